@@ -1,0 +1,5 @@
+namespace Holdout.Engine;
+
+internal static class AssemblyMarker
+{
+}

@@ -1,0 +1,5 @@
+namespace Holdout.Game;
+
+internal static class AssemblyMarker
+{
+}

@@ -1,0 +1,5 @@
+namespace Holdout.Protocol;
+
+internal static class AssemblyMarker
+{
+}
