@@ -1,0 +1,27 @@
+namespace Holdout.Game.Data;
+
+/// <summary>No packaged text asset carries the table's name.</summary>
+public sealed class TableNotFoundException : TableException
+{
+    public TableNotFoundException()
+    {
+    }
+
+    public TableNotFoundException(string message)
+        : base(message)
+    {
+    }
+
+    public TableNotFoundException(string message, Exception innerException)
+        : base(message, innerException)
+    {
+    }
+
+    internal static TableNotFoundException For(string table, Exception? inner)
+    {
+        var message = $"table {table}: there is no packaged text asset named '{table}'";
+        return inner is null
+            ? new TableNotFoundException(message) { TableName = table }
+            : new TableNotFoundException(message, inner) { TableName = table };
+    }
+}
