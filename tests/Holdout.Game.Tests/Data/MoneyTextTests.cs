@@ -1,0 +1,27 @@
+using Holdout.Game.Data;
+
+namespace Holdout.Game.Tests.Data;
+
+public class MoneyTextTests
+{
+    [Theory]
+    [InlineData(10f, "10.00")]
+    [InlineData(10.5f, "10.5")]
+    [InlineData(1000f, "1000")]
+    [InlineData(1001f, "1a")]
+    [InlineData(1500f, "1.5a")]
+    [InlineData(10000f, "10a")]
+    [InlineData(12345f, "1.23b")]
+    [InlineData(150000f, "1.5d")]
+    [InlineData(2000000f, "2A")]
+    [InlineData(10000000000f, "10D")]
+    [InlineData(25000000000f, "2.5F")]
+    [InlineData(0f, "0.00")]
+    [InlineData(-1234f, "-1,234.00")]
+    // Past the last unit everything stays in "F"; between the "B" and "D" rows sits "C".
+    [InlineData(5e12f, "500F")]
+    [InlineData(250000000f, "2.5C")]
+    [InlineData(12345678f, "1.23B")]
+    [InlineData(9.999f, "10.00")]
+    public void Shows_numbers_with_unit_suffixes(float num, string expected) => Assert.Equal(expected, MoneyText.Format(num));
+}
