@@ -1,5 +1,0 @@
-namespace Holdout.Protocol;
-
-internal static class AssemblyMarker
-{
-}
