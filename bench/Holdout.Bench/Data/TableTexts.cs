@@ -1,0 +1,43 @@
+using Holdout.Game.Data;
+
+namespace Holdout.Bench.Data;
+
+/// <summary>The design tables as the bench's output folder holds them (tables/*.csv copied by the project).</summary>
+internal static class TableTexts
+{
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "tables");
+
+    /// <summary>Every table of <see cref="DesignTables.All"/> that is present, with its text.</summary>
+    public static (string Name, TableShape Shape, string Text)[] Load(out string[] missing)
+    {
+        var found = new List<(string, TableShape, string)>();
+        var absent = new List<string>();
+        foreach (var (name, shape) in DesignTables.All)
+        {
+            var path = Path.Combine(Folder, name + ".csv");
+            if (File.Exists(path))
+            {
+                found.Add((name, shape, File.ReadAllText(path)));
+            }
+            else
+            {
+                absent.Add(name);
+            }
+        }
+
+        missing = [.. absent];
+        return [.. found];
+    }
+
+    /// <summary>Parses each table once in its shape; returns the number of rows, so the work cannot be skipped.</summary>
+    public static int ParseAll((string Name, TableShape Shape, string Text)[] tables)
+    {
+        var rows = 0;
+        foreach (var (name, shape, text) in tables)
+        {
+            rows += shape == TableShape.Keyed ? CSVReader.ReadText(name, text).Count : CSVReader.ParsingText(name, text).Count;
+        }
+
+        return rows;
+    }
+}
