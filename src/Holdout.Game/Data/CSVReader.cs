@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace Holdout.Game.Data;
 
 /// <summary>
@@ -14,36 +12,40 @@ namespace Holdout.Game.Data;
 /// and "&lt;br&gt;" becomes a line break and "&lt;c&gt;" a comma, before they are typed (<see cref="CellValue.Parse"/>).
 /// Header cells are used exactly as split.
 /// </remarks>
-public static partial class CSVReader
+public static class CSVReader
 {
     /// <summary>Parses <paramref name="text"/>, the text of table <paramref name="name"/>, into rows of cells by column index.</summary>
     public static CsvTable ParsingText(string name, string text)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(text);
-        var lines = LineBreak().Split(text);
-        if (lines.Length < 2)
+        var lines = new List<Range>();
+        var cells = new List<Range>();
+        CsvText.SplitLines(text, lines);
+        if (lines.Count < 2)
         {
             return new CsvTable(name, []);
         }
 
-        var headerCount = CellBreak().Split(lines[0]).Length;
-        var rows = new List<CsvRow>(lines.Length - 1);
-        for (var i = 1; i < lines.Length; i++)
+        CsvText.SplitCells(text.AsSpan()[lines[0]], cells);
+        var headerCount = cells.Count;
+        var rows = new List<CsvRow>(lines.Count - 1);
+        for (var i = 1; i < lines.Count; i++)
         {
-            var raw = CellBreak().Split(lines[i]);
-            if (raw.Length == 0 || raw[0].Length == 0)
+            var line = text.AsSpan()[lines[i]];
+            CsvText.SplitCells(line, cells);
+            if (IsSkipped(cells))
             {
                 continue;
             }
 
-            var cells = new CellValue[Math.Min(headerCount, raw.Length)];
-            for (var j = 0; j < cells.Length; j++)
+            var row = new CellValue[Math.Min(headerCount, cells.Count)];
+            for (var j = 0; j < row.Length; j++)
             {
-                cells[j] = CellValue.Parse(Clean(raw[j]));
+                row[j] = CsvText.ParseCell(line[cells[j]]);
             }
 
-            rows.Add(new CsvRow(name, rows.Count, i + 1, cells));
+            rows.Add(new CsvRow(name, rows.Count, i + 1, row));
         }
 
         return new CsvTable(name, [.. rows]);
@@ -54,46 +56,46 @@ public static partial class CSVReader
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(text);
-        var lines = LineBreak().Split(text);
-        if (lines.Length < 2)
+        var lines = new List<Range>();
+        var cells = new List<Range>();
+        CsvText.SplitLines(text, lines);
+        if (lines.Count < 2)
         {
             return new CsvKeyedTable(name, []);
         }
 
-        var header = CellBreak().Split(lines[0]);
-        var rows = new List<CsvKeyedRow>(lines.Length - 1);
-        for (var i = 1; i < lines.Length; i++)
+        var headerLine = text.AsSpan()[lines[0]];
+        CsvText.SplitCells(headerLine, cells);
+        var header = new string[cells.Count];
+        for (var j = 0; j < header.Length; j++)
         {
-            var raw = CellBreak().Split(lines[i]);
-            if (raw.Length == 0 || raw[0].Length == 0)
+            header[j] = headerLine[cells[j]].ToString();
+        }
+
+        var rows = new List<CsvKeyedRow>(lines.Count - 1);
+        for (var i = 1; i < lines.Count; i++)
+        {
+            var line = text.AsSpan()[lines[i]];
+            CsvText.SplitCells(line, cells);
+            if (IsSkipped(cells))
             {
                 continue;
             }
 
-            var count = Math.Min(header.Length, raw.Length);
-            var cells = new Dictionary<string, CellValue>(count, StringComparer.Ordinal);
+            var count = Math.Min(header.Length, cells.Count);
+            var row = new Dictionary<string, CellValue>(count, StringComparer.Ordinal);
             for (var j = 0; j < count; j++)
             {
                 // Of two equal header cells the later column wins.
-                cells[header[j]] = CellValue.Parse(Clean(raw[j]));
+                row[header[j]] = CsvText.ParseCell(line[cells[j]]);
             }
 
-            rows.Add(new CsvKeyedRow(name, rows.Count, i + 1, cells));
+            rows.Add(new CsvKeyedRow(name, rows.Count, i + 1, row));
         }
 
         return new CsvKeyedTable(name, [.. rows]);
     }
 
-    /// <summary>The clean-up of a data cell, in its fixed order.</summary>
-    internal static string Clean(string cell) =>
-        cell.TrimStart('"').TrimEnd('"')
-            .Replace("\\", string.Empty, StringComparison.Ordinal)
-            .Replace("<br>", "\n", StringComparison.Ordinal)
-            .Replace("<c>", ",", StringComparison.Ordinal);
-
-    [GeneratedRegex("\r\n|\n\r|\n|\r")]
-    private static partial Regex LineBreak();
-
-    [GeneratedRegex(""",(?=(?:[^"]*"[^"]*")*(?![^"]*"))""")]
-    private static partial Regex CellBreak();
+    // A line whose first cell is empty (before clean-up) carries no row; a first cell of spaces does.
+    private static bool IsSkipped(List<Range> cells) => cells.Count == 0 || cells[0].Start.Value == cells[0].End.Value;
 }

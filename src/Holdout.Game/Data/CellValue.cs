@@ -40,6 +40,12 @@ public readonly struct CellValue : IEquatable<CellValue>
     public static CellValue Parse(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
+        return TryParseNumber(text, out var number) ? number : FromText(text);
+    }
+
+    /// <summary>Types <paramref name="text"/> as an integer or a float cell, if it is one (see <see cref="Parse"/>).</summary>
+    public static bool TryParseNumber(ReadOnlySpan<char> text, out CellValue cell)
+    {
         // .NET's number parsers also take "NaN", "Infinity", "∞" and similar words, and turn a float beyond the 32-bit
         // range into infinity; a table cell holding any of those is text, so the letters are ruled out before parsing
         // and an infinite result is refused after it.
@@ -47,16 +53,19 @@ public readonly struct CellValue : IEquatable<CellValue>
         {
             if (int.TryParse(text, IntegerStyle, CultureInfo.InvariantCulture, out var integer))
             {
-                return FromInt(integer);
+                cell = FromInt(integer);
+                return true;
             }
 
             if (float.TryParse(text, FloatStyle, CultureInfo.InvariantCulture, out var number) && float.IsFinite(number))
             {
-                return FromFloat(number);
+                cell = FromFloat(number);
+                return true;
             }
         }
 
-        return FromText(text);
+        cell = default;
+        return false;
     }
 
     /// <summary>The cell as a 32-bit float when it is an integer or a float cell.</summary>
@@ -110,7 +119,7 @@ public readonly struct CellValue : IEquatable<CellValue>
 
     public static bool operator !=(CellValue left, CellValue right) => !left.Equals(right);
 
-    private static bool HasNumberAlphabet(string text)
+    private static bool HasNumberAlphabet(ReadOnlySpan<char> text)
     {
         var digits = 0;
         foreach (var c in text)
