@@ -1,5 +1,0 @@
-namespace Holdout.Engine;
-
-internal static class AssemblyMarker
-{
-}
