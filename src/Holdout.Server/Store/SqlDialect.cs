@@ -1,0 +1,83 @@
+using System.Data.Common;
+
+namespace Holdout.Server.Store;
+
+/// <summary>An open write transaction: the connection, its transaction and whatever must be let go afterwards.</summary>
+internal sealed class WriteScope : IAsyncDisposable
+{
+    private readonly Func<ValueTask> release;
+    private bool committed;
+
+    public WriteScope(DbConnection connection, DbTransaction transaction, Func<ValueTask> release)
+    {
+        Connection = connection;
+        Transaction = transaction;
+        this.release = release;
+    }
+
+    public DbConnection Connection { get; }
+
+    public DbTransaction Transaction { get; }
+
+    public async Task CommitAsync(CancellationToken ct)
+    {
+        await Transaction.CommitAsync(ct).ConfigureAwait(false);
+        committed = true;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        try
+        {
+            if (!committed)
+            {
+                try
+                {
+                    await Transaction.RollbackAsync(CancellationToken.None).ConfigureAwait(false);
+                }
+                catch (InvalidOperationException)
+                {
+                    // The transaction is already gone with its connection: nothing was kept.
+                }
+                catch (DbException)
+                {
+                    // A broken connection rolls back on its own.
+                }
+            }
+            await Transaction.DisposeAsync().ConfigureAwait(false);
+        }
+        finally
+        {
+            await release().ConfigureAwait(false);
+        }
+    }
+}
+
+/// <summary>What differs between the two stores: connections, write transactions, type names, locks and errors.</summary>
+internal abstract class SqlDialect : IAsyncDisposable
+{
+    public abstract string Kind { get; }
+
+    /// <summary>Column type of an auto-numbered primary key.</summary>
+    public abstract string AutoKey { get; }
+
+    public abstract string Real { get; }
+
+    public abstract string Int { get; }
+
+    public abstract string Blob { get; }
+
+    public abstract Task<DbConnection> OpenReadAsync(CancellationToken ct);
+
+    /// <summary>Begins a write transaction (SQLite: BEGIN IMMEDIATE on the one writer connection).</summary>
+    public abstract Task<WriteScope> BeginWriteAsync(CancellationToken ct);
+
+    /// <summary>Begins the migration's transaction, holding whatever lock keeps other nodes out while it runs.</summary>
+    public abstract Task<WriteScope> BeginMigrationAsync(CancellationToken ct);
+
+    public abstract Task<HashSet<string>> ColumnsOfAsync(WriteScope scope, string table, CancellationToken ct);
+
+    public abstract bool IsUniqueViolation(Exception ex);
+
+    public abstract ValueTask DisposeAsync();
+}

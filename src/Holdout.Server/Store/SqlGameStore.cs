@@ -1,0 +1,433 @@
+using System.Data.Common;
+using System.Globalization;
+using System.Security.Cryptography;
+using Holdout.Protocol;
+
+namespace Holdout.Server.Store;
+
+/// <summary>The one implementation of <see cref="IGameStore"/>; the dialect supplies what differs between the stores.</summary>
+internal sealed class SqlGameStore : IGameStore
+{
+    private const string PlayerColumns = "seq, id, device_id, nickname, blocked, block_reason, session_epoch, created_at";
+
+    private readonly SqlDialect dialect;
+
+    public SqlGameStore(SqlDialect dialect) => this.dialect = dialect;
+
+    public string Kind => dialect.Kind;
+
+    public static IGameStore OpenSqlite(string path, bool fullSync = true) => new SqlGameStore(new SqliteDialect(path, fullSync));
+
+    public static IGameStore OpenPostgres(string connectionString) => new SqlGameStore(new PostgresDialect(connectionString));
+
+    public Task MigrateAsync(CancellationToken ct) => Migrations.RunAsync(dialect, ct);
+
+    public async Task PingAsync(CancellationToken ct)
+    {
+        await using var connection = await dialect.OpenReadAsync(ct).ConfigureAwait(false);
+        await using var command = Sql.Command(connection, null, "SELECT COUNT(*) FROM schema_version");
+        await command.ExecuteScalarAsync(ct).ConfigureAwait(false);
+    }
+
+    public async Task<SignInResult> SignInAsync(string deviceId, byte[] publicKey, string tokenId, DateTimeOffset tokenExpiry, string? description, DateTimeOffset now, CancellationToken ct)
+    {
+        await using var scope = await dialect.BeginWriteAsync(ct).ConfigureAwait(false);
+        var fresh = await Sql.ExecuteAsync(scope, "INSERT INTO token_uses (token_id, expires_at) VALUES (@t, @e) ON CONFLICT DO NOTHING", ct,
+            ("@t", tokenId), ("@e", Sql.Millis(tokenExpiry))).ConfigureAwait(false);
+        if (fresh == 0)
+        {
+            return new SignInResult(SignInStore.TokenReplayed, null);
+        }
+        var newId = NewPlayerId();
+        await Sql.ExecuteAsync(scope, """
+            INSERT INTO players (id, device_id, public_key, description, created_at)
+            VALUES (@id, @d, @k, @desc, @now) ON CONFLICT (device_id) DO NOTHING
+            """, ct, ("@id", newId), ("@d", deviceId), ("@k", publicKey), ("@desc", description), ("@now", Sql.Millis(now))).ConfigureAwait(false);
+        var player = await ReadPlayerAsync(scope.Connection, scope.Transaction, "device_id = @v", deviceId, ct).ConfigureAwait(false);
+        await scope.CommitAsync(ct).ConfigureAwait(false);
+        return new SignInResult(player!.Id == newId ? SignInStore.Created : SignInStore.Existing, player);
+    }
+
+    public async Task<PlayerRecord?> GetPlayerAsync(string playerId, CancellationToken ct)
+    {
+        await using var connection = await dialect.OpenReadAsync(ct).ConfigureAwait(false);
+        return await ReadPlayerAsync(connection, null, "id = @v", playerId, ct).ConfigureAwait(false);
+    }
+
+    public async Task<PlayerRecord?> FindPlayerAsync(string idOrNickname, CancellationToken ct)
+    {
+        await using var connection = await dialect.OpenReadAsync(ct).ConfigureAwait(false);
+        return await ReadPlayerAsync(connection, null, "id = @v", idOrNickname, ct).ConfigureAwait(false)
+            ?? await ReadPlayerAsync(connection, null, "nickname_key = @v", NicknameKey(idOrNickname), ct).ConfigureAwait(false);
+    }
+
+    public async Task<NicknameChange> SetNicknameAsync(string playerId, string nickname, CancellationToken ct)
+    {
+        try
+        {
+            await using var scope = await dialect.BeginWriteAsync(ct).ConfigureAwait(false);
+            await using (var holder = Sql.Command(scope, "SELECT id FROM players WHERE nickname_key = @k", ("@k", NicknameKey(nickname))))
+            {
+                if (await holder.ExecuteScalarAsync(ct).ConfigureAwait(false) is string owner && owner != playerId)
+                {
+                    return NicknameChange.Taken;
+                }
+            }
+            var changed = await Sql.ExecuteAsync(scope, "UPDATE players SET nickname = @n, nickname_key = @k WHERE id = @id", ct,
+                ("@n", nickname), ("@k", NicknameKey(nickname)), ("@id", playerId)).ConfigureAwait(false);
+            await scope.CommitAsync(ct).ConfigureAwait(false);
+            return changed == 1 ? NicknameChange.Set : NicknameChange.NoSuchPlayer;
+        }
+        catch (DbException ex) when (dialect.IsUniqueViolation(ex))
+        {
+            // Another node took the name between the check and the update.
+            return NicknameChange.Taken;
+        }
+    }
+
+    public async Task<bool> SetBlockedAsync(string playerId, bool blocked, string? reason, CancellationToken ct)
+    {
+        await using var scope = await dialect.BeginWriteAsync(ct).ConfigureAwait(false);
+        // Blocking ends every session of the player at once.
+        var changed = await Sql.ExecuteAsync(scope, """
+            UPDATE players SET blocked = @b, block_reason = @r, session_epoch = session_epoch + @bump WHERE id = @id
+            """, ct, ("@b", blocked ? 1L : 0L), ("@r", blocked ? reason : null), ("@bump", blocked ? 1L : 0L), ("@id", playerId)).ConfigureAwait(false);
+        await scope.CommitAsync(ct).ConfigureAwait(false);
+        return changed == 1;
+    }
+
+    public async Task<bool> RebindAsync(string playerId, string deviceId, byte[] publicKey, CancellationToken ct)
+    {
+        await using var scope = await dialect.BeginWriteAsync(ct).ConfigureAwait(false);
+        await using (var holder = Sql.Command(scope, "SELECT id FROM players WHERE device_id = @d", ("@d", deviceId)))
+        {
+            if (await holder.ExecuteScalarAsync(ct).ConfigureAwait(false) is string owner && owner != playerId)
+            {
+                throw new InvalidOperationException($"that key already signs in player {owner}");
+            }
+        }
+        var changed = await Sql.ExecuteAsync(scope, """
+            UPDATE players SET device_id = @d, public_key = @k, session_epoch = session_epoch + 1 WHERE id = @id
+            """, ct, ("@d", deviceId), ("@k", publicKey), ("@id", playerId)).ConfigureAwait(false);
+        await scope.CommitAsync(ct).ConfigureAwait(false);
+        return changed == 1;
+    }
+
+    public async Task<string?> GetSettingAsync(string key, CancellationToken ct)
+    {
+        await using var connection = await dialect.OpenReadAsync(ct).ConfigureAwait(false);
+        await using var command = Sql.Command(connection, null, "SELECT value FROM settings WHERE key = @k", ("@k", key));
+        return await command.ExecuteScalarAsync(ct).ConfigureAwait(false) as string;
+    }
+
+    public async Task SetSettingAsync(string key, string value, CancellationToken ct)
+    {
+        await using var scope = await dialect.BeginWriteAsync(ct).ConfigureAwait(false);
+        await Sql.ExecuteAsync(scope, "INSERT INTO settings (key, value) VALUES (@k, @v) ON CONFLICT (key) DO UPDATE SET value = excluded.value", ct,
+            ("@k", key), ("@v", value)).ConfigureAwait(false);
+        await scope.CommitAsync(ct).ConfigureAwait(false);
+    }
+
+    public async Task<IReadOnlyList<TypedRow>> ReadRowsAsync(string playerId, TableSchema table, CancellationToken ct)
+    {
+        var columns = string.Join(", ", table.Columns.Select(c => Sql.Quote(c.Name)));
+        await using var connection = await dialect.OpenReadAsync(ct).ConfigureAwait(false);
+        await using var command = Sql.Command(connection, null,
+            $"SELECT in_date, {columns} FROM {Sql.RowTable(table)} WHERE player_id = @p ORDER BY created_at, in_date", ("@p", playerId));
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        var rows = new List<TypedRow>();
+        while (await reader.ReadAsync(ct).ConfigureAwait(false))
+        {
+            var row = new TypedRow();
+            for (var i = 0; i < table.Columns.Count; i++)
+            {
+                if (await reader.IsDBNullAsync(i + 1, ct).ConfigureAwait(false))
+                {
+                    continue;
+                }
+                var column = table.Columns[i];
+                row.Add(column.Name, column.Kind == ColumnKind.Number
+                    ? TypedValue.Of((float)reader.GetDouble(i + 1))
+                    : TypedValue.OfText(reader.GetString(i + 1)));
+            }
+            row.Add(CloudSchema.InDate, TypedValue.OfText(reader.GetString(0)));
+            rows.Add(row);
+        }
+        return rows;
+    }
+
+    public async Task<StoredReply> WriteAsync(string playerId, IdempotencyRequest? key, Func<IStoreWriter, Task<StoredReply>> work, DateTimeOffset now, CancellationToken ct)
+    {
+        await using var scope = await dialect.BeginWriteAsync(ct).ConfigureAwait(false);
+        if (key is not null)
+        {
+            // The key is claimed first: a concurrent replay on another node waits here for this transaction, then
+            // finds the stored reply.
+            var claimed = await Sql.ExecuteAsync(scope, """
+                INSERT INTO idempotency (player_id, key, request_hash, status, body, created_at)
+                VALUES (@p, @k, @h, 0, '', @now) ON CONFLICT DO NOTHING
+                """, ct, ("@p", playerId), ("@k", key.Key), ("@h", key.RequestHash), ("@now", Sql.Millis(now))).ConfigureAwait(false);
+            if (claimed == 0)
+            {
+                var earlier = await ReadKeptReplyAsync(scope, playerId, key.Key, ct).ConfigureAwait(false);
+                await scope.CommitAsync(ct).ConfigureAwait(false);
+                return earlier.Hash == key.RequestHash
+                    ? earlier.Reply
+                    : new StoredReply(422, ProtocolJson.Serialize(new ErrorReply(ErrorCodes.IdempotencyKeyReused,
+                        "this idempotency key was used for another request")));
+            }
+        }
+        var reply = await work(new Writer(scope)).ConfigureAwait(false);
+        if (key is not null)
+        {
+            await Sql.ExecuteAsync(scope, "UPDATE idempotency SET status = @s, body = @b WHERE player_id = @p AND key = @k", ct,
+                ("@s", (long)reply.Status), ("@b", reply.Body), ("@p", playerId), ("@k", key.Key)).ConfigureAwait(false);
+        }
+        await scope.CommitAsync(ct).ConfigureAwait(false);
+        return reply;
+    }
+
+    public async Task<IReadOnlyList<BoardEntry>> TopAsync(BoardDefinition board, int limit, CancellationToken ct)
+    {
+        await using var connection = await dialect.OpenReadAsync(ct).ConfigureAwait(false);
+        return await ReadBoardAsync(connection, board, 0, limit, ct).ConfigureAwait(false);
+    }
+
+    public async Task<IReadOnlyList<BoardEntry>> AroundAsync(BoardDefinition board, string playerId, int gap, CancellationToken ct)
+    {
+        var table = Sql.RowTable(board.Table);
+        var column = Sql.Quote(board.Column);
+        await using var connection = await dialect.OpenReadAsync(ct).ConfigureAwait(false);
+        double score;
+        long seq;
+        await using (var own = Sql.Command(connection, null, $"""
+            SELECT t.{column}, t.player_seq FROM {table} t JOIN players p ON p.id = t.player_id
+            WHERE t.player_id = @p AND t.{column} IS NOT NULL AND p.nickname IS NOT NULL AND p.blocked = 0
+            """, ("@p", playerId)))
+        await using (var reader = await own.ExecuteReaderAsync(ct).ConfigureAwait(false))
+        {
+            if (!await reader.ReadAsync(ct).ConfigureAwait(false))
+            {
+                return [];
+            }
+            score = reader.GetDouble(0);
+            seq = reader.GetInt64(1);
+        }
+        long ahead;
+        await using (var count = Sql.Command(connection, null, $"""
+            SELECT COUNT(*) FROM {table} t JOIN players p ON p.id = t.player_id
+            WHERE t.{column} IS NOT NULL AND p.nickname IS NOT NULL AND p.blocked = 0
+              AND (t.{column} > @s OR (t.{column} = @s AND t.player_seq < @q))
+            """, ("@s", score), ("@q", seq)))
+        {
+            ahead = Convert.ToInt64(await count.ExecuteScalarAsync(ct).ConfigureAwait(false), CultureInfo.InvariantCulture);
+        }
+        var offset = Math.Max(0, ahead - gap);
+        return await ReadBoardAsync(connection, board, offset, (int)(ahead - offset) + gap + 1, ct).ConfigureAwait(false);
+    }
+
+    public async Task<bool> CreateCouponAsync(CouponRecord coupon, CancellationToken ct)
+    {
+        await using var scope = await dialect.BeginWriteAsync(ct).ConfigureAwait(false);
+        var created = await Sql.ExecuteAsync(scope, """
+            INSERT INTO coupons (code, max_uses, used_count, expires_at, created_at, note) VALUES (@c, @m, 0, @e, @now, @n)
+            ON CONFLICT DO NOTHING
+            """, ct, ("@c", coupon.Code), ("@m", (long)coupon.MaxUses), ("@e", coupon.ExpiresAt is { } e ? Sql.Millis(e) : null),
+            ("@now", Sql.Millis(coupon.CreatedAt)), ("@n", coupon.Note)).ConfigureAwait(false);
+        await scope.CommitAsync(ct).ConfigureAwait(false);
+        return created == 1;
+    }
+
+    public async Task<IReadOnlyList<CouponRecord>> ListCouponsAsync(CancellationToken ct)
+    {
+        await using var connection = await dialect.OpenReadAsync(ct).ConfigureAwait(false);
+        await using var command = Sql.Command(connection, null, "SELECT code, max_uses, used_count, expires_at, created_at, note FROM coupons ORDER BY created_at, code");
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        var list = new List<CouponRecord>();
+        while (await reader.ReadAsync(ct).ConfigureAwait(false))
+        {
+            list.Add(new CouponRecord(
+                reader.GetString(0),
+                (int)reader.GetInt64(1),
+                (int)reader.GetInt64(2),
+                reader.IsDBNull(3) ? null : Sql.FromMillis(reader.GetInt64(3)),
+                Sql.FromMillis(reader.GetInt64(4)),
+                reader.IsDBNull(5) ? null : reader.GetString(5)));
+        }
+        return list;
+    }
+
+    public async Task RegisterPushAsync(string playerId, string deviceId, DateTimeOffset now, CancellationToken ct)
+    {
+        await using var scope = await dialect.BeginWriteAsync(ct).ConfigureAwait(false);
+        await Sql.ExecuteAsync(scope, """
+            INSERT INTO push_registrations (player_id, device_id, created_at) VALUES (@p, @d, @now)
+            ON CONFLICT (player_id, device_id) DO UPDATE SET created_at = excluded.created_at
+            """, ct, ("@p", playerId), ("@d", deviceId), ("@now", Sql.Millis(now))).ConfigureAwait(false);
+        await scope.CommitAsync(ct).ConfigureAwait(false);
+    }
+
+    public async Task RemovePushAsync(string playerId, string? deviceId, CancellationToken ct)
+    {
+        await using var scope = await dialect.BeginWriteAsync(ct).ConfigureAwait(false);
+        if (deviceId is null)
+        {
+            await Sql.ExecuteAsync(scope, "DELETE FROM push_registrations WHERE player_id = @p", ct, ("@p", playerId)).ConfigureAwait(false);
+        }
+        else
+        {
+            await Sql.ExecuteAsync(scope, "DELETE FROM push_registrations WHERE player_id = @p AND device_id = @d", ct,
+                ("@p", playerId), ("@d", deviceId)).ConfigureAwait(false);
+        }
+        await scope.CommitAsync(ct).ConfigureAwait(false);
+    }
+
+    public async Task<int> CountPushAsync(string playerId, CancellationToken ct)
+    {
+        await using var connection = await dialect.OpenReadAsync(ct).ConfigureAwait(false);
+        await using var command = Sql.Command(connection, null, "SELECT COUNT(*) FROM push_registrations WHERE player_id = @p", ("@p", playerId));
+        return Convert.ToInt32(await command.ExecuteScalarAsync(ct).ConfigureAwait(false), CultureInfo.InvariantCulture);
+    }
+
+    public async Task PurgeAsync(DateTimeOffset keysBefore, DateTimeOffset tokensBefore, CancellationToken ct)
+    {
+        await using var scope = await dialect.BeginWriteAsync(ct).ConfigureAwait(false);
+        await Sql.ExecuteAsync(scope, "DELETE FROM idempotency WHERE created_at < @t", ct, ("@t", Sql.Millis(keysBefore))).ConfigureAwait(false);
+        await Sql.ExecuteAsync(scope, "DELETE FROM token_uses WHERE expires_at < @t", ct, ("@t", Sql.Millis(tokensBefore))).ConfigureAwait(false);
+        await scope.CommitAsync(ct).ConfigureAwait(false);
+    }
+
+    public ValueTask DisposeAsync() => dialect.DisposeAsync();
+
+    internal static string NicknameKey(string nickname) => nickname.ToUpperInvariant();
+
+    private static string NewPlayerId() => "p" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
+
+    private static string NewRowId(DateTimeOffset now) =>
+        now.UtcDateTime.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture) + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
+
+    private static async Task<PlayerRecord?> ReadPlayerAsync(DbConnection connection, DbTransaction? transaction, string where, string value, CancellationToken ct)
+    {
+        await using var command = Sql.Command(connection, transaction, $"SELECT {PlayerColumns} FROM players WHERE {where}", ("@v", value));
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        if (!await reader.ReadAsync(ct).ConfigureAwait(false))
+        {
+            return null;
+        }
+        return new PlayerRecord(
+            reader.GetInt64(0),
+            reader.GetString(1),
+            reader.GetString(2),
+            reader.IsDBNull(3) ? null : reader.GetString(3),
+            reader.GetInt64(4) != 0,
+            reader.IsDBNull(5) ? null : reader.GetString(5),
+            reader.GetInt64(6),
+            Sql.FromMillis(reader.GetInt64(7)));
+    }
+
+    private static async Task<(string Hash, StoredReply Reply)> ReadKeptReplyAsync(WriteScope scope, string playerId, string key, CancellationToken ct)
+    {
+        await using var command = Sql.Command(scope, "SELECT request_hash, status, body FROM idempotency WHERE player_id = @p AND key = @k",
+            ("@p", playerId), ("@k", key));
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        if (!await reader.ReadAsync(ct).ConfigureAwait(false))
+        {
+            throw new InvalidOperationException("idempotency key vanished inside its transaction");
+        }
+        return (reader.GetString(0), new StoredReply((int)reader.GetInt64(1), reader.GetString(2)));
+    }
+
+    private static async Task<IReadOnlyList<BoardEntry>> ReadBoardAsync(DbConnection connection, BoardDefinition board, long offset, int limit, CancellationToken ct)
+    {
+        var column = Sql.Quote(board.Column);
+        await using var command = Sql.Command(connection, null, $"""
+            SELECT p.nickname, t.{column} FROM {Sql.RowTable(board.Table)} t JOIN players p ON p.id = t.player_id
+            WHERE t.{column} IS NOT NULL AND p.nickname IS NOT NULL AND p.blocked = 0
+            ORDER BY t.{column} DESC, t.player_seq ASC
+            LIMIT @l OFFSET @o
+            """, ("@l", (long)limit), ("@o", offset));
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        var entries = new List<BoardEntry>();
+        var rank = offset;
+        while (await reader.ReadAsync(ct).ConfigureAwait(false))
+        {
+            entries.Add(new BoardEntry(++rank, reader.GetString(0), (float)reader.GetDouble(1)));
+        }
+        return entries;
+    }
+
+    /// <summary>The operations of one write transaction.</summary>
+    private sealed class Writer(WriteScope scope) : IStoreWriter
+    {
+        public async Task<string?> InsertRowAsync(string playerId, long playerSeq, TableSchema table, RowValues values, DateTimeOffset now, CancellationToken ct)
+        {
+            var id = NewRowId(now);
+            var names = string.Concat(values.Items.Select(v => ", " + Sql.Quote(v.Key)));
+            var slots = string.Concat(values.Items.Select((_, i) => ", @v" + i.ToString(CultureInfo.InvariantCulture)));
+            await using var command = Sql.Command(scope,
+                $"INSERT INTO {Sql.RowTable(table)} (in_date, player_id, player_seq, created_at, updated_at{names}) VALUES (@id, @p, @s, @now, @now{slots}) ON CONFLICT (player_id) DO NOTHING",
+                ("@id", id), ("@p", playerId), ("@s", playerSeq), ("@now", Sql.Millis(now)));
+            AddValues(command, values);
+            return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 1 ? id : null;
+        }
+
+        public async Task<bool> UpdateRowAsync(string playerId, TableSchema table, string inDate, RowValues values, DateTimeOffset now, CancellationToken ct)
+        {
+            var sets = string.Concat(values.Items.Select((v, i) => ", " + Sql.Quote(v.Key) + " = @v" + i.ToString(CultureInfo.InvariantCulture)));
+            await using var command = Sql.Command(scope,
+                $"UPDATE {Sql.RowTable(table)} SET updated_at = @now{sets} WHERE in_date = @id AND player_id = @p",
+                ("@now", Sql.Millis(now)), ("@id", inDate), ("@p", playerId));
+            AddValues(command, values);
+            return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 1;
+        }
+
+        public async Task<CouponUse> UseCouponAsync(string playerId, string code, DateTimeOffset now, CancellationToken ct)
+        {
+            long? expires;
+            await using (var read = Sql.Command(scope, "SELECT expires_at FROM coupons WHERE code = @c", ("@c", code)))
+            await using (var reader = await read.ExecuteReaderAsync(ct).ConfigureAwait(false))
+            {
+                if (!await reader.ReadAsync(ct).ConfigureAwait(false))
+                {
+                    return CouponUse.NotFound;
+                }
+                expires = reader.IsDBNull(0) ? null : reader.GetInt64(0);
+            }
+            var first = await Sql.ExecuteAsync(scope, "INSERT INTO coupon_uses (code, player_id, used_at) VALUES (@c, @p, @now) ON CONFLICT DO NOTHING", ct,
+                ("@c", code), ("@p", playerId), ("@now", Sql.Millis(now))).ConfigureAwait(false);
+            if (first == 0)
+            {
+                return CouponUse.AlreadyUsedByPlayer;
+            }
+            CouponUse refusal;
+            if (expires is { } e && Sql.Millis(now) >= e)
+            {
+                refusal = CouponUse.Expired;
+            }
+            else if (await Sql.ExecuteAsync(scope, "UPDATE coupons SET used_count = used_count + 1 WHERE code = @c AND used_count < max_uses", ct,
+                ("@c", code)).ConfigureAwait(false) == 1)
+            {
+                return CouponUse.Accepted;
+            }
+            else
+            {
+                refusal = CouponUse.Exhausted;
+            }
+            // A refused use leaves no trace (the transaction commits whatever reply it stores).
+            await Sql.ExecuteAsync(scope, "DELETE FROM coupon_uses WHERE code = @c AND player_id = @p", ct, ("@c", code), ("@p", playerId)).ConfigureAwait(false);
+            return refusal;
+        }
+
+        private static void AddValues(DbCommand command, RowValues values)
+        {
+            for (var i = 0; i < values.Items.Count; i++)
+            {
+                var value = values.Items[i].Value;
+                var p = command.CreateParameter();
+                p.ParameterName = "@v" + i.ToString(CultureInfo.InvariantCulture);
+                p.Value = value.Kind == ColumnKind.Number ? (double)value.Number : value.Text!;
+                command.Parameters.Add(p);
+            }
+        }
+    }
+}
