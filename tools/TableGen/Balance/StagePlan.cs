@@ -6,21 +6,29 @@ public readonly record struct Group(int Set, int Count);
 /// <summary>
 /// Which monsters come on a stage. Stage s belongs to decade b = (s − 1) / 10 and draws on the newest type b and
 /// the two before it (sets b, b − 1, b − 2; monster set n holds monster type n). Within a decade the newest type's
-/// share grows from a fifth to more than half, so difficulty climbs day by day and not only at each decade.
+/// share grows from a scout or two to half the wave, so difficulty climbs day by day and not only at each decade.
 /// </summary>
 public static class StagePlan
 {
     public static IReadOnlyList<Group> GroupsOf(int stage)
     {
         var decade = Math.Min((stage - 1) / 10, MonsterModel.TypeCount - 1);
-        var day = (stage - 1) % 10;
         var total = Curves.MonsterCount(stage);
-        double[] weights = decade switch
+
+        // A type's share follows its age in decades: it arrives as a few scouts, is the bulk of the waves in its
+        // second decade and thins out in its third. The mix at the end of one decade is the mix at the start of the
+        // next, so no stage is a step back from the one before.
+        var age = ((Math.Min(stage, Curves.LastPlayableStage) - 1) % 10 + 0.5) / 10;
+        double[] weights = [Share(age), Share(age + 1), Share(age + 2)];
+        if (decade < 2)
         {
-            0 => [1, 0, 0],
-            1 => [0.3 + (0.05 * day), 0.7 - (0.05 * day), 0],
-            _ => [0.2 + (0.04 * day), 0.35 - (0.01 * day), 0.45 - (0.03 * day)],
-        };
+            weights[2] = 0;
+        }
+
+        if (decade < 1)
+        {
+            weights[1] = 0;
+        }
 
         // Sets of empty groups are still distinct indices, so no row ever names one set twice.
         int[] sets = decade switch
@@ -30,9 +38,12 @@ public static class StagePlan
             _ => [decade, decade - 1, decade - 2],
         };
 
-        var counts = Split(total, weights);
+        var sum = weights.Sum();
+        var counts = Split(total, [.. weights.Select(w => w / sum)]);
         return [new Group(sets[0], counts[0]), new Group(sets[1], counts[1]), new Group(sets[2], counts[2])];
     }
+
+    private static double Share(double age) => 1.5 - Math.Abs(age - 1.5);
 
     /// <summary>Divides <paramref name="total"/> by the weights, no group above a set's twenty members.</summary>
     private static int[] Split(int total, double[] weights)
