@@ -1,11 +1,12 @@
 using System.Numerics;
+using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 
 namespace Holdout.Engine.Tests.UI;
 
 public class RectLayoutTests
 {
-    private static readonly Rect Screen = new(-960, -540, 1920, 1080);
+    private static readonly RectF Screen = new(-960, -540, 1920, 1080);
 
     public static TheoryData<float[], float[]> Cases => new()
     {
@@ -32,8 +33,8 @@ public class RectLayoutTests
         RectLayout.Place(Screen, anchorMin, anchorMax, pivot, anchored, sizeDelta, out var local, out var rect);
 
         Assert.Equal(new Vector2(expected[0], expected[1]), local);
-        Assert.Equal(new Rect(expected[2], expected[3], expected[4], expected[5]), rect);
+        Assert.Equal(new RectF(expected[2], expected[3], expected[4], expected[5]), rect);
         Assert.Equal(anchored, RectLayout.AnchoredPosition(Screen, anchorMin, anchorMax, pivot, local));
-        Assert.Equal(sizeDelta, RectLayout.SizeDelta(Screen, anchorMin, anchorMax, rect.Size));
+        Assert.Equal(sizeDelta, RectLayout.SizeDelta(Screen, anchorMin, anchorMax, RectLayout.SizeOf(rect)));
     }
 }

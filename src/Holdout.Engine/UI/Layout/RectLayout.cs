@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Engine.Rendering;
 
 namespace Holdout.Engine.UI;
 
@@ -12,27 +13,33 @@ public static class RectLayout
 {
     /// <summary>Places a rect inside <paramref name="parent"/>: gives the pivot's position in the parent's space
     /// and the rect in its own space (origin at the pivot).</summary>
-    public static void Place(in Rect parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
-        Vector2 anchoredPosition, Vector2 sizeDelta, out Vector2 localPosition, out Rect rect)
+    public static void Place(in RectF parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
+        Vector2 anchoredPosition, Vector2 sizeDelta, out Vector2 localPosition, out RectF rect)
     {
-        var lower = parent.PointAt(anchorMin);
-        var upper = parent.PointAt(anchorMax);
+        var lower = PointAt(parent, anchorMin);
+        var upper = PointAt(parent, anchorMax);
         var span = upper - lower;
         var size = span + sizeDelta;
         localPosition = lower + (span * pivot) + anchoredPosition;
-        rect = new Rect(-size.X * pivot.X, -size.Y * pivot.Y, size.X, size.Y);
+        rect = new RectF(-size.X * pivot.X, -size.Y * pivot.Y, size.X, size.Y);
     }
 
     /// <summary>The anchored position that puts the pivot at <paramref name="localPosition"/> of the parent.</summary>
-    public static Vector2 AnchoredPosition(in Rect parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
+    public static Vector2 AnchoredPosition(in RectF parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
         Vector2 localPosition)
     {
-        var lower = parent.PointAt(anchorMin);
-        var span = parent.PointAt(anchorMax) - lower;
+        var lower = PointAt(parent, anchorMin);
+        var span = PointAt(parent, anchorMax) - lower;
         return localPosition - lower - (span * pivot);
     }
 
+    /// <summary>The point at normalised coordinates of a rect: (0, 0) = lower left, (1, 1) = upper right.</summary>
+    public static Vector2 PointAt(in RectF rect, Vector2 normalized) =>
+        new(rect.X + (rect.Width * normalized.X), rect.Y + (rect.Height * normalized.Y));
+
+    public static Vector2 SizeOf(in RectF rect) => new(rect.Width, rect.Height);
+
     /// <summary>The size delta that gives the rect <paramref name="size"/> between the given anchors.</summary>
-    public static Vector2 SizeDelta(in Rect parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 size) =>
-        size - (parent.PointAt(anchorMax) - parent.PointAt(anchorMin));
+    public static Vector2 SizeDelta(in RectF parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 size) =>
+        size - (PointAt(parent, anchorMax) - PointAt(parent, anchorMin));
 }

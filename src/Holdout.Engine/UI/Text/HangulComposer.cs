@@ -89,6 +89,12 @@ public sealed class HangulComposer
     /// <summary>Drops the composition without writing it.</summary>
     public void Clear() => initial = medial = final = '\0';
 
+    // Lets a text box try a key and take it back when the result would pass its length limit.
+    internal (char Initial, char Medial, char Final) Save() => (initial, medial, final);
+
+    internal void Restore((char Initial, char Medial, char Final) state) =>
+        (initial, medial, final) = state;
+
     private void TypeConsonant(char jamo, StringBuilder output)
     {
         if (initial != '\0' && medial != '\0')
