@@ -6,13 +6,19 @@ namespace Holdout.TableGen.Tables;
 /// <summary>
 /// "GranadeStat", "GranadeMakeCost" and "GrandeUpgradeCost", one row per device level 1 … 200 (row = level − 1).
 /// A steady player raises a device one level every five stages, so level L is tuned to stage 5L: a grenade then
-/// takes about one monster of that stage, a shell half again as much, a mine goes off once per level.
+/// takes about one monster of that stage, a shell half again as much; a mine goes off once per level.
 /// </summary>
 public static class DeviceTables
 {
     public const int Levels = 200;
 
     public static double GrenadeDamage(int level) => Curves.Nice(14.4 * Math.Pow(1 + (0.357 * level), 1.35));
+
+    /// <summary>
+    /// A mine of level L goes off L times, so one blast gets weaker relative to a grenade as the level rises; a
+    /// mine's whole worth levels off near twenty grenades instead of growing with the level's square.
+    /// </summary>
+    public static double MineDamage(int level) => Curves.Nice(2 * GrenadeDamage(level) / (1 + (level / 10.0)));
 
     public static TableText GranadeStat()
     {
@@ -30,7 +36,7 @@ public static class DeviceTables
                 Curves.Cents(60 + (0.3 * (level - 1))),
                 Curves.Nice(1.5 * damage),
                 Curves.Cents(150 + (0.75 * (level - 1))),
-                damage);
+                MineDamage(level));
         }
 
         return table;
