@@ -13,6 +13,7 @@ public sealed class BackendClient : IDisposable
 {
     private readonly BackendConnection connection;
     private readonly DataFolderLock? ownedLock;
+    private readonly JournalFlusher flusher;
     private readonly Lock gate = new();
     private bool initialized;
     private bool disposed;
@@ -25,6 +26,7 @@ public sealed class BackendClient : IDisposable
         MainThread = new MainThreadDispatcher();
         RowIds = new RowIdBook();
         Journal = WriteJournal.Open(options.DataFolder, options.Log, options.DeviceClock);
+        flusher = new JournalFlusher(Journal);
         connection = new BackendConnection(options);
         Member = new BackendMember(connection);
         Utils = new BackendUtils(connection, Clock);
@@ -124,10 +126,13 @@ public sealed class BackendClient : IDisposable
         });
     }
 
-    /// <summary>Once per frame, on the main thread: the journal's group commit, then the handlers posted to it.</summary>
+    /// <summary>
+    /// Once per frame, on the main thread: asks for the journal's group commit (done off the main thread, one fsync
+    /// at most), then runs the reply handlers posted to the main thread. Allocates nothing when nothing happened.
+    /// </summary>
     public void Frame()
     {
-        Journal.Commit();
+        flusher.Request();
         MainThread.Pump();
     }
 
@@ -142,6 +147,7 @@ public sealed class BackendClient : IDisposable
             disposed = true;
         }
         Queue.Dispose();
+        flusher.Dispose();
         Journal.Dispose();
         Platform.Dispose();
         connection.Dispose();
@@ -155,6 +161,7 @@ public sealed class BackendClient : IDisposable
         {
             disposed = true;
         }
+        flusher.Abandon();
         Journal.Abandon();
         Queue.Abandon();
         Platform.Dispose();

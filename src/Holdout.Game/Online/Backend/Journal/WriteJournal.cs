@@ -65,6 +65,18 @@ public sealed class WriteJournal : IDisposable
         }
     }
 
+    /// <summary>True when something was journaled since the last commit.</summary>
+    public bool HasUncommitted
+    {
+        get
+        {
+            lock (bufferGate)
+            {
+                return front.WrittenCount > 0;
+            }
+        }
+    }
+
     /// <summary>Number of commits that wrote and synced something.</summary>
     public long Commits => Interlocked.Read(ref commits);
 
