@@ -21,5 +21,10 @@ public sealed class BackendPush
     }
 
     /// <summary>Removes this device's registration (removing none is a success).</summary>
-    public BackendReply RemoveDevice() => connection.Send(HttpMethod.Delete, Routes.Push, null, needsSession: true, null);
+    public BackendReply RemoveDevice()
+    {
+        var id = deviceId();
+        var path = id.Length == 0 ? Routes.Push : Routes.Push + "?deviceId=" + Uri.EscapeDataString(id);
+        return connection.Send(HttpMethod.Delete, path, null, needsSession: true, null);
+    }
 }
