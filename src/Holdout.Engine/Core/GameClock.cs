@@ -53,6 +53,8 @@ public sealed class GameClock
 
     internal double RealtimeD => _realtime;
 
+    internal double UnscaledTimeD => _unscaledTime;
+
     internal void Advance()
     {
         FrameCount++;

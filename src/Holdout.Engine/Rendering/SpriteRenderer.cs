@@ -18,7 +18,7 @@ public enum SpriteDrawMode : byte
 }
 
 /// <summary>Draws a sprite at its object's transform in world space.</summary>
-public class SpriteRenderer : Component, IDrawable
+public class SpriteRenderer : Component, IDrawable, IColorTarget, ISpriteTarget
 {
     private string _sortingLayer = SortingLayers.DefaultName;
     private int _layerIndex;

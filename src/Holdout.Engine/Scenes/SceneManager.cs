@@ -72,7 +72,7 @@ public sealed class SceneManager
             if (load.Frames < BackgroundLoadFrames)
             {
                 load.Frames++;
-                load.Progress = 0.9f * load.Frames / Math.Max(1, BackgroundLoadFrames);
+                load.Progress = (float)(0.9 * load.Frames / Math.Max(1, BackgroundLoadFrames));
             }
             if (load.Frames >= BackgroundLoadFrames)
             {
