@@ -194,6 +194,29 @@ public class PointerTests
         Assert.True(cover.IsActiveAndEnabled);
     }
 
+    [Fact]
+    public void A_world_canvas_button_is_hit_where_the_camera_shows_it()
+    {
+        using var ui = new UiFixture();
+        var camera = new GameObject(ui.World, "Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.Transform.LocalPosition = new Vector3(500, 0, -10);
+        var monster = new GameObject(ui.World, "Monster");
+        monster.Transform.LocalPosition = new Vector3(300, -200, 0);
+        var canvas = new GameObject(ui.World, "HpCanvas").AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.Transform.SetParent(monster.Transform, false);
+        canvas.RectTransform.SizeDelta = new Vector2(100, 100);
+        var tap = ui.AddButton("TapB", Vector2.Zero, new Vector2(100, 100), canvas.Transform);
+        var taps = 0;
+        tap.OnClick.AddListener(() => taps++);
+
+        // The monster stands 200 units left of the camera, so on the picture it is at (-200, -200).
+        ui.Click(new Vector2(300, -200));
+        Assert.Equal(0, taps);
+        ui.Click(new Vector2(-200, -200));
+        Assert.Equal(1, taps);
+    }
+
     private sealed class ColliderProbe : Component
     {
         public List<string> Events { get; } = new();

@@ -52,11 +52,30 @@ public sealed class Canvas : UiBehaviour, IDrawable
         }
     }
 
+    private string sortingLayer = SortingLayers.DefaultName;
+    private int orderInLayer;
+
     /// <summary>World canvases: the sorting layer they draw in.</summary>
-    public string SortingLayer { get; set; } = "Default";
+    public string SortingLayer
+    {
+        get => sortingLayer;
+        set
+        {
+            sortingLayer = value ?? SortingLayers.DefaultName;
+            system?.CanvasOrderChanged();
+        }
+    }
 
     /// <summary>World canvases: the order within the sorting layer.</summary>
-    public int OrderInLayer { get; set; }
+    public int OrderInLayer
+    {
+        get => orderInLayer;
+        set
+        {
+            orderInLayer = value;
+            system?.CanvasOrderChanged();
+        }
+    }
 
     /// <summary>Set when another canvas above this one already draws it.</summary>
     internal bool IsNested

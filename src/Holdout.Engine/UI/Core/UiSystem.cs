@@ -64,6 +64,7 @@ public sealed class UiSystem : IFrameSystem
         {
             system = new UiSystem(world);
             world.SetService(system);
+            world.SetService(system.Input);
             world.AddSystem(FramePhase.Input, system);
         }
         return system;
@@ -148,8 +149,19 @@ public sealed class UiSystem : IFrameSystem
             {
                 return a.IsScreenSpace ? 1 : -1;
             }
-            var bySort = a.IsScreenSpace ? a.SortOrder.CompareTo(b.SortOrder) : a.OrderInLayer.CompareTo(b.OrderInLayer);
-            return bySort != 0 ? bySort : a.Serial.CompareTo(b.Serial);
+            if (a.IsScreenSpace)
+            {
+                var bySort = a.SortOrder.CompareTo(b.SortOrder);
+                return bySort != 0 ? bySort : a.Serial.CompareTo(b.Serial);
+            }
+            var layers = a.World.SortingLayers;
+            var byLayer = layers.IndexOf(a.SortingLayer).CompareTo(layers.IndexOf(b.SortingLayer));
+            if (byLayer != 0)
+            {
+                return byLayer;
+            }
+            var byOrder = a.OrderInLayer.CompareTo(b.OrderInLayer);
+            return byOrder != 0 ? byOrder : a.Serial.CompareTo(b.Serial);
         });
         orderDirty = false;
     }

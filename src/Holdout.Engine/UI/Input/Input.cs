@@ -16,6 +16,12 @@ public sealed class Input
     private readonly StringBuilder text = new(64);
     private readonly StringBuilder paste = new(64);
 
+    // Typed characters and pressed keys in the order they came, keys as private-use characters, so a text box
+    // applies "backspace, then 한/영" in that order even within one frame.
+    private readonly StringBuilder stream = new(64);
+
+    internal const char KeyBase = '\uE000';
+
     /// <summary>The pointer in window pixels, origin top-left, y down.</summary>
     public Vector2 PointerPosition { get; set; }
 
@@ -62,11 +68,26 @@ public sealed class Input
         ReleasePending = true;
     }
 
-    public void PressKey(Key key) => keys.Add(key);
+    public void PressKey(Key key)
+    {
+        keys.Add(key);
+        stream.Append((char)(KeyBase + (int)key));
+    }
 
-    public void Type(char character) => text.Append(character);
+    public void Type(char character)
+    {
+        text.Append(character);
+        stream.Append(character);
+    }
 
-    public void Type(string characters) => text.Append(characters);
+    public void Type(string characters)
+    {
+        text.Append(characters);
+        stream.Append(characters);
+    }
+
+    /// <summary>Typed text and keys in arrival order; a key is <see cref="KeyBase"/> + its number.</summary>
+    internal StringBuilder Stream => stream;
 
     public void Paste(string clipboard) => paste.Append(clipboard);
 
@@ -93,6 +114,7 @@ public sealed class Input
     {
         keys.Clear();
         text.Clear();
+        stream.Clear();
         paste.Clear();
         ScrollDelta = 0;
     }

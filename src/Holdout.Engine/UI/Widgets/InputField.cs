@@ -107,35 +107,16 @@ public class InputField : Selectable, IPointerClickHandler, IKeyboardHandler, ID
         }
         var before = buffer.DisplayText;
         var end = false;
-        foreach (var key in input.KeysPressed)
+        var stream = input.Stream;
+        for (var i = 0; i < stream.Length; i++)
         {
-            switch (key)
+            var c = stream[i];
+            if (c >= Input.KeyBase && c < Input.KeyBase + 64)
             {
-                case Key.Left:
-                    buffer.MoveCaret(-1);
-                    break;
-                case Key.Right:
-                    buffer.MoveCaret(1);
-                    break;
-                case Key.Home:
-                    buffer.MoveCaretTo(0);
-                    break;
-                case Key.End:
-                    buffer.MoveCaretTo(int.MaxValue);
-                    break;
-                case Key.HangulToggle:
-                case Key.RightAlt:
-                    buffer.ToggleKorean();
-                    break;
-                case Key.Escape:
-                    end = true;
-                    break;
+                end |= ApplyKey((Key)(c - Input.KeyBase));
+                continue;
             }
-        }
-        var typed = input.TypedText;
-        for (var i = 0; i < typed.Length; i++)
-        {
-            switch (typed[i])
+            switch (c)
             {
                 case '\b':
                     buffer.Backspace();
@@ -148,7 +129,7 @@ public class InputField : Selectable, IPointerClickHandler, IKeyboardHandler, ID
                     end = true;
                     break;
                 default:
-                    buffer.Type(typed[i]);
+                    buffer.Type(c);
                     break;
             }
         }
@@ -168,6 +149,33 @@ public class InputField : Selectable, IPointerClickHandler, IKeyboardHandler, ID
         {
             DeactivateInputField();
         }
+    }
+
+    // Returns whether the key ends the edit.
+    private bool ApplyKey(Key key)
+    {
+        switch (key)
+        {
+            case Key.Left:
+                buffer.MoveCaret(-1);
+                break;
+            case Key.Right:
+                buffer.MoveCaret(1);
+                break;
+            case Key.Home:
+                buffer.MoveCaretTo(0);
+                break;
+            case Key.End:
+                buffer.MoveCaretTo(int.MaxValue);
+                break;
+            case Key.HangulToggle:
+            case Key.RightAlt:
+                buffer.ToggleKorean();
+                break;
+            case Key.Escape:
+                return true;
+        }
+        return false;
     }
 
     public void OnFocusLost()
