@@ -1,3 +1,5 @@
+using Holdout.Engine.Device;
+
 namespace Holdout.Game.Data;
 
 /// <summary>
@@ -14,6 +16,14 @@ namespace Holdout.Game.Data;
 /// </remarks>
 public static class CSVReader
 {
+    /// <summary>Loads the packaged table <paramref name="file"/> and parses it into rows of cells by column index.</summary>
+    /// <exception cref="TableNotFoundException">No packaged text asset has that name.</exception>
+    public static CsvTable Parsing(string file) => ParsingText(file, LoadText(file));
+
+    /// <summary>Loads the packaged table <paramref name="file"/> and parses it into rows keyed by header text.</summary>
+    /// <exception cref="TableNotFoundException">No packaged text asset has that name.</exception>
+    public static CsvKeyedTable Read(string file) => ReadText(file, LoadText(file));
+
     /// <summary>Parses <paramref name="text"/>, the text of table <paramref name="name"/>, into rows of cells by column index.</summary>
     public static CsvTable ParsingText(string name, string text)
     {
@@ -94,6 +104,12 @@ public static class CSVReader
         }
 
         return new CsvKeyedTable(name, [.. rows]);
+    }
+
+    private static string LoadText(string file)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        return TextAssets.TryLoad(file, out var text) ? text : throw TableNotFoundException.For(file, null);
     }
 
     // A line whose first cell is empty (before clean-up) carries no row; a first cell of spaces does.
