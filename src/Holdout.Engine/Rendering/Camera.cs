@@ -42,8 +42,13 @@ public sealed class Camera : Component
     /// <summary>Starts (or extends) a shake of <paramref name="duration"/> seconds, up to <paramref name="strength"/> units.</summary>
     public void Shake(float duration, float strength = 10f)
     {
+        if (duration <= 0f)
+        {
+            return;
+        }
+        // A shake started during another keeps the longer end and the stronger amplitude.
+        _shakeStrength = _shakeLeft > 0f ? Math.Max(_shakeStrength, strength) : strength;
         _shakeLeft = Math.Max(_shakeLeft, duration);
-        _shakeStrength = Math.Max(_shakeStrength * (_shakeLeft > 0f ? 1f : 0f), strength);
     }
 
     /// <summary>World → reference frame (centre origin, y up) for the world pass.</summary>
