@@ -29,6 +29,18 @@ internal static class TableTexts
         return [.. found];
     }
 
+    /// <summary>Loads each table once through the packaged text assets, as the game does (a file read and a parse).</summary>
+    public static int LoadAll(IReadOnlyList<(string Name, TableShape Shape)> tables)
+    {
+        var rows = 0;
+        foreach (var (name, shape) in tables)
+        {
+            rows += shape == TableShape.Keyed ? CSVReader.Read(name).Count : CSVReader.Parsing(name).Count;
+        }
+
+        return rows;
+    }
+
     /// <summary>Parses each table once in its shape; returns the number of rows, so the work cannot be skipped.</summary>
     public static int ParseAll((string Name, TableShape Shape, string Text)[] tables)
     {

@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
+using Holdout.Engine.Device;
 
 namespace Holdout.Bench.Data;
 
 /// <summary>
-/// "tables-load": the cost of parsing all design tables once, as the data store and the battle start do. Usage:
+/// "tables-load": the cost of loading all design tables once, as the data store's and the battle's starts do, both
+/// through the packaged text assets (file read and parse) and as a parse of texts already in memory. Usage:
 /// <c>tables-load [rounds]</c> (default 200 rounds after 20 warm-up rounds).
 /// </summary>
 public sealed class TablesLoadReport : IReport
@@ -25,26 +27,34 @@ public sealed class TablesLoadReport : IReport
             return;
         }
 
+        TextAssets.Source = new FolderTextAssets(TableTexts.Folder);
+        var present = tables.Select(t => (t.Name, t.Shape)).ToArray();
+        var chars = tables.Sum(t => t.Text.Length);
+        Console.WriteLine("| load of all tables | tables | rows | chars | ms per load | KiB allocated per load |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        Measure("packaged assets (read + parse)", rounds, () => TableTexts.LoadAll(present), tables.Length, chars);
+        Measure("parse of texts in memory", rounds, () => TableTexts.ParseAll(tables), tables.Length, chars);
+    }
+
+    private static void Measure(string what, int rounds, Func<int> load, int tableCount, int chars)
+    {
         var rows = 0;
         for (var i = 0; i < 20; i++)
         {
-            rows = TableTexts.ParseAll(tables);
+            rows = load();
         }
 
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < rounds; i++)
         {
-            rows = TableTexts.ParseAll(tables);
+            rows = load();
         }
 
         watch.Stop();
         var allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)rounds;
-        var chars = tables.Sum(t => t.Text.Length);
         var perRound = watch.Elapsed.TotalMilliseconds / rounds;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| tables | rows | chars | ms per load of all | KiB allocated per load |"));
-        Console.WriteLine("|---|---|---|---|---|");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| {tables.Length} | {rows} | {chars} | {perRound:F3} | {allocated / 1024:F0} |"));
+            $"| {what} | {tableCount} | {rows} | {chars} | {perRound:F3} | {allocated / 1024:F0} |"));
     }
 }

@@ -109,7 +109,7 @@ public static class CSVReader
     private static string LoadText(string file)
     {
         ArgumentNullException.ThrowIfNull(file);
-        return TextAssets.TryLoad(file, out var text) ? text : throw TableNotFoundException.For(file, null);
+        return TextAssets.TryLoad(file, out var text) ? text : throw TableNotFoundException.For(file);
     }
 
     // A line whose first cell is empty (before clean-up) carries no row; a first cell of spaces does.

@@ -17,11 +17,6 @@ public sealed class TableNotFoundException : TableException
     {
     }
 
-    internal static TableNotFoundException For(string table, Exception? inner)
-    {
-        var message = $"table {table}: there is no packaged text asset named '{table}'";
-        return inner is null
-            ? new TableNotFoundException(message) { TableName = table }
-            : new TableNotFoundException(message, inner) { TableName = table };
-    }
+    internal static TableNotFoundException For(string table) =>
+        new($"table {table}: there is no packaged text asset named '{table}'") { TableName = table };
 }
