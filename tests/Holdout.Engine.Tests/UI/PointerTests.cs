@@ -39,6 +39,7 @@ public class PointerTests
         button.Interactable = false;
         ui.Click(Vector2.Zero);
         Assert.Equal(["down", "up"], log);
+        Assert.Equal(ColorBlock.Default.Disabled, button.TargetGraphic!.DrawColor);
 
         button.Interactable = true;
         ui.Click(Vector2.Zero);

@@ -29,7 +29,7 @@ internal sealed class UiFixture : IDisposable
         var rect = go.AddComponent<RectTransform>();
         rect.SizeDelta = size;
         rect.AnchoredPosition = center;
-        return go.AddComponent<T>();
+        return rect as T ?? go.AddComponent<T>();
     }
 
     /// <summary>A button with an image to hit, counting its clicks.</summary>

@@ -228,6 +228,46 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_scroll_view_moves_its_content_within_bounds_and_a_drag_cancels_the_button_under_it()
+    {
+        using var ui = new UiFixture();
+        var view = ui.Add<Image>("View", Vector2.Zero, new Vector2(400, 400));
+        view.GameObject.AddComponent<Mask>();
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.Inertia = false;
+        var content = ui.Add<RectTransform>("Content", Vector2.Zero, new Vector2(400, 1000), view.Transform);
+        content.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.AnchoredPosition = Vector2.Zero;
+        scroll.Content = content;
+        var button = ui.AddButton("Row", Vector2.Zero, new Vector2(400, 100), content.Transform);
+        button.RectTransform.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        button.RectTransform.AnchoredPosition = new Vector2(0, -100);
+        var log = new List<string>();
+        button.PointerDown.AddListener(() => log.Add("down"));
+        button.PointerUp.AddListener(() => log.Add("up"));
+        button.OnClick.AddListener(() => log.Add("click"));
+
+        ui.Press(new Vector2(0, 100));
+        for (var y = 150; y <= 400; y += 50)
+        {
+            ui.Drag(new Vector2(0, y));
+        }
+        ui.Release(new Vector2(0, 400));
+        Assert.Equal(300f, content.AnchoredPosition.Y, 3);
+        Assert.Equal(["down", "up"], log);
+
+        // Far past the end: the content's bottom stops at the view's bottom.
+        ui.Press(new Vector2(0, -150));
+        ui.Drag(new Vector2(0, 0));
+        ui.Drag(new Vector2(0, 900));
+        ui.Release(new Vector2(0, 900));
+        Assert.Equal(600f, content.AnchoredPosition.Y, 3);
+        Assert.Equal(0f, scroll.NormalizedPosition.Y, 3);
+    }
+
+    [Fact]
     public void The_overlay_canvas_survives_scene_loads_above_the_scene_canvases()
     {
         using var ui = new UiFixture();
