@@ -6,11 +6,12 @@ namespace Holdout.Game.Data;
 /// fresh copy, so a running game never writes into the templates.
 /// </summary>
 /// <remarks>
-/// Defaults (a new settlement): game speed 1, barricade level 1 with 1000 health, tutorial step 0, player level 1
-/// with no experience, storage level 1, push notices on; 5 supply boxes, no gear, no own gun (-1), 300 ammunition,
+/// Defaults (a new settlement): game speed 1, barricade level 1 with 100 health, tutorial step 0, player level 1
+/// with no experience, storage level 1, push notices on; 5 supply boxes, no gear, no own gun (-1), 100 ammunition,
 /// 200 cloth, 1000 gold, 200 iron, 35 core, no devices in stock, daily-reward day 0, every device at level 1,
 /// 5 ration batteries, nothing used. The 35 core and 5 supplies are what the tutorial hands out when it restarts,
-/// and the 1000 health is level 1's maximum in table "Wall". A new player's stage is always 1 and highest stage 1.
+/// the 100 health is level 1's maximum in table "Wall", and every amount is within the level 1 storage caps. A new
+/// player's stage is always 1 and highest stage 1.
 /// </remarks>
 public sealed class PlayerStartValues
 {
@@ -18,7 +19,7 @@ public sealed class PlayerStartValues
     {
         GameSpd = 1f,
         WallLv = 1f,
-        WallCurrentHealth = 1000f,
+        WallCurrentHealth = 100f,
         FirstStart = 0f,
         Lv = 1f,
         CurrentExp = 0f,
@@ -31,7 +32,7 @@ public sealed class PlayerStartValues
         supplies = 5f,
         Gear = 0f,
         MyGun = -1f,
-        Ammo = 300f,
+        Ammo = 100f,
         Cloth = 200f,
         Gold = 1000f,
         Iron = 200f,
