@@ -88,6 +88,7 @@ public sealed partial class DataControl : Component
     /// </summary>
     public void UseStartValues(PlayerStartValues values)
     {
+        ArgumentNullException.ThrowIfNull(values);
         StartValues = values;
         playerinfo = values.NewPlayerInfo();
         items = values.NewItems();
