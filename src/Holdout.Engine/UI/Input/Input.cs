@@ -22,6 +22,9 @@ public sealed class Input
 
     internal const char KeyBase = '\uE000';
 
+    /// <summary>The input state of <paramref name="world"/> (made with its UI on first use).</summary>
+    public static Input Of(World world) => UiSystem.Of(world).Input;
+
     /// <summary>The pointer in window pixels, origin top-left, y down.</summary>
     public Vector2 PointerPosition { get; set; }
 

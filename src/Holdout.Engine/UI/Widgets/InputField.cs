@@ -9,7 +9,7 @@ namespace Holdout.Engine.UI;
 /// switched by the 한/영 key or right Alt. Paste inserts the host's clipboard text. <see cref="CharacterLimit"/>
 /// caps the length, the letter being composed included.
 /// </summary>
-public class InputField : Selectable, IPointerClickHandler, IKeyboardHandler, IDrawable, ICopyHook
+public class InputField : Selectable, IPointerClickHandler, IKeyboardHandler, ICopyHook
 {
     private TextEditBuffer buffer = new();
     private string shownText = string.Empty;
@@ -190,8 +190,9 @@ public class InputField : Selectable, IPointerClickHandler, IKeyboardHandler, ID
     }
 
     /// <summary>Puts the text (with a blinking caret while focused) on the label; runs on every draw.</summary>
-    public void Draw(DrawList list)
+    public override void Draw(DrawList list)
     {
+        base.Draw(list);
         var text = buffer.DisplayText;
         if (Placeholder is not null)
         {

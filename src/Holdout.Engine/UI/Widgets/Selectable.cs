@@ -1,3 +1,5 @@
+using Holdout.Engine.Rendering;
+
 namespace Holdout.Engine.UI;
 
 /// <summary>The tints a control gives its graphic in each state (multiplied with the graphic's colour).</summary>
@@ -17,10 +19,10 @@ public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color 
 /// Base of the controls (button, toggle, slider, input field): the interactable flag and the state tint of the
 /// target graphic (normal, under the pointer, pressed, not interactable).
 /// </summary>
-public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpHandler
+public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpHandler, IDrawable
 {
     private Graphic? targetGraphic;
-    private bool targetSearched;
+    private bool targetChosen;
 
     /// <summary>Whether the control responds (a click, a value change). Press and release still arrive.</summary>
     public bool Interactable { get; set; } = true;
@@ -32,25 +34,17 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
     {
         get
         {
-            if (!targetSearched && targetGraphic is null)
+            // Until one is chosen, the first graphic on the object (which may be added after the control).
+            if (!targetChosen && targetGraphic is null && GameObject.GetComponent<Graphic>() is { } found)
             {
-                targetSearched = true;
-                TargetGraphic = GameObject.GetComponent<Graphic>();
+                Bind(found);
             }
             return targetGraphic;
         }
         set
         {
-            if (targetGraphic is not null && targetGraphic.TintSource == this)
-            {
-                targetGraphic.TintSource = null;
-            }
-            targetGraphic = value;
-            targetSearched = true;
-            if (value is not null)
-            {
-                value.TintSource = this;
-            }
+            targetChosen = true;
+            Bind(value);
         }
     }
 
@@ -87,9 +81,25 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
 
     public virtual void OnPointerDown(PointerEventData eventData) => IsPressed = true;
 
+    /// <summary>Runs on every draw, before the children draw.</summary>
+    public virtual void Draw(DrawList list) => _ = TargetGraphic;
+
     public virtual void OnPointerUp(PointerEventData eventData) => IsPressed = false;
 
     protected internal override void OnEnable() => _ = TargetGraphic;
 
     protected internal override void OnDisable() => IsPressed = false;
+
+    private void Bind(Graphic? graphic)
+    {
+        if (targetGraphic is not null && targetGraphic.TintSource == this)
+        {
+            targetGraphic.TintSource = null;
+        }
+        targetGraphic = graphic;
+        if (graphic is not null)
+        {
+            graphic.TintSource = this;
+        }
+    }
 }

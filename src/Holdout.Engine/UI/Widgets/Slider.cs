@@ -17,7 +17,7 @@ public enum SliderDirection
 /// value is read or drawn, so setting the value before the maximum still shows the right bar. Setting the value
 /// from code never calls <see cref="OnValueChanged"/>; dragging it does.
 /// </summary>
-public class Slider : Selectable, IDrawable, IDragHandler, ICopyHook
+public class Slider : Selectable, IDragHandler, ICopyHook
 {
     private float raw;
 
@@ -68,7 +68,11 @@ public class Slider : Selectable, IDrawable, IDragHandler, ICopyHook
         }
     }
 
-    public void Draw(DrawList list) => UpdateVisuals();
+    public override void Draw(DrawList list)
+    {
+        base.Draw(list);
+        UpdateVisuals();
+    }
 
     public override void OnPointerDown(PointerEventData eventData)
     {
