@@ -82,8 +82,10 @@ public sealed class ClientHarness : IDisposable
     }
 }
 
-/// <summary>A device clock that is off by a fixed amount (the monotonic timestamps are the real ones).</summary>
+/// <summary>A device clock that is off by some amount, which may change (the monotonic timestamps are the real ones).</summary>
 public sealed class SkewedClock(TimeSpan skew) : TimeProvider
 {
-    public override DateTimeOffset GetUtcNow() => System.GetUtcNow() + skew;
+    public TimeSpan Skew { get; set; } = skew;
+
+    public override DateTimeOffset GetUtcNow() => System.GetUtcNow() + Skew;
 }

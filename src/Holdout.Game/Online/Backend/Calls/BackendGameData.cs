@@ -69,19 +69,20 @@ public sealed class BackendGameData
         return Queue.SendAndWait(write, timeout);
     }
 
-    /// <summary>Journals an update and hands it to the request queue; the handler gets its final reply.</summary>
-    public void UpdateQueued(string table, string rowId, RowValues values, Action<BackendReply>? handler = null, ReplyThread thread = ReplyThread.Worker)
+    /// <summary>
+    /// Journals an update and hands it to the request queue; the handler gets its final reply. Returns the journaled
+    /// write (null when refused before journaling, the handler then getting the refusal at once).
+    /// </summary>
+    public CloudWrite? UpdateQueued(string table, string rowId, RowValues values, Action<BackendReply>? handler = null, ReplyThread thread = ReplyThread.Worker)
     {
         if (Refuse(table, values) is { } refused)
         {
-            if (handler is not null)
-            {
-                handler(refused);
-            }
-            return;
+            handler?.Invoke(refused);
+            return null;
         }
         var write = journal.Append(table, rowId, values);
         Queue.EnqueueWrite(write, handler, thread);
+        return write;
     }
 
     internal void Attach(RequestQueue requestQueue) => queue = requestQueue;

@@ -1,0 +1,245 @@
+using Holdout.Game.Online.Backend;
+using Holdout.Protocol;
+
+namespace Holdout.Game.Tests.Online;
+
+/// <summary>"Nothing lost": journaled writes reach the service once, in order, through outages, restarts and crashes.</summary>
+public class CloudWriteDeliveryTests
+{
+    private static RowValues Gold(int i) => new RowValues().Number("Gold", i);
+
+    [Fact]
+    public async Task The_queue_reports_its_states_and_hands_scene_replies_to_the_main_thread()
+    {
+        await using var service = await LoopbackService.StartAsync();
+        using var player = new ClientHarness(service);
+        var queue = player.Client.Queue;
+        Assert.Equal(QueueState.NotInitialised, queue.State);
+        player.Client.Queue.Enqueue(() => player.Client.Utils.GetServerStatus(), null);
+        Assert.Equal(1, queue.Count);
+
+        player.StartQueue();
+        Assert.Equal(QueueState.Running, queue.State);
+        var mainThread = Environment.CurrentManagedThreadId;
+        int? handlerThread = null;
+        string? status = null;
+        queue.Enqueue(() => player.Client.Utils.GetServerStatus(), reply =>
+        {
+            handlerThread = Environment.CurrentManagedThreadId;
+            status = reply.ReturnValue["serverStatus"].Text;
+        }, ReplyThread.MainThread);
+        player.PumpUntil(() => status is not null, "the status handler");
+        Assert.Equal(mainThread, handlerThread);
+        Assert.Equal("0", status);
+        Assert.Equal(0, queue.Count);
+
+        queue.Stop();
+        Assert.Equal(QueueState.Stopped, queue.State);
+        queue.Enqueue(() => player.Client.Utils.GetServerStatus(), null);
+        Assert.Equal(1, queue.Count);
+        player.StartQueue();
+        player.PumpUntil(() => queue.Count == 0, "the restarted worker");
+    }
+
+    [Fact]
+    public async Task A_burst_keeps_its_order_across_a_service_restart_and_every_update_arrives_once()
+    {
+        await using var service = await LoopbackService.StartAsync();
+        using var player = new ClientHarness(service);
+        var row = player.SignInWithItemsRow();
+        player.StartQueue();
+        var writes = new List<CloudWrite>();
+        const int burst = 60;
+        for (var i = 1; i <= burst; i++)
+        {
+            writes.Add(player.Client.GameData.UpdateQueued(CloudSchema.Items, row, Gold(i))!);
+            player.Client.Frame();
+            if (i == 20)
+            {
+                await service.StopAsync();
+            }
+            if (i == 40)
+            {
+                Assert.True(player.Client.Queue.Count > 1, "the writes queued during the outage are still waiting");
+                await service.StartAgainAsync();
+            }
+            Thread.Sleep(3);
+        }
+        player.PumpUntil(() => player.Client.Queue.Count == 0, "the burst to drain");
+
+        Assert.Equal(burst, player.ReadNumber(CloudSchema.Items, "Gold"));
+        Assert.Equal(0, player.Client.Journal.PendingCount);
+        var applied = service.AppliedKeys(player.Client.Member.PlayerId);
+        Assert.Equal(burst, applied.Count);
+        // The store took each write once, in the order the game made them.
+        Assert.Equal(writes.Select(w => w.IdempotencyKey), applied);
+        Assert.Contains(player.QueueErrors, e => e.Contains("retrying", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_journal_left_by_a_killed_process_is_sent_on_the_next_start_and_nothing_applies_twice()
+    {
+        await using var service = await LoopbackService.StartAsync();
+        using var folder = new TempFolder();
+        string playerId, row;
+
+        // Run 1: five writes synced, then delivered, and the process dies before the delivery marks are synced.
+        var first = new ClientHarness(service, folder);
+        row = first.SignInWithItemsRow();
+        playerId = first.Client.Member.PlayerId;
+        for (var i = 1; i <= 5; i++)
+        {
+            first.Client.GameData.UpdateQueued(CloudSchema.Items, row, Gold(i));
+        }
+        first.Client.Frame();
+        SpinUntil(() => !first.Client.Journal.HasUncommitted);
+        first.StartQueue();
+        SpinUntil(() => first.Client.Queue.Count == 0);
+        first.Client.Abandon();
+        Assert.Equal(5, service.AppliedKeys(playerId).Count);
+
+        // Run 2: the five come back; with the service down, three more are synced and the process dies again.
+        await service.StopAsync();
+        var second = new ClientHarness(service, folder);
+        Assert.Equal(5, second.Client.Journal.Recovered.Count);
+        for (var i = 6; i <= 8; i++)
+        {
+            second.Client.GameData.UpdateQueued(CloudSchema.Items, row, Gold(i));
+        }
+        second.Client.Frame();
+        SpinUntil(() => !second.Client.Journal.HasUncommitted);
+        second.Client.Abandon();
+
+        // Run 3: all eight are sent in order; the five the service already took are not applied again.
+        await service.StartAgainAsync();
+        using var third = new ClientHarness(service, folder);
+        var recovered = third.Client.Journal.Recovered;
+        Assert.Equal(8, recovered.Count);
+        Assert.Equal(8, third.Client.Queue.Count);
+        Assert.True(third.SignIn().IsSuccess);
+        Assert.Equal(playerId, third.Client.Member.PlayerId);
+        third.StartQueue();
+        third.PumpUntil(() => third.Client.Queue.Count == 0, "the recovered writes");
+
+        Assert.Equal(8, third.ReadNumber(CloudSchema.Items, "Gold"));
+        Assert.Equal(recovered.Select(w => w.IdempotencyKey), service.AppliedKeys(playerId));
+        third.Client.Dispose();
+        using var fourth = new ClientHarness(service, folder);
+        Assert.Empty(fourth.Client.Journal.Recovered);
+    }
+
+    public static TheoryData<string, string, string, RowValues> Refusals => new()
+    {
+        { "400", CloudSchema.Items, "", new RowValues().Number("Gold2", 1) },
+        { "404", CloudSchema.Items, "0123456789abcdef", new RowValues().Number("Gold", 1) },
+        { "413", CloudSchema.PlayerData, "", new RowValues().Text("PlayerData", "{\"a\":\"" + new string('x', ProtocolLimits.MaxTextColumnBytes) + "\"}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public async Task A_write_refused_for_good_goes_to_the_dead_letter_file_with_the_reason_and_the_queue_goes_on(
+        string status, string table, string rowId, RowValues values)
+    {
+        await using var service = await LoopbackService.StartAsync();
+        using var player = new ClientHarness(service);
+        var itemsRow = player.SignInWithItemsRow();
+        var playerData = player.Client.GameData.Insert(CloudSchema.PlayerData, new RowValues().Text("PlayerData", "{}"));
+        Assert.True(playerData.IsSuccess);
+        player.StartQueue();
+        BackendReply? refused = null;
+        player.Client.GameData.UpdateQueued(table, rowId, values, r => refused = r);
+        player.Client.GameData.UpdateQueued(CloudSchema.Items, itemsRow, Gold(42));
+        player.PumpUntil(() => player.Client.Queue.Count == 0, "the queue to go past the refused write");
+
+        Assert.Equal(status, refused!.StatusCode);
+        Assert.Equal(42, player.ReadNumber(CloudSchema.Items, "Gold"));
+        var letter = Assert.Single(player.Client.Journal.DeadLetters.ReadLines());
+        Assert.Contains($"\"statusCode\":\"{status}\"", letter, StringComparison.Ordinal);
+        Assert.Contains($"\"table\":\"{table}\"", letter, StringComparison.Ordinal);
+        Assert.Contains("\"reason\":\"refused by the service", letter, StringComparison.Ordinal);
+        Assert.Contains(player.QueueErrors, e => e.Contains(status, StringComparison.Ordinal) && e.Contains(DeadLetterFile.FileName, StringComparison.Ordinal));
+        Assert.Equal(0, player.Client.Journal.PendingCount);
+        // A synchronous whole-record write refused for good is dead-lettered the same way.
+        var sync = player.Client.GameData.Update(table, rowId, values);
+        Assert.Equal(status, sync.StatusCode);
+        Assert.Equal(2, player.Client.Journal.DeadLetters.ReadLines().Count);
+    }
+
+    [Fact]
+    public async Task A_refused_session_is_renewed_by_a_silent_sign_in_and_the_write_is_sent_again()
+    {
+        await using var service = await LoopbackService.StartAsync();
+        using var player = new ClientHarness(service);
+        var row = player.SignInWithItemsRow();
+        var playerId = player.Client.Member.PlayerId;
+        await service.StopAsync();
+        await service.StartWithNewSigningKeyAsync();
+
+        player.StartQueue();
+        player.Client.GameData.UpdateQueued(CloudSchema.Items, row, Gold(7));
+        player.PumpUntil(() => player.Client.Queue.Count == 0, "the write after the 401");
+        var sync = player.Client.GameData.Update(CloudSchema.Items, row, Gold(8));
+        Assert.True(sync.IsSuccess, sync.ToString());
+        Assert.Equal(8, player.ReadNumber(CloudSchema.Items, "Gold"));
+        Assert.Equal(playerId, player.Client.Member.PlayerId);
+        Assert.Equal(2, service.AppliedKeys(playerId).Count);
+        Assert.Empty(player.Client.Journal.DeadLetters.ReadLines());
+    }
+
+    [Fact]
+    public async Task A_write_made_before_its_row_id_is_known_waits_and_then_goes_in_order()
+    {
+        await using var service = await LoopbackService.StartAsync();
+        using var player = new ClientHarness(service);
+        Assert.True(player.SignIn().IsSuccess);
+        player.StartQueue();
+        player.Client.GameData.UpdateQueued(CloudSchema.Stage, "", new RowValues().Number("CurrentStage", 2));
+        player.Client.GameData.UpdateQueued(CloudSchema.Stage, "", new RowValues().Number("CurrentStage", 3));
+        player.PumpUntil(() => player.Client.Queue.WaitingForRowId == 2, "both writes to wait for the row id");
+        Assert.Equal(2, player.Client.Queue.Count);
+
+        var insert = player.Client.GameData.Insert(CloudSchema.Stage, new RowValues().Number("CurrentStage", 1).Number("HightstStage", 1));
+        Assert.True(insert.IsSuccess);
+        player.PumpUntil(() => player.Client.Queue.Count == 0, "the waiting writes");
+        Assert.Equal(3, player.ReadNumber(CloudSchema.Stage, "CurrentStage"));
+    }
+
+    [Fact]
+    public async Task A_read_after_queued_writes_sees_them()
+    {
+        await using var service = await LoopbackService.StartAsync();
+        using var player = new ClientHarness(service);
+        var row = player.SignInWithItemsRow();
+        player.StartQueue();
+        for (var i = 1; i <= 20; i++)
+        {
+            player.Client.GameData.UpdateQueued(CloudSchema.Items, row, Gold(i));
+        }
+        Assert.Equal(20, player.ReadNumber(CloudSchema.Items, "Gold"));
+    }
+
+    [Fact]
+    public async Task Stopping_the_worker_commits_the_journal_and_keeps_what_was_not_sent()
+    {
+        await using var service = await LoopbackService.StartAsync();
+        using var folder = new TempFolder();
+        using (var player = new ClientHarness(service, folder))
+        {
+            var row = player.SignInWithItemsRow();
+            await service.StopAsync();
+            player.StartQueue();
+            player.Client.GameData.UpdateQueued(CloudSchema.Items, row, Gold(1));
+            player.Client.GameData.UpdateQueued(CloudSchema.Items, row, Gold(2));
+            player.Client.Queue.Stop();
+            Assert.False(player.Client.Journal.HasUncommitted);
+            Assert.Equal(2, player.Client.Queue.Count);
+        }
+        using var next = new ClientHarness(service, folder);
+        Assert.Equal([1f, 2f], next.Client.Journal.Recovered.Select(w => w.Values.Items[0].Value.Number));
+    }
+
+    private static void SpinUntil(Func<bool> condition)
+    {
+        Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(30)));
+    }
+}
