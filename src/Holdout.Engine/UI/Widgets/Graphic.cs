@@ -26,7 +26,7 @@ public abstract class Graphic : UiBehaviour, IDrawable
         get
         {
             var stamp = World.Tree.ChangeCount;
-            if (stamp != canvasStamp || canvas is { IsDestroyed: true })
+            if (stamp != canvasStamp || canvas is null || canvas.IsDestroyed)
             {
                 canvas = Canvas.RootOf(Transform);
                 canvasStamp = stamp;
@@ -42,7 +42,7 @@ public abstract class Graphic : UiBehaviour, IDrawable
     {
         ArgumentNullException.ThrowIfNull(list);
         var root = Canvas;
-        if (root is null || (GameObject.GetComponent<Mask>() is { ShowMaskGraphic: false } mask && mask.IsActiveAndEnabled))
+        if (root is null || !root.IsActiveAndEnabled || (GameObject.GetComponent<Mask>() is { ShowMaskGraphic: false } mask && mask.IsActiveAndEnabled))
         {
             return;
         }
