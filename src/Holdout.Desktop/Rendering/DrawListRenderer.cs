@@ -1,0 +1,153 @@
+using System.Numerics;
+using FontStashSharp;
+using Holdout.Engine;
+using Holdout.Engine.Rendering;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Holdout.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's draw list into the reference-size target: world items through the main camera, canvas items
+/// in reference units, overlay labels mapped from window pixels through the letterbox. Sprite masks and ui masks
+/// use the stencil; the stencil is cleared between the world and the canvas so the two kinds never mix.
+/// </summary>
+internal sealed class DrawListRenderer : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly QuadBatch _batch;
+    private readonly Geometry _geometry;
+    private readonly HostTextures _textures;
+    private readonly StencilStates _stencils = new();
+    private readonly TextRenderer _text;
+    private readonly DrawList _list = new();
+
+    public DrawListRenderer(GraphicsDevice device, FontSystem fonts)
+    {
+        _device = device;
+        _batch = new QuadBatch(device, Display.ReferenceWidth, Display.ReferenceHeight);
+        _geometry = new Geometry(_batch);
+        _textures = new HostTextures(device);
+        _text = new TextRenderer(device, fonts, _batch);
+    }
+
+    /// <summary>Reference frame (centre origin, y up) → target pixels (top-left origin, y down).</summary>
+    public static readonly Matrix3x2 ReferenceToTarget =
+        Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(Display.ReferenceWidth / 2f, Display.ReferenceHeight / 2f);
+
+    /// <summary>Commands drawn last frame (for diagnostics).</summary>
+    public int LastCount { get; private set; }
+
+    /// <summary>Builds the world's draw list and renders it into the currently bound target.</summary>
+    public void Render(World world)
+    {
+        _list.Build(world);
+        var camera = world.Cameras.Main;
+        var background = camera?.BackgroundColor ?? Holdout.Engine.Color.Black;
+        _device.Clear(Microsoft.Xna.Framework.Graphics.ClearOptions.Target | Microsoft.Xna.Framework.Graphics.ClearOptions.Stencil
+            | Microsoft.Xna.Framework.Graphics.ClearOptions.DepthBuffer,
+            TextRenderer.ToXna(background with { A = 1f }), 1f, 0);
+
+        var worldToTarget = (camera?.ViewMatrix ?? Matrix3x2.Identity) * ReferenceToTarget;
+        var overlayToTarget = OverlayMatrix(world.Display) * ReferenceToTarget;
+        var lastSpace = DrawSpace.World;
+        for (var i = 0; i < _list.Count; i++)
+        {
+            ref readonly var item = ref _list[i];
+            if (item.Space != lastSpace)
+            {
+                _batch.Flush();
+                if (lastSpace == DrawSpace.World)
+                {
+                    _device.Clear(Microsoft.Xna.Framework.Graphics.ClearOptions.Stencil, XColor.Transparent, 1f, 0);
+                }
+
+                lastSpace = item.Space;
+            }
+
+            var toTarget = item.Space switch
+            {
+                DrawSpace.World => item.Matrix * worldToTarget,
+                DrawSpace.Screen => item.Matrix * ReferenceToTarget,
+                _ => item.Matrix * overlayToTarget,
+            };
+            if (item.Space == DrawSpace.Overlay)
+            {
+                // Overlay rects are y-down window pixels; the overlay matrix flips y, so flip the rect to match.
+                var r = item.Rect;
+                var flipped = item;
+                flipped.Rect = new RectF(r.X, -(r.Y + r.Height), r.Width, r.Height);
+                DrawItemAt(flipped, toTarget);
+            }
+            else
+            {
+                DrawItemAt(item, toTarget);
+            }
+        }
+
+        _batch.Flush();
+        _text.EndFrame();
+        LastCount = _list.Count;
+    }
+
+    private void DrawItemAt(in DrawItem item, in Matrix3x2 toTarget)
+    {
+        switch (item.Kind)
+        {
+            case DrawKind.Sprite:
+            {
+                if (item.Color.A <= 0)
+                {
+                    return;
+                }
+
+                var texture = item.Sprite is null ? _textures.White : _textures.Get(item.Sprite.Texture);
+                _batch.SetState(texture, new BatchState(_stencils.For(item.Stencil, item.StencilRef), false));
+                _geometry.Emit(item, toTarget, TextRenderer.ToXna(item.Color));
+                return;
+            }
+
+            case DrawKind.Text:
+                _text.Draw(item, toTarget, new BatchState(_stencils.For(item.Stencil, item.StencilRef), false));
+                return;
+
+            case DrawKind.StencilWrite:
+                StencilShape(item, toTarget, _stencils.Write(item.StencilRef));
+                return;
+
+            case DrawKind.MaskBegin:
+                StencilShape(item, toTarget, _stencils.Increment(item.StencilRef));
+                return;
+
+            case DrawKind.MaskEnd:
+                StencilShape(item, toTarget, _stencils.Decrement(item.StencilRef));
+                return;
+        }
+    }
+
+    /// <summary>Writes the shape's opaque texels into the stencil only (no colour).</summary>
+    private void StencilShape(in DrawItem item, in Matrix3x2 toTarget, DepthStencilState state)
+    {
+        var texture = item.Sprite is null ? _textures.White : _textures.Get(item.Sprite.Texture);
+        _batch.SetState(texture, new BatchState(state, true));
+        _geometry.Emit(item, toTarget, XColor.White);
+    }
+
+    /// <summary>Window pixels, with y negated (the overlay's rect is flipped to y up), → reference frame.</summary>
+    private static Matrix3x2 OverlayMatrix(Display display)
+    {
+        var lb = display.Letterbox;
+        var sx = Display.ReferenceWidth / (float)Math.Max(1, lb.Width);
+        var sy = Display.ReferenceHeight / (float)Math.Max(1, lb.Height);
+        return Matrix3x2.CreateScale(sx, sy)
+            * Matrix3x2.CreateTranslation((-lb.X * sx) - (Display.ReferenceWidth / 2f), (Display.ReferenceHeight / 2f) + (lb.Y * sy));
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _textures.Dispose();
+        _stencils.Dispose();
+        _text.Dispose();
+    }
+}

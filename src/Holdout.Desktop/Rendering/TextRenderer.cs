@@ -1,0 +1,140 @@
+using System.Numerics;
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using FontStashSharp.RichText;
+using Holdout.Desktop.Text;
+using Holdout.Engine.Rendering;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Holdout.Desktop.Rendering;
+
+/// <summary>
+/// Lays text out with FontStashSharp's <see cref="RichTextLayout"/> and feeds its glyph quads into the batch
+/// through the engine's transform, so labels scale and rotate with their objects. Glyphs are rasterised at the
+/// size they cover on the target so they stay sharp. The vertical gradient is done with per-vertex colours.
+/// </summary>
+internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
+{
+    private const int MinRasterSize = 4;
+    private const int MaxRasterSize = 320;
+
+    private readonly FontSystem _fonts;
+    private readonly QuadBatch _batch;
+    private readonly TextLayoutCache _layouts;
+    private BatchState _state;
+    private Matrix3x2 _toTarget;
+    private float _scaleBack;
+    private float _originX;
+    private float _topY;
+    private float _alpha;
+    private bool _gradient;
+    private XColor _topColor;
+    private float _blockTop;
+    private float _blockHeight;
+
+    public TextRenderer(GraphicsDevice device, FontSystem fonts, QuadBatch batch)
+    {
+        GraphicsDevice = device;
+        _fonts = fonts;
+        _batch = batch;
+        _layouts = new TextLayoutCache(new RichTextTranslator());
+    }
+
+    public GraphicsDevice GraphicsDevice { get; }
+
+    /// <summary>Call once per frame: lets the layout cache forget texts no longer shown.</summary>
+    public void EndFrame() => _layouts.EndFrame();
+
+    /// <summary>Draws a text command. <paramref name="toTarget"/> maps the item's local units to target pixels;
+    /// the rect is in local units with y up.</summary>
+    public void Draw(in DrawItem item, in Matrix3x2 toTarget, in BatchState state)
+    {
+        if (string.IsNullOrEmpty(item.Text) || item.FontSize <= 0 || item.Color.A <= 0)
+        {
+            return;
+        }
+
+        // How many target pixels one local unit covers, for the raster size.
+        var scale = MathF.Sqrt(MathF.Abs(toTarget.GetDeterminant()));
+        if (scale <= 0)
+        {
+            return;
+        }
+
+        var raster = Math.Clamp((int)MathF.Round(item.FontSize * scale), MinRasterSize, MaxRasterSize);
+        var font = _fonts.GetFont(raster);
+        var r = item.Rect;
+        var wrapWidth = item.Wrap ? Math.Max(1, (int)(r.Width * raster / item.FontSize)) : 0;
+        var layout = _layouts.Get(item.Text, item.Rich, raster, wrapWidth, font);
+        var size = layout.Size;
+
+        _state = state;
+        _toTarget = toTarget;
+        _scaleBack = item.FontSize / raster;
+        var textHeight = size.Y * _scaleBack;
+        var (h, v) = Split(item.Align);
+        _originX = h switch
+        {
+            TextHorizontalAlignment.Center => r.X + (r.Width / 2),
+            TextHorizontalAlignment.Right => r.XMax,
+            _ => r.X,
+        };
+        _topY = v switch
+        {
+            0 => r.YMax,
+            1 => r.YMax - ((r.Height - textHeight) / 2),
+            _ => r.Y + textHeight,
+        };
+        _alpha = item.Color.A;
+        _gradient = item.HasGradient;
+        _topColor = ToXna(item.TopColor with { A = 1f });
+        _blockTop = 0;
+        _blockHeight = Math.Max(1, size.Y);
+
+        var baseColor = ToXna(item.Color with { A = 1f });
+        layout.Draw(this, XVector2.Zero, baseColor, 0f, XVector2.Zero, null, 0f, h);
+    }
+
+    public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        _batch.SetState(texture, _state);
+        _batch.Quad(Map(topLeft), Map(topRight), Map(bottomRight), Map(bottomLeft));
+    }
+
+    public void Dispose() => _fonts.Dispose();
+
+    private VertexPositionColorTexture Map(in VertexPositionColorTexture v)
+    {
+        // Layout space: pixels of the raster size, y down from the block's top; local: units, y up.
+        var local = new Vector2(_originX + (v.Position.X * _scaleBack), _topY - (v.Position.Y * _scaleBack));
+        var p = Vector2.Transform(local, _toTarget);
+        var color = v.Color;
+        if (_gradient)
+        {
+            var t = Math.Clamp((v.Position.Y - _blockTop) / _blockHeight, 0f, 1f);
+            color = XColor.Lerp(_topColor, color, t);
+        }
+
+        color.A = (byte)Math.Clamp((int)MathF.Round(color.A * _alpha), 0, 255);
+        return new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(p.X, p.Y, 0), color, v.TextureCoordinate);
+    }
+
+    /// <summary>Horizontal alignment and vertical band (0 upper, 1 middle, 2 lower).</summary>
+    private static (TextHorizontalAlignment H, int V) Split(TextAlign align) => align switch
+    {
+        TextAlign.UpperLeft => (TextHorizontalAlignment.Left, 0),
+        TextAlign.UpperCenter => (TextHorizontalAlignment.Center, 0),
+        TextAlign.UpperRight => (TextHorizontalAlignment.Right, 0),
+        TextAlign.MiddleLeft => (TextHorizontalAlignment.Left, 1),
+        TextAlign.MiddleCenter => (TextHorizontalAlignment.Center, 1),
+        TextAlign.MiddleRight => (TextHorizontalAlignment.Right, 1),
+        TextAlign.LowerLeft => (TextHorizontalAlignment.Left, 2),
+        TextAlign.LowerCenter => (TextHorizontalAlignment.Center, 2),
+        _ => (TextHorizontalAlignment.Right, 2),
+    };
+
+    internal static XColor ToXna(Holdout.Engine.Color c) => new(c.R, c.G, c.B, c.A);
+}

@@ -1,0 +1,61 @@
+namespace Holdout.Game.Sound;
+
+/// <summary>One part of a piece: an instrument and its pattern.</summary>
+/// <param name="Pattern">Steps separated by spaces: a note name (or any word for drums) starts a note, "-" holds the
+/// previous note one step longer, "." is a rest. A pattern shorter than the piece repeats.</param>
+public sealed record MusicTrack(Instrument Instrument, string Pattern, float Volume = 1f);
+
+/// <summary>
+/// A short looping piece: tracks of steps at a tempo. Rendered to exactly <see cref="Steps"/> steps of samples;
+/// notes that ring past the end are folded onto the start, so the loop joins without a seam.
+/// </summary>
+public sealed record MusicPiece(float Bpm, int StepsPerBeat, int Steps, IReadOnlyList<MusicTrack> Tracks)
+{
+    public float StepSeconds => 60f / Bpm / StepsPerBeat;
+
+    public float LengthSeconds => StepSeconds * Steps;
+
+    public IEnumerable<Tone> Tones()
+    {
+        foreach (var track in Tracks)
+        {
+            var steps = track.Pattern.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (steps.Length == 0)
+            {
+                continue;
+            }
+
+            for (var i = 0; i < Steps; i++)
+            {
+                var word = steps[i % steps.Length];
+                if (word is "-" or ".")
+                {
+                    continue;
+                }
+
+                var held = 1;
+                while (i + held < Steps && steps[(i + held) % steps.Length] == "-")
+                {
+                    held++;
+                }
+
+                var frequency = Notes.TryFrequency(word, out var f) ? f : 0f;
+                foreach (var tone in track.Instrument(frequency, i * StepSeconds, held * StepSeconds))
+                {
+                    yield return tone with { Volume = tone.Volume * track.Volume };
+                }
+            }
+        }
+    }
+
+    public float[] Render(Synth synth)
+    {
+        var buffer = new float[(int)MathF.Round(LengthSeconds * synth.SampleRate)];
+        foreach (var tone in Tones())
+        {
+            synth.Mix(tone, buffer, wrap: true);
+        }
+
+        return buffer;
+    }
+}

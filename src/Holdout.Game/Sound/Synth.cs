@@ -1,0 +1,151 @@
+namespace Holdout.Game.Sound;
+
+/// <summary>Renders tones into mono PCM (floats in −1..1). Stateless; one instance can serve many threads.</summary>
+public sealed class Synth
+{
+    public const int DefaultSampleRate = 22050;
+
+    /// <summary>Samples between updates of sweeping pitch, vibrato and cut-off (about 1.5 ms).</summary>
+    private const int ControlBlock = 32;
+
+    public Synth(int sampleRate = DefaultSampleRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
+        SampleRate = sampleRate;
+    }
+
+    public int SampleRate { get; }
+
+    /// <summary>Mixes <paramref name="tone"/> into <paramref name="buffer"/>. With <paramref name="wrap"/> the
+    /// samples past the end continue at the start, so a looping piece joins without a gap.</summary>
+    public void Mix(Tone tone, float[] buffer, bool wrap = false)
+    {
+        var start = (int)(tone.Start * SampleRate);
+        var heldLength = tone.Envelope.HeldLength(tone.Length);
+        var count = (int)((heldLength + tone.Envelope.Release) * SampleRate);
+        var f0 = tone.Frequency;
+        var f1 = tone.EndFrequency ?? tone.Frequency;
+        var c0 = tone.Cutoff;
+        var c1 = tone.EndCutoff ?? tone.Cutoff;
+        var dt = 1f / SampleRate;
+        var phase = 0.0;
+        var noise = (uint)(tone.Seed * 747796405) | 1u;
+        var held = 0f;
+        var heldPhase = 0.0;
+        var lowState = 0f;
+        var fixedCoefficient = 1 - MathF.Exp(-2 * MathF.PI * c0 * dt);
+        var freq = f0;
+        var a = fixedCoefficient;
+        var vibratoK = tone.VibratoDepth * MathF.Log(2f) / 12f;
+        for (var i = 0; i < count; i++)
+        {
+            var t = i * dt;
+
+            // Pitch and cut-off change slowly: work them out once per block of samples.
+            if ((i & (ControlBlock - 1)) == 0)
+            {
+                var u = tone.Length > 0 ? Math.Min(1f, t / tone.Length) : 1f;
+                freq = f0 == f1 ? f0 : f0 * MathF.Pow(f1 / f0, u);
+                if (vibratoK != 0)
+                {
+                    freq *= MathF.Exp(vibratoK * MathF.Sin(2 * MathF.PI * tone.VibratoRate * t));
+                }
+
+                if (c0 != c1)
+                {
+                    a = 1 - MathF.Exp(-2 * MathF.PI * c0 * MathF.Pow(c1 / c0, u) * dt);
+                }
+            }
+
+            float s;
+            if (tone.Wave == Waveform.Noise)
+            {
+                heldPhase += freq <= 0 ? 1 : freq * dt;
+                if (heldPhase >= 1 || freq <= 0)
+                {
+                    heldPhase -= Math.Floor(heldPhase);
+                    noise = (noise * 1664525u) + 1013904223u;
+                    held = ((noise >> 8) / 8388608f) - 1f;
+                }
+
+                s = held;
+            }
+            else
+            {
+                phase += freq * dt;
+                phase -= Math.Floor(phase);
+                var p = (float)phase;
+                s = tone.Wave switch
+                {
+                    Waveform.Sine => MathF.Sin(2 * MathF.PI * p),
+                    Waveform.Square => p < tone.Duty ? 1f : -1f,
+                    Waveform.Saw => (2 * p) - 1,
+                    _ => p < 0.5f ? (4 * p) - 1 : 3 - (4 * p),
+                };
+            }
+
+            if (tone.Filter != FilterKind.None)
+            {
+                lowState += a * (s - lowState);
+                s = tone.Filter == FilterKind.LowPass ? lowState : s - lowState;
+            }
+
+            if (tone.Drive > 0)
+            {
+                s = MathF.Tanh(s * (1 + tone.Drive)) / MathF.Tanh(1 + tone.Drive);
+            }
+
+            var index = start + i;
+            if (index >= buffer.Length)
+            {
+                if (!wrap)
+                {
+                    break;
+                }
+
+                index %= buffer.Length;
+            }
+
+            buffer[index] += s * tone.Volume * tone.Envelope.Level(t, heldLength);
+        }
+    }
+
+    /// <summary>Renders layered tones into a fresh buffer just long enough for them (plus <paramref name="tail"/> seconds).</summary>
+    public float[] Render(IReadOnlyList<Tone> tones, float tail = 0.02f)
+    {
+        var end = 0f;
+        foreach (var tone in tones)
+        {
+            end = Math.Max(end, tone.End);
+        }
+
+        var buffer = new float[Math.Max(1, (int)((end + tail) * SampleRate))];
+        foreach (var tone in tones)
+        {
+            Mix(tone, buffer);
+        }
+
+        return buffer;
+    }
+
+    /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/> (silence stays silence).</summary>
+    public static void Normalize(float[] buffer, float peak)
+    {
+        var max = 0f;
+        foreach (var s in buffer)
+        {
+            max = Math.Max(max, Math.Abs(s));
+        }
+
+        if (max <= 1e-6f)
+        {
+            return;
+        }
+
+        var k = peak / max;
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            buffer[i] *= k;
+        }
+    }
+}
