@@ -1,1 +1,80 @@
-return 0;
+using Holdout.Desktop.Fonts;
+using Holdout.Desktop.Host;
+using Holdout.Desktop.Launch;
+using Holdout.Engine;
+using Holdout.Game.Art;
+
+namespace Holdout.Desktop;
+
+internal static class Program
+{
+    private const int ExitFailure = 1;
+
+    [STAThread]
+    private static int Main(string[] args)
+    {
+        var parsed = new OptionsParser().Parse(args);
+        if (parsed.HelpRequested)
+        {
+            Console.Out.Write(OptionsParser.Usage);
+            return 0;
+        }
+
+        if (parsed.Options is not { } options)
+        {
+            Console.Error.WriteLine($"Holdout: {parsed.Error}");
+            Console.Error.Write(OptionsParser.Usage);
+            return ParseResult.UsageExitCode;
+        }
+
+        FontFiles fonts;
+        try
+        {
+            fonts = new FontLocator().Locate(options.Font);
+        }
+        catch (FontNotFoundException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return ExitFailure;
+        }
+
+        // Pictures are painted while the window and GL start up.
+        var sprites = new SpriteCatalog();
+        var painting = Task.Run(sprites.Warm);
+
+        using var world = new World();
+        world.ErrorHandler = (ex, source) => Console.Error.WriteLine($"error in {source?.GetType().Name ?? "frame"}: {ex}");
+        GameBootstrap.RegisterScenes(world);
+        var scene = options.Scene ?? GameBootstrap.FirstScene;
+        if (!world.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"Holdout: unknown scene '{scene}'");
+            Console.Error.Write(OptionsParser.Usage);
+            return ParseResult.UsageExitCode;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Holdout: cannot use the data folder {options.DataDir}: {ex.Message}");
+            return ExitFailure;
+        }
+
+        painting.GetAwaiter().GetResult();
+        GameBootstrap.Configure(world, options, sprites);
+        world.Scenes.LoadSceneNow(scene);
+
+        using var game = new HoldoutGame(options, fonts, world, Console.WriteLine);
+        game.Run();
+        if (game.Failure is { } failure)
+        {
+            Console.Error.WriteLine($"Holdout stopped: {failure}");
+            return ExitFailure;
+        }
+
+        return 0;
+    }
+}

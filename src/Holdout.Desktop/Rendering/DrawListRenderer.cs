@@ -112,24 +112,25 @@ internal sealed class DrawListRenderer : IDisposable
                 return;
 
             case DrawKind.StencilWrite:
-                StencilShape(item, toTarget, _stencils.Write(item.StencilRef));
+                // A sprite mask keeps the texels more than half opaque.
+                StencilShape(item, toTarget, _stencils.Write(item.StencilRef), 127);
                 return;
 
             case DrawKind.MaskBegin:
-                StencilShape(item, toTarget, _stencils.Increment(item.StencilRef));
+                StencilShape(item, toTarget, _stencils.Increment(item.StencilRef), 0);
                 return;
 
             case DrawKind.MaskEnd:
-                StencilShape(item, toTarget, _stencils.Decrement(item.StencilRef));
+                StencilShape(item, toTarget, _stencils.Decrement(item.StencilRef), 0);
                 return;
         }
     }
 
     /// <summary>Writes the shape's opaque texels into the stencil only (no colour).</summary>
-    private void StencilShape(in DrawItem item, in Matrix3x2 toTarget, DepthStencilState state)
+    private void StencilShape(in DrawItem item, in Matrix3x2 toTarget, DepthStencilState state, int alphaReference)
     {
         var texture = item.Sprite is null ? _textures.White : _textures.Get(item.Sprite.Texture);
-        _batch.SetState(texture, new BatchState(state, true));
+        _batch.SetState(texture, new BatchState(state, true, alphaReference));
         _geometry.Emit(item, toTarget, XColor.White);
     }
 

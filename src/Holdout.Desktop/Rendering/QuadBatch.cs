@@ -3,8 +3,9 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Holdout.Desktop.Rendering;
 
-/// <summary>The render state a run of triangles shares; a change flushes the batch.</summary>
-internal readonly record struct BatchState(DepthStencilState DepthStencil, bool StencilOnly);
+/// <summary>The render state a run of triangles shares; a change flushes the batch. Stencil-only runs keep texels
+/// whose alpha is above <see cref="AlphaReference"/> (0–255).</summary>
+internal readonly record struct BatchState(DepthStencilState DepthStencil, bool StencilOnly, int AlphaReference = 0);
 
 /// <summary>
 /// Collects textured, vertex-coloured triangles in target pixels (top-left origin, y down) and draws them in as
@@ -63,7 +64,7 @@ internal sealed class QuadBatch : IDisposable
     public void SetState(Texture2D texture, in BatchState state)
     {
         if (!ReferenceEquals(texture, _texture) || !ReferenceEquals(state.DepthStencil, _state.DepthStencil)
-            || state.StencilOnly != _state.StencilOnly)
+            || state.StencilOnly != _state.StencilOnly || state.AlphaReference != _state.AlphaReference)
         {
             Flush();
             _texture = texture;
@@ -129,6 +130,7 @@ internal sealed class QuadBatch : IDisposable
         if (_state.StencilOnly)
         {
             _stencilEffect.Texture = _texture;
+            _stencilEffect.ReferenceAlpha = _state.AlphaReference;
             effect = _stencilEffect;
         }
         else

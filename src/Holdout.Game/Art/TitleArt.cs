@@ -358,7 +358,7 @@ public static class TitleArt
     /// huts with lit windows and the heater drum in front.</summary>
     private static void PaintSettlement(PixelImage img)
     {
-        const int wallX = 300;
+        const int wallX = 322;
         const int ground = 222;
 
         // Huts behind the wall with warm windows.
@@ -411,7 +411,7 @@ public static class TitleArt
         }
 
         // Metal sheets patched over the lower logs.
-        foreach (var (px, pw) in new[] { (306, 22), (340, 16), (372, 26), (414, 20), (450, 24) })
+        foreach (var (px, pw) in new[] { (326, 20), (354, 16), (384, 24), (420, 20), (452, 22) })
         {
             img.FillRect(px, ground - 20, pw, 14, Palette.Steel2);
             img.FillRect(px, ground - 20, pw, 1, Palette.Steel3);
@@ -421,14 +421,14 @@ public static class TitleArt
         }
 
         // Spiked barrier (cheval de frise) in front of the wall, facing the left.
-        for (var x = wallX - 26; x < wallX - 2; x += 8)
+        for (var x = wallX - 46; x < wallX - 22; x += 8)
         {
             img.Line(x, ground + 2, x + 8, ground - 12, Palette.Wood0);
             img.Line(x + 8, ground + 2, x, ground - 12, Palette.Wood0);
             img.Set(x, ground - 12, Palette.Snow);
         }
 
-        img.FillRect(wallX - 28, ground - 5, 28, 2, Palette.Wood1);
+        img.FillRect(wallX - 48, ground - 5, 28, 2, Palette.Wood1);
 
         // Sandbags along the foot of the wall.
         for (var row = 0; row < 2; row++)
@@ -450,7 +450,7 @@ public static class TitleArt
             img.Set(x, bank, Palette.Snow);
         }
 
-        PaintHeater(img, 262, ground + 14);
+        PaintHeater(img, 306, ground + 14);
     }
 
     private static void PaintHut(PixelImage img, int x, int y, int w, int h)
@@ -498,9 +498,9 @@ public static class TitleArt
     private static void PaintLights(PixelImage img)
     {
         // The heater's warm pool of light on the snow and on the wall.
-        img.Glow(262, 232, 90, Palette.Ember1, 0.55f, additive: true, squashY: 0.45f);
-        img.Glow(262, 222, 40, Palette.Heat, 0.35f, additive: true, squashY: 0.7f);
-        img.Glow(262, 210, 9, Palette.Flame, 0.5f);
+        img.Glow(306, 232, 90, Palette.Ember1, 0.55f, additive: true, squashY: 0.45f);
+        img.Glow(306, 222, 40, Palette.Heat, 0.35f, additive: true, squashY: 0.7f);
+        img.Glow(306, 210, 9, Palette.Flame, 0.5f);
         // Tower lamp and windows.
         img.Glow(372.5f, 111, 22, Palette.Glow, 0.35f, additive: true);
         img.Glow(372.5f, 111, 6, Palette.Flame, 0.7f);

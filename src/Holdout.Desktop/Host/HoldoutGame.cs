@@ -1,0 +1,210 @@
+using System.Diagnostics;
+using FontStashSharp;
+using Holdout.Desktop.Fonts;
+using Holdout.Desktop.Input;
+using Holdout.Desktop.Launch;
+using Holdout.Desktop.Rendering;
+using Holdout.Engine;
+using Holdout.Engine.UI;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Holdout.Desktop.Host;
+
+/// <summary>
+/// The window. Steps the world once per fixed 60 Hz update, draws its draw list at the reference resolution into
+/// an off-screen target with a stencil and shows that letterboxed in the window. F11 toggles full screen.
+/// </summary>
+internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
+{
+    private const int WindowWidth = 1280;
+    private const int WindowHeight = 720;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly LaunchOptions _options;
+    private readonly FontFiles _fonts;
+    private readonly World _world;
+    private readonly InputFeeder _input = new();
+    private readonly Action<string> _log;
+    private RenderTarget2D? _frame;
+    private SpriteBatch? _present;
+    private DrawListRenderer? _renderer;
+    private int _frames;
+    private bool _firstDrawn;
+    private bool _lastActive;
+    private bool _finished;
+
+    public HoldoutGame(LaunchOptions options, FontFiles fonts, World world, Action<string> log)
+    {
+        _options = options;
+        _fonts = fonts;
+        _world = world;
+        _log = log;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = WindowWidth,
+            PreferredBackBufferHeight = WindowHeight,
+            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
+            SynchronizeWithVerticalRetrace = false,
+            HardwareModeSwitch = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        InactiveSleepTime = TimeSpan.Zero;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Holdout";
+    }
+
+    /// <summary>The exception that stopped the game, if one did.</summary>
+    public Exception? Failure { get; private set; }
+
+    protected override void Initialize()
+    {
+        Window.TextInput += _input.OnTextInput;
+        Window.ClientSizeChanged += (_, _) => UpdateDisplay();
+        _world.Scenes.SceneLoaded += _ => ResetElapsedTime();
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _frame = new RenderTarget2D(GraphicsDevice, Holdout.Engine.Rendering.Display.ReferenceWidth,
+            Holdout.Engine.Rendering.Display.ReferenceHeight, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8,
+            0, RenderTargetUsage.PreserveContents);
+        _present = new SpriteBatch(GraphicsDevice);
+        var fontSystem = new FontSystem(new FontSystemSettings
+        {
+            PremultiplyAlpha = false,
+            TextureWidth = 2048,
+            TextureHeight = 2048,
+        });
+        fontSystem.AddFont(File.ReadAllBytes(_fonts.Regular));
+        _renderer = new DrawListRenderer(GraphicsDevice, fontSystem);
+        UpdateDisplay();
+        _lastActive = IsActive;
+
+        // Loading took real time; the fixed step must not try to catch it up.
+        ResetElapsedTime();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_finished)
+        {
+            return;
+        }
+
+        try
+        {
+            _input.Feed(UiSystem.Of(_world).Input, IsActive);
+            if (_input.FullScreenToggled)
+            {
+                _graphics.ToggleFullScreen();
+                UpdateDisplay();
+            }
+
+            if (IsActive != _lastActive)
+            {
+                _lastActive = IsActive;
+                _world.NotifyApplicationPause(!IsActive);
+            }
+
+            _world.Step();
+            _frames++;
+        }
+        catch (Exception ex)
+        {
+            Fail(ex);
+        }
+
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_finished || _renderer is null || _frame is null || _present is null)
+        {
+            return;
+        }
+
+        try
+        {
+            _world.GetService<UiSystem>()?.LayoutAll();
+            GraphicsDevice.SetRenderTarget(_frame);
+            _renderer.Render(_world);
+            GraphicsDevice.SetRenderTarget(null);
+            GraphicsDevice.Clear(XColor.Black);
+            var lb = _world.Display.Letterbox;
+            _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp,
+                DepthStencilState.None, RasterizerState.CullNone);
+            _present.Draw(_frame, new Rectangle(lb.X, lb.Y, lb.Width, lb.Height), XColor.White);
+            _present.End();
+        }
+        catch (Exception ex)
+        {
+            Fail(ex);
+            return;
+        }
+
+        base.Draw(gameTime);
+        if (!_firstDrawn)
+        {
+            _firstDrawn = true;
+            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"first frame {since.TotalMilliseconds:F0} ms after process start"));
+        }
+
+        if (_options.Frames is { } limit && _frames >= limit)
+        {
+            Finish();
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (!_finished)
+        {
+            _world.NotifyApplicationQuit();
+        }
+
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _frame?.Dispose();
+        _present?.Dispose();
+        base.UnloadContent();
+    }
+
+    private void Finish()
+    {
+        _finished = true;
+        if (_options.Screenshot is { } path && _frame is not null)
+        {
+            Screenshot.Save(_frame, path);
+            _log($"screenshot written to {path}");
+        }
+
+        _world.NotifyApplicationQuit();
+        Exit();
+    }
+
+    private void Fail(Exception ex)
+    {
+        Failure ??= ex;
+        _finished = true;
+        Exit();
+    }
+
+    private void UpdateDisplay()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _world.Display.SetWindow(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+}

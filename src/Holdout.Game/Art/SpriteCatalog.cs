@@ -1,0 +1,100 @@
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Engine.Rendering;
+
+namespace Holdout.Game.Art;
+
+/// <summary>
+/// The game's pictures by name. Each is painted in code the first time it is asked for and kept; scenes ask here
+/// rather than painting their own, so every screen shares one palette and one texture per picture.
+/// One catalogue serves a world (<see cref="Of"/>); the host makes it at start so the first scene finds it warm.
+/// </summary>
+public sealed class SpriteCatalog
+{
+    private readonly Dictionary<string, Func<SpriteArt>> _painters = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Lock _gate = new();
+
+    public SpriteCatalog()
+    {
+        Register("TitleBackdrop", TitleArt.Backdrop);
+        Register("TitleLogo", () => TitleArt.Logo());
+        Register("TitleEmblem", TitleArt.Emblem);
+        Register("PanelDark", () => NineSlicePainter.Paint("PanelDark", NineSlicePainter.Styles.Dark));
+        Register("PanelFrost", () => NineSlicePainter.Paint("PanelFrost", NineSlicePainter.Styles.Frost));
+        Register("ButtonWarm", () => NineSlicePainter.Paint("ButtonWarm", NineSlicePainter.Styles.Warm));
+        Register("ButtonCold", () => NineSlicePainter.Paint("ButtonCold", NineSlicePainter.Styles.Cold));
+        Register("ButtonDanger", () => NineSlicePainter.Paint("ButtonDanger", NineSlicePainter.Styles.Danger));
+        Register("ButtonDisabled", () => NineSlicePainter.Paint("ButtonDisabled", NineSlicePainter.Styles.Disabled));
+        Register("InputField", () => NineSlicePainter.Paint("InputField", NineSlicePainter.Styles.Field));
+        Register("White", () => Shapes.Solid("White", Palette.White));
+        Register("SoftGlow", () => Shapes.SoftGlow("SoftGlow", 64));
+        Register("SnowFlake", Shapes.SnowFlake);
+        Register("Spark", Shapes.Spark);
+        Register("Heater", Shapes.Heater);
+    }
+
+    /// <summary>Names the catalogue can paint.</summary>
+    public IEnumerable<string> Names => _painters.Keys;
+
+    /// <summary>The world's catalogue (made on first use).</summary>
+    public static SpriteCatalog Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.GetOrAddService<SpriteCatalog>();
+    }
+
+    /// <summary>Adds or replaces how a name is painted (later scenes add their own pictures).</summary>
+    public void Register(string name, Func<SpriteArt> painter)
+    {
+        lock (_gate)
+        {
+            _painters[name] = painter;
+            _sprites.Remove(name);
+        }
+    }
+
+    public bool Has(string name) => _painters.ContainsKey(name);
+
+    /// <summary>The sprite of <paramref name="name"/>; an unknown name is a fault of the caller and says so.</summary>
+    public Sprite Get(string name)
+    {
+        lock (_gate)
+        {
+            if (_sprites.TryGetValue(name, out var sprite))
+            {
+                return sprite;
+            }
+
+            if (!_painters.TryGetValue(name, out var painter))
+            {
+                throw new KeyNotFoundException($"the sprite catalogue has no picture named '{name}'");
+            }
+
+            sprite = ToSprite(painter());
+            _sprites[name] = sprite;
+            return sprite;
+        }
+    }
+
+    /// <summary>Paints every picture now (start-up, so no scene pays for it later).</summary>
+    public void Warm()
+    {
+        foreach (var name in _painters.Keys.ToArray())
+        {
+            Get(name);
+        }
+    }
+
+    public static Sprite ToSprite(SpriteArt art)
+    {
+        ArgumentNullException.ThrowIfNull(art);
+        var b = art.Border;
+        return new Sprite(art.Name, art.Image.Width, art.Image.Height, art.Image.Pixels)
+        {
+            Pivot = new Vector2(art.PivotX, art.PivotY),
+            PixelsPerUnit = art.PixelsPerUnit,
+            Border = new SpriteBorder(b.Left, b.Bottom, b.Right, b.Top),
+        };
+    }
+}
