@@ -28,10 +28,17 @@ public static class WireNumber
         return TryNarrow(wide, out value);
     }
 
-    /// <summary>The float nearest to a sent double; false when it is not finite or outside the float range.</summary>
+    /// <summary>
+    /// The float nearest to a sent double; false when it is not finite or outside the float range. Negative zero
+    /// becomes zero (equal as floats): a store keeps one zero, and the rows of both stores must read back alike.
+    /// </summary>
     public static bool TryNarrow(double wide, out float value)
     {
         value = (float)wide;
+        if (value == 0)
+        {
+            value = 0;
+        }
         return double.IsFinite(wide) && float.IsFinite(value);
     }
 }

@@ -55,7 +55,6 @@ public class ProtocolTests
     [Theory]
     [InlineData(0.1f)]
     [InlineData(1f)]
-    [InlineData(-0f)]
     [InlineData(1e10f)]
     [InlineData(123456792f)]
     [InlineData(float.MaxValue)]

@@ -47,8 +47,9 @@ public static class ServiceHost
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
-            // Our own reader answers 413 with a clear message up to this size; Kestrel stops anything beyond.
-            kestrel.Limits.MaxRequestBodySize = options.MaxBodyBytes + 1;
+            // Our own reader answers 413 with a clear message, reading an oversized body up to this size so the
+            // client gets the answer; Kestrel cuts off anything beyond.
+            kestrel.Limits.MaxRequestBodySize = Bodies.DrainLimit(options.MaxBodyBytes);
             kestrel.AddServerHeader = false;
         });
         if (inProcess)

@@ -13,15 +13,18 @@ internal static partial class Bodies
     /// <summary>Bodies of the small operations (sign-in, nickname, coupon, push).</summary>
     public const int SmallLimit = 8 * 1024;
 
+    /// <summary>
+    /// How much of an oversized body is read and thrown away before answering 413. A client still sending when the
+    /// answer comes would see its connection reset instead of the 413; beyond this Kestrel resets it anyway.
+    /// </summary>
+    public static long DrainLimit(int maxBodyBytes) => Math.Max(4L * maxBodyBytes, 4L * 1024 * 1024);
+
     public static async Task<(byte[]? Body, IResult? Refusal)> ReadAsync(HttpContext context, int limit, bool allowEmpty = false)
     {
         var request = context.Request;
-        if (request.ContentLength > limit)
-        {
-            return (null, TooLarge(limit));
-        }
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
+        long total = 0;
         try
         {
             while (true)
@@ -31,14 +34,18 @@ internal static partial class Bodies
                 {
                     break;
                 }
-                if (buffer.Length + read > limit)
+                total += read;
+                if (total <= limit)
                 {
-                    return (null, TooLarge(limit));
+                    buffer.Write(chunk, 0, read);
                 }
-                buffer.Write(chunk, 0, read);
             }
         }
         catch (BadHttpRequestException ex) when (ex.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return (null, TooLarge(limit));
+        }
+        if (total > limit)
         {
             return (null, TooLarge(limit));
         }

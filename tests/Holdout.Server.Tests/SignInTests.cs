@@ -1,0 +1,145 @@
+using System.Security.Cryptography;
+using System.Text;
+using Holdout.Protocol;
+using Holdout.Server.Tests.Support;
+
+namespace Holdout.Server.Tests;
+
+public class SignInTests(SharedServices services) : IClassFixture<SharedServices>
+{
+    [Theory]
+    [Stores]
+    public async Task First_sign_in_binds_a_new_account_to_the_key_and_later_ones_find_it(string store)
+    {
+        var service = await services.Get(store);
+        var player = new TestPlayer(service, DeviceKeys.Create());
+        var first = await player.SignInAsync();
+        Assert.Equal(200, first.Status);
+        Assert.True(first.Json.GetProperty("isNewPlayer").GetBoolean());
+        var id = player.Id;
+
+        var again = await player.SignInAsync();
+        Assert.Equal(200, again.Status);
+        Assert.False(again.Json.GetProperty("isNewPlayer").GetBoolean());
+        Assert.Equal(id, player.Id);
+        Assert.Equal(1, await service.CountAsync("SELECT COUNT(*) FROM players WHERE device_id = @d", ("@d", DeviceKeys.DeviceId(player.Key))));
+    }
+
+    public static IEnumerable<object?[]> BadTokens()
+    {
+        yield return ["empty"];
+        yield return ["garbage"];
+        yield return ["forged signature"];
+        yield return ["expired"];
+        yield return ["wrong audience"];
+        yield return ["replayed"];
+    }
+
+    [Theory]
+    [Stores(nameof(BadTokens))]
+    public async Task A_bad_id_token_is_refused_with_401_and_creates_nothing(string store, string kind)
+    {
+        var service = await services.Get(store);
+        using var key = DeviceKeys.Create();
+        var now = DateTimeOffset.UtcNow;
+        var audience = service.Options.Audience;
+        var token = kind switch
+        {
+            "empty" => "",
+            "garbage" => "x.y.z",
+            "forged signature" => Forge(IdToken.Create(key, audience, now)),
+            "expired" => IdToken.Create(key, audience, now.AddMinutes(-20)),
+            "wrong audience" => IdToken.Create(key, "someone.else", now),
+            _ => IdToken.Create(key, audience, now),
+        };
+        if (kind == "replayed")
+        {
+            Assert.Equal(200, (await SignIn(service, token)).Status);
+            await service.CountAsync("DELETE FROM players WHERE device_id = @d", ("@d", DeviceKeys.DeviceId(key)));
+        }
+        var before = await service.FingerprintAsync();
+
+        var reply = await SignIn(service, token);
+
+        Assert.Equal(401, reply.Status);
+        Assert.Equal(ErrorCodes.InvalidToken, reply.ErrorCode);
+        Assert.Equal(before, await service.FingerprintAsync());
+        Assert.DoesNotContain(token.Length > 0 ? token : "\u0000", reply.Body, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [Stores]
+    public async Task A_blocked_account_answers_403_with_an_error_code_and_its_sessions_end(string store)
+    {
+        var service = await services.Get(store);
+        var player = await service.NewPlayerAsync();
+        var oldSession = player.Session;
+        Assert.Equal(0, await Admin(service, "block", player.Id, "--reason", "cheating"));
+
+        var signIn = await player.SignInAsync();
+        Assert.Equal(403, signIn.Status);
+        Assert.Equal(ErrorCodes.BlockedUser, signIn.ErrorCode);
+        var read = await service.CallAsync(HttpMethod.Get, Routes.Table(CloudSchema.Items), session: oldSession);
+        Assert.Equal(401, read.Status);
+
+        Assert.Equal(0, await Admin(service, "unblock", player.Id));
+        Assert.Equal(200, (await player.SignInAsync()).Status);
+        Assert.Equal(200, (await player.ReadAsync(CloudSchema.Items)).Status);
+    }
+
+    [Theory]
+    [Stores]
+    public async Task Rebinding_moves_the_account_to_a_new_key_and_ends_the_old_sessions(string store)
+    {
+        var service = await services.Get(store);
+        var player = await service.NewPlayerAsync();
+        var id = player.Id;
+        await player.InsertRowAsync(CloudSchema.Stage, new RowValues().Number("CurrentStage", 4));
+        var oldSession = player.Session;
+        using var newKey = DeviceKeys.Create();
+        var pem = Path.Combine(service.Folder, "new-key.pem");
+        await File.WriteAllTextAsync(pem, DeviceKeys.ExportPublicPem(newKey));
+
+        Assert.Equal(0, await Admin(service, "rebind", id, pem));
+
+        Assert.Equal(401, (await service.CallAsync(HttpMethod.Get, Routes.Table(CloudSchema.Stage), session: oldSession)).Status);
+        player.Key = newKey;
+        Assert.Equal(200, (await player.SignInAsync()).Status);
+        Assert.Equal(id, player.Id);
+        Assert.True((await player.ReadAsync(CloudSchema.Stage)).Rows.Rows[0].TryGetNumber("CurrentStage", out var stage));
+        Assert.Equal(4f, stage);
+    }
+
+    [Theory]
+    [Stores]
+    public async Task A_forged_or_foreign_session_token_is_401(string store)
+    {
+        var service = await services.Get(store);
+        var player = await service.NewPlayerAsync();
+        var otherKey = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
+        var foreign = new Auth.SessionTokens(Convert.FromBase64String(otherKey), TimeProvider.System, TimeSpan.FromHours(1))
+            .Issue(new Store.PlayerRecord(1, player.Id, "d", null, false, null, 0, DateTimeOffset.UtcNow), out _);
+        var expired = new Auth.SessionTokens(service.Running.Secrets.SigningKey, TimeProvider.System, TimeSpan.FromSeconds(-5))
+            .Issue(new Store.PlayerRecord(1, player.Id, "d", null, false, null, 0, DateTimeOffset.UtcNow), out _);
+        foreach (var session in new[] { foreign, expired, player.Session + "x", "s1.abc.def", "" })
+        {
+            var reply = await service.CallAsync(HttpMethod.Get, Routes.Table(CloudSchema.Items), session: session);
+            Assert.Equal(401, reply.Status);
+        }
+    }
+
+    private static Task<Reply> SignIn(TestService service, string token) =>
+        service.CallAsync(HttpMethod.Post, Routes.SignIn, ProtocolJson.Serialize(new SignInRequest(token, "device", "t")));
+
+    private static string Forge(string token)
+    {
+        // Same header and signature, a payload that claims a later expiry.
+        var parts = token.Split('.');
+        var payload = Encoding.UTF8.GetString(Base64Url.Decode(parts[1]));
+        var changed = payload.Replace("\"exp\":", "\"exp\":1", StringComparison.Ordinal);
+        return parts[0] + "." + Base64Url.Encode(Encoding.UTF8.GetBytes(changed)) + "." + parts[2];
+    }
+
+    internal static Task<int> Admin(TestService service, params string[] words) =>
+        Holdout.Server.Admin.AdminCli.RunAsync([.. words, .. service.StoreArgs], TextWriter.Null, TextWriter.Null);
+}
