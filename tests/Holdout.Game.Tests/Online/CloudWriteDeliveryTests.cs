@@ -197,11 +197,36 @@ public class CloudWriteDeliveryTests
         player.Client.GameData.UpdateQueued(CloudSchema.Stage, "", new RowValues().Number("CurrentStage", 3));
         player.PumpUntil(() => player.Client.Queue.WaitingForRowId == 2, "both writes to wait for the row id");
         Assert.Equal(2, player.Client.Queue.Count);
+        var sync = player.Client.GameData.Update(CloudSchema.Stage, "", new RowValues().Number("HightstStage", 4));
+        Assert.Equal("NoRowId", sync.ErrorCode);
+        Assert.Equal(3, player.Client.Queue.WaitingForRowId);
 
         var insert = player.Client.GameData.Insert(CloudSchema.Stage, new RowValues().Number("CurrentStage", 1).Number("HightstStage", 1));
         Assert.True(insert.IsSuccess);
         player.PumpUntil(() => player.Client.Queue.Count == 0, "the waiting writes");
         Assert.Equal(3, player.ReadNumber(CloudSchema.Stage, "CurrentStage"));
+        Assert.Equal(4, player.ReadNumber(CloudSchema.Stage, "HightstStage"));
+    }
+
+    public static TheoryData<string, RowValues> Unstorable => new()
+    {
+        { "400", new RowValues().Number("Gold", float.NaN) },
+        { "400", new RowValues() },
+        { "413", new RowValues().Text("PlayerData", "{\"a\":\"" + new string('x', ProtocolLimits.MaxBodyBytes) + "\"}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unstorable))]
+    public async Task Values_no_service_could_store_are_refused_before_the_journal_and_kept_as_dead_letters(string status, RowValues values)
+    {
+        await using var service = await LoopbackService.StartAsync();
+        using var player = new ClientHarness(service);
+        BackendReply? queued = null;
+        Assert.Null(player.Client.GameData.UpdateQueued(CloudSchema.PlayerData, "abc", values, r => queued = r));
+        Assert.Equal(status, queued!.StatusCode);
+        Assert.Equal(status, player.Client.GameData.Update(CloudSchema.PlayerData, "abc", values).StatusCode);
+        Assert.Equal(0, player.Client.Journal.PendingCount);
+        Assert.Equal(2, player.Client.Journal.DeadLetters.ReadLines().Count(l => l.Contains("refused before sending", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -39,6 +39,7 @@ public sealed class BackendClient : IDisposable
             new RetryBackoff(options.RetryFirst, options.RetryLongest), options.RequestTimeout + TimeSpan.FromSeconds(2), options.Log);
         GameData.Attach(Queue);
         Member.UseTokenSource(Platform);
+        Member.OnSignedIn(Queue.RetryNow);
         connection.SetRenewer(Member.Renew);
         if (Journal.Recovered.Count > 0)
         {

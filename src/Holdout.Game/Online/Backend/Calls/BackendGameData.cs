@@ -43,10 +43,6 @@ public sealed class BackendGameData
     /// <summary>Inserts the player's row of a table; the reply's <see cref="BackendReply.InDate"/> is the new row's id.</summary>
     public BackendReply Insert(string table, RowValues values)
     {
-        if (Refuse(table, values) is { } refused)
-        {
-            return refused;
-        }
         var reply = connection.Send(HttpMethod.Post, Routes.Table(table), values.ToJson(), needsSession: true, null);
         if (reply.IsSuccess)
         {
@@ -61,7 +57,7 @@ public sealed class BackendGameData
     /// </summary>
     public BackendReply Update(string table, string rowId, RowValues values)
     {
-        if (Refuse(table, values) is { } refused)
+        if (Refuse(table, rowId, values) is { } refused)
         {
             return refused;
         }
@@ -75,7 +71,7 @@ public sealed class BackendGameData
     /// </summary>
     public CloudWrite? UpdateQueued(string table, string rowId, RowValues values, Action<BackendReply>? handler = null, ReplyThread thread = ReplyThread.Worker)
     {
-        if (Refuse(table, values) is { } refused)
+        if (Refuse(table, rowId, values) is { } refused)
         {
             handler?.Invoke(refused);
             return null;
@@ -93,10 +89,15 @@ public sealed class BackendGameData
     internal BackendReply Send(CloudWrite write, string rowId, CancellationToken cancel) =>
         connection.Send(HttpMethod.Put, Routes.Row(write.Table, rowId), write.Values.ToJson(), needsSession: true, write.IdempotencyKey, cancel);
 
-    /// <summary>Values no service could store are refused here, before they reach the journal.</summary>
-    private BackendReply? Refuse(string table, RowValues values)
+    /// <summary>
+    /// Values no service could store (no column, a number that is not finite, a body beyond the service's limit) are
+    /// refused here with the status the service would give, and kept as dead letters instead of being journaled.
+    /// </summary>
+    private BackendReply? Refuse(string table, string rowId, RowValues values)
     {
         string? problem = null;
+        var status = "400";
+        var textBytes = 0L;
         if (values.Count == 0)
         {
             problem = "no column given";
@@ -107,12 +108,21 @@ public sealed class BackendGameData
             {
                 problem = $"column {column} is not a finite number";
             }
+            textBytes += value.Text is null ? 0 : System.Text.Encoding.UTF8.GetByteCount(value.Text);
+        }
+        if (problem is null && textBytes > ProtocolLimits.MaxBodyBytes)
+        {
+            problem = $"{textBytes} bytes of text are more than the service takes ({ProtocolLimits.MaxBodyBytes})";
+            status = "413";
         }
         if (problem is null)
         {
             return null;
         }
-        log?.Invoke($"Cloud write to {table} refused before sending: {problem}");
-        return new BackendReply(false, "400", ErrorCodes.WrongType, $"{table}: {problem}", JsonTree.Missing, "");
+        var reply = new BackendReply(false, status, status == "413" ? ErrorCodes.TooLarge : ErrorCodes.WrongType, $"{table}: {problem}", JsonTree.Missing, "");
+        var reason = "refused before sending: " + problem;
+        log?.Invoke($"Cloud write to {table} {reason}; kept in {DeadLetterFile.FileName}");
+        journal.DeadLetterUnjournaled(table, rowId, values, reply, reason);
+        return reply;
     }
 }

@@ -18,6 +18,7 @@ public sealed class BackendMember
     private FederationKind lastKind;
     private string lastDescription = "";
     private bool signedInOnce;
+    private Action? signedIn;
 
     internal BackendMember(BackendConnection connection)
     {
@@ -57,6 +58,7 @@ public sealed class BackendMember
                 lastDescription = description;
                 signedInOnce = true;
             }
+            signedIn?.Invoke();
         }
         return reply;
     }
@@ -71,6 +73,9 @@ public sealed class BackendMember
         }
         return reply;
     }
+
+    /// <summary>Called after each successful sign-in (the queue then retries at once).</summary>
+    internal void OnSignedIn(Action action) => signedIn = action;
 
     /// <summary>Where silent re-sign-ins take fresh ID tokens from (each token is accepted once).</summary>
     internal void UseTokenSource(IIdTokenSource source) => tokenSource = source;

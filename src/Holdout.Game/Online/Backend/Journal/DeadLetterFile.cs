@@ -36,9 +36,14 @@ public sealed class DeadLetterFile
             json.WriteStartObject("values");
             foreach (var (column, value) in write.Values.Items)
             {
-                if (value.Kind == ColumnKind.Number)
+                if (value.Kind == ColumnKind.Number && float.IsFinite(value.Number))
                 {
                     json.WriteNumber(column, value.Number);
+                }
+                else if (value.Kind == ColumnKind.Number)
+                {
+                    // JSON has no NaN or infinity; the value is kept as its text.
+                    json.WriteString(column, WireNumber.Format(value.Number));
                 }
                 else
                 {

@@ -183,6 +183,10 @@ public sealed class WriteJournal : IDisposable
         }
     }
 
+    /// <summary>Keeps a write that was refused before it could be journaled (it could never be stored) as a dead letter.</summary>
+    public void DeadLetterUnjournaled(string table, string rowId, RowValues values, BackendReply reply, string reason) =>
+        deadLetters.Add(new CloudWrite(0, "", table, rowId, Copy(values), []), reply, reason, time.GetUtcNow());
+
     /// <summary>
     /// The group commit: writes everything journaled since the last commit and syncs it to disk. Called once per
     /// frame, and by the queue's stop. Returns false (and touches nothing) when there was nothing to write.

@@ -138,7 +138,7 @@ public sealed class PlatformSignIn : IIdTokenSource, IDisposable
                 }
             }
         }
-        catch (DeviceKeyException e)
+        catch (Exception e)
         {
             Log("Platform sign-in failed: " + e.Message);
             return false;

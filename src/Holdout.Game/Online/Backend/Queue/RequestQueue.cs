@@ -28,6 +28,7 @@ public sealed class RequestQueue : IDisposable
     private QueueState state = QueueState.NotInitialised;
     private int parkedCount;
     private bool inOutage;
+    private bool nudged;
 
     internal RequestQueue(
         WriteJournal journal,
@@ -189,6 +190,16 @@ public sealed class RequestQueue : IDisposable
         return DrainInline(item, Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency));
     }
 
+    /// <summary>Ends the wait before the next attempt now (a sign-in just succeeded, so the next try may work).</summary>
+    public void RetryNow()
+    {
+        lock (gate)
+        {
+            nudged = true;
+            Monitor.PulseAll(gate);
+        }
+    }
+
     /// <summary>
     /// Waits until every write queued so far (except those waiting for a row id) is finished, so that a read that
     /// follows sees them; gives up at the timeout or when the service is unreachable. Returns true when flushed.
@@ -285,12 +296,22 @@ public sealed class RequestQueue : IDisposable
             TimeSpan wait = default;
             lock (runGate)
             {
-                result = node.Value switch
+                try
                 {
-                    WriteItem write => RunWrite(write, stop, out wait),
-                    RequestItem request => RunRequest(request),
-                    _ => RunResult.Finished,
-                };
+                    result = node.Value switch
+                    {
+                        WriteItem write => RunWrite(write, stop, out wait),
+                        RequestItem request => RunRequest(request),
+                        _ => RunResult.Finished,
+                    };
+                }
+                catch (Exception e)
+                {
+                    // A disk error (dead-letter file, journal) must not end the worker: the item stays and is tried again.
+                    ReportError($"queued request failed ({e.GetType().Name}: {e.Message}); it stays queued");
+                    result = RunResult.RetryLater;
+                    wait = backoff.NextWait();
+                }
             }
             lock (gate)
             {
@@ -298,7 +319,8 @@ public sealed class RequestQueue : IDisposable
                 if (result == RunResult.RetryLater)
                 {
                     var until = Stopwatch.GetTimestamp() + (long)(wait.TotalSeconds * Stopwatch.Frequency);
-                    while (!stop.IsCancellationRequested)
+                    nudged = false;
+                    while (!stop.IsCancellationRequested && !nudged)
                     {
                         var left = until - Stopwatch.GetTimestamp();
                         if (left <= 0)
@@ -397,6 +419,7 @@ public sealed class RequestQueue : IDisposable
                 list.Add(write);
                 write.IsParked = true;
                 parkedCount++;
+                write.Answered(BackendReply.NoReply("NoRowId", $"the row id of table {write.Write.Table} is not known yet; the write stays journaled and is sent once it is"));
                 if (rows.Knows(write.Write.Table))
                 {
                     UnparkLocked(write.Write.Table);
