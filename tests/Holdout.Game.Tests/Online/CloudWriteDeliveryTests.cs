@@ -166,6 +166,24 @@ public class CloudWriteDeliveryTests
     }
 
     [Fact]
+    public async Task A_write_slowed_down_by_the_service_waits_as_asked_and_goes_in_order()
+    {
+        await using var service = await LoopbackService.StartAsync(o =>
+        {
+            o.PlayerRate = 1;
+            o.PlayerBurst = 4;
+        });
+        using var player = new ClientHarness(service);
+        var row = player.SignInWithItemsRow();
+        player.StartQueue();
+        var writes = Enumerable.Range(1, 6).Select(i => player.Client.GameData.UpdateQueued(CloudSchema.Items, row, Gold(i))!).ToList();
+        player.PumpUntil(() => player.Client.Queue.Count == 0, "the slowed-down writes");
+        Assert.Equal(writes.Select(w => w.IdempotencyKey), service.AppliedKeys(player.Client.Member.PlayerId));
+        Assert.Contains(player.Log, l => l.Contains("slowed down", StringComparison.Ordinal));
+        Assert.Empty(player.Client.Journal.DeadLetters.ReadLines());
+    }
+
+    [Fact]
     public async Task A_refused_session_is_renewed_by_a_silent_sign_in_and_the_write_is_sent_again()
     {
         await using var service = await LoopbackService.StartAsync();

@@ -108,7 +108,12 @@ internal sealed class BackendConnection : IDisposable
             using var stream = response.Content.ReadAsStream(cancel);
             using var reader = new StreamReader(stream, Encoding.UTF8);
             var body = reader.ReadToEnd();
-            return ReplyReader.Read(what, (int)response.StatusCode, body);
+            var reply = ReplyReader.Read(what, (int)response.StatusCode, body);
+            if (response.Headers.RetryAfter?.Delta is { } delta && delta > TimeSpan.Zero)
+            {
+                reply = new BackendReply(reply.IsSuccess, reply.StatusCode, reply.ErrorCode, reply.Message, reply.ReturnValue, reply.InDate) { RetryAfter = delta };
+            }
+            return reply;
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {

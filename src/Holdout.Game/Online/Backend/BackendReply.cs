@@ -39,6 +39,9 @@ public sealed class BackendReply
     /// <summary>True when the service answered at all (any status), false for transport failures and timeouts.</summary>
     public bool CameFromService => StatusCode != NoReplyStatus;
 
+    /// <summary>How long the service asked to wait before the next request (a 429's Retry-After); zero when it did not.</summary>
+    public TimeSpan RetryAfter { get; init; }
+
     public int StatusNumber => int.TryParse(StatusCode, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
 
     public static BackendReply NoReply(string errorCode, string message) =>

@@ -540,13 +540,23 @@ public sealed class RequestQueue : IDisposable
 
     private TimeSpan BeginOrContinueOutage(CloudWrite write, BackendReply reply)
     {
+        var wait = backoff.NextWait();
+        if (reply.RetryAfter > wait)
+        {
+            wait = reply.RetryAfter < backoff.Longest ? reply.RetryAfter : backoff.Longest;
+        }
+        if (reply.StatusCode == "429")
+        {
+            // Being slowed down is not an outage: the service answers, only later.
+            log?.Invoke($"Backend request queue: slowed down by the service; next try in {wait.TotalSeconds:0.##} s");
+            return wait;
+        }
         bool began;
         lock (gate)
         {
             began = !inOutage;
             inOutage = true;
         }
-        var wait = backoff.NextWait();
         if (began)
         {
             ReportError($"cloud write {write} not taken ({reply.StatusCode} {reply.ErrorCode}: {reply.Message}); retrying with backoff, nothing is lost");
