@@ -99,7 +99,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
 
         try
         {
-            _input.Feed(UiSystem.Of(_world).Input, IsActive);
+            _input.Feed(UiSystem.Of(_world).Input);
             if (_input.FullScreenToggled)
             {
                 _graphics.ToggleFullScreen();

@@ -39,7 +39,7 @@ internal sealed class InputFeeder
         }
     }
 
-    public void Feed(UiInput input, bool windowActive)
+    public void Feed(UiInput input)
     {
         var mouse = Mouse.GetState();
         var keys = Keyboard.GetState();
@@ -52,7 +52,7 @@ internal sealed class InputFeeder
 
         input.PointerPosition = new System.Numerics.Vector2(mouse.X, mouse.Y);
         var down = mouse.LeftButton == ButtonState.Pressed;
-        if (down && !input.PointerHeld && windowActive)
+        if (down && !input.PointerHeld)
         {
             input.PressPointer();
         }

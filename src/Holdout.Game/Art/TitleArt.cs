@@ -181,9 +181,13 @@ public static class TitleArt
         return new SpriteArt("TitleEmblem", img.Scaled(6));
     }
 
-    private static void PaintSky(PixelImage img) =>
+    private static void PaintSky(PixelImage img)
+    {
+        // Below the horizon the ground covers the sky; the gradient runs on so no row is left empty.
         img.VerticalGradient(0, 0, img.Width, Horizon + 4,
             Palette.Ink, Palette.Night0, Palette.Night1, Palette.Night2, Palette.Dusk);
+        img.FillRect(0, Horizon + 4, img.Width, img.Height - Horizon - 4, Palette.Ice0, replace: true);
+    }
 
     private static void PaintAurora(PixelImage img)
     {

@@ -1,0 +1,158 @@
+using Holdout.Game.Sound;
+
+namespace Holdout.Desktop.Tests.Sound;
+
+public class SoundKitTests
+{
+    private static readonly Synth Synth = new();
+    private static readonly Lazy<Dictionary<string, float[]>> Rendered = new(() =>
+    {
+        var book = GameSounds.CreateBook();
+        return book.Keys.AsParallel().ToDictionary(k => k, k => book.Render(k, Synth));
+    });
+
+    [Fact]
+    public void The_book_has_a_recipe_for_each_of_the_44_keys_and_no_other()
+    {
+        var book = GameSounds.CreateBook();
+
+        Assert.Equal(44, GameSounds.Keys.Distinct().Count());
+        Assert.Equal(GameSounds.Keys.Order(StringComparer.Ordinal), book.Keys.Order(StringComparer.Ordinal));
+    }
+
+    public static TheoryData<string> Keys => new(GameSounds.Keys);
+
+    [Theory]
+    [MemberData(nameof(Keys))]
+    public void Every_key_renders_audible_clean_pcm(string key)
+    {
+        var samples = Rendered.Value[key];
+        Assert.True(GameSounds.CreateBook().TryGet(key, out var recipe));
+
+        Assert.All(samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f, $"{key}: sample {s}"));
+        var peak = samples.Max(MathF.Abs);
+        Assert.InRange(peak, recipe.Peak - 0.01f, recipe.Peak + 0.01f);
+        var seconds = samples.Length / (float)Synth.SampleRate;
+        if (recipe.Loop)
+        {
+            Assert.InRange(seconds, 1f, 30f);
+        }
+        else
+        {
+            Assert.InRange(seconds, 0.03f, 3f);
+            // A one-shot ends in silence, so stopping it never clicks.
+            Assert.True(MathF.Abs(samples[^1]) < 0.02f, $"{key} ends at {samples[^1]}");
+        }
+    }
+
+    [Fact]
+    public void Rendering_is_repeatable()
+    {
+        var book = GameSounds.CreateBook();
+
+        Assert.Equal(book.Render("ShotgunShot", Synth), book.Render("ShotgunShot", Synth));
+        Assert.Equal(book.Render("ColdWind", Synth), book.Render("ColdWind", Synth));
+    }
+
+    [Theory]
+    [InlineData(Waveform.Sine, 441f, 441f)]
+    [InlineData(Waveform.Square, 210f, 210f)]
+    [InlineData(Waveform.Saw, 1000f, 1000f)]
+    [InlineData(Waveform.Triangle, 300f, 300f)]
+    [InlineData(Waveform.Sine, 200f, 800f)]
+    public void Oscillators_run_at_their_frequency_and_sweep_to_the_end_frequency(Waveform wave, float from, float to)
+    {
+        var samples = Synth.Render([new Tone { Wave = wave, Frequency = from, EndFrequency = to, Length = 1f, Envelope = new Adsr(0, 0, 1, 0) }], tail: 0);
+
+        // Upward zero crossings per second, in the first and last tenth.
+        var tenth = Synth.SampleRate / 10;
+        Assert.InRange(Crossings(samples, 0, tenth) * 10, from * 0.85f, from * 1.25f);
+        Assert.InRange(Crossings(samples, samples.Length - tenth, samples.Length) * 10, to * 0.85f, to * 1.15f);
+    }
+
+    [Fact]
+    public void Low_pass_keeps_the_lows_and_high_pass_the_highs()
+    {
+        float Rms(float freq, FilterKind kind) => MathF.Sqrt(Synth.Render(
+            [new Tone { Frequency = freq, Length = 0.5f, Envelope = new Adsr(0, 0, 1, 0), Filter = kind, Cutoff = 500 }], 0)
+            .Average(s => s * s));
+
+        Assert.True(Rms(100, FilterKind.LowPass) > 3 * Rms(5000, FilterKind.LowPass));
+        Assert.True(Rms(5000, FilterKind.HighPass) > 3 * Rms(100, FilterKind.HighPass));
+    }
+
+    [Theory]
+    // attack, decay, sustain, release, held length, time → level
+    [InlineData(0.1f, 0.2f, 0.5f, 0.4f, 1f, 0.05f, 0.5f)]
+    [InlineData(0.1f, 0.2f, 0.5f, 0.4f, 1f, 0.1f, 1f)]
+    [InlineData(0.1f, 0.2f, 0.5f, 0.4f, 1f, 0.6f, 0.5f)]
+    [InlineData(0.1f, 0.2f, 0.5f, 0.4f, 1f, 1.2f, 0.25f)]
+    [InlineData(0.1f, 0.2f, 0.5f, 0.4f, 1f, 1.5f, 0f)]
+    [InlineData(0.1f, 0.2f, 0.5f, 0.4f, 0.05f, 0.25f, 0.25f)]
+    public void Envelope_rises_decays_holds_and_releases_from_where_it_stood(float a, float d, float s, float r, float held, float t, float level)
+    {
+        Assert.Equal(level, new Adsr(a, d, s, r).Level(t, held), 3);
+    }
+
+    [Fact]
+    public void A_struck_tone_rings_out_its_decay_even_when_its_length_is_shorter()
+    {
+        var tone = new Tone { Frequency = 440, Length = 0.01f, Envelope = Adsr.Pluck(0.3f) };
+
+        Assert.True(tone.End >= 0.3f);
+        Assert.True(Synth.Render([tone]).Length >= 0.3f * Synth.SampleRate);
+    }
+
+    [Theory]
+    [InlineData("A4", 440f)]
+    [InlineData("A3", 220f)]
+    [InlineData("C4", 261.63f)]
+    [InlineData("F#3", 185f)]
+    [InlineData("Bb2", 116.54f)]
+    public void Note_names_give_equal_tempered_frequencies(string name, float hz)
+    {
+        Assert.Equal(hz, Notes.Frequency(name), 1);
+    }
+
+    [Theory]
+    [InlineData("H4")]
+    [InlineData("C")]
+    [InlineData("Cx4")]
+    public void A_bad_note_name_says_what_it_expected(string name)
+    {
+        var ex = Assert.Throws<FormatException>(() => Notes.Frequency(name));
+        Assert.Contains(name, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_piece_is_exactly_its_steps_long_and_holds_notes_over_dashes()
+    {
+        var notes = new List<(float Start, float Length)>();
+        Instrument probe = (f, start, length) =>
+        {
+            notes.Add((start, length));
+            return [];
+        };
+        var piece = new MusicPiece(120, 2, 8, [new MusicTrack(probe, "C4 - - . E4 .")]);
+
+        var samples = piece.Render(Synth);
+
+        Assert.Equal((int)MathF.Round(2f * Synth.SampleRate), samples.Length);
+        // The pattern repeats to fill 8 steps of 0.25 s: C4 held 3 steps, E4 1 step, then C4 again (cut at the end).
+        Assert.Equal([(0f, 0.75f), (1f, 0.25f), (1.5f, 0.5f)], notes);
+    }
+
+    private static int Crossings(float[] s, int from, int to)
+    {
+        var n = 0;
+        for (var i = Math.Max(1, from); i < to; i++)
+        {
+            if (s[i - 1] < 0 && s[i] >= 0)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+}
