@@ -38,19 +38,13 @@ internal sealed class PostgresDialect : SqlDialect
     public override async Task<DbConnection> OpenReadAsync(CancellationToken ct) =>
         await source.OpenConnectionAsync(ct).ConfigureAwait(false);
 
-    public override async Task<WriteScope> BeginWriteAsync(CancellationToken ct)
+    public override async Task<T> RunWriteAsync<T>(Func<WriteScope, Task<T>> work, CancellationToken ct)
     {
-        var connection = await source.OpenConnectionAsync(ct).ConfigureAwait(false);
-        try
-        {
-            var transaction = await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
-            return new WriteScope(connection, transaction, connection.DisposeAsync);
-        }
-        catch
-        {
-            await connection.DisposeAsync().ConfigureAwait(false);
-            throw;
-        }
+        await using var connection = await source.OpenConnectionAsync(ct).ConfigureAwait(false);
+        await using var transaction = await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
+        var result = await work(new WriteScope(connection, transaction, () => ValueTask.CompletedTask)).ConfigureAwait(false);
+        await transaction.CommitAsync(ct).ConfigureAwait(false);
+        return result;
     }
 
     public override async Task<WriteScope> BeginMigrationAsync(CancellationToken ct)

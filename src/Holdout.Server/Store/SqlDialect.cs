@@ -69,8 +69,11 @@ internal abstract class SqlDialect : IAsyncDisposable
 
     public abstract Task<DbConnection> OpenReadAsync(CancellationToken ct);
 
-    /// <summary>Begins a write transaction (SQLite: BEGIN IMMEDIATE on the one writer connection).</summary>
-    public abstract Task<WriteScope> BeginWriteAsync(CancellationToken ct);
+    /// <summary>
+    /// Runs one write in a transaction and commits it; the result is returned only once the write is durable. A
+    /// fault inside <paramref name="work"/> undoes that write and comes back as the exception.
+    /// </summary>
+    public abstract Task<T> RunWriteAsync<T>(Func<WriteScope, Task<T>> work, CancellationToken ct);
 
     /// <summary>Begins the migration's transaction, holding whatever lock keeps other nodes out while it runs.</summary>
     public abstract Task<WriteScope> BeginMigrationAsync(CancellationToken ct);

@@ -31,21 +31,22 @@ internal sealed class SqlGameStore : IGameStore
 
     public async Task<SignInResult> SignInAsync(string deviceId, byte[] publicKey, string tokenId, DateTimeOffset tokenExpiry, string? description, DateTimeOffset now, CancellationToken ct)
     {
-        await using var scope = await dialect.BeginWriteAsync(ct).ConfigureAwait(false);
-        var fresh = await Sql.ExecuteAsync(scope, "INSERT INTO token_uses (token_id, expires_at) VALUES (@t, @e) ON CONFLICT DO NOTHING", ct,
-            ("@t", tokenId), ("@e", Sql.Millis(tokenExpiry))).ConfigureAwait(false);
-        if (fresh == 0)
+        return await dialect.RunWriteAsync(async scope =>
         {
-            return new SignInResult(SignInStore.TokenReplayed, null);
-        }
-        var newId = NewPlayerId();
-        await Sql.ExecuteAsync(scope, """
-            INSERT INTO players (id, device_id, public_key, description, created_at)
-            VALUES (@id, @d, @k, @desc, @now) ON CONFLICT (device_id) DO NOTHING
-            """, ct, ("@id", newId), ("@d", deviceId), ("@k", publicKey), ("@desc", description), ("@now", Sql.Millis(now))).ConfigureAwait(false);
-        var player = await ReadPlayerAsync(scope.Connection, scope.Transaction, "device_id = @v", deviceId, ct).ConfigureAwait(false);
-        await scope.CommitAsync(ct).ConfigureAwait(false);
-        return new SignInResult(player!.Id == newId ? SignInStore.Created : SignInStore.Existing, player);
+            var fresh = await Sql.ExecuteAsync(scope, "INSERT INTO token_uses (token_id, expires_at) VALUES (@t, @e) ON CONFLICT DO NOTHING", ct,
+                ("@t", tokenId), ("@e", Sql.Millis(tokenExpiry))).ConfigureAwait(false);
+            if (fresh == 0)
+            {
+                return new SignInResult(SignInStore.TokenReplayed, null);
+            }
+            var newId = NewPlayerId();
+            await Sql.ExecuteAsync(scope, """
+                INSERT INTO players (id, device_id, public_key, description, created_at)
+                VALUES (@id, @d, @k, @desc, @now) ON CONFLICT (device_id) DO NOTHING
+                """, ct, ("@id", newId), ("@d", deviceId), ("@k", publicKey), ("@desc", description), ("@now", Sql.Millis(now))).ConfigureAwait(false);
+            var player = await ReadPlayerAsync(scope.Connection, scope.Transaction, "device_id = @v", deviceId, ct).ConfigureAwait(false);
+            return new SignInResult(player!.Id == newId ? SignInStore.Created : SignInStore.Existing, player);
+        }, ct).ConfigureAwait(false);
     }
 
     public async Task<PlayerRecord?> GetPlayerAsync(string playerId, CancellationToken ct)
@@ -65,18 +66,19 @@ internal sealed class SqlGameStore : IGameStore
     {
         try
         {
-            await using var scope = await dialect.BeginWriteAsync(ct).ConfigureAwait(false);
-            await using (var holder = Sql.Command(scope, "SELECT id FROM players WHERE nickname_key = @k", ("@k", NicknameKey(nickname))))
+            return await dialect.RunWriteAsync(async scope =>
             {
-                if (await holder.ExecuteScalarAsync(ct).ConfigureAwait(false) is string owner && owner != playerId)
+                await using (var holder = Sql.Command(scope, "SELECT id FROM players WHERE nickname_key = @k", ("@k", NicknameKey(nickname))))
                 {
-                    return NicknameChange.Taken;
+                    if (await holder.ExecuteScalarAsync(ct).ConfigureAwait(false) is string owner && owner != playerId)
+                    {
+                        return NicknameChange.Taken;
+                    }
                 }
-            }
-            var changed = await Sql.ExecuteAsync(scope, "UPDATE players SET nickname = @n, nickname_key = @k WHERE id = @id", ct,
-                ("@n", nickname), ("@k", NicknameKey(nickname)), ("@id", playerId)).ConfigureAwait(false);
-            await scope.CommitAsync(ct).ConfigureAwait(false);
-            return changed == 1 ? NicknameChange.Set : NicknameChange.NoSuchPlayer;
+                var changed = await Sql.ExecuteAsync(scope, "UPDATE players SET nickname = @n, nickname_key = @k WHERE id = @id", ct,
+                    ("@n", nickname), ("@k", NicknameKey(nickname)), ("@id", playerId)).ConfigureAwait(false);
+                return changed == 1 ? NicknameChange.Set : NicknameChange.NoSuchPlayer;
+            }, ct).ConfigureAwait(false);
         }
         catch (DbException ex) when (dialect.IsUniqueViolation(ex))
         {
@@ -87,30 +89,29 @@ internal sealed class SqlGameStore : IGameStore
 
     public async Task<bool> SetBlockedAsync(string playerId, bool blocked, string? reason, CancellationToken ct)
     {
-        await using var scope = await dialect.BeginWriteAsync(ct).ConfigureAwait(false);
         // Blocking ends every session of the player at once.
-        var changed = await Sql.ExecuteAsync(scope, """
+        var changed = await dialect.RunWriteAsync(scope => Sql.ExecuteAsync(scope, """
             UPDATE players SET blocked = @b, block_reason = @r, session_epoch = session_epoch + @bump WHERE id = @id
-            """, ct, ("@b", blocked ? 1L : 0L), ("@r", blocked ? reason : null), ("@bump", blocked ? 1L : 0L), ("@id", playerId)).ConfigureAwait(false);
-        await scope.CommitAsync(ct).ConfigureAwait(false);
+            """, ct, ("@b", blocked ? 1L : 0L), ("@r", blocked ? reason : null), ("@bump", blocked ? 1L : 0L), ("@id", playerId)), ct).ConfigureAwait(false);
         return changed == 1;
     }
 
     public async Task<bool> RebindAsync(string playerId, string deviceId, byte[] publicKey, CancellationToken ct)
     {
-        await using var scope = await dialect.BeginWriteAsync(ct).ConfigureAwait(false);
-        await using (var holder = Sql.Command(scope, "SELECT id FROM players WHERE device_id = @d", ("@d", deviceId)))
+        return await dialect.RunWriteAsync(async scope =>
         {
-            if (await holder.ExecuteScalarAsync(ct).ConfigureAwait(false) is string owner && owner != playerId)
+            await using (var holder = Sql.Command(scope, "SELECT id FROM players WHERE device_id = @d", ("@d", deviceId)))
             {
-                throw new InvalidOperationException($"that key already signs in player {owner}");
+                if (await holder.ExecuteScalarAsync(ct).ConfigureAwait(false) is string owner && owner != playerId)
+                {
+                    throw new InvalidOperationException($"that key already signs in player {owner}");
+                }
             }
-        }
-        var changed = await Sql.ExecuteAsync(scope, """
-            UPDATE players SET device_id = @d, public_key = @k, session_epoch = session_epoch + 1 WHERE id = @id
-            """, ct, ("@d", deviceId), ("@k", publicKey), ("@id", playerId)).ConfigureAwait(false);
-        await scope.CommitAsync(ct).ConfigureAwait(false);
-        return changed == 1;
+            var changed = await Sql.ExecuteAsync(scope, """
+                UPDATE players SET device_id = @d, public_key = @k, session_epoch = session_epoch + 1 WHERE id = @id
+                """, ct, ("@d", deviceId), ("@k", publicKey), ("@id", playerId)).ConfigureAwait(false);
+            return changed == 1;
+        }, ct).ConfigureAwait(false);
     }
 
     public async Task<string?> GetSettingAsync(string key, CancellationToken ct)
@@ -122,10 +123,9 @@ internal sealed class SqlGameStore : IGameStore
 
     public async Task SetSettingAsync(string key, string value, CancellationToken ct)
     {
-        await using var scope = await dialect.BeginWriteAsync(ct).ConfigureAwait(false);
-        await Sql.ExecuteAsync(scope, "INSERT INTO settings (key, value) VALUES (@k, @v) ON CONFLICT (key) DO UPDATE SET value = excluded.value", ct,
-            ("@k", key), ("@v", value)).ConfigureAwait(false);
-        await scope.CommitAsync(ct).ConfigureAwait(false);
+        await dialect.RunWriteAsync(scope => Sql.ExecuteAsync(scope,
+            "INSERT INTO settings (key, value) VALUES (@k, @v) ON CONFLICT (key) DO UPDATE SET value = excluded.value", ct,
+            ("@k", key), ("@v", value)), ct).ConfigureAwait(false);
     }
 
     public async Task<IReadOnlyList<TypedRow>> ReadRowsAsync(string playerId, TableSchema table, CancellationToken ct)
@@ -158,33 +158,33 @@ internal sealed class SqlGameStore : IGameStore
 
     public async Task<StoredReply> WriteAsync(string playerId, IdempotencyRequest? key, Func<IStoreWriter, Task<StoredReply>> work, DateTimeOffset now, CancellationToken ct)
     {
-        await using var scope = await dialect.BeginWriteAsync(ct).ConfigureAwait(false);
-        if (key is not null)
+        return await dialect.RunWriteAsync(async scope =>
         {
-            // The key is claimed first: a concurrent replay on another node waits here for this transaction, then
-            // finds the stored reply.
-            var claimed = await Sql.ExecuteAsync(scope, """
-                INSERT INTO idempotency (player_id, key, request_hash, status, body, created_at)
-                VALUES (@p, @k, @h, 0, '', @now) ON CONFLICT DO NOTHING
-                """, ct, ("@p", playerId), ("@k", key.Key), ("@h", key.RequestHash), ("@now", Sql.Millis(now))).ConfigureAwait(false);
-            if (claimed == 0)
+            if (key is not null)
             {
-                var earlier = await ReadKeptReplyAsync(scope, playerId, key.Key, ct).ConfigureAwait(false);
-                await scope.CommitAsync(ct).ConfigureAwait(false);
-                return earlier.Hash == key.RequestHash
-                    ? earlier.Reply
-                    : new StoredReply(422, ProtocolJson.Serialize(new ErrorReply(ErrorCodes.IdempotencyKeyReused,
-                        "this idempotency key was used for another request")));
+                // The key is claimed first: a concurrent replay on another node waits here for this transaction,
+                // then finds the stored reply.
+                var claimed = await Sql.ExecuteAsync(scope, """
+                    INSERT INTO idempotency (player_id, key, request_hash, status, body, created_at)
+                    VALUES (@p, @k, @h, 0, '', @now) ON CONFLICT DO NOTHING
+                    """, ct, ("@p", playerId), ("@k", key.Key), ("@h", key.RequestHash), ("@now", Sql.Millis(now))).ConfigureAwait(false);
+                if (claimed == 0)
+                {
+                    var earlier = await ReadKeptReplyAsync(scope, playerId, key.Key, ct).ConfigureAwait(false);
+                    return earlier.Hash == key.RequestHash
+                        ? earlier.Reply
+                        : new StoredReply(422, ProtocolJson.Serialize(new ErrorReply(ErrorCodes.IdempotencyKeyReused,
+                            "this idempotency key was used for another request")));
+                }
             }
-        }
-        var reply = await work(new Writer(scope)).ConfigureAwait(false);
-        if (key is not null)
-        {
-            await Sql.ExecuteAsync(scope, "UPDATE idempotency SET status = @s, body = @b WHERE player_id = @p AND key = @k", ct,
-                ("@s", (long)reply.Status), ("@b", reply.Body), ("@p", playerId), ("@k", key.Key)).ConfigureAwait(false);
-        }
-        await scope.CommitAsync(ct).ConfigureAwait(false);
-        return reply;
+            var reply = await work(new Writer(scope)).ConfigureAwait(false);
+            if (key is not null)
+            {
+                await Sql.ExecuteAsync(scope, "UPDATE idempotency SET status = @s, body = @b WHERE player_id = @p AND key = @k", ct,
+                    ("@s", (long)reply.Status), ("@b", reply.Body), ("@p", playerId), ("@k", key.Key)).ConfigureAwait(false);
+            }
+            return reply;
+        }, ct).ConfigureAwait(false);
     }
 
     public async Task<IReadOnlyList<BoardEntry>> TopAsync(BoardDefinition board, int limit, CancellationToken ct)
@@ -228,13 +228,11 @@ internal sealed class SqlGameStore : IGameStore
 
     public async Task<bool> CreateCouponAsync(CouponRecord coupon, CancellationToken ct)
     {
-        await using var scope = await dialect.BeginWriteAsync(ct).ConfigureAwait(false);
-        var created = await Sql.ExecuteAsync(scope, """
+        var created = await dialect.RunWriteAsync(scope => Sql.ExecuteAsync(scope, """
             INSERT INTO coupons (code, max_uses, used_count, expires_at, created_at, note) VALUES (@c, @m, 0, @e, @now, @n)
             ON CONFLICT DO NOTHING
             """, ct, ("@c", coupon.Code), ("@m", (long)coupon.MaxUses), ("@e", coupon.ExpiresAt is { } e ? Sql.Millis(e) : null),
-            ("@now", Sql.Millis(coupon.CreatedAt)), ("@n", coupon.Note)).ConfigureAwait(false);
-        await scope.CommitAsync(ct).ConfigureAwait(false);
+            ("@now", Sql.Millis(coupon.CreatedAt)), ("@n", coupon.Note)), ct).ConfigureAwait(false);
         return created == 1;
     }
 
@@ -259,27 +257,18 @@ internal sealed class SqlGameStore : IGameStore
 
     public async Task RegisterPushAsync(string playerId, string deviceId, DateTimeOffset now, CancellationToken ct)
     {
-        await using var scope = await dialect.BeginWriteAsync(ct).ConfigureAwait(false);
-        await Sql.ExecuteAsync(scope, """
+        await dialect.RunWriteAsync(scope => Sql.ExecuteAsync(scope, """
             INSERT INTO push_registrations (player_id, device_id, created_at) VALUES (@p, @d, @now)
             ON CONFLICT (player_id, device_id) DO UPDATE SET created_at = excluded.created_at
-            """, ct, ("@p", playerId), ("@d", deviceId), ("@now", Sql.Millis(now))).ConfigureAwait(false);
-        await scope.CommitAsync(ct).ConfigureAwait(false);
+            """, ct, ("@p", playerId), ("@d", deviceId), ("@now", Sql.Millis(now))), ct).ConfigureAwait(false);
     }
 
     public async Task RemovePushAsync(string playerId, string? deviceId, CancellationToken ct)
     {
-        await using var scope = await dialect.BeginWriteAsync(ct).ConfigureAwait(false);
-        if (deviceId is null)
-        {
-            await Sql.ExecuteAsync(scope, "DELETE FROM push_registrations WHERE player_id = @p", ct, ("@p", playerId)).ConfigureAwait(false);
-        }
-        else
-        {
-            await Sql.ExecuteAsync(scope, "DELETE FROM push_registrations WHERE player_id = @p AND device_id = @d", ct,
-                ("@p", playerId), ("@d", deviceId)).ConfigureAwait(false);
-        }
-        await scope.CommitAsync(ct).ConfigureAwait(false);
+        await dialect.RunWriteAsync(scope => deviceId is null
+            ? Sql.ExecuteAsync(scope, "DELETE FROM push_registrations WHERE player_id = @p", ct, ("@p", playerId))
+            : Sql.ExecuteAsync(scope, "DELETE FROM push_registrations WHERE player_id = @p AND device_id = @d", ct,
+                ("@p", playerId), ("@d", deviceId)), ct).ConfigureAwait(false);
     }
 
     public async Task<int> CountPushAsync(string playerId, CancellationToken ct)
@@ -291,10 +280,11 @@ internal sealed class SqlGameStore : IGameStore
 
     public async Task PurgeAsync(DateTimeOffset keysBefore, DateTimeOffset tokensBefore, CancellationToken ct)
     {
-        await using var scope = await dialect.BeginWriteAsync(ct).ConfigureAwait(false);
-        await Sql.ExecuteAsync(scope, "DELETE FROM idempotency WHERE created_at < @t", ct, ("@t", Sql.Millis(keysBefore))).ConfigureAwait(false);
-        await Sql.ExecuteAsync(scope, "DELETE FROM token_uses WHERE expires_at < @t", ct, ("@t", Sql.Millis(tokensBefore))).ConfigureAwait(false);
-        await scope.CommitAsync(ct).ConfigureAwait(false);
+        await dialect.RunWriteAsync(async scope =>
+        {
+            await Sql.ExecuteAsync(scope, "DELETE FROM idempotency WHERE created_at < @t", ct, ("@t", Sql.Millis(keysBefore))).ConfigureAwait(false);
+            return await Sql.ExecuteAsync(scope, "DELETE FROM token_uses WHERE expires_at < @t", ct, ("@t", Sql.Millis(tokensBefore))).ConfigureAwait(false);
+        }, ct).ConfigureAwait(false);
     }
 
     public ValueTask DisposeAsync() => dialect.DisposeAsync();

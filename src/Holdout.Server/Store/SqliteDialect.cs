@@ -1,18 +1,26 @@
 using System.Data.Common;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Holdout.Server.Store;
 
 /// <summary>
-/// SQLite in WAL mode. Writes are serialised in this process on one writer connection, each in a BEGIN IMMEDIATE
-/// transaction (so the write lock is taken before anything is read, and another process such as the admin command
-/// line waits its turn); reads use pooled connections that WAL lets run beside the writer.
+/// SQLite in WAL mode. All writes of this process go through one writer connection, in BEGIN IMMEDIATE
+/// transactions (the write lock is taken before anything is read, and another process such as the admin command
+/// line waits its turn). Writes that arrive together share one transaction, each inside its own savepoint, so one
+/// commit (one sync to disk) serves them all while a failing write undoes only itself; every caller hears back
+/// after the commit. Reads use pooled connections that WAL lets run beside the writer.
 /// </summary>
 internal sealed class SqliteDialect : SqlDialect
 {
+    private const int MaxBatch = 256;
+    private const string Savepoint = "w";
+
     private readonly string connectionString;
     private readonly SemaphoreSlim writeGate = new(1, 1);
+    private readonly Channel<PendingWrite> queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly bool fullSync;
+    private readonly Task writerLoop;
     private SqliteConnection? writer;
 
     public SqliteDialect(string path, bool fullSync)
@@ -28,6 +36,7 @@ internal sealed class SqliteDialect : SqlDialect
             DefaultTimeout = 30,
         }.ToString();
         this.fullSync = fullSync;
+        writerLoop = Task.Run(WriteLoopAsync);
     }
 
     public override string Kind => "sqlite";
@@ -47,7 +56,17 @@ internal sealed class SqliteDialect : SqlDialect
         return connection;
     }
 
-    public override async Task<WriteScope> BeginWriteAsync(CancellationToken ct)
+    public override async Task<T> RunWriteAsync<T>(Func<WriteScope, Task<T>> work, CancellationToken ct)
+    {
+        var pending = new PendingWrite<T>(work, ct);
+        if (!queue.Writer.TryWrite(pending))
+        {
+            throw new ObjectDisposedException(nameof(SqliteDialect), "the store is closed");
+        }
+        return await pending.Result.ConfigureAwait(false);
+    }
+
+    public override async Task<WriteScope> BeginMigrationAsync(CancellationToken ct)
     {
         await writeGate.WaitAsync(ct).ConfigureAwait(false);
         try
@@ -67,8 +86,6 @@ internal sealed class SqliteDialect : SqlDialect
             throw;
         }
     }
-
-    public override Task<WriteScope> BeginMigrationAsync(CancellationToken ct) => BeginWriteAsync(ct);
 
     public override async Task<HashSet<string>> ColumnsOfAsync(WriteScope scope, string table, CancellationToken ct)
     {
@@ -93,6 +110,8 @@ internal sealed class SqliteDialect : SqlDialect
 
     public override async ValueTask DisposeAsync()
     {
+        queue.Writer.TryComplete();
+        await writerLoop.ConfigureAwait(false);
         await writeGate.WaitAsync().ConfigureAwait(false);
         try
         {
@@ -106,6 +125,78 @@ internal sealed class SqliteDialect : SqlDialect
         finally
         {
             writeGate.Release();
+        }
+    }
+
+    private async Task WriteLoopAsync()
+    {
+        var batch = new List<PendingWrite>(MaxBatch);
+        while (await queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && queue.Reader.TryRead(out var next))
+            {
+                batch.Add(next);
+            }
+            await writeGate.WaitAsync().ConfigureAwait(false);
+            try
+            {
+                await RunBatchAsync(batch).ConfigureAwait(false);
+            }
+            catch (Exception ex)
+            {
+                // The transaction itself failed (begin or commit): none of the batch is kept.
+                foreach (var pending in batch)
+                {
+                    pending.Fail(ex);
+                }
+                await ResetWriterAsync().ConfigureAwait(false);
+            }
+            finally
+            {
+                writeGate.Release();
+            }
+        }
+    }
+
+    private async Task RunBatchAsync(List<PendingWrite> batch)
+    {
+        var connection = await WriterAsync(CancellationToken.None).ConfigureAwait(false);
+        await using var transaction = connection.BeginTransaction(deferred: false);
+        var scope = new WriteScope(connection, transaction, () => ValueTask.CompletedTask);
+        foreach (var pending in batch)
+        {
+            if (pending.Cancellation.IsCancellationRequested)
+            {
+                pending.Fail(new OperationCanceledException(pending.Cancellation));
+                continue;
+            }
+            await transaction.SaveAsync(Savepoint).ConfigureAwait(false);
+            try
+            {
+                await pending.RunAsync(scope).ConfigureAwait(false);
+                await transaction.ReleaseAsync(Savepoint).ConfigureAwait(false);
+            }
+            catch (Exception ex)
+            {
+                await transaction.RollbackAsync(Savepoint).ConfigureAwait(false);
+                await transaction.ReleaseAsync(Savepoint).ConfigureAwait(false);
+                pending.Fail(ex);
+            }
+        }
+        await transaction.CommitAsync().ConfigureAwait(false);
+        foreach (var pending in batch)
+        {
+            pending.Complete();
+        }
+    }
+
+    private async Task ResetWriterAsync()
+    {
+        if (writer is not null)
+        {
+            await writer.DisposeAsync().ConfigureAwait(false);
+            writer = null;
         }
     }
 
@@ -125,5 +216,42 @@ internal sealed class SqliteDialect : SqlDialect
         }
         writer = connection;
         return connection;
+    }
+
+    private abstract class PendingWrite(CancellationToken cancellation)
+    {
+        public CancellationToken Cancellation { get; } = cancellation;
+
+        public abstract Task RunAsync(WriteScope scope);
+
+        /// <summary>The batch committed: hand over the result, unless this write had failed on its own.</summary>
+        public abstract void Complete();
+
+        public abstract void Fail(Exception error);
+    }
+
+    private sealed class PendingWrite<T>(Func<WriteScope, Task<T>> work, CancellationToken cancellation) : PendingWrite(cancellation)
+    {
+        private readonly TaskCompletionSource<T> done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T? result;
+        private bool ran;
+
+        public Task<T> Result => done.Task;
+
+        public override async Task RunAsync(WriteScope scope)
+        {
+            result = await work(scope).ConfigureAwait(false);
+            ran = true;
+        }
+
+        public override void Complete()
+        {
+            if (ran)
+            {
+                done.TrySetResult(result!);
+            }
+        }
+
+        public override void Fail(Exception error) => done.TrySetException(error);
     }
 }
