@@ -47,6 +47,7 @@ public sealed class BackendReply
     public static BackendReply NoReply(string errorCode, string message) =>
         new(false, NoReplyStatus, errorCode, message, JsonTree.Missing, "");
 
+    /// <summary>For the debug log; a sign-in reply's session token is left out (it is a credential).</summary>
     public override string ToString() =>
-        $"StatusCode : {StatusCode}\nErrorCode : {ErrorCode}\nMessage : {Message}\nReturnValue : {ReturnValue.ToJson()}";
+        $"StatusCode : {StatusCode}\nErrorCode : {ErrorCode}\nMessage : {Message}\nReturnValue : {(ReturnValue.Has("sessionToken") ? "(sign-in reply; session hidden)" : ReturnValue.ToJson())}";
 }

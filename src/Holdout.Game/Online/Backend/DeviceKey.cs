@@ -30,6 +30,9 @@ public sealed class DeviceKey : IDisposable
     /// <summary>The public key as DER SubjectPublicKeyInfo.</summary>
     public byte[] PublicKeyInfo { get; }
 
+    /// <summary>The public key as PEM: what an operator needs to bind an existing account to this device.</summary>
+    public string PublicKeyPem => Use(k => k.ExportSubjectPublicKeyInfoPem());
+
     /// <summary>Loads the key from the data folder, creating it on first run. Throws <see cref="DeviceKeyException"/>.</summary>
     public static DeviceKey LoadOrCreate(string folder)
     {

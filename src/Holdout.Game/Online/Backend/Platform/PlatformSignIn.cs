@@ -50,6 +50,18 @@ public sealed class PlatformSignIn : IIdTokenSource, IDisposable
     /// <summary>The device id of the key once signed in ("" before).</summary>
     public string DeviceId { get; private set; } = "";
 
+    /// <summary>The device's public key (PEM) once signed in ("" before), for moving an account to this device.</summary>
+    public string PublicKeyPem
+    {
+        get
+        {
+            lock (gate)
+            {
+                return key?.PublicKeyPem ?? "";
+            }
+        }
+    }
+
     public void Initialize(PlatformClientConfiguration configuration) => Configuration = configuration;
 
     /// <summary>Makes this the active social platform.</summary>
