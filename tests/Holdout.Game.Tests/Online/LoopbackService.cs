@@ -93,7 +93,6 @@ public sealed class LoopbackService : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await StopAsync();
-        SqliteConnection.ClearAllPools();
         folder.Dispose();
     }
 }
