@@ -42,6 +42,11 @@ public sealed class EmbeddedService : IAsyncDisposable
             DefaultVersion = options.AppVersion,
             Audience = options.Audience,
             ConsoleLog = false,
+            // One local player: limits only against a runaway loop, never in the way of a journal catching up.
+            AddressRate = 5000,
+            AddressBurst = 20000,
+            PlayerRate = 5000,
+            PlayerBurst = 20000,
             LogFile = options.LogFileName is null ? null : Path.Combine(folder, options.LogFileName),
         };
         return new EmbeddedService(await RunningService.StartAsync(server, ct).ConfigureAwait(false));

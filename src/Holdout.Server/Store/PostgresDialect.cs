@@ -17,12 +17,7 @@ internal sealed class PostgresDialect : SqlDialect
 
     public PostgresDialect(string connectionString)
     {
-        var builder = new NpgsqlConnectionStringBuilder(connectionString);
-        if (builder.MaxPoolSize == 100)
-        {
-            builder.MaxPoolSize = 200;
-        }
-        source = NpgsqlDataSource.Create(builder.ConnectionString);
+        source = NpgsqlDataSource.Create(connectionString);
     }
 
     public override string Kind => "postgres";
