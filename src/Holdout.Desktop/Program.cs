@@ -2,7 +2,6 @@ using Holdout.Desktop.Fonts;
 using Holdout.Desktop.Host;
 using Holdout.Desktop.Launch;
 using Holdout.Engine;
-using Holdout.Game.Art;
 
 namespace Holdout.Desktop;
 
@@ -38,9 +37,8 @@ internal static class Program
             return ExitFailure;
         }
 
-        // Pictures are painted while the window and GL start up.
-        var sprites = new SpriteCatalog();
-        var painting = Task.Run(sprites.Warm);
+        // Pictures and sounds are made on worker threads while the window and GL start up.
+        var content = StartupContent.Begin();
 
         using var world = new World();
         world.ErrorHandler = (ex, source) => Console.Error.WriteLine($"error in {source?.GetType().Name ?? "frame"}: {ex}");
@@ -63,11 +61,13 @@ internal static class Program
             return ExitFailure;
         }
 
-        painting.GetAwaiter().GetResult();
-        GameBootstrap.Configure(world, options, sprites);
-        world.Scenes.LoadSceneNow(scene);
-
-        using var game = new HoldoutGame(options, fonts, world, Console.WriteLine);
+        using var game = new HoldoutGame(options, fonts, world, Console.WriteLine, () =>
+        {
+            var (sounds, report) = content.Finish();
+            Console.WriteLine(report);
+            GameBootstrap.Configure(world, options, content.Sprites, sounds);
+            world.Scenes.LoadSceneNow(scene);
+        });
         game.Run();
         if (game.Failure is { } failure)
         {

@@ -1,29 +1,33 @@
-using System.Reflection;
+using System.Diagnostics;
 using Holdout.Desktop.Launch;
 using Holdout.Engine;
+using Holdout.Engine.Device;
 using Holdout.Game.Art;
 using Holdout.Game.Scenes.Opening;
+using Holdout.Game.Sound;
 
 namespace Holdout.Desktop.Host;
 
-/// <summary>Makes the game's world: its scenes, the shared picture catalogue and the launch settings.</summary>
+/// <summary>Makes the game's world: its scenes, device services, the shared pictures and sounds, the launch settings.</summary>
 internal static class GameBootstrap
 {
     public const string FirstScene = OpeningPlaceholder.SceneName;
 
-    /// <summary>The app's plain version (the build keeps source revisions out of it).</summary>
-    public static string Version =>
-        typeof(GameBootstrap).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? typeof(GameBootstrap).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+    /// <summary>The app's plain version (no "+commit" suffix).</summary>
+    public static string Version => AppInfo.ReadVersion(typeof(GameBootstrap).Assembly);
 
     public static void RegisterScenes(World world)
     {
         OpeningPlaceholder.Register(world);
     }
 
-    public static void Configure(World world, LaunchOptions options, SpriteCatalog sprites)
+    public static void Configure(World world, LaunchOptions options, SpriteCatalog sprites, SoundLibrary sounds)
     {
+        world.Device.DataFolder = new DataFolder(options.DataDir);
+        world.Device.App.Version = Version;
+        world.Device.App.UrlHandler = OpenInBrowser;
         world.SetService(sprites);
+        world.SetService(sounds);
         world.SetService(new LaunchSettings
         {
             Dev = options.Dev,
@@ -32,5 +36,21 @@ internal static class GameBootstrap
             Mute = options.Mute,
             Version = Version,
         });
+    }
+
+    /// <summary>Hands a checked http(s) address to the desktop's opener, as one argument (never through a shell).</summary>
+    private static void OpenInBrowser(Uri url)
+    {
+        var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        try
+        {
+            var info = new ProcessStartInfo(opener) { UseShellExecute = false };
+            info.ArgumentList.Add(url.AbsoluteUri);
+            using var process = Process.Start(info);
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"cannot open {url.AbsoluteUri}: {ex.Message}");
+        }
     }
 }

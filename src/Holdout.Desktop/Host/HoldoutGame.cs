@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using FontStashSharp;
+using Holdout.Desktop.Audio;
 using Holdout.Desktop.Fonts;
 using Holdout.Desktop.Input;
 using Holdout.Desktop.Launch;
 using Holdout.Desktop.Rendering;
 using Holdout.Engine;
+using Holdout.Engine.Audio;
 using Holdout.Engine.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -20,6 +22,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
 {
     private const int WindowWidth = 1280;
     private const int WindowHeight = 720;
+    private const int BlockedFrameMilliseconds = 100;
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly LaunchOptions _options;
@@ -27,6 +30,9 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     private readonly World _world;
     private readonly InputFeeder _input = new();
     private readonly Action<string> _log;
+    private readonly Action _prepareWorld;
+    private readonly Stopwatch _stepTimer = new();
+    private IAudioBackend? _audio;
     private RenderTarget2D? _frame;
     private SpriteBatch? _present;
     private DrawListRenderer? _renderer;
@@ -35,9 +41,12 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     private bool _lastActive;
     private bool _finished;
 
-    public HoldoutGame(LaunchOptions options, FontFiles fonts, World world, Action<string> log)
+    /// <param name="prepareWorld">Runs once the window and device exist: finishes start-up content and loads the
+    /// first scene.</param>
+    public HoldoutGame(LaunchOptions options, FontFiles fonts, World world, Action<string> log, Action prepareWorld)
     {
         _options = options;
+        _prepareWorld = prepareWorld;
         _fonts = fonts;
         _world = world;
         _log = log;
@@ -85,6 +94,10 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         _renderer = new DrawListRenderer(GraphicsDevice, fontSystem);
         UpdateDisplay();
         _lastActive = IsActive;
+        _audio = MonoGameAudioBackend.Open(_options.Mute, _log);
+        _world.Audio.Backend = _audio;
+        _world.Device.App.QuitHandler = Exit;
+        _prepareWorld();
 
         // Loading took real time; the fixed step must not try to catch it up.
         ResetElapsedTime();
@@ -112,8 +125,16 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
                 _world.NotifyApplicationPause(!IsActive);
             }
 
+            _stepTimer.Restart();
             _world.Step();
             _frames++;
+
+            // A frame that blocked (a synchronous request, a scene build) must not be caught up with a burst of
+            // updates afterwards.
+            if (_stepTimer.ElapsedMilliseconds > BlockedFrameMilliseconds)
+            {
+                ResetElapsedTime();
+            }
         }
         catch (Exception ex)
         {
@@ -177,6 +198,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         _renderer?.Dispose();
+        (_audio as IDisposable)?.Dispose();
         _frame?.Dispose();
         _present?.Dispose();
         base.UnloadContent();

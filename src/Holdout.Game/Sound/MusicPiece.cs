@@ -15,45 +15,61 @@ public sealed record MusicPiece(float Bpm, int StepsPerBeat, int Steps, IReadOnl
 
     public float LengthSeconds => StepSeconds * Steps;
 
-    public IEnumerable<Tone> Tones()
+    public IEnumerable<Tone> Tones() => Tracks.SelectMany(TrackTones);
+
+    private IEnumerable<Tone> TrackTones(MusicTrack track)
     {
-        foreach (var track in Tracks)
+        var steps = track.Pattern.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (steps.Length == 0)
         {
-            var steps = track.Pattern.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (steps.Length == 0)
+            yield break;
+        }
+
+        for (var i = 0; i < Steps; i++)
+        {
+            var word = steps[i % steps.Length];
+            if (word is "-" or ".")
             {
                 continue;
             }
 
-            for (var i = 0; i < Steps; i++)
+            var held = 1;
+            while (i + held < Steps && steps[(i + held) % steps.Length] == "-")
             {
-                var word = steps[i % steps.Length];
-                if (word is "-" or ".")
-                {
-                    continue;
-                }
+                held++;
+            }
 
-                var held = 1;
-                while (i + held < Steps && steps[(i + held) % steps.Length] == "-")
-                {
-                    held++;
-                }
-
-                var frequency = Notes.TryFrequency(word, out var f) ? f : 0f;
-                foreach (var tone in track.Instrument(frequency, i * StepSeconds, held * StepSeconds))
-                {
-                    yield return tone with { Volume = tone.Volume * track.Volume };
-                }
+            var frequency = Notes.TryFrequency(word, out var f) ? f : 0f;
+            foreach (var tone in track.Instrument(frequency, i * StepSeconds, held * StepSeconds))
+            {
+                yield return tone with { Volume = tone.Volume * track.Volume };
             }
         }
     }
 
+    /// <summary>Renders the loop; tracks render side by side (the pieces are the longest sounds made at start).</summary>
     public float[] Render(Synth synth)
     {
-        var buffer = new float[(int)MathF.Round(LengthSeconds * synth.SampleRate)];
-        foreach (var tone in Tones())
+        var length = (int)MathF.Round(LengthSeconds * synth.SampleRate);
+        var parts = new float[Tracks.Count][];
+        Parallel.For(0, Tracks.Count, t =>
         {
-            synth.Mix(tone, buffer, wrap: true);
+            var part = new float[length];
+            foreach (var tone in TrackTones(Tracks[t]))
+            {
+                synth.Mix(tone, part, wrap: true);
+            }
+
+            parts[t] = part;
+        });
+
+        var buffer = new float[length];
+        foreach (var part in parts)
+        {
+            for (var i = 0; i < length; i++)
+            {
+                buffer[i] += part[i];
+            }
         }
 
         return buffer;

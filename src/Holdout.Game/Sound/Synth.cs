@@ -18,6 +18,7 @@ public sealed class Synth
 
     /// <summary>Mixes <paramref name="tone"/> into <paramref name="buffer"/>. With <paramref name="wrap"/> the
     /// samples past the end continue at the start, so a looping piece joins without a gap.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Mix(Tone tone, float[] buffer, bool wrap = false)
     {
         var start = (int)(tone.Start * SampleRate);

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Holdout.Engine;
+using Holdout.Engine.Audio;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 using Holdout.Game.Art;
+using Holdout.Game.Sound;
 
 namespace Holdout.Game.Scenes.Opening;
 
@@ -82,6 +84,21 @@ public static class OpeningPlaceholder
 
         var screen = canvas.GameObject.AddComponent<OpeningScreen>();
         screen.StartButton = button;
+        if (SoundLibrary.Of(world) is { } sounds)
+        {
+            screen.Music = Source(world, sounds, "Opening", loop: true);
+            screen.Click = Source(world, sounds, "ButtonSound", loop: false);
+        }
+    }
+
+    /// <summary>A sound source named by its key, muted when the stored setting turned sound off.</summary>
+    private static AudioSource Source(World world, SoundLibrary sounds, string key, bool loop)
+    {
+        var source = new GameObject(world, key).AddComponent<AudioSource>();
+        source.Clip = sounds.Clip(key);
+        source.Loop = loop;
+        source.Mute = world.Device.Prefs.GetInt("isSoundOn", 1) == 0;
+        return source;
     }
 
     private static T Widget<T>(Transform parent, string name, Vector2 position, Vector2 size) where T : Component, new()
@@ -112,17 +129,26 @@ public sealed class OpeningScreen : Component
 {
     public Button? StartButton { get; set; }
 
+    public AudioSource? Music { get; set; }
+
+    public AudioSource? Click { get; set; }
+
     /// <summary>Times the start button was clicked.</summary>
     public int StartClicks { get; private set; }
 
     /// <summary>Where the click is reported; the host's log by default.</summary>
     public Action<string> Log { get; set; } = Console.WriteLine;
 
-    protected override void Start() => StartButton?.OnClick.AddListener(ClickStart);
+    protected override void Start()
+    {
+        StartButton?.OnClick.AddListener(ClickStart);
+        Music?.Play();
+    }
 
     public void ClickStart()
     {
         StartClicks++;
+        Click?.Play();
         Log("Opening: start button clicked");
     }
 }
