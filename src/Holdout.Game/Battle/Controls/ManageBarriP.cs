@@ -1,0 +1,21 @@
+using System.Globalization;
+using Holdout.Engine;
+using Holdout.Engine.UI;
+using Holdout.Game.Data;
+
+namespace Holdout.Game.Battle.Controls;
+
+/// <summary>The barricade panel of the battle screen: level, health and the repair price, filled when opened.</summary>
+public sealed class ManageBarriP : Component
+{
+    public Text InfoTxt = null!;
+
+    protected override void OnEnable()
+    {
+        var store = DataControl.instance;
+        var info = store.playerinfo;
+        var max = store.WallData.Float((int)(float)info.WallLv - 1, 1);
+        InfoTxt.Value = string.Create(CultureInfo.InvariantCulture,
+            $"레벨 {(float)info.WallLv:N0}\n내구도 {(float)info.WallCurrentHealth:N0}/{max:N0}\n수리 1당 골드 5, 피복 0.5");
+    }
+}

@@ -1,0 +1,359 @@
+using System.Collections;
+using System.Globalization;
+using Holdout.Engine;
+using Holdout.Engine.Animation;
+using Holdout.Engine.Routines;
+using Holdout.Engine.UI;
+using Holdout.Game.Battle.Controls;
+using Holdout.Game.Battle.Monsters;
+using Holdout.Game.Battle.Result;
+using Holdout.Game.Battle.Supply;
+using Holdout.Game.Crew;
+using Holdout.Game.Data;
+using Holdout.Game.Quests;
+using Holdout.Game.Sound;
+
+namespace Holdout.Game.Battle.Flow;
+
+/// <summary>
+/// The battle's stage flow: the start button, the three spawn groups and the boss, the once-a-second checker that
+/// sees a win or a loss, the win and loss steps, and the stage selection with its "Day" label. Repairs and the
+/// tips after a win live in the partial files beside this one.
+/// </summary>
+public sealed partial class StageControl : Component
+{
+    /// <summary>The name every checker cycle runs under; a loss stops them all.</summary>
+    public const string CheckerRoutine = "PlayingChecker";
+
+    /// <summary>From this highest stage on no stage can be started (the last playable one is 998).</summary>
+    public const float StageLimit = 999f;
+
+    public const string BatteryMessage =
+        "<color=red>배급배터리</color>가 부족해. \n더 있다간 얼어죽겠군.\n<color=red>[제작탭]</color>에서 배급배터리를 제작하거나\n다음날 12:00까지 기다리면 충전될거야.";
+
+    private static StageControl? _instance;
+
+    public DailyQuestP dailyQuestP = null!;
+    public GameObject ManageBarriB = null!;
+    public GameObject DayQuestB = null!;
+
+    /// <summary>Message panel for the battery message and the tips.</summary>
+    public GameObject AnnounceElectricP = null!;
+
+    /// <summary>The text label of <see cref="AnnounceElectricP"/> (child 1 of its child 1).</summary>
+    public Text AnnounceElectricTxt = null!;
+
+    /// <summary>The three repair objects, shown and hidden together.</summary>
+    public GameObject[] RepairBs = [];
+
+    /// <summary>The gold and cloth cost labels carried by repair object 1.</summary>
+    public Text RepairGoldTxt = null!;
+    public Text RepairClothTxt = null!;
+
+    /// <summary>The ammunition button and its animator (triggers "NoAmmo", "HaveAmmo").</summary>
+    public GameObject AmmoB = null!;
+    public Animator AmmoAni = null!;
+
+    public Text FinishDailyListTxt = null!;
+    public Button IncreaseStageB = null!;
+    public Button DecreaseStageB = null!;
+    public SuccessP successP = null!;
+    public Text StageTxt = null!;
+
+    public bool isPlaying;
+    public bool isFail;
+
+    public CsvTable StageReward = CsvTable.NotLoaded("Stage");
+    public CsvTable StageMonsterList = CsvTable.NotLoaded("TestMonsterStage");
+    public CsvKeyedTable MonsterStatList = null!;
+    public CsvKeyedTable BossMonsterStatData = null!;
+
+    /// <summary>The spawn rhythm, 0.7 s.</summary>
+    public WaitForSeconds MonSponTime = null!;
+
+    private readonly WaitForSeconds _checkInterval = new(1f);
+    private readonly LabelCache _stageLabel = new("Day ");
+
+    public static StageControl instance => _instance is { } s && Singleton.IsLive(s, s.World)
+        ? s
+        : throw new InvalidOperationException("there is no stage controller: only the battle scene has one");
+
+    public static bool HasInstance => _instance is { } s && Singleton.IsLive(s, s.World);
+
+    private static DataControl Store => DataControl.instance;
+
+    private static ObjectPool Pool => ObjectPool.instance;
+
+    protected override void Awake() => Singleton.TryClaim(ref _instance, this);
+
+    protected override void Start()
+    {
+        var info = Store.playerinfo;
+        if (info.WallCurrentHealth <= 0f)
+        {
+            info.WallCurrentHealth = 1f;
+        }
+
+        FinishDailyQuestCount();
+        InitMaxStage();
+        successP = Pool.WinP.GetComponent<SuccessP>()!;
+        StartRoutine(PlayingChecker(), CheckerRoutine);
+        StageReward = CSVReader.Parsing("Stage");
+        MonSponTime = new WaitForSeconds(0.7f);
+        StageMonsterList = CSVReader.Parsing("TestMonsterStage");
+        MonsterStatList = CSVReader.Read("MonsterStat");
+        BossMonsterStatData = CSVReader.Read("BossMonsterStat");
+        ShowRepariBs();
+    }
+
+    protected override void LateUpdate() => StageTxt.Value = _stageLabel.Text(Store.stage.CurrentStage);
+
+    /// <summary>The start button.</summary>
+    public void Respon()
+    {
+        var store = Store;
+        var sound = SoundControl.instance;
+        if (store.stage.HightstStage >= StageLimit)
+        {
+            MainContorl.instance.ShowAnnounceP("업데이트 예정", "업데이트 예정입니다\n감사합니다!", 0);
+            return;
+        }
+
+        sound.PlaySound("ButtonSound");
+        if (store.items.Electric <= 0f)
+        {
+            AnnounceElectricTxt.Value = BatteryMessage;
+            AnnounceElectricP.SetActive(true);
+            return;
+        }
+
+        StartRoutine(PlayingChecker(), CheckerRoutine);
+        RwVideoObj.instance.DisableBox();
+        sound.StopSound("StageWin");
+        sound.StopSound("StageFail");
+        sound.StopSound("BattleMusic");
+        sound.PlaySound("BattleMusic");
+        store.items.Electric -= 1f;
+        store.UpdateItemsByObj("Electric", store.items.Electric);
+        isPlaying = true;
+        isFail = false;
+
+        var pool = Pool;
+        pool.StartB.SetActive(false);
+        AmmoB.SetActive(false);
+        ManageBarriB.SetActive(false);
+        DayQuestB.SetActive(false);
+        pool.InLobbyB.SetActive(false);
+
+        InitCharAni();
+        StartRoutine(ResponAll());
+        var stage = (int)(float)store.stage.CurrentStage;
+        if (stage % 10 == 0)
+        {
+            var boss = pool.BossMonsterTr.GetChild((stage / 10) - 1).GameObject;
+            pool.CurrentMonsters.Add(boss);
+            boss.SetActive(true);
+        }
+
+        InitCharAni();
+    }
+
+    /// <summary>The three spawn groups of the current stage, 0.7 s apart.</summary>
+    public IEnumerator ResponAll()
+    {
+        var row = (int)(float)Store.stage.CurrentStage - 1;
+        var table = StageMonsterList;
+        StartRoutine(ResponMonsters(table.Float(row, 1), 0f, table.Float(row, 4)));
+        yield return MonSponTime;
+        StartRoutine(ResponMonsters(table.Float(row, 2), 0f, table.Float(row, 5)));
+        yield return MonSponTime;
+        StartRoutine(ResponMonsters(table.Float(row, 3), 0f, table.Float(row, 6)));
+        yield return MonSponTime;
+    }
+
+    /// <summary>One group: members from index <paramref name="responcount"/> upward, one every 0.7 s.</summary>
+    public IEnumerator ResponMonsters(float ResponMon, float responcount, float MaxResponCount)
+    {
+        var set = Pool.MonstersSet[(int)ResponMon];
+        while (responcount != MaxResponCount)
+        {
+            var monster = set.GetChild((int)responcount).GameObject;
+            Pool.CurrentMonsters.Add(monster);
+            monster.SetActive(true);
+            responcount += 1f;
+            yield return MonSponTime;
+        }
+    }
+
+    /// <summary>One check a second: a broken wall is a loss, an empty field a win (the win wins a tie).</summary>
+    public IEnumerator PlayingChecker()
+    {
+        var info = Store.playerinfo;
+        if (info.WallCurrentHealth <= 0f)
+        {
+            info.WallCurrentHealth = 1f;
+        }
+
+        yield return _checkInterval;
+        if (isPlaying)
+        {
+            if (info.WallCurrentHealth <= 0f)
+            {
+                isFail = true;
+            }
+
+            if (Pool.CurrentMonsters.Count == 0)
+            {
+                WinSteps();
+            }
+        }
+
+        if (isFail)
+        {
+            LossSteps();
+        }
+
+        StartRoutine(PlayingChecker(), CheckerRoutine);
+    }
+
+    /// <summary>Returns every monster on the field and every boss to the pool, at full health.</summary>
+    public void InitMon()
+    {
+        var pool = Pool;
+        var field = pool.CurrentMonsters;
+        for (var i = 0; i < field.Count; i++)
+        {
+            var monster = field[i].GetComponent<Monster>();
+            monster?.InitMonster();
+            monster?.SliderCon();
+            field[i].SetActive(false);
+        }
+
+        for (var i = 0; i < pool.BossMonsterTr.ChildCount; i++)
+        {
+            pool.BossMonsterTr.GetChild(i).GameObject.SetActive(false);
+        }
+
+        field.Clear();
+    }
+
+    /// <summary>Counts the daily quests whose reward is waiting (count equal to the target).</summary>
+    public void FinishDailyQuestCount()
+    {
+        var store = Store;
+        var list = store.DailyQuestList;
+        var rows = Math.Min(list.Count, store.DailyQuestData.Count);
+        var n = 0;
+        for (var i = 0; i < rows; i++)
+        {
+            if (list[i] == store.DailyQuestData.Float(i, 17))
+            {
+                n++;
+            }
+        }
+
+        FinishDailyListTxt.Value = "보상가능 완료일일퀘스트(" + n.ToString("N0", CultureInfo.InvariantCulture) + ")";
+    }
+
+    /// <summary>Raises the highest stage to the current one and sets the arrows' state.</summary>
+    public void InitMaxStage()
+    {
+        var stage = Store.stage;
+        if (stage.CurrentStage >= stage.HightstStage)
+        {
+            stage.HightstStage = (float)stage.CurrentStage;
+        }
+
+        DecreaseStageB.Interactable = stage.CurrentStage > 1f;
+        IncreaseStageB.Interactable = stage.CurrentStage < stage.HightstStage;
+    }
+
+    /// <summary>Every active crew member (re)starts its firing cycle.</summary>
+    public void InitCharAni()
+    {
+        var crew = Pool.Characters;
+        for (var i = 0; i < crew.Count; i++)
+        {
+            if (crew[i].ActiveInHierarchy)
+            {
+                crew[i].GetComponent<Character>()?.InitChar();
+            }
+        }
+    }
+
+    private void WinSteps()
+    {
+        var store = Store;
+        var pool = Pool;
+        var sound = SoundControl.instance;
+        FinishDailyQuestCount();
+        GiveRBox();
+        GiveItems();
+        DeactivateChildren(pool.Bullets);
+        ShowMenuTuto();
+        store.stage.CurrentStage += 1f;
+        InitMaxStage();
+        sound.StopSound("BattleMusic");
+        sound.StopSound("BossMusic");
+        sound.PlaySound("StageWin");
+        successP.Transform.GetChild(0).GameObject.SetActive(true);
+        pool.StartB.SetActive(true);
+        RwVideoObj.instance.ThrowBox();
+        AmmoB.SetActive(true);
+        ManageBarriB.SetActive(true);
+        DayQuestB.SetActive(true);
+        dailyQuestP.OnoffAlram();
+        if (store.items.Ammo <= 0f)
+        {
+            AmmoAni.SetTrigger("NoAmmo");
+        }
+
+        pool.InLobbyB.SetActive(true);
+        ShowRepariBs();
+        isPlaying = false;
+        isFail = false;
+    }
+
+    private void LossSteps()
+    {
+        var store = Store;
+        var pool = Pool;
+        var sound = SoundControl.instance;
+        FinishDailyQuestCount();
+        DeactivateChildren(pool.Rboxs);
+        InitCharAni();
+        DeactivateChildren(pool.Bullets);
+        sound.StopSound("BattleMusic");
+        sound.StopSound("BossMusic");
+        sound.PlaySound("StageFail");
+        pool.LoseP.SetActive(true);
+        InitMon();
+        pool.InLobbyB.SetActive(true);
+        pool.StartB.SetActive(true);
+        AmmoB.SetActive(true);
+        ManageBarriB.SetActive(true);
+        DayQuestB.SetActive(true);
+        dailyQuestP.OnoffAlram();
+        if (store.items.Ammo <= 0f)
+        {
+            AmmoAni.SetTrigger("NoAmmo");
+        }
+
+        RwVideoObj.instance.ThrowBox();
+        store.playerinfo.WallCurrentHealth = 1f;
+        ShowRepariBs();
+        isPlaying = false;
+        isFail = false;
+
+        // Ends every checker cycle and any half-spawned group; the checker restarted after this survives.
+        StopAllRoutines();
+    }
+
+    private static void DeactivateChildren(Transform holder)
+    {
+        for (var i = 0; i < holder.ChildCount; i++)
+        {
+            holder.GetChild(i).GameObject.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,279 @@
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Engine.Animation;
+using Holdout.Engine.Rendering;
+using Holdout.Engine.UI;
+using Holdout.Game.Battle.Controls;
+using Holdout.Game.Battle.Result;
+using Holdout.Game.Battle.Supply;
+using Holdout.Game.Quests;
+
+namespace Holdout.Game.Scenes.InGame;
+
+/// <summary>
+/// The battle screen on the canvas: the player's line and gold, the stage selector and start button, the speed,
+/// town and daily-quest buttons, the wall bar with its repairs, ammunition, and the panels above everything.
+/// </summary>
+public static class BattleHudBuilder
+{
+    public static BattleHud Build(UiKit ui, BattleHolders h, Canvas canvas)
+    {
+        var root = canvas.Transform;
+        var art = ui.Art;
+
+        // The player's line, gold and own gun (top left).
+        var info = ui.Panel("PlayerInfo", root, new Vector2(-720, 465), new Vector2(440, 130));
+        var nick = ui.Label("NickNameTxt", info.Transform, new Vector2(10, 30), new Vector2(400, 44), string.Empty, 28,
+            TextAlign.MiddleLeft);
+        var goldIcon = ui.Image("GoldImgUi", info.Transform, new Vector2(-175, -28), new Vector2(40, 40), art.Coin);
+        var goldTxt = ui.Label("GoldTxt", info.Transform, new Vector2(35, -28), new Vector2(360, 40), string.Empty, 28,
+            TextAlign.MiddleLeft, UiKit.WarmText);
+        goldTxt.GameObject.AddComponent(new GoldCounter { GoldTxt = goldTxt });
+        var myGun = ui.Panel("MyGun", root, new Vector2(-860, 320), new Vector2(160, 130));
+        ui.Image("GunImg", myGun.Transform, new Vector2(0, 18), new Vector2(120, 60), null, new Color(0.75f, 0.8f, 0.85f));
+        ui.Label("AmmoTxt", myGun.Transform, new Vector2(0, -40), new Vector2(150, 36), string.Empty, 24);
+
+        // Stage selection and start (top centre).
+        var select = ui.Panel("StageSelect", root, new Vector2(0, 470), new Vector2(540, 100));
+        var decrease = ui.Button("DecreaseStageB", select.Transform, new Vector2(-205, 0), new Vector2(100, 76), "◀", 36);
+        var stageTxt = ui.Label("StageTxt", select.Transform, Vector2.Zero, new Vector2(290, 80), "Day 1", 46);
+        var increase = ui.Button("IncreaseStageB", select.Transform, new Vector2(205, 0), new Vector2(100, 76), "▶", 36);
+        var start = ui.Button("StartB", root, new Vector2(0, 355), new Vector2(340, 96), "전투 시작", 38, sprite: art.WarmButton);
+
+        // Town, speed and daily quests (top right).
+        var inLobby = ui.Button("InLobbyB", root, new Vector2(840, 480), new Vector2(210, 72), "정착지로", 28);
+        var speedB = ui.Button("GameSpeed", root, new Vector2(840, 396), new Vector2(210, 72), "x1▶", 30);
+        var speed = speedB.GameObject.AddComponent(new GameSpeed { GamespdTxt = speedB.Transform.GetChild(0).GameObject.GetComponent<Text>()! });
+        var dayQuestB = ui.Button("DayQuestB", root, new Vector2(610, 480), new Vector2(230, 72), "일일퀘스트", 28);
+        var alram = ui.Image("Alram", dayQuestB.Transform, new Vector2(105, 28), new Vector2(28, 28), art.Badge);
+        alram.GameObject.SetActive(false);
+        var finishTxt = ui.Label("FinishDailyListTxt", root, new Vector2(610, 412), new Vector2(400, 40), string.Empty, 22,
+            color: UiKit.DimText);
+
+        // The barricade's bar and repairs (above the barricade).
+        var wallBack = ui.Panel("WallInfo", root, new Vector2(560, 190), new Vector2(420, 96));
+        ui.Label("WallTitle", wallBack.Transform, new Vector2(0, 24), new Vector2(400, 36), "바리케이트", 24, color: UiKit.DimText);
+        var slider = ui.Bar("WallSlider", wallBack.Transform, new Vector2(0, -16), new Vector2(380, 34));
+        var healthTxt = ui.Label("HealthTxt", slider.Transform, Vector2.Zero, new Vector2(380, 34), string.Empty, 24);
+        var wallBar = wallBack.GameObject.AddComponent(new InagameWall { HealthTxt = healthTxt, WallSlider = slider });
+
+        var repair1 = ui.Button("Repair1B", root, new Vector2(440, 92), new Vector2(160, 70), "수리 +1", 26);
+        var repairAll = RepairAll(ui, root, out var goldCost, out var clothCost);
+        var repairTitle = ui.Label("RepairTitle", root, new Vector2(440, 140), new Vector2(160, 26), "망가진 바리케이트", 20,
+            color: new Color(1f, 0.6f, 0.55f));
+
+        // Ammunition and the barricade panel (bottom right), the shell button (bottom left, for the devices).
+        var ammo = ui.Button("AmmoB", root, new Vector2(840, -480), new Vector2(210, 84), "탄약 제작", 28);
+        ui.Label("AmmoCost", ammo.Transform, new Vector2(0, -28), new Vector2(200, 24), "철 1 → 탄약 20", 18, color: UiKit.DimText);
+        var ammoAni = ammo.GameObject.AddComponent(new Animator { Controller = AmmoController() });
+        var manage = ui.Button("ManageBarriB", root, new Vector2(615, -480), new Vector2(210, 84), "바리케이트", 28);
+        var behindSkill = ui.Button("BehindSkillB", root, new Vector2(-840, -480), new Vector2(180, 84), "후방 포격", 26);
+        behindSkill.GameObject.SetActive(false);
+
+        var rboxs = ui.Node("Rboxs", root, new Vector2(0, -120), new Vector2(700, 120)).Transform;
+        for (var i = 0; i < 5; i++)
+        {
+            var box = ui.Button("Rbox", rboxs, new Vector2(-280 + (i * 140), 0), new Vector2(110, 110), string.Empty, 24,
+                sprite: art.WarmButton);
+            ui.Image("Opened", box.Transform, Vector2.Zero, new Vector2(90, 90), art.Supply).GameObject.SetActive(false);
+            ui.Label("Count", box.Transform, new Vector2(0, -40), new Vector2(110, 30), string.Empty, 22);
+            box.GameObject.SetActive(false);
+        }
+
+        // Effects draw above the screen's buttons and below its panels.
+        h.UiEffects.SetAsLastSibling();
+
+        var supply = ui.Node("RwVideoObj", root, Vector2.Zero, Vector2.Zero).AddComponent<RwVideoObj>();
+        var dailyQuests = DailyQuestPanel(ui, root, alram.GameObject);
+        var manageP = BarricadePanel(ui, root);
+        manage.OnClick.AddListener(() => manageP.GameObject.SetActive(!manageP.GameObject.ActiveSelf));
+        var success = ResultPanel(ui, root);
+        var lose = LossPanel(ui, root);
+        var electric = MessagePanel(ui, root, out var electricTxt, out var electricClose);
+        var announce = AnnouncePanel(ui, root, out var announceImg, out var announceTitle, out var announceText, out var announceClose);
+
+        var main = canvas.GameObject.AddComponent(new MainContorl
+        {
+            AnnounceP = announce,
+            AnnounceImg = announceImg,
+            AnnounceTitleTxt = announceTitle,
+            AnnounceDescTxt = announceText,
+            AnnounceSprs = art.AnnounceSprs,
+            NickNameTxt = nick,
+            AmmoAni = ammoAni,
+        });
+
+        return new BattleHud
+        {
+            Main = main,
+            WallBar = wallBar,
+            Speed = speed,
+            SpeedB = speedB,
+            StartB = start,
+            InLobbyB = inLobby,
+            AmmoB = ammo,
+            AmmoAni = ammoAni,
+            ManageBarriB = manage,
+            DayQuestB = dayQuestB,
+            Repair1B = repair1,
+            RepairAllB = repairAll,
+            RepairBs = [repair1.GameObject, repairAll.GameObject, repairTitle.GameObject],
+            RepairGoldTxt = goldCost,
+            RepairClothTxt = clothCost,
+            AnnounceElectricP = electric,
+            AnnounceElectricTxt = electricTxt,
+            AnnounceElectricCloseB = electricClose,
+            AnnounceCloseB = announceClose,
+            FinishDailyListTxt = finishTxt,
+            IncreaseStageB = increase,
+            DecreaseStageB = decrease,
+            StageTxt = stageTxt,
+            Success = success,
+            LoseP = lose,
+            Rboxs = rboxs,
+            SupplyDrop = supply,
+            DailyQuests = dailyQuests,
+            GoldImgUi = goldIcon.Transform,
+            BehindSkillB = behindSkill.GameObject,
+        };
+    }
+
+    /// <summary>The full repair: child 0 the gold price (its label child 0), child 1 the cloth price, then the caption.</summary>
+    private static Button RepairAll(UiKit ui, Transform root, out Text gold, out Text cloth)
+    {
+        var size = new Vector2(250, 100);
+        var image = ui.Image("RepairAllB", root, new Vector2(665, 78), size, ui.Art.Button, sliced: true, raycast: true);
+        var button = image.GameObject.AddComponent<Button>();
+        var goldIcon = ui.Image("GoldCost", image.Transform, new Vector2(-95, -20), new Vector2(30, 30), ui.Art.Coin);
+        gold = ui.Label("Txt", goldIcon.Transform, new Vector2(58, 0), new Vector2(90, 30), string.Empty, 22, TextAlign.MiddleLeft,
+            UiKit.WarmText);
+        var clothIcon = ui.Image("ClothCost", image.Transform, new Vector2(22, -20), new Vector2(32, 24), ui.Art.Cloth);
+        cloth = ui.Label("Txt", clothIcon.Transform, new Vector2(56, 0), new Vector2(80, 30), string.Empty, 22, TextAlign.MiddleLeft,
+            UiKit.WarmText);
+        ui.Label("Caption", image.Transform, new Vector2(0, 22), new Vector2(240, 36), "전체 수리", 26);
+        return button;
+    }
+
+    /// <summary>The message panel of the battery message and the tips: its text is child 1 of child 1.</summary>
+    private static GameObject MessagePanel(UiKit ui, Transform root, out Text text, out Button close)
+    {
+        var shade = ui.Shade("AnnounceElectricP", root);
+        ui.Image("Speaker", shade.Transform, new Vector2(-470, 40), new Vector2(120, 120), ui.Art.Battery);
+        var window = ui.Panel("Window", shade.Transform, new Vector2(60, 0), new Vector2(860, 380));
+        ui.Label("Title", window.Transform, new Vector2(0, 150), new Vector2(800, 50), "알림", 32, color: UiKit.WarmText);
+        text = ui.Label("Text", window.Transform, new Vector2(0, 10), new Vector2(800, 220), string.Empty, 28);
+        var panel = shade.GameObject;
+        close = ui.Button("CloseB", window.Transform, new Vector2(0, -145), new Vector2(200, 64), "확인", 28,
+            () => panel.SetActive(false));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The announcement panel: child 0 holds the picture, the title and the text (then the close button).</summary>
+    private static GameObject AnnouncePanel(UiKit ui, Transform root, out Image image, out Text title, out Text text,
+        out Button close)
+    {
+        var shade = ui.Shade("AnnounceP", root);
+        var window = ui.Panel("Window", shade.Transform, Vector2.Zero, new Vector2(760, 420));
+        image = ui.Image("Img", window.Transform, new Vector2(0, 120), new Vector2(96, 96), null);
+        title = ui.Label("Title", window.Transform, new Vector2(0, 40), new Vector2(700, 50), string.Empty, 34, color: UiKit.WarmText);
+        text = ui.Label("Text", window.Transform, new Vector2(0, -50), new Vector2(700, 120), string.Empty, 28);
+        var panel = shade.GameObject;
+        close = ui.Button("CloseB", window.Transform, new Vector2(0, -160), new Vector2(200, 64), "확인", 28,
+            () => panel.SetActive(false));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The result panel's object (always active; child 0 is the visible panel).</summary>
+    private static SuccessP ResultPanel(UiKit ui, Transform root)
+    {
+        var holder = ui.Fill("WinP", root);
+        var shade = ui.Shade("Panel", holder.Transform);
+        var window = ui.Panel("Window", shade.Transform, Vector2.Zero, new Vector2(720, 520));
+        ui.Label("Title", window.Transform, new Vector2(0, 200), new Vector2(680, 60), "방어 성공!", 44, color: UiKit.WarmText);
+        var gold = Row(ui, window.Transform, 110, ui.Art.Coin, "골드");
+        var iron = Row(ui, window.Transform, 50, ui.Art.Iron, "철");
+        var cloth = Row(ui, window.Transform, -10, ui.Art.Cloth, "피복");
+        var boxes = Row(ui, window.Transform, -70, ui.Art.Supply, "보급상자");
+        var grid = ui.Node("RboxGrid", window.Transform, new Vector2(0, -140), new Vector2(600, 60)).Transform;
+        for (var i = 0; i < 5; i++)
+        {
+            var entry = ui.Node("Entry", grid, new Vector2(-200 + (i * 100), 0), new Vector2(60, 60));
+            ui.Image("Mark", entry.Transform, Vector2.Zero, new Vector2(50, 50), ui.Art.Supply).GameObject.SetActive(false);
+        }
+
+        var success = holder.AddComponent(new SuccessP
+        {
+            RboxGrid = grid,
+            GoldTxt = gold,
+            IronTxt = iron,
+            ClothTxt = cloth,
+            RBoxTxt = boxes,
+        });
+        ui.Button("GetRewardB", window.Transform, new Vector2(0, -215), new Vector2(260, 70), "보상 받기", 30, success.ClickGetRewardB,
+            ui.Art.WarmButton);
+        shade.GameObject.SetActive(false);
+        return success;
+    }
+
+    private static Text Row(UiKit ui, Transform window, float y, Sprite icon, string name)
+    {
+        ui.Image(name + "Icon", window, new Vector2(-160, y), new Vector2(44, 36), icon);
+        ui.Label(name + "Name", window, new Vector2(-40, y), new Vector2(160, 44), name, 28, TextAlign.MiddleLeft, UiKit.DimText);
+        return ui.Label(name + "Txt", window, new Vector2(150, y), new Vector2(220, 44), string.Empty, 30, TextAlign.MiddleRight);
+    }
+
+    private static GameObject LossPanel(UiKit ui, Transform root)
+    {
+        var shade = ui.Shade("LoseP", root);
+        var window = ui.Panel("Window", shade.Transform, Vector2.Zero, new Vector2(680, 360));
+        ui.Label("Title", window.Transform, new Vector2(0, 110), new Vector2(640, 60), "방어 실패…", 44, color: new Color(1f, 0.5f, 0.45f));
+        ui.Label("Text", window.Transform, new Vector2(0, 10), new Vector2(620, 100),
+            "바리케이트가 무너졌다.\n수리하고 다시 도전하자.", 28);
+        var panel = shade.GameObject;
+        ui.Button("CloseB", window.Transform, new Vector2(0, -120), new Vector2(200, 64), "확인", 28, () => panel.SetActive(false));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static DailyQuestP DailyQuestPanel(UiKit ui, Transform root, GameObject alram)
+    {
+        var holder = ui.Fill("DailyQuestP", root);
+        var shade = ui.Shade("DailyQuestPP", holder.Transform);
+        var window = ui.Panel("Window", shade.Transform, Vector2.Zero, new Vector2(900, 600));
+        ui.Label("Title", window.Transform, new Vector2(0, 250), new Vector2(860, 56), "일일퀘스트", 36, color: UiKit.WarmText);
+        ui.Label("Text", window.Transform, new Vector2(0, 0), new Vector2(840, 300), "처치 목표는 정착지의 일일퀘스트 탭에서 확인할 수 있어.",
+            26, color: UiKit.DimText);
+        var panel = shade.GameObject;
+        ui.Button("CloseB", window.Transform, new Vector2(0, -245), new Vector2(200, 64), "닫기", 28, () => panel.SetActive(false));
+        panel.SetActive(false);
+        return holder.AddComponent(new DailyQuestP { DailyQuestPP = panel, Alram = alram });
+    }
+
+    private static Image BarricadePanel(UiKit ui, Transform root)
+    {
+        var window = ui.Panel("ManageBarriP", root, new Vector2(560, -300), new Vector2(460, 240));
+        ui.Label("Title", window.Transform, new Vector2(0, 85), new Vector2(420, 44), "바리케이트", 30, color: UiKit.WarmText);
+        var text = ui.Label("Text", window.Transform, new Vector2(0, 0), new Vector2(420, 120), string.Empty, 24);
+        window.GameObject.AddComponent(new ManageBarriP { InfoTxt = text });
+        var panel = window.GameObject;
+        ui.Button("CloseB", window.Transform, new Vector2(0, -85), new Vector2(160, 56), "닫기", 24, () => panel.SetActive(false));
+        panel.SetActive(false);
+        return window;
+    }
+
+    /// <summary>"HaveAmmo" shows the button plain, "NoAmmo" pulses it red.</summary>
+    private static AnimatorController AmmoController()
+    {
+        var have = new AnimationClip("HaveAmmo", 0.1f).Tint(string.Empty, new Key<Color>(0f, Color.White));
+        var none = new AnimationClip("NoAmmo", 1f, loop: true).Tint(string.Empty,
+            new Key<Color>(0f, Color.White), new Key<Color>(0.5f, new Color(1f, 0.35f, 0.3f)), new Key<Color>(1f, Color.White));
+        var controller = new AnimatorController("AmmoB");
+        controller.AddState("HaveAmmo", have);
+        controller.AddState("NoAmmo", none);
+        controller.AddTransition(null, "NoAmmo", "NoAmmo");
+        controller.AddTransition(null, "HaveAmmo", "HaveAmmo");
+        return controller;
+    }
+}

@@ -1,0 +1,129 @@
+using Holdout.Engine;
+using Holdout.Game.Data;
+
+namespace Holdout.Game.Scenes.InGame;
+
+/// <summary>How the host wants the development run to start.</summary>
+public sealed record DevSessionOptions
+{
+    /// <summary>The scene the run starts in (and returns to while the settlement does not exist yet).</summary>
+    public string StartScene { get; init; } = InGameSceneBuilder.SceneName;
+
+    /// <summary>Press the battle's start button once the scene has run this many frames; null leaves it to the player.</summary>
+    public int? PressStartAfterFrames { get; init; }
+
+    /// <summary>Where the would-be cloud uploads are written; null drops them.</summary>
+    public Action<string>? Log { get; init; }
+}
+
+/// <summary>
+/// The development run without login or settlement (<c>--dev --scene InGame</c>): the data store with the records'
+/// starting values, the caps of the storage level, the daily-quest list as a new account's cloud row has it, and a
+/// small crew placed on the wall; then the start scene. The host calls <see cref="Start"/> once, before stepping.
+/// </summary>
+public static class DevSession
+{
+    /// <summary>The nickname shown in the battle's player line during a development run.</summary>
+    public const string NickName = "개척자";
+
+    /// <summary>A pistol, a rifle and a shotgun on wall slots 1 to 3, level 1, no guns.</summary>
+    public static IReadOnlyList<Chars> DefaultCrew { get; } =
+    [
+        new Chars(0, 1, 1, -1, 1),
+        new Chars(1, 1, 2, -1, 1),
+        new Chars(2, 1, 3, -1, 1),
+    ];
+
+    /// <summary>Makes the store and the boot object; the first frame loads the tables, the boot then fills the
+    /// records and loads <see cref="DevSessionOptions.StartScene"/>.</summary>
+    public static DataControl Start(World world, DevSessionOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
+        GameMode.IsDevelopmentRun = true;
+        if (!world.Scenes.IsRegistered(InGameSceneBuilder.SceneName))
+        {
+            InGameSceneBuilder.Register(world);
+        }
+
+        LoadSceneControl.StartScene = options.StartScene;
+        Battle.Flow.CloudSaveStubs.Log = options.Log;
+        var store = new GameObject(world, "DataControl").AddComponent<DataControl>();
+        store.UseStartValues(new PlayerStartValues());
+        var boot = new GameObject(world, "DevSession");
+        GameObject.DontDestroyOnLoad(boot);
+        boot.AddComponent(new DevBoot { Options = options });
+        return store;
+    }
+
+    /// <summary>What a real session has done by the time the battle opens (the store's tables are loaded).</summary>
+    public static void PrepareRecords(DataControl store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        store.playerdata.NickName = NickName;
+        SetCaps(store);
+        store.DailyQuestList.Clear();
+        for (var i = 0; i < store.DailyQuestData.Count; i++)
+        {
+            store.DailyQuestList.Add(0f);
+        }
+
+        store.playerdata.CharList.Clear();
+        foreach (var crew in DefaultCrew)
+        {
+            store.playerdata.CharList.Add(crew.Clone());
+        }
+    }
+
+    /// <summary>The caps of the current storage level ("Storage" columns 1 to 4 of row level − 1).</summary>
+    public static void SetCaps(DataControl store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var row = (int)(float)store.playerinfo.StorageLv - 1;
+        store.MaxGold = store.StorageData.Float(row, 1);
+        store.MaxIron = store.StorageData.Float(row, 2);
+        store.MaxCloth = store.StorageData.Float(row, 3);
+        store.MaxAmmo = store.StorageData.Float(row, 4);
+    }
+}
+
+/// <summary>Runs once the store has started: fills the records, loads the start scene, and presses start if asked.</summary>
+public sealed class DevBoot : Component
+{
+    public DevSessionOptions Options = new();
+
+    private int _framesInBattle = -1;
+    private bool _pressed;
+
+    protected override void Start()
+    {
+        DevSession.PrepareRecords(DataControl.instance);
+        World.Scenes.SceneLoaded += OnSceneLoaded;
+        World.Scenes.LoadScene(Options.StartScene);
+    }
+
+    protected override void Update()
+    {
+        if (_framesInBattle < 0 || Options.PressStartAfterFrames is not { } wait)
+        {
+            return;
+        }
+
+        if (_framesInBattle++ == wait && InGameSceneBuilder.Current(World) is { } scene)
+        {
+            scene.StartB.Click();
+            _framesInBattle = -1;
+            _pressed = true;
+        }
+    }
+
+    protected override void OnDestroy() => World.Scenes.SceneLoaded -= OnSceneLoaded;
+
+    private void OnSceneLoaded(string name)
+    {
+        if (name == InGameSceneBuilder.SceneName && !_pressed && Options.PressStartAfterFrames is not null)
+        {
+            _framesInBattle = 0;
+        }
+    }
+}

@@ -1,0 +1,284 @@
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Engine.Rendering;
+using Holdout.Engine.UI;
+using Holdout.Game.Battle.Controls;
+using Holdout.Game.Battle.Flow;
+using Holdout.Game.Sound;
+
+namespace Holdout.Game.Scenes.InGame;
+
+/// <summary>
+/// Builds the battle scene "InGame": one root at the origin with scale 1 holding the camera, the field, the spawn
+/// points, the barricade, the wall slots, the crew, the monster sets and bosses, every projectile and effect pool,
+/// the controllers and the screen canvas; plus the persistent sound registry when the run has none yet.
+/// </summary>
+public static class InGameSceneBuilder
+{
+    public const string SceneName = "InGame";
+
+    /// <summary>The sorting layers of the battle, back to front ("Monster9" is the lobby's crew portraits).</summary>
+    public static readonly string[] SortingLayerNames =
+        ["Background", "Field", "Default", "Monster", "Wall", "Crew", "Bullet", "Effect", "Monster9"];
+
+    /// <summary>Registers the scene; each build is kept as the world's <see cref="InGameScene"/> service.</summary>
+    public static void Register(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.Register(SceneName, w => Build(w));
+    }
+
+    /// <summary>The objects of the battle scene last built in <paramref name="world"/>.</summary>
+    public static InGameScene? Current(World world) => world?.GetService<InGameScene>();
+
+    public static InGameScene Build(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.SortingLayers.Define(SortingLayerNames);
+        using var scope = world.BeginBuild();
+        if (!SoundControl.HasInstance)
+        {
+            StubSections.BuildSound(world);
+        }
+
+        var root = new GameObject(world, SceneName);
+        var holders = MakeHolders(world, root.Transform, out var canvas);
+        var art = StubArt.Shared;
+        var ui = new UiKit(world, BattleUiArt.Shared);
+
+        BuildField(world, holders, art);
+        var wallPicture = BuildWall(world, holders, art);
+        StubSections.BuildMonsters(world, holders, art);
+        StubSections.BuildCrew(world, holders, art);
+        var effects = StubSections.BuildEffects(world, holders, ui);
+        var hud = BattleHudBuilder.Build(ui, holders, canvas);
+        var clickTemplate = TapButtonBuilder.Build(world, root.Transform);
+
+        var pool = AddPool(world, root.Transform, holders, hud, clickTemplate);
+        var stage = AddStageControl(world, root.Transform, hud);
+
+        var scene = new InGameScene
+        {
+            Root = root,
+            Holders = holders,
+            Pool = pool,
+            Stage = stage,
+            Main = hud.Main,
+            WallBar = hud.WallBar,
+            WallPicture = wallPicture,
+            Speed = hud.Speed,
+            SpeedB = hud.SpeedB,
+            StartB = hud.StartB,
+            InLobbyB = hud.InLobbyB,
+            AmmoB = hud.AmmoB,
+            Repair1B = hud.Repair1B,
+            RepairAllB = hud.RepairAllB,
+            AnnounceCloseB = hud.AnnounceCloseB,
+            AnnounceElectricCloseB = hud.AnnounceElectricCloseB,
+            Success = hud.Success,
+            SupplyDrop = hud.SupplyDrop,
+            DailyQuests = hud.DailyQuests,
+            Effects = effects,
+            Canvas = canvas,
+        };
+        WireButtons(scene, hud);
+        world.SetService(scene);
+        return scene;
+    }
+
+    private static BattleHolders MakeHolders(World world, Transform root, out Canvas canvas)
+    {
+        var camera = Holder(world, "Main Camera", root);
+        camera.GameObject.Tag = Camera.MainCameraTag;
+        camera.LocalPosition = new Vector3(0, 0, -10);
+        camera.GameObject.AddComponent(new Camera { BackgroundColor = new Color(0.1f, 0.13f, 0.19f) });
+
+        var field = Holder(world, "Field", root);
+        var monPos = Holder(world, "MonPos", root);
+        var wall = Holder(world, "Wall", root);
+        var charPos = Holder(world, "CharPos", root);
+        var charTr = Holder(world, "Characters", root);
+        var monsters = Holder(world, "Monsters", root);
+        var bosses = Holder(world, "Bosses", root);
+        var bullets = Holder(world, "Bullets", root);
+        var melee = Holder(world, "MonRange0Bullets", root);
+        var ranged = Holder(world, "MonBullets", root);
+        var behind = Holder(world, "BehindBullets", root);
+        var curve = Holder(world, "BehindCurve", root);
+        var p0 = Holder(world, "P0", curve);
+        var p1 = Holder(world, "P1", curve);
+        var p2 = Holder(world, "P2", curve);
+        var p3 = Holder(world, "P3", curve);
+        var startP = Holder(world, "BehindStartP", root);
+        var grenades = Holder(world, "GranadeBullets", root);
+        var elecGrenades = Holder(world, "ElecGranadeBullets", root);
+        var mines = Holder(world, "MineBullets", root);
+        var talk = Holder(world, "TalkBoxs", root);
+        var worldEffects = Holder(world, "Effects", root);
+
+        var canvasGo = new GameObject(world, "Canvas");
+        canvasGo.Transform.SetParent(root, false);
+        canvas = canvasGo.AddComponent<Canvas>();
+        var uiEffects = new GameObject(world, "EffectsUi");
+        uiEffects.Transform.SetParent(canvasGo.Transform, false);
+        uiEffects.AddComponent<RectTransform>().Stretch();
+
+        // Spawn points at the left edge, one per depth of the lane (the lower half of the screen).
+        float[] lanes = [-200, -310, -420];
+        for (var i = 0; i < lanes.Length; i++)
+        {
+            Holder(world, "MonPos" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), monPos).LocalPosition =
+                new Vector3(-1040, lanes[i], 0);
+        }
+
+        // The wall's x is its face: melee monsters stop there and ranged ones their range before it.
+        wall.LocalPosition = new Vector3(WallX, -300, 0);
+
+        // Slot 0 is never used (a crew record's position 0 means not placed).
+        Vector3[] slots = [new(WallX + 120, -150, 0), new(WallX + 150, -170, 0), new(WallX + 230, -250, 0),
+            new(WallX + 150, -330, 0), new(WallX + 230, -410, 0), new(WallX + 150, -490, 0)];
+        for (var k = 0; k < slots.Length; k++)
+        {
+            Holder(world, "Slot" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), charPos).LocalPosition = slots[k];
+        }
+
+        // The shell flies from behind the barricade (P3) over the field to a random point (P0, drawn per launch).
+        p3.LocalPosition = new Vector3(900, -80, 0);
+        p2.LocalPosition = new Vector3(600, 650, 0);
+        p1.LocalPosition = new Vector3(-100, 600, 0);
+        p0.LocalPosition = new Vector3(-200, -150, 0);
+        startP.LocalPosition = p3.LocalPosition;
+
+        return new BattleHolders
+        {
+            Root = root,
+            Field = field,
+            MonPos = monPos,
+            Wall = wall,
+            CharPos = charPos,
+            CharTr = charTr,
+            MonstersTr = monsters,
+            BossMonsterTr = bosses,
+            Bullets = bullets,
+            MonRange0Bullets = melee,
+            MonBullets = ranged,
+            BehindBullets = behind,
+            P0 = p0,
+            P1 = p1,
+            P2 = p2,
+            P3 = p3,
+            BehindStartP = startP,
+            GranadeBullets = grenades,
+            ElecGranadeBullets = elecGrenades,
+            MineBullets = mines,
+            TalkBoxs = talk,
+            WorldEffects = worldEffects,
+            Canvas = canvasGo.Transform,
+            UiEffects = uiEffects.Transform,
+        };
+    }
+
+    /// <summary>The barricade's face, right of centre.</summary>
+    public const float WallX = 380f;
+
+    private static void BuildField(World world, BattleHolders h, StubArt art)
+    {
+        var sky = Holder(world, "Sky", h.Field);
+        sky.LocalPosition = new Vector3(0, 270, 0);
+        sky.LocalScale = new Vector3(1920f / 8f, 540f / 8f, 1);
+        sky.GameObject.AddComponent(new SpriteRenderer { Sprite = art.Sky, SortingLayer = "Background" });
+        var ground = Holder(world, "Ground", h.Field);
+        ground.LocalPosition = new Vector3(0, -270, 0);
+        ground.LocalScale = new Vector3(1920f / 8f, 540f / 8f, 1);
+        ground.GameObject.AddComponent(new SpriteRenderer { Sprite = art.Ground, SortingLayer = "Field" });
+    }
+
+    private static WallSpr BuildWall(World world, BattleHolders h, StubArt art)
+    {
+        var picture = Holder(world, "WallSprite", h.Wall);
+        picture.LocalPosition = new Vector3(60, 0, 0);
+        var renderer = picture.GameObject.AddComponent(new SpriteRenderer { Sprite = art.Barricade[0], SortingLayer = "Wall" });
+        return h.Wall.GameObject.AddComponent(new WallSpr { WallSprite = renderer, LvSpr = art.Barricade });
+    }
+
+    private static ObjectPool AddPool(World world, Transform root, BattleHolders h, BattleHud hud, GameObject clickTemplate)
+    {
+        var go = new GameObject(world, "ObjectPool");
+        go.Transform.SetParent(root, false);
+        return go.AddComponent(new ObjectPool
+        {
+            TalkBoxs = h.TalkBoxs,
+            BehindSkillB = hud.BehindSkillB,
+            P0 = h.P0,
+            P1 = h.P1,
+            P2 = h.P2,
+            P3 = h.P3,
+            ClickB = clickTemplate,
+            MineBullets = h.MineBullets,
+            BossMonsterTr = h.BossMonsterTr,
+            GoldImgUi = hud.GoldImgUi,
+            MonstersTr = h.MonstersTr,
+            Rboxs = hud.Rboxs,
+            ElecGranadeBullets = h.ElecGranadeBullets,
+            GranadeBullets = h.GranadeBullets,
+            BehindStartP = h.BehindStartP,
+            BehindBullets = h.BehindBullets,
+            MonPos = h.MonPos,
+            InLobbyB = hud.InLobbyB.GameObject,
+            StartB = hud.StartB.GameObject,
+            WinP = hud.Success.GameObject,
+            LoseP = hud.LoseP,
+            MonRange0Bullets = h.MonRange0Bullets,
+            MonBullets = h.MonBullets,
+            Wall = h.Wall,
+            Bullets = h.Bullets,
+            CharTr = h.CharTr,
+        });
+    }
+
+    private static StageControl AddStageControl(World world, Transform root, BattleHud hud)
+    {
+        var go = new GameObject(world, "StageControl");
+        go.Transform.SetParent(root, false);
+        return go.AddComponent(new StageControl
+        {
+            dailyQuestP = hud.DailyQuests,
+            ManageBarriB = hud.ManageBarriB.GameObject,
+            DayQuestB = hud.DayQuestB.GameObject,
+            AnnounceElectricP = hud.AnnounceElectricP,
+            AnnounceElectricTxt = hud.AnnounceElectricTxt,
+            RepairBs = hud.RepairBs,
+            RepairGoldTxt = hud.RepairGoldTxt,
+            RepairClothTxt = hud.RepairClothTxt,
+            AmmoB = hud.AmmoB.GameObject,
+            AmmoAni = hud.AmmoAni,
+            FinishDailyListTxt = hud.FinishDailyListTxt,
+            IncreaseStageB = hud.IncreaseStageB,
+            DecreaseStageB = hud.DecreaseStageB,
+            StageTxt = hud.StageTxt,
+        });
+    }
+
+    /// <summary>Binds every button of the screen to its handler.</summary>
+    private static void WireButtons(InGameScene scene, BattleHud hud)
+    {
+        var stage = scene.Stage;
+        var main = scene.Main;
+        hud.StartB.OnClick.AddListener(stage.Respon);
+        hud.IncreaseStageB.OnClick.AddListener(stage.ClickIncreaseStage);
+        hud.DecreaseStageB.OnClick.AddListener(stage.ClickDecreaseStage);
+        hud.Repair1B.OnClick.AddListener(stage.ClickRepair1P);
+        hud.RepairAllB.OnClick.AddListener(stage.ClickRePairAll);
+        hud.AmmoB.OnClick.AddListener(main.ClickMakeAmmo);
+        hud.InLobbyB.OnClick.AddListener(main.GoTownB);
+        hud.SpeedB.OnClick.AddListener(scene.Speed.Clickx2SpeedB);
+        hud.DayQuestB.OnClick.AddListener(scene.DailyQuests.ClickDailyQuestP);
+    }
+
+    private static Transform Holder(World world, string name, Transform parent)
+    {
+        var go = new GameObject(world, name);
+        go.Transform.SetParent(parent, false);
+        return go.Transform;
+    }
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Engine.Audio;
+using Holdout.Engine.Rendering;
+using Holdout.Engine.UI;
+using Holdout.Game.Battle.Monsters;
+using Holdout.Game.Crew;
+using Holdout.Game.Sound;
+using EffectPlayer = Holdout.Game.Battle.Effects.Effects;
+
+namespace Holdout.Game.Scenes.InGame;
+
+/// <summary>
+/// Stand-ins for the section builders of the monsters, the crew, the effects and the sound registry until those
+/// land: the same holders filled with plain objects of the right counts and names, so the flow can be played and
+/// tested. Each real builder replaces its method here (see Battle/Flow/Stubs/README.md).
+/// </summary>
+public static class StubSections
+{
+    public const int MonsterTypes = 100;
+    public const int SetSize = 20;
+    public const int Bosses = 99;
+    public const int CrewCount = 40;
+
+    /// <summary>The ten-character prefix of a monster set's name; the type number follows it.</summary>
+    public const string SetPrefix = "MonsterSet";
+
+    public static void BuildMonsters(World world, BattleHolders h, StubArt art)
+    {
+        for (var type = 0; type < MonsterTypes; type++)
+        {
+            var set = Child(world, SetPrefix + type.ToString(System.Globalization.CultureInfo.InvariantCulture), h.MonstersTr);
+            for (var i = 0; i < SetSize; i++)
+            {
+                MonsterBody(world, "Monster", set.Transform, art.Monster(type), 1f);
+            }
+        }
+
+        for (var k = 0; k < Bosses; k++)
+        {
+            MonsterBody(world, "Boss", h.BossMonsterTr, art.Monster(k), 2f);
+        }
+
+        Pool(world, "MonRange0Bullet", h.MonRange0Bullets, 20, null);
+        Pool(world, "MonBullet", h.MonBullets, 100, art.Shot);
+    }
+
+    public static void BuildCrew(World world, BattleHolders h, StubArt art)
+    {
+        for (var n = 0; n < CrewCount; n++)
+        {
+            var crew = Child(world, "Char" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), h.CharTr);
+            crew.AddComponent(new Character { Num = n });
+            var body = Child(world, "Body", crew.Transform);
+            body.AddComponent(new SpriteRenderer { Sprite = art.Crew, SortingLayer = "Crew" });
+        }
+
+        Pool(world, "Bullet", h.Bullets, 200, art.Shot);
+        Pool(world, "BehindBullet", h.BehindBullets, 10, art.Shot);
+        Pool(world, "TalkBox", h.TalkBoxs, 6, null);
+    }
+
+    public static EffectPlayer BuildEffects(World world, BattleHolders h, UiKit ui)
+    {
+        var holder = ui.Fill("Effects", h.UiEffects);
+        var numbers = new Text[16];
+        for (var i = 0; i < numbers.Length; i++)
+        {
+            numbers[i] = ui.Label("AtkTxt", holder.Transform, Vector2.Zero, new Vector2(160, 40), string.Empty, 26,
+                color: new Color(1f, 0.9f, 0.4f));
+            numbers[i].GameObject.SetActive(false);
+        }
+
+        var banner = ui.Label("QuestAnnounce", holder.Transform, new Vector2(0, 250), new Vector2(1000, 60), string.Empty, 32,
+            color: UiKit.WarmText);
+        banner.GameObject.SetActive(false);
+        return holder.AddComponent(new EffectPlayer { AtkTxtEffect = numbers, DailyQuestTxtEffects = [banner] });
+    }
+
+    /// <summary>The persistent registry with its sources in their fixed order (silent clips).</summary>
+    public static SoundControl BuildSound(World world)
+    {
+        var root = new GameObject(world, "SoundControl");
+        foreach (var key in StubSoundOrder.Keys)
+        {
+            var source = Child(world, key, root.Transform);
+            source.AddComponent(new AudioSource { Loop = key.EndsWith("Music", StringComparison.Ordinal) || key is "HeaterWarm" or "ColdWind" });
+        }
+
+        return root.AddComponent<SoundControl>();
+    }
+
+    private static void MonsterBody(World world, string name, Transform parent, Sprite sprite, float scale)
+    {
+        var monster = Child(world, name, parent);
+        monster.Transform.LocalPosition = new Vector3(-800, 0, 0);
+        monster.Transform.LocalScale = new Vector3(scale, scale, 1);
+        monster.AddComponent<Monster>();
+        Child(world, "Body", monster.Transform).AddComponent(new SpriteRenderer { Sprite = sprite, SortingLayer = "Monster" });
+        monster.SetActive(false);
+    }
+
+    private static void Pool(World world, string name, Transform holder, int count, Sprite? sprite)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var item = Child(world, name, holder);
+            if (sprite is not null)
+            {
+                item.AddComponent(new SpriteRenderer { Sprite = sprite, SortingLayer = "Bullet" });
+            }
+
+            item.SetActive(false);
+        }
+    }
+
+    private static GameObject Child(World world, string name, Transform parent)
+    {
+        var go = new GameObject(world, name);
+        go.Transform.SetParent(parent, false);
+        return go;
+    }
+}
+
+/// <summary>The sound sources' order of the stand-in registry: positions 3 (the heaters' warm
+/// ambience), 19–27 (explosions), 33 ("IncomingBehind") and 54 ("ColdWind") are addressed by number.</summary>
+public static class StubSoundOrder
+{
+    public static IReadOnlyList<string> Keys { get; } =
+    [
+        "BattleMusic", "BossMusic", "TownMusic", "HeaterWarm", "Opening", "Announce", "ButtonSound", "BoxOpen", "CharLvUp",
+        "CharLvUpFail", "Complete", "DoingSupply", "ElecGranade", "GetGold", "GoBattleB", "Granade", "GranadeUse",
+        "LandBox", "LifeHit", "BehindBomb10", "BehindBomb11", "BehindBomb12", "BehindBomb13", "BehindBomb14",
+        "BehindBomb15", "BehindBomb16", "BehindBomb17", "BehindBomb18", "LobbyStart", "LvUp", "MerchantBuy",
+        "MetalHit", "MinEquip", "IncomingBehind", "OepnAirLock", "PistolShot", "PlayerShoot", "Reload", "RipleShot",
+        "ShotgunShot", "SniperShot", "StageFail", "StageWin", "SupplyHit", "TargetChange", "UpgradeMenu", "WallHit0",
+        "WallHit1", "WallHit2", "WaterPour", "Wind", "Steam", "SnowAmbience", "FireCrackle", "ColdWind",
+    ];
+}
+
+/// <summary>Plain pictures for the stand-in sections and the field until the battle's own art lands.</summary>
+public sealed class StubArt
+{
+    private static StubArt? s_shared;
+    private readonly Sprite[] _monsters = new Sprite[6];
+
+    private StubArt()
+    {
+        var palette = new[]
+        {
+            new Color(0.75f, 0.82f, 0.9f), new Color(0.5f, 0.55f, 0.62f), new Color(0.55f, 0.7f, 0.8f),
+            new Color(0.6f, 0.45f, 0.4f), new Color(0.45f, 0.5f, 0.7f), new Color(0.7f, 0.6f, 0.5f),
+        };
+        for (var i = 0; i < _monsters.Length; i++)
+        {
+            _monsters[i] = Block("monster" + i, 64, 80, palette[i], new Color(0.9f, 0.2f, 0.15f));
+        }
+
+        Crew = Block("crew", 40, 64, new Color(0.35f, 0.45f, 0.55f), new Color(1f, 0.85f, 0.5f));
+        Shot = Block("shot", 14, 6, new Color(1f, 0.85f, 0.4f), new Color(1f, 1f, 0.8f));
+        Ground = Block("ground", 8, 8, new Color(0.86f, 0.9f, 0.95f), new Color(0.86f, 0.9f, 0.95f));
+        Sky = Block("sky", 8, 8, new Color(0.2f, 0.27f, 0.38f), new Color(0.2f, 0.27f, 0.38f));
+        Barricade =
+        [
+            Block("barricade0", 120, 460, new Color(0.42f, 0.33f, 0.25f), new Color(0.6f, 0.5f, 0.4f)),
+            Block("barricade1", 120, 460, new Color(0.45f, 0.45f, 0.48f), new Color(0.65f, 0.65f, 0.7f)),
+            Block("barricade2", 120, 460, new Color(0.4f, 0.45f, 0.52f), new Color(0.7f, 0.75f, 0.82f)),
+            Block("barricade3", 120, 460, new Color(0.35f, 0.42f, 0.5f), new Color(0.8f, 0.85f, 0.9f)),
+            Block("barricade4", 120, 460, new Color(0.3f, 0.38f, 0.48f), new Color(0.95f, 0.8f, 0.45f)),
+        ];
+    }
+
+    public static StubArt Shared => s_shared ??= new StubArt();
+
+    public Sprite Crew { get; }
+    public Sprite Shot { get; }
+    public Sprite Ground { get; }
+    public Sprite Sky { get; }
+    public Sprite[] Barricade { get; }
+
+    public Sprite Monster(int type) => _monsters[type % _monsters.Length];
+
+    private static Sprite Block(string name, int w, int h, Color body, Color accent)
+    {
+        var pixels = new byte[w * h * 4];
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var rim = x < 2 || y < 2 || x >= w - 2 || y >= h - 2;
+                var eye = y > h / 5 && y < (h / 5) + 4 && ((x > w / 4 && x < (w / 4) + 5) || (x > w * 3 / 5 && x < (w * 3 / 5) + 5));
+                var c = eye ? accent : rim ? Color.Lerp(body, Color.Black, 0.4f) : body;
+                var i = ((y * w) + x) * 4;
+                pixels[i] = (byte)(c.R * 255);
+                pixels[i + 1] = (byte)(c.G * 255);
+                pixels[i + 2] = (byte)(c.B * 255);
+                pixels[i + 3] = 255;
+            }
+        }
+
+        return new Sprite(name, w, h, pixels);
+    }
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Engine.UI;
+using Holdout.Game.Battle.Controls;
+
+namespace Holdout.Game.Scenes.InGame;
+
+/// <summary>
+/// The template of the tap button every monster gets a copy of: a small world canvas covering the monster's body
+/// with an invisible picture to hit, a button and <see cref="Click"/>. It is parked far off the field.
+/// </summary>
+public static class TapButtonBuilder
+{
+    public static readonly Vector2 Size = new(110, 130);
+
+    public static GameObject Build(World world, Transform root)
+    {
+        var go = new GameObject(world, "ClickB");
+        go.Transform.SetParent(root, false);
+        go.Transform.LocalPosition = new Vector3(-5000, -5000, 0);
+        var canvas = go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, SortingLayer = "Effect" });
+        canvas.RectTransform.SizeDelta = Size;
+        var image = go.AddComponent<Image>();
+        image.Color = Color.Clear;
+        go.AddComponent(new Button { Colors = ColorBlock.None });
+        go.AddComponent<Click>();
+        return go;
+    }
+}

@@ -1,0 +1,113 @@
+using Holdout.Engine;
+using Holdout.Engine.Device;
+using Holdout.Game.Battle.Flow;
+using Holdout.Game.Data;
+using Holdout.Game.Scenes;
+using Holdout.Game.Scenes.InGame;
+
+namespace Holdout.Game.Tests.Battle;
+
+/// <summary>
+/// A headless battle as a real session has it: the committed tables, a data store that has started with the
+/// starting records, the development crew on the wall, the caps of the storage level and a full daily-quest list;
+/// then the real "InGame" scene built by its builder. Random draws can be forced (<see cref="Random"/>); frames
+/// are stepped exactly (1/60 s each). Use it in <c>[Collection(BattleCollection.Name)]</c> classes.
+/// </summary>
+/// <example>
+/// <code>
+/// using var battle = new BattleFixture();
+/// battle.Store.stage.CurrentStage = 10f;
+/// battle.LoadBattle();
+/// battle.Random.QueueInts(0);       // the first monster's spawn point
+/// battle.PressStart();
+/// </code>
+/// </example>
+public sealed class BattleFixture : IDisposable
+{
+    private readonly ITextAssetSource _previousSource;
+    private InGameScene? _scene;
+
+    public BattleFixture(int seed = 1)
+    {
+        Singleton.ResetAll();
+        _previousSource = TextAssets.Source;
+        TextAssets.Source = new FolderTextAssets(TablesFolder, ".csv");
+        GameMode.IsDevelopmentRun = true;
+        Uploads = [];
+        CloudSaveStubs.Log = Uploads.Add;
+        Random = new ScriptedRandom(new SeededRandom(seed));
+        World = new World(Random);
+        InGameSceneBuilder.Register(World);
+        LoadSceneControl.StartScene = InGameSceneBuilder.SceneName;
+
+        Store = new GameObject(World, "DataControl").AddComponent<DataControl>();
+        Store.UseStartValues(new PlayerStartValues());
+        World.Step();
+        DevSession.PrepareRecords(Store);
+    }
+
+    /// <summary>The committed tables, copied beside the tests.</summary>
+    public static string TablesFolder => Path.Combine(AppContext.BaseDirectory, "tables");
+
+    public World World { get; }
+
+    /// <summary>The world's random source: queue ints or floats to force the next draws; others come from the seed.</summary>
+    public ScriptedRandom Random { get; }
+
+    public DataControl Store { get; }
+
+    /// <summary>The single-column uploads the battle asked for, as log lines ("upload Items.Electric = 4").</summary>
+    public List<string> Uploads { get; }
+
+    /// <summary>The built scene; <see cref="LoadBattle"/> first.</summary>
+    public InGameScene Scene => _scene ?? throw new InvalidOperationException("call LoadBattle first");
+
+    public StageControl Stage => Scene.Stage;
+
+    public ObjectPool Pool => Scene.Pool;
+
+    /// <summary>Builds the battle scene and runs its first frame (every start step has run afterwards).</summary>
+    public InGameScene LoadBattle()
+    {
+        World.Scenes.LoadSceneNow(InGameSceneBuilder.SceneName);
+        _scene = InGameSceneBuilder.Current(World);
+        World.Step();
+        return Scene;
+    }
+
+    /// <summary>Presses the start button (as a click would: nothing while it is hidden or not interactable).</summary>
+    public void PressStart() => Scene.StartB.Click();
+
+    public void Step(int frames = 1) => World.Step(frames);
+
+    public void StepSeconds(double seconds) => World.StepSeconds(seconds);
+
+    /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="maxFrames"/> frames; returns the frames taken.</summary>
+    public int StepUntil(Func<bool> done, int maxFrames = 60 * 60)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (done())
+            {
+                return i;
+            }
+
+            World.Step();
+        }
+
+        throw new TimeoutException($"the condition did not hold within {maxFrames} frames");
+    }
+
+    /// <summary>Every monster on the field, in order of arrival.</summary>
+    public IReadOnlyList<GameObject> Field => Pool.CurrentMonsters;
+
+    public void Dispose()
+    {
+        World.Dispose();
+        CloudSaveStubs.Log = null;
+        TextAssets.Source = _previousSource;
+        GameMode.IsDevelopmentRun = false;
+        LoadSceneControl.StartScene = null;
+        Singleton.ResetAll();
+    }
+}
