@@ -43,6 +43,11 @@ internal static class Program
         using var world = new World();
         world.ErrorHandler = (ex, source) => Console.Error.WriteLine($"error in {source?.GetType().Name ?? "frame"}: {ex}");
         GameBootstrap.RegisterScenes(world);
+        if (options.Dev)
+        {
+            Diagnostics.RenderCheckScene.Register(world);
+        }
+
         var scene = options.Scene ?? GameBootstrap.FirstScene;
         if (!world.Scenes.IsRegistered(scene))
         {

@@ -32,6 +32,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     private readonly Action<string> _log;
     private readonly Action _prepareWorld;
     private readonly Stopwatch _stepTimer = new();
+    private readonly Stopwatch _realClock = Stopwatch.StartNew();
     private IAudioBackend? _audio;
     private RenderTarget2D? _frame;
     private SpriteBatch? _present;
@@ -50,6 +51,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         _fonts = fonts;
         _world = world;
         _log = log;
+        _world.Time.RealClock = () => _realClock.Elapsed.TotalSeconds;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = WindowWidth,
