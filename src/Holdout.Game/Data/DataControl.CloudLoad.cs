@@ -1,0 +1,291 @@
+using System.Globalization;
+using Holdout.Game.Online.Backend;
+using Holdout.Game.Online.Cloud;
+using Holdout.Protocol;
+
+namespace Holdout.Game.Data;
+
+/// <summary>
+/// The load of every record after login. Each table: read the player's rows; a failed read changes nothing (the
+/// record keeps its value, the row id stays empty); no row: the record's defaults are inserted; otherwise row 0's id
+/// is kept and the record filled from it. Reads are synchronous: the frame waits for each reply.
+/// </summary>
+public sealed partial class DataControl
+{
+    /// <summary>
+    /// Loads every record in order, then starts the re-masking cycle 1 s later. The "Rank" row is read (and inserted
+    /// when missing) and updated after "PlayerInfo", so that it carries the loaded level and highest stage rather
+    /// than the values from before the load.
+    /// </summary>
+    public void AfterLoginAct()
+    {
+        ClickLoadFromBackEnd();
+        ClickLoadStageFromBackend();
+        ClickLoadItemsFromBackend();
+        ClickLoadResearchFromBackend();
+        ClickLoadQuestFromBackend();
+        ClickLoadDayQuestFromBackend();
+        ClickLoadPlayerInfoFromBackend();
+        LoadRankData();
+        UpdateRankData();
+        StartRandomizeKey();
+    }
+
+    /// <summary>"PlayerData": no row → <c>LoginTime</c> = the server's date at 12:00:00, then inserted.</summary>
+    public void ClickLoadFromBackEnd()
+    {
+        if (Cloud is not { } cloud || !TryReadFirstRow(cloud, CloudSchema.PlayerData, out var row, out var hasRow))
+        {
+            return;
+        }
+
+        if (!hasRow)
+        {
+            playerdata.LoginTime = ServerNoon(cloud);
+            SavePlayerData();
+            return;
+        }
+
+        PlayerdataIndate = row.InDate;
+        if (TryParseStored(cloud, CloudSchema.PlayerData, row, RecordJsonReader.ReadPlayerData, out var record))
+        {
+            playerdata = record;
+        }
+    }
+
+    /// <summary>"Stage": no row → stage 1, highest stage 1, then inserted.</summary>
+    public void ClickLoadStageFromBackend()
+    {
+        if (Cloud is not { } cloud || !TryReadFirstRow(cloud, CloudSchema.Stage, out _, out var hasRow))
+        {
+            return;
+        }
+
+        if (!hasRow)
+        {
+            stage.CurrentStage = 1f;
+            stage.HightstStage = 1f;
+            SaveStage();
+            return;
+        }
+
+        LoadStageByObj();
+    }
+
+    /// <summary>"Items": no row → the current values are inserted.</summary>
+    public void ClickLoadItemsFromBackend()
+    {
+        if (Cloud is not { } cloud || !TryReadFirstRow(cloud, CloudSchema.Items, out _, out var hasRow))
+        {
+            return;
+        }
+
+        if (!hasRow)
+        {
+            SaveItemsByObj();
+            return;
+        }
+
+        LoadItemsByObj();
+    }
+
+    /// <summary>"ResearchList": no row → one not-researched entry per row of table "Research", then inserted.</summary>
+    public void ClickLoadResearchFromBackend()
+    {
+        if (Cloud is not { } cloud || !TryReadFirstRow(cloud, CloudSchema.ResearchList, out var row, out var hasRow))
+        {
+            return;
+        }
+
+        if (!hasRow)
+        {
+            SaveResearchList();
+            return;
+        }
+
+        ResearchIndate = row.InDate;
+        if (TryParseStored(cloud, CloudSchema.ResearchList, row, RecordJsonReader.ReadResearch, out var record))
+        {
+            playerresearch = record;
+        }
+    }
+
+    /// <summary>"Quest": no row → one not-done entry per row of table "Quest", then inserted.</summary>
+    public void ClickLoadQuestFromBackend()
+    {
+        if (Cloud is not { } cloud || !TryReadFirstRow(cloud, CloudSchema.Quest, out var row, out var hasRow))
+        {
+            return;
+        }
+
+        if (!hasRow)
+        {
+            SaveQuest();
+            return;
+        }
+
+        QuestIndate = row.InDate;
+        if (TryParseStored(cloud, CloudSchema.Quest, row, RecordJsonReader.ReadQuests, out var record))
+        {
+            quests = record;
+        }
+    }
+
+    /// <summary>"DayQuest": no row → one 0 per row of table "DailyQuest", then inserted.</summary>
+    public void ClickLoadDayQuestFromBackend()
+    {
+        if (Cloud is not { } cloud || !TryReadFirstRow(cloud, CloudSchema.DayQuest, out var row, out var hasRow))
+        {
+            return;
+        }
+
+        if (!hasRow)
+        {
+            SaveDayQuest();
+            return;
+        }
+
+        DayQuestindate = row.InDate;
+        if (TryParseStored(cloud, CloudSchema.DayQuest, row, RecordJsonReader.ReadDailyQuests, out var record))
+        {
+            DailyQuestList = record;
+        }
+    }
+
+    /// <summary>"PlayerInfo": no row → the current values are inserted.</summary>
+    public void ClickLoadPlayerInfoFromBackend()
+    {
+        if (Cloud is not { } cloud || !TryReadFirstRow(cloud, CloudSchema.PlayerInfo, out _, out var hasRow))
+        {
+            return;
+        }
+
+        if (!hasRow)
+        {
+            SavePlayerInfoByObj();
+            return;
+        }
+
+        LoadPlayerInfoByObj();
+    }
+
+    /// <summary>"Rank": a failed read changes nothing; no row → inserted; otherwise its row id is kept.</summary>
+    public void LoadRankData()
+    {
+        if (Cloud is not { } cloud || !TryReadFirstRow(cloud, CloudSchema.Rank, out var row, out var hasRow))
+        {
+            return;
+        }
+
+        if (!hasRow)
+        {
+            SaveRankData();
+            return;
+        }
+
+        RankIndate = row.InDate;
+    }
+
+    /// <summary>Reads the "Items" row and sets every field from it; a column the row lacks keeps its field's value.</summary>
+    public void LoadItemsByObj()
+    {
+        if (Cloud is { } cloud && TryReadFirstRow(cloud, CloudSchema.Items, out var row, out var hasRow) && hasRow)
+        {
+            ItemsIndate = row.InDate;
+            ReportMissing(cloud, CloudSchema.Items, CloudColumns.Fill(CloudColumns.Items, items, row), CloudColumns.OptionalItems);
+        }
+    }
+
+    /// <summary>Reads the "Stage" row and sets both fields from it.</summary>
+    public void LoadStageByObj()
+    {
+        if (Cloud is { } cloud && TryReadFirstRow(cloud, CloudSchema.Stage, out var row, out var hasRow) && hasRow)
+        {
+            StageIndate = row.InDate;
+            ReportMissing(cloud, CloudSchema.Stage, CloudColumns.Fill(CloudColumns.Stage, stage, row), null);
+        }
+    }
+
+    /// <summary>Reads the "PlayerInfo" row and sets every field from it; "isPushOn" only when the row has it.</summary>
+    public void LoadPlayerInfoByObj()
+    {
+        if (Cloud is { } cloud && TryReadFirstRow(cloud, CloudSchema.PlayerInfo, out var row, out var hasRow) && hasRow)
+        {
+            PlayerInfoIndate = row.InDate;
+            ReportMissing(cloud, CloudSchema.PlayerInfo, CloudColumns.Fill(CloudColumns.PlayerInfo, playerinfo, row), CloudColumns.OptionalPlayerInfo);
+        }
+    }
+
+    /// <summary>The connection of the cloud operations; null in a development run or with no service.</summary>
+    private CloudAccess? Cloud => GameMode.IsDevelopmentRun ? null : CloudAccess.Of(World);
+
+    private static bool TryReadFirstRow(CloudAccess cloud, string table, out CloudRow row, out bool hasRow)
+    {
+        var reply = cloud.Client.GameData.GetMyRows(table);
+        if (!reply.IsSuccess)
+        {
+            cloud.Log($"Cloud load of {table} failed ({reply.StatusCode} {reply.ErrorCode}: {reply.Message}); the record keeps its values");
+            row = default;
+            hasRow = false;
+            return false;
+        }
+
+        hasRow = CloudRow.TryFirst(reply, out row);
+        return true;
+    }
+
+    /// <summary>
+    /// Parses a stored record text. Text the game cannot read leaves the record in memory as it is; the text is
+    /// first saved aside in the data folder, since the next update of the table will overwrite the row.
+    /// </summary>
+    private bool TryParseStored<T>(CloudAccess cloud, string table, CloudRow row, Func<string, T> parse, out T record)
+        where T : class
+    {
+        record = null!;
+        if (!row.Has(table))
+        {
+            cloud.Log($"Cloud load of {table}: the row has no \"{table}\" column; the record keeps its values");
+            return false;
+        }
+
+        var text = row.Text(table);
+        try
+        {
+            record = parse(text);
+            return true;
+        }
+        catch (RecordFormatException e)
+        {
+            var kept = UnreadableTexts.Keep(World.Device.DataFolder, table, text, DateTime.Now, out var failure);
+            cloud.Log(kept is not null
+                ? $"Cloud load: {e.Message}; the record keeps its values and the stored text is saved in {kept}"
+                : $"Cloud load: {e.Message}; the record keeps its values; the stored text could not be saved aside ({failure}): {text}");
+            return false;
+        }
+    }
+
+    private static void ReportMissing(CloudAccess cloud, string table, List<string> missing, IReadOnlySet<string>? optional)
+    {
+        foreach (var column in missing)
+        {
+            if (optional is null || !optional.Contains(column))
+            {
+                cloud.Log($"Cloud load of {table}: column \"{column}\" is missing or not a number; the field keeps its value");
+            }
+        }
+    }
+
+    /// <summary>The server's date at 12:00:00 local time (the device's date when the server's time is unknown).</summary>
+    private static DateTime ServerNoon(CloudAccess cloud)
+    {
+        var reply = cloud.Client.Utils.GetServerTime();
+        var text = reply.ReturnValue["utcTime"].Text;
+        if (reply.IsSuccess && DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var now))
+        {
+            return PlayerStartValues.NewPlayerData(now).LoginTime;
+        }
+
+        cloud.Log($"Cloud load of PlayerData: the server's time is unknown ({reply.StatusCode}); the device's date is used");
+        return PlayerStartValues.NewPlayerData(DateTime.Now).LoginTime;
+    }
+}
