@@ -99,7 +99,15 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         _audio = MonoGameAudioBackend.Open(_options.Mute, _log);
         _world.Audio.Backend = _audio;
         _world.Device.App.QuitHandler = Exit;
-        _prepareWorld();
+        try
+        {
+            _prepareWorld();
+        }
+        catch (Exception ex)
+        {
+            Fail(ex);
+            return;
+        }
 
         // Loading took real time; the fixed step must not try to catch it up.
         ResetElapsedTime();
@@ -119,6 +127,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
             {
                 _graphics.ToggleFullScreen();
                 UpdateDisplay();
+                _log(_graphics.IsFullScreen ? "full screen" : "windowed");
             }
 
             if (IsActive != _lastActive)
