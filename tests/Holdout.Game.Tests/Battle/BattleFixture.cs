@@ -1,6 +1,7 @@
 using Holdout.Engine;
 using Holdout.Engine.Device;
 using Holdout.Game.Battle.Flow;
+using Holdout.Game.Battle.Monsters;
 using Holdout.Game.Data;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.InGame;
@@ -31,7 +32,8 @@ public sealed class BattleFixture : IDisposable
     {
         Singleton.ResetAll();
         _previousSource = TextAssets.Source;
-        TextAssets.Source = new FolderTextAssets(TablesFolder, ".csv");
+        Tables = new TableSource(new FolderTextAssets(TablesFolder, ".csv"));
+        TextAssets.Source = Tables;
         GameMode.IsDevelopmentRun = true;
         Uploads = [];
         CloudSaveStubs.Log = Uploads.Add;
@@ -50,6 +52,9 @@ public sealed class BattleFixture : IDisposable
     public static string TablesFolder => Path.Combine(AppContext.BaseDirectory, "tables");
 
     public World World { get; }
+
+    /// <summary>The tables the game reads; <see cref="TableSource.SetRow"/> changes a row before the scene loads them.</summary>
+    public TableSource Tables { get; }
 
     /// <summary>The world's random source: queue ints or floats to force the next draws; others come from the seed.</summary>
     public ScriptedRandom Random { get; }
@@ -98,6 +103,24 @@ public sealed class BattleFixture : IDisposable
         throw new TimeoutException($"the condition did not hold within {maxFrames} frames");
     }
 
+    /// <summary>Runs the death steps of every monster on the field, as kills would.</summary>
+    public void KillField()
+    {
+        for (var i = Pool.CurrentMonsters.Count - 1; i >= 0; i--)
+        {
+            Pool.CurrentMonsters[i].GetComponent<Monster>()!.AfterMonsterDie();
+        }
+    }
+
+    /// <summary>Plays the current stage to a win: every group spawned and killed, then the next check.</summary>
+    public void WinStage()
+    {
+        PressStart();
+        StepSeconds(0.7 * 20 + 1.5);
+        KillField();
+        StepUntil(() => !Stage.isPlaying, 120);
+    }
+
     /// <summary>Every monster on the field, in order of arrival.</summary>
     public IReadOnlyList<GameObject> Field => Pool.CurrentMonsters;
 
@@ -110,4 +133,30 @@ public sealed class BattleFixture : IDisposable
         LoadSceneControl.StartScene = null;
         Singleton.ResetAll();
     }
+}
+
+/// <summary>The committed tables, with single rows replaced for a test.</summary>
+public sealed class TableSource : ITextAssetSource
+{
+    private readonly ITextAssetSource _files;
+    private readonly Dictionary<string, string> _changed = new(StringComparer.Ordinal);
+
+    public TableSource(ITextAssetSource files)
+    {
+        _files = files;
+    }
+
+    /// <summary>Replaces data row <paramref name="row"/> (0 = the first line after the header) of a table.</summary>
+    public TableSource SetRow(string table, int row, string line)
+    {
+        var text = _changed.TryGetValue(table, out var t) ? t
+            : _files.TryLoad(table, out var file) ? file : throw new ArgumentException($"no table {table}", nameof(table));
+        var lines = text.Split('\n');
+        lines[row + 1] = line;
+        _changed[table] = string.Join('\n', lines);
+        return this;
+    }
+
+    public bool TryLoad(string name, out string text) =>
+        _changed.TryGetValue(name, out text!) || _files.TryLoad(name, out text);
 }

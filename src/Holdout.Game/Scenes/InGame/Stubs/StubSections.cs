@@ -81,10 +81,11 @@ public static class StubSections
     public static SoundControl BuildSound(World world)
     {
         var root = new GameObject(world, "SoundControl");
+        var silence = new AudioClip("silence", new float[4000], 8000);
         foreach (var key in StubSoundOrder.Keys)
         {
             var source = Child(world, key, root.Transform);
-            source.AddComponent(new AudioSource { Loop = key.EndsWith("Music", StringComparison.Ordinal) || key is "HeaterWarm" or "ColdWind" });
+            source.AddComponent(new AudioSource { Clip = silence, Loop = key.EndsWith("Music", StringComparison.Ordinal) || key is "HeaterWarm" or "ColdWind" });
         }
 
         return root.AddComponent<SoundControl>();
