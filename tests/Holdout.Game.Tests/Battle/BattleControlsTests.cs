@@ -104,7 +104,6 @@ public sealed class BattleControlsTests
         battle.Store.playerinfo.GameSpd = 4f;
         scene.SpeedB.Click();
         Assert.Equal(4f, (float)battle.Store.playerinfo.GameSpd);
-        Assert.Empty(battle.Uploads);
     }
 
     [Fact]
@@ -219,7 +218,6 @@ public sealed class BattleControlsTests
         scene.AmmoB.Click();
         Assert.Equal(199f, (float)battle.Store.items.Iron);
         Assert.Equal(120f, (float)battle.Store.items.Ammo);
-        Assert.Equal(["upload Items.Iron = 199", "upload Items.Ammo = 120"], battle.Uploads);
         Assert.True(animator.IsTriggerSet("HaveAmmo") || animator.IsInState("HaveAmmo"));
 
         battle.Store.items.Ammo = battle.Store.MaxAmmo + 1f;

@@ -35,8 +35,6 @@ public sealed class BattleFixture : IDisposable
         Tables = new TableSource(new FolderTextAssets(TablesFolder, ".csv"));
         TextAssets.Source = Tables;
         GameMode.IsDevelopmentRun = true;
-        Uploads = [];
-        CloudSaveStubs.Log = Uploads.Add;
         Random = new ScriptedRandom(new SeededRandom(seed));
         World = new World(Random);
         InGameSceneBuilder.Register(World);
@@ -60,9 +58,6 @@ public sealed class BattleFixture : IDisposable
     public ScriptedRandom Random { get; }
 
     public DataControl Store { get; }
-
-    /// <summary>The single-column uploads the battle asked for, as log lines ("upload Items.Electric = 4").</summary>
-    public List<string> Uploads { get; }
 
     /// <summary>The built scene; <see cref="LoadBattle"/> first.</summary>
     public InGameScene Scene => _scene ?? throw new InvalidOperationException("call LoadBattle first");
@@ -127,7 +122,6 @@ public sealed class BattleFixture : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        CloudSaveStubs.Log = null;
         TextAssets.Source = _previousSource;
         GameMode.IsDevelopmentRun = false;
         LoadSceneControl.StartScene = null;

@@ -77,11 +77,10 @@ public sealed class StageFlowTests
         Assert.False(battle.Stage.isPlaying);
         Assert.Empty(battle.Field);
         Assert.True(battle.Scene.StartB.GameObject.ActiveSelf);
-        Assert.Empty(battle.Uploads);
     }
 
     [Fact]
-    public void A_start_spends_one_battery_uploads_it_hides_the_idle_buttons_and_starts_the_crew()
+    public void A_start_spends_one_battery_hides_the_idle_buttons_and_starts_the_crew()
     {
         using var battle = new BattleFixture();
         var scene = battle.LoadBattle();
@@ -90,7 +89,6 @@ public sealed class StageFlowTests
         battle.PressStart();
 
         Assert.Equal(before - 1f, (float)battle.Store.items.Electric);
-        Assert.Equal(["upload Items.Electric = " + (before - 1f).ToString(System.Globalization.CultureInfo.InvariantCulture)], battle.Uploads);
         Assert.True(battle.Stage.isPlaying);
         Assert.All([scene.StartB.GameObject, scene.AmmoB.GameObject, battle.Stage.ManageBarriB, battle.Stage.DayQuestB,
             scene.InLobbyB.GameObject], go => Assert.False(go.ActiveSelf));

@@ -10,7 +10,7 @@ using Holdout.Game.Battle.Result;
 using Holdout.Game.Battle.Supply;
 using Holdout.Game.Crew;
 using Holdout.Game.Data;
-using Holdout.Game.Quests;
+using Holdout.Game.DailyQuests;
 using Holdout.Game.Sound;
 
 namespace Holdout.Game.Battle.Flow;

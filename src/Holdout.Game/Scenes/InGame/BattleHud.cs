@@ -4,7 +4,7 @@ using Holdout.Engine.UI;
 using Holdout.Game.Battle.Controls;
 using Holdout.Game.Battle.Result;
 using Holdout.Game.Battle.Supply;
-using Holdout.Game.Quests;
+using Holdout.Game.DailyQuests;
 
 namespace Holdout.Game.Scenes.InGame;
 

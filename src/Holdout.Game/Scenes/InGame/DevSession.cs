@@ -11,9 +11,6 @@ public sealed record DevSessionOptions
 
     /// <summary>Press the battle's start button once the scene has run this many frames; null leaves it to the player.</summary>
     public int? PressStartAfterFrames { get; init; }
-
-    /// <summary>Where the would-be cloud uploads are written; null drops them.</summary>
-    public Action<string>? Log { get; init; }
 }
 
 /// <summary>
@@ -47,7 +44,6 @@ public static class DevSession
         }
 
         LoadSceneControl.StartScene = options.StartScene;
-        Battle.Flow.CloudSaveStubs.Log = options.Log;
         var store = new GameObject(world, "DataControl").AddComponent<DataControl>();
         store.UseStartValues(new PlayerStartValues());
         var boot = new GameObject(world, "DevSession");

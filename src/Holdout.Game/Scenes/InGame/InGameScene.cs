@@ -4,7 +4,7 @@ using Holdout.Game.Battle.Controls;
 using Holdout.Game.Battle.Flow;
 using Holdout.Game.Battle.Result;
 using Holdout.Game.Battle.Supply;
-using Holdout.Game.Quests;
+using Holdout.Game.DailyQuests;
 using EffectPlayer = Holdout.Game.Battle.Effects.Effects;
 
 namespace Holdout.Game.Scenes.InGame;

@@ -1,7 +1,7 @@
 using Holdout.Engine;
 using Holdout.Game.Data;
 
-namespace Holdout.Game.Quests;
+namespace Holdout.Game.DailyQuests;
 
 /// <summary>
 /// Stand-in for the battle's daily-quest panel until its own code lands (see README.md beside this file): the
