@@ -46,7 +46,7 @@ public sealed class RecordJsonTests
         var back = RecordJsonReader.ReadPlayerData(RecordJsonWriter.Write(data));
         Assert.Equal(RecordJsonWriter.Write(data), RecordJsonWriter.Write(back));
 
-        var quests = new Quests { QuestList = [new Quest(1), new Quest(3)] };
+        var quests = new Holdout.Game.Data.Quests { QuestList = [new Quest(1), new Quest(3)] };
         Assert.Equal(RecordJsonWriter.Write(quests), RecordJsonWriter.Write(RecordJsonReader.ReadQuests(RecordJsonWriter.Write(quests))));
         var research = new PlayerResearch { ResearchList = [new Research(0, 1), new Research(1, 0)] };
         Assert.Equal(RecordJsonWriter.Write(research), RecordJsonWriter.Write(RecordJsonReader.ReadResearch(RecordJsonWriter.Write(research))));

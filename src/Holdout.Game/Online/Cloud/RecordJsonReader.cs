@@ -4,6 +4,8 @@ using Holdout.Game.Data;
 
 namespace Holdout.Game.Online.Cloud;
 
+using Quests = Holdout.Game.Data.Quests;
+
 /// <summary>
 /// Parses the stored texts into new records. A member the text lacks keeps the new record's default (texts written
 /// by earlier versions), a member the record does not know is ignored; a member of the wrong kind, a number that is

@@ -6,6 +6,8 @@ using Holdout.Game.Data;
 
 namespace Holdout.Game.Online.Cloud;
 
+using Quests = Holdout.Game.Data.Quests;
+
 /// <summary>
 /// The stored texts of the JSON-text columns: compact, every field of the record in declaration order, whole floats
 /// with ".0" (<see cref="CloudFloat"/>), <c>LoginTime</c> as <see cref="LoginTimeText"/>, unset texts as null.
