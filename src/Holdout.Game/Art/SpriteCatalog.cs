@@ -32,6 +32,7 @@ public sealed class SpriteCatalog
         Register("SnowFlake", Shapes.SnowFlake);
         Register("Spark", Shapes.Spark);
         Register("Heater", Shapes.Heater);
+        Battle.BattleArt.Register(this);
     }
 
     /// <summary>Names the catalogue can paint.</summary>

@@ -1,0 +1,81 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Holdout.Engine.Audio;
+
+namespace Holdout.Game.Sound.Battle;
+
+/// <summary>
+/// Every sound of the game rendered once to PCM: the kit's keys and the battle's additions. Rendering is spread over
+/// the machine's cores and done at most once per process (the first caller pays, later ones share the clips), so a
+/// scene that builds a sound list costs nothing at its start.
+/// </summary>
+public sealed class SoundBank
+{
+    private static readonly Lazy<SoundBank> SharedBank = new(() => Render(CreateBook()), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private readonly Dictionary<string, AudioClip> _clips;
+    private readonly Dictionary<string, bool> _loops;
+
+    private SoundBank(Dictionary<string, AudioClip> clips, Dictionary<string, bool> loops, TimeSpan renderTime)
+    {
+        _clips = clips;
+        _loops = loops;
+        RenderTime = renderTime;
+    }
+
+    /// <summary>The process's bank (rendered on first use).</summary>
+    public static SoundBank Shared => SharedBank.Value;
+
+    /// <summary>Wall-clock time the rendering took.</summary>
+    public TimeSpan RenderTime { get; }
+
+    public int Count => _clips.Count;
+
+    public IEnumerable<string> Keys => _clips.Keys;
+
+    /// <summary>The kit's recipes plus the battle's.</summary>
+    public static SoundRecipeBook CreateBook()
+    {
+        var book = GameSounds.CreateBook();
+        foreach (var recipe in BattleSounds.All())
+        {
+            book.Register(recipe);
+        }
+
+        return book;
+    }
+
+    /// <summary>Renders every recipe of <paramref name="book"/> in parallel.</summary>
+    public static SoundBank Render(SoundRecipeBook book, int sampleRate = Synth.DefaultSampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(book);
+        var watch = Stopwatch.StartNew();
+        var synth = new Synth(sampleRate);
+        var keys = book.Keys.ToArray();
+        var rendered = new ConcurrentDictionary<string, float[]>(StringComparer.Ordinal);
+
+        // Music takes longest: start the long pieces first so one core is not left with them at the end.
+        var ordered = keys.OrderByDescending(k => book.TryGet(k, out var r) && r.Loop).ToArray();
+        Parallel.ForEach(ordered, key => rendered[key] = book.Render(key, synth));
+
+        var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        var loops = new Dictionary<string, bool>(StringComparer.Ordinal);
+        foreach (var key in keys)
+        {
+            book.TryGet(key, out var recipe);
+            clips[key] = new AudioClip(key, rendered[key], sampleRate);
+            loops[key] = recipe.Loop;
+        }
+
+        return new SoundBank(clips, loops, watch.Elapsed);
+    }
+
+    public bool Has(string key) => _clips.ContainsKey(key);
+
+    /// <summary>The clip of <paramref name="key"/>; an unknown key is a fault of the caller and says so.</summary>
+    public AudioClip Clip(string key) =>
+        _clips.TryGetValue(key, out var clip) ? clip : throw new KeyNotFoundException($"the sound bank has no sound '{key}'");
+
+    /// <summary>Whether <paramref name="key"/> is music or an ambience that loops.</summary>
+    public bool Loops(string key) => _loops.TryGetValue(key, out var loop) && loop;
+}

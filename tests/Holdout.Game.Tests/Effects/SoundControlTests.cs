@@ -1,0 +1,120 @@
+using Holdout.Engine;
+using Holdout.Game.Battle.Effects;
+using Holdout.Game.Sound;
+using Holdout.Game.Sound.Battle;
+
+namespace Holdout.Game.Tests.Effects;
+
+[Collection(EffectsCollection.Name)]
+public sealed class SoundControlTests
+{
+    [Fact]
+    public void The_source_order_puts_the_addressed_sounds_at_their_positions_and_holds_every_key_once()
+    {
+        var order = SoundControlBuilder.Order;
+
+        Assert.True(order.Count >= 55, $"only {order.Count} sources");
+        Assert.Equal(order.Count, order.Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(BattleSounds.HeaterWarm, order[SoundControlBuilder.HeaterWarmIndex]);
+        Assert.Equal(3, SoundControlBuilder.HeaterWarmIndex);
+        Assert.Equal(BattleSounds.ExplosionKeys, order.Skip(19).Take(9));
+        Assert.Equal("IncomingBehind", order[33]);
+        Assert.Equal("ColdWind", order[54]);
+        Assert.Equal(44, GameSounds.Keys.Count);
+        Assert.Empty(GameSounds.Keys.Except(order));
+    }
+
+    [Fact]
+    public void At_start_Audio_holds_the_children_sources_in_child_order_with_clips_that_sound()
+    {
+        using var rig = new EffectsRig();
+        var audio = rig.SoundControl.Audio;
+
+        Assert.Equal(SoundControlBuilder.Order, audio.Select(s => s.GameObject.Name));
+        Assert.All(audio, s =>
+        {
+            Assert.False(s.Mute);
+            var clip = s.Clip!;
+            Assert.InRange(clip.Length, 0.03f, 30f);
+            Assert.True(clip.Samples.Max(Math.Abs) > 0.1f, $"'{clip.Name}' is nearly silent");
+        });
+
+        // Music and ambience loop; shots, hits and stings do not.
+        Assert.All(new[] { "BattleMusic", "BossMusic", "TownMusic", "Opening", "HeaterWarm", "ColdWind", "Blizzard" },
+            k => Assert.True(audio[SoundControlBuilder.Order.ToList().IndexOf(k)].Loop, k));
+        Assert.All(new[] { "PistolShot", "BehindBomb1", "WallHit2", "StageWin", "LvUp" },
+            k => Assert.False(audio[SoundControlBuilder.Order.ToList().IndexOf(k)].Loop, k));
+    }
+
+    [Fact]
+    public void PlaySound_starts_the_named_source_from_its_start_and_an_unknown_key_does_nothing()
+    {
+        using var rig = new EffectsRig();
+        var sound = rig.SoundControl;
+
+        sound.PlaySound("NoSuchSound");
+        sound.StopSound("NoSuchSound");
+        Assert.Empty(rig.Playing());
+
+        sound.PlaySound("BattleMusic");
+        rig.World.Step(30);
+        var music = sound.Audio[2];
+        Assert.True(music.PlaybackTime > 0.4f);
+        sound.PlaySound("BattleMusic");
+        Assert.Equal(0f, music.PlaybackTime);
+        Assert.Equal(["BattleMusic"], rig.Playing());
+
+        sound.StopSound("BattleMusic");
+        Assert.Empty(rig.Playing());
+    }
+
+    [Fact]
+    public void With_sound_stored_off_every_source_starts_muted_and_PlaySound_still_starts_them()
+    {
+        using var rig = new EffectsRig(beforeBuild: w => w.Device.Prefs.SetInt(SoundControl.SoundOnKey, 0));
+        var sound = rig.SoundControl;
+
+        Assert.All(sound.Audio, s => Assert.True(s.Mute));
+        sound.PlaySound("LifeHit");
+        Assert.True(rig.IsPlaying("LifeHit"));
+        Assert.True(sound.Audio.Single(s => s.GameObject.Name == "LifeHit").Mute);
+    }
+
+    [Fact]
+    public void The_registry_is_the_first_one_made_and_it_survives_scene_loads()
+    {
+        using var rig = new EffectsRig();
+        var world = rig.World;
+        var first = rig.SoundControl;
+        world.Scenes.Register("Other", w =>
+        {
+            var again = SoundControlBuilder.Build(w);
+            Assert.Same(first, again.SoundControl);
+            new GameObject(w, "Duplicate").AddComponent<SoundControl>();
+        });
+
+        world.Scenes.LoadSceneNow("Other");
+        world.Step(2);
+
+        Assert.Same(first, SoundControl.instance);
+        Assert.False(first.IsDestroyed);
+        Assert.Null(world.Find("Duplicate"));
+        first.PlaySound("StageWin");
+        Assert.True(rig.IsPlaying("StageWin"));
+    }
+
+    [Fact]
+    public void Each_of_the_nine_explosions_is_its_own_sound()
+    {
+        var bank = SoundBank.Shared;
+        var clips = BattleSounds.ExplosionKeys.Select(bank.Clip).ToArray();
+
+        for (var i = 0; i < clips.Length; i++)
+        {
+            for (var j = i + 1; j < clips.Length; j++)
+            {
+                Assert.False(clips[i].Samples.AsSpan().SequenceEqual(clips[j].Samples), $"{clips[i].Name} and {clips[j].Name} are the same");
+            }
+        }
+    }
+}
