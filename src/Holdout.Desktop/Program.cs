@@ -43,6 +43,7 @@ internal static class Program
         using var world = new World();
         world.ErrorHandler = (ex, source) => Console.Error.WriteLine($"error in {source?.GetType().Name ?? "frame"}: {ex}");
         GameBootstrap.RegisterScenes(world);
+        BattleDevHooks.Register(world);
         if (options.Dev)
         {
             Diagnostics.RenderCheckScene.Register(world);
@@ -71,7 +72,10 @@ internal static class Program
             var (sounds, report) = content.Finish();
             Console.WriteLine(report);
             GameBootstrap.Configure(world, options, content.Sprites, sounds);
-            world.Scenes.LoadSceneNow(scene);
+            if (!BattleDevHooks.TryStart(world, options, scene))
+            {
+                world.Scenes.LoadSceneNow(scene);
+            }
         });
         game.Run();
         if (game.Failure is { } failure)

@@ -159,8 +159,8 @@ public sealed class StubArt
 
         Crew = Block("crew", 40, 64, new Color(0.35f, 0.45f, 0.55f), new Color(1f, 0.85f, 0.5f));
         Shot = Block("shot", 14, 6, new Color(1f, 0.85f, 0.4f), new Color(1f, 1f, 0.8f));
-        Ground = Block("ground", 8, 8, new Color(0.86f, 0.9f, 0.95f), new Color(0.86f, 0.9f, 0.95f));
-        Sky = Block("sky", 8, 8, new Color(0.2f, 0.27f, 0.38f), new Color(0.2f, 0.27f, 0.38f));
+        Ground = Solid("ground", new Color(0.82f, 0.87f, 0.93f));
+        Sky = Solid("sky", new Color(0.16f, 0.22f, 0.32f));
         Barricade =
         [
             Block("barricade0", 120, 460, new Color(0.42f, 0.33f, 0.25f), new Color(0.6f, 0.5f, 0.4f)),
@@ -180,6 +180,20 @@ public sealed class StubArt
     public Sprite[] Barricade { get; }
 
     public Sprite Monster(int type) => _monsters[type % _monsters.Length];
+
+    private static Sprite Solid(string name, Color c)
+    {
+        var pixels = new byte[8 * 8 * 4];
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = (byte)(c.R * 255);
+            pixels[i + 1] = (byte)(c.G * 255);
+            pixels[i + 2] = (byte)(c.B * 255);
+            pixels[i + 3] = 255;
+        }
+
+        return new Sprite(name, 8, 8, pixels);
+    }
 
     private static Sprite Block(string name, int w, int h, Color body, Color accent)
     {

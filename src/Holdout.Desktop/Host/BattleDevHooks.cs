@@ -1,0 +1,43 @@
+using Holdout.Desktop.Launch;
+using Holdout.Engine;
+using Holdout.Engine.Device;
+using Holdout.Game.Scenes.InGame;
+
+namespace Holdout.Desktop.Host;
+
+/// <summary>
+/// The battle scene's hooks into the host: the packaged design tables, the "InGame" scene, and the development
+/// run that opens it without login or settlement (<c>--dev --scene InGame</c>). The environment variable
+/// <see cref="PressStartVariable"/> (a frame count) makes that run press the start button after so many frames.
+/// </summary>
+internal static class BattleDevHooks
+{
+    public const string PressStartVariable = "HOLDOUT_DEV_PRESS_START";
+
+    public static void Register(World world)
+    {
+        var tables = Path.Combine(AppContext.BaseDirectory, "tables");
+        if (Directory.Exists(tables))
+        {
+            TextAssets.Source = new FolderTextAssets(tables, ".csv");
+        }
+
+        InGameSceneBuilder.Register(world);
+    }
+
+    /// <summary>Starts the development battle when asked for; false leaves the scene to the host.</summary>
+    public static bool TryStart(World world, LaunchOptions options, string scene)
+    {
+        if (!options.Dev || scene != InGameSceneBuilder.SceneName)
+        {
+            return false;
+        }
+
+        int? pressAfter = int.TryParse(Environment.GetEnvironmentVariable(PressStartVariable),
+            System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var frames)
+            ? frames
+            : null;
+        DevSession.Start(world, new DevSessionOptions { StartScene = scene, PressStartAfterFrames = pressAfter });
+        return true;
+    }
+}
