@@ -6,7 +6,7 @@ using Holdout.Engine.Routines;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Controls;
 using Holdout.Game.Battle.Monsters;
-using Holdout.Game.Battle.Result;
+using Holdout.Game.Battle.Rewards;
 using Holdout.Game.Battle.Supply;
 using Holdout.Game.Crew;
 using Holdout.Game.Data;

@@ -2,7 +2,7 @@ using Holdout.Engine;
 using Holdout.Engine.Animation;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Controls;
-using Holdout.Game.Battle.Result;
+using Holdout.Game.Battle.Rewards;
 using Holdout.Game.Battle.Supply;
 using Holdout.Game.DailyQuests;
 

@@ -4,7 +4,7 @@ using Holdout.Engine.Animation;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Controls;
-using Holdout.Game.Battle.Result;
+using Holdout.Game.Battle.Rewards;
 using Holdout.Game.Battle.Supply;
 using Holdout.Game.DailyQuests;
 
@@ -70,16 +70,6 @@ public static class BattleHudBuilder
         var behindSkill = ui.Button("BehindSkillB", root, new Vector2(-840, -480), new Vector2(180, 84), "후방 포격", 26);
         behindSkill.GameObject.SetActive(false);
 
-        var rboxs = ui.Node("Rboxs", root, new Vector2(0, -120), new Vector2(700, 120)).Transform;
-        for (var i = 0; i < 5; i++)
-        {
-            var box = ui.Button("Rbox", rboxs, new Vector2(-280 + (i * 140), 0), new Vector2(110, 110), string.Empty, 24,
-                sprite: art.WarmButton);
-            ui.Image("Opened", box.Transform, Vector2.Zero, new Vector2(90, 90), art.Supply).GameObject.SetActive(false);
-            ui.Label("Count", box.Transform, new Vector2(0, -40), new Vector2(110, 30), string.Empty, 22);
-            box.GameObject.SetActive(false);
-        }
-
         // Effects draw above the screen's buttons and below its panels.
         h.UiEffects.SetAsLastSibling();
 
@@ -87,7 +77,7 @@ public static class BattleHudBuilder
         var dailyQuests = DailyQuestPanel(ui, root, alram.GameObject);
         var manageP = BarricadePanel(ui, root);
         manage.OnClick.AddListener(() => manageP.GameObject.SetActive(!manageP.GameObject.ActiveSelf));
-        var success = ResultPanel(ui, root);
+        var result = RewardSectionBuilder.Build(ui.World, root);
         var lose = LossPanel(ui, root);
         var electric = MessagePanel(ui, root, out var electricTxt, out var electricClose);
         var announce = AnnouncePanel(ui, root, out var announceImg, out var announceTitle, out var announceText, out var announceClose);
@@ -128,9 +118,9 @@ public static class BattleHudBuilder
             IncreaseStageB = increase,
             DecreaseStageB = decrease,
             StageTxt = stageTxt,
-            Success = success,
+            Success = result.Success,
             LoseP = lose,
-            Rboxs = rboxs,
+            Rboxs = result.Rboxs,
             SupplyDrop = supply,
             DailyQuests = dailyQuests,
             GoldImgUi = goldIcon.Transform,
@@ -183,45 +173,6 @@ public static class BattleHudBuilder
             () => panel.SetActive(false));
         panel.SetActive(false);
         return panel;
-    }
-
-    /// <summary>The result panel's object (always active; child 0 is the visible panel).</summary>
-    private static SuccessP ResultPanel(UiKit ui, Transform root)
-    {
-        var holder = ui.Fill("WinP", root);
-        var shade = ui.Shade("Panel", holder.Transform);
-        var window = ui.Panel("Window", shade.Transform, Vector2.Zero, new Vector2(720, 520));
-        ui.Label("Title", window.Transform, new Vector2(0, 200), new Vector2(680, 60), "방어 성공!", 44, color: UiKit.WarmText);
-        var gold = Row(ui, window.Transform, 110, ui.Art.Coin, "골드");
-        var iron = Row(ui, window.Transform, 50, ui.Art.Iron, "철");
-        var cloth = Row(ui, window.Transform, -10, ui.Art.Cloth, "피복");
-        var boxes = Row(ui, window.Transform, -70, ui.Art.Supply, "보급상자");
-        var grid = ui.Node("RboxGrid", window.Transform, new Vector2(0, -140), new Vector2(600, 60)).Transform;
-        for (var i = 0; i < 5; i++)
-        {
-            var entry = ui.Node("Entry", grid, new Vector2(-200 + (i * 100), 0), new Vector2(60, 60));
-            ui.Image("Mark", entry.Transform, Vector2.Zero, new Vector2(50, 50), ui.Art.Supply).GameObject.SetActive(false);
-        }
-
-        var success = holder.AddComponent(new SuccessP
-        {
-            RboxGrid = grid,
-            GoldTxt = gold,
-            IronTxt = iron,
-            ClothTxt = cloth,
-            RBoxTxt = boxes,
-        });
-        ui.Button("GetRewardB", window.Transform, new Vector2(0, -215), new Vector2(260, 70), "보상 받기", 30, success.ClickGetRewardB,
-            ui.Art.WarmButton);
-        shade.GameObject.SetActive(false);
-        return success;
-    }
-
-    private static Text Row(UiKit ui, Transform window, float y, Sprite icon, string name)
-    {
-        ui.Image(name + "Icon", window, new Vector2(-160, y), new Vector2(44, 36), icon);
-        ui.Label(name + "Name", window, new Vector2(-40, y), new Vector2(160, 44), name, 28, TextAlign.MiddleLeft, UiKit.DimText);
-        return ui.Label(name + "Txt", window, new Vector2(150, y), new Vector2(220, 44), string.Empty, 30, TextAlign.MiddleRight);
     }
 
     private static GameObject LossPanel(UiKit ui, Transform root)

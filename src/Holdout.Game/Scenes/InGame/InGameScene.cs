@@ -2,7 +2,7 @@ using Holdout.Engine;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Controls;
 using Holdout.Game.Battle.Flow;
-using Holdout.Game.Battle.Result;
+using Holdout.Game.Battle.Rewards;
 using Holdout.Game.Battle.Supply;
 using Holdout.Game.DailyQuests;
 using EffectPlayer = Holdout.Game.Battle.Effects.Effects;

@@ -1,0 +1,75 @@
+using System.Collections;
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Engine.Physics;
+using Holdout.Engine.Routines;
+using Holdout.Game.Battle.Controls;
+using Holdout.Game.Battle.Flow;
+using Holdout.Game.Data;
+using Holdout.Game.Sound;
+
+namespace Holdout.Game.Battle.Rewards;
+
+/// <summary>
+/// A pooled gold coin: dropped at a dead monster with a hop, it flies to the gold counter after 0.5 s and pays the
+/// stage's share of gold when it arrives (with the row of the stage current at arrival), then returns to its pool.
+/// </summary>
+public sealed class MoveGold : Component
+{
+    public const string FlightRoutine = "MoveGold";
+
+    private static readonly WaitForSeconds HopTime = new(0.5f);
+
+    private Rigidbody2D? _body;
+
+    private Rigidbody2D? Body => _body ??= GameObject.GetComponent<Rigidbody2D>();
+
+    /// <summary>Drops this coin at <paramref name="localPosition"/>: activated, pushed by (a, b) with a from −50
+    /// to −21 and b from 50 to 149, and sent to the counter 0.5 s later.</summary>
+    public void Drop(Vector3 localPosition)
+    {
+        Transform.LocalPosition = localPosition;
+        GameObject.SetActive(true);
+        var a = World.Random.Range(-50, -20);
+        var b = World.Random.Range(50, 150);
+        Body?.AddForce(new Vector2(a, b));
+        StartRoutine(HopThenFly());
+    }
+
+    /// <summary>Sends the coin to the gold counter.</summary>
+    public void StartMove() => StartRoutine(Flight(), FlightRoutine);
+
+    private IEnumerator HopThenFly()
+    {
+        yield return HopTime;
+        StartMove();
+    }
+
+    private IEnumerator Flight()
+    {
+        Body?.Sleep();
+        var counter = ObjectPool.instance.GoldImgUi;
+        var step = MainContorl.instance.frame;
+        while (CoinFlight.Differs(Transform.Position, counter.Position))
+        {
+            Transform.Position = CoinFlight.Next(Transform.Position, counter.Position);
+            yield return step;
+        }
+
+        Pay();
+    }
+
+    private void Pay()
+    {
+        var store = DataControl.instance;
+        var stageControl = StageControl.instance;
+        var row = (int)(float)store.stage.CurrentStage - 1;
+        if (store.items.Gold <= store.MaxGold)
+        {
+            store.items.Gold += CoinFlight.GoldPerCoin(stageControl.StageReward[row], stageControl.StageMonsterList[row]);
+        }
+
+        SoundControl.instance.PlaySound("GetGold");
+        GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Engine.Rendering;
+using Holdout.Engine.UI;
+using Holdout.Game.Art;
+using Holdout.Game.Art.Extras;
+
+namespace Holdout.Game.Battle.Rewards;
+
+/// <summary>The stage result's objects the scene hands on: the panel, the box holder and the boxes.</summary>
+public sealed record RewardSection
+{
+    /// <summary>The result panel's component on its always-active object (the pool's <c>WinP</c>).</summary>
+    public required SuccessP Success { get; init; }
+
+    /// <summary>Holder of the reward boxes (the pool's <c>Rboxs</c>; also the panel's <c>RboxGrid</c>).</summary>
+    public required Transform Rboxs { get; init; }
+
+    public required IReadOnlyList<RBox> Boxes { get; init; }
+
+    public required Button GetRewardB { get; init; }
+}
+
+/// <summary>
+/// Builds the stage result panel under the battle canvas: an always-active holder whose child 0 is the shaded panel
+/// with the stage's pay and a row of reward boxes (each with its opened mark as child 0 and count as child 1), and
+/// the claim button.
+/// </summary>
+public static class RewardSectionBuilder
+{
+    /// <summary>Boxes in the scene: at least the largest column 6 of table "Stage".</summary>
+    public const int BoxCount = 5;
+
+    public const string Title = "방어 성공!";
+    public const string ClaimCaption = "보상 받기";
+
+    public static RewardSection Build(World world, Transform canvas)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(canvas);
+        var sprites = ExtrasArt.Catalog(world);
+
+        var holder = ExtrasUi.Widget<RectTransform>(canvas, "WinP", Vector2.Zero, Vector2.Zero);
+        holder.Stretch();
+        var shade = ExtrasUi.Picture(holder.Transform, "Panel", Vector2.Zero, Vector2.Zero, null, raycast: true);
+        shade.RectTransform.Stretch();
+        shade.Color = new Color(0f, 0.02f, 0.05f, 0.6f);
+        var window = ExtrasUi.Picture(shade.Transform, "Window", new Vector2(0, 10), new Vector2(820, 640), sprites.Get("PanelDark"),
+            raycast: true);
+        var title = ExtrasUi.Label(window.Transform, "Title", new Vector2(0, 260), new Vector2(760, 70), Title, 50, ExtrasColors.Glow);
+        title.GradientTop = ExtrasColors.Of(Palette.Flame);
+        ExtrasUi.Label(window.Transform, "Subtitle", new Vector2(0, 205), new Vector2(760, 40), "오늘 밤도 정착지를 지켜냈다", 26,
+            ExtrasColors.Steel);
+
+        var gold = Row(window.Transform, sprites.Get(ExtrasArt.RewardPictures[(int)RewardItem.Gold]), "골드", 130);
+        var iron = Row(window.Transform, sprites.Get(ExtrasArt.RewardPictures[(int)RewardItem.Iron]), "철", 70);
+        var cloth = Row(window.Transform, sprites.Get(ExtrasArt.RewardPictures[(int)RewardItem.Cloth]), "피복", 10);
+        var boxCount = Row(window.Transform, sprites.Get(ExtrasArt.BoxClosed), "보상 상자", -50);
+        ExtrasUi.Label(window.Transform, "BoxHint", new Vector2(0, -95), new Vector2(760, 34), "상자를 눌러 열어보세요", 24,
+            ExtrasColors.Steel);
+
+        var grid = ExtrasUi.Widget<RectTransform>(window.Transform, "RboxGrid", new Vector2(0, -170), new Vector2(760, 120));
+        var closed = sprites.Get(ExtrasArt.BoxClosed);
+        var opened = sprites.Get(ExtrasArt.BoxOpened);
+        var pictures = ExtrasArt.RewardPictures.Select(n => (Sprite?)sprites.Get(n)).ToArray();
+        var boxes = new RBox[BoxCount];
+        for (var i = 0; i < BoxCount; i++)
+        {
+            var picture = ExtrasUi.Picture(grid.Transform, "Rbox", new Vector2(-300 + (i * 150), 0), new Vector2(120, 90), closed,
+                raycast: true);
+            var mark = ExtrasUi.Picture(picture.Transform, "Opened", Vector2.Zero, new Vector2(150, 150), opened);
+            mark.GameObject.SetActive(false);
+            var count = ExtrasUi.Label(picture.Transform, "Count", new Vector2(0, -62), new Vector2(140, 36), string.Empty, 28,
+                ExtrasColors.Snow);
+            count.GradientTop = Color.White;
+            var button = picture.GameObject.AddComponent<Button>();
+            var box = picture.GameObject.AddComponent(new RBox { OriginalSpr = closed, ItemSprs = pictures, Picture = picture });
+            button.OnClick.AddListener(box.ClickTakeReward);
+            picture.GameObject.SetActive(false);
+            boxes[i] = box;
+        }
+
+        var claim = ExtrasUi.Button(window.Transform, "GetRewardB", new Vector2(0, -272), new Vector2(300, 80), sprites.Get("ButtonWarm"),
+            ClaimCaption, 34);
+        var success = holder.GameObject.AddComponent(new SuccessP
+        {
+            RboxGrid = grid.Transform,
+            GoldTxt = gold,
+            IronTxt = iron,
+            ClothTxt = cloth,
+            RBoxTxt = boxCount,
+        });
+        foreach (var box in boxes)
+        {
+            box.instance = success;
+        }
+
+        claim.OnClick.AddListener(success.ClickGetRewardB);
+        shade.GameObject.SetActive(false);
+        return new RewardSection { Success = success, Rboxs = grid.Transform, Boxes = boxes, GetRewardB = claim };
+    }
+
+    private static Text Row(Transform window, Sprite icon, string name, float y)
+    {
+        ExtrasUi.Picture(window, name + "Icon", new Vector2(-250, y), new Vector2(60, 45), icon);
+        ExtrasUi.Label(window, name + "Name", new Vector2(-110, y), new Vector2(200, 50), name, 30, ExtrasColors.Frost, TextAlign.MiddleLeft);
+        return ExtrasUi.Label(window, name + "Txt", new Vector2(170, y), new Vector2(260, 50), string.Empty, 34, ExtrasColors.Snow,
+            TextAlign.MiddleRight);
+    }
+}

@@ -1,0 +1,58 @@
+using System.Globalization;
+using Holdout.Game.Battle.Rewards;
+using Holdout.Game.Data;
+
+namespace Holdout.Game.Battle.Flow;
+
+/// <summary>The win rewards, called by the win steps while the current stage is still the one just played.</summary>
+public sealed partial class StageControl
+{
+    /// <summary>Adds the stage's iron and cloth to the panel's totals and shows the stage's pay (its gold was paid
+    /// by the coins already).</summary>
+    public void GiveItems()
+    {
+        var store = DataControl.instance;
+        var r = StageReward[(int)(float)store.stage.CurrentStage - 1];
+        successP.TotalGetCloth += r.Float(5);
+        successP.TotalGetIron += r.Float(4);
+        successP.GoldTxt.Value = "x" + store.ChangeMoney(r.Float(1));
+        successP.IronTxt.Value = "x" + store.ChangeMoney(r.Float(4));
+        successP.ClothTxt.Value = "x" + store.ChangeMoney(r.Float(5));
+    }
+
+    /// <summary>Shows 0 to the stage's most reward boxes (column 6).</summary>
+    public void GiveRBox()
+    {
+        var r = StageReward[(int)(float)DataControl.instance.stage.CurrentStage - 1];
+        var boxes = ObjectPool.instance.Rboxs;
+        var most = (int)r.Float(6);
+        if (most > boxes.ChildCount)
+        {
+            throw new TableFormatException(string.Create(CultureInfo.InvariantCulture,
+                $"table Stage, row {r.Index} (line {r.Line}), column 6: up to {most} reward boxes, but the scene holds {boxes.ChildCount}"))
+            {
+                TableName = "Stage",
+                Row = r.Index,
+                Column = "6",
+            };
+        }
+
+        var n = World.Random.Range(0, most + 1);
+        if (n >= 1)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                boxes.GetChild(i).GameObject.SetActive(true);
+            }
+        }
+        else
+        {
+            for (var i = 0; i < boxes.ChildCount; i++)
+            {
+                boxes.GetChild(i).GameObject.SetActive(false);
+            }
+        }
+
+        successP.RBoxTxt.Value = "x" + n.ToString(CultureInfo.InvariantCulture);
+    }
+}
