@@ -1,12 +1,12 @@
-using System.Globalization;
 using Holdout.Engine;
+using Holdout.Game.Data;
 
 namespace Holdout.Game.Battle.Rewards;
 
 /// <summary>
 /// The cloud updates the stage result and the supply drop send: one column of "Items", "PlayerInfo" or "Stage", or
-/// the whole daily-quest list. The data store's cloud operations are the real ones; a world without them (a
-/// development run, or before the store's cloud code is present) uses <see cref="LoggedUploads"/>.
+/// the whole daily-quest list. In a game they are the data store's own operations (<see cref="StoreUploads"/>);
+/// the seam lets a test watch their order.
 /// </summary>
 public interface IRecordUploads
 {
@@ -19,33 +19,27 @@ public interface IRecordUploads
     void UpdateDayQuestData();
 }
 
-/// <summary>How a world's battle code reaches the cloud; tests put a recorder here.</summary>
+/// <summary>How a world's battle code reaches the cloud.</summary>
 public static class RecordUploads
 {
-    /// <summary>The world's uploads: one set with <c>world.SetService&lt;IRecordUploads&gt;</c>, else the logged stand-in.</summary>
+    /// <summary>The world's uploads: one set with <c>world.SetService&lt;IRecordUploads&gt;</c>, else the store's.</summary>
     public static IRecordUploads Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.GetService<IRecordUploads>() ?? LoggedUploads.Shared;
+        return world.GetService<IRecordUploads>() ?? StoreUploads.Shared;
     }
 }
 
-/// <summary>Sends nothing: writes what would have gone up, as a development run does.</summary>
-public sealed class LoggedUploads : IRecordUploads
+/// <summary>The data store's cloud operations (which send nothing in a development run).</summary>
+public sealed class StoreUploads : IRecordUploads
 {
-    public static readonly LoggedUploads Shared = new();
+    public static readonly StoreUploads Shared = new();
 
-    /// <summary>Where the lines go; null drops them.</summary>
-    public Action<string>? Log { get; set; }
+    public void UpdateItemsByObj(string key, float value) => DataControl.instance.UpdateItemsByObj(key, value);
 
-    public void UpdateItemsByObj(string key, float value) => Write("Items", key, value);
+    public void UpdatePlayerInfoByObj(string key, float value) => DataControl.instance.UpdatePlayerInfoByObj(key, value);
 
-    public void UpdatePlayerInfoByObj(string key, float value) => Write("PlayerInfo", key, value);
+    public void UpdateStageByObj(string key, float value) => DataControl.instance.UpdateStageByObj(key, value);
 
-    public void UpdateStageByObj(string key, float value) => Write("Stage", key, value);
-
-    public void UpdateDayQuestData() => Log?.Invoke("upload DayQuest (whole list)");
-
-    private void Write(string table, string key, float value) =>
-        Log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"upload {table}.{key} = {value}"));
+    public void UpdateDayQuestData() => DataControl.instance.UpdateDayQuestData();
 }
