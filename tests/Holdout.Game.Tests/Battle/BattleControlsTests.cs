@@ -170,7 +170,7 @@ public sealed class BattleControlsTests
         tap.ClickMon();
 
         Assert.Equal(hp, monster.CurrentHp);
-        Assert.Contains("탄약 부족!", scene.Effects.DailyQuestTxtEffects.Select(b => b.Value));
+        Assert.Contains("탄약 부족!", scene.EffectsSection.BannerLabels.Select(b => b.Value));
     }
 
     [Theory]
@@ -286,5 +286,5 @@ public sealed class BattleControlsTests
     }
 
     private static IEnumerable<string> FloatingNumbers(InGameScene scene) =>
-        scene.Effects.AtkTxtEffect.Where(t => t.GameObject.ActiveSelf).Select(t => t.Value);
+        scene.Effects.AtkTxtEffect.Where(t => t.ActiveSelf).Select(t => t.GetComponentInChildren<Text>(true)!.Value);
 }

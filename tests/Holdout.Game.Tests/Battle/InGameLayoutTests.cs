@@ -35,7 +35,7 @@ public sealed class InGameLayoutTests
         Assert.Same(root, h.Wall.Parent);
         Transform[] holders = [h.MonPos, h.CharPos, h.CharTr, h.MonstersTr, h.BossMonsterTr, h.Bullets,
             h.MonRange0Bullets, h.MonBullets, h.BehindBullets, h.P0.Parent!, h.GranadeBullets, h.ElecGranadeBullets,
-            h.MineBullets, h.TalkBoxs, h.WorldEffects, h.Canvas];
+            h.MineBullets, h.TalkBoxs, scene.EffectsSection.Root.Transform, h.Canvas];
         Assert.All(holders, t =>
         {
             Assert.Same(root, t.Parent);
@@ -100,7 +100,7 @@ public sealed class InGameLayoutTests
     {
         using var battle = new BattleFixture();
         battle.LoadBattle();
-        var audio = SoundControl.instance.Audio;
+        var audio = SoundControl.instance!.Audio;
 
         Assert.True(audio.Count >= 55);
         var names = audio.Select(s => s.GameObject.Name).ToList();
@@ -110,7 +110,7 @@ public sealed class InGameLayoutTests
         Assert.True(audio[3].Loop && audio[54].Loop, "the heaters' ambience and the cold wind loop");
         Assert.DoesNotContain(names[3], SoundKeys);
         Assert.All(Enumerable.Range(19, 9), i => Assert.StartsWith("BehindBomb", names[i], StringComparison.Ordinal));
-        Assert.True(SoundControl.instance.GameObject.SurvivesSceneLoad);
+        Assert.True(SoundControl.instance!.GameObject.SurvivesSceneLoad);
     }
 
     private static GameObject Child(GameObject go, params int[] path)

@@ -216,5 +216,5 @@ public sealed class StageFlowTests
         Assert.Equal("보상가능 완료일일퀘스트(2)", battle.Stage.FinishDailyListTxt.Value);
     }
 
-    private static AudioSource Source(string key) => SoundControl.instance.Audio.First(s => s.GameObject.Name == key);
+    private static AudioSource Source(string key) => SoundControl.instance!.Audio.First(s => s.GameObject.Name == key);
 }

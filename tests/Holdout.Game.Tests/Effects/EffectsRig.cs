@@ -46,7 +46,7 @@ internal sealed class EffectsRig : IDisposable
     /// <summary>Something on the field to show effects at.</summary>
     public Transform Target { get; private set; } = null!;
 
-    public Battle.Effects.Effects Effects => Section.Effects;
+    public Holdout.Game.Battle.Effects.Effects Effects => Section.Effects;
 
     public SoundControl SoundControl => Sound.SoundControl;
 

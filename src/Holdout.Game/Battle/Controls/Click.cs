@@ -66,34 +66,34 @@ public sealed class Click : Component
         var items = store.items;
         if (items.Ammo <= 0f)
         {
-            sound.PlaySound("TargetChange");
-            effects.StartDailyQuestTxtEffect("탄약 부족!");
+            sound?.PlaySound("TargetChange");
+            effects?.StartDailyQuestTxtEffect("탄약 부족!");
             return;
         }
 
         if (GunId == -1f)
         {
-            sound.PlaySound("PlayerShoot");
+            sound?.PlaySound("PlayerShoot");
             CurrentAtk = 1f;
             items.Ammo -= 1f;
-            effects.PlayAtkTxt(Transform, NoOwnGunText);
-            effects.PlayEffect(Transform, monster.Kind);
+            effects?.PlayAtkTxt(Transform, NoOwnGunText);
+            effects?.PlayEffect(Transform, monster.Kind);
             monster.CurrentHp -= 1f;
             monster.SliderCon();
             if (monster.CurrentHp <= 0f)
             {
-                effects.PlayAtkTxt(Transform, NoOwnGunText);
-                effects.PlayEffect(Transform, monster.Kind);
+                effects?.PlayAtkTxt(Transform, NoOwnGunText);
+                effects?.PlayEffect(Transform, monster.Kind);
                 monster.AfterMonsterDie();
             }
         }
         else if (GunId > -1f)
         {
-            effects.PlayAtkTxt(Transform, CurrentAtk.ToString("N2", CultureInfo.InvariantCulture));
-            effects.PlayEffect(Transform, monster.Kind);
-            sound.PlaySound("PlayerShoot");
+            effects?.PlayAtkTxt(Transform, CurrentAtk.ToString("N2", CultureInfo.InvariantCulture));
+            effects?.PlayEffect(Transform, monster.Kind);
+            sound?.PlaySound("PlayerShoot");
             items.Ammo -= 1f;
-            effects.PlayEffect(Transform, monster.Kind);
+            effects?.PlayEffect(Transform, monster.Kind);
             monster.CurrentHp -= CurrentAtk;
             monster.SliderCon();
         }

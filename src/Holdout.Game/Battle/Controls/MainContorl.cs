@@ -61,17 +61,17 @@ public sealed class MainContorl : Component
         // The server-status watcher also gets this canvas once it exists.
         Canvas = Transform;
         frame = new WaitForSeconds(0.01f);
-        sound.StopSound("Opening");
-        sound.StopSound("TownMusic");
-        sound.PlaySound("BattleMusic");
-        sound.StopSound("StageWin");
+        sound?.StopSound("Opening");
+        sound?.StopSound("TownMusic");
+        sound?.PlaySound("BattleMusic");
+        sound?.StopSound("StageWin");
         NickNameTxt.Value = store.playerdata.NickName + " " + store.LvData.Text((int)(float)store.playerinfo.Lv, 5);
     }
 
     /// <summary>Shows the announcement panel with a title, a text and picture number <paramref name="SubSprNum"/>.</summary>
     public void ShowAnnounceP(string SubName, string Descript, int SubSprNum)
     {
-        SoundControl.instance.PlaySound("Announce");
+        SoundControl.instance?.PlaySound("Announce");
         AnnounceP.SetActive(true);
         AnnounceImg.Sprite = SubSprNum >= 0 && SubSprNum < AnnounceSprs.Length ? AnnounceSprs[SubSprNum] : null;
         AnnounceTitleTxt.Value = SubName;
@@ -94,7 +94,7 @@ public sealed class MainContorl : Component
             return;
         }
 
-        SoundControl.instance.PlaySound("Reload");
+        SoundControl.instance?.PlaySound("Reload");
         items.Iron -= 1f;
         items.Ammo += AmmoPerIron;
         store.UpdateItemsByObj("Iron", items.Iron);
@@ -105,7 +105,7 @@ public sealed class MainContorl : Component
     /// <summary>Back to the settlement; nothing is saved here.</summary>
     public void GoTownB()
     {
-        SoundControl.instance.StopSound("BattleMusic");
+        SoundControl.instance?.StopSound("BattleMusic");
         LoadSceneControl.LoadScene("Lobby");
     }
 }

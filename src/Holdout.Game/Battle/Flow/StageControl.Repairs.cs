@@ -39,7 +39,7 @@ public sealed partial class StageControl
     public void ClickRepair1P()
     {
         var store = Store;
-        SoundControl.instance.PlaySound("ButtonSound");
+        SoundControl.instance?.PlaySound("ButtonSound");
         var max = WallMax(store);
         var items = store.items;
         if (store.playerinfo.WallCurrentHealth >= max)
@@ -69,7 +69,7 @@ public sealed partial class StageControl
     public void ClickRePairAll()
     {
         var store = Store;
-        SoundControl.instance.PlaySound("ButtonSound");
+        SoundControl.instance?.PlaySound("ButtonSound");
         var max = WallMax(store);
         float cur = store.playerinfo.WallCurrentHealth;
         if (cur >= max)

@@ -10,7 +10,7 @@ public sealed partial class StageControl
 
     public void ClickIncreaseStage()
     {
-        SoundControl.instance.PlaySound("ButtonSound");
+        SoundControl.instance?.PlaySound("ButtonSound");
         var stage = Store.stage;
         float c = stage.CurrentStage;
         float h = stage.HightstStage;
@@ -35,7 +35,7 @@ public sealed partial class StageControl
 
     public void ClickDecreaseStage()
     {
-        SoundControl.instance.PlaySound("ButtonSound");
+        SoundControl.instance?.PlaySound("ButtonSound");
         var stage = Store.stage;
         float c = stage.CurrentStage;
         if (c >= 10f)

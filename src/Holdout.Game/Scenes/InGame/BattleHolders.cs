@@ -30,7 +30,6 @@ public sealed record BattleHolders
     public required Transform ElecGranadeBullets { get; init; }
     public required Transform MineBullets { get; init; }
     public required Transform TalkBoxs { get; init; }
-    public required Transform WorldEffects { get; init; }
     public required Transform Canvas { get; init; }
     public required Transform UiEffects { get; init; }
 }

@@ -5,6 +5,7 @@ using Holdout.Game.Battle.Flow;
 using Holdout.Game.Battle.Rewards;
 using Holdout.Game.Battle.Supply;
 using Holdout.Game.DailyQuests;
+using Holdout.Game.Battle.Effects;
 using EffectPlayer = Holdout.Game.Battle.Effects.Effects;
 
 namespace Holdout.Game.Scenes.InGame;
@@ -32,5 +33,6 @@ public sealed record InGameScene
     public required RwVideoObj SupplyDrop { get; init; }
     public required DailyQuestP DailyQuests { get; init; }
     public required EffectPlayer Effects { get; init; }
+    public required EffectsSection EffectsSection { get; init; }
     public required Canvas Canvas { get; init; }
 }

@@ -4,7 +4,7 @@ using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Controls;
 using Holdout.Game.Battle.Flow;
-using Holdout.Game.Sound;
+using Holdout.Game.Battle.Effects;
 
 namespace Holdout.Game.Scenes.InGame;
 
@@ -36,10 +36,7 @@ public static class InGameSceneBuilder
         ArgumentNullException.ThrowIfNull(world);
         world.SortingLayers.Define(SortingLayerNames);
         using var scope = world.BeginBuild();
-        if (!SoundControl.HasInstance)
-        {
-            StubSections.BuildSound(world);
-        }
+        SoundControlBuilder.Build(world);
 
         var root = new GameObject(world, SceneName);
         var holders = MakeHolders(world, root.Transform, out var canvas);
@@ -50,7 +47,7 @@ public static class InGameSceneBuilder
         var wallPicture = BuildWall(world, holders, art);
         StubSections.BuildMonsters(world, holders, art);
         StubSections.BuildCrew(world, holders, art);
-        var effects = StubSections.BuildEffects(world, holders, ui);
+        var effects = EffectsSectionBuilder.Build(world, root.Transform, holders.UiEffects);
         var hud = BattleHudBuilder.Build(ui, holders, canvas);
         var clickTemplate = TapButtonBuilder.Build(world, root.Transform);
 
@@ -78,7 +75,8 @@ public static class InGameSceneBuilder
             Success = hud.Success,
             SupplyDrop = hud.SupplyDrop,
             DailyQuests = hud.DailyQuests,
-            Effects = effects,
+            Effects = effects.Effects,
+            EffectsSection = effects,
             Canvas = canvas,
         };
         WireButtons(scene, hud);
@@ -114,7 +112,6 @@ public static class InGameSceneBuilder
         var elecGrenades = Holder(world, "ElecGranadeBullets", root);
         var mines = Holder(world, "MineBullets", root);
         var talk = Holder(world, "TalkBoxs", root);
-        var worldEffects = Holder(world, "Effects", root);
 
         var canvasGo = new GameObject(world, "Canvas");
         canvasGo.Transform.SetParent(root, false);
@@ -172,7 +169,6 @@ public static class InGameSceneBuilder
             ElecGranadeBullets = elecGrenades,
             MineBullets = mines,
             TalkBoxs = talk,
-            WorldEffects = worldEffects,
             Canvas = canvasGo.Transform,
             UiEffects = uiEffects.Transform,
         };

@@ -1,17 +1,14 @@
 using System.Numerics;
 using Holdout.Engine;
-using Holdout.Engine.Audio;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Monsters;
 using Holdout.Game.Crew;
-using Holdout.Game.Sound;
-using EffectPlayer = Holdout.Game.Battle.Effects.Effects;
 
 namespace Holdout.Game.Scenes.InGame;
 
 /// <summary>
-/// Stand-ins for the section builders of the monsters, the crew, the effects and the sound registry until those
+/// Stand-ins for the section builders of the monsters and the crew until those
 /// land: the same holders filled with plain objects of the right counts and names, so the flow can be played and
 /// tested. Each real builder replaces its method here (see Battle/Flow/Stubs/README.md).
 /// </summary>
@@ -60,37 +57,6 @@ public static class StubSections
         Pool(world, "TalkBox", h.TalkBoxs, 6, null);
     }
 
-    public static EffectPlayer BuildEffects(World world, BattleHolders h, UiKit ui)
-    {
-        var holder = ui.Fill("Effects", h.UiEffects);
-        var numbers = new Text[16];
-        for (var i = 0; i < numbers.Length; i++)
-        {
-            numbers[i] = ui.Label("AtkTxt", holder.Transform, Vector2.Zero, new Vector2(160, 40), string.Empty, 26,
-                color: new Color(1f, 0.9f, 0.4f));
-            numbers[i].GameObject.SetActive(false);
-        }
-
-        var banner = ui.Label("QuestAnnounce", holder.Transform, new Vector2(0, 250), new Vector2(1000, 60), string.Empty, 32,
-            color: UiKit.WarmText);
-        banner.GameObject.SetActive(false);
-        return holder.AddComponent(new EffectPlayer { AtkTxtEffect = numbers, DailyQuestTxtEffects = [banner] });
-    }
-
-    /// <summary>The persistent registry with its sources in their fixed order (silent clips).</summary>
-    public static SoundControl BuildSound(World world)
-    {
-        var root = new GameObject(world, "SoundControl");
-        var silence = new AudioClip("silence", new float[4000], 8000);
-        foreach (var key in StubSoundOrder.Keys)
-        {
-            var source = Child(world, key, root.Transform);
-            source.AddComponent(new AudioSource { Clip = silence, Loop = key.EndsWith("Music", StringComparison.Ordinal) || key is "HeaterWarm" or "ColdWind" });
-        }
-
-        return root.AddComponent<SoundControl>();
-    }
-
     private static void MonsterBody(World world, string name, Transform parent, Sprite sprite, float scale)
     {
         var monster = Child(world, name, parent);
@@ -121,22 +87,6 @@ public static class StubSections
         go.Transform.SetParent(parent, false);
         return go;
     }
-}
-
-/// <summary>The sound sources' order of the stand-in registry: positions 3 (the heaters' warm
-/// ambience), 19–27 (explosions), 33 ("IncomingBehind") and 54 ("ColdWind") are addressed by number.</summary>
-public static class StubSoundOrder
-{
-    public static IReadOnlyList<string> Keys { get; } =
-    [
-        "BattleMusic", "BossMusic", "TownMusic", "HeaterWarm", "Opening", "Announce", "ButtonSound", "BoxOpen", "CharLvUp",
-        "CharLvUpFail", "Complete", "DoingSupply", "ElecGranade", "GetGold", "GoBattleB", "Granade", "GranadeUse",
-        "LandBox", "LifeHit", "BehindBomb10", "BehindBomb11", "BehindBomb12", "BehindBomb13", "BehindBomb14",
-        "BehindBomb15", "BehindBomb16", "BehindBomb17", "BehindBomb18", "LobbyStart", "LvUp", "MerchantBuy",
-        "MetalHit", "MinEquip", "IncomingBehind", "OepnAirLock", "PistolShot", "PlayerShoot", "Reload", "RipleShot",
-        "ShotgunShot", "SniperShot", "StageFail", "StageWin", "SupplyHit", "TargetChange", "UpgradeMenu", "WallHit0",
-        "WallHit1", "WallHit2", "WaterPour", "Wind", "Steam", "SnowAmbience", "FireCrackle", "ColdWind",
-    ];
 }
 
 /// <summary>Plain pictures for the stand-in sections and the field until the battle's own art lands.</summary>
