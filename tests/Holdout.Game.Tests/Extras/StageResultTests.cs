@@ -250,7 +250,7 @@ public sealed class StageResultTests : IDisposable
         for (var i = 0; i < n; i++)
         {
             var go = new GameObject(_battle.World, "Coin");
-            go.Transform.SetParent(_battle.Scene.Holders.WorldEffects, false);
+            go.Transform.SetParent(_battle.Scene.EffectsSection.Root.Transform, false);
             go.AddComponent(new Rigidbody2D { GravityScale = 1f });
             coins[i] = go.AddComponent<MoveGold>();
             go.SetActive(false);

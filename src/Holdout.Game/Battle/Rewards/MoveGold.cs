@@ -69,7 +69,7 @@ public sealed class MoveGold : Component
             store.items.Gold += CoinFlight.GoldPerCoin(stageControl.StageReward[row], stageControl.StageMonsterList[row]);
         }
 
-        SoundControl.instance.PlaySound("GetGold");
+        SoundControl.instance?.PlaySound("GetGold");
         GameObject.SetActive(false);
     }
 }
