@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Globalization;
+using Holdout.Engine;
+using Holdout.Engine.Rendering;
+
+namespace Holdout.Bench.Battle;
+
+/// <summary>
+/// "battle-frame": the cost of one frame of the heaviest battle (update plus building the draw list), against the
+/// 16.7 ms budget of 60 frames per second. Usage: <c>battle-frame [frames] [seed]</c> (default 1800 measured
+/// frames, i.e. 30 s of play, after the field has filled). Reports mean and 99th percentile, bytes allocated per
+/// frame in that steady state, how busy each pool was, and on how many frames a pool had no free object (a
+/// pooled action skipped for want of one).
+/// </summary>
+public sealed class BattleFrameReport : IReport
+{
+    private const double BudgetMs = 1000.0 / 60.0;
+
+    public string Name => "battle-frame";
+
+    public void Run(string[] args)
+    {
+        var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1800;
+        var seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
+        using var battle = HeaviestBattle.Start(seed);
+        var pools = PoolWatch.Of(battle.Scene);
+        var drawList = new DrawList();
+
+        // Fill the field: every group spawns within 20 × 0.7 s; shots, projectiles and effects reach their steady mix.
+        var warmUp = (int)(60 * 16.0);
+        for (var i = 0; i < warmUp; i++)
+        {
+            battle.World.Step();
+            drawList.Build(battle.World);
+        }
+
+        var times = new double[frames];
+        var fieldSum = 0L;
+        var fieldMin = int.MaxValue;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var gcBefore = GC.CollectionCount(0);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var watch = new Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            watch.Restart();
+            battle.World.Step();
+            drawList.Build(battle.World);
+            watch.Stop();
+            times[i] = watch.Elapsed.TotalMilliseconds;
+
+            // Counted outside the timed part; the counters allocate nothing.
+            pools.Sample();
+            var field = battle.Scene.Pool.CurrentMonsters.Count;
+            fieldSum += field;
+            fieldMin = Math.Min(fieldMin, field);
+        }
+
+        var bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
+        var collections = GC.CollectionCount(0) - gcBefore;
+        Array.Sort(times);
+        var mean = times.Average();
+        var p99 = times[Math.Min(times.Length - 1, (int)Math.Ceiling(times.Length * 0.99) - 1)];
+
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv,
+            $"stage {battle.Stage}, game speed 3, {pools.CrewOnWall} crew on the wall, {frames} frames measured after {warmUp}"));
+        Console.WriteLine(string.Create(inv,
+            $"monsters on the field: mean {fieldSum / (double)frames:F1}, fewest {fieldMin}; draw items {drawList.Count}"));
+        Console.WriteLine();
+        Console.WriteLine("| frame (update + draw list) | mean ms | p99 ms | max ms | budget ms | bytes allocated per frame | gen-0 collections |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        Console.WriteLine(string.Create(inv,
+            $"| heaviest battle | {mean:F3} | {p99:F3} | {times[^1]:F3} | {BudgetMs:F1} | {bytesPerFrame:F0} | {collections} |"));
+        Console.WriteLine();
+        pools.Print();
+    }
+}

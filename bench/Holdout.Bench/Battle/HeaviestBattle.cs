@@ -1,0 +1,124 @@
+using Holdout.Engine;
+using Holdout.Engine.Device;
+using Holdout.Game.Data;
+using Holdout.Game.Scenes.InGame;
+
+namespace Holdout.Bench.Battle;
+
+/// <summary>
+/// The heaviest battle the tables allow, set up headless as a development run: the last boss stage with the most
+/// monsters (three groups of 20, 20 and 19, and its boss), five top crew members with the best gun of their job
+/// at its top level on the five wall slots, game speed 3, a barricade that cannot fall.
+/// </summary>
+internal sealed class HeaviestBattle : IDisposable
+{
+    private HeaviestBattle(World world, DataControl store, InGameScene scene, int stage)
+    {
+        World = world;
+        Store = store;
+        Scene = scene;
+        Stage = stage;
+    }
+
+    public World World { get; }
+
+    public DataControl Store { get; }
+
+    public InGameScene Scene { get; }
+
+    public int Stage { get; }
+
+    public static HeaviestBattle Start(int seed)
+    {
+        Singleton.ResetAll();
+        TextAssets.Source = new FolderTextAssets(Path.Combine(AppContext.BaseDirectory, "tables"), ".csv");
+        GameMode.IsDevelopmentRun = true;
+        var world = new World(new SeededRandom(seed));
+        InGameSceneBuilder.Register(world);
+        var store = new GameObject(world, "DataControl").AddComponent<DataControl>();
+        store.UseStartValues(new PlayerStartValues());
+        world.Step();
+        DevSession.PrepareRecords(store);
+
+        var stage = HeaviestBossStage();
+        store.stage.CurrentStage = stage;
+        store.stage.HightstStage = stage;
+        store.items.Electric = 1000f;
+        store.items.Ammo = 100000f;
+        store.playerinfo.GameSpd = 3f;
+        store.playerinfo.WallLv = store.WallData.Count;
+        store.playerinfo.WallCurrentHealth = float.MaxValue;
+        PlaceTopCrew(store);
+
+        world.Scenes.LoadSceneNow(InGameSceneBuilder.SceneName);
+        var scene = InGameSceneBuilder.Current(world) ?? throw new InvalidOperationException("the battle scene was not built");
+        world.Step();
+        scene.StartB.Click();
+        return new HeaviestBattle(world, store, scene, stage);
+    }
+
+    /// <summary>The last stage that brings a boss among those with the most ordinary monsters.</summary>
+    private static int HeaviestBossStage()
+    {
+        var rows = CSVReader.Parsing("TestMonsterStage");
+        var best = 10;
+        var most = -1f;
+        for (var stage = 10; stage <= rows.Count; stage += 10)
+        {
+            var count = rows.Float(stage - 1, 4) + rows.Float(stage - 1, 5) + rows.Float(stage - 1, 6);
+            if (count >= most)
+            {
+                most = count;
+                best = stage;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The five highest-numbered crew (the top classes) at their top level, each with its job's best gun
+    /// (the one with the largest reload bonus at level 15) at level 15.</summary>
+    private static void PlaceTopCrew(DataControl store)
+    {
+        store.playerdata.CharList.Clear();
+        store.playerdata.WeaponList.Clear();
+        var chars = store.CharData;
+        for (var slot = 1; slot <= 5; slot++)
+        {
+            var num = chars.Count - slot;
+            var job = chars.Text(num, 2);
+            var weapon = BestGun(store, job);
+            store.playerdata.CharList.Add(new Chars(num, chars.Float(num, 8), slot, weapon, 1));
+            if (weapon >= 0 && !store.playerdata.WeaponList.Exists(w => w.WeaponNum == weapon))
+            {
+                var w = store.WeaponData;
+                store.playerdata.WeaponList.Add(new Weapons(weapon, w.Text(weapon, 1), w.Text(weapon, 2), w.Float(weapon, 3),
+                    w.Float(weapon, 4), w.Float(weapon, 5), 15, w.Text(weapon, 7)));
+            }
+        }
+    }
+
+    private static int BestGun(DataControl store, string job)
+    {
+        var type = job == "Sniper" ? "Sniper" : job;
+        var best = -1;
+        var bonus = float.MinValue;
+        for (var i = 0; i < store.WeaponData.Count; i++)
+        {
+            if (store.WeaponData.Text(i, 2) == type && store.WeaponReloadStatData.Float(i, 17) > bonus)
+            {
+                bonus = store.WeaponReloadStatData.Float(i, 17);
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        GameMode.IsDevelopmentRun = false;
+        Singleton.ResetAll();
+    }
+}
