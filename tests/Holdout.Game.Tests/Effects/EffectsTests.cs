@@ -3,6 +3,7 @@ using Holdout.Engine;
 using Holdout.Engine.Physics;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Effects;
+using Holdout.Game.Battle.Rewards;
 using EffectPlayer = Holdout.Game.Battle.Effects.Effects;
 
 namespace Holdout.Game.Tests.Effects;
@@ -199,26 +200,43 @@ public sealed class EffectsTests
     }
 
     [Fact]
-    public void A_coin_hops_from_the_monster_and_after_0_5_s_starts_its_flight()
+    public void A_coin_hops_from_the_monster_and_after_0_5_s_starts_its_flight_to_the_counter()
     {
-        using var rig = new EffectsRig(new EffectsPoolSizes { Gold = 2 });
-        var flight = rig.Effects.GoldEffect[0].AddComponent<RecordingFlight>();
+        using var rig = new EffectsRig();
+        Assert.All(rig.Effects.GoldEffect, c => Assert.NotNull(c.GetComponent<MoveGold>()));
+        var flying = Coin(rig, withFlight: true);
+        var hopping = Coin(rig, withFlight: false);
+        rig.Effects.GoldEffect = [flying, hopping];
         rig.Random.QueueInts(-50, 149);
 
         rig.Effects.PlayGoldEffect(rig.Target);
         rig.Effects.PlayGoldEffect(rig.Target);
         rig.Effects.PlayGoldEffect(rig.Target);
 
-        var coin = rig.Effects.GoldEffect[0];
-        Assert.Equal(rig.Target.LocalPosition, coin.Transform.LocalPosition);
+        var flight = flying.GetComponent<RecordingFlight>()!;
+        Assert.Equal(rig.Target.LocalPosition, flying.Transform.LocalPosition);
         var push = rig.World.Physics.ForceStepSeconds;
-        Assert.Equal(new Vector2(-50 * push, 149 * push), coin.GetComponent<Rigidbody2D>()!.Velocity);
+        Assert.Equal(new Vector2(-50 * push, 149 * push), flying.GetComponent<Rigidbody2D>()!.Velocity);
         rig.World.Step(29);
         Assert.Equal(0, flight.Started);
         rig.World.Step();
         Assert.Equal(1, flight.Started);
-        Assert.True(coin.ActiveSelf, "the flight takes the coin from here");
-        Assert.False(rig.Effects.GoldEffect[1].ActiveSelf, "a coin without a flight only hops");
+        Assert.True(flying.ActiveSelf, "the flight takes the coin from here");
+        Assert.False(hopping.ActiveSelf, "a coin without a flight only hops");
+    }
+
+    private static GameObject Coin(EffectsRig rig, bool withFlight)
+    {
+        var coin = new GameObject(rig.World, "Coin");
+        coin.Transform.SetParent(rig.Section.GoldHolder, false);
+        coin.AddComponent<Rigidbody2D>();
+        if (withFlight)
+        {
+            coin.AddComponent<RecordingFlight>();
+        }
+
+        coin.SetActive(false);
+        return coin;
     }
 
     private sealed class RecordingFlight : Component, ICoinFlight

@@ -12,8 +12,6 @@ public static class BattleArt
     public const string Coin = "Fx.Coin";
     public const string Explosion = "Fx.Explosion";
     public const string MineBlast = "Fx.MineBlast";
-    public const string GrenadeBlast = "Fx.GrenadeBlast";
-    public const string ElecBlast = "Fx.ElecBlast";
     public const string HitLife = "Fx.HitLife";
     public const string HitMachine = "Fx.HitMachine";
     public const string WallHit = "Fx.WallHit";
@@ -21,10 +19,6 @@ public static class BattleArt
     public const string MonsterSpit = "Fx.MonsterSpit";
     public const string MonsterBolt = "Fx.MonsterBolt";
     public const string MonsterSlash = "Fx.MonsterSlash";
-    public const string Grenade = "Fx.Grenade";
-    public const string ElecGrenade = "Fx.ElecGrenade";
-    public const string Shell = "Fx.Shell";
-    public const string Mine = "Fx.Mine";
     public const string BannerPlate = "Fx.BannerPlate";
     public const string LevelUpBurst = "Fx.LevelUpBurst";
     public const string IconGold = "Icon.Gold";
@@ -54,8 +48,6 @@ public static class BattleArt
         ArgumentNullException.ThrowIfNull(catalog);
         RegisterFrames(catalog, Explosion, EffectArt.ExplosionFrames, EffectArt.Explosion);
         RegisterFrames(catalog, MineBlast, EffectArt.MineBlastFrames, EffectArt.MineBlast);
-        RegisterFrames(catalog, GrenadeBlast, EffectArt.GrenadeBlastFrames, EffectArt.GrenadeBlast);
-        RegisterFrames(catalog, ElecBlast, EffectArt.ElecBlastFrames, EffectArt.ElecBlast);
         RegisterFrames(catalog, HitLife, EffectArt.HitFrames, EffectArt.HitLife);
         RegisterFrames(catalog, HitMachine, EffectArt.HitFrames, EffectArt.HitMachine);
         RegisterFrames(catalog, WallHit, EffectArt.WallHitFrames, EffectArt.WallHit);
@@ -64,10 +56,6 @@ public static class BattleArt
         catalog.Register(MonsterSpit, EffectArt.MonsterSpit);
         catalog.Register(MonsterBolt, EffectArt.MonsterBolt);
         catalog.Register(MonsterSlash, EffectArt.MonsterSlash);
-        catalog.Register(Grenade, EffectArt.Grenade);
-        catalog.Register(ElecGrenade, EffectArt.ElecGrenade);
-        catalog.Register(Shell, EffectArt.Shell);
-        catalog.Register(Mine, EffectArt.Mine);
         catalog.Register(BannerPlate, EffectArt.BannerPlate);
         catalog.Register(LevelUpBurst, EffectArt.LevelUpBurst);
         foreach (var kind in new[] { "Gold", "Iron", "Cloth", "Core" })

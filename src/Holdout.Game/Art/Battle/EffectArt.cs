@@ -1,8 +1,8 @@
 namespace Holdout.Game.Art.Battle;
 
 /// <summary>
-/// The battle's one-shot effects, each a short run of frames: shell explosions, mine and grenade blasts, electric
-/// pulses, hit splashes for flesh and for metal, barricade splinters, coins, shots and thrown devices.
+/// The battle's one-shot effects, each a short run of frames: shell explosions, mine blasts, hit splashes for flesh
+/// and for metal, barricade splinters, coins, shots and the monsters' projectiles.
 /// Painted small and shown larger with point sampling, in the game's palette: fire is the heaters' warm ramp,
 /// smoke the steel greys, snow and ice the cold blues.
 /// </summary>
@@ -10,8 +10,6 @@ public static class EffectArt
 {
     public const int ExplosionFrames = 6;
     public const int MineBlastFrames = 6;
-    public const int GrenadeBlastFrames = 5;
-    public const int ElecBlastFrames = 4;
     public const int HitFrames = 3;
     public const int WallHitFrames = 4;
     public const int CoinFrames = 4;
@@ -37,9 +35,6 @@ public static class EffectArt
 
     /// <summary>Frame <paramref name="f"/> of a mine going off: a low fireball with a column of snow and dirt.</summary>
     public static SpriteArt MineBlast(int f) => Blast($"Fx.MineBlast.{f}", 44, 44, f, MineBlastFrames, 3, seed: 23, ground: true);
-
-    /// <summary>Frame <paramref name="f"/> of a grenade's blast (the picture under the growing blast circle).</summary>
-    public static SpriteArt GrenadeBlast(int f) => Blast($"Fx.GrenadeBlast.{f}", 48, 48, f + 1, GrenadeBlastFrames + 1, 3, seed: 37, ground: false);
 
     private static SpriteArt Blast(string name, int w, int h, int f, int frames, int scale, int seed, bool ground)
     {
@@ -121,44 +116,6 @@ public static class EffectArt
         }
 
         return new SpriteArt(name, img) { PixelsPerUnit = 1f / scale };
-    }
-
-    /// <summary>An electric grenade's pulse: a ring of arcs widening and fading.</summary>
-    public static SpriteArt ElecBlast(int f)
-    {
-        const int size = 48;
-        var img = new PixelImage(size, size);
-        var c = size / 2f;
-        var t = f / (float)(ElecBlastFrames - 1);
-        var r = 6 + (t * 16);
-        var rng = new Random(51 + f);
-        img.Glow(c, c, r + 6, Palette.Aurora, 0.5f * (1 - (t * 0.6f)));
-        for (var a = 0; a < 64; a++)
-        {
-            var angle = a / 64f * MathF.Tau;
-            var jitter = (rng.NextSingle() - 0.5f) * 3f;
-            var x = c + (MathF.Cos(angle) * (r + jitter));
-            var y = c + (MathF.Sin(angle) * (r + jitter));
-            img.Set((int)x, (int)y, a % 3 == 0 ? Palette.White : Palette.Aurora);
-        }
-
-        // Forked arcs from the centre.
-        for (var k = 0; k < 5; k++)
-        {
-            var angle = (k / 5f * MathF.Tau) + f;
-            float x = c, y = c;
-            for (var s = 0; s < r; s += 2)
-            {
-                var nx = x + (MathF.Cos(angle) * 2) + ((rng.NextSingle() - 0.5f) * 2.5f);
-                var ny = y + (MathF.Sin(angle) * 2) + ((rng.NextSingle() - 0.5f) * 2.5f);
-                img.Line((int)x, (int)y, (int)nx, (int)ny, Palette.Frost.WithAlpha(0.9f - (t * 0.5f)));
-                x = nx;
-                y = ny;
-            }
-        }
-
-        img.FillCircle(c, c, 3 - t * 2, Palette.White);
-        return new SpriteArt($"Fx.ElecBlast.{f}", img) { PixelsPerUnit = 1f / 4 };
     }
 
     /// <summary>A hit on a living monster: a dark splash of blood frozen into shards at its edge.</summary>
@@ -398,63 +355,6 @@ public static class EffectArt
         }
 
         return new SpriteArt("Fx.MonsterSlash", img) { PixelsPerUnit = 1f / 3 };
-    }
-
-    /// <summary>The fragmentation grenade: olive-steel body, grooves, lever and ring.</summary>
-    public static SpriteArt Grenade()
-    {
-        var canvas = new MaterialCanvas(10, 13);
-        canvas.Ellipse(5, 8, 4, 4.6f, 1);
-        for (var y = 5; y < 13; y += 3)
-        {
-            canvas.Rect(1, y, 8, 1, 2);
-        }
-
-        canvas.Rect(3, 2, 4, 2, 3);
-        canvas.Rect(6, 1, 3, 1, 3);
-        canvas.Dot(2, 1, 4);
-        canvas.Dot(1, 2, 4);
-        var img = canvas.Render([Material.Of(Rgba.Hex("#4d5a3a")), Material.Of(Rgba.Hex("#353f28")), Material.Of(Palette.Steel3), Material.Of(Palette.Steel4)], Palette.Ink);
-        return new SpriteArt("Fx.Grenade", img) { PixelsPerUnit = 1f / 3 };
-    }
-
-    /// <summary>The electric (pulse) grenade: a steel shell with a glowing cyan core.</summary>
-    public static SpriteArt ElecGrenade()
-    {
-        var canvas = new MaterialCanvas(10, 13);
-        canvas.Ellipse(5, 8, 4, 4.6f, 1);
-        canvas.Rect(2, 6, 6, 5, 2);
-        canvas.Rect(3, 7, 4, 3, 3);
-        canvas.Rect(3, 2, 4, 2, 1);
-        canvas.Dot(5, 1, 3);
-        var img = canvas.Render([Material.Of(Palette.Steel2), Material.Of(Palette.Steel0), Material.Glowing(Palette.Aurora)], Palette.Ink);
-        img.Glow(5, 8, 5, Palette.Aurora, 0.35f, additive: true);
-        return new SpriteArt("Fx.ElecGrenade", img) { PixelsPerUnit = 1f / 3 };
-    }
-
-    /// <summary>The rear-bombardment shell: brass case, steel nose, driving band.</summary>
-    public static SpriteArt Shell()
-    {
-        var canvas = new MaterialCanvas(18, 8);
-        canvas.Rect(1, 1, 10, 6, 1);
-        canvas.Rect(10, 1, 2, 6, 2);
-        canvas.Polygon(3, new(12, 1), new(15, 2), new(17, 4), new(15, 6), new(12, 7));
-        canvas.Rect(0, 2, 1, 4, 2);
-        var img = canvas.Render([Material.Of(Palette.Gold0.Lerp(Palette.Wood3, 0.3f)), Material.Of(Palette.Ember1), Material.Of(Palette.Steel3)], Palette.Ink);
-        return new SpriteArt("Fx.Shell", img) { PixelsPerUnit = 1f / 3 };
-    }
-
-    /// <summary>A mine set in the snow: a flat steel disc with a red arming lamp.</summary>
-    public static SpriteArt Mine()
-    {
-        var canvas = new MaterialCanvas(18, 8);
-        canvas.Ellipse(9, 5, 8, 2.6f, 1);
-        canvas.Ellipse(9, 3.6f, 5.5f, 2f, 2);
-        canvas.Rect(8, 1, 2, 2, 3);
-        canvas.Ellipse(9, 6.4f, 7, 1, 4);
-        var img = canvas.Render([Material.Of(Palette.Steel1), Material.Of(Palette.Steel2), Material.Glowing(Palette.Danger2), Material.Of(Palette.Snow)], Palette.Ink);
-        img.Glow(9, 1.5f, 3, Palette.Danger2, 0.5f);
-        return new SpriteArt("Fx.Mine", img) { PixelsPerUnit = 1f / 3 };
     }
 
     /// <summary>Resource icons: gold coin, iron ingot, cloth roll, core crystal.</summary>

@@ -6,12 +6,13 @@ using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 using Holdout.Game.Art;
 using Holdout.Game.Art.Battle;
+using Holdout.Game.Battle.Rewards;
 
 namespace Holdout.Game.Battle.Effects;
 
 /// <summary>
 /// Builds the battle's effect player: the field effects (floating numbers, hit splashes, barricade hits, mine blasts,
-/// shell explosions, coins) as pools under one holder each, all at the origin of the battle root so local positions
+/// shell explosions, coins that fly to the gold counter with <see cref="MoveGold"/>) as pools under one holder each, all at the origin of the battle root so local positions
 /// match the other holders', and the banner and level-up panel on the screen canvas. Every pooled object starts
 /// hidden; its animation starts over each time it is shown.
 /// </summary>
@@ -134,6 +135,7 @@ public static class EffectsSectionBuilder
             sprite.OrderInLayer = layout.OrderInLayer + 5;
             go.AddComponent<Animator>().Controller = controller;
             go.AddComponent<Rigidbody2D>();
+            go.AddComponent<MoveGold>();
             go.SetActive(false);
         }
 

@@ -4,6 +4,7 @@ using Holdout.Engine;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Routines;
 using Holdout.Game.Battle.Controls;
+using Holdout.Game.Battle.Effects;
 using Holdout.Game.Battle.Flow;
 using Holdout.Game.Data;
 using Holdout.Game.Sound;
@@ -14,7 +15,7 @@ namespace Holdout.Game.Battle.Rewards;
 /// A pooled gold coin: dropped at a dead monster with a hop, it flies to the gold counter after 0.5 s and pays the
 /// stage's share of gold when it arrives (with the row of the stage current at arrival), then returns to its pool.
 /// </summary>
-public sealed class MoveGold : Component
+public sealed class MoveGold : Component, ICoinFlight
 {
     public const string FlightRoutine = "MoveGold";
 
