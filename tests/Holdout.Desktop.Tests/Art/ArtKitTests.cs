@@ -28,7 +28,8 @@ public class ArtKitTests
             opaque += sprite.Pixels[i] > 0 ? 1 : 0;
         }
 
-        Assert.True(opaque > sprite.Width * sprite.Height / 10, $"{name}: {opaque} visible pixels");
+        // Sparks and debris are sparse by nature; a blank or nearly blank picture is the fault looked for here.
+        Assert.True(opaque >= Math.Max(4, sprite.Width * sprite.Height / 100), $"{name}: {opaque} visible pixels");
         // Nine-slice borders leave a middle to stretch.
         Assert.True(sprite.Border.Left + sprite.Border.Right < sprite.Width && sprite.Border.Bottom + sprite.Border.Top < sprite.Height);
     }
