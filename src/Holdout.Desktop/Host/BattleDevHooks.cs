@@ -37,7 +37,7 @@ internal static class BattleDevHooks
             System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var frames)
             ? frames
             : null;
-        DevSession.Start(world, new DevSessionOptions { StartScene = scene, PressStartAfterFrames = pressAfter });
+        DevSession.Start(world, new DevSessionOptions { StartScene = scene, PressStartAfterFrames = pressAfter, Log = Console.WriteLine });
         return true;
     }
 }

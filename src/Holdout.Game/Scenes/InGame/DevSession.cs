@@ -1,3 +1,4 @@
+using System.Globalization;
 using Holdout.Engine;
 using Holdout.Game.Data;
 
@@ -11,6 +12,9 @@ public sealed record DevSessionOptions
 
     /// <summary>Press the battle's start button once the scene has run this many frames; null leaves it to the player.</summary>
     public int? PressStartAfterFrames { get; init; }
+
+    /// <summary>Where the run's notes go (the start press, the battle's state when the run quits); null drops them.</summary>
+    public Action<string>? Log { get; init; }
 }
 
 /// <summary>
@@ -110,10 +114,20 @@ public sealed class DevBoot : Component
             scene.StartB.Click();
             _framesInBattle = -1;
             _pressed = true;
+            Options.Log?.Invoke(string.Create(CultureInfo.InvariantCulture,
+                $"dev battle: start pressed on stage {(float)DataControl.instance.stage.CurrentStage}"));
         }
     }
 
     protected override void OnDestroy() => World.Scenes.SceneLoaded -= OnSceneLoaded;
+
+    protected override void OnApplicationQuit()
+    {
+        if (Options.Log is { } log && InGameSceneBuilder.Current(World) is { Root.IsDestroyed: false } scene)
+        {
+            log(BattleState.Describe(scene));
+        }
+    }
 
     private void OnSceneLoaded(string name)
     {
