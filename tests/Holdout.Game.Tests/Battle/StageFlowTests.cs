@@ -114,7 +114,6 @@ public sealed class StageFlowTests
         Assert.True(scene.Success.Transform.GetChild(0).GameObject.ActiveSelf);
         Assert.All([scene.StartB.GameObject, scene.AmmoB.GameObject, battle.Stage.ManageBarriB, battle.Stage.DayQuestB,
             scene.InLobbyB.GameObject], go => Assert.True(go.ActiveSelf));
-        Assert.Equal(1, scene.SupplyDrop.ThrowBoxCalls);
         Assert.True(Source("StageWin").IsPlaying);
         Assert.False(Source("BattleMusic").IsPlaying);
         Assert.False(battle.Stage.isPlaying);

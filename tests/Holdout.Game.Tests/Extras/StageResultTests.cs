@@ -33,14 +33,12 @@ public sealed class StageResultTests : IDisposable
         UseSixtyMonsterStage();
         _battle.Store.MaxGold = 5000f;
         Items.Gold = start;
-        var coins = Coins(4);
-
-        foreach (var coin in coins)
+        for (var i = 0; i < 4; i++)
         {
-            coin.Drop(new Vector3(-300, -250, 0));
+            DropCoin();
         }
 
-        _battle.StepUntil(() => coins.All(c => !c.GameObject.ActiveSelf), 120);
+        _battle.StepUntil(() => Coins.All(c => !c.ActiveSelf), 120);
 
         // At the cap a coin still pays (5000 ≤ 5000) and the stock ends above it; above the cap the rest pay nothing.
         Assert.Equal(after4, (float)Items.Gold);
@@ -53,17 +51,16 @@ public sealed class StageResultTests : IDisposable
         UseSixtyMonsterStage();
         _battle.Store.MaxGold = 1e9f;
         Items.Gold = 0f;
-        var coin = Coins(1)[0];
         _battle.Random.QueueInts(-30, 120);
 
-        coin.Drop(new Vector3(-300, -250, 0));
+        var coin = DropCoin();
         _battle.Step();
         Assert.True(coin.Transform.LocalPosition.Y > -250f, "the push makes the coin hop up");
         _battle.StepSeconds(0.45);
         Assert.Equal(0f, (float)Items.Gold);
-        Assert.True(coin.GameObject.ActiveSelf);
+        Assert.True(coin.ActiveSelf);
 
-        var frames = _battle.StepUntil(() => !coin.GameObject.ActiveSelf, 120);
+        var frames = _battle.StepUntil(() => !coin.ActiveSelf, 120);
 
         Assert.Equal(5f, (float)Items.Gold);
         Assert.Equal(_battle.Pool.GoldImgUi.Position, coin.Transform.Position);
@@ -77,9 +74,8 @@ public sealed class StageResultTests : IDisposable
         _battle.LoadBattle();
         UseSixtyMonsterStage();
         _battle.Store.MaxGold = 100f;
-        var coin = Coins(1)[0];
-        coin.Drop(new Vector3(-300, -250, 0));
-        _battle.StepUntil(() => !coin.GameObject.ActiveSelf, 120);
+        var coin = DropCoin();
+        _battle.StepUntil(() => !coin.ActiveSelf, 120);
         Assert.Equal(150f, (float)Items.Gold);
 
         Panel.TotalGetGold = 40f;
@@ -244,18 +240,16 @@ public sealed class StageResultTests : IDisposable
             "Balance,Set1,Set2,Set3,Count1,Count2,Count3\n-3,0,1,2,20,20,20\n");
     }
 
-    private MoveGold[] Coins(int n)
-    {
-        var coins = new MoveGold[n];
-        for (var i = 0; i < n; i++)
-        {
-            var go = new GameObject(_battle.World, "Coin");
-            go.Transform.SetParent(_battle.Scene.EffectsSection.Root.Transform, false);
-            go.AddComponent(new Rigidbody2D { GravityScale = 1f });
-            coins[i] = go.AddComponent<MoveGold>();
-            go.SetActive(false);
-        }
+    private GameObject[] Coins => _battle.Scene.Effects.GoldEffect;
 
-        return coins;
+    /// <summary>A monster dies on the lane: the effect player drops the first free coin there.</summary>
+    private GameObject DropCoin()
+    {
+        var free = Coins.First(c => !c.ActiveSelf);
+        var dead = new GameObject(_battle.World, "DeadMonster");
+        dead.Transform.LocalPosition = new Vector3(-300, -250, 0);
+        _battle.Scene.Effects.PlayGoldEffect(dead.Transform);
+        GameObject.Destroy(dead);
+        return free;
     }
 }

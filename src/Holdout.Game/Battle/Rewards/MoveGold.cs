@@ -12,39 +12,20 @@ using Holdout.Game.Sound;
 namespace Holdout.Game.Battle.Rewards;
 
 /// <summary>
-/// A pooled gold coin: dropped at a dead monster with a hop, it flies to the gold counter after 0.5 s and pays the
-/// stage's share of gold when it arrives (with the row of the stage current at arrival), then returns to its pool.
+/// A pooled gold coin's flight: dropped at a dead monster with a hop by the effect player, it flies to the gold
+/// counter and pays the stage's share of gold when it arrives (with the row of the stage current at arrival), then
+/// returns to its pool.
 /// </summary>
 public sealed class MoveGold : Component, ICoinFlight
 {
     public const string FlightRoutine = "MoveGold";
 
-    private static readonly WaitForSeconds HopTime = new(0.5f);
-
     private Rigidbody2D? _body;
 
     private Rigidbody2D? Body => _body ??= GameObject.GetComponent<Rigidbody2D>();
 
-    /// <summary>Drops this coin at <paramref name="localPosition"/>: activated, pushed by (a, b) with a from −50
-    /// to −21 and b from 50 to 149, and sent to the counter 0.5 s later.</summary>
-    public void Drop(Vector3 localPosition)
-    {
-        Transform.LocalPosition = localPosition;
-        GameObject.SetActive(true);
-        var a = World.Random.Range(-50, -20);
-        var b = World.Random.Range(50, 150);
-        Body?.AddForce(new Vector2(a, b));
-        StartRoutine(HopThenFly());
-    }
-
-    /// <summary>Sends the coin to the gold counter.</summary>
+    /// <summary>Sends the coin to the gold counter (the effect player calls it half a second after the drop).</summary>
     public void StartMove() => StartRoutine(Flight(), FlightRoutine);
-
-    private IEnumerator HopThenFly()
-    {
-        yield return HopTime;
-        StartMove();
-    }
 
     private IEnumerator Flight()
     {

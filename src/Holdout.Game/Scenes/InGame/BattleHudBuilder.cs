@@ -73,7 +73,7 @@ public static class BattleHudBuilder
         // Effects draw above the screen's buttons and below its panels.
         h.UiEffects.SetAsLastSibling();
 
-        var supply = ui.Node("RwVideoObj", root, Vector2.Zero, Vector2.Zero).AddComponent<RwVideoObj>();
+        var supply = SupplySectionBuilder.Build(ui.World, root).SupplyDrop;
         var dailyQuests = DailyQuestPanel(ui, root, alram.GameObject);
         var manageP = BarricadePanel(ui, root);
         manage.OnClick.AddListener(() => manageP.GameObject.SetActive(!manageP.GameObject.ActiveSelf));
