@@ -100,19 +100,6 @@ public static class RewardSectionBuilder
         return new RewardSection { Success = success, Rboxs = grid.Transform, Boxes = boxes, GetRewardB = claim };
     }
 
-    /// <summary>Gives each pooled coin of the effect player its flight to the gold counter.</summary>
-    public static void AddCoinFlights(IEnumerable<GameObject> coins)
-    {
-        ArgumentNullException.ThrowIfNull(coins);
-        foreach (var coin in coins)
-        {
-            if (coin.GetComponent<MoveGold>() is null)
-            {
-                coin.AddComponent<MoveGold>();
-            }
-        }
-    }
-
     private static Text Row(Transform window, Sprite icon, string name, float y)
     {
         ExtrasUi.Picture(window, name + "Icon", new Vector2(-250, y), new Vector2(60, 45), icon);

@@ -5,7 +5,6 @@ using Holdout.Engine.UI;
 using Holdout.Game.Battle.Controls;
 using Holdout.Game.Battle.Flow;
 using Holdout.Game.Battle.Effects;
-using Holdout.Game.Battle.Rewards;
 
 namespace Holdout.Game.Scenes.InGame;
 
@@ -49,7 +48,6 @@ public static class InGameSceneBuilder
         StubSections.BuildMonsters(world, holders, art);
         StubSections.BuildCrew(world, holders, art);
         var effects = EffectsSectionBuilder.Build(world, root.Transform, holders.UiEffects);
-        RewardSectionBuilder.AddCoinFlights(effects.Effects.GoldEffect);
         var hud = BattleHudBuilder.Build(ui, holders, canvas);
         var clickTemplate = TapButtonBuilder.Build(world, root.Transform);
 
