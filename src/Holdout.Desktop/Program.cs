@@ -69,9 +69,9 @@ internal static class Program
 
         using var game = new HoldoutGame(options, fonts, world, Console.WriteLine, () =>
         {
-            var (sounds, report) = content.Finish();
+            var (_, report) = content.Finish();
             Console.WriteLine(report);
-            GameBootstrap.Configure(world, options, content.Sprites, sounds);
+            GameBootstrap.Configure(world, options, content.Sprites);
             if (!BattleDevHooks.TryStart(world, options, scene))
             {
                 world.Scenes.LoadSceneNow(scene);

@@ -4,7 +4,6 @@ using Holdout.Engine;
 using Holdout.Engine.Device;
 using Holdout.Game.Art;
 using Holdout.Game.Scenes.Opening;
-using Holdout.Game.Sound;
 
 namespace Holdout.Desktop.Host;
 
@@ -21,13 +20,12 @@ internal static class GameBootstrap
         OpeningPlaceholder.Register(world);
     }
 
-    public static void Configure(World world, LaunchOptions options, SpriteCatalog sprites, SoundLibrary sounds)
+    public static void Configure(World world, LaunchOptions options, SpriteCatalog sprites)
     {
         world.Device.DataFolder = new DataFolder(options.DataDir);
         world.Device.App.Version = Version;
         world.Device.App.UrlHandler = OpenInBrowser;
         world.SetService(sprites);
-        world.SetService(sounds);
         world.SetService(new LaunchSettings
         {
             Dev = options.Dev,

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Holdout.Game.Art;
-using Holdout.Game.Sound;
+using Holdout.Game.Sound.Battle;
 
 namespace Holdout.Desktop.Host;
 
@@ -9,7 +9,7 @@ namespace Holdout.Desktop.Host;
 /// </summary>
 internal sealed class StartupContent
 {
-    private readonly Task<SoundLibrary> _sounds;
+    private readonly Task<SoundBank> _sounds;
     private readonly Task<TimeSpan> _painting;
 
     private StartupContent()
@@ -21,7 +21,7 @@ internal sealed class StartupContent
             Sprites.Warm();
             return stopwatch.Elapsed;
         });
-        _sounds = Task.Run(() => SoundLibrary.Render());
+        _sounds = Task.Run(() => SoundBank.Shared);
     }
 
     public SpriteCatalog Sprites { get; }
@@ -29,7 +29,7 @@ internal sealed class StartupContent
     public static StartupContent Begin() => new();
 
     /// <summary>Waits for both; returns the sounds and a line for the log.</summary>
-    public (SoundLibrary Sounds, string Report) Finish()
+    public (SoundBank Sounds, string Report) Finish()
     {
         var painted = _painting.GetAwaiter().GetResult();
         var sounds = _sounds.GetAwaiter().GetResult();

@@ -4,7 +4,7 @@ using Holdout.Engine.Audio;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 using Holdout.Game.Art;
-using Holdout.Game.Sound;
+using Holdout.Game.Sound.Battle;
 
 namespace Holdout.Game.Scenes.Opening;
 
@@ -84,15 +84,12 @@ public static class OpeningPlaceholder
 
         var screen = canvas.GameObject.AddComponent<OpeningScreen>();
         screen.StartButton = button;
-        if (SoundLibrary.Of(world) is { } sounds)
-        {
-            screen.Music = Source(world, sounds, "Opening", loop: true);
-            screen.Click = Source(world, sounds, "ButtonSound", loop: false);
-        }
+        screen.Music = Source(world, SoundBank.Shared, "Opening", loop: true);
+        screen.Click = Source(world, SoundBank.Shared, "ButtonSound", loop: false);
     }
 
     /// <summary>A sound source named by its key, muted when the stored setting turned sound off.</summary>
-    private static AudioSource Source(World world, SoundLibrary sounds, string key, bool loop)
+    private static AudioSource Source(World world, SoundBank sounds, string key, bool loop)
     {
         var source = new GameObject(world, key).AddComponent<AudioSource>();
         source.Clip = sounds.Clip(key);
