@@ -55,6 +55,22 @@ public sealed class StageSelectionTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void While_a_stage_is_played_the_arrows_change_nothing(bool up)
+    {
+        using var battle = new BattleFixture();
+        battle.Store.stage.HightstStage = 25f;
+        battle.Store.stage.CurrentStage = 12f;
+        battle.LoadBattle();
+        battle.PressStart();
+
+        (up ? battle.Stage.IncreaseStageB : battle.Stage.DecreaseStageB).Click();
+
+        Assert.Equal(12f, (float)battle.Store.stage.CurrentStage);
+    }
+
+    [Theory]
     [InlineData(0f, 0f)]
     [InlineData(7f, 0f)]
     [InlineData(10f, 10f)]

@@ -2,7 +2,11 @@ using Holdout.Game.Sound;
 
 namespace Holdout.Game.Battle.Flow;
 
-/// <summary>The stage arrows: jumps by tens within the stages reached so far.</summary>
+/// <summary>
+/// The stage arrows: jumps by tens within the stages reached so far. While a stage is played they change nothing:
+/// the win steps count the stage number up from whatever it is then, so a stage switched mid-play would be credited
+/// as won without being played.
+/// </summary>
 public sealed partial class StageControl
 {
     /// <summary>x with its last decimal digit replaced by 0 (0 below 10).</summary>
@@ -11,6 +15,11 @@ public sealed partial class StageControl
     public void ClickIncreaseStage()
     {
         SoundControl.instance?.PlaySound("ButtonSound");
+        if (isPlaying)
+        {
+            return;
+        }
+
         var stage = Store.stage;
         float c = stage.CurrentStage;
         float h = stage.HightstStage;
@@ -36,6 +45,11 @@ public sealed partial class StageControl
     public void ClickDecreaseStage()
     {
         SoundControl.instance?.PlaySound("ButtonSound");
+        if (isPlaying)
+        {
+            return;
+        }
+
         var stage = Store.stage;
         float c = stage.CurrentStage;
         if (c >= 10f)

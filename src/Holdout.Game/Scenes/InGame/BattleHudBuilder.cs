@@ -38,7 +38,7 @@ public static class BattleHudBuilder
         var decrease = ui.Button("DecreaseStageB", select.Transform, new Vector2(-205, 0), new Vector2(100, 76), "◀", 36);
         var stageTxt = ui.Label("StageTxt", select.Transform, Vector2.Zero, new Vector2(290, 80), "Day 1", 46);
         var increase = ui.Button("IncreaseStageB", select.Transform, new Vector2(205, 0), new Vector2(100, 76), "▶", 36);
-        var start = ui.Button("StartB", root, new Vector2(0, 355), new Vector2(340, 96), "전투 시작", 38, sprite: art.WarmButton);
+        var start = ui.Button("StartB", root, new Vector2(0, 355), new Vector2(340, 96), "전투 시작", 38, sprite: ui.WarmButtonSprite);
 
         // Town, speed and daily quests (top right).
         var inLobby = ui.Button("InLobbyB", root, new Vector2(840, 480), new Vector2(210, 72), "정착지로", 28);
@@ -64,6 +64,7 @@ public static class BattleHudBuilder
 
         // Ammunition and the barricade panel (bottom right), the shell button (bottom left, for the devices).
         var ammo = ui.Button("AmmoB", root, new Vector2(840, -480), new Vector2(210, 84), "탄약 제작", 28);
+        ammo.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 10);
         ui.Label("AmmoCost", ammo.Transform, new Vector2(0, -28), new Vector2(200, 24), "철 1 → 탄약 20", 18, color: UiKit.DimText);
         var ammoAni = ammo.GameObject.AddComponent(new Animator { Controller = AmmoController() });
         var manage = ui.Button("ManageBarriB", root, new Vector2(615, -480), new Vector2(210, 84), "바리케이트", 28);
@@ -132,7 +133,7 @@ public static class BattleHudBuilder
     private static Button RepairAll(UiKit ui, Transform root, out Text gold, out Text cloth)
     {
         var size = new Vector2(250, 100);
-        var image = ui.Image("RepairAllB", root, new Vector2(665, 78), size, ui.Art.Button, sliced: true, raycast: true);
+        var image = ui.Image("RepairAllB", root, new Vector2(665, 78), size, ui.ButtonSprite, sliced: true, raycast: true);
         var button = image.GameObject.AddComponent<Button>();
         var goldIcon = ui.Image("GoldCost", image.Transform, new Vector2(-95, -20), new Vector2(30, 30), ui.Art.Coin);
         gold = ui.Label("Txt", goldIcon.Transform, new Vector2(58, 0), new Vector2(90, 30), string.Empty, 22, TextAlign.MiddleLeft,

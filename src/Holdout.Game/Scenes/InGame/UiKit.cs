@@ -16,7 +16,25 @@ public sealed class UiKit
     {
         World = world;
         Art = art;
+
+        // The game's shared nine-slices, so the battle screen matches the other screens; the own ones otherwise.
+        var catalog = Holdout.Game.Art.SpriteCatalog.Of(world);
+        PanelSprite = Pick(catalog, "PanelDark", art.Panel);
+        ButtonSprite = Pick(catalog, "ButtonCold", art.Button);
+        WarmButtonSprite = Pick(catalog, "ButtonWarm", art.WarmButton);
+        DangerButtonSprite = Pick(catalog, "ButtonDanger", art.DangerButton);
     }
+
+    public Sprite PanelSprite { get; }
+
+    public Sprite ButtonSprite { get; }
+
+    public Sprite WarmButtonSprite { get; }
+
+    public Sprite DangerButtonSprite { get; }
+
+    private static Sprite Pick(Holdout.Game.Art.SpriteCatalog catalog, string name, Sprite fallback) =>
+        catalog.Has(name) ? catalog.Get(name) : fallback;
 
     public World World { get; }
 
@@ -58,7 +76,7 @@ public sealed class UiKit
     /// <summary>A framed panel that takes the pointer (so nothing under it is hit).</summary>
     public Image Panel(string name, Transform parent, Vector2 position, Vector2 size, bool active = true)
     {
-        var image = Image(name, parent, position, size, Art.Panel, sliced: true, raycast: true);
+        var image = Image(name, parent, position, size, PanelSprite, sliced: true, raycast: true);
         image.GameObject.SetActive(active);
         return image;
     }
@@ -79,7 +97,7 @@ public sealed class UiKit
     public Button Button(string name, Transform parent, Vector2 position, Vector2 size, string caption, float fontSize,
         Action? onClick = null, Sprite? sprite = null)
     {
-        var image = Image(name, parent, position, size, sprite ?? Art.Button, sliced: true, raycast: true);
+        var image = Image(name, parent, position, size, sprite ?? ButtonSprite, sliced: true, raycast: true);
         var button = image.GameObject.AddComponent<Button>();
         Label("Caption", image.Transform, Vector2.Zero, size, caption, fontSize);
         if (onClick is not null)
