@@ -1,0 +1,26 @@
+using Holdout.Game.Sound;
+
+namespace Holdout.Game.Online.App;
+
+/// <summary>The shell's sounds through the sound registry; with no registry (some tests) nothing plays.</summary>
+internal static class Sfx
+{
+    public const string Button = "ButtonSound";
+    public const string OpeningMusic = "Opening";
+
+    public static void Play(string key)
+    {
+        if (SoundControl.HasInstance)
+        {
+            SoundControl.instance.PlaySound(key);
+        }
+    }
+
+    public static void Stop(string key)
+    {
+        if (SoundControl.HasInstance)
+        {
+            SoundControl.instance.StopSound(key);
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Engine.Rendering;
+using Holdout.Engine.UI;
+using Holdout.Game.Online.App;
+using Holdout.Game.Scenes.Opening;
+
+namespace Holdout.Game.Scenes.Loading;
+
+/// <summary>The loading scene's objects, handed out by its builder.</summary>
+public sealed record LoadingSceneRefs(LoadSceneControl Control, Image Bar, Text Percent);
+
+/// <summary>
+/// "LoadingScene": shown between any two scenes. A dimmed night, a turning snowflake, the bar and its percentage.
+/// It is light on purpose: nothing here may hold a frame up while the next scene loads behind it.
+/// </summary>
+public static class LoadingScene
+{
+    public const string SceneName = ShellScenes.Loading;
+    public const string Caption = "불러오는 중";
+
+    public static void Register(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.Register(SceneName, w => Build(w));
+    }
+
+    public static LoadingSceneRefs? Current(World world) => world?.GetService<LoadingSceneRefs>();
+
+    public static LoadingSceneRefs Build(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        using var scope = world.BeginBuild();
+        var ui = new ShellWidgets(world);
+        ui.TitleNight(snowAlpha: 0.5f, backdropDim: 0.45f);
+
+        var canvas = new GameObject(world, "Canvas").AddComponent<Canvas>();
+        var root = canvas.Transform;
+        var flake = ui.Image("Spinner", root, new Vector2(0, 120), new Vector2(120, 120), "SnowFlake", ShellWidgets.Frost);
+        flake.GameObject.AddComponent(new AxisRotator { Axis = new Vector3(0, 0, -90), smooth = 1f });
+        ui.Label("Caption", root, new Vector2(0, -10), new Vector2(900, 80), Caption, 50, ShellWidgets.Frost);
+
+        var frame = ui.Image("BarFrame", root, new Vector2(0, -160), new Vector2(1240, 64), "PanelDark", sliced: true);
+        var bar = ui.Image("progressBar", frame.Transform, Vector2.Zero, new Vector2(1200, 36), "White", ShellWidgets.Warm);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillOrigin = 0;
+        bar.FillAmount = 0f;
+        var percent = ui.Label("LoadingProgressTxt", root, new Vector2(0, -240), new Vector2(600, 60), LoadSceneControl.PercentText(0f), 40, ShellWidgets.Warm);
+
+        var control = canvas.GameObject.AddComponent(new LoadSceneControl { progressBar = bar, LoadingProgressTxt = percent });
+        var refs = new LoadingSceneRefs(control, bar, percent);
+        world.SetService(refs);
+        return refs;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Engine.Rendering;
+using Holdout.Engine.UI;
+using Holdout.Game.Data;
+using Holdout.Game.Online.App;
+using Holdout.Game.Scenes.Opening;
+
+namespace Holdout.Game.Scenes.Lobby;
+
+/// <summary>The settlement placeholder's objects.</summary>
+public sealed record LobbySceneRefs(LobbyPlaceholder Lobby, Button GoBattleB, BackEndNickname Nickname, Button CreateNameB, Text NicknameTxt);
+
+/// <summary>
+/// "Lobby" until the settlement is built: the player's line (nickname, level, day, gold), the go-to-battle
+/// button, and for a new player the nickname panel. It starts the server-status poll and is the alarm canvas.
+/// </summary>
+public static class LobbyScene
+{
+    public const string SceneName = ShellScenes.Lobby;
+    public const string GoBattleLabel = "전투 개시";
+
+    public static void Register(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.Register(SceneName, w => Build(w));
+    }
+
+    public static LobbySceneRefs? Current(World world) => world?.GetService<LobbySceneRefs>();
+
+    public static LobbySceneRefs Build(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        using var scope = world.BeginBuild();
+        PersistentObjects.Ensure(world);
+        var ui = new ShellWidgets(world);
+        ui.TitleNight(snowAlpha: 0.7f, backdropDim: 0.8f);
+
+        var canvas = new GameObject(world, "Canvas").AddComponent<Canvas>();
+        var root = canvas.Transform;
+        var lobby = canvas.GameObject.AddComponent<LobbyPlaceholder>();
+
+        var bar = ui.Panel("TopBar", root, new Vector2(0, 470), new Vector2(1840, 110));
+        lobby.NicknameTxt = ui.Label("NicknameTxt", bar.Transform, new Vector2(-620, 0), new Vector2(560, 80), string.Empty, 44, ShellWidgets.Warm, TextAlign.MiddleLeft);
+        lobby.StatusTxt = ui.Label("StatusTxt", bar.Transform, new Vector2(280, 0), new Vector2(1200, 80), string.Empty, 36, ShellWidgets.Frost, TextAlign.MiddleRight);
+        ui.Label("Title", root, new Vector2(0, 120), new Vector2(1400, 120), "정착지", 96, ShellWidgets.Frost);
+        ui.Label("Subtitle", root, new Vector2(0, 20), new Vector2(1400, 60), "바리케이드 너머로 눈보라가 다가온다", 34, ShellWidgets.Dim);
+        var go = ui.Button("GoBattleB", root, new Vector2(0, -300), new Vector2(480, 130), GoBattleLabel, 56, lobby.ClickGoBattle);
+
+        var nickname = BuildNicknamePanel(ui, root, lobby.NicknameTxt, out var create);
+        lobby.NicknameP = nickname.GameObject;
+
+        var refs = new LobbySceneRefs(lobby, go, nickname, create, lobby.NicknameTxt);
+        world.SetService(refs);
+        return refs;
+    }
+
+    private static BackEndNickname BuildNicknamePanel(ShellWidgets ui, Transform root, Text label, out Button create)
+    {
+        var shade = ui.Shade("NicknameP", root, 0.7f);
+        var panel = ui.Panel("Panel", shade.Transform, Vector2.Zero, new Vector2(1000, 600));
+        ui.Label("Title", panel.Transform, new Vector2(0, 210), new Vector2(900, 80), "닉네임을 정해 주세요", 52, ShellWidgets.Warm);
+        ui.Label("Rule", panel.Transform, new Vector2(0, 130), new Vector2(900, 60), "한글, 영문, 숫자만 쓸 수 있습니다", 32, ShellWidgets.Dim);
+        var input = ui.Input("nickNameInput", panel.Transform, new Vector2(0, 20), new Vector2(700, 100), "닉네임", 44, 19);
+        var nickname = shade.AddComponent(new BackEndNickname { nickNameInput = input, NicknameTxt = label });
+        create = ui.Button("CreateB", panel.Transform, new Vector2(0, -180), new Vector2(380, 110), "확인", 48, nickname.OnClickCreateName);
+        nickname.FailPJungbok = FailPanel(ui, shade.Transform, "FailPJungbok", "이미 사용 중인 닉네임입니다.");
+        nickname.FailPRegular = FailPanel(ui, shade.Transform, "FailPRegular", "쓸 수 없는 글자가 들어 있습니다.");
+        shade.SetActive(false);
+        return nickname;
+    }
+
+    private static GameObject FailPanel(ShellWidgets ui, Transform parent, string name, string message)
+    {
+        var shade = ui.Shade(name, parent, 0.5f);
+        var panel = ui.Panel("Panel", shade.Transform, Vector2.Zero, new Vector2(820, 380), "PanelFrost");
+        ui.Label("Message", panel.Transform, new Vector2(0, 60), new Vector2(760, 120), message, 40, ShellWidgets.Frost, wrap: true);
+        ui.Button("OkB", panel.Transform, new Vector2(0, -110), new Vector2(300, 100), "확인", 42, () => shade.SetActive(false), "ButtonCold");
+        shade.SetActive(false);
+        return shade;
+    }
+}
+
+/// <summary>
+/// The settlement placeholder's controller: hands its canvas to the alarm, starts the status poll, shows the
+/// player's line, opens the nickname panel while the tutorial has not begun, and leaves for the battle.
+/// </summary>
+public sealed class LobbyPlaceholder : Component
+{
+    public Text? NicknameTxt;
+    public Text? StatusTxt;
+    public GameObject? NicknameP;
+
+    protected override void Start()
+    {
+        if (ServerStatus.instance is { } status)
+        {
+            status.Canvas = Transform;
+            status.StartServerStatus();
+        }
+
+        Sfx.Play("TownMusic");
+        var store = DataControl.instance;
+        if (NicknameTxt is not null)
+        {
+            NicknameTxt.Value = store.playerdata.NickName ?? string.Empty;
+        }
+
+        if (store.playerinfo.FirstStart == 0f)
+        {
+            NicknameP?.SetActive(true);
+        }
+
+        InitStatus();
+    }
+
+    /// <summary>Refreshes the player's line.</summary>
+    public void InitStatus()
+    {
+        if (StatusTxt is null)
+        {
+            return;
+        }
+
+        var store = DataControl.instance;
+        StatusTxt.Value = string.Create(CultureInfo.InvariantCulture,
+            $"Lv {store.playerinfo.Lv.ToString("N0", CultureInfo.InvariantCulture)}   Day {store.stage.CurrentStage.ToString("N0", CultureInfo.InvariantCulture)}   골드 {store.ChangeMoney(store.items.Gold)}");
+    }
+
+    public void ClickGoBattle()
+    {
+        Sfx.Play("GoBattleB");
+        Sfx.Stop("TownMusic");
+        LoadSceneControl.LoadScene(ShellScenes.InGame);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Engine.Audio;
+using Holdout.Engine.UI;
+using Holdout.Game.Data;
+using Holdout.Game.Online.App;
+using Holdout.Game.Scenes.InGame;
+using Holdout.Game.Sound;
+
+namespace Holdout.Game.Scenes.Opening;
+
+/// <summary>
+/// The objects that live for the whole run, made by the first scene (and by any scene a development run starts
+/// in): the data store, the sound registry, the server-status watcher with its alarm template, the request-queue
+/// keeper, and in a development run the frame-rate overlay. Each is a first-one-wins singleton, so a later scene
+/// asking again makes nothing new.
+/// </summary>
+public static class PersistentObjects
+{
+    public static void Ensure(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (!DataControl.HasInstance)
+        {
+            var store = new GameObject(world, "DataControl").AddComponent<DataControl>();
+            store.UseStartValues(new PlayerStartValues());
+        }
+
+        if (!SoundControl.HasInstance)
+        {
+            BuildSoundRegistry(world);
+        }
+
+        if (ServerStatus.instance is null)
+        {
+            BuildServerStatus(world);
+        }
+
+        if (MakeThread.instance is null)
+        {
+            new GameObject(world, "MakeThread").AddComponent<MakeThread>();
+        }
+
+        if (GameMode.IsDevelopmentRun && world.GetService<FpsDisplay>() is null)
+        {
+            var fps = new GameObject(world, "FpsDisplay");
+            GameObject.DontDestroyOnLoad(fps);
+            world.SetService(fps.AddComponent<FpsDisplay>());
+        }
+    }
+
+    /// <summary>
+    /// The sound registry: one source per key in the registry's fixed order, each with its synthesised clip (silence
+    /// when the host made no sound library, as in headless tests).
+    /// </summary>
+    private static void BuildSoundRegistry(World world)
+    {
+        var root = new GameObject(world, "SoundControl");
+        var library = SoundLibrary.Of(world);
+        var silence = new AudioClip("silence", new float[800], 8000);
+        foreach (var key in StubSoundOrder.Keys)
+        {
+            var child = new GameObject(world, key);
+            child.Transform.SetParent(root.Transform, false);
+            var clip = library is not null && library.TryGet(key, out var made) ? made : silence;
+            child.AddComponent(new AudioSource { Clip = clip, Loop = SoundLibrary.Loops(key) });
+        }
+
+        root.AddComponent<SoundControl>();
+    }
+
+    /// <summary>The watcher and its alarm template, kept under an inactive holder so that only copies ever show.</summary>
+    private static void BuildServerStatus(World world)
+    {
+        var ui = new ShellWidgets(world);
+        var root = new GameObject(world, "ServerStatus");
+        var templates = new GameObject(world, "AlarmTemplates");
+        templates.Transform.SetParent(root.Transform, false);
+        templates.AddComponent<RectTransform>().Stretch();
+        templates.SetActive(false);
+
+        var alarm = ui.Shade("AlarmP", templates.Transform, 0.7f, active: false);
+        var panel = ui.Panel("Panel", alarm.Transform, new Vector2(0, 0), new Vector2(1100, 600), "PanelFrost");
+        var sub = ui.Label("SubTxt", panel.Transform, new Vector2(0, 200), new Vector2(1000, 90), string.Empty, 60, ShellWidgets.Danger);
+        var desc = ui.Label("DescTxt", panel.Transform, new Vector2(0, 20), new Vector2(980, 260), string.Empty, 36, ShellWidgets.Frost, wrap: true);
+        var quit = ui.Button("GameQuitB", panel.Transform, new Vector2(0, -210), new Vector2(420, 110), AlarmTexts.Countdown(10), 44, null, "ButtonDanger");
+        alarm.AddComponent(new ServerAlarm { GameQuitB = quit });
+
+        root.AddComponent(new ServerStatus { AlarmP = alarm, SubTxt = sub, DescTxt = desc });
+    }
+}

@@ -1,0 +1,37 @@
+using Holdout.Engine;
+using Holdout.Game.Online.App;
+using Holdout.Game.Scenes.InGame;
+using Holdout.Game.Scenes.Loading;
+using Holdout.Game.Scenes.Lobby;
+
+namespace Holdout.Game.Scenes.Opening;
+
+/// <summary>The game's four scenes, registered by name.</summary>
+public static class ShellSceneSet
+{
+    public const string FirstScene = ShellScenes.Opening;
+
+    public static void Register(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (!world.Scenes.IsRegistered(ShellScenes.Opening))
+        {
+            OpeningScene.Register(world);
+        }
+
+        if (!world.Scenes.IsRegistered(ShellScenes.Loading))
+        {
+            LoadingScene.Register(world);
+        }
+
+        if (!world.Scenes.IsRegistered(ShellScenes.Lobby))
+        {
+            LobbyScene.Register(world);
+        }
+
+        if (!world.Scenes.IsRegistered(ShellScenes.InGame))
+        {
+            InGameSceneBuilder.Register(world);
+        }
+    }
+}
