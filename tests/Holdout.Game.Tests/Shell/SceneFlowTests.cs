@@ -64,7 +64,7 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Same(store, DataControl.instance);
         Assert.NotNull(ServerStatus.instance);
         Assert.NotNull(MakeThread.instance);
-        Assert.True(SoundControl.HasInstance);
+        Assert.NotNull(SoundControl.instance);
     }
 
     [Theory]

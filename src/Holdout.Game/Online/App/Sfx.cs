@@ -2,25 +2,13 @@ using Holdout.Game.Sound;
 
 namespace Holdout.Game.Online.App;
 
-/// <summary>The shell's sounds through the sound registry; with no registry (some tests) nothing plays.</summary>
+/// <summary>The shell's sounds through the sound registry; with no registry nothing plays.</summary>
 internal static class Sfx
 {
     public const string Button = "ButtonSound";
     public const string OpeningMusic = "Opening";
 
-    public static void Play(string key)
-    {
-        if (SoundControl.HasInstance)
-        {
-            SoundControl.instance.PlaySound(key);
-        }
-    }
+    public static void Play(string key) => SoundControl.instance?.PlaySound(key);
 
-    public static void Stop(string key)
-    {
-        if (SoundControl.HasInstance)
-        {
-            SoundControl.instance.StopSound(key);
-        }
-    }
+    public static void Stop(string key) => SoundControl.instance?.StopSound(key);
 }

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Holdout.Engine;
-using Holdout.Engine.Audio;
 using Holdout.Engine.UI;
 using Holdout.Game.Data;
 using Holdout.Game.Online.App;
-using Holdout.Game.Scenes.InGame;
+using Holdout.Game.Battle.Effects;
 using Holdout.Game.Sound;
 
 namespace Holdout.Game.Scenes.Opening;
@@ -26,9 +25,9 @@ public static class PersistentObjects
             store.UseStartValues(new PlayerStartValues());
         }
 
-        if (!SoundControl.HasInstance)
+        if (SoundControl.instance is null)
         {
-            BuildSoundRegistry(world);
+            SoundControlBuilder.Build(world);
         }
 
         if (ServerStatus.instance is null)
@@ -47,26 +46,6 @@ public static class PersistentObjects
             GameObject.DontDestroyOnLoad(fps);
             world.SetService(fps.AddComponent<FpsDisplay>());
         }
-    }
-
-    /// <summary>
-    /// The sound registry: one source per key in the registry's fixed order, each with its synthesised clip (silence
-    /// when the host made no sound library, as in headless tests).
-    /// </summary>
-    private static void BuildSoundRegistry(World world)
-    {
-        var root = new GameObject(world, "SoundControl");
-        var library = SoundLibrary.Of(world);
-        var silence = new AudioClip("silence", new float[800], 8000);
-        foreach (var key in StubSoundOrder.Keys)
-        {
-            var child = new GameObject(world, key);
-            child.Transform.SetParent(root.Transform, false);
-            var clip = library is not null && library.TryGet(key, out var made) ? made : silence;
-            child.AddComponent(new AudioSource { Clip = clip, Loop = SoundLibrary.Loops(key) });
-        }
-
-        root.AddComponent<SoundControl>();
     }
 
     /// <summary>The watcher and its alarm template, kept under an inactive holder so that only copies ever show.</summary>
