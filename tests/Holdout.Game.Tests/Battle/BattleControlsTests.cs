@@ -277,12 +277,18 @@ public sealed class BattleControlsTests
         Assert.True(DataControl.HasInstance);
     }
 
+    /// <summary>The monster's own tap button (its copy of the scene's template, made at its first start).</summary>
     private static (Monster Monster, Click Tap) TapButtonOn(BattleFixture battle, GameObject monsterObject)
     {
-        var copy = GameObject.Instantiate(battle.Pool.ClickB, monsterObject.Transform);
-        copy.SetActive(false);
-        copy.SetActive(true);
-        return (monsterObject.GetComponent<Monster>()!, copy.GetComponent<Click>()!);
+        battle.Step();
+        var tap = monsterObject.GetComponentInChildren<Click>();
+        if (tap is null)
+        {
+            var copy = GameObject.Instantiate(battle.Pool.ClickB, monsterObject.Transform);
+            tap = copy.GetComponent<Click>()!;
+        }
+
+        return (monsterObject.GetComponent<Monster>()!, tap);
     }
 
     private static IEnumerable<string> FloatingNumbers(InGameScene scene) =>
