@@ -1,0 +1,43 @@
+using System.Collections;
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Game.Battle.Controls;
+using Holdout.Game.Data;
+using BattleEffects = Holdout.Game.Battle.Effects.Effects;
+
+namespace Holdout.Game.Battle.Monsters;
+
+/// <summary>
+/// A monster's pooled projectile. On activation it flies right at 50 units per step until it is within 200 units of
+/// the barricade, then takes its damage off the wall's health and returns to its pool. A projectile launched that
+/// close (every melee attack) hits in the frame it is launched.
+/// </summary>
+public sealed class MonBullet : Component
+{
+    public const string FlightRoutine = "GotoWall";
+    public const float Speed = 50f;
+    public const float HitDistance = 200f;
+
+    /// <summary>The barricade's transform (configured with the scene).</summary>
+    public Transform? WallTr;
+
+    /// <summary>Damage carried to the wall.</summary>
+    public float Atk;
+
+    protected override void OnEnable() => StartRoutine(GotoWall(), FlightRoutine);
+
+    private IEnumerator GotoWall()
+    {
+        var wall = WallTr ?? throw new InvalidOperationException($"monster projectile '{Name}' has no barricade set");
+        while (Transform.LocalPosition.X < wall.LocalPosition.X - HitDistance)
+        {
+            var aim = new Vector3(wall.LocalPosition.X + HitDistance, Transform.LocalPosition.Y, 0f);
+            Transform.LocalPosition = MoveMath.MoveTowards(Transform.LocalPosition, aim, Speed);
+            yield return MainContorl.instance.frame;
+        }
+
+        DataControl.instance.playerinfo.WallCurrentHealth -= Atk;
+        BattleEffects.instance.PlayWallHitEffect(Transform);
+        GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,380 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Engine.Animation;
+using Holdout.Engine.Routines;
+using Holdout.Engine.UI;
+using Holdout.Game.Battle.Flow;
+using Holdout.Game.Data;
+using BattleEffects = Holdout.Game.Battle.Effects.Effects;
+
+namespace Holdout.Game.Battle.Monsters;
+
+/// <summary>
+/// A pooled monster of the battle. Activated by the stage flow, it loads its stats, walks right to its stopping point
+/// in front of the barricade, attacks it at a fixed interval with pooled projectiles and, once its health is gone,
+/// pays the kill (daily-quest count, experience, a coin) and parks itself back in its pool.
+/// </summary>
+/// <remarks>
+/// Names carry behaviour: an object named exactly <see cref="BossName"/> is a boss and reads "BossMonsterStat" at its
+/// position among the bosses; an ordinary monster reads "MonsterStat" at the number after the first
+/// <see cref="SetNamePrefixLength"/> characters of its set's name. Both repeating routines are written as loops:
+/// a run that ends by starting a new run of the same name behaves the same and allocates nothing per frame.
+/// </remarks>
+public sealed class Monster : Component
+{
+    public const string BossName = "Boss";
+    public const int SetNamePrefixLength = 10;
+    public const string MoveRoutine = "MonsterMove";
+    public const string DieRoutine = "MonsterDieRoutine";
+    public const string ReadyTrigger = "MonsterReady";
+    public const string AttackTrigger = "MonsterAtk";
+
+    /// <summary>Where a parked monster waits.</summary>
+    public static readonly Vector3 ParkingPosition = new(-800f, 0f, 0f);
+
+    public float ID;
+    public float Atk;
+    public float MoveSpd;
+    public float MaxHp;
+    public float CurrentHp;
+    public float range;
+    public float AtkSpd;
+
+    /// <summary>Health bar: the slider on child 0 of child 0 (handed over by the scene builder).</summary>
+    public Slider? HpSlider;
+
+    /// <summary>Label on child 0, emptied at every initialisation.</summary>
+    public Text? NameTxt;
+
+    /// <summary>Current and full health: child 0 of child 0 of child 1 of the slider.</summary>
+    public Text? CurrentHelthTxt;
+
+    public Animator? Ani;
+
+    /// <summary>The step of the movement and death checks.</summary>
+    public WaitForSeconds frame = new(0.01f);
+
+    /// <summary>Barricade point: (x of the wall, own y, 0).</summary>
+    public Vector3 target;
+
+    public Vector3 StartTr = ParkingPosition;
+
+    /// <summary>Hit-effect kind ("Life", "Machine").</summary>
+    public string Kind = string.Empty;
+
+    /// <summary>Stopping point: (target.x − range, own y, 0).</summary>
+    public Vector3 MonTarget;
+
+    private bool _tapButtonAdded;
+
+    /// <summary>True for a boss (an object named exactly "Boss").</summary>
+    public bool IsBoss => string.Equals(GameObject.Name, BossName, StringComparison.Ordinal);
+
+    /// <summary>The stopping point's x: where the walk ends and the attacks begin.</summary>
+    public float StopX => target.X - range;
+
+    protected override void OnEnable()
+    {
+        if (IsBoss)
+        {
+            BattleSound.Play("BossMusic");
+            BattleSound.Stop("BattleMusic");
+        }
+
+        var pool = ObjectPool.instance;
+        Transform.LocalPosition = StartTr;
+        var spawn = pool.MonPos.GetChild(World.Random.Range(0, pool.MonPos.ChildCount));
+        Transform.Position = spawn.Position;
+
+        InitMonster();
+
+        var own = Transform.LocalPosition;
+        target = new Vector3(pool.Wall.LocalPosition.X, own.Y, 0f);
+        MonTarget = new Vector3(target.X - range, own.Y, 0f);
+
+        StartRoutine(MonsterMove(), MoveRoutine);
+        StartRoutine(MonsterDieRoutine(), DieRoutine);
+    }
+
+    protected override void Start()
+    {
+        // Once in the monster's life, after its first activation has loaded its ID.
+        var scale = StageControl.instance.MonsterStatList;
+        var row = (int)ID;
+        Transform.LocalScale = new Vector3(scale.Float(row, "x"), scale.Float(row, "y"), scale.Float(row, "z"));
+        AddTapButton();
+    }
+
+    /// <summary>(Re)loads the stats of the monster's own table row and fills its health.</summary>
+    public void InitMonster()
+    {
+        ID = IsBoss ? Transform.GetSiblingIndex() : SetRow();
+        var stats = OwnStats();
+        var row = StatRow(stats);
+        MaxHp = row.Float("MaxHp");
+        MoveSpd = row.Float("MoveSpd");
+        Atk = row.Float("Atk");
+        range = row.Float("Range");
+        AtkSpd = row.Float("AtkSpd") / GameSpeed;
+        Kind = row.Text("Kind");
+        CurrentHp = MaxHp;
+        if (NameTxt is not null)
+        {
+            NameTxt.Value = string.Empty;
+        }
+
+        if (CurrentHelthTxt is not null)
+        {
+            CurrentHelthTxt.Value = string.Empty;
+        }
+    }
+
+    /// <summary>Refreshes the health bar and its label; attackers call it after every hit.</summary>
+    public void SliderCon()
+    {
+        var full = StatRow(OwnStats()).Float("MaxHp");
+        if (HpSlider is not null)
+        {
+            HpSlider.MinValue = 0f;
+            HpSlider.MaxValue = full;
+            HpSlider.Value = CurrentHp;
+        }
+
+        if (CurrentHelthTxt is not null)
+        {
+            CurrentHelthTxt.Value = string.Concat(
+                CurrentHp.ToString(CultureInfo.InvariantCulture), "/", MaxHp.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>The death steps: kill rewards, the coin, back to the parking place and out of the field.</summary>
+    public void AfterMonsterDie()
+    {
+        if (IsBoss)
+        {
+            BattleSound.Stop("BossMusic");
+            BattleSound.Play("BattleMusic");
+        }
+
+        CheckMonsterKillrate();
+        GiveExpLvUp();
+        BattleEffects.instance.PlayGoldEffect(Transform);
+        Transform.LocalPosition = StartTr;
+        ObjectPool.instance.CurrentMonsters.Remove(GameObject);
+        InitMonster();
+        SliderCon();
+        GameObject.SetActive(false);
+        StopRoutine(MoveRoutine);
+    }
+
+    /// <summary>Counts the kill toward the daily quest of the monster's row, with a banner of the new count.</summary>
+    public void CheckMonsterKillrate()
+    {
+        var store = DataControl.instance;
+        var row = (int)ID;
+        var list = store.DailyQuestList;
+        if (row >= list.Count)
+        {
+            // The list is filled for every quest row at login; a short list has nothing to count.
+            return;
+        }
+
+        var quests = store.DailyQuestData;
+        var count = list[row];
+        var goal = quests.Float(row, 17);
+        if (store.playerinfo.Lv >= quests.Float(row, 18) && count < goal)
+        {
+            var now = count + 1f;
+            list[row] = now;
+            BattleEffects.instance.StartDailyQuestTxtEffect(KillCountBanner(quests.Text(row, 0), now, goal));
+        }
+    }
+
+    /// <summary>The banner of a counted kill: quest name, "(일일)퀘스트(", count "/" target, ")".</summary>
+    public static string KillCountBanner(string questName, float count, float goal) => string.Concat(
+        questName, "(일일)퀘스트(", count.ToString(CultureInfo.InvariantCulture), "/",
+        goal.ToString(CultureInfo.InvariantCulture), ")");
+
+    /// <summary>Gives the kill's experience; past the threshold the player rises exactly one level.</summary>
+    public void GiveExpLvUp()
+    {
+        var store = DataControl.instance;
+        var info = store.playerinfo;
+        var levels = store.LvData;
+        var level = (float)info.Lv;
+        if (level >= levels.Count - 1)
+        {
+            return;
+        }
+
+        info.CurrentExp += StatRow(OwnStats()).Float("Exp");
+        var l = (int)level;
+        if (info.CurrentExp < levels.Float(l, 1))
+        {
+            return;
+        }
+
+        info.CurrentExp = 0f;
+        BattleSound.Play("LvUp");
+        info.Lv = level + 1f;
+        var reward = levels[l + 1];
+        var items = store.items;
+        items.Core += reward.Float(2);
+        items.Iron += reward.Float(3);
+        items.Cloth += reward.Float(4);
+        var effects = BattleEffects.instance;
+        ShowLevelUpRewards(effects.LvUpEffect, reward.Float(2), reward.Float(3), reward.Float(4));
+        effects.DoLvupEffect();
+
+        store.UpdatePlayerInfoByObj("Lv", info.Lv);
+    }
+
+    /// <summary>The level-up panel's value labels: children 1, 2, 3 of its child 1.</summary>
+    private static void ShowLevelUpRewards(GameObject? panel, float core, float iron, float cloth)
+    {
+        if (panel is null || panel.Transform.ChildCount < 2)
+        {
+            return;
+        }
+
+        var line = panel.Transform.GetChild(1);
+        SetLabel(line, 1, core);
+        SetLabel(line, 2, iron);
+        SetLabel(line, 3, cloth);
+    }
+
+    private static void SetLabel(Transform line, int child, float value)
+    {
+        if (child < line.ChildCount && line.GetChild(child).GameObject.GetComponent<Text>() is { } label)
+        {
+            label.Value = value.ToString("N0", CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Launches a melee attack: it hits the barricade in the frame it is launched.</summary>
+    public void MakeRange0Bullet() => Launch(ObjectPool.instance.MonRange0Bullets);
+
+    /// <summary>Launches a ranged attack that flies to the barricade.</summary>
+    public void MakeBullet() => Launch(ObjectPool.instance.MonBullets);
+
+    private void Launch(Transform pool)
+    {
+        var shot = pool.FirstInactiveChild();
+        if (shot is null)
+        {
+            return;
+        }
+
+        shot.LocalPosition = Transform.LocalPosition;
+        if (shot.GameObject.GetComponent<MonBullet>() is { } bullet)
+        {
+            bullet.Atk = Atk;
+        }
+
+        shot.GameObject.SetActive(true);
+    }
+
+    private IEnumerator MonsterMove()
+    {
+        while (true)
+        {
+            var speed = GameSpeed;
+            AtkSpd = StatRow(OwnStats()).Float("AtkSpd") / speed;
+            if (Transform.LocalPosition.X != StopX)
+            {
+                Transform.LocalPosition = MoveMath.MoveTowards(Transform.LocalPosition, MonTarget, MoveSpd * speed);
+                yield return frame;
+            }
+
+            if (Transform.LocalPosition.X < StopX)
+            {
+                continue;
+            }
+
+            Ani?.SetTrigger(ReadyTrigger);
+            if (CurrentHp <= 0f)
+            {
+                yield return frame;
+                continue;
+            }
+
+            if (range < 0f)
+            {
+                // A negative distance is no attack kind: the cycle ends, as a run that starts no new one.
+                yield break;
+            }
+
+            yield return Wait.Seconds(AtkSpd);
+            Ani?.SetTrigger(AttackTrigger);
+            if (range == 0f)
+            {
+                MakeRange0Bullet();
+            }
+            else
+            {
+                MakeBullet();
+            }
+        }
+    }
+
+    private IEnumerator MonsterDieRoutine()
+    {
+        while (true)
+        {
+            if (CurrentHp <= 0f)
+            {
+                AfterMonsterDie();
+            }
+
+            yield return frame;
+        }
+    }
+
+    private void AddTapButton()
+    {
+        if (_tapButtonAdded || ObjectPool.instance.ClickB is not { } template)
+        {
+            return;
+        }
+
+        _tapButtonAdded = true;
+        var button = GameObject.Instantiate(template, Transform);
+        button.Transform.LocalPosition = Vector3.Zero;
+        button.Transform.LocalScale = new Vector3(1f, 1f, 0f);
+    }
+
+    private static float GameSpeed => DataControl.instance.playerinfo.GameSpd;
+
+    private CsvKeyedTable OwnStats()
+    {
+        var stage = StageControl.instance;
+        return IsBoss ? stage.BossMonsterStatData : stage.MonsterStatList;
+    }
+
+    private CsvKeyedRow StatRow(CsvKeyedTable table)
+    {
+        var row = (int)ID;
+        if (row < 0 || row >= table.Count)
+        {
+            throw new InvalidOperationException(
+                $"monster '{GameObject.Name}' (set '{Transform.Parent?.Name}'): stat row {row} is beyond table {table.Name} ({table.Count} rows)");
+        }
+
+        return table[row];
+    }
+
+    private float SetRow()
+    {
+        var set = Transform.Parent?.Name ?? string.Empty;
+        if (set.Length <= SetNamePrefixLength
+            || !int.TryParse(set.AsSpan(SetNamePrefixLength), NumberStyles.None, CultureInfo.InvariantCulture, out var row))
+        {
+            throw new InvalidOperationException(
+                $"monster set '{set}': its name must be {SetNamePrefixLength} characters followed by the MonsterStat row number");
+        }
+
+        return row;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Globalization;
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Engine.Animation;
+using Holdout.Engine.Physics;
+using Holdout.Engine.Rendering;
+using Holdout.Engine.UI;
+
+namespace Holdout.Game.Battle.Monsters;
+
+/// <summary>What the monster section put into the battle scene's holders.</summary>
+public sealed record MonsterSection
+{
+    /// <summary>Holder of the 100 monster sets; set n (child n) holds type n.</summary>
+    public required Transform MonstersTr { get; init; }
+
+    /// <summary>Holder of the 99 bosses, every one named "Boss"; boss k (child k) comes on stage 10 × (k + 1).</summary>
+    public required Transform BossMonsterTr { get; init; }
+
+    /// <summary>The sets in child order (each fills itself to 20 members when the scene is created).</summary>
+    public required IReadOnlyList<Transform> Sets { get; init; }
+
+    public required IReadOnlyList<Monster> Bosses { get; init; }
+
+    /// <summary>Pool of melee attacks (they hit in the frame they are launched).</summary>
+    public required Transform MonRange0Bullets { get; init; }
+
+    /// <summary>Pool of ranged attacks.</summary>
+    public required Transform MonBullets { get; init; }
+}
+
+/// <summary>
+/// Builds the monsters of the battle scene into the holders the scene builder made: 100 sets of one configured
+/// member each (named with the ten-character prefix <see cref="SetPrefix"/> and the type number, so set n reads
+/// "MonsterStat" row n), 99 bosses named "Boss", and the two pools of monster projectiles.
+/// </summary>
+/// <remarks>
+/// Every monster: child 0 is a world canvas carrying the name label, its child 0 the health bar (background, fill
+/// area with the fill, and on the fill the health label: child 0 of child 0 of child 1 of the slider); child 1 is the
+/// body picture with the hit collider tagged "Monster"; the root carries the animator ("MonsterReady",
+/// "MonsterAtk") and <see cref="Monster"/> with those widgets handed over. The tap button is added by the monster
+/// itself at its first start.
+/// </remarks>
+public static class MonsterSectionBuilder
+{
+    public const int SetCount = 100;
+    public const int BossCount = 99;
+
+    /// <summary>Ten characters; the type number follows.</summary>
+    public const string SetPrefix = "MonsterSet";
+
+    public const string MemberName = "Monster";
+
+    /// <summary>A melee attack is back in its pool the frame it is launched, so a few cover every monster.</summary>
+    public const int MeleeShots = 32;
+
+    /// <summary>A ranged attack flies at most six frames; a full field fires far fewer at once.</summary>
+    public const int RangedShots = 96;
+
+    private const float BarWidth = 96f;
+
+    public static MonsterSection Build(World world, Transform monstersTr, Transform bossTr, Transform monRange0Bullets,
+        Transform monBullets, Transform wall, UnitArt? art = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        art ??= UnitArt.Of(world);
+        var controller = MonsterAnimations.Controller;
+
+        var sets = new List<Transform>(SetCount);
+        for (var type = 0; type < SetCount; type++)
+        {
+            var set = UnitParts.Child(world, SetName(type), monstersTr);
+            BuildMonster(world, MemberName, set.Transform, art, art.Monster(type), controller);
+            set.AddComponent<AddMonsters>();
+            sets.Add(set.Transform);
+        }
+
+        var bosses = new List<Monster>(BossCount);
+        for (var k = 0; k < BossCount; k++)
+        {
+            bosses.Add(BuildMonster(world, Monster.BossName, bossTr, art, art.Boss(k), controller));
+        }
+
+        for (var i = 0; i < MeleeShots; i++)
+        {
+            var shot = UnitParts.Child(world, "MonRange0Bullet", monRange0Bullets, active: false);
+            shot.AddComponent(new MonBullet { WallTr = wall });
+        }
+
+        var ranged = art.MonsterShot;
+        for (var i = 0; i < RangedShots; i++)
+        {
+            var shot = UnitParts.Child(world, "MonBullet", monBullets, active: false);
+            shot.AddComponent(new SpriteRenderer { Sprite = ranged, SortingLayer = UnitParts.ShotLayer });
+            shot.AddComponent(new MonBullet { WallTr = wall });
+        }
+
+        return new MonsterSection
+        {
+            MonstersTr = monstersTr,
+            BossMonsterTr = bossTr,
+            Sets = sets,
+            Bosses = bosses,
+            MonRange0Bullets = monRange0Bullets,
+            MonBullets = monBullets,
+        };
+    }
+
+    /// <summary>The name of set <paramref name="type"/>: the prefix and the "MonsterStat" row.</summary>
+    public static string SetName(int type) => SetPrefix + type.ToString(CultureInfo.InvariantCulture);
+
+    private static Monster BuildMonster(World world, string name, Transform parent, UnitArt art, Sprite body,
+        AnimatorController controller)
+    {
+        var root = UnitParts.Child(world, name, parent, active: false);
+        root.Transform.LocalPosition = Monster.ParkingPosition;
+
+        var height = body.Height;
+        var canvas = UnitParts.WorldCanvas(world, "HpCanvas", root.Transform, new Vector2(0f, height + 22f),
+            new Vector2(BarWidth + 40f, 44f), UnitParts.MonsterLayer, 50);
+        var nameTxt = UnitParts.Label(canvas.GameObject, 16f, TextAlign.UpperCenter, Color.White);
+
+        var (slider, fill) = UnitParts.Bar(world, "HpSlider", canvas.Transform, new Vector2(BarWidth, 10f),
+            new Vector2(0f, -12f), art.BarBack, art.BarFill);
+        // On the fill, pinned to the bar's left edge so it stays put while the fill shrinks.
+        var health = UnitParts.Rect(world, "HealthTxt", fill.Transform);
+        health.SetAnchors(Vector2.Zero, new Vector2(0f, 1f));
+        health.Pivot = new Vector2(0f, 0.5f);
+        health.SizeDelta = new Vector2(BarWidth, 0f);
+        var healthTxt = UnitParts.Label(health.GameObject, 11f, TextAlign.MiddleCenter, Color.White);
+
+        var bodyGo = UnitParts.Child(world, "Body", root.Transform);
+        bodyGo.Tag = MonsterTags.Monster;
+        bodyGo.AddComponent(new SpriteRenderer { Sprite = body, SortingLayer = UnitParts.MonsterLayer });
+        // The pivot is at the feet; the box covers the body from a little below the feet, where crew shots aim.
+        bodyGo.AddComponent(new BoxCollider2D
+        {
+            Size = new Vector2(body.Width, height + 8f),
+            Offset = new Vector2(0f, (height / 2f) - 4f),
+        });
+
+        var animator = root.AddComponent(new Animator { Controller = controller });
+        return root.AddComponent(new Monster
+        {
+            NameTxt = nameTxt,
+            HpSlider = slider,
+            CurrentHelthTxt = healthTxt,
+            Ani = animator,
+        });
+    }
+}

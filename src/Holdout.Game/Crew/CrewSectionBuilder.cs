@@ -1,0 +1,199 @@
+using System.Globalization;
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Engine.Animation;
+using Holdout.Engine.Physics;
+using Holdout.Engine.Rendering;
+using Holdout.Engine.UI;
+using Holdout.Game.Battle.Monsters;
+using Holdout.Game.Data;
+
+namespace Holdout.Game.Crew;
+
+/// <summary>What the crew section put into the battle scene's holders.</summary>
+public sealed record CrewSection
+{
+    /// <summary>The crew container (<see cref="InitCharacters"/>): child n is the character of number n.</summary>
+    public required Transform CharTr { get; init; }
+
+    public required IReadOnlyList<Character> Characters { get; init; }
+
+    /// <summary>The wall slots; slot k is child k of its object, child 0 unused.</summary>
+    public required CharPos CharPos { get; init; }
+
+    /// <summary>Pool of talk bubbles (child 0 of each is its text).</summary>
+    public required Transform TalkBoxs { get; init; }
+}
+
+/// <summary>
+/// Builds the crew of the battle scene: 40 crew objects in character order under the crew container, the wall
+/// slots and the talk bubbles. Every crew object: child 0 the figure with its animator, child 1 the skill button,
+/// child 2 the skill cooldown slider (its child 2 the cooldown text), the range circle on the object itself, the
+/// muzzle point, and four levels below the object the weapon picture carrying <see cref="CharWeaponChanger"/>.
+/// </summary>
+/// <remarks>
+/// Slots are placed relative to the slot holder, which the scene builder puts on the barricade: slot 1 the top of the
+/// wall, slot 5 its foot, alternating front and back so the figures do not cover each other.
+/// </remarks>
+public static class CrewSectionBuilder
+{
+    public const int CrewCount = 40;
+    public const int SlotCount = 5;
+    public const int TalkBubbles = 8;
+
+    /// <summary>Radius of a range circle before the first stage start sets it by job.</summary>
+    public const float DefaultRange = 700f;
+
+    private static readonly Vector2[] SlotOffsets =
+    [
+        Vector2.Zero,
+        new(70f, 150f),
+        new(-10f, 75f),
+        new(70f, 0f),
+        new(-10f, -75f),
+        new(70f, -150f),
+    ];
+
+    public static CrewSection Build(World world, Transform charTr, Transform charPosTr, Transform talkBoxs, UnitArt? art = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        art ??= UnitArt.Of(world);
+        FillWeaponPictures(art);
+
+        var jobs = CrewJobs();
+        var controller = CrewAnimations.Controller;
+        var characters = new List<Character>(CrewCount);
+        for (var n = 0; n < CrewCount; n++)
+        {
+            characters.Add(BuildCrewMember(world, charTr, n, jobs[n], art, controller));
+        }
+
+        charTr.GameObject.AddComponent<InitCharacters>();
+
+        for (var k = 0; k <= SlotCount; k++)
+        {
+            var slot = UnitParts.Child(world, "Slot" + k.ToString(CultureInfo.InvariantCulture), charPosTr);
+            slot.Transform.LocalPosition = new Vector3(SlotOffsets[k], 0f);
+        }
+
+        var charPos = charPosTr.GameObject.AddComponent<CharPos>();
+
+        for (var i = 0; i < TalkBubbles; i++)
+        {
+            BuildTalkBubble(world, talkBoxs, art);
+        }
+
+        return new CrewSection { CharTr = charTr, Characters = characters, CharPos = charPos, TalkBoxs = talkBoxs };
+    }
+
+    /// <summary>
+    /// The own-gun badge on the battle screen: a holder with the gun picture (child 0, <see cref="WeaponSprChanger"/>)
+    /// and the ammunition label (child 1).
+    /// </summary>
+    public static WeaponSprChanger BuildOwnGunBadge(World world, Transform canvasParent, Vector2 center)
+    {
+        var holder = UnitParts.Rect(world, "OwnGun", canvasParent, new Vector2(220f, 70f), center);
+        var image = UnitParts.Rect(world, "GunImage", holder.Transform, new Vector2(96f, 36f), new Vector2(-52f, 0f));
+        var picture = UnitParts.Picture(image.GameObject, null, Color.White);
+        var label = UnitParts.Rect(world, "AmmoTxt", holder.Transform, new Vector2(120f, 40f), new Vector2(58f, 0f));
+        var text = UnitParts.Label(label.GameObject, 22f, TextAlign.MiddleLeft, Color.White);
+        return image.GameObject.AddComponent(new WeaponSprChanger { GunImage = picture, AmmoTxt = text });
+    }
+
+    private static Character BuildCrewMember(World world, Transform charTr, int num, string job, UnitArt art,
+        AnimatorController controller)
+    {
+        var root = UnitParts.Child(world, "Char" + num.ToString(CultureInfo.InvariantCulture), charTr);
+
+        // Child 0: the figure and its animator; the gun hangs four levels below the crew object.
+        var body = art.Crew(num, job);
+        var figure = UnitParts.Child(world, "Figure", root.Transform);
+        figure.AddComponent(new SpriteRenderer { Sprite = body, SortingLayer = UnitParts.CrewLayer });
+        var animator = figure.AddComponent(new Animator { Controller = controller });
+        var torso = UnitParts.Child(world, "Torso", figure.Transform);
+        torso.Transform.LocalPosition = new Vector3(0f, body.Height * 0.55f, 0f);
+        var arm = UnitParts.Child(world, "Arm", torso.Transform);
+        arm.Transform.LocalPosition = new Vector3(-8f, 0f, 0f);
+        var weapon = UnitParts.Child(world, "Weapon", arm.Transform);
+        var defaultWeapon = WeaponClass.Find(job)?.DefaultWeaponSprite ?? 0;
+        var weaponPicture = art.Weapon(defaultWeapon);
+        var weaponRenderer = weapon.AddComponent(new SpriteRenderer
+        {
+            Sprite = weaponPicture,
+            SortingLayer = UnitParts.CrewLayer,
+            OrderInLayer = 1,
+        });
+        var muzzle = UnitParts.Child(world, "Muzzle", weapon.Transform);
+        muzzle.Transform.LocalPosition = new Vector3(-weaponPicture.Width * 0.8f, 0f, 0f);
+
+        // Child 1: the skill button over the figure.
+        var buttonCanvas = UnitParts.WorldCanvas(world, "SkillB", root.Transform, new Vector2(0f, body.Height / 2f),
+            new Vector2(body.Width + 24f, body.Height + 16f), UnitParts.CrewLayer, 5);
+        UnitParts.Picture(buttonCanvas.GameObject, null, Color.Clear, raycast: true);
+        var button = buttonCanvas.GameObject.AddComponent(new Button { Colors = ColorBlock.None });
+
+        // Child 2: the cooldown slider; its child 2 is the cooldown text.
+        var sliderCanvas = UnitParts.WorldCanvas(world, "SkillSlider", root.Transform, new Vector2(0f, body.Height + 14f),
+            new Vector2(64f, 10f), UnitParts.CrewLayer, 6);
+        var slider = sliderCanvas.GameObject.AddComponent<Slider>();
+        slider.Interactable = false;
+        UnitParts.Picture(UnitParts.Rect(world, "Background", sliderCanvas.Transform).GameObject, art.BarBack, Color.White);
+        var area = UnitParts.Rect(world, "Fill Area", sliderCanvas.Transform);
+        var fill = UnitParts.Rect(world, "Fill", area.Transform);
+        UnitParts.Picture(fill.GameObject, art.SkillFill, Color.White);
+        slider.FillRect = fill;
+        var timeRect = UnitParts.Rect(world, "SkillTimeTxt", sliderCanvas.Transform, new Vector2(64f, 20f), new Vector2(0f, 14f));
+        var timeTxt = UnitParts.Label(timeRect.GameObject, 12f, TextAlign.MiddleCenter, Color.White);
+
+        var range = root.AddComponent(new CircleCollider2D { Radius = DefaultRange });
+        var character = root.AddComponent(new Character
+        {
+            Num = num,
+            ChangeTargetB = button,
+            CharAnimator = animator,
+            DistanceCol = range,
+            WeaponHole = muzzle.Transform,
+        });
+        root.AddComponent(new CharSkill { SkillB = button, UseSkillSlider = slider, SkillTimeTxt = timeTxt });
+        weapon.AddComponent(new CharWeaponChanger { Owner = character, Renderer = weaponRenderer });
+        return character;
+    }
+
+    private static void BuildTalkBubble(World world, Transform talkBoxs, UnitArt art)
+    {
+        var bubble = UnitParts.WorldCanvas(world, "TalkBox", talkBoxs, Vector2.Zero, new Vector2(260f, 64f), UnitParts.CrewLayer, 20);
+        // The bubble floats above the head of the crew member it is put on.
+        bubble.RectTransform.Pivot = new Vector2(0.5f, -1.4f);
+        var back = UnitParts.Picture(bubble.GameObject, art.TalkBubble, Color.White);
+        back.Type = ImageType.Sliced;
+        var line = UnitParts.Rect(world, "Line", bubble.Transform);
+        var text = UnitParts.Label(line.GameObject, 18f, TextAlign.MiddleCenter, new Color(0.08f, 0.1f, 0.16f));
+        text.Wrap = true;
+        bubble.GameObject.SetActive(false);
+    }
+
+    /// <summary>Jobs by character number, for the pictures; from table "Characters" when the store has it.</summary>
+    private static string[] CrewJobs()
+    {
+        var jobs = new string[CrewCount];
+        Array.Fill(jobs, WeaponClass.Pistol.Job);
+        if (DataControl.HasInstance && DataControl.instance.CharData is { IsLoaded: true } table)
+        {
+            for (var n = 0; n < CrewCount && n < table.Count; n++)
+            {
+                jobs[n] = table.Text(n, 2);
+            }
+        }
+
+        return jobs;
+    }
+
+    /// <summary>The weapon pictures are the store's; a store that has none yet takes the catalogue's 24.</summary>
+    private static void FillWeaponPictures(UnitArt art)
+    {
+        if (DataControl.HasInstance && DataControl.instance.Weaponsprs.Length == 0)
+        {
+            DataControl.instance.Weaponsprs = art.WeaponPictures();
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Engine.Physics;
+using Holdout.Engine.Routines;
+using Holdout.Game.Battle.Monsters;
+using BattleEffects = Holdout.Game.Battle.Effects.Effects;
+
+namespace Holdout.Game.Crew.Projectiles;
+
+/// <summary>
+/// A pooled crew shot. It flies left at 80 units per step towards one chosen monster, passes through every other
+/// monster, and on touching its own target takes its damage off, pushes it back (unless it is already at x −400 or
+/// further left), shows the damage and returns to its pool.
+/// </summary>
+public sealed class Bullet : Component
+{
+    public const string FlightRoutine = "GotoEnemy";
+    public const float Speed = 80f;
+
+    /// <summary>A monster at this x or further left is not pushed back.</summary>
+    public const float KnockBackLimit = -400f;
+
+    /// <summary>Root of the monster this shot is aimed at.</summary>
+    public Transform? target;
+
+    public float BulletAtk;
+
+    /// <summary>Kept for the layout; the flight speed is fixed at <see cref="Speed"/>.</summary>
+    public float BulletSpd;
+
+    /// <summary>Knock-back distance in scene units.</summary>
+    public float Nuff;
+
+    public WaitForSeconds BulletFrame = new(0.001f);
+
+    /// <summary>Aim point of the flight; kept between flights of the same pooled shot.</summary>
+    public Vector3 targetv;
+
+    /// <summary>Destination of the knock-back being applied.</summary>
+    public Vector3 NuffSize;
+
+    /// <summary>Starts the flight; the shooter has placed, aimed and activated the shot.</summary>
+    public void StartGoBullet() => StartRoutine(GotoEnemy(), FlightRoutine);
+
+    private IEnumerator GotoEnemy()
+    {
+        while (target is not null && Transform.LocalPosition.X > target.LocalPosition.X)
+        {
+            Transform.LocalPosition = MoveMath.MoveTowards(Transform.LocalPosition, targetv, Speed);
+            targetv = target.LocalPosition;
+            if (!target.GameObject.ActiveInHierarchy)
+            {
+                GameObject.SetActive(false);
+            }
+
+            yield return BulletFrame;
+        }
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (!other.CompareTag(MonsterTags.Monster) || target is null)
+        {
+            return;
+        }
+
+        var hit = other.GetComponentInParent<Monster>();
+        var aimed = target.GameObject.GetComponent<Monster>();
+        if (hit is null || !ReferenceEquals(hit, aimed))
+        {
+            return;
+        }
+
+        hit.CurrentHp -= BulletAtk;
+        hit.SliderCon();
+
+        var at = target.LocalPosition;
+        NuffSize = new Vector3(at.X - Nuff, at.Y, 0f);
+        if (at.X > KnockBackLimit)
+        {
+            target.LocalPosition = NuffSize;
+        }
+
+        var effects = BattleEffects.instance;
+        effects.PlayAtkTxt(Transform, BulletAtk.ToString("N2", CultureInfo.InvariantCulture));
+        effects.PlayEffect(Transform, hit.Kind);
+
+        GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Engine.Physics;
+using Holdout.Engine.Rendering;
+using Holdout.Game.Battle.Monsters;
+
+namespace Holdout.Game.Crew.Projectiles;
+
+/// <summary>What the projectile section put into the battle scene's holders.</summary>
+public sealed record ProjectileSection
+{
+    /// <summary>Pool of crew shots.</summary>
+    public required Transform Bullets { get; init; }
+
+    /// <summary>Pool of rear-bombardment shells.</summary>
+    public required Transform BehindBullets { get; init; }
+
+    /// <summary>The shell curve: P0 the end (drawn at every launch), P3 the start behind the barricade.</summary>
+    public required Transform P0 { get; init; }
+    public required Transform P1 { get; init; }
+    public required Transform P2 { get; init; }
+    public required Transform P3 { get; init; }
+}
+
+/// <summary>
+/// Builds the crew shots and the rear-bombardment shells into their pools and places the shell curve's control
+/// points: the start P3 behind the barricade, P2 high above it and P1 high over the field, so a shell rises from
+/// behind the wall and drops onto the lane.
+/// </summary>
+public static class ProjectileSectionBuilder
+{
+    /// <summary>Five crew at game speed 3 and a skill's burst never have this many shots in the air.</summary>
+    public const int CrewShots = 96;
+
+    /// <summary>A shell lives about two seconds; a skill calls five half a second apart.</summary>
+    public const int Shells = 16;
+
+    public const float ShotRadius = 8f;
+
+    /// <summary>Control points relative to the barricade's x.</summary>
+    public static readonly Vector2 StartFromWall = new(420f, -40f);
+    public static readonly Vector2 HighBehindWall = new(200f, 620f);
+    public static readonly Vector2 HighOverField = new(-700f, 620f);
+
+    public static ProjectileSection Build(World world, Transform bullets, Transform behindBullets,
+        Transform p0, Transform p1, Transform p2, Transform p3, float wallX, UnitArt? art = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        art ??= UnitArt.Of(world);
+
+        var shot = art.CrewShot;
+        for (var i = 0; i < CrewShots; i++)
+        {
+            var go = UnitParts.Child(world, "Bullet", bullets, active: false);
+            go.AddComponent(new SpriteRenderer { Sprite = shot, SortingLayer = UnitParts.ShotLayer });
+            go.AddComponent(new CircleCollider2D { Radius = ShotRadius });
+            go.AddComponent<Bullet>();
+        }
+
+        p3.LocalPosition = new Vector3(wallX + StartFromWall.X, StartFromWall.Y, 0f);
+        p2.LocalPosition = new Vector3(wallX + HighBehindWall.X, HighBehindWall.Y, 0f);
+        p1.LocalPosition = new Vector3(wallX + HighOverField.X, HighOverField.Y, 0f);
+
+        var shell = art.Shell;
+        for (var i = 0; i < Shells; i++)
+        {
+            var go = UnitParts.Child(world, "BehindBullet", behindBullets, active: false);
+            var image = go.AddComponent(new SpriteRenderer { Sprite = shell, SortingLayer = UnitParts.ShotLayer, OrderInLayer = 5 });
+            var blast = go.AddComponent(new CircleCollider2D { Radius = BehindBullet.ClosedRadius });
+            blast.Enabled = false;
+            go.AddComponent(new BehindBullet
+            {
+                P0 = p0,
+                P1 = p1,
+                P2 = p2,
+                P3 = p3,
+                bullet = go,
+                Image = image,
+                Blast = blast,
+            });
+        }
+
+        return new ProjectileSection { Bullets = bullets, BehindBullets = behindBullets, P0 = p0, P1 = p1, P2 = p2, P3 = p3 };
+    }
+}
