@@ -1,0 +1,96 @@
+using Holdout.Engine.Animation;
+using Holdout.Engine.Physics;
+using Holdout.Engine.UI;
+using Holdout.Game.Crew;
+using Holdout.Game.Crew.Projectiles;
+using Holdout.Game.Tests.Data;
+using Holdout.Game.Tests.Monsters;
+
+namespace Holdout.Game.Tests.Crew;
+
+[Collection(DataStoreCollection.Name)]
+public sealed class CrewSectionTests : IDisposable
+{
+    private readonly UnitField _field = new();
+
+    public void Dispose() => _field.Dispose();
+
+    [Fact]
+    public void Forty_crew_objects_in_character_order_carry_their_parts_where_the_layout_says()
+    {
+        var crew = _field.Crew;
+        Assert.Equal(40, crew.CharTr.ChildCount);
+        for (var n = 0; n < 40; n++)
+        {
+            var c = crew.CharTr.GetChild(n).GameObject.GetComponent<Character>()!;
+            Assert.Same(crew.Characters[n], c);
+            Assert.Same(_field.Pool.Characters[n], c.GameObject);
+            Assert.Equal(n, c.Num);
+            Assert.Same(c.Transform.GetChild(0).GameObject.GetComponent<Animator>(), c.CharAnimator);
+            Assert.Same(c.Transform.GetChild(1).GameObject.GetComponent<Button>(), c.ChangeTargetB);
+            var skill = c.GameObject.GetComponent<CharSkill>()!;
+            Assert.Same(c.Transform.GetChild(2).GameObject.GetComponent<Slider>(), skill.UseSkillSlider);
+            Assert.Same(c.Transform.GetChild(2).GetChild(2).GameObject.GetComponent<Text>(), skill.SkillTimeTxt);
+            Assert.Same(c.GameObject.GetComponent<CircleCollider2D>(), c.DistanceCol);
+            Assert.Equal(CrewSectionBuilder.DefaultRange, c.DistanceCol!.Radius);
+            Assert.True(c.WeaponHole!.IsChildOf(c.Transform));
+        }
+
+        Assert.Same(CharPos.instance, crew.CharPos);
+        Assert.Equal(CrewSectionBuilder.SlotCount + 1, crew.CharPos.Transform.ChildCount);
+        Assert.Equal(CrewSectionBuilder.TalkBubbles, crew.TalkBoxs.ChildCount);
+        Assert.All(Enumerable.Range(0, crew.TalkBoxs.ChildCount), i =>
+            Assert.NotNull(crew.TalkBoxs.GetChild(i).GetChild(0).GameObject.GetComponent<Text>()));
+    }
+
+    [Fact]
+    public void The_projectile_section_fills_both_pools_and_puts_the_shell_curve_behind_the_wall()
+    {
+        var shots = _field.Shots;
+        Assert.Equal(ProjectileSectionBuilder.CrewShots, shots.Bullets.ChildCount);
+        Assert.Equal(ProjectileSectionBuilder.Shells, shots.BehindBullets.ChildCount);
+        Assert.True(shots.P3.LocalPosition.X > UnitField.WallX);
+        Assert.True(shots.P1.LocalPosition.Y > 0f && shots.P2.LocalPosition.Y > 0f);
+        for (var i = 0; i < shots.BehindBullets.ChildCount; i++)
+        {
+            var shell = shots.BehindBullets.GetChild(i).GameObject.GetComponent<BehindBullet>()!;
+            Assert.Same(shots.P0, shell.P0);
+            Assert.Same(shots.P3, shell.P3);
+            Assert.Same(shell.GameObject, shell.bullet);
+            Assert.False(shell.Blast!.Enabled);
+        }
+    }
+
+    [Fact]
+    public void The_own_gun_badge_shows_the_gun_and_the_ammunition_against_its_cap()
+    {
+        _field.Store.items.MyGun = 5f;
+        _field.Store.items.Ammo = 1500f;
+        _field.Store.MaxAmmo = 2000f;
+        var parent = new Holdout.Engine.GameObject(_field.World, "Canvas");
+        parent.AddComponent<Canvas>();
+        var badge = CrewSectionBuilder.BuildOwnGunBadge(_field.World, parent.Transform, default);
+
+        _field.World.Step();
+
+        Assert.Same(_field.Store.Weaponsprs[5], badge.GunImage!.Sprite);
+        Assert.Same(badge.Transform.Parent!.GetChild(1).GameObject.GetComponent<Text>(), badge.AmmoTxt);
+        Assert.Equal(
+            _field.Store.ChangeMoney(1500f) + "/" + _field.Store.ChangeMoney(2000f), badge.AmmoTxt!.Value);
+        _field.Store.items.Ammo = 1499f;
+        _field.World.Step();
+        Assert.StartsWith(_field.Store.ChangeMoney(1499f) + "/", badge.AmmoTxt.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_an_own_gun_the_badge_shows_the_first_pistol()
+    {
+        _field.Store.items.MyGun = -1f;
+        var parent = new Holdout.Engine.GameObject(_field.World, "Canvas");
+        parent.AddComponent<Canvas>();
+
+        var badge = CrewSectionBuilder.BuildOwnGunBadge(_field.World, parent.Transform, default);
+
+        Assert.Same(_field.Store.Weaponsprs[0], badge.GunImage!.Sprite);
+    }
+}
