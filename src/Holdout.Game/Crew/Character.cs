@@ -343,5 +343,5 @@ public sealed class Character : Component
         return null;
     }
 
-    private static void Banner(string text) => BattleEffects.instance.StartDailyQuestTxtEffect(text);
+    private static void Banner(string text) => BattleEffects.instance?.StartDailyQuestTxtEffect(text);
 }

@@ -32,8 +32,9 @@ public sealed record CrewSection
 /// muzzle point, and four levels below the object the weapon picture carrying <see cref="CharWeaponChanger"/>.
 /// </summary>
 /// <remarks>
-/// Slots are placed relative to the slot holder, which the scene builder puts on the barricade: slot 1 the top of the
-/// wall, slot 5 its foot, alternating front and back so the figures do not cover each other.
+/// The wall slots are the scene's: the builder places them behind the barricade and this section only adds
+/// <see cref="CharPos"/> to their holder. A holder without slots (a bare test scene) gets a default column of them,
+/// alternating front and back so the figures do not cover each other.
 /// </remarks>
 public static class CrewSectionBuilder
 {
@@ -70,7 +71,7 @@ public static class CrewSectionBuilder
 
         charTr.GameObject.AddComponent<InitCharacters>();
 
-        for (var k = 0; k <= SlotCount; k++)
+        for (var k = charPosTr.ChildCount == 0 ? 0 : SlotCount + 1; k <= SlotCount; k++)
         {
             var slot = UnitParts.Child(world, "Slot" + k.ToString(CultureInfo.InvariantCulture), charPosTr);
             slot.Transform.LocalPosition = new Vector3(SlotOffsets[k], 0f);

@@ -183,6 +183,8 @@ public sealed class BattleControlsTests
         using var battle = new BattleFixture();
         battle.Store.stage.CurrentStage = highest;
         battle.Store.stage.HightstStage = highest;
+        // The monsters of a late stage would break a new player's barricade before the win.
+        battle.Store.playerinfo.WallCurrentHealth = 1e7f;
         battle.LoadBattle();
 
         battle.WinStage();

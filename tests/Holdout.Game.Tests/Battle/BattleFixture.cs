@@ -107,11 +107,17 @@ public sealed class BattleFixture : IDisposable
         }
     }
 
-    /// <summary>Plays the current stage to a win: every group spawned and killed, then the next check.</summary>
+    /// <summary>Plays the current stage to a win: every group spawned and killed, then the next check. The crew
+    /// may clear the field first, and a field that is empty at a check is a win at once.</summary>
     public void WinStage()
     {
         PressStart();
-        StepSeconds(0.7 * 20 + 1.5);
+        var spawning = (int)Math.Ceiling((0.7 * 20 + 1.5) * 60);
+        for (var i = 0; i < spawning && Stage.isPlaying; i++)
+        {
+            World.Step();
+        }
+
         KillField();
         StepUntil(() => !Stage.isPlaying, 120);
     }

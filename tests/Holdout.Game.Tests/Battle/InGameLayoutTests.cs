@@ -70,7 +70,9 @@ public sealed class InGameLayoutTests
         Assert.True(pool.Wall.LocalPosition.Y < 0f, "the lane is the lower half");
         Assert.Equal(6, scene.Holders.CharPos.ChildCount);
         Assert.Equal(40, pool.Characters.Count);
-        Assert.Equal(Enumerable.Range(0, 40).Select(i => pool.CharTr.GetChild(i).GameObject), pool.Characters);
+        // Listed in child order at creation; placed crew members have moved under their wall slots since.
+        Assert.All(Enumerable.Range(0, 40), i =>
+            Assert.Equal(i, pool.Characters[i].GetComponent<Holdout.Game.Crew.Character>()!.Num));
     }
 
     [Fact]

@@ -92,8 +92,11 @@ public sealed class StageFlowTests
         Assert.True(battle.Stage.isPlaying);
         Assert.All([scene.StartB.GameObject, scene.AmmoB.GameObject, battle.Stage.ManageBarriB, battle.Stage.DayQuestB,
             scene.InLobbyB.GameObject], go => Assert.False(go.ActiveSelf));
+        // Both calls of InitCharAni reached the placed crew; the second, with the first monster on the field,
+        // left exactly one firing cycle running on each.
         var placed = battle.Pool.Characters.Where(c => c.ActiveInHierarchy).Select(c => c.GetComponent<Character>()!).ToList();
-        Assert.All(placed, c => Assert.Equal(2, c.InitCharCalls));
+        Assert.Equal(3, placed.Count);
+        Assert.All(placed, c => Assert.Equal(1, battle.World.Routines.CountRunning(c, Character.ShootRoutine)));
         Assert.True(Source("BattleMusic").IsPlaying);
     }
 

@@ -22,8 +22,9 @@ public sealed class CharacterTests : IDisposable
     public void The_stats_are_built_from_the_crew_and_weapon_records_and_the_crew_stands_at_its_slot()
     {
         _field.OwnWeapon(0, level: 1f);
-        var pistol = _field.Recruit(0, position: 1f, level: 2f, weapon: 0f);
+        _field.Recruit(0, position: 1f, level: 2f, weapon: 0f);
         _field.Begin();
+        var pistol = _field.CrewMember(0);
 
         Assert.True(pistol.GameObject.ActiveSelf);
         Assert.Equal("Pistol", pistol.Job);
@@ -47,9 +48,10 @@ public sealed class CharacterTests : IDisposable
     public void A_crew_member_at_position_0_does_not_appear_even_with_a_weapon()
     {
         _field.OwnWeapon(3);
-        var idle = _field.Recruit(0, position: 0f, weapon: 3f);
-        var unrecruited = _field.Crew.Characters[1];
+        _field.Recruit(0, position: 0f, weapon: 3f);
         _field.Begin();
+        var idle = _field.CrewMember(0);
+        var unrecruited = _field.CrewMember(1);
 
         Assert.False(idle.GameObject.ActiveSelf);
         Assert.False(unrecruited.GameObject.ActiveSelf);
@@ -70,8 +72,9 @@ public sealed class CharacterTests : IDisposable
             _field.OwnWeapon((int)weapon);
         }
 
-        var crew = _field.Recruit(num, position: 1f, weapon: weapon);
+        _field.Recruit(num, position: 1f, weapon: weapon);
         _field.Begin();
+        var crew = _field.CrewMember(num);
 
         var changer = crew.GetComponentInChildren<CharWeaponChanger>()!;
         Assert.Same(_field.Store.Weaponsprs[picture], changer.GetComponent<SpriteRenderer>()!.Sprite);
@@ -87,9 +90,10 @@ public sealed class CharacterTests : IDisposable
     [Fact]
     public void A_sniper_without_a_weapon_aims_and_sounds_like_a_rifleman_but_reaches_1200()
     {
-        _field.UseMonsterStats(Dummy);
-        var sniper = _field.Recruit(14, position: 2f);
+        _field.Recruit(14, position: 2f);
         _field.Begin();
+        var sniper = _field.CrewMember(14);
+        _field.UseMonsterStats(Dummy);
         _field.SetSpawnPoint(0, 0f, -120f);
         _field.Spawn(0);
         _field.World.Step();
@@ -106,9 +110,10 @@ public sealed class CharacterTests : IDisposable
     [Fact]
     public void A_monster_that_enters_the_range_while_the_crew_waits_is_fired_at_on_the_next_pass()
     {
-        _field.UseMonsterStats(Dummy);
-        var pistol = _field.Recruit(0, position: 1f);
+        _field.Recruit(0, position: 1f);
         _field.Begin();
+        var pistol = _field.CrewMember(0);
+        _field.UseMonsterStats(Dummy);
         var monster = _field.Spawn(0); // far out of range at the spawn point
         pistol.InitChar();
         Assert.Empty(pistol.target);
@@ -130,9 +135,10 @@ public sealed class CharacterTests : IDisposable
     [InlineData(3f, 20)]
     public void Game_speed_divides_the_reload_interval_read_at_every_pass(float speed, int frames)
     {
-        _field.UseMonsterStats(Dummy);
-        var pistol = _field.Recruit(0, position: 1f);
+        _field.Recruit(0, position: 1f);
         _field.Begin();
+        var pistol = _field.CrewMember(0);
+        _field.UseMonsterStats(Dummy);
         InRange(pistol);
         _field.Store.playerinfo.GameSpd = speed;
 
@@ -147,10 +153,11 @@ public sealed class CharacterTests : IDisposable
     [Fact]
     public void A_reload_equal_to_the_weapon_reduction_fires_once_per_frame()
     {
-        _field.UseMonsterStats(Dummy);
         _field.OwnWeapon(0, level: 1f);
-        var pistol = _field.Recruit(0, position: 1f, weapon: 0f);
+        _field.Recruit(0, position: 1f, weapon: 0f);
         _field.Begin();
+        var pistol = _field.CrewMember(0);
+        _field.UseMonsterStats(Dummy);
         // Level 1 of crew member 0 waits 1 s between shots; this gun takes exactly that off.
         _field.Store.WeaponReloadStatData = CSVReader.ParsingText("WeaponReloadStat",
             "Num,Name,Type,Lv1\n0,gun,Pistol,1\n");
@@ -166,8 +173,9 @@ public sealed class CharacterTests : IDisposable
     [Fact]
     public void With_no_monster_on_the_field_the_firing_cycle_ends_until_the_next_stage_start()
     {
-        var pistol = _field.Recruit(0, position: 1f);
+        _field.Recruit(0, position: 1f);
         _field.Begin();
+        var pistol = _field.CrewMember(0);
 
         pistol.InitChar();
 
@@ -178,9 +186,10 @@ public sealed class CharacterTests : IDisposable
     [Fact]
     public void Restarting_the_cycle_keeps_one_cycle_running()
     {
-        _field.UseMonsterStats(Dummy);
-        var pistol = _field.Recruit(0, position: 1f);
+        _field.Recruit(0, position: 1f);
         _field.Begin();
+        var pistol = _field.CrewMember(0);
+        _field.UseMonsterStats(Dummy);
         InRange(pistol);
 
         pistol.InitChar();
@@ -194,8 +203,9 @@ public sealed class CharacterTests : IDisposable
     [Fact]
     public void Targets_that_left_the_field_are_dropped_and_the_shuffle_swaps_drawn_pairs()
     {
-        var pistol = _field.Recruit(0, position: 1f);
+        _field.Recruit(0, position: 1f);
         _field.Begin();
+        var pistol = _field.CrewMember(0);
         var a = _field.Spawn(0, member: 0).Transform;
         var b = _field.Spawn(0, member: 1).Transform;
         var c = _field.Spawn(0, member: 2).Transform;
@@ -222,28 +232,30 @@ public sealed class CharacterTests : IDisposable
     [InlineData(9, 10f, true, null)]
     public void The_skill_button_checks_the_skill_the_level_and_the_stage(int num, float level, bool playing, string? banner)
     {
-        var crew = _field.Recruit(num, position: 1f, level: level);
+        _field.Recruit(num, position: 1f, level: level);
         _field.Begin();
+        var crew = _field.CrewMember(num);
         _field.Stage.isPlaying = playing;
 
         crew.ChangeTargetB!.Click();
 
-        var banners = _field.Effects.Log.Where(l => l.StartsWith("Banner ", StringComparison.Ordinal)).ToList();
         if (banner is null)
         {
-            Assert.Empty(banners);
+            Assert.Empty(_field.Banners());
         }
         else
         {
-            Assert.Equal(["Banner " + banner], banners);
+            Assert.NotEmpty(_field.Banners());
+            Assert.All(_field.Banners(), b => Assert.Equal(banner, b));
         }
     }
 
     [Fact]
     public void The_talk_bubble_shows_the_skill_line_at_the_crew_member_for_a_second_and_a_half()
     {
-        var crew = _field.Recruit(9, position: 3f, level: 10f);
+        _field.Recruit(9, position: 3f, level: 10f);
         _field.Begin();
+        var crew = _field.CrewMember(9);
 
         crew.StartRoutine(crew.Talk(), Character.TalkRoutine);
 

@@ -13,6 +13,8 @@ public sealed class CrewSectionTests : IDisposable
 {
     private readonly UnitField _field = new();
 
+    public CrewSectionTests() => _field.Begin();
+
     public void Dispose() => _field.Dispose();
 
     [Fact]

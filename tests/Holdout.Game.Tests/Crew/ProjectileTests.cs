@@ -31,7 +31,7 @@ public sealed class ProjectileTests : IDisposable
         var near = Place(0, member: 0, x: -100f);
         var aimed = Place(1, member: 0, x: -300f);
 
-        var shot = Fire(aimed, from: new Vector3(60f, UnitField.LaneY, 0f), atk: 12f, nuff: 0f);
+        var shot = Fire(aimed, from: new Vector3(60f, _field.LaneY, 0f), atk: 12f, nuff: 0f);
         var touchedNear = false;
         for (var i = 0; i < 20 && shot.GameObject.ActiveSelf; i++)
         {
@@ -44,7 +44,9 @@ public sealed class ProjectileTests : IDisposable
         Assert.Equal(1000f, near.CurrentHp);
         Assert.Equal(988f, aimed.CurrentHp);
         Assert.Equal("988/1000", aimed.CurrentHelthTxt!.Value);
-        Assert.Equal(["AtkTxt 12.00", "Effect Machine"], _field.Effects.Log);
+        Assert.Equal(["12.00"], _field.DamageTexts());
+        Assert.Equal(1, _field.Sounds.Count("MetalHit"));
+        Assert.Equal(0, _field.Sounds.Count("LifeHit"));
     }
 
     [Theory]
@@ -55,10 +57,10 @@ public sealed class ProjectileTests : IDisposable
     {
         var aimed = Place(0, member: 0, x: -300f);
 
-        Fire(aimed, from: new Vector3(-260f, UnitField.LaneY, 0f), atk: atk, nuff: 0f);
+        Fire(aimed, from: new Vector3(-260f, _field.LaneY, 0f), atk: atk, nuff: 0f);
         _field.World.Step(3);
 
-        Assert.Contains("AtkTxt " + text, _field.Effects.Log);
+        Assert.Contains(text, _field.DamageTexts());
     }
 
     [Theory]
@@ -69,13 +71,13 @@ public sealed class ProjectileTests : IDisposable
     {
         var aimed = Place(0, member: 0, x: x);
 
-        var shot = Fire(aimed, from: new Vector3(x + 30f, UnitField.LaneY, 0f), atk: 1f, nuff: 30f);
+        var shot = Fire(aimed, from: new Vector3(x + 30f, _field.LaneY, 0f), atk: 1f, nuff: 30f);
         _field.World.Step();
 
         Assert.False(shot.GameObject.ActiveSelf);
         Assert.Equal(999f, aimed.CurrentHp);
         Assert.Equal(after, aimed.Transform.LocalPosition.X);
-        Assert.Equal(new Vector3(x - 30f, UnitField.LaneY, 0f), shot.GetComponent<Bullet>()!.NuffSize);
+        Assert.Equal(new Vector3(x - 30f, _field.LaneY, 0f), shot.GetComponent<Bullet>()!.NuffSize);
     }
 
     [Fact]
@@ -83,7 +85,7 @@ public sealed class ProjectileTests : IDisposable
     {
         var aimed = Place(0, member: 0, x: -600f);
 
-        var shot = Fire(aimed, from: new Vector3(300f, UnitField.LaneY, 0f), atk: 5f, nuff: 0f);
+        var shot = Fire(aimed, from: new Vector3(300f, _field.LaneY, 0f), atk: 5f, nuff: 0f);
         Assert.Equal(220f, shot.Transform.LocalPosition.X);
         _field.World.Step();
         Assert.Equal(140f, shot.Transform.LocalPosition.X);
@@ -92,7 +94,8 @@ public sealed class ProjectileTests : IDisposable
         _field.World.Step();
 
         Assert.False(shot.GameObject.ActiveSelf);
-        Assert.Empty(_field.Effects.Log);
+        Assert.Empty(_field.DamageTexts());
+        Assert.Equal(0, _field.Sounds.Count("LifeHit"));
     }
 
     [Fact]
@@ -108,7 +111,7 @@ public sealed class ProjectileTests : IDisposable
         var flight = StepsUntil(() => shell.Image!.Color.A == 0f, 200);
         Assert.Equal(85, flight);
         Assert.True(_field.World.Cameras.Main!.IsShaking);
-        Assert.Equal(["BehindBomb10"], _field.Sounds.Played);
+        Assert.Equal(["BehindBomb1"], _field.Sounds.Played);
         var effect = shell.Effect!;
         Assert.True(effect.ActiveSelf);
         Assert.Equal(shell.Transform.LocalPosition + new Vector3(60f, 0f, 0f), effect.Transform.LocalPosition);
@@ -140,12 +143,12 @@ public sealed class ProjectileTests : IDisposable
         dead.Transform.LocalPosition = shell.Transform.LocalPosition;
         dead.MoveSpd = 0f;
         dead.CurrentHp = 0f;
-        _field.Effects.Log.Clear();
 
         StepsUntil(() => shell.Blast!.Enabled, 40);
         _field.World.Step(2);
 
-        Assert.DoesNotContain(_field.Effects.Log, l => l.StartsWith("AtkTxt", StringComparison.Ordinal));
+        Assert.Empty(_field.DamageTexts());
+        Assert.Equal(0, _field.Sounds.Count("LifeHit"));
     }
 
     [Fact]
@@ -163,7 +166,7 @@ public sealed class ProjectileTests : IDisposable
         Assert.NotSame(first.Effect, second.Effect);
         Assert.True(first.Effect!.ActiveSelf);
         Assert.True(second.Effect!.ActiveSelf);
-        Assert.Equal(["BehindBomb10", "BehindBomb11"], _field.Sounds.Played);
+        Assert.Equal(["BehindBomb1", "BehindBomb2"], _field.Sounds.Played);
     }
 
     [Fact]
@@ -201,7 +204,7 @@ public sealed class ProjectileTests : IDisposable
     private Monster Place(int set, int member, float x)
     {
         var monster = _field.Spawn(set, member);
-        monster.Transform.LocalPosition = new Vector3(x, UnitField.LaneY, 0f);
+        monster.Transform.LocalPosition = new Vector3(x, _field.LaneY, 0f);
         _field.World.Step();
         return monster;
     }

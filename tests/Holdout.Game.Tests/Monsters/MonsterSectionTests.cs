@@ -12,6 +12,8 @@ public sealed class MonsterSectionTests : IDisposable
 {
     private readonly UnitField _field = new();
 
+    public MonsterSectionTests() => _field.Begin();
+
     public void Dispose() => _field.Dispose();
 
     [Fact]
@@ -85,7 +87,7 @@ public sealed class MonsterSectionTests : IDisposable
             Assert.All(Enumerable.Range(0, pool.ChildCount), i =>
             {
                 Assert.False(pool.GetChild(i).GameObject.ActiveSelf);
-                Assert.Same(_field.Wall, pool.GetChild(i).GameObject.GetComponent<MonBullet>()!.WallTr);
+                Assert.Same(_field.Scene.Holders.Wall, pool.GetChild(i).GameObject.GetComponent<MonBullet>()!.WallTr);
             });
         }
     }

@@ -55,6 +55,7 @@ public sealed class MonsterTests : IDisposable
         _field.SetSpawnPoint(0, -300f);
         _field.Store.playerinfo.WallCurrentHealth = 1000f;
         var monster = _field.Spawn(1);
+        Assert.True(UnitField.WallX - 500f > -300f);
 
         _field.World.Step(10);
         Assert.Equal(UnitField.WallX - 500f, monster.Transform.LocalPosition.X);
@@ -71,10 +72,13 @@ public sealed class MonsterTests : IDisposable
             }
         }
 
-        // Launched at -100 and moved once at once; it hits in the step that finds it within 200 of the wall.
-        Assert.Equal([-50f, 0f, 50f, 100f, 150f, 200f], path);
+        // Launched at the stopping point and moved once at once; it hits in the step that finds it within 200 of
+        // the wall.
+        var stop = UnitField.WallX - 500f;
+        Assert.Equal(Enumerable.Range(1, 6).Select(k => stop + (50f * k)), path);
+        Assert.Equal(UnitField.WallX - 200f, path[^1]);
         Assert.Equal(993f, _field.Store.playerinfo.WallCurrentHealth.Value);
-        Assert.Contains("WallHit", _field.Effects.Log);
+        Assert.Single(_field.Sounds.Played, p => p.StartsWith("WallHit", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -90,8 +94,8 @@ public sealed class MonsterTests : IDisposable
         var start = monster.Transform.LocalPosition.X;
         _field.World.Step(5);
         Assert.Equal(-400f + (6 * 4f * speed), monster.Transform.LocalPosition.X, 3);
+        Assert.Equal(-400f + (4f * speed), start, 3);
         Assert.Equal(0.5f / speed, monster.AtkSpd);
-        Assert.True(start > -400f);
 
         monster.Transform.LocalPosition = new Vector3(UnitField.WallX - 300f, monster.Transform.LocalPosition.Y, 0f);
         var launches = new List<int>();
@@ -130,7 +134,8 @@ public sealed class MonsterTests : IDisposable
         Assert.False(monster.GameObject.ActiveSelf);
         Assert.Equal(_field.Store.LvData.Count - 1, info.Lv.Value);
         Assert.Equal(5f, info.CurrentExp.Value);
-        Assert.DoesNotContain("LvUp", _field.Effects.Log);
+        Assert.False(_field.Effects.LvUpEffect!.ActiveSelf);
+        Assert.Equal(0, _field.Sounds.Count("LvUp"));
     }
 
     [Fact]
@@ -156,10 +161,9 @@ public sealed class MonsterTests : IDisposable
         Assert.Equal(10f + reward.Float(3), store.items.Iron.Value);
         Assert.Equal(20f + reward.Float(4), store.items.Cloth.Value);
         Assert.Equal(1, _field.Sounds.Count("LvUp"));
-        Assert.Contains("LvUp", _field.Effects.Log);
-        var line = _field.Effects.LvUpEffect.Transform.GetChild(1);
+        Assert.True(_field.Effects.LvUpEffect!.ActiveSelf);
         Assert.Equal(reward.Float(3).ToString("N0", System.Globalization.CultureInfo.InvariantCulture),
-            line.GetChild(2).GameObject.GetComponent<Holdout.Engine.UI.Text>()!.Value);
+            _field.Effects.LvUpRewardTxts[1].Value);
     }
 
     [Fact]
@@ -194,14 +198,14 @@ public sealed class MonsterTests : IDisposable
         _field.World.Step();
 
         Assert.Equal(expected, store.DailyQuestList[set]);
-        var banners = _field.Effects.Log.Where(l => l.StartsWith("Banner ", StringComparison.Ordinal)).ToList();
         if (banner is null)
         {
-            Assert.Empty(banners);
+            Assert.Empty(_field.Banners());
         }
         else
         {
-            Assert.Equal(["Banner " + banner], banners);
+            Assert.All(_field.Banners(), b => Assert.Equal(banner, b));
+            Assert.NotEmpty(_field.Banners());
         }
     }
 
@@ -235,7 +239,7 @@ public sealed class MonsterTests : IDisposable
         Assert.False(monster.GameObject.ActiveSelf);
         Assert.Equal(Monster.ParkingPosition, monster.Transform.LocalPosition);
         Assert.Equal(monster.MaxHp, monster.CurrentHp);
-        Assert.Equal(1, _field.Effects.Log.Count(l => l == "Gold"));
+        Assert.Equal(1, _field.Coins());
         Assert.Equal(monster.MaxHp, monster.HpSlider!.Value);
         Assert.Equal("11/11", monster.CurrentHelthTxt!.Value);
     }
@@ -327,5 +331,5 @@ public sealed class MonsterTests : IDisposable
     }
 
     private Holdout.Engine.Audio.AudioSource Source(string key) =>
-        Holdout.Game.Sound.SoundControl.instance.Audio.First(s => s.GameObject.Name == key);
+        Holdout.Game.Sound.SoundControl.instance!.Audio.First(s => s.GameObject.Name == key);
 }

@@ -37,7 +37,7 @@ public sealed class MonBullet : Component
         }
 
         DataControl.instance.playerinfo.WallCurrentHealth -= Atk;
-        BattleEffects.instance.PlayWallHitEffect(Transform);
+        BattleEffects.instance?.PlayWallHitEffect(Transform);
         GameObject.SetActive(false);
     }
 }

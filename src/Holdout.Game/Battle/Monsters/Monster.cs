@@ -160,7 +160,7 @@ public sealed class Monster : Component
 
         CheckMonsterKillrate();
         GiveExpLvUp();
-        BattleEffects.instance.PlayGoldEffect(Transform);
+        BattleEffects.instance?.PlayGoldEffect(Transform);
         Transform.LocalPosition = StartTr;
         ObjectPool.instance.CurrentMonsters.Remove(GameObject);
         InitMonster();
@@ -188,7 +188,7 @@ public sealed class Monster : Component
         {
             var now = count + 1f;
             list[row] = now;
-            BattleEffects.instance.StartDailyQuestTxtEffect(KillCountBanner(quests.Text(row, 0), now, goal));
+            BattleEffects.instance?.StartDailyQuestTxtEffect(KillCountBanner(quests.Text(row, 0), now, goal));
         }
     }
 
@@ -224,32 +224,28 @@ public sealed class Monster : Component
         items.Core += reward.Float(2);
         items.Iron += reward.Float(3);
         items.Cloth += reward.Float(4);
-        var effects = BattleEffects.instance;
-        ShowLevelUpRewards(effects.LvUpEffect, reward.Float(2), reward.Float(3), reward.Float(4));
-        effects.DoLvupEffect();
+        if (BattleEffects.instance is { } effects)
+        {
+            ShowLevelUpRewards(effects.LvUpRewardTxts, reward.Float(2), reward.Float(3), reward.Float(4));
+            effects.DoLvupEffect();
+        }
 
         store.UpdatePlayerInfoByObj("Lv", info.Lv);
     }
 
-    /// <summary>The level-up panel's value labels: children 1, 2, 3 of its child 1.</summary>
-    private static void ShowLevelUpRewards(GameObject? panel, float core, float iron, float cloth)
+    /// <summary>The level-up panel's value labels (children 1, 2, 3 of its child 1): core, iron, cloth.</summary>
+    private static void ShowLevelUpRewards(Text[] labels, float core, float iron, float cloth)
     {
-        if (panel is null || panel.Transform.ChildCount < 2)
-        {
-            return;
-        }
-
-        var line = panel.Transform.GetChild(1);
-        SetLabel(line, 1, core);
-        SetLabel(line, 2, iron);
-        SetLabel(line, 3, cloth);
+        SetLabel(labels, 0, core);
+        SetLabel(labels, 1, iron);
+        SetLabel(labels, 2, cloth);
     }
 
-    private static void SetLabel(Transform line, int child, float value)
+    private static void SetLabel(Text[] labels, int index, float value)
     {
-        if (child < line.ChildCount && line.GetChild(child).GameObject.GetComponent<Text>() is { } label)
+        if (index < labels.Length)
         {
-            label.Value = value.ToString("N0", CultureInfo.InvariantCulture);
+            labels[index].Value = value.ToString("N0", CultureInfo.InvariantCulture);
         }
     }
 

@@ -85,9 +85,9 @@ public sealed class BehindBullet : Component
 
         var damage = ShellStat(5);
         var effects = BattleEffects.instance;
-        effects.PlayEffect(other.Transform, monster.Kind);
+        effects?.PlayEffect(other.Transform, monster.Kind);
         monster.CurrentHp -= damage;
-        if (monster.Transform.ChildCount > 0)
+        if (effects is not null && monster.Transform.ChildCount > 0)
         {
             effects.PlayAtkTxt(monster.Transform.GetChild(0), damage.ToString("N2", CultureInfo.InvariantCulture));
         }
@@ -160,12 +160,12 @@ public sealed class BehindBullet : Component
 
     private static void PlayExplosionSound()
     {
-        if (!SoundControl.HasInstance)
+        if (SoundControl.instance is not { } sound)
         {
             return;
         }
 
-        var sources = SoundControl.instance.Audio;
+        var sources = sound.Audio;
         var last = Math.Min(LastExplosionSource, sources.Count - 1);
         for (var i = FirstExplosionSource; i <= last; i++)
         {
@@ -180,7 +180,12 @@ public sealed class BehindBullet : Component
     private void ShowExplosionEffect()
     {
         Effect = null;
-        var pool = BattleEffects.instance.BehindBombEffect;
+        if (BattleEffects.instance is not { } effects)
+        {
+            return;
+        }
+
+        var pool = effects.BehindBombEffect;
 
         for (var i = 0; i < pool.Length; i++)
         {

@@ -83,9 +83,11 @@ public sealed class Bullet : Component
             target.LocalPosition = NuffSize;
         }
 
-        var effects = BattleEffects.instance;
-        effects.PlayAtkTxt(Transform, BulletAtk.ToString("N2", CultureInfo.InvariantCulture));
-        effects.PlayEffect(Transform, hit.Kind);
+        if (BattleEffects.instance is { } effects)
+        {
+            effects.PlayAtkTxt(Transform, BulletAtk.ToString("N2", CultureInfo.InvariantCulture));
+            effects.PlayEffect(Transform, hit.Kind);
+        }
 
         GameObject.SetActive(false);
     }

@@ -23,9 +23,8 @@ public sealed record ProjectileSection
 }
 
 /// <summary>
-/// Builds the crew shots and the rear-bombardment shells into their pools and places the shell curve's control
-/// points: the start P3 behind the barricade, P2 high above it and P1 high over the field, so a shell rises from
-/// behind the wall and drops onto the lane.
+/// Builds the crew shots and the rear-bombardment shells into their pools; every shell flies the scene's one curve
+/// (P0 the end, drawn at every launch; P1, P2 and the start P3 behind the barricade are placed by the scene builder).
 /// </summary>
 public static class ProjectileSectionBuilder
 {
@@ -37,13 +36,8 @@ public static class ProjectileSectionBuilder
 
     public const float ShotRadius = 8f;
 
-    /// <summary>Control points relative to the barricade's x.</summary>
-    public static readonly Vector2 StartFromWall = new(420f, -40f);
-    public static readonly Vector2 HighBehindWall = new(200f, 620f);
-    public static readonly Vector2 HighOverField = new(-700f, 620f);
-
     public static ProjectileSection Build(World world, Transform bullets, Transform behindBullets,
-        Transform p0, Transform p1, Transform p2, Transform p3, float wallX, UnitArt? art = null)
+        Transform p0, Transform p1, Transform p2, Transform p3, UnitArt? art = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         art ??= UnitArt.Of(world);
@@ -56,10 +50,6 @@ public static class ProjectileSectionBuilder
             go.AddComponent(new CircleCollider2D { Radius = ShotRadius });
             go.AddComponent<Bullet>();
         }
-
-        p3.LocalPosition = new Vector3(wallX + StartFromWall.X, StartFromWall.Y, 0f);
-        p2.LocalPosition = new Vector3(wallX + HighBehindWall.X, HighBehindWall.Y, 0f);
-        p1.LocalPosition = new Vector3(wallX + HighOverField.X, HighOverField.Y, 0f);
 
         var shell = art.Shell;
         for (var i = 0; i < Shells; i++)

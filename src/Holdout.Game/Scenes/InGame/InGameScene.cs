@@ -6,6 +6,9 @@ using Holdout.Game.Battle.Rewards;
 using Holdout.Game.Battle.Supply;
 using Holdout.Game.DailyQuests;
 using Holdout.Game.Battle.Effects;
+using Holdout.Game.Battle.Monsters;
+using Holdout.Game.Crew;
+using Holdout.Game.Crew.Projectiles;
 using EffectPlayer = Holdout.Game.Battle.Effects.Effects;
 
 namespace Holdout.Game.Scenes.InGame;
@@ -34,5 +37,8 @@ public sealed record InGameScene
     public required DailyQuestP DailyQuests { get; init; }
     public required EffectPlayer Effects { get; init; }
     public required EffectsSection EffectsSection { get; init; }
+    public required MonsterSection Monsters { get; init; }
+    public required CrewSection Crew { get; init; }
+    public required ProjectileSection Projectiles { get; init; }
     public required Canvas Canvas { get; init; }
 }

@@ -5,6 +5,9 @@ using Holdout.Engine.UI;
 using Holdout.Game.Battle.Controls;
 using Holdout.Game.Battle.Flow;
 using Holdout.Game.Battle.Effects;
+using Holdout.Game.Battle.Monsters;
+using Holdout.Game.Crew;
+using Holdout.Game.Crew.Projectiles;
 
 namespace Holdout.Game.Scenes.InGame;
 
@@ -45,8 +48,12 @@ public static class InGameSceneBuilder
 
         BuildField(world, holders, art);
         var wallPicture = BuildWall(world, holders, art);
-        StubSections.BuildMonsters(world, holders, art);
-        StubSections.BuildCrew(world, holders, art);
+        var unitArt = UnitArt.Of(world);
+        var monsters = MonsterSectionBuilder.Build(world, holders.MonstersTr, holders.BossMonsterTr, holders.MonRange0Bullets,
+            holders.MonBullets, holders.Wall, unitArt);
+        var crew = CrewSectionBuilder.Build(world, holders.CharTr, holders.CharPos, holders.TalkBoxs, unitArt);
+        var projectiles = ProjectileSectionBuilder.Build(world, holders.Bullets, holders.BehindBullets,
+            holders.P0, holders.P1, holders.P2, holders.P3, unitArt);
         var effects = EffectsSectionBuilder.Build(world, root.Transform, holders.UiEffects);
         var hud = BattleHudBuilder.Build(ui, holders, canvas);
         var clickTemplate = TapButtonBuilder.Build(world, root.Transform);
@@ -77,6 +84,9 @@ public static class InGameSceneBuilder
             DailyQuests = hud.DailyQuests,
             Effects = effects.Effects,
             EffectsSection = effects,
+            Monsters = monsters,
+            Crew = crew,
+            Projectiles = projectiles,
             Canvas = canvas,
         };
         WireButtons(scene, hud);
