@@ -123,7 +123,12 @@ public sealed class AppSession : IDisposable
         }
 
         disposed = true;
-        Client?.Dispose();
+        if (Client is not null)
+        {
+            Client.Dispose();
+            options.Log("Request queue stopped; cloud journal committed");
+        }
+
         try
         {
             var service = embedded ?? (embeddedStart is { IsCompletedSuccessfully: true } done ? done.Result : null);
@@ -131,6 +136,7 @@ public sealed class AppSession : IDisposable
             {
                 service.StopAsync().GetAwaiter().GetResult();
                 service.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                options.Log("Embedded service stopped");
             }
         }
         catch (Exception e)
