@@ -97,7 +97,7 @@ public static class OpeningScene
         Corner(quit.GameObject, new Vector2(1, 1), new Vector2(-24, -24));
 
         var version = ui.Label("VersionTxt", root, Vector2.Zero, new Vector2(400, 40), string.Empty, 26,
-            ShellWidgets.ToColor(Palette.Steel3), TextAlign.LowerRight);
+            ShellWidgets.ToColor(Palette.Ink).WithAlpha(0.8f), TextAlign.LowerRight);
         Corner(version.GameObject, new Vector2(1, 0), new Vector2(-24, 16));
         version.GameObject.AddComponent<VersCheck>();
 
