@@ -2,6 +2,8 @@ using Holdout.Desktop.Fonts;
 using Holdout.Desktop.Host;
 using Holdout.Desktop.Launch;
 using Holdout.Engine;
+using Holdout.Game.Online.App;
+using Holdout.Game.Online.Backend;
 
 namespace Holdout.Desktop;
 
@@ -67,11 +69,34 @@ internal static class Program
             return ExitFailure;
         }
 
+        // The online side: the data folder's lock and, with no service address set, the embedded service, started
+        // while the window opens. Disposed after the window closes: request queue, then service, then the lock.
+        AppSession session;
+        try
+        {
+            session = AppSession.Begin(new AppStartOptions
+            {
+                DataFolder = options.DataDir,
+                Version = GameBootstrap.Version,
+                Dev = options.Dev,
+                Server = options.Server,
+                StartEmbedded = EmbeddedServiceHost.StartAsync,
+                Log = Console.WriteLine,
+            });
+        }
+        catch (DataFolderLockedException ex)
+        {
+            Console.Error.WriteLine($"Holdout: {ex.Message}");
+            return ExitFailure;
+        }
+
+        using var online = session;
         using var game = new HoldoutGame(options, fonts, world, Console.WriteLine, () =>
         {
             var (_, report) = content.Finish();
             Console.WriteLine(report);
             GameBootstrap.Configure(world, options, content.Sprites);
+            session.Attach(world);
             if (!BattleDevHooks.TryStart(world, options, scene))
             {
                 world.Scenes.LoadSceneNow(scene);

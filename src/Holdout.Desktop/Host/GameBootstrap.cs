@@ -10,14 +10,14 @@ namespace Holdout.Desktop.Host;
 /// <summary>Makes the game's world: its scenes, device services, the shared pictures and sounds, the launch settings.</summary>
 internal static class GameBootstrap
 {
-    public const string FirstScene = OpeningPlaceholder.SceneName;
+    public const string FirstScene = ShellSceneSet.FirstScene;
 
     /// <summary>The app's plain version (no "+commit" suffix).</summary>
     public static string Version => AppInfo.ReadVersion(typeof(GameBootstrap).Assembly);
 
     public static void RegisterScenes(World world)
     {
-        OpeningPlaceholder.Register(world);
+        ShellSceneSet.Register(world);
     }
 
     public static void Configure(World world, LaunchOptions options, SpriteCatalog sprites)

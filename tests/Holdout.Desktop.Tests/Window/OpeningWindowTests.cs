@@ -43,7 +43,7 @@ public class OpeningWindowTests : IDisposable
         Assert.True(colours.Count > 1000, $"only {colours.Count} colours: the frame looks blank");
 
         // The line is centred in its rect: its middle band is full of text-coloured pixels, its empty ends are not.
-        var rect = ToPixels(OpeningPlaceholder.TaglineRect);
+        var rect = ToPixels(OpeningScene.TaglineRect);
         var third = rect.Width / 3;
         var middle = CountTextPixels(image, rect.X + third, rect.Y, third, rect.Height);
         var end = CountTextPixels(image, rect.X, rect.Y, rect.Width / 8, rect.Height);
@@ -52,7 +52,7 @@ public class OpeningWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_click_on_the_start_button_reaches_the_game()
+    public void A_click_on_the_login_button_reaches_the_game()
     {
         using var game = GameProcess.Start(["--frames", "3600", "--mute", "--dev", "--data-dir", _dataDir]);
         Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
@@ -64,13 +64,13 @@ public class OpeningWindowTests : IDisposable
             .Select(l => int.Parse(l[(l.IndexOf('=', StringComparison.Ordinal) + 1)..], CultureInfo.InvariantCulture)).ToArray();
         var display = new Display();
         display.SetWindow(size[0], size[1]);
-        var target = display.ReferenceToWindow(OpeningPlaceholder.StartButtonRect.Center);
+        var target = display.ReferenceToWindow(OpeningScene.LoginButtonRect.Center);
 
         Tool.Run("xdotool", "mousemove", "--window", window,
             ((int)target.X).ToString(CultureInfo.InvariantCulture), ((int)target.Y).ToString(CultureInfo.InvariantCulture),
             "mousedown", "1", "sleep", "0.05", "mouseup", "1");
 
-        Assert.True(game.WaitForLine("Opening: start button clicked", TimeSpan.FromSeconds(10)),
+        Assert.True(game.WaitForLine("Login: DevelopmentRun", TimeSpan.FromSeconds(10)),
             $"the click did not reach the button at {target}\n{game.Output}\n{game.Errors}");
     }
 
@@ -92,7 +92,7 @@ public class OpeningWindowTests : IDisposable
     /// <summary>Pixels close to the line's colour (a cold near-white), where the backdrop behind is dark.</summary>
     private static int CountTextPixels(ImageResult image, int x0, int y0, int w, int h)
     {
-        var c = OpeningPlaceholder.TaglineColor;
+        var c = OpeningScene.TaglineColor;
         var n = 0;
         for (var y = y0; y < y0 + h; y++)
         {
