@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.UI;
 using Holdout.Game.Data;
+using Holdout.Game.Online.Ads;
 using Holdout.Game.Online.App;
 using Holdout.Game.Battle.Effects;
 using Holdout.Game.Sound;
@@ -10,9 +11,9 @@ namespace Holdout.Game.Scenes.Opening;
 
 /// <summary>
 /// The objects that live for the whole run, made by the first scene (and by any scene a development run starts
-/// in): the data store, the sound registry, the server-status watcher with its alarm template, the request-queue
-/// keeper, and in a development run the frame-rate overlay. Each is a first-one-wins singleton, so a later scene
-/// asking again makes nothing new.
+/// in): the data store, the sound registry, the server-status watcher with its alarm template, the advertising
+/// wrapper, the request-queue keeper, and in a development run the frame-rate overlay. Each is a first-one-wins
+/// singleton, so a later scene asking again makes nothing new.
 /// </summary>
 public static class PersistentObjects
 {
@@ -33,6 +34,11 @@ public static class PersistentObjects
         if (ServerStatus.instance is null)
         {
             BuildServerStatus(world);
+        }
+
+        if (!AdControl.HasInstance)
+        {
+            AdControlBuilder.Build(world);
         }
 
         if (MakeThread.instance is null)
