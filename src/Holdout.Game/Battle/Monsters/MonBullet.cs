@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Holdout.Engine;
-using Holdout.Game.Battle.Controls;
 using Holdout.Game.Data;
 using BattleEffects = Holdout.Game.Battle.Effects.Effects;
 
@@ -12,6 +10,11 @@ namespace Holdout.Game.Battle.Monsters;
 /// the barricade, then takes its damage off the wall's health and returns to its pool. A projectile launched that
 /// close (every melee attack) hits in the frame it is launched.
 /// </summary>
+/// <remarks>
+/// The flight "GotoWall" is one step per frame: the first at activation, the rest from the update pass (its wait of
+/// the battle's 0.01 s step resumes on the next frame). Stepping from the update pass behaves as the started routine
+/// would and spares every attack a routine object.
+/// </remarks>
 public sealed class MonBullet : Component
 {
     public const string FlightRoutine = "GotoWall";
@@ -24,18 +27,36 @@ public sealed class MonBullet : Component
     /// <summary>Damage carried to the wall.</summary>
     public float Atk;
 
-    protected override void OnEnable() => StartRoutine(GotoWall(), FlightRoutine);
+    private FrameStepper _flight;
 
-    private IEnumerator GotoWall()
+    protected override void OnEnable()
+    {
+        _flight.Begin(World);
+        GotoWall();
+    }
+
+    protected override void OnDisable() => _flight.End();
+
+    protected override void Update()
+    {
+        if (_flight.StepDue(World))
+        {
+            GotoWall();
+        }
+    }
+
+    /// <summary>One step of the flight: on towards the wall, or the hit once within reach of it.</summary>
+    private void GotoWall()
     {
         var wall = WallTr ?? throw new InvalidOperationException($"monster projectile '{Name}' has no barricade set");
-        while (Transform.LocalPosition.X < wall.LocalPosition.X - HitDistance)
+        if (Transform.LocalPosition.X < wall.LocalPosition.X - HitDistance)
         {
             var aim = new Vector3(wall.LocalPosition.X + HitDistance, Transform.LocalPosition.Y, 0f);
             Transform.LocalPosition = MoveMath.MoveTowards(Transform.LocalPosition, aim, Speed);
-            yield return MainContorl.instance.frame;
+            return;
         }
 
+        _flight.End();
         DataControl.instance.playerinfo.WallCurrentHealth -= Atk;
         BattleEffects.instance?.PlayWallHitEffect(Transform);
         GameObject.SetActive(false);

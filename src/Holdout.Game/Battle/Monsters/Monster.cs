@@ -144,8 +144,8 @@ public sealed class Monster : Component
 
         if (CurrentHelthTxt is not null)
         {
-            CurrentHelthTxt.Value = string.Concat(
-                CurrentHp.ToString(CultureInfo.InvariantCulture), "/", MaxHp.ToString(CultureInfo.InvariantCulture));
+            // Formatted in one buffer: a hit makes only the label's own string.
+            CurrentHelthTxt.Value = string.Create(CultureInfo.InvariantCulture, $"{CurrentHp}/{MaxHp}");
         }
     }
 

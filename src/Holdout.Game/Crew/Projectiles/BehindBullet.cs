@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Physics;
@@ -89,7 +88,7 @@ public sealed class BehindBullet : Component
         monster.CurrentHp -= damage;
         if (effects is not null && monster.Transform.ChildCount > 0)
         {
-            effects.PlayAtkTxt(monster.Transform.GetChild(0), damage.ToString("N2", CultureInfo.InvariantCulture));
+            effects.PlayAtkTxt(monster.Transform.GetChild(0), DamageText.N2(damage));
         }
 
         monster.SliderCon();

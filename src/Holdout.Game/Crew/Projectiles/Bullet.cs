@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Physics;
@@ -14,6 +12,11 @@ namespace Holdout.Game.Crew.Projectiles;
 /// monster, and on touching its own target takes its damage off, pushes it back (unless it is already at x −400 or
 /// further left), shows the damage and returns to its pool.
 /// </summary>
+/// <remarks>
+/// The flight "GotoEnemy" is one step per frame (its wait of 0.001 s resumes on the next frame): the first when it is
+/// started, the rest from the update pass, which behaves as the started routine would and spares every shot a routine
+/// object. Deactivating the shot ends the flight.
+/// </remarks>
 public sealed class Bullet : Component
 {
     public const string FlightRoutine = "GotoEnemy";
@@ -41,21 +44,46 @@ public sealed class Bullet : Component
     /// <summary>Destination of the knock-back being applied.</summary>
     public Vector3 NuffSize;
 
+    private FrameStepper _flight;
+
     /// <summary>Starts the flight; the shooter has placed, aimed and activated the shot.</summary>
-    public void StartGoBullet() => StartRoutine(GotoEnemy(), FlightRoutine);
-
-    private IEnumerator GotoEnemy()
+    public void StartGoBullet()
     {
-        while (target is not null && Transform.LocalPosition.X > target.LocalPosition.X)
+        if (!GameObject.ActiveInHierarchy)
         {
-            Transform.LocalPosition = MoveMath.MoveTowards(Transform.LocalPosition, targetv, Speed);
-            targetv = target.LocalPosition;
-            if (!target.GameObject.ActiveInHierarchy)
-            {
-                GameObject.SetActive(false);
-            }
+            return;
+        }
 
-            yield return BulletFrame;
+        _flight.Begin(World);
+        GotoEnemy();
+    }
+
+    protected override void OnDisable() => _flight.End();
+
+    protected override void Update()
+    {
+        if (_flight.StepDue(World))
+        {
+            GotoEnemy();
+        }
+    }
+
+    /// <summary>One step while the shot is right of its target: towards the aim point, which then follows the target.
+    /// A target that has left the field ends the shot.</summary>
+    private void GotoEnemy()
+    {
+        if (target is null || Transform.LocalPosition.X <= target.LocalPosition.X)
+        {
+            // Past its target: the shot stays where it is until the target walks into it.
+            _flight.End();
+            return;
+        }
+
+        Transform.LocalPosition = MoveMath.MoveTowards(Transform.LocalPosition, targetv, Speed);
+        targetv = target.LocalPosition;
+        if (!target.GameObject.ActiveInHierarchy)
+        {
+            GameObject.SetActive(false);
         }
     }
 
@@ -85,7 +113,7 @@ public sealed class Bullet : Component
 
         if (BattleEffects.instance is { } effects)
         {
-            effects.PlayAtkTxt(Transform, BulletAtk.ToString("N2", CultureInfo.InvariantCulture));
+            effects.PlayAtkTxt(Transform, DamageText.N2(BulletAtk));
             effects.PlayEffect(Transform, hit.Kind);
         }
 
