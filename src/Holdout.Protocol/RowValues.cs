@@ -87,37 +87,47 @@ public sealed class RowValues
         }
         using (document)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(ValuesMember, out var members) || members.ValueKind != JsonValueKind.Object)
+            try
             {
-                error = new RowValueError(400, ErrorCodes.BadRequest, "body must be {\"values\": {column: value, …}}");
+                var root = document.RootElement;
+                if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(ValuesMember, out var members) || members.ValueKind != JsonValueKind.Object)
+                {
+                    error = new RowValueError(400, ErrorCodes.BadRequest, "body must be {\"values\": {column: value, …}}");
+                    return false;
+                }
+                var seen = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var member in members.EnumerateObject())
+                {
+                    if (!table.TryGetColumn(member.Name, out var column))
+                    {
+                        error = new RowValueError(400, ErrorCodes.UnknownColumn, $"table {table.Name} has no column {Quote(member.Name)}");
+                        return false;
+                    }
+                    if (!seen.Add(column.Name))
+                    {
+                        error = new RowValueError(400, ErrorCodes.BadRequest, $"column {column.Name} is given twice");
+                        return false;
+                    }
+                    if (!TryReadValue(column, member.Value, maxTextBytes, out var value, out error))
+                    {
+                        return false;
+                    }
+                    values.items.Add(new(column.Name, value));
+                }
+                if (values.Count == 0)
+                {
+                    error = new RowValueError(400, ErrorCodes.BadRequest, "no column given");
+                    return false;
+                }
+                return true;
+            }
+            catch (InvalidOperationException)
+            {
+                // A \u escape of half a surrogate pair decodes to no text: a column name or a value that cannot be stored.
+                values = new RowValues();
+                error = new RowValueError(400, ErrorCodes.MalformedJson, "body holds an unpaired surrogate escape (\\uD800-\\uDFFF), which is not text");
                 return false;
             }
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var member in members.EnumerateObject())
-            {
-                if (!table.TryGetColumn(member.Name, out var column))
-                {
-                    error = new RowValueError(400, ErrorCodes.UnknownColumn, $"table {table.Name} has no column {Quote(member.Name)}");
-                    return false;
-                }
-                if (!seen.Add(column.Name))
-                {
-                    error = new RowValueError(400, ErrorCodes.BadRequest, $"column {column.Name} is given twice");
-                    return false;
-                }
-                if (!TryReadValue(column, member.Value, maxTextBytes, out var value, out error))
-                {
-                    return false;
-                }
-                values.items.Add(new(column.Name, value));
-            }
-            if (values.Count == 0)
-            {
-                error = new RowValueError(400, ErrorCodes.BadRequest, "no column given");
-                return false;
-            }
-            return true;
         }
     }
 

@@ -91,6 +91,8 @@ public class RowTests(SharedServices services) : IClassFixture<SharedServices>
         yield return ["beyond the float range", "Items", "{\"values\":{\"Gold\":1e300}}", 400, ErrorCodes.WrongType];
         yield return ["unknown table", "Items\"; DROP TABLE players;--", "{\"values\":{\"Gold\":1}}", 400, ErrorCodes.UnknownTable];
         yield return ["column name with SQL", "Items", "{\"values\":{\"Gold\\\" = 0; --\":1}}", 400, ErrorCodes.UnknownColumn];
+        yield return ["text with half a surrogate pair", "PlayerData", "{\"values\":{\"PlayerData\":\"{\\\"a\\\":\\\"\\ud800\\\"}\"}}", 400, ErrorCodes.MalformedJson];
+        yield return ["column name with half a surrogate pair", "Items", "{\"values\":{\"\\udc00\":1}}", 400, ErrorCodes.MalformedJson];
         yield return ["oversized body", "Items", "{\"values\":{\"Gold\":1" + new string(' ', 300 * 1024) + "}}", 413, ErrorCodes.TooLarge];
         yield return ["oversized text column", "PlayerData", "{\"values\":{\"PlayerData\":\"[" + string.Concat(Enumerable.Repeat("1,", 70 * 1024)) + "1]\"}}", 413, ErrorCodes.TooLarge];
     }
