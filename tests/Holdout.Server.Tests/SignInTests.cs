@@ -67,6 +67,39 @@ public class SignInTests(SharedServices services) : IClassFixture<SharedServices
         Assert.DoesNotContain(token.Length > 0 ? token : "\u0000", reply.Body, StringComparison.Ordinal);
     }
 
+    public static IEnumerable<object?[]> Descriptions()
+    {
+        yield return ["a\u0000b", 400, null];
+        yield return ["line\nbreak", 400, null];
+        // Cut to 200 characters, but never inside the surrogate pair that straddles the limit.
+        yield return [new string('a', 199) + "\U0001F600", 200, new string('a', 199)];
+        yield return [new string('가', 250), 200, new string('가', 200)];
+    }
+
+    [Theory]
+    [Stores(nameof(Descriptions))]
+    public async Task A_description_is_kept_whole_within_its_limit_and_one_with_control_characters_is_refused(string store, string description, int status, string? kept)
+    {
+        var service = await services.Get(store);
+        using var key = DeviceKeys.Create();
+        var before = await service.FingerprintAsync();
+
+        var reply = await service.CallAsync(HttpMethod.Post, Routes.SignIn,
+            ProtocolJson.Serialize(new SignInRequest(IdToken.Create(key, service.Options.Audience, DateTimeOffset.UtcNow), "device", description)));
+
+        Assert.True(status == reply.Status, reply.Body);
+        if (kept is null)
+        {
+            Assert.Equal(ErrorCodes.BadParameter, reply.ErrorCode);
+            Assert.Equal(before, await service.FingerprintAsync());
+        }
+        else
+        {
+            Assert.Equal(1, await service.CountAsync("SELECT COUNT(*) FROM players WHERE device_id = @d AND description = @t",
+                ("@d", DeviceKeys.DeviceId(key)), ("@t", kept)));
+        }
+    }
+
     [Theory]
     [Stores]
     public async Task A_blocked_account_answers_403_with_an_error_code_and_its_sessions_end(string store)

@@ -11,6 +11,8 @@ internal static class AccountEndpoints
 {
     public const string SignInPolicy = "sign-in";
 
+    private const int MaxDescriptionChars = 200;
+
     public static void Map(IEndpointRouteBuilder app)
     {
         app.MapGet(Routes.Init, (ServiceContext service) =>
@@ -34,7 +36,10 @@ internal static class AccountEndpoints
         {
             return Replies.Error(401, ErrorCodes.InvalidToken, "the ID token is not accepted: " + check.Error);
         }
-        var description = request.Description is { Length: > 200 } d ? d[..200] : request.Description;
+        if (!TryDescription(request.Description, out var description))
+        {
+            return Replies.Error(400, ErrorCodes.BadParameter, "the description holds a control character");
+        }
         var result = await service.Store.SignInAsync(check.DeviceId!, check.PublicKey!, check.TokenId!, check.ExpiresAt + IdToken.ClockSkew,
             description, now, context.RequestAborted).ConfigureAwait(false);
         if (result.Outcome == SignInStore.TokenReplayed)
@@ -52,6 +57,28 @@ internal static class AccountEndpoints
         }
         var session = service.Sessions.Issue(player, out var expiresAt);
         return Replies.Ok(new SignInReply(session, player.Id, expiresAt, result.Outcome == SignInStore.Created, player.Nickname));
+    }
+
+    /// <summary>
+    /// The description kept with a new account: no control characters (PostgreSQL takes no NUL, and both stores must
+    /// keep the same text), at most <see cref="MaxDescriptionChars"/> characters, never cut inside a surrogate pair.
+    /// </summary>
+    private static bool TryDescription(string? text, out string? description)
+    {
+        description = text;
+        if (text is null)
+        {
+            return true;
+        }
+        if (text.Any(char.IsControl))
+        {
+            return false;
+        }
+        if (text.Length > MaxDescriptionChars)
+        {
+            description = text[..(char.IsHighSurrogate(text[MaxDescriptionChars - 1]) ? MaxDescriptionChars - 1 : MaxDescriptionChars)];
+        }
+        return true;
     }
 
     private static async Task<IResult> NicknameAsync(HttpContext context, ServiceContext service)
