@@ -76,6 +76,28 @@ public class NicknameTests(SharedServices services) : IClassFixture<SharedServic
         Assert.Equal(401, (await player.Service.CallAsync(HttpMethod.Post, Routes.Nickname, "{\"nickname\":\"abc\"}")).Status);
     }
 
+    [Theory]
+    [Stores]
+    public async Task A_body_of_the_wrong_shape_is_400_and_the_reply_names_no_type_of_the_service(string store)
+    {
+        var player = await (await services.Get(store)).NewPlayerAsync();
+        var replies = new[]
+        {
+            await player.Service.CallAsync(HttpMethod.Post, Routes.SignIn, "{\"token\":5}"),
+            await player.Service.CallAsync(HttpMethod.Post, Routes.SignIn, "[1,2]"),
+            await player.CallAsync(HttpMethod.Post, Routes.Nickname, "{\"nickname\":{}}"),
+            await player.CallAsync(HttpMethod.Post, Routes.Push, "{\"deviceId\":[]}"),
+        };
+        foreach (var reply in replies)
+        {
+            Assert.Equal(400, reply.Status);
+            Assert.Equal(ErrorCodes.MalformedJson, reply.ErrorCode);
+            Assert.StartsWith("the body is not the expected JSON at $", reply.Message, StringComparison.Ordinal);
+            Assert.DoesNotContain("Holdout.", reply.Body, StringComparison.Ordinal);
+            Assert.DoesNotContain("System.", reply.Body, StringComparison.Ordinal);
+        }
+    }
+
     private static int counter;
 
     private static string Suffix(TestService service) =>

@@ -77,7 +77,9 @@ internal static partial class Bodies
         }
         catch (JsonException ex)
         {
-            return (null, Replies.Error(400, ErrorCodes.MalformedJson, "the body is not the expected JSON: " + ex.Message));
+            // The serializer's own message names the service's types; the reply says only where the body went wrong.
+            return (null, Replies.Error(400, ErrorCodes.MalformedJson, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"the body is not the expected JSON at {ex.Path ?? "$"} (line {ex.LineNumber}, byte {ex.BytePositionInLine})")));
         }
     }
 
