@@ -112,6 +112,7 @@ public sealed class AppSession : IDisposable
 
         world.SetService(new GameBackend(Client, settings, options.Log));
         Holdout.Game.Scenes.Opening.ShellSceneSet.Register(world);
+        CaptureCues.InstallFromEnvironment(world);
     }
 
     /// <summary>Ends the run: the worker stops and the journal is committed, then the embedded service stops.</summary>

@@ -76,6 +76,7 @@ public sealed partial class BackEndNickname : Component
         store.UpdatePlayerInfoByObj("FirstStart", store.playerinfo.FirstStart);
         store.UpdatePlayerInfoByObj("WallLv", store.playerinfo.WallLv);
         store.UpdatePlayerInfoByObj("WallCurrentHealth", store.playerinfo.WallCurrentHealth);
+        backend.Log("Nickname: made " + name);
         GameObject.SetActive(false);
     }
 

@@ -10,7 +10,7 @@ using Holdout.Game.Scenes.Opening;
 namespace Holdout.Game.Scenes.Lobby;
 
 /// <summary>The settlement placeholder's objects.</summary>
-public sealed record LobbySceneRefs(LobbyPlaceholder Lobby, Button GoBattleB, BackEndNickname Nickname, Button CreateNameB, Text NicknameTxt);
+public sealed record LobbySceneRefs(LobbyPlaceholder Lobby, Button GoBattleB, Button QuitB, BackEndNickname Nickname, Button CreateNameB, Text NicknameTxt);
 
 /// <summary>
 /// "Lobby" until the settlement is built: the player's line (nickname, level, day, gold), the go-to-battle
@@ -20,6 +20,11 @@ public static class LobbyScene
 {
     public const string SceneName = ShellScenes.Lobby;
     public const string GoBattleLabel = "전투 개시";
+
+    /// <summary>Reference-frame rects (centre origin, y up) of the quit button, the nickname box and its confirm button.</summary>
+    public static readonly RectF QuitButtonRect = new(700, -500, 220, 80);
+    public static readonly RectF NicknameInputRect = new(-350, -30, 700, 100);
+    public static readonly RectF CreateNameRect = new(-190, -235, 380, 110);
 
     public static void Register(World world)
     {
@@ -47,11 +52,12 @@ public static class LobbyScene
         ui.Label("Title", root, new Vector2(0, 120), new Vector2(1400, 120), "정착지", 96, ShellWidgets.Frost);
         ui.Label("Subtitle", root, new Vector2(0, 20), new Vector2(1400, 60), "바리케이드 너머로 눈보라가 다가온다", 34, ShellWidgets.Dim);
         var go = ui.Button("GoBattleB", root, new Vector2(0, -300), new Vector2(480, 130), GoBattleLabel, 56, lobby.ClickGoBattle);
+        var quit = ui.Button("QuitB", root, QuitButtonRect.Center, new Vector2(QuitButtonRect.Width, QuitButtonRect.Height), "나가기", 34, lobby.ClickQuitGame, "ButtonCold");
 
         var nickname = BuildNicknamePanel(ui, root, lobby.NicknameTxt, out var create);
         lobby.NicknameP = nickname.GameObject;
 
-        var refs = new LobbySceneRefs(lobby, go, nickname, create, lobby.NicknameTxt);
+        var refs = new LobbySceneRefs(lobby, go, quit, nickname, create, lobby.NicknameTxt);
         world.SetService(refs);
         return refs;
     }
@@ -62,9 +68,9 @@ public static class LobbyScene
         var panel = ui.Panel("Panel", shade.Transform, Vector2.Zero, new Vector2(1000, 600));
         ui.Label("Title", panel.Transform, new Vector2(0, 210), new Vector2(900, 80), "닉네임을 정해 주세요", 52, ShellWidgets.Warm);
         ui.Label("Rule", panel.Transform, new Vector2(0, 130), new Vector2(900, 60), "한글, 영문, 숫자만 쓸 수 있습니다", 32, ShellWidgets.Dim);
-        var input = ui.Input("nickNameInput", panel.Transform, new Vector2(0, 20), new Vector2(700, 100), "닉네임", 44, 19);
+        var input = ui.Input("nickNameInput", panel.Transform, NicknameInputRect.Center, new Vector2(NicknameInputRect.Width, NicknameInputRect.Height), "닉네임", 44, 19);
         var nickname = shade.AddComponent(new BackEndNickname { nickNameInput = input, NicknameTxt = label });
-        create = ui.Button("CreateB", panel.Transform, new Vector2(0, -180), new Vector2(380, 110), "확인", 48, nickname.OnClickCreateName);
+        create = ui.Button("CreateB", panel.Transform, CreateNameRect.Center, new Vector2(CreateNameRect.Width, CreateNameRect.Height), "확인", 48, nickname.OnClickCreateName);
         nickname.FailPJungbok = FailPanel(ui, shade.Transform, "FailPJungbok", "이미 사용 중인 닉네임입니다.");
         nickname.FailPRegular = FailPanel(ui, shade.Transform, "FailPRegular", "쓸 수 없는 글자가 들어 있습니다.");
         shade.SetActive(false);
@@ -113,6 +119,7 @@ public sealed class LobbyPlaceholder : Component
         }
 
         InitStatus();
+        GameBackend.Of(World).Log($"Lobby: {NicknameTxt?.Value} | {StatusTxt?.Value} | nickname panel {(NicknameP is { ActiveSelf: true } ? "open" : "closed")}");
     }
 
     /// <summary>Refreshes the player's line.</summary>
@@ -126,6 +133,12 @@ public sealed class LobbyPlaceholder : Component
         var store = DataControl.instance;
         StatusTxt.Value = string.Create(CultureInfo.InvariantCulture,
             $"Lv {store.playerinfo.Lv.ToString("N0", CultureInfo.InvariantCulture)}   Day {store.stage.CurrentStage.ToString("N0", CultureInfo.InvariantCulture)}   골드 {store.ChangeMoney(store.items.Gold)}");
+    }
+
+    public void ClickQuitGame()
+    {
+        Sfx.Play(Sfx.Button);
+        World.Device.App.Quit();
     }
 
     public void ClickGoBattle()

@@ -1,0 +1,73 @@
+using Holdout.Engine;
+using Holdout.Game.Scenes.Loading;
+
+namespace Holdout.Game.Online.App;
+
+/// <summary>
+/// For the end-to-end checks: pictures of named moments, asked for by the environment variable
+/// <see cref="Variable"/> as "cue=path;cue=path" with the cues "terms" (the terms panel is up), "loading" (the
+/// loading bar part-way) and "lobby" (the settlement half a second after it opened). Each cue is taken once.
+/// </summary>
+public sealed class CaptureCues : Component
+{
+    public const string Variable = "HOLDOUT_CAPTURE";
+
+    private readonly Dictionary<string, string> cues = new(StringComparer.Ordinal);
+    private int lobbyFrames;
+
+    /// <summary>Installs the cues of the environment, if any, as a persistent object.</summary>
+    public static void InstallFromEnvironment(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var text = Environment.GetEnvironmentVariable(Variable);
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return;
+        }
+
+        var go = new GameObject(world, "CaptureCues");
+        GameObject.DontDestroyOnLoad(go);
+        var component = go.AddComponent<CaptureCues>();
+        foreach (var part in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var eq = part.IndexOf('=', StringComparison.Ordinal);
+            if (eq > 0)
+            {
+                component.cues[part[..eq]] = part[(eq + 1)..];
+            }
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (cues.Count == 0)
+        {
+            return;
+        }
+
+        if (Main.instance is { TermP.ActiveInHierarchy: true })
+        {
+            Take("terms");
+        }
+
+        if (LoadingScene.Current(World) is { Bar: { IsDestroyed: false, FillAmount: >= 0.25f and <= 0.85f } })
+        {
+            Take("loading");
+        }
+
+        lobbyFrames = World.Scenes.ActiveScene == ShellScenes.Lobby ? lobbyFrames + 1 : 0;
+        if (lobbyFrames == 30)
+        {
+            Take("lobby");
+        }
+    }
+
+    private void Take(string cue)
+    {
+        if (cues.Remove(cue, out var path))
+        {
+            FrameCaptures.Of(World).Request(path);
+            GameBackend.Of(World).Log($"capture {cue}: {path}");
+        }
+    }
+}

@@ -1,0 +1,23 @@
+using System.Collections.Concurrent;
+using Holdout.Engine;
+
+namespace Holdout.Game.Online.App;
+
+/// <summary>
+/// Pictures of the screen the game asks the host for: a path is queued here, and the host writes its next drawn
+/// frame to each queued path. Used by the end-to-end checks (see <see cref="CaptureCues"/>).
+/// </summary>
+public sealed class FrameCaptures
+{
+    private readonly ConcurrentQueue<string> pending = new();
+
+    public void Request(string path) => pending.Enqueue(path);
+
+    public bool TryTake(out string path) => pending.TryDequeue(out path!);
+
+    public static FrameCaptures Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.GetOrAddService<FrameCaptures>();
+    }
+}

@@ -1,0 +1,175 @@
+using System.Globalization;
+using System.Numerics;
+using Holdout.Desktop.Tests.Window;
+using Holdout.Engine.Rendering;
+using Holdout.Game.Online.App;
+using Holdout.Game.Scenes.Lobby;
+using Holdout.Game.Scenes.Opening;
+using StbImageSharp;
+
+namespace Holdout.Desktop.Tests.Shell;
+
+/// <summary>
+/// The whole online flow in the real window against the embedded service: login, terms, the loading bar, the
+/// settlement with the nickname; quit; a relaunch on the same data folder goes straight to the settlement with the
+/// records as they were left.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class OnlineFlowWindowTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("holdout-online-").FullName;
+    private readonly string artifacts = Path.Combine(GameProcess.RepoRoot, "artifacts");
+
+    [Fact]
+    public void Login_terms_settlement_quit_and_relaunch_against_the_embedded_service()
+    {
+        var terms = Shot("login-terms.png");
+        var loading = Shot("loading.png");
+        var relaunch = Shot("relaunch.png");
+        var nickname = "눈사람" + Random.Shared.Next(10, 99).ToString(CultureInfo.InvariantCulture);
+
+        using (var game = Launch($"terms={terms};loading={loading}"))
+        {
+            var window = WindowOf(game);
+            LoginUntil(game, window, "Login: TermsShown");
+            AfterCapture(game, "terms");
+
+            Click(window, OpeningScene.AgreeButtonRect.Center);
+            Assert.True(game.WaitForLine("Lobby: ", TimeSpan.FromSeconds(20)), $"{game.Output}\n{game.Errors}");
+            Assert.Contains("capture loading", game.Output, StringComparison.Ordinal);
+            Assert.Contains("nickname panel open", game.Output, StringComparison.Ordinal);
+            Thread.Sleep(500);
+
+            Click(window, LobbyScene.NicknameInputRect.Center);
+            Thread.Sleep(300);
+            // xdotool remaps a spare key for each syllable; with less time between keys the window can miss one.
+            Tool.Run("xdotool", "type", "--delay", "150", nickname);
+            Click(window, LobbyScene.CreateNameRect.Center);
+            Assert.True(game.WaitForLine("Nickname: made " + nickname, TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
+
+            Click(window, LobbyScene.QuitButtonRect.Center);
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+            var output = game.Output;
+            var queue = output.IndexOf("Request queue stopped; cloud journal committed", StringComparison.Ordinal);
+            var service = output.IndexOf("Embedded service stopped", StringComparison.Ordinal);
+            Assert.True(queue >= 0 && service > queue, "quit order: the request queue, then the embedded service\n" + output);
+        }
+
+        using (var game = Launch($"lobby={relaunch}"))
+        {
+            var window = WindowOf(game);
+            LoginUntil(game, window, "Login: Accepted");
+            Assert.True(game.WaitForLine($"Lobby: {nickname} |", TimeSpan.FromSeconds(20)), $"{game.Output}\n{game.Errors}");
+            Assert.Contains("nickname panel closed", game.Output, StringComparison.Ordinal);
+            Assert.DoesNotContain("Login: TermsShown", game.Output, StringComparison.Ordinal);
+            AfterCapture(game, "lobby");
+            Click(window, LobbyScene.QuitButtonRect.Center);
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        }
+
+        foreach (var shot in new[] { terms, loading, relaunch })
+        {
+            Assert.True(ColourCount(Load(shot)) > 1000, $"{shot} looks blank");
+        }
+
+        // The loading bar is part-way: warm at its left end, not yet at its right end.
+        var bar = Load(loading);
+        Assert.True(IsWarm(bar, -560, -160), "the bar's left end is filled");
+        Assert.False(IsWarm(bar, 580, -160), "the bar's right end is not filled yet");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private GameProcess Launch(string captures) =>
+        GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", dataDir], new Dictionary<string, string?> { [CaptureCues.Variable] = captures });
+
+    private static string WindowOf(GameProcess game)
+    {
+        Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
+        return Tool.Run("xdotool", "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Holdout")
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+    }
+
+    /// <summary>Taps login until the gate answers <paramref name="outcome"/> (the platform's silent sign-in may still be running at first).</summary>
+    private static void LoginUntil(GameProcess game, string window, string outcome)
+    {
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            Click(window, OpeningScene.LoginButtonRect.Center);
+            if (game.WaitForLine(outcome, TimeSpan.FromSeconds(1.5)))
+            {
+                return;
+            }
+        }
+
+        Assert.Fail($"the login never reached {outcome}\n{game.Output}\n{game.Errors}");
+    }
+
+    private static void Click(string window, Vector2 reference)
+    {
+        var geometry = Tool.Run("xdotool", "getwindowgeometry", "--shell", window);
+        var size = geometry.Split('\n').Where(l => l.StartsWith("WIDTH=", StringComparison.Ordinal) || l.StartsWith("HEIGHT=", StringComparison.Ordinal))
+            .Select(l => int.Parse(l[(l.IndexOf('=', StringComparison.Ordinal) + 1)..], CultureInfo.InvariantCulture)).ToArray();
+        var display = new Display();
+        display.SetWindow(size[0], size[1]);
+        var target = display.ReferenceToWindow(reference);
+        Tool.Run("xdotool", "mousemove", "--window", window,
+            ((int)target.X).ToString(CultureInfo.InvariantCulture), ((int)target.Y).ToString(CultureInfo.InvariantCulture),
+            "mousedown", "1", "sleep", "0.3", "mouseup", "1");
+        Thread.Sleep(200);
+    }
+
+    private string Shot(string name)
+    {
+        Directory.CreateDirectory(artifacts);
+        var path = Path.Combine(artifacts, name);
+        File.Delete(path);
+        return path;
+    }
+
+    private static ImageResult Load(string path)
+    {
+        Assert.True(File.Exists(path), $"no screenshot {path}");
+        return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+    }
+
+    private static int ColourCount(ImageResult image)
+    {
+        var colours = new HashSet<int>();
+        for (var i = 0; i < image.Data.Length; i += 4)
+        {
+            colours.Add(BitConverter.ToInt32(image.Data, i));
+        }
+
+        return colours.Count;
+    }
+
+    /// <summary>
+    /// The host polls the pointer once per frame, so a click is held for a few frames, and a capture (a PNG written
+    /// on the main thread) is waited out before the next click.
+    /// </summary>
+    private static void AfterCapture(GameProcess game, string cue)
+    {
+        Assert.True(game.WaitForLine("capture " + cue, TimeSpan.FromSeconds(20)), game.Output);
+        Thread.Sleep(1000);
+    }
+
+    /// <summary>Whether the pixel at a reference point (centre origin, y up) has the bar's warm colour.</summary>
+    private static bool IsWarm(ImageResult image, int x, int y)
+    {
+        var px = x + (Display.ReferenceWidth / 2);
+        var py = (Display.ReferenceHeight / 2) - y;
+        var i = ((py * image.Width) + px) * 4;
+        var (r, g, b) = (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+        return r > 200 && g > 160 && b < 170;
+    }
+}
