@@ -8,6 +8,7 @@ using Holdout.Desktop.Rendering;
 using Holdout.Engine;
 using Holdout.Engine.Audio;
 using Holdout.Engine.UI;
+using Holdout.Game.Online.App;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
@@ -168,6 +169,13 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
             GraphicsDevice.SetRenderTarget(_frame);
             _renderer.Render(_world);
             GraphicsDevice.SetRenderTarget(null);
+            if (_world.GetService<FrameCaptures>() is { } captures)
+            {
+                while (captures.TryTake(out var path))
+                {
+                    Screenshot.Save(_frame, path);
+                }
+            }
             GraphicsDevice.Clear(XColor.Black);
             var lb = _world.Display.Letterbox;
             _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp,
