@@ -17,6 +17,7 @@ public class CsvReaderTests
         { "5 is an integer, 5.0 a float", "a,b\n5,5.0", ["i:5|f:5"] },
         { "empty first cell drops the row", "a,b\n,7\n1,2", ["i:1|i:2"] },
         { "spaces-only first cell keeps the row", "a,b\n  ,7", ["t:  |i:7"] },
+        { "a first cell of two quotes cleans to empty but keeps the row", "a,b\n\"\",7", ["t:|i:7"] },
         { "CR LF", "a\r\n1\r\n2\r\n", ["i:1", "i:2"] },
         { "LF CR", "a\n\r1\n\r2", ["i:1", "i:2"] },
         { "lone CR", "a\r1\r2\r", ["i:1", "i:2"] },
