@@ -15,6 +15,7 @@ internal sealed class Lifecycle
     private readonly List<Component> _pendingCreate = new(64);
     private readonly List<GameObject> _destroyObjects = new(16);
     private readonly List<Component> _destroyComponents = new(4);
+    private readonly List<GameObject> _activating = new(64);
     private int _buildDepth;
     private bool _listsDirty;
 
@@ -276,42 +277,88 @@ internal sealed class Lifecycle
 
     private void Propagate(GameObject go, bool active)
     {
-        go.ActiveInHierarchy = active;
+        if (active)
+        {
+            Activate(go);
+        }
+        else
+        {
+            Deactivate(go);
+        }
+    }
+
+    private void Deactivate(GameObject go)
+    {
+        go.ActiveInHierarchy = false;
         var comps = go.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
-            var c = comps[i];
-            if (active)
-            {
-                if (c.Enabled && c.Awoken)
-                {
-                    DeliverEnable(c);
-                }
-            }
-            else
-            {
-                DeliverDisable(c);
-            }
-            if (go.ActiveInHierarchy != active)
+            DeliverDisable(comps[i]);
+            if (go.ActiveInHierarchy)
             {
                 return; // a handler flipped the object back; its own call has taken over
             }
         }
-        if (!active)
-        {
-            _world.Routines.StopAllOnObject(go);
-        }
+        _world.Routines.StopAllOnObject(go);
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
-            if (child.ActiveSelf && child.ActiveInHierarchy != active)
+            if (child.ActiveSelf && child.ActiveInHierarchy)
             {
-                Propagate(child, active);
+                Deactivate(child);
             }
-            if (go.ActiveInHierarchy != active)
+            if (go.ActiveInHierarchy)
             {
                 return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Turns the whole subtree active in the hierarchy first and only then delivers the enables, parents first, so an
+    /// enable handler finds the children that become active with it already active (it can count them or start their
+    /// routines). A handler that hides an object whose turn has not come yet leaves that object without an enable.
+    /// </summary>
+    private void Activate(GameObject root)
+    {
+        var first = _activating.Count;
+        MarkActive(root);
+        var end = _activating.Count;
+        try
+        {
+            for (var k = first; k < end; k++)
+            {
+                var go = _activating[k];
+                var comps = go.ComponentList;
+                for (var i = 0; i < comps.Count && go.ActiveInHierarchy; i++)
+                {
+                    var c = comps[i];
+                    if (c.Enabled && c.Awoken)
+                    {
+                        DeliverEnable(c);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            // Nested activations from handlers have already taken their own entries back off the end.
+            _activating.RemoveRange(first, _activating.Count - first);
+        }
+    }
+
+    private void MarkActive(GameObject go)
+    {
+        go.ActiveInHierarchy = true;
+        _activating.Add(go);
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (child.ActiveSelf && !child.ActiveInHierarchy)
+            {
+                MarkActive(child);
             }
         }
     }

@@ -21,6 +21,7 @@ public class FrameContractTests
         ["deactivation stops sequences and reactivation does not resume them"] = DeactivationStopsRoutines,
         ["enable runs before start, start before the first update"] = EnableBeforeStart,
         ["parents start before their children"] = ParentStartsBeforeChild,
+        ["a parent's enable finds its active children active and can start their routines"] = SubtreeActiveBeforeEnables,
         ["a singleton duplicate destroys itself and never starts"] = SingletonDuplicateNeverStarts,
         ["trigger entry fires once per overlap and again after separation"] = TriggerEntryOncePerOverlap,
         ["a shrinking then growing circle reports anew"] = ShrinkGrowReportsAnew,
@@ -255,6 +256,62 @@ public class FrameContractTests
         Assert.Equal(
             ["child:Awake", "parent:Awake", "child:OnEnable", "parent:OnEnable", "parent:Start", "child:Start"],
             log);
+    }
+
+    private static void SubtreeActiveBeforeEnables()
+    {
+        var world = new World(new SeededRandom(1));
+        var log = new List<string>();
+        var panel = new GameObject(world, "panel");
+        var row = new GameObject(world, "row");
+        row.Transform.SetParent(panel.Transform);
+        var hidden = new GameObject(world, "hidden");
+        hidden.Transform.SetParent(panel.Transform);
+        hidden.SetActive(false);
+        var rowProbe = row.AddComponent(new Probe { Log = log });
+        panel.SetActive(false);
+        var ticks = 0;
+        IEnumerator Typing()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+        IEnumerator Nothing()
+        {
+            yield break;
+        }
+        var panelProbe = panel.AddComponent(new Probe
+        {
+            Log = log,
+            RoutineOnEnable = _ =>
+            {
+                // A panel's refresh counts its visible rows and starts a row's routine when the panel is shown.
+                log.Add($"row {row.ActiveInHierarchy}, hidden {hidden.ActiveInHierarchy}");
+                rowProbe.StartRoutine(Typing());
+                return Nothing();
+            },
+        });
+        log.Clear();
+        panel.SetActive(true);
+        world.Step(2);
+        Assert.Equal(["panel:OnEnable", "row True, hidden False", "row:OnEnable"], log.Take(3));
+        Assert.Equal(3, ticks); // the row's routine ran at once and on both frames
+
+        // A handler that hides a child before the child's turn leaves it without an enable.
+        panel.SetActive(false);
+        log.Clear();
+        panelProbe.RoutineOnEnable = _ =>
+        {
+            row.SetActive(false);
+            return Nothing();
+        };
+        panel.SetActive(true);
+        Assert.False(row.ActiveInHierarchy);
+        Assert.Equal(["panel:OnEnable"], log);
+        Assert.Equal(0, world.Routines.CountRunning(rowProbe));
     }
 
     private sealed class Keeper : Probe
