@@ -87,20 +87,6 @@ public static class CrewSectionBuilder
         return new CrewSection { CharTr = charTr, Characters = characters, CharPos = charPos, TalkBoxs = talkBoxs };
     }
 
-    /// <summary>
-    /// The own-gun badge on the battle screen: a holder with the gun picture (child 0, <see cref="WeaponSprChanger"/>)
-    /// and the ammunition label (child 1).
-    /// </summary>
-    public static WeaponSprChanger BuildOwnGunBadge(World world, Transform canvasParent, Vector2 center)
-    {
-        var holder = UnitParts.Rect(world, "OwnGun", canvasParent, new Vector2(220f, 70f), center);
-        var image = UnitParts.Rect(world, "GunImage", holder.Transform, new Vector2(96f, 36f), new Vector2(-52f, 0f));
-        var picture = UnitParts.Picture(image.GameObject, null, Color.White);
-        var label = UnitParts.Rect(world, "AmmoTxt", holder.Transform, new Vector2(120f, 40f), new Vector2(58f, 0f));
-        var text = UnitParts.Label(label.GameObject, 22f, TextAlign.MiddleLeft, Color.White);
-        return image.GameObject.AddComponent(new WeaponSprChanger { GunImage = picture, AmmoTxt = text });
-    }
-
     private static Character BuildCrewMember(World world, Transform charTr, int num, string job, UnitArt art,
         AnimatorController controller)
     {

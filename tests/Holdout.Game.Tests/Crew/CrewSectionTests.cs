@@ -62,37 +62,4 @@ public sealed class CrewSectionTests : IDisposable
             Assert.False(shell.Blast!.Enabled);
         }
     }
-
-    [Fact]
-    public void The_own_gun_badge_shows_the_gun_and_the_ammunition_against_its_cap()
-    {
-        _field.Store.items.MyGun = 5f;
-        _field.Store.items.Ammo = 1500f;
-        _field.Store.MaxAmmo = 2000f;
-        var parent = new Holdout.Engine.GameObject(_field.World, "Canvas");
-        parent.AddComponent<Canvas>();
-        var badge = CrewSectionBuilder.BuildOwnGunBadge(_field.World, parent.Transform, default);
-
-        _field.World.Step();
-
-        Assert.Same(_field.Store.Weaponsprs[5], badge.GunImage!.Sprite);
-        Assert.Same(badge.Transform.Parent!.GetChild(1).GameObject.GetComponent<Text>(), badge.AmmoTxt);
-        Assert.Equal(
-            _field.Store.ChangeMoney(1500f) + "/" + _field.Store.ChangeMoney(2000f), badge.AmmoTxt!.Value);
-        _field.Store.items.Ammo = 1499f;
-        _field.World.Step();
-        Assert.StartsWith(_field.Store.ChangeMoney(1499f) + "/", badge.AmmoTxt.Value, StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void Without_an_own_gun_the_badge_shows_the_first_pistol()
-    {
-        _field.Store.items.MyGun = -1f;
-        var parent = new Holdout.Engine.GameObject(_field.World, "Canvas");
-        parent.AddComponent<Canvas>();
-
-        var badge = CrewSectionBuilder.BuildOwnGunBadge(_field.World, parent.Transform, default);
-
-        Assert.Same(_field.Store.Weaponsprs[0], badge.GunImage!.Sprite);
-    }
 }

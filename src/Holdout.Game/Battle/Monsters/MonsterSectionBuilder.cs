@@ -122,6 +122,8 @@ public static class MonsterSectionBuilder
 
         var (slider, fill) = UnitParts.Bar(world, "HpSlider", canvas.Transform, new Vector2(BarWidth, 10f),
             new Vector2(0f, -12f), art.BarBack, art.BarFill);
+        // Full until the first hit refreshes it against the monster's own health.
+        slider.Value = slider.MaxValue;
         // On the fill, pinned to the bar's left edge so it stays put while the fill shrinks.
         var health = UnitParts.Rect(world, "HealthTxt", fill.Transform);
         health.SetAnchors(Vector2.Zero, new Vector2(0f, 1f));

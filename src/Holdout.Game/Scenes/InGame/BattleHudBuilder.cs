@@ -6,6 +6,7 @@ using Holdout.Engine.UI;
 using Holdout.Game.Battle.Controls;
 using Holdout.Game.Battle.Rewards;
 using Holdout.Game.Battle.Supply;
+using Holdout.Game.Crew;
 using Holdout.Game.DailyQuests;
 
 namespace Holdout.Game.Scenes.InGame;
@@ -30,8 +31,9 @@ public static class BattleHudBuilder
             TextAlign.MiddleLeft, UiKit.WarmText);
         goldTxt.GameObject.AddComponent(new GoldCounter { GoldTxt = goldTxt });
         var myGun = ui.Panel("MyGun", root, new Vector2(-860, 320), new Vector2(160, 130));
-        ui.Image("GunImg", myGun.Transform, new Vector2(0, 18), new Vector2(120, 60), null, new Color(0.75f, 0.8f, 0.85f));
-        ui.Label("AmmoTxt", myGun.Transform, new Vector2(0, -40), new Vector2(150, 36), string.Empty, 24);
+        var gunImg = ui.Image("GunImg", myGun.Transform, new Vector2(0, 18), new Vector2(120, 60), null, Color.White);
+        var ammoTxt = ui.Label("AmmoTxt", myGun.Transform, new Vector2(0, -40), new Vector2(150, 36), string.Empty, 24);
+        gunImg.GameObject.AddComponent(new WeaponSprChanger { GunImage = gunImg, AmmoTxt = ammoTxt });
 
         // Stage selection and start (top centre).
         var select = ui.Panel("StageSelect", root, new Vector2(0, 470), new Vector2(540, 100));
