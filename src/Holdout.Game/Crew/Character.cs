@@ -6,9 +6,10 @@ using Holdout.Engine.Physics;
 using Holdout.Engine.Routines;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Flow;
-using Holdout.Game.Crew.Projectiles;
-using Holdout.Game.Data;
 using Holdout.Game.Battle.Monsters;
+using Holdout.Game.Crew.Projectiles;
+using Holdout.Game.Crew.Skills;
+using Holdout.Game.Data;
 using BattleEffects = Holdout.Game.Battle.Effects.Effects;
 
 namespace Holdout.Game.Crew;

@@ -6,6 +6,7 @@ using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Monsters;
+using Holdout.Game.Crew.Skills;
 using Holdout.Game.Data;
 
 namespace Holdout.Game.Crew;

@@ -235,6 +235,9 @@ public sealed class CharacterTests : IDisposable
         _field.Recruit(num, position: 1f, level: level);
         _field.Begin();
         var crew = _field.CrewMember(num);
+
+        // A crew member with a skill rests its button for the first 5 s of the battle.
+        _field.World.StepSeconds(5.1);
         _field.Stage.isPlaying = playing;
 
         crew.ChangeTargetB!.Click();

@@ -3,6 +3,7 @@ using Holdout.Engine.Physics;
 using Holdout.Engine.UI;
 using Holdout.Game.Crew;
 using Holdout.Game.Crew.Projectiles;
+using Holdout.Game.Crew.Skills;
 using Holdout.Game.Tests.Data;
 using Holdout.Game.Tests.Monsters;
 

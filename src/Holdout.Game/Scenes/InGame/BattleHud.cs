@@ -2,6 +2,7 @@ using Holdout.Engine;
 using Holdout.Engine.Animation;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Controls;
+using Holdout.Game.Crew.Devices;
 using Holdout.Game.Battle.Rewards;
 using Holdout.Game.Battle.Supply;
 using Holdout.Game.DailyQuests;
@@ -41,4 +42,5 @@ public sealed record BattleHud
     public required DailyQuestP DailyQuests { get; init; }
     public required Transform GoldImgUi { get; init; }
     public required GameObject BehindSkillB { get; init; }
+    public required DeviceSection Devices { get; init; }
 }

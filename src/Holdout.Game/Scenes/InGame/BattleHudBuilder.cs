@@ -4,6 +4,7 @@ using Holdout.Engine.Animation;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Controls;
+using Holdout.Game.Crew.Devices;
 using Holdout.Game.Battle.Rewards;
 using Holdout.Game.Battle.Supply;
 using Holdout.Game.Crew;
@@ -70,8 +71,7 @@ public static class BattleHudBuilder
         ui.Label("AmmoCost", ammo.Transform, new Vector2(0, -28), new Vector2(200, 24), "철 1 → 탄약 20", 18, color: UiKit.DimText);
         var ammoAni = ammo.GameObject.AddComponent(new Animator { Controller = AmmoController() });
         var manage = ui.Button("ManageBarriB", root, new Vector2(615, -480), new Vector2(210, 84), "바리케이트", 28);
-        var behindSkill = ui.Button("BehindSkillB", root, new Vector2(-840, -480), new Vector2(180, 84), "후방 포격", 26);
-        behindSkill.GameObject.SetActive(false);
+        var devices = DeviceSectionBuilder.Build(ui.World, root, start.GameObject, h.GranadeBullets, h.ElecGranadeBullets, h.MineBullets);
 
         // Effects draw above the screen's buttons and below its panels.
         h.UiEffects.SetAsLastSibling();
@@ -127,7 +127,8 @@ public static class BattleHudBuilder
             SupplyDrop = supply,
             DailyQuests = dailyQuests,
             GoldImgUi = goldIcon.Transform,
-            BehindSkillB = behindSkill.GameObject,
+            BehindSkillB = devices.BehindSkillB.GameObject,
+            Devices = devices,
         };
     }
 

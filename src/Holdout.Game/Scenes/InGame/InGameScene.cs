@@ -8,6 +8,7 @@ using Holdout.Game.DailyQuests;
 using Holdout.Game.Battle.Effects;
 using Holdout.Game.Battle.Monsters;
 using Holdout.Game.Crew;
+using Holdout.Game.Crew.Devices;
 using Holdout.Game.Crew.Projectiles;
 using EffectPlayer = Holdout.Game.Battle.Effects.Effects;
 
@@ -40,5 +41,6 @@ public sealed record InGameScene
     public required MonsterSection Monsters { get; init; }
     public required CrewSection Crew { get; init; }
     public required ProjectileSection Projectiles { get; init; }
+    public required DeviceSection Devices { get; init; }
     public required Canvas Canvas { get; init; }
 }

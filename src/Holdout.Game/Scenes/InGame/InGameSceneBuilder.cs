@@ -8,6 +8,8 @@ using Holdout.Game.Battle.Effects;
 using Holdout.Game.Battle.Monsters;
 using Holdout.Game.Crew;
 using Holdout.Game.Crew.Projectiles;
+using Holdout.Game.Data;
+using Holdout.Game.Crew.Skills;
 
 namespace Holdout.Game.Scenes.InGame;
 
@@ -52,6 +54,11 @@ public static class InGameSceneBuilder
         var monsters = MonsterSectionBuilder.Build(world, holders.MonstersTr, holders.BossMonsterTr, holders.MonRange0Bullets,
             holders.MonBullets, holders.Wall, unitArt);
         var crew = CrewSectionBuilder.Build(world, holders.CharTr, holders.CharPos, holders.TalkBoxs, unitArt);
+        if (DataControl.HasInstance)
+        {
+            CrewSkills.Configure(crew.Characters, DataControl.instance.CharSkillData);
+        }
+
         var projectiles = ProjectileSectionBuilder.Build(world, holders.Bullets, holders.BehindBullets,
             holders.P0, holders.P1, holders.P2, holders.P3, unitArt);
         var effects = EffectsSectionBuilder.Build(world, root.Transform, holders.UiEffects);
@@ -87,6 +94,7 @@ public static class InGameSceneBuilder
             Monsters = monsters,
             Crew = crew,
             Projectiles = projectiles,
+            Devices = hud.Devices,
             Canvas = canvas,
         };
         WireButtons(scene, hud);
