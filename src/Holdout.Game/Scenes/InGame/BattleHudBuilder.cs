@@ -24,15 +24,15 @@ public static class BattleHudBuilder
         var art = ui.Art;
 
         // The player's line, gold and own gun (top left).
-        var info = ui.Panel("PlayerInfo", root, new Vector2(-720, 465), new Vector2(440, 130));
+        var info = ui.Panel("PlayerInfo", root, new Vector2(-720, 440), new Vector2(440, 130));
         var nick = ui.Label("NickNameTxt", info.Transform, new Vector2(10, 30), new Vector2(400, 44), string.Empty, 28,
             TextAlign.MiddleLeft);
         var goldIcon = ui.Image("GoldImgUi", info.Transform, new Vector2(-175, -28), new Vector2(40, 40), art.Coin);
         var goldTxt = ui.Label("GoldTxt", info.Transform, new Vector2(35, -28), new Vector2(360, 40), string.Empty, 28,
             TextAlign.MiddleLeft, UiKit.WarmText);
         goldTxt.GameObject.AddComponent(new GoldCounter { GoldTxt = goldTxt });
-        var myGun = ui.Panel("MyGun", root, new Vector2(-860, 320), new Vector2(160, 130));
-        var gunImg = ui.Image("GunImg", myGun.Transform, new Vector2(0, 18), new Vector2(120, 60), null, Color.White);
+        var myGun = ui.Panel("MyGun", root, new Vector2(-860, 295), new Vector2(160, 130));
+        var gunImg = ui.Image("GunImg", myGun.Transform, new Vector2(0, 18), new Vector2(120, 60), null);
         var ammoTxt = ui.Label("AmmoTxt", myGun.Transform, new Vector2(0, -40), new Vector2(150, 36), string.Empty, 24);
         gunImg.GameObject.AddComponent(new WeaponSprChanger { GunImage = gunImg, AmmoTxt = ammoTxt });
 
@@ -54,15 +54,15 @@ public static class BattleHudBuilder
             color: UiKit.DimText);
 
         // The barricade's bar and repairs (above the barricade).
-        var wallBack = ui.Panel("WallInfo", root, new Vector2(560, 190), new Vector2(420, 96));
+        var wallBack = ui.Panel("WallInfo", root, new Vector2(620, 118), new Vector2(420, 96));
         ui.Label("WallTitle", wallBack.Transform, new Vector2(0, 24), new Vector2(400, 36), "바리케이트", 24, color: UiKit.DimText);
         var slider = ui.Bar("WallSlider", wallBack.Transform, new Vector2(0, -16), new Vector2(380, 34));
         var healthTxt = ui.Label("HealthTxt", slider.Transform, Vector2.Zero, new Vector2(380, 34), string.Empty, 24);
         var wallBar = wallBack.GameObject.AddComponent(new InagameWall { HealthTxt = healthTxt, WallSlider = slider });
 
-        var repair1 = ui.Button("Repair1B", root, new Vector2(440, 92), new Vector2(160, 70), "수리 +1", 26);
+        var repair1 = ui.Button("Repair1B", root, new Vector2(500, 22), new Vector2(170, 70), "수리 +1", 26);
         var repairAll = RepairAll(ui, root, out var goldCost, out var clothCost);
-        var repairTitle = ui.Label("RepairTitle", root, new Vector2(440, 140), new Vector2(160, 26), "망가진 바리케이트", 20,
+        var repairTitle = ui.Label("RepairTitle", root, new Vector2(330, 22), new Vector2(150, 60), "망가진\n바리케이트", 20,
             color: new Color(1f, 0.6f, 0.55f));
 
         // Ammunition and the barricade panel (bottom right), the shell button (bottom left, for the devices).
@@ -136,7 +136,7 @@ public static class BattleHudBuilder
     private static Button RepairAll(UiKit ui, Transform root, out Text gold, out Text cloth)
     {
         var size = new Vector2(250, 100);
-        var image = ui.Image("RepairAllB", root, new Vector2(665, 78), size, ui.ButtonSprite, sliced: true, raycast: true);
+        var image = ui.Image("RepairAllB", root, new Vector2(715, 22), size, ui.ButtonSprite, sliced: true, raycast: true);
         var button = image.GameObject.AddComponent<Button>();
         var goldIcon = ui.Image("GoldCost", image.Transform, new Vector2(-95, -20), new Vector2(30, 30), ui.Art.Coin);
         gold = ui.Label("Txt", goldIcon.Transform, new Vector2(58, 0), new Vector2(90, 30), string.Empty, 22, TextAlign.MiddleLeft,

@@ -8,10 +8,10 @@ namespace Holdout.Game.Scenes.InGame;
 public static class BattleState
 {
     /// <summary>
-    /// "battle state: monsters 5 at (x,y) (x,y) …; crew on the wall 3; shots in flight 2; damage numbers 4 at (x,y) …"
-    /// with positions in the reference frame (centre origin, y up) of the unshaken camera.
+    /// "battle state: monsters 5 (x,y) (x,y) …; crew on the wall 3 (x,y) …; shots in flight 2; shots fired 40;
+    /// damage numbers 4 (x,y) …" with positions in the reference frame (centre origin, y up) of the unshaken camera.
     /// </summary>
-    public static string Describe(InGameScene scene)
+    public static string Describe(InGameScene scene, int shotsFired)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var text = new StringBuilder("battle state: monsters ");
@@ -22,9 +22,15 @@ public static class BattleState
             Point(text, monster.Transform);
         }
 
-        text.Append("; crew on the wall ")
-            .Append(scene.Pool.Characters.Count(c => c.ActiveInHierarchy).ToString(CultureInfo.InvariantCulture));
+        var crew = scene.Pool.Characters.Where(c => c.ActiveInHierarchy).ToList();
+        text.Append("; crew on the wall ").Append(crew.Count.ToString(CultureInfo.InvariantCulture));
+        foreach (var member in crew)
+        {
+            Point(text, member.Transform);
+        }
+
         text.Append("; shots in flight ").Append(Active(scene.Holders.Bullets).Count().ToString(CultureInfo.InvariantCulture));
+        text.Append("; shots fired ").Append(shotsFired.ToString(CultureInfo.InvariantCulture));
         var numbers = scene.Effects.AtkTxtEffect.Where(n => n.ActiveSelf).ToList();
         text.Append("; damage numbers ").Append(numbers.Count.ToString(CultureInfo.InvariantCulture));
         foreach (var number in numbers)
@@ -48,4 +54,32 @@ public static class BattleState
 
     private static void Point(StringBuilder text, Transform t) =>
         text.Append(string.Create(CultureInfo.InvariantCulture, $" ({t.Position.X:F0},{t.Position.Y:F0})"));
+}
+
+/// <summary>Counts crew shots leaving the pool (an object of the shot pool becoming active), sampled once a frame.</summary>
+public sealed class ShotCounter
+{
+    private bool[] _wasActive = [];
+
+    public int Fired { get; private set; }
+
+    public void Sample(Transform pool)
+    {
+        ArgumentNullException.ThrowIfNull(pool);
+        if (_wasActive.Length != pool.ChildCount)
+        {
+            _wasActive = new bool[pool.ChildCount];
+        }
+
+        for (var i = 0; i < _wasActive.Length; i++)
+        {
+            var active = pool.GetChild(i).GameObject.ActiveSelf;
+            if (active && !_wasActive[i])
+            {
+                Fired++;
+            }
+
+            _wasActive[i] = active;
+        }
+    }
 }

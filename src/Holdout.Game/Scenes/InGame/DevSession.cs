@@ -94,6 +94,7 @@ public sealed class DevBoot : Component
 
     private int _framesInBattle = -1;
     private bool _pressed;
+    private readonly ShotCounter _shots = new();
 
     protected override void Start()
     {
@@ -104,6 +105,11 @@ public sealed class DevBoot : Component
 
     protected override void Update()
     {
+        if (InGameSceneBuilder.Current(World) is { Root.IsDestroyed: false } battle)
+        {
+            _shots.Sample(battle.Holders.Bullets);
+        }
+
         if (_framesInBattle < 0 || Options.PressStartAfterFrames is not { } wait)
         {
             return;
@@ -125,7 +131,7 @@ public sealed class DevBoot : Component
     {
         if (Options.Log is { } log && InGameSceneBuilder.Current(World) is { Root.IsDestroyed: false } scene)
         {
-            log(BattleState.Describe(scene));
+            log(BattleState.Describe(scene, _shots.Fired));
         }
     }
 
