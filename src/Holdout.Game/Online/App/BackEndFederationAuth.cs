@@ -29,7 +29,15 @@ public sealed class BackEndFederationAuth : Component
         client.Platform.Initialize(new PlatformClientConfiguration { RequestServerAuthCode = false, RequestEmail = true, RequestIdToken = true });
         client.Platform.DebugLogEnabled = false;
         client.Platform.Activate();
-        SilentSignIn(client);
+        var log = GameBackend.Of(World).Log;
+        if (client.Platform.IsAuthenticated)
+        {
+            return;
+        }
+
+        // The silent sign-in; its outcome only goes to the log (with the start-up figure the bench reads).
+        client.Platform.Authenticate(ready => log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Platform sign-in {(ready ? "ready" : "not ready")} {ShellTimings.SinceProcessStart():F0} ms after process start")));
     }
 
     /// <summary>The platform's ID token when signed in; otherwise the silent sign-in starts again and the token is "".</summary>
@@ -52,6 +60,7 @@ public sealed class BackEndFederationAuth : Component
     /// <summary>The login button.</summary>
     public void OnClickLogin()
     {
+        ShellTimings.Of(World).Tapped("login");
         Sfx.Play(Sfx.Button);
         var backend = GameBackend.Of(World);
         var client = backend.Client;

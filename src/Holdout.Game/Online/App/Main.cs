@@ -52,6 +52,7 @@ public sealed class Main : Component
 
     public void AgreeTerm()
     {
+        ShellTimings.Of(World).Tapped("agree");
         var store = DataControl.instance;
         store.playerdata.isAgreeTerm = 1f;
         Sfx.Play(Sfx.Button);

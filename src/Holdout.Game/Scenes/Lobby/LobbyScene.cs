@@ -119,6 +119,7 @@ public sealed class LobbyPlaceholder : Component
         }
 
         InitStatus();
+        ShellTimings.Of(World).SettlementReached(GameBackend.Of(World).Log);
         GameBackend.Of(World).Log($"Lobby: {NicknameTxt?.Value} | {StatusTxt?.Value} | nickname panel {(NicknameP is { ActiveSelf: true } ? "open" : "closed")}");
     }
 

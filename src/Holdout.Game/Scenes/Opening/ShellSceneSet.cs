@@ -16,17 +16,17 @@ public static class ShellSceneSet
         ArgumentNullException.ThrowIfNull(world);
         if (!world.Scenes.IsRegistered(ShellScenes.Opening))
         {
-            OpeningScene.Register(world);
+            world.Scenes.Register(ShellScenes.Opening, w => ShellTimings.Timed(w, ShellScenes.Opening, () => OpeningScene.Build(w)));
         }
 
         if (!world.Scenes.IsRegistered(ShellScenes.Loading))
         {
-            LoadingScene.Register(world);
+            world.Scenes.Register(ShellScenes.Loading, w => ShellTimings.Timed(w, ShellScenes.Loading, () => LoadingScene.Build(w)));
         }
 
         if (!world.Scenes.IsRegistered(ShellScenes.Lobby))
         {
-            LobbyScene.Register(world);
+            world.Scenes.Register(ShellScenes.Lobby, w => ShellTimings.Timed(w, ShellScenes.Lobby, () => LobbyScene.Build(w)));
         }
 
         if (!world.Scenes.IsRegistered(ShellScenes.InGame))
