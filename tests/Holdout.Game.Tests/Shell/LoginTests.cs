@@ -153,6 +153,30 @@ public sealed class LoginTests(ServiceFixture fixture) : IClassFixture<ServiceFi
         Assert.Equal(LoginOutcome.TermsShown, shell.Opening.Auth.LastOutcome);
     }
 
+    [Fact]
+    public async Task With_the_service_gone_the_login_fails_within_seconds_shows_nothing_and_can_be_tapped_again()
+    {
+        await using var service = await LoopbackService.StartAsync();
+        var player = Own(new ClientHarness(service));
+        var shell = Own(new ShellWorld(player));
+        shell.WaitForPlatform();
+        await service.StopAsync();
+        shell.World.MakeCurrent();
+
+        for (var tap = 0; tap < 2; tap++)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            shell.Opening.LoginB.Click();
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"the login took {watch.Elapsed}");
+            Assert.Equal(LoginOutcome.SignInFailed, shell.Opening.Auth.LastOutcome);
+            Assert.False(shell.Opening.Main.DescTxt!.GameObject.ActiveSelf);
+            Assert.False(shell.Opening.Main.TermP!.ActiveSelf);
+            Assert.True(shell.Opening.LoginB.Interactable);
+        }
+
+        Assert.Equal(ShellScenes.Opening, shell.World.Scenes.ActiveScene);
+    }
+
     private ShellWorld Launch(TempFolder folder)
     {
         var player = Own(new ClientHarness(Service, folder));
