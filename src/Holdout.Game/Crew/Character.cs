@@ -284,8 +284,9 @@ public sealed class Character : Component
 
     private void StandAtSlot(int slot)
     {
-        var slots = CharPos.instance?.Transform
-            ?? throw new InvalidOperationException($"crew member {Num}: there are no wall slots (CharPos) in the scene");
+        var slots = Singleton.IsLive(CharPos.instance, World)
+            ? CharPos.instance!.Transform
+            : throw new InvalidOperationException($"crew member {Num}: there are no wall slots (CharPos) in the scene");
         if (slot < 1 || slot >= slots.ChildCount)
         {
             throw new InvalidOperationException(

@@ -69,7 +69,7 @@ public sealed class MonsterSectionTests : IDisposable
             var hit = monster.Transform.GetChild(1);
             Assert.Equal(MonsterTags.Monster, hit.GameObject.Tag);
             Assert.NotNull(hit.GameObject.GetComponent<BoxCollider2D>());
-            Assert.Same(monster.GetComponent<Animator>(), m.Ani);
+            Assert.Same(hit.GameObject.GetComponent<Animator>(), m.Ani);
             Assert.True(m.Ani!.Controller!.HasState(MonsterAnimations.Ready));
         }
     }

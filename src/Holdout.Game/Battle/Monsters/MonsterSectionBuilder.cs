@@ -37,8 +37,8 @@ public sealed record MonsterSection
 /// <remarks>
 /// Every monster: child 0 is a world canvas carrying the name label, its child 0 the health bar (background, fill
 /// area with the fill, and on the fill the health label: child 0 of child 0 of child 1 of the slider); child 1 is the
-/// body picture with the hit collider tagged "Monster"; the root carries the animator ("MonsterReady",
-/// "MonsterAtk") and <see cref="Monster"/> with those widgets handed over. The tap button is added by the monster
+/// body picture with the hit collider tagged "Monster" and the animator ("MonsterReady", "MonsterAtk"), which
+/// animates the object it sits on; the root carries <see cref="Monster"/> with those parts handed over. The tap button is added by the monster
 /// itself at its first start.
 /// </remarks>
 public static class MonsterSectionBuilder
@@ -141,7 +141,7 @@ public static class MonsterSectionBuilder
             Offset = new Vector2(0f, (height / 2f) - 4f),
         });
 
-        var animator = root.AddComponent(new Animator { Controller = controller });
+        var animator = bodyGo.AddComponent(new Animator { Controller = controller });
         return root.AddComponent(new Monster
         {
             NameTxt = nameTxt,
