@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Holdout.Game.Data;
@@ -9,10 +10,15 @@ namespace Holdout.Game.Data;
 /// </summary>
 /// <remarks>
 /// Equality and ordering come from the implicit conversion to float, so <c>a == b</c>, <c>a &lt; 3</c> and arithmetic
-/// are the float operations. The key is drawn from a source of its own, never from the game's random source, so
-/// masking never disturbs a scripted random sequence.
+/// are the float operations; <see cref="Equals(MaskedFloat)"/> and the hash follow the value too, never the key.
+/// The key is drawn from a source of its own, never from the game's random source, so masking never disturbs a
+/// scripted random sequence.
 /// </remarks>
-public struct MaskedFloat : IFormattable
+[SuppressMessage(
+    "Usage",
+    "CA2231:Overload operator equals on overriding value type Equals",
+    Justification = "== and != already are the float operators through the implicit conversion; operators of our own would mask a temporary at every comparison")]
+public struct MaskedFloat : IFormattable, IEquatable<MaskedFloat>
 {
     private uint _masked;
     private uint _key;
@@ -56,6 +62,13 @@ public struct MaskedFloat : IFormattable
         _masked = _masked ^ _key ^ key;
         _key = key;
     }
+
+    /// <summary>Equal when the values are (as <see cref="float.Equals(float)"/>), whatever keys mask them.</summary>
+    public readonly bool Equals(MaskedFloat other) => Value.Equals(other.Value);
+
+    public override readonly bool Equals(object? obj) => obj is MaskedFloat other && Equals(other);
+
+    public override readonly int GetHashCode() => Value.GetHashCode();
 
     /// <summary>The value in its shortest round-trip form, in the invariant culture.</summary>
     public override readonly string ToString() => Value.ToString(CultureInfo.InvariantCulture);

@@ -39,6 +39,22 @@ public class MaskedFloatTests
         Assert.Equal("0.1", ((MaskedFloat)0.1f).ToString());
     }
 
+    [Fact]
+    public void Equality_is_the_values_whatever_the_keys()
+    {
+        MaskedFloat a = 5f;
+        MaskedFloat b = 5f;
+        b.RandomizeKey();
+
+        Assert.NotEqual(a.StoredBits, b.StoredBits);
+        Assert.True(a.Equals(b));
+        Assert.True(a.Equals((object)b));
+        Assert.Equal(a.GetHashCode(), b.GetHashCode());
+        Assert.Equal(a, b);
+        Assert.NotEqual(a, (MaskedFloat)6f);
+        Assert.Single(new HashSet<MaskedFloat> { a, b });
+    }
+
     public static TheoryData<string> Records => new() { nameof(PlayerInfo), nameof(Items), nameof(Stage) };
 
     [Theory]
