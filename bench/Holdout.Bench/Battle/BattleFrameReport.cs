@@ -7,8 +7,8 @@ namespace Holdout.Bench.Battle;
 
 /// <summary>
 /// "battle-frame": the cost of one frame of the heaviest battle (update plus building the draw list), against the
-/// 16.7 ms budget of 60 frames per second. Usage: <c>battle-frame [frames] [seed]</c> (default 1800 measured
-/// frames, i.e. 30 s of play, after the field has filled). Reports mean and 99th percentile, bytes allocated per
+/// 16.7 ms budget of 60 frames per second. Usage: <c>battle-frame [frames] [seed] [crew]</c> (default 1800
+/// measured frames, i.e. 30 s of play, after the field has filled; crew 0–5, default 5, to tell the crew's share). Reports mean and 99th percentile, bytes allocated per
 /// frame in that steady state, how busy each pool was, and on how many frames a pool had no free object (a
 /// pooled action skipped for want of one).
 /// </summary>
@@ -22,16 +22,20 @@ public sealed class BattleFrameReport : IReport
     {
         var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1800;
         var seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
-        using var battle = HeaviestBattle.Start(seed);
+        var crew = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5;
+        using var battle = HeaviestBattle.Start(seed, crew);
         var pools = PoolWatch.Of(battle.Scene);
         var drawList = new DrawList();
 
         // Fill the field: every group spawns within 20 × 0.7 s; shots, projectiles and effects reach their steady mix.
+        // The top crew would clear even this stage, so monsters are healed between frames (outside the timed part)
+        // and the field stays full while every crew member fires at its fastest.
         var warmUp = (int)(60 * 16.0);
         for (var i = 0; i < warmUp; i++)
         {
             battle.World.Step();
             drawList.Build(battle.World);
+            battle.HealField();
         }
 
         var times = new double[frames];
@@ -51,6 +55,7 @@ public sealed class BattleFrameReport : IReport
             times[i] = watch.Elapsed.TotalMilliseconds;
 
             // Counted outside the timed part; the counters allocate nothing.
+            battle.HealField();
             pools.Sample();
             var field = battle.Scene.Pool.CurrentMonsters.Count;
             fieldSum += field;

@@ -1,5 +1,6 @@
 using Holdout.Engine;
 using Holdout.Engine.Device;
+using Holdout.Game.Battle.Monsters;
 using Holdout.Game.Data;
 using Holdout.Game.Scenes.InGame;
 
@@ -28,7 +29,7 @@ internal sealed class HeaviestBattle : IDisposable
 
     public int Stage { get; }
 
-    public static HeaviestBattle Start(int seed)
+    public static HeaviestBattle Start(int seed, int crew = 5)
     {
         Singleton.ResetAll();
         TextAssets.Source = new FolderTextAssets(Path.Combine(AppContext.BaseDirectory, "tables"), ".csv");
@@ -48,7 +49,7 @@ internal sealed class HeaviestBattle : IDisposable
         store.playerinfo.GameSpd = 3f;
         store.playerinfo.WallLv = store.WallData.Count;
         store.playerinfo.WallCurrentHealth = float.MaxValue;
-        PlaceTopCrew(store);
+        PlaceTopCrew(store, crew);
 
         world.Scenes.LoadSceneNow(InGameSceneBuilder.SceneName);
         var scene = InGameSceneBuilder.Current(world) ?? throw new InvalidOperationException("the battle scene was not built");
@@ -78,12 +79,12 @@ internal sealed class HeaviestBattle : IDisposable
 
     /// <summary>The five highest-numbered crew (the top classes) at their top level, each with its job's best gun
     /// (the one with the largest reload bonus at level 15) at level 15.</summary>
-    private static void PlaceTopCrew(DataControl store)
+    private static void PlaceTopCrew(DataControl store, int count)
     {
         store.playerdata.CharList.Clear();
         store.playerdata.WeaponList.Clear();
         var chars = store.CharData;
-        for (var slot = 1; slot <= 5; slot++)
+        for (var slot = 1; slot <= count; slot++)
         {
             var num = chars.Count - slot;
             var job = chars.Text(num, 2);
@@ -113,6 +114,19 @@ internal sealed class HeaviestBattle : IDisposable
         }
 
         return best;
+    }
+
+    /// <summary>Gives every monster on the field back the health it lost (between frames, outside any timing).</summary>
+    public void HealField()
+    {
+        var field = Scene.Pool.CurrentMonsters;
+        for (var i = 0; i < field.Count; i++)
+        {
+            if (field[i].GetComponent<Monster>() is { } monster && monster.CurrentHp < monster.MaxHp * 0.5f)
+            {
+                monster.CurrentHp = monster.MaxHp;
+            }
+        }
     }
 
     public void Dispose()
