@@ -36,6 +36,7 @@ public sealed class BattleFrameReport : IReport
             battle.World.Step();
             drawList.Build(battle.World);
             battle.HealField();
+            battle.PlayerActions(i);
         }
 
         var times = new double[frames];
@@ -56,6 +57,7 @@ public sealed class BattleFrameReport : IReport
 
             // Counted outside the timed part; the counters allocate nothing.
             battle.HealField();
+            battle.PlayerActions(i);
             pools.Sample();
             var field = battle.Scene.Pool.CurrentMonsters.Count;
             fieldSum += field;

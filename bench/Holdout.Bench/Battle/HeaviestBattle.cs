@@ -1,6 +1,8 @@
 using Holdout.Engine;
 using Holdout.Engine.Device;
+using Holdout.Game.Battle.Controls;
 using Holdout.Game.Battle.Monsters;
+using Holdout.Game.Crew.Projectiles;
 using Holdout.Game.Data;
 using Holdout.Game.Scenes.InGame;
 
@@ -9,7 +11,8 @@ namespace Holdout.Bench.Battle;
 /// <summary>
 /// The heaviest battle the tables allow, set up headless as a development run: the last boss stage with the most
 /// monsters (three groups of 20, 20 and 19, and its boss), five top crew members with the best gun of their job
-/// at its top level on the five wall slots, game speed 3, a barricade that cannot fall.
+/// at its top level on the five wall slots, game speed 3, a barricade that cannot fall, and the player's own best
+/// gun for taps.
 /// </summary>
 internal sealed class HeaviestBattle : IDisposable
 {
@@ -50,6 +53,12 @@ internal sealed class HeaviestBattle : IDisposable
         store.playerinfo.WallLv = store.WallData.Count;
         store.playerinfo.WallCurrentHealth = float.MaxValue;
         PlaceTopCrew(store, crew);
+        var gun = BestGun(store, "Riple");
+        store.items.MyGun = gun;
+        if (!store.playerdata.WeaponList.Exists(w => w.WeaponNum == gun))
+        {
+            store.playerdata.WeaponList.Add(new Weapons(gun, "gun", "Riple", 1, 0, 0, 15, "S"));
+        }
 
         world.Scenes.LoadSceneNow(InGameSceneBuilder.SceneName);
         var scene = InGameSceneBuilder.Current(world) ?? throw new InvalidOperationException("the battle scene was not built");
@@ -114,6 +123,26 @@ internal sealed class HeaviestBattle : IDisposable
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// What a busy player adds between frames: a tap on a monster every fourth frame (own-gun damage, a floating
+    /// number and a hit effect) and a rear-bombardment shell every 20 frames, launched as its button launches it.
+    /// </summary>
+    public void PlayerActions(int frame)
+    {
+        var field = Scene.Pool.CurrentMonsters;
+        if (frame % 4 == 0 && field.Count > 0 && field[frame / 4 % field.Count].GetComponentInChildren<Click>() is { } tap)
+        {
+            tap.ClickMon();
+        }
+
+        if (frame % 20 == 0 && Scene.Pool.BehindBullets.FirstInactiveChild() is { } shell
+            && shell.GameObject.GetComponent<BehindBullet>() is { } flight)
+        {
+            flight.bullet = shell.GameObject;
+            shell.GameObject.SetActive(true);
+        }
     }
 
     /// <summary>Gives every monster on the field back the health it lost (between frames, outside any timing).</summary>
