@@ -87,24 +87,27 @@ public sealed class CharacterTests : IDisposable
         Assert.Equal(CharWeaponChanger.LevelsBelowCrew, depth);
     }
 
-    [Fact]
-    public void A_sniper_without_a_weapon_aims_and_sounds_like_a_rifleman_but_reaches_1200()
+    [Theory]
+    [InlineData(0, 700f, "PistolShot")]
+    [InlineData(1, 900f, "RipleShot")]
+    [InlineData(2, 500f, "ShotgunShot")]
+    [InlineData(14, 1200f, "RipleShot")] // a sniper aims and sounds like a rifleman but reaches farther
+    public void The_job_sets_the_range_the_ready_pose_and_the_shot_sound(int num, float range, string sound)
     {
-        _field.Recruit(14, position: 2f);
+        _field.Recruit(num, position: 1f);
         _field.Begin();
-        var sniper = _field.CrewMember(14);
+        var crew = _field.CrewMember(num);
         _field.UseMonsterStats(Dummy);
-        _field.SetSpawnPoint(0, 0f, -120f);
+        _field.SetSpawnPoint(0, UnitField.WallX - 300f, crew.Transform.Position.Y);
         _field.Spawn(0);
         _field.World.Step();
 
-        sniper.InitChar();
+        crew.InitChar();
 
-        Assert.Equal(1200f, sniper.DistanceCol!.Radius);
-        Assert.Equal(CrewAnimations.Aim, AfterAnimatorStep(sniper));
-        _field.World.Step(2);
-        Assert.Equal(1, _field.Sounds.Count("RipleShot"));
-        Assert.Equal(0, _field.Sounds.Count("SniperShot"));
+        Assert.Equal(range, crew.DistanceCol!.Radius);
+        Assert.Equal(1, _field.Sounds.Count(sound));
+        Assert.Single(_field.Sounds.Played, p => p.EndsWith("Shot", StringComparison.Ordinal));
+        Assert.Equal(CrewAnimations.Aim, AfterAnimatorStep(crew));
     }
 
     [Fact]

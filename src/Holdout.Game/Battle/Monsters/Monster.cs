@@ -31,6 +31,9 @@ public sealed class Monster : Component
     public const string ReadyTrigger = "MonsterReady";
     public const string AttackTrigger = "MonsterAtk";
 
+    /// <summary>Spawn points 0, 1, 2 of the pool's <c>MonPos</c>, one drawn per activation.</summary>
+    public const int SpawnPoints = 3;
+
     /// <summary>Where a parked monster waits.</summary>
     public static readonly Vector3 ParkingPosition = new(-800f, 0f, 0f);
 
@@ -85,7 +88,7 @@ public sealed class Monster : Component
 
         var pool = ObjectPool.instance;
         Transform.LocalPosition = StartTr;
-        var spawn = pool.MonPos.GetChild(World.Random.Range(0, pool.MonPos.ChildCount));
+        var spawn = pool.MonPos.GetChild(World.Random.Range(0, SpawnPoints));
         Transform.Position = spawn.Position;
 
         InitMonster();
