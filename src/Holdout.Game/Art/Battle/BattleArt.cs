@@ -26,6 +26,58 @@ public static class BattleArt
     public const string IconCloth = "Icon.Cloth";
     public const string IconCore = "Icon.Core";
 
+    public const string FieldSky = "Field.Sky";
+    public const string FieldRuins = "Field.Ruins";
+    public const string FieldDrifts = "Field.Drifts";
+    public const string FieldLane = "Field.Lane";
+    public const string FieldForeground = "Field.Foreground";
+
+    /// <summary>Monster sets, bosses, crew members and guns the art covers.</summary>
+    public const int MonsterTypes = 100;
+    public const int Bosses = 99;
+
+    /// <summary>Frame <paramref name="frame"/> of monster type <paramref name="type"/> walking or attacking
+    /// ("Monster.12.Walk.3").</summary>
+    public static string Monster(int type, MonsterPose pose, int frame) =>
+        string.Create(CultureInfo.InvariantCulture, $"Monster.{type}.{pose}.{frame}");
+
+    /// <summary>Frame <paramref name="frame"/> of boss <paramref name="k"/> (the leader of monster type k).</summary>
+    public static string Boss(int k, MonsterPose pose, int frame) =>
+        string.Create(CultureInfo.InvariantCulture, $"Boss.{k}.{pose}.{frame}");
+
+    /// <summary>Crew member <paramref name="n"/> (character number) in its ready pose, breathing frame 0 or 1.</summary>
+    public static string Crew(int n, int frame = 0) => string.Create(CultureInfo.InvariantCulture, $"Crew.{n}.Idle.{frame}");
+
+    /// <summary>Gun <paramref name="n"/> (weapon number, the row of "Weapons").</summary>
+    public static string Weapon(int n) => string.Create(CultureInfo.InvariantCulture, $"Weapon.{n}");
+
+    /// <summary>The barricade at picture <paramref name="level"/> (the "Wall" table's column 6).</summary>
+    public static string Wall(int level) => string.Create(CultureInfo.InvariantCulture, $"Wall.{level}");
+
+    /// <summary>Picture <paramref name="n"/> of the announcement panel.</summary>
+    public static string Announce(int n) => string.Create(CultureInfo.InvariantCulture, $"Announce.{n}");
+
+    /// <summary>The 24 guns in weapon-number order, for <c>DataControl.Weaponsprs</c>.</summary>
+    public static Holdout.Engine.Rendering.Sprite[] WeaponSprites(SpriteCatalog catalog) => Sprites(catalog, WeaponArt.Count, Weapon);
+
+    /// <summary>The barricade pictures in level order, for the barricade's picture list.</summary>
+    public static Holdout.Engine.Rendering.Sprite[] WallSprites(SpriteCatalog catalog) => Sprites(catalog, BarricadeArt.Levels, Wall);
+
+    /// <summary>The announcement pictures in number order, for <c>MainContorl.AnnounceSprs</c>.</summary>
+    public static Holdout.Engine.Rendering.Sprite[] AnnounceSprites(SpriteCatalog catalog) => Sprites(catalog, AnnounceArt.Count, Announce);
+
+    private static Holdout.Engine.Rendering.Sprite[] Sprites(SpriteCatalog catalog, int count, Func<int, string> name)
+    {
+        ArgumentNullException.ThrowIfNull(catalog);
+        var sprites = new Holdout.Engine.Rendering.Sprite[count];
+        for (var i = 0; i < count; i++)
+        {
+            sprites[i] = catalog.Get(name(i));
+        }
+
+        return sprites;
+    }
+
     /// <summary>Name of frame <paramref name="frame"/> of the animation <paramref name="baseName"/>.</summary>
     public static string Frame(string baseName, int frame) =>
         string.Concat(baseName, ".", frame.ToString(CultureInfo.InvariantCulture));
@@ -42,34 +94,137 @@ public static class BattleArt
         return names;
     }
 
+    /// <summary>Every battle picture's name and painter, in a fixed order.</summary>
+    private static readonly Lazy<(string Name, Func<SpriteArt> Paint)[]> Recipes = new(ListRecipes);
+
+    /// <summary>The battle's pictures are painted together, spread over the machine's cores, the first time any
+    /// one of them is asked for, and kept for the process (they never change).</summary>
+    private static readonly Lazy<Dictionary<string, SpriteArt>> Painted = new(PaintAll, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Names of every battle picture.</summary>
+    public static IEnumerable<string> Names => Recipes.Value.Select(r => r.Name);
+
+    /// <summary>Wall-clock time painting every battle picture took (zero until it has happened).</summary>
+    public static TimeSpan PaintTime { get; private set; }
+
     /// <summary>Adds every battle picture to <paramref name="catalog"/>.</summary>
     public static void Register(SpriteCatalog catalog)
     {
         ArgumentNullException.ThrowIfNull(catalog);
-        RegisterFrames(catalog, Explosion, EffectArt.ExplosionFrames, EffectArt.Explosion);
-        RegisterFrames(catalog, MineBlast, EffectArt.MineBlastFrames, EffectArt.MineBlast);
-        RegisterFrames(catalog, HitLife, EffectArt.HitFrames, EffectArt.HitLife);
-        RegisterFrames(catalog, HitMachine, EffectArt.HitFrames, EffectArt.HitMachine);
-        RegisterFrames(catalog, WallHit, EffectArt.WallHitFrames, EffectArt.WallHit);
-        RegisterFrames(catalog, Coin, EffectArt.CoinFrames, EffectArt.Coin);
-        catalog.Register(ShotTracer, EffectArt.ShotTracer);
-        catalog.Register(MonsterSpit, EffectArt.MonsterSpit);
-        catalog.Register(MonsterBolt, EffectArt.MonsterBolt);
-        catalog.Register(MonsterSlash, EffectArt.MonsterSlash);
-        catalog.Register(BannerPlate, EffectArt.BannerPlate);
-        catalog.Register(LevelUpBurst, EffectArt.LevelUpBurst);
-        foreach (var kind in new[] { "Gold", "Iron", "Cloth", "Core" })
+        foreach (var (name, _) in Recipes.Value)
         {
-            catalog.Register("Icon." + kind, () => EffectArt.Icon(kind));
+            var key = name;
+            catalog.Register(key, () => Painted.Value[key]);
         }
     }
 
-    private static void RegisterFrames(SpriteCatalog catalog, string baseName, int count, Func<int, SpriteArt> paint)
+    /// <summary>Paints every battle picture now, in parallel (start-up); later requests are free.</summary>
+    public static void Prewarm() => _ = Painted.Value;
+
+    private static Dictionary<string, SpriteArt> PaintAll()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var recipes = Recipes.Value;
+        var painted = new SpriteArt[recipes.Length];
+
+        // Bosses are the largest: they come first in the list handed out, so no core is left with them at the end.
+        var order = Enumerable.Range(0, recipes.Length).OrderByDescending(i => recipes[i].Name.StartsWith("Boss.", StringComparison.Ordinal)).ToArray();
+        Parallel.ForEach(order, i => painted[i] = recipes[i].Paint());
+        var result = new Dictionary<string, SpriteArt>(recipes.Length, StringComparer.Ordinal);
+        for (var i = 0; i < recipes.Length; i++)
+        {
+            result[recipes[i].Name] = painted[i];
+        }
+
+        PaintTime = watch.Elapsed;
+        return result;
+    }
+
+    private static (string, Func<SpriteArt>)[] ListRecipes()
+    {
+        var list = new List<(string, Func<SpriteArt>)>();
+        Frames(list, Explosion, EffectArt.ExplosionFrames, EffectArt.Explosion);
+        Frames(list, MineBlast, EffectArt.MineBlastFrames, EffectArt.MineBlast);
+        Frames(list, HitLife, EffectArt.HitFrames, EffectArt.HitLife);
+        Frames(list, HitMachine, EffectArt.HitFrames, EffectArt.HitMachine);
+        Frames(list, WallHit, EffectArt.WallHitFrames, EffectArt.WallHit);
+        Frames(list, Coin, EffectArt.CoinFrames, EffectArt.Coin);
+        list.Add((ShotTracer, EffectArt.ShotTracer));
+        list.Add((MonsterSpit, EffectArt.MonsterSpit));
+        list.Add((MonsterBolt, EffectArt.MonsterBolt));
+        list.Add((MonsterSlash, EffectArt.MonsterSlash));
+        list.Add((BannerPlate, EffectArt.BannerPlate));
+        list.Add((LevelUpBurst, EffectArt.LevelUpBurst));
+        list.Add((FieldSky, FieldArt.Sky));
+        list.Add((FieldRuins, FieldArt.Ruins));
+        list.Add((FieldDrifts, FieldArt.Drifts));
+        list.Add((FieldLane, FieldArt.Lane));
+        list.Add((FieldForeground, FieldArt.Foreground));
+        for (var type = 0; type < MonsterTypes; type++)
+        {
+            MonsterFrames(list, type, boss: false);
+        }
+
+        for (var k = 0; k < Bosses; k++)
+        {
+            MonsterFrames(list, k, boss: true);
+        }
+
+        for (var n = 0; n < CrewArt.Count; n++)
+        {
+            for (var f = 0; f < CrewArt.IdleFrames; f++)
+            {
+                var (crew, frame) = (n, f);
+                list.Add((Crew(n, f), () => CrewArt.Paint(crew, frame)));
+            }
+        }
+
+        for (var n = 0; n < WeaponArt.Count; n++)
+        {
+            var gun = n;
+            list.Add((Weapon(n), () => WeaponArt.Paint(gun)));
+        }
+
+        for (var level = 0; level < BarricadeArt.Levels; level++)
+        {
+            var l = level;
+            list.Add((Wall(level), () => BarricadeArt.Paint(l)));
+        }
+
+        for (var n = 0; n < AnnounceArt.Count; n++)
+        {
+            var picture = n;
+            list.Add((Announce(n), () => AnnounceArt.Paint(picture)));
+        }
+
+        foreach (var kind in new[] { "Gold", "Iron", "Cloth", "Core" })
+        {
+            list.Add(("Icon." + kind, () => EffectArt.Icon(kind)));
+        }
+
+        return list.ToArray();
+    }
+
+    private static void MonsterFrames(List<(string, Func<SpriteArt>)> list, int index, bool boss)
+    {
+        var look = new MonsterLook(index, boss);
+        foreach (var (pose, frames) in new[] { (MonsterPose.Walk, MonsterArt.WalkFrames), (MonsterPose.Attack, MonsterArt.AttackFrames) })
+        {
+            for (var f = 0; f < frames; f++)
+            {
+                var name = boss ? Boss(index, pose, f) : Monster(index, pose, f);
+                var (p, frame) = (pose, f);
+                list.Add((name, () => MonsterArt.Paint(name, look, p, frame)));
+            }
+        }
+    }
+
+    private static void Frames(List<(string, Func<SpriteArt>)> list, string baseName, int count, Func<int, SpriteArt> paint)
     {
         for (var i = 0; i < count; i++)
         {
             var frame = i;
-            catalog.Register(Frame(baseName, i), () => paint(frame));
+            list.Add((Frame(baseName, i), () => paint(frame)));
         }
     }
 }

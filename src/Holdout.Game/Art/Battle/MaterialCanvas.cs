@@ -152,6 +152,7 @@ public sealed class MaterialCanvas
     public PixelImage Render(IReadOnlyList<Material> materials, Rgba outline, bool shadeBelly = true)
     {
         var img = new PixelImage(Width, Height);
+        var belly = shadeBelly ? BellyMask() : null;
         for (var y = 0; y < Height; y++)
         {
             for (var x = 0; x < Width; x++)
@@ -187,7 +188,7 @@ public sealed class MaterialCanvas
                 {
                     c = mat.Dark;
                 }
-                else if (shadeBelly && BellyShade(x, y, m))
+                else if (belly is not null && belly[(y * Width) + x])
                 {
                     c = mat.Mid.Lerp(mat.Dark, 0.45f);
                 }
@@ -208,22 +209,40 @@ public sealed class MaterialCanvas
         return img;
     }
 
-    /// <summary>Lower third of a vertical run of one material: a soft shadow under round bodies.</summary>
-    private bool BellyShade(int x, int y, byte m)
+    /// <summary>The lower third of every vertical run of one material at least five texels long: a soft shadow
+    /// under round bodies.</summary>
+    private bool[] BellyMask()
     {
-        int top = y, bottom = y;
-        while (this[x, top - 1] == m)
+        var mask = new bool[Width * Height];
+        for (var x = 0; x < Width; x++)
         {
-            top--;
+            var y = 0;
+            while (y < Height)
+            {
+                var m = this[x, y];
+                var top = y;
+                while (y < Height && this[x, y] == m)
+                {
+                    y++;
+                }
+
+                var run = y - top;
+                if (m == 0 || run < 5)
+                {
+                    continue;
+                }
+
+                for (var k = top; k < y; k++)
+                {
+                    if (k - top > run * 0.66f)
+                    {
+                        mask[(k * Width) + x] = true;
+                    }
+                }
+            }
         }
 
-        while (this[x, bottom + 1] == m)
-        {
-            bottom++;
-        }
-
-        var run = bottom - top + 1;
-        return run >= 5 && y - top > run * 0.66f;
+        return mask;
     }
 
     private static bool Inside(Vector2[] poly, float x, float y)

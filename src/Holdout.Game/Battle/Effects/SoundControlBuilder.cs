@@ -54,8 +54,9 @@ public static class SoundControlBuilder
     ];
 
     /// <summary>Makes the registry, unless a live one exists already (it survives scene loads), in which case
-    /// that one is returned and nothing is built.</summary>
-    public static SoundControlSection Build(World world, SoundBank? bank = null)
+    /// that one is returned and nothing is built. The clips come from the host's sound library where it has them
+    /// (rendered once at start-up) and from the battle's own bank for the rest.</summary>
+    public static SoundControlSection Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         if (SoundControl.instance is { } live && live.World == world)
@@ -63,7 +64,7 @@ public static class SoundControlBuilder
             return new SoundControlSection(live, live.GameObject);
         }
 
-        bank ??= SoundBank.Shared;
+        var library = SoundLibrary.Of(world);
         var root = new GameObject(world, RootName);
         var control = root.AddComponent<SoundControl>();
         foreach (var key in Order)
@@ -71,8 +72,10 @@ public static class SoundControlBuilder
             var child = new GameObject(world, key);
             child.Transform.SetParent(root.Transform, false);
             var source = child.AddComponent<AudioSource>();
-            source.Clip = bank.Clip(key);
-            source.Loop = bank.Loops(key);
+            source.Clip = library is not null && library.TryGet(key, out var clip)
+                ? clip
+                : (library is null ? SoundBank.Shared : SoundBank.Battle).Clip(key);
+            source.Loop = SoundBank.IsLoop(key);
         }
 
         return new SoundControlSection(control, root);

@@ -12,6 +12,13 @@ namespace Holdout.Game.Sound.Battle;
 public sealed class SoundBank
 {
     private static readonly Lazy<SoundBank> SharedBank = new(() => Render(CreateBook()), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<SoundBank> BattleBank = new(() => Render(BattleBook()), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static readonly Lazy<Dictionary<string, bool>> LoopFlags = new(() =>
+    {
+        var book = CreateBook();
+        return book.Keys.ToDictionary(k => k, k => book.TryGet(k, out var r) && r.Loop, StringComparer.Ordinal);
+    });
 
     private readonly Dictionary<string, AudioClip> _clips;
     private readonly Dictionary<string, bool> _loops;
@@ -23,8 +30,12 @@ public sealed class SoundBank
         RenderTime = renderTime;
     }
 
-    /// <summary>The process's bank (rendered on first use).</summary>
+    /// <summary>The process's bank of every sound (rendered on first use; for runs without a host that renders
+    /// the kit's sounds, such as headless tests).</summary>
     public static SoundBank Shared => SharedBank.Value;
+
+    /// <summary>Only the battle's own sounds, for a run whose host has rendered the kit's keys already.</summary>
+    public static SoundBank Battle => BattleBank.Value;
 
     /// <summary>Wall-clock time the rendering took.</summary>
     public TimeSpan RenderTime { get; }
@@ -37,6 +48,18 @@ public sealed class SoundBank
     public static SoundRecipeBook CreateBook()
     {
         var book = GameSounds.CreateBook();
+        foreach (var recipe in BattleSounds.All())
+        {
+            book.Register(recipe);
+        }
+
+        return book;
+    }
+
+    /// <summary>The battle's recipes alone.</summary>
+    public static SoundRecipeBook BattleBook()
+    {
+        var book = new SoundRecipeBook();
         foreach (var recipe in BattleSounds.All())
         {
             book.Register(recipe);
@@ -75,6 +98,9 @@ public sealed class SoundBank
     /// <summary>The clip of <paramref name="key"/>; an unknown key is a fault of the caller and says so.</summary>
     public AudioClip Clip(string key) =>
         _clips.TryGetValue(key, out var clip) ? clip : throw new KeyNotFoundException($"the sound bank has no sound '{key}'");
+
+    /// <summary>Whether the sound <paramref name="key"/> (of the kit or the battle) loops.</summary>
+    public static bool IsLoop(string key) => LoopFlags.Value.TryGetValue(key, out var loop) && loop;
 
     /// <summary>Whether <paramref name="key"/> is music or an ambience that loops.</summary>
     public bool Loops(string key) => _loops.TryGetValue(key, out var loop) && loop;

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Engine.Animation;
+using Holdout.Engine.Rendering;
+using Holdout.Game.Art;
+using Holdout.Game.Art.Battle;
+using Holdout.Game.Battle.Effects;
+using Holdout.Game.Sound;
+using Holdout.Game.Sound.Battle;
+
+namespace Holdout.Game.Tests.Effects;
+
+/// <summary>The battle's pictures agree with the tables they illustrate, and its animations follow the triggers
+/// the game logic sets.</summary>
+[Collection(EffectsCollection.Name)]
+public sealed class BattleArtTests
+{
+    private static string[][] Table(string name) =>
+        File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "tables", name + ".csv")).Skip(1).Select(l => l.Split(',')).ToArray();
+
+    [Fact]
+    public void Monsters_look_organic_or_metallic_as_their_table_kind_says_and_every_set_has_its_own_picture()
+    {
+        var stats = Table("MonsterStat");
+        Assert.Equal(BattleArt.MonsterTypes, stats.Length);
+        for (var type = 0; type < stats.Length; type++)
+        {
+            Assert.Equal(stats[type][7] == "Machine", MonsterArt.IsMachine(type));
+        }
+
+        var pictures = Enumerable.Range(0, BattleArt.MonsterTypes)
+            .Select(t => Convert.ToBase64String(MonsterArt.Paint("m", new MonsterLook(t, false), MonsterPose.Walk, 0).Image.Pixels)).ToHashSet();
+        Assert.Equal(BattleArt.MonsterTypes, pictures.Count);
+    }
+
+    [Fact]
+    public void Guns_crew_and_barricade_pictures_follow_the_weapon_character_and_wall_tables()
+    {
+        var weapons = Table("Weapons");
+        Assert.Equal(WeaponArt.Count, weapons.Length);
+        Assert.All(weapons, w => Assert.Equal(w[2], WeaponArt.Job(int.Parse(w[0], System.Globalization.CultureInfo.InvariantCulture))));
+
+        var characters = Table("Characters");
+        Assert.Equal(CrewArt.Count, characters.Length);
+        for (var n = 0; n < characters.Length; n++)
+        {
+            Assert.Equal((characters[n][2], characters[n][6]), (CrewArt.Looks[n].Job, CrewArt.Looks[n].Grade));
+        }
+
+        Assert.All(Table("Wall"), row => Assert.InRange(int.Parse(row[6], System.Globalization.CultureInfo.InvariantCulture), 0, BarricadeArt.Levels - 1));
+    }
+
+    [Fact]
+    public void The_catalogue_paints_every_battle_picture_by_name()
+    {
+        var catalog = new SpriteCatalog();
+        var names = BattleArt.Names.ToArray();
+
+        Assert.Equal(names.Length, names.Distinct().Count());
+        Assert.All(names, n => Assert.True(catalog.Has(n), n));
+        Assert.All(names, n => Assert.True(catalog.Get(n).Width > 0));
+        Assert.Equal(24, BattleArt.WeaponSprites(catalog).Length);
+        Assert.True(BattleArt.WallSprites(catalog).Length >= 5);
+        Assert.True(BattleArt.AnnounceSprites(catalog).Length >= 7);
+        Assert.True(catalog.Get(BattleArt.Boss(0, MonsterPose.Walk, 0)).Height > catalog.Get(BattleArt.Monster(0, MonsterPose.Walk, 0)).Height * 1.6f);
+    }
+
+    [Fact]
+    public void A_monster_walks_until_ready_strikes_on_its_attack_trigger_and_stands_ready_again()
+    {
+        using var world = new World();
+        var catalog = SpriteCatalog.Of(world);
+        var go = new GameObject(world, "Monster");
+        var sprite = go.AddComponent<SpriteRenderer>();
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = BattleAnimations.Monster(catalog, 7, boss: false);
+        world.Step();
+        Assert.True(animator.IsInState("Walk"));
+
+        animator.SetTrigger(BattleAnimations.MonsterReady);
+        world.Step();
+        Assert.True(animator.IsInState("Ready"));
+
+        animator.SetTrigger(BattleAnimations.MonsterAtk);
+        animator.SetTrigger(BattleAnimations.MonsterReady);
+        world.Step();
+        Assert.True(animator.IsInState("Attack"));
+        Assert.Same(catalog.Get(BattleArt.Monster(7, MonsterPose.Attack, 0)), sprite.Sprite);
+        world.Step(12);
+        Assert.Same(catalog.Get(BattleArt.Monster(7, MonsterPose.Attack, 1)), sprite.Sprite);
+        world.StepSeconds(0.2);
+        Assert.True(animator.IsInState("Ready"));
+    }
+
+    [Fact]
+    public void A_crew_member_recoils_on_each_shot_and_settles_back_at_its_place()
+    {
+        using var world = new World();
+        var go = new GameObject(world, "Body");
+        go.AddComponent<SpriteRenderer>();
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = BattleAnimations.Crew(SpriteCatalog.Of(world), 3);
+        world.Step();
+        animator.SetTrigger("PistolReady");
+        world.Step();
+        Assert.True(animator.IsInState("Ready"));
+
+        animator.SetTrigger(BattleAnimations.Shot);
+        world.Step();
+        Assert.True(go.Transform.LocalPosition.X > 0f, "pushed back toward the barricade's side");
+        world.StepSeconds(0.2);
+        Assert.True(animator.IsInState("Ready"));
+        Assert.Equal(Vector3.Zero, go.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void The_field_builder_lays_the_layers_back_to_front_with_snow_and_a_scaffold_under_the_slots()
+    {
+        using var world = new World();
+        world.SortingLayers.Define("Background", "Field", "Default", "Monster", "Wall", "Crew", "Bullet", "Effect");
+        var field = new GameObject(world, "Field").Transform;
+        var wall = new GameObject(world, "Wall").Transform;
+        wall.LocalPosition = new Vector3(380, -300, 0);
+        var slots = new[] { new Vector3(500, -150, 0), new Vector3(610, -250, 0), new Vector3(530, -490, 0) }.Select(p =>
+        {
+            var t = new GameObject(world, "Slot").Transform;
+            t.LocalPosition = p;
+            return t;
+        }).ToArray();
+
+        var built = BattleFieldBuilder.Build(world, field);
+        var scaffold = BattleFieldBuilder.BuildScaffold(world, wall, slots);
+        world.Step();
+
+        var layers = world.SortingLayers;
+        Assert.True(layers.IndexOf(built.Sky.SortingLayer) < layers.IndexOf(built.Lane.SortingLayer));
+        Assert.True(layers.IndexOf(built.Foreground.SortingLayer) > layers.IndexOf("Monster"));
+        Assert.True(built.Snowfall.Count > 0);
+        Assert.Same(wall, scaffold.Transform.Parent);
+        var size = scaffold.Sprite!.UnitSize;
+        var topLeft = scaffold.Transform.Position;
+        Assert.All(slots, s =>
+        {
+            Assert.InRange(s.Position.X, topLeft.X, topLeft.X + size.X);
+            Assert.InRange(s.Position.Y, topLeft.Y - size.Y, topLeft.Y);
+        });
+    }
+
+    [Fact]
+    public void With_the_host_library_the_registry_uses_its_clips_and_renders_only_the_battle_additions()
+    {
+        Singleton.ResetAll();
+        using var world = new World();
+        var library = SoundLibrary.Render();
+        world.SetService(library);
+        SoundControlSection? section = null;
+        world.Build(w => section = SoundControlBuilder.Build(w));
+        world.Step();
+
+        var audio = section!.SoundControl.Audio;
+        Assert.Same(library.Clip("PistolShot"), audio.Single(s => s.GameObject.Name == "PistolShot").Clip);
+        Assert.Same(SoundBank.Battle.Clip("BehindBomb5"), audio[23].Clip);
+        Assert.False(SoundBank.Battle.Has("PistolShot"));
+        Singleton.ResetAll();
+    }
+}
