@@ -4,9 +4,6 @@ using Holdout.Engine.Animation;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Art;
 using Holdout.Game.Art.Battle;
-using Holdout.Game.Battle.Effects;
-using Holdout.Game.Sound;
-using Holdout.Game.Sound.Battle;
 
 namespace Holdout.Game.Tests.Effects;
 
@@ -144,23 +141,5 @@ public sealed class BattleArtTests
             Assert.InRange(s.Position.X, topLeft.X, topLeft.X + size.X);
             Assert.InRange(s.Position.Y, topLeft.Y - size.Y, topLeft.Y);
         });
-    }
-
-    [Fact]
-    public void With_the_host_library_the_registry_uses_its_clips_and_renders_only_the_battle_additions()
-    {
-        Singleton.ResetAll();
-        using var world = new World();
-        var library = SoundLibrary.Render();
-        world.SetService(library);
-        SoundControlSection? section = null;
-        world.Build(w => section = SoundControlBuilder.Build(w));
-        world.Step();
-
-        var audio = section!.SoundControl.Audio;
-        Assert.Same(library.Clip("PistolShot"), audio.Single(s => s.GameObject.Name == "PistolShot").Clip);
-        Assert.Same(SoundBank.Battle.Clip("BehindBomb5"), audio[23].Clip);
-        Assert.False(SoundBank.Battle.Has("PistolShot"));
-        Singleton.ResetAll();
     }
 }

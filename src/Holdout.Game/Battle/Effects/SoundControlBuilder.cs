@@ -54,8 +54,8 @@ public static class SoundControlBuilder
     ];
 
     /// <summary>Makes the registry, unless a live one exists already (it survives scene loads), in which case
-    /// that one is returned and nothing is built. The clips come from the host's sound library where it has them
-    /// (rendered once at start-up) and from the battle's own bank for the rest.</summary>
+    /// that one is returned and nothing is built. The clips come from the process's sound bank, which the host
+    /// renders at start-up (and a headless run on first use).</summary>
     public static SoundControlSection Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -64,7 +64,6 @@ public static class SoundControlBuilder
             return new SoundControlSection(live, live.GameObject);
         }
 
-        var library = SoundLibrary.Of(world);
         var root = new GameObject(world, RootName);
         var control = root.AddComponent<SoundControl>();
         foreach (var key in Order)
@@ -72,9 +71,7 @@ public static class SoundControlBuilder
             var child = new GameObject(world, key);
             child.Transform.SetParent(root.Transform, false);
             var source = child.AddComponent<AudioSource>();
-            source.Clip = library is not null && library.TryGet(key, out var clip)
-                ? clip
-                : (library is null ? SoundBank.Shared : SoundBank.Battle).Clip(key);
+            source.Clip = SoundBank.Shared.Clip(key);
             source.Loop = SoundBank.IsLoop(key);
         }
 

@@ -12,7 +12,6 @@ namespace Holdout.Game.Sound.Battle;
 public sealed class SoundBank
 {
     private static readonly Lazy<SoundBank> SharedBank = new(() => Render(CreateBook()), LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<SoundBank> BattleBank = new(() => Render(BattleBook()), LazyThreadSafetyMode.ExecutionAndPublication);
 
     private static readonly Lazy<Dictionary<string, bool>> LoopFlags = new(() =>
     {
@@ -30,12 +29,9 @@ public sealed class SoundBank
         RenderTime = renderTime;
     }
 
-    /// <summary>The process's bank of every sound (rendered on first use; for runs without a host that renders
-    /// the kit's sounds, such as headless tests).</summary>
+    /// <summary>The process's bank of every sound (rendered on first use; the host asks for it at start-up on a
+    /// worker thread).</summary>
     public static SoundBank Shared => SharedBank.Value;
-
-    /// <summary>Only the battle's own sounds, for a run whose host has rendered the kit's keys already.</summary>
-    public static SoundBank Battle => BattleBank.Value;
 
     /// <summary>Wall-clock time the rendering took.</summary>
     public TimeSpan RenderTime { get; }
@@ -48,18 +44,6 @@ public sealed class SoundBank
     public static SoundRecipeBook CreateBook()
     {
         var book = GameSounds.CreateBook();
-        foreach (var recipe in BattleSounds.All())
-        {
-            book.Register(recipe);
-        }
-
-        return book;
-    }
-
-    /// <summary>The battle's recipes alone.</summary>
-    public static SoundRecipeBook BattleBook()
-    {
-        var book = new SoundRecipeBook();
         foreach (var recipe in BattleSounds.All())
         {
             book.Register(recipe);
