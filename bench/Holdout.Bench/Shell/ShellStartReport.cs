@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Scenes.Lobby;
 using Holdout.Game.Scenes.Opening;
 
 namespace Holdout.Bench.Shell;
@@ -12,7 +13,9 @@ namespace Holdout.Bench.Shell;
 /// "shell-start": the built game in a real window (run the bench under xvfb-run) with the embedded service, on a
 /// fresh data folder: process start to the first frame of "Opening" and to the platform sign-in being ready (the
 /// first frame on which a login tap goes through); a new player's agree tap to the settlement's first frame; then a
-/// relaunch (a returning player): the login tap to the settlement's first frame. Also each scene's build time.
+/// relaunch (a returning player): the login tap to the settlement's first frame, then the go-to-battle tap. Also each
+/// scene's build time and the longest wall-clock frame of each stay in the loading scene (the frame that builds the
+/// next scene and draws it first included).
 /// Arguments: [runs] (default 3) [path of Holdout.dll].
 /// </summary>
 public sealed partial class ShellStartReport : IReport
@@ -36,7 +39,7 @@ public sealed partial class ShellStartReport : IReport
             try
             {
                 Collect(figures, "new player", Launch(dll, folder, login: true, agree: true));
-                Collect(figures, "returning", Launch(dll, folder, login: true, agree: false));
+                Collect(figures, "returning", Launch(dll, folder, login: true, agree: false, toBattle: true));
             }
             finally
             {
@@ -78,6 +81,10 @@ public sealed partial class ShellStartReport : IReport
             {
                 Add($"{who}: {s.Groups[2].Value} tap → settlement's first frame", Number(s));
             }
+            else if (LoadingFrames().Match(line) is { Success: true } l)
+            {
+                Add($"{who}: longest frame of the loading scene (into {l.Groups[1].Value})", double.Parse(l.Groups[2].Value, CultureInfo.InvariantCulture));
+            }
             else if (SceneBuilt().Match(line) is { Success: true } b)
             {
                 Add($"scene build: {b.Groups[1].Value}", double.Parse(b.Groups[2].Value, CultureInfo.InvariantCulture));
@@ -87,7 +94,7 @@ public sealed partial class ShellStartReport : IReport
 
     private static double Number(Match m) => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
 
-    private static List<string> Launch(string dll, string folder, bool login, bool agree)
+    private static List<string> Launch(string dll, string folder, bool login, bool agree, bool toBattle = false)
     {
         var lines = new ConcurrentQueue<string>();
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -119,6 +126,23 @@ public sealed partial class ShellStartReport : IReport
             }
 
             Wait(lines, "Settlement first frame", 30);
+            if (agree)
+            {
+                // A new player names the settler, so that the returning one meets no nickname panel.
+                Thread.Sleep(300);
+                Click(window, LobbyScene.NicknameInputRect.Center);
+                Thread.Sleep(300);
+                Xdotool("type", "--delay", "100", "bench" + Random.Shared.Next(100000, 999999).ToString(CultureInfo.InvariantCulture));
+                Click(window, LobbyScene.CreateNameRect.Center);
+                Wait(lines, "Nickname: made", 10);
+            }
+
+            if (toBattle)
+            {
+                Thread.Sleep(300);
+                Click(window, new Vector2(0, -300));
+                Wait(lines, "LoadingScene → InGame", 30);
+            }
         }
         finally
         {
@@ -196,6 +220,9 @@ public sealed partial class ShellStartReport : IReport
 
     [GeneratedRegex(@"Settlement first frame (\d+) ms after the (\w+) tap")]
     private static partial Regex Settlement();
+
+    [GeneratedRegex(@"LoadingScene → (\w+): \d+ frames, longest ([\d.]+) ms")]
+    private static partial Regex LoadingFrames();
 
     [GeneratedRegex(@"Scene (\w+) built in ([\d.]+) ms")]
     private static partial Regex SceneBuilt();

@@ -113,6 +113,7 @@ public sealed class AppSession : IDisposable
         world.SetService(new GameBackend(Client, settings, options.Log));
         Holdout.Game.Scenes.Opening.ShellSceneSet.Register(world);
         CaptureCues.InstallFromEnvironment(world);
+        world.AddSystem(FramePhase.Input, new LoadingFrameWatch());
     }
 
     /// <summary>Ends the run: the worker stops and the journal is committed, then the embedded service stops.</summary>
