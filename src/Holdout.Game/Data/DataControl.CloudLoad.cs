@@ -19,6 +19,22 @@ public sealed partial class DataControl
     /// </summary>
     public void AfterLoginAct()
     {
+        _loadUnreachable = false;
+        _inLoginLoad = true;
+        try
+        {
+            LoadEveryRecord();
+        }
+        finally
+        {
+            _inLoginLoad = false;
+        }
+
+        StartRandomizeKey();
+    }
+
+    private void LoadEveryRecord()
+    {
         ClickLoadFromBackEnd();
         ClickLoadStageFromBackend();
         ClickLoadItemsFromBackend();
@@ -28,7 +44,6 @@ public sealed partial class DataControl
         ClickLoadPlayerInfoFromBackend();
         LoadRankData();
         UpdateRankData();
-        StartRandomizeKey();
     }
 
     /// <summary>"PlayerData": no row → <c>LoginTime</c> = the server's date at 12:00:00, then inserted.</summary>
@@ -216,17 +231,29 @@ public sealed partial class DataControl
         }
     }
 
+    // Set when a read of the login's load got no answer at all (unreachable, timed out); cleared by the next load.
+    private bool _loadUnreachable;
+    private bool _inLoginLoad;
+
     /// <summary>The connection of the cloud operations; null in a development run or with no service.</summary>
     private CloudAccess? Cloud => GameMode.IsDevelopmentRun ? null : CloudAccess.Of(World);
 
-    private static bool TryReadFirstRow(CloudAccess cloud, string table, out CloudRow row, out bool hasRow)
+    private bool TryReadFirstRow(CloudAccess cloud, string table, out CloudRow row, out bool hasRow)
     {
+        row = default;
+        hasRow = false;
+        if (_loadUnreachable)
+        {
+            // Each read would wait out its own timeout on the main thread: the login's load gives up at once.
+            cloud.Log($"Cloud load of {table} skipped: the service did not answer; the record keeps its values");
+            return false;
+        }
+
         var reply = cloud.Client.GameData.GetMyRows(table);
         if (!reply.IsSuccess)
         {
             cloud.Log($"Cloud load of {table} failed ({reply.StatusCode} {reply.ErrorCode}: {reply.Message}); the record keeps its values");
-            row = default;
-            hasRow = false;
+            _loadUnreachable = _inLoginLoad && !reply.CameFromService;
             return false;
         }
 

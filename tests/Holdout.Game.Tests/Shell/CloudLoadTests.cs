@@ -205,7 +205,8 @@ public sealed class CloudLoadTests(ServiceFixture fixture) : IClassFixture<Servi
         Assert.Equal(55f, world.Store.items.Gold.Value);
         Assert.Empty(world.Store.quests.QuestList);
         Assert.Equal("", world.Store.PlayerdataIndate + world.Store.ItemsIndate + world.Store.RankIndate);
-        Assert.Contains(world.Log, line => line.StartsWith("Cloud load of PlayerData failed", StringComparison.Ordinal));
+        Assert.Equal("Cloud load of PlayerData failed", Assert.Single(world.Log, line => line.Contains(" failed ", StringComparison.Ordinal))[..31]);
+        Assert.Equal(7, world.Log.Count(line => line.EndsWith("skipped: the service did not answer; the record keeps its values", StringComparison.Ordinal)));
     }
 
     [Fact]
