@@ -128,6 +128,29 @@ public class CloudWriteDeliveryTests
         Assert.Empty(fourth.Client.Journal.Recovered);
     }
 
+    [Fact]
+    public async Task A_whole_record_write_is_on_disk_while_the_game_waits_for_the_service()
+    {
+        // A service that takes the connection and never answers: the game's frame is held for the whole timeout,
+        // and a player who kills the frozen game then must not lose the write.
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        var port = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
+        await using var service = await LoopbackService.StartAsync();
+        using var folder = new TempFolder();
+        var player = new ClientHarness(service, folder, address: new Uri($"http://127.0.0.1:{port}/"));
+
+        var waiting = Task.Run(() => player.Client.GameData.Update(CloudSchema.PlayerData, "abc123", new RowValues().Text("PlayerData", "{\"NickName\":\"a\"}")));
+        SpinUntil(() => player.Client.Journal.PendingCount == 1);
+        Thread.Sleep(300);
+        Assert.False(waiting.IsCompleted, "the update should still be waiting for the silent service");
+        player.Client.Abandon();
+        await Task.WhenAny(waiting);
+
+        using var next = new ClientHarness(service, folder);
+        Assert.Equal("{\"NickName\":\"a\"}", Assert.Single(next.Client.Journal.Recovered).Values.Items[0].Value.Text);
+    }
+
     public static TheoryData<string, string, string, RowValues> Refusals => new()
     {
         { "400", CloudSchema.Items, "", new RowValues().Number("Gold2", 1) },

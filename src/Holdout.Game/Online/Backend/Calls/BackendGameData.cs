@@ -62,6 +62,9 @@ public sealed class BackendGameData
             return refused;
         }
         var write = journal.Append(table, rowId, values);
+        // The caller's frame waits for the service (up to the timeout, longer behind earlier writes), and frames are
+        // what commit the journal: synced now, the write survives a game killed while it waits.
+        journal.Commit();
         return Queue.SendAndWait(write, timeout);
     }
 
