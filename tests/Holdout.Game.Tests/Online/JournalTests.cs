@@ -168,4 +168,43 @@ public class JournalTests
         using var reopened = WriteJournal.Open(folder.Path);
         Assert.EndsWith("79\"}", Assert.Single(reopened.Recovered).Values.Items[0].Value.Text);
     }
+
+    [Fact]
+    public void A_rewrite_that_cannot_be_made_leaves_the_journal_working_and_is_made_later()
+    {
+        using var folder = new TempFolder();
+        var reports = new List<string>();
+        var journal = WriteJournal.Open(folder.Path, reports.Add);
+        // Something in the way of the rewrite's temp file, as a full disk would be.
+        var obstacle = journal.FilePath + ".tmp";
+        Directory.CreateDirectory(obstacle);
+        var text = new string('x', 20_000);
+        var writes = new List<CloudWrite>();
+        for (var i = 0; i < 60; i++)
+        {
+            writes.Add(journal.Append("PlayerData", "r", new RowValues().Text("PlayerData", "{\"a\":\"" + text + i + "\"}")));
+            Assert.True(journal.Commit());
+        }
+        Assert.True(journal.FileLength > WriteJournal.CompactAbove);
+        Assert.Contains(reports, r => r.Contains("rewrite failed", StringComparison.Ordinal));
+
+        Directory.Delete(obstacle);
+        foreach (var write in writes.Take(59))
+        {
+            journal.MarkDelivered(write);
+        }
+        for (var i = 60; i < 70; i++)
+        {
+            journal.Append("PlayerData", "r", new RowValues().Text("PlayerData", "{\"a\":\"" + text + i + "\"}"));
+            Assert.True(journal.Commit());
+        }
+        Assert.True(journal.FileLength < WriteJournal.CompactAbove, $"journal is {journal.FileLength} bytes");
+        journal.Abandon();
+
+        using var reopened = WriteJournal.Open(folder.Path);
+        Assert.Empty(reopened.Problems);
+        Assert.Equal(11, reopened.Recovered.Count);
+        Assert.EndsWith("59\"}", reopened.Recovered[0].Values.Items[0].Value.Text);
+        Assert.EndsWith("69\"}", reopened.Recovered[^1].Values.Items[0].Value.Text);
+    }
 }

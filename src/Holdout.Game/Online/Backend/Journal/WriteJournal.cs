@@ -18,6 +18,9 @@ public sealed class WriteJournal : IDisposable
     /// <summary>File length past which a commit rewrites the journal with only the pending writes.</summary>
     public const long CompactAbove = 1024 * 1024;
 
+    /// <summary>How much more the file grows after a failed rewrite before the next try.</summary>
+    private const long CompactRetryStep = 64 * 1024;
+
     private readonly Lock bufferGate = new();
     private readonly Lock fileGate = new();
     private readonly SortedDictionary<long, CloudWrite> pending = [];
@@ -31,6 +34,7 @@ public sealed class WriteJournal : IDisposable
     private FileStream? file;
     private bool disposed;
     private bool commitFailing;
+    private long nextCompactAt = CompactAbove;
     private long nextSequence;
     private long commits;
 
@@ -229,9 +233,9 @@ public sealed class WriteJournal : IDisposable
             batchWrites.Clear();
             commitFailing = false;
             Interlocked.Increment(ref commits);
-            if (file.Length > CompactAbove)
+            if (file.Length > nextCompactAt)
             {
-                Rewrite();
+                TryCompact();
             }
             return true;
         }
@@ -262,6 +266,33 @@ public sealed class WriteJournal : IDisposable
         {
             commitFailing = true;
             report?.Invoke($"{FileName}: commit failed ({e.Message}); the writes stay in memory and are written at the next commit");
+        }
+    }
+
+    /// <summary>
+    /// Rewrites a long journal (caller holds the file gate). A rewrite that cannot be made (disk full, the temp file
+    /// in the way) leaves the journal as it was, still appended to, and is tried again once the file has grown some
+    /// more: the commit that asked for it has already synced its records, and they must stay the journal's.
+    /// </summary>
+    private void TryCompact()
+    {
+        try
+        {
+            Rewrite();
+            nextCompactAt = CompactAbove;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            nextCompactAt = (file?.Length ?? 0) + CompactRetryStep;
+            try
+            {
+                file ??= OpenForAppend();
+            }
+            catch (Exception reopen) when (reopen is IOException or UnauthorizedAccessException)
+            {
+                report?.Invoke($"{FileName}: could not reopen the journal after a failed rewrite ({reopen.Message}); writes stay in memory");
+            }
+            report?.Invoke($"{FileName}: rewrite failed ({e.Message}); the journal is kept as it is and rewritten later");
         }
     }
 
@@ -332,8 +363,15 @@ public sealed class WriteJournal : IDisposable
             stream.Flush(flushToDisk: true);
         }
         file?.Dispose();
+        file = null;
         File.Move(temp, FilePath, overwrite: true);
-        file = new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
-        file.Seek(0, SeekOrigin.End);
+        file = OpenForAppend();
+    }
+
+    private FileStream OpenForAppend()
+    {
+        var stream = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        stream.Seek(0, SeekOrigin.End);
+        return stream;
     }
 }
