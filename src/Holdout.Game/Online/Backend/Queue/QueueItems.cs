@@ -4,6 +4,9 @@ internal enum RunResult
 {
     Finished,
     Park,
+
+    /// <summary>An older write of the same table is ahead in the queue: this one stays where it is.</summary>
+    Behind,
     RetryLater,
 }
 

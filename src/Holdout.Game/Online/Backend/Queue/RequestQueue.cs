@@ -363,6 +363,10 @@ public sealed class RequestQueue : IDisposable
                 {
                     Settle(node, result);
                 }
+                if (result == RunResult.Behind)
+                {
+                    continue;
+                }
                 if (result == RunResult.RetryLater)
                 {
                     return node.Value == target && target.LastReply is { } failed
@@ -407,11 +411,17 @@ public sealed class RequestQueue : IDisposable
                 }
                 break;
             case RunResult.Park:
+                var write = (WriteItem)node.Value;
+                if (rows.Knows(write.Write.Table) && !parked.ContainsKey(write.Write.Table))
+                {
+                    // The row id came, and the writes parked before this one went back to the head of the queue,
+                    // while this one was being taken: it stays where it is, behind them.
+                    break;
+                }
                 if (node.List is not null)
                 {
                     items.Remove(node);
                 }
-                var write = (WriteItem)node.Value;
                 if (!parked.TryGetValue(write.Write.Table, out var list))
                 {
                     parked[write.Write.Table] = list = [];
@@ -452,11 +462,27 @@ public sealed class RequestQueue : IDisposable
         Monitor.PulseAll(gate);
     }
 
-    private bool IsParked(string table)
+    /// <summary>
+    /// Whether an older write of the item's table must go first: one set aside for the row id (park this one behind
+    /// it), or one put back at the head of the queue while this one was being taken (leave this one where it is).
+    /// </summary>
+    private RunResult? WaitForOlder(WriteItem item, string rowId)
     {
         lock (gate)
         {
-            return parked.ContainsKey(table);
+            var table = item.Write.Table;
+            if (rowId.Length == 0 || parked.ContainsKey(table))
+            {
+                return RunResult.Park;
+            }
+            for (var node = items.First; node is not null; node = node.Next)
+            {
+                if (node.Value is WriteItem other && other.Write.Table == table)
+                {
+                    return other != item && other.Write.Sequence < item.Write.Sequence ? RunResult.Behind : null;
+                }
+            }
+            return null;
         }
     }
 
@@ -469,9 +495,9 @@ public sealed class RequestQueue : IDisposable
             return RunResult.Finished;
         }
         var rowId = write.RowId.Length > 0 ? write.RowId : rows.Get(write.Table);
-        if (rowId.Length == 0 || IsParked(write.Table))
+        if (WaitForOlder(item, rowId) is { } older)
         {
-            return RunResult.Park;
+            return older;
         }
         var reply = send(write, rowId, stop);
         switch (WriteReplies.Classify(reply))
