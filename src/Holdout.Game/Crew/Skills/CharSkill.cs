@@ -276,6 +276,10 @@ public sealed class CharSkill : Component
             yield return step;
         }
 
+        // Landing puts the curve's parameter at 0: the grenade ends on the end point it was thrown at. (Left at
+        // the last step's point, about 15 % of the way back along the curve, it would burst in mid-air.)
+        runtime = 0f;
+        GetPointOnBezierCurve(pool.P0.Position, pool.P1.Position, pool.P2.Position, Transform.Position, runtime, grenade);
         picture?.SetActive(true);
         if (blast is not null)
         {
