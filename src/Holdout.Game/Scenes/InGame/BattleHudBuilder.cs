@@ -91,7 +91,7 @@ public static class BattleHudBuilder
             AnnounceImg = announceImg,
             AnnounceTitleTxt = announceTitle,
             AnnounceDescTxt = announceText,
-            AnnounceSprs = art.AnnounceSprs,
+            AnnounceSprs = Holdout.Game.Art.Battle.BattleArt.AnnounceSprites(Holdout.Game.Art.SpriteCatalog.Of(ui.World)),
             NickNameTxt = nick,
             AmmoAni = ammoAni,
         });

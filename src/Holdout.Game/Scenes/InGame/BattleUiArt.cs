@@ -27,9 +27,6 @@ public sealed class BattleUiArt
         Core = Disc("icon-core", 32, new Color(0.35f, 0.65f, 0.95f), new Color(0.8f, 0.95f, 1f));
         Supply = Ingot("icon-supply", new Color(0.6f, 0.45f, 0.25f), new Color(0.95f, 0.8f, 0.5f));
         Bubble = RoundRect("ui-bubble", 32, 10, new Color(0.95f, 0.97f, 1f, 0.95f), new Color(0.3f, 0.4f, 0.5f), 2);
-
-        // Pictures of the announcement panel by number: 0 notice, 1 core, 2 core, 3 supplies, 4 cloth, 5 iron, 6 gold.
-        AnnounceSprs = [Disc("announce-notice", 32, new Color(0.45f, 0.6f, 0.8f), Color.White), Core, Core, Supply, Cloth, Iron, Coin];
     }
 
     /// <summary>The one copy per run (pictures are immutable once drawn).</summary>
@@ -49,7 +46,6 @@ public sealed class BattleUiArt
     public Sprite Core { get; }
     public Sprite Supply { get; }
     public Sprite Bubble { get; }
-    public Sprite[] AnnounceSprs { get; }
 
     /// <summary>A rounded rectangle with a frame, sliced at its corners.</summary>
     public static Sprite RoundRect(string name, int size, int radius, Color fill, Color frame, int frameWidth)

@@ -2,6 +2,8 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
+using Holdout.Game.Art;
+using Holdout.Game.Art.Battle;
 using Holdout.Game.Battle.Controls;
 using Holdout.Game.Battle.Flow;
 using Holdout.Game.Battle.Effects;
@@ -45,11 +47,10 @@ public static class InGameSceneBuilder
 
         var root = new GameObject(world, SceneName);
         var holders = MakeHolders(world, root.Transform, out var canvas);
-        var art = StubArt.Shared;
         var ui = new UiKit(world, BattleUiArt.Shared);
 
-        BuildField(world, holders, art);
-        var wallPicture = BuildWall(world, holders, art);
+        BuildField(world, holders);
+        var wallPicture = BuildWall(world, holders);
         var unitArt = UnitArt.Of(world);
         var monsters = MonsterSectionBuilder.Build(world, holders.MonstersTr, holders.BossMonsterTr, holders.MonRange0Bullets,
             holders.MonBullets, holders.Wall, unitArt);
@@ -195,24 +196,25 @@ public static class InGameSceneBuilder
     /// <summary>The barricade's face, right of centre.</summary>
     public const float WallX = 380f;
 
-    private static void BuildField(World world, BattleHolders h, StubArt art)
-    {
-        var sky = Holder(world, "Sky", h.Field);
-        sky.LocalPosition = new Vector3(0, 270, 0);
-        sky.LocalScale = new Vector3(1920f / 8f, 540f / 8f, 1);
-        sky.GameObject.AddComponent(new SpriteRenderer { Sprite = art.Sky, SortingLayer = "Background" });
-        var ground = Holder(world, "Ground", h.Field);
-        ground.LocalPosition = new Vector3(0, -270, 0);
-        ground.LocalScale = new Vector3(1920f / 8f, 540f / 8f, 1);
-        ground.GameObject.AddComponent(new SpriteRenderer { Sprite = art.Ground, SortingLayer = "Field" });
-    }
+    /// <summary>The snowy field, with the heater behind the barricade clear of the screen's buttons.</summary>
+    private static void BuildField(World world, BattleHolders h) =>
+        BattleFieldBuilder.Build(world, h.Field, new Vector2(WallX + 330, -250));
 
-    private static WallSpr BuildWall(World world, BattleHolders h, StubArt art)
+    /// <summary>The barricade's five level pictures (its face is the left edge) and the crew's scaffold behind it.</summary>
+    private static WallSpr BuildWall(World world, BattleHolders h)
     {
+        var pictures = BattleArt.WallSprites(SpriteCatalog.Of(world));
         var picture = Holder(world, "WallSprite", h.Wall);
-        picture.LocalPosition = new Vector3(60, 0, 0);
-        var renderer = picture.GameObject.AddComponent(new SpriteRenderer { Sprite = art.Barricade[0], SortingLayer = "Wall" });
-        return h.Wall.GameObject.AddComponent(new WallSpr { WallSprite = renderer, LvSpr = art.Barricade });
+        picture.LocalPosition = new Vector3(pictures[0].UnitSize.X / 2f, 0, 0);
+        var renderer = picture.GameObject.AddComponent(new SpriteRenderer { Sprite = pictures[0], SortingLayer = "Wall" });
+        var slots = new List<Transform>();
+        for (var k = 1; k < h.CharPos.ChildCount; k++)
+        {
+            slots.Add(h.CharPos.GetChild(k));
+        }
+
+        BattleFieldBuilder.BuildScaffold(world, h.Wall, slots);
+        return h.Wall.GameObject.AddComponent(new WallSpr { WallSprite = renderer, LvSpr = pictures });
     }
 
     private static ObjectPool AddPool(World world, Transform root, BattleHolders h, BattleHud hud, GameObject clickTemplate)
