@@ -101,8 +101,15 @@ public static class BattleArt
     /// one of them is asked for, and kept for the process (they never change).</summary>
     private static readonly Lazy<Dictionary<string, SpriteArt>> Painted = new(PaintAll, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>Names of every battle picture.</summary>
-    public static IEnumerable<string> Names => Recipes.Value.Select(r => r.Name);
+    /// <summary>Names of every battle picture (the aliases of <see cref="UnitAliases"/> included).</summary>
+    public static IEnumerable<string> Names => Recipes.Value.Select(r => r.Name).Concat(UnitAliases.Select(a => a.Alias));
+
+    /// <summary>
+    /// The units' pictures under the plain names the unit builders ask for ("Monster7", "Boss7", "Crew7",
+    /// "Weapon7"): one still picture each, at one texel per reference pixel (so a sprite's width is its size on
+    /// screen), pivot at the feet for figures; guns face left with the pivot at the grip.
+    /// </summary>
+    public static IReadOnlyList<(string Alias, string Source, bool Mirror, bool Feet)> UnitAliases { get; } = ListAliases();
 
     /// <summary>Wall-clock time painting every battle picture took (zero until it has happened).</summary>
     public static TimeSpan PaintTime { get; private set; }
@@ -111,7 +118,7 @@ public static class BattleArt
     public static void Register(SpriteCatalog catalog)
     {
         ArgumentNullException.ThrowIfNull(catalog);
-        foreach (var (name, _) in Recipes.Value)
+        foreach (var name in Names)
         {
             var key = name;
             catalog.Register(key, () => Painted.Value[key]);
@@ -136,8 +143,62 @@ public static class BattleArt
             result[recipes[i].Name] = painted[i];
         }
 
+        var aliases = new SpriteArt[UnitAliases.Count];
+        Parallel.For(0, aliases.Length, i =>
+        {
+            var (alias, source, mirror, feet) = UnitAliases[i];
+            aliases[i] = Still(alias, result[source], mirror, feet);
+        });
+        for (var i = 0; i < aliases.Length; i++)
+        {
+            result[UnitAliases[i].Alias] = aliases[i];
+        }
+
         PaintTime = watch.Elapsed;
         return result;
+    }
+
+    /// <summary>A picture at one texel per reference pixel, mirrored if asked, its pivot moved to the feet.</summary>
+    private static SpriteArt Still(string name, SpriteArt art, bool mirror, bool feet)
+    {
+        var scale = Math.Max(1, (int)MathF.Round(1f / art.PixelsPerUnit));
+        var image = art.Image;
+        if (mirror)
+        {
+            var flipped = new PixelImage(image.Width, image.Height);
+            flipped.Draw(image, 0, 0, flipX: true);
+            image = flipped;
+        }
+
+        var pivotX = mirror ? 1f - art.PivotX : art.PivotX;
+        var pivotY = feet ? MonsterArt.FeetPivot(art) : art.PivotY;
+        return new SpriteArt(name, image.Scaled(scale), pivotX, pivotY);
+    }
+
+    private static (string, string, bool, bool)[] ListAliases()
+    {
+        var list = new List<(string, string, bool, bool)>();
+        for (var type = 0; type < MonsterTypes; type++)
+        {
+            list.Add(("Monster" + type.ToString(CultureInfo.InvariantCulture), Monster(type, MonsterPose.Walk, 0), false, true));
+        }
+
+        for (var k = 0; k < Bosses; k++)
+        {
+            list.Add(("Boss" + k.ToString(CultureInfo.InvariantCulture), Boss(k, MonsterPose.Walk, 0), false, true));
+        }
+
+        for (var n = 0; n < CrewArt.Count; n++)
+        {
+            list.Add(("Crew" + n.ToString(CultureInfo.InvariantCulture), Crew(n), false, false));
+        }
+
+        for (var n = 0; n < WeaponArt.Count; n++)
+        {
+            list.Add(("Weapon" + n.ToString(CultureInfo.InvariantCulture), Weapon(n), true, false));
+        }
+
+        return list.ToArray();
     }
 
     private static (string, Func<SpriteArt>)[] ListRecipes()

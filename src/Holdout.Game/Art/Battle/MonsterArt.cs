@@ -29,11 +29,21 @@ public static class MonsterArt
     /// <summary>Whether type <paramref name="type"/>'s creature is a machine (drawn in steel, hit with sparks).</summary>
     public static bool IsMachine(int type) => Designs[type % MonsterLook.Creatures].Machine;
 
+    /// <summary>Texels of empty canvas below a monster's feet.</summary>
+    private const int Margin = 3;
+
+    /// <summary>The pivot height of <paramref name="art"/> (a monster picture) that puts its origin at the feet.</summary>
+    public static float FeetPivot(SpriteArt art)
+    {
+        ArgumentNullException.ThrowIfNull(art);
+        return Margin / (float)art.Image.Height;
+    }
+
     public static SpriteArt Paint(string name, MonsterLook look, MonsterPose pose, int frame)
     {
         var design = Designs[look.Creature];
         var scale = look.Size;
-        const int margin = 3;
+        const int margin = Margin;
         var w = (int)MathF.Ceiling(design.Width * scale) + (margin * 2);
         var h = (int)MathF.Ceiling(design.Height * scale) + (margin * 2);
         var canvas = new MaterialCanvas(w, h);
