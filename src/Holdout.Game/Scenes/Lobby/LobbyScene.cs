@@ -108,6 +108,9 @@ public sealed class LobbyPlaceholder : Component
 
         Sfx.Play("TownMusic");
         var store = DataControl.instance;
+
+        // The storage caps come from the storage level; the settlement keeps them current once it exists.
+        Holdout.Game.Scenes.InGame.DevSession.SetCaps(store);
         if (NicknameTxt is not null)
         {
             NicknameTxt.Value = store.playerdata.NickName ?? string.Empty;
