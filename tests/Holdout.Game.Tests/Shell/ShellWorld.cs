@@ -16,7 +16,7 @@ namespace Holdout.Game.Tests.Shell;
 
 /// <summary>
 /// The app as the host starts it, headless: the four scenes, the shell's services around a real client (or none,
-/// a development run), the opening scene built and started. Frames advance 1/60 s each.
+/// a development run), the opening scene built and started, the committed design tables. Frames advance 1/60 s each.
 /// </summary>
 internal sealed class ShellWorld : IDisposable
 {
@@ -29,7 +29,8 @@ internal sealed class ShellWorld : IDisposable
         Singleton.ResetAll();
         GameMode.IsDevelopmentRun = dev;
         LoadSceneControl.StartScene = null;
-        TextAssets.Source = new TestTables();
+        // The committed design tables, as the game packages them (the settlement reads the storage caps).
+        TextAssets.Source = new FolderTextAssets(Path.Combine(AppContext.BaseDirectory, "tables"), ".csv");
         Player = player;
         World = new World();
         World.Device.DataFolder = new DataFolder(player?.Folder.Path ?? Path.Combine(Path.GetTempPath(), "holdout-shell-" + Guid.NewGuid().ToString("N")[..12]));
