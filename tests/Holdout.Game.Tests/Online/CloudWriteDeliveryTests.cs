@@ -189,6 +189,26 @@ public class CloudWriteDeliveryTests
     }
 
     [Fact]
+    public async Task A_refused_write_whose_dead_letter_cannot_be_written_stays_journaled_and_the_call_still_answers()
+    {
+        await using var service = await LoopbackService.StartAsync();
+        using var player = new ClientHarness(service);
+        Assert.True(player.SignIn().IsSuccess);
+        var deadLetters = player.Client.Journal.DeadLetters.FilePath;
+        Directory.CreateDirectory(deadLetters);
+
+        // No such row: refused for good, but the dead-letter file cannot take it (as on a full disk).
+        var reply = player.Client.GameData.Update(CloudSchema.Items, "0123456789abcdef", Gold(3));
+
+        Assert.False(reply.IsSuccess);
+        Assert.Equal(1, player.Client.Journal.PendingCount);
+        Directory.Delete(deadLetters);
+        player.StartQueue();
+        player.PumpUntil(() => player.Client.Queue.Count == 0, "the refused write to reach the dead-letter file");
+        Assert.Contains("\"statusCode\":\"404\"", Assert.Single(player.Client.Journal.DeadLetters.ReadLines()), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task A_write_slowed_down_by_the_service_waits_as_asked_and_goes_in_order()
     {
         await using var service = await LoopbackService.StartAsync(o =>

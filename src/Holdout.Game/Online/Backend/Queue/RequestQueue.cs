@@ -358,7 +358,17 @@ public sealed class RequestQueue : IDisposable
                 {
                     return BackendReply.NoReply("Queued", "no time left for the earlier writes; the write stays journaled");
                 }
-                var result = RunWrite((WriteItem)node.Value, CancellationToken.None, out _);
+                RunResult result;
+                try
+                {
+                    result = RunWrite((WriteItem)node.Value, CancellationToken.None, out _);
+                }
+                catch (Exception e)
+                {
+                    // As on the worker: a disk error (the dead-letter file) must not escape into the game's frame.
+                    ReportError($"cloud write failed ({e.GetType().Name}: {e.Message}); it stays queued");
+                    return BackendReply.NoReply("Queued", $"the write could not be finished ({e.Message}); it stays journaled");
+                }
                 lock (gate)
                 {
                     Settle(node, result);
