@@ -83,6 +83,29 @@ public class HostingTests
     }
 
     [Fact]
+    public async Task Nodes_started_together_on_one_folder_all_start_with_the_same_secrets()
+    {
+        for (var round = 0; round < 30; round++)
+        {
+            var folder = Directory.CreateTempSubdirectory("holdout-secrets-").FullName;
+            var options = new ServerOptions { Store = StoreKind.Postgres, SecretsPath = Path.Combine(folder, "holdout-secrets.json") };
+            using var go = new ManualResetEventSlim();
+            var nodes = Enumerable.Range(0, 8).Select(_ => Task.Run(() =>
+            {
+                go.Wait();
+                return ServiceSecrets.Resolve(options);
+            })).ToArray();
+            go.Set();
+            // None may find the file before its content is there (a half-made file would also stop every later start).
+            var secrets = await Task.WhenAll(nodes);
+            Assert.Single(secrets.Select(s => Convert.ToBase64String(s.SigningKey) + s.AdminKey).Distinct());
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(options.SecretsPath));
+            Assert.DoesNotContain(Directory.GetFiles(folder), f => f.EndsWith(".tmp", StringComparison.Ordinal));
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public async Task Request_logs_are_structured_and_hold_no_token_or_key()
     {
         var log = Path.Combine(Path.GetTempPath(), "holdout-log-" + Guid.NewGuid().ToString("N") + ".log");

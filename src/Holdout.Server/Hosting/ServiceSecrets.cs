@@ -59,28 +59,69 @@ public sealed class ServiceSecrets
 
     private static (string Signing, string Admin) Create(string path)
     {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        // Nodes started together on one folder take turns: the first makes the file, the others read it.
+        using var turn = TakeCreationTurn(path);
+        if (File.Exists(path))
+        {
+            return Read(path, out _);
+        }
         var signing = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
         var admin = Protocol.Base64Url.Encode(RandomNumberGenerator.GetBytes(32));
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var json = new JsonObject { ["signingKey"] = signing, ["adminKey"] = admin }.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        var stream = OperatingSystem.IsWindows()
-            ? new FileStream(path, FileMode.CreateNew, FileAccess.Write)
-            // Created private: there is no moment at which another user could read it.
-            : new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = OwnerOnly });
+        // Written whole under another name and then renamed: the file is never seen half made, even after a crash.
+        var temp = path + ".tmp";
         try
         {
-            using (stream)
+            using (var stream = new FileStream(temp, PrivateFile(FileMode.Create)))
             using (var writer = new StreamWriter(stream))
             {
                 writer.Write(json);
+                writer.Flush();
+                stream.Flush(flushToDisk: true);
             }
+            File.Move(temp, path, overwrite: false);
         }
-        catch (IOException) when (File.Exists(path))
+        finally
         {
-            // Another process made it first; use theirs.
-            return Read(path, out _);
+            File.Delete(temp);
         }
         return (signing, admin);
+    }
+
+    /// <summary>An exclusive lock on a file beside the secrets (left in place: removing it would let two in at once).</summary>
+    private static FileStream TakeCreationTurn(string path)
+    {
+        var lockPath = path + ".lock";
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (true)
+        {
+            try
+            {
+                var options = PrivateFile(FileMode.OpenOrCreate);
+                options.Access = FileAccess.ReadWrite;
+                return new FileStream(lockPath, options);
+            }
+            catch (IOException) when (DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(20);
+            }
+            catch (IOException ex)
+            {
+                throw new InvalidOperationException($"another process has held {lockPath} for 10 s while making the secrets file", ex);
+            }
+        }
+    }
+
+    private static FileStreamOptions PrivateFile(FileMode mode)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows())
+        {
+            // Created private: there is no moment at which another user could read it.
+            options.UnixCreateMode = OwnerOnly;
+        }
+        return options;
     }
 
     private static (string Signing, string Admin) Read(string path, out bool tightened)
