@@ -110,4 +110,7 @@ public static class ProtocolLimits
     public const int MaxCouponCodeChars = 64;
 
     public const int MaxDeviceIdChars = 200;
+
+    /// <summary>Push registrations kept per player; registering one more lets the oldest go.</summary>
+    public const int MaxPushDevices = 16;
 }

@@ -63,6 +63,23 @@ public class OperationsTests
 
     [Theory]
     [Stores]
+    public async Task A_player_keeps_a_bounded_number_of_push_registrations_the_newest_ones(string store)
+    {
+        await using var service = await TestService.StartAsync(store);
+        var player = await service.NewPlayerAsync();
+        var devices = Enumerable.Range(0, ProtocolLimits.MaxPushDevices + 10).Select(i => "device-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        foreach (var device in devices)
+        {
+            Assert.Equal(200, (await player.CallAsync(HttpMethod.Post, Routes.Push, ProtocolJson.Serialize(new PushRequest(device)))).Status);
+        }
+
+        Assert.Equal(ProtocolLimits.MaxPushDevices, await service.CountAsync("SELECT COUNT(*) FROM push_registrations WHERE player_id = @p", ("@p", player.Id)));
+        Assert.Equal(1, await service.CountAsync("SELECT COUNT(*) FROM push_registrations WHERE player_id = @p AND device_id = @d", ("@p", player.Id), ("@d", devices[^1])));
+        Assert.Equal(0, await service.CountAsync("SELECT COUNT(*) FROM push_registrations WHERE player_id = @p AND device_id = @d", ("@p", player.Id), ("@d", devices[0])));
+    }
+
+    [Theory]
+    [Stores]
     public async Task Health_answers_and_readiness_touches_the_store(string store)
     {
         var service = await TestService.StartAsync(store);

@@ -257,10 +257,19 @@ internal sealed class SqlGameStore : IGameStore
 
     public async Task RegisterPushAsync(string playerId, string deviceId, DateTimeOffset now, CancellationToken ct)
     {
-        await dialect.RunWriteAsync(scope => Sql.ExecuteAsync(scope, """
-            INSERT INTO push_registrations (player_id, device_id, created_at) VALUES (@p, @d, @now)
-            ON CONFLICT (player_id, device_id) DO UPDATE SET created_at = excluded.created_at
-            """, ct, ("@p", playerId), ("@d", deviceId), ("@now", Sql.Millis(now))), ct).ConfigureAwait(false);
+        await dialect.RunWriteAsync(async scope =>
+        {
+            await Sql.ExecuteAsync(scope, """
+                INSERT INTO push_registrations (player_id, device_id, created_at) VALUES (@p, @d, @now)
+                ON CONFLICT (player_id, device_id) DO UPDATE SET created_at = excluded.created_at
+                """, ct, ("@p", playerId), ("@d", deviceId), ("@now", Sql.Millis(now))).ConfigureAwait(false);
+            // A client inventing device ids must not grow the table without end: only the newest registrations stay.
+            return await Sql.ExecuteAsync(scope, """
+                DELETE FROM push_registrations WHERE player_id = @p AND device_id NOT IN (
+                    SELECT device_id FROM push_registrations WHERE player_id = @p
+                    ORDER BY (device_id = @d) DESC, created_at DESC, device_id LIMIT @n)
+                """, ct, ("@p", playerId), ("@d", deviceId), ("@n", (long)ProtocolLimits.MaxPushDevices)).ConfigureAwait(false);
+        }, ct).ConfigureAwait(false);
     }
 
     public async Task RemovePushAsync(string playerId, string? deviceId, CancellationToken ct)
