@@ -99,7 +99,7 @@ public static class CrewSectionBuilder
         figure.AddComponent(new SpriteRenderer { Sprite = body, SortingLayer = UnitParts.CrewLayer });
         var animator = figure.AddComponent(new Animator { Controller = controller });
         var torso = UnitParts.Child(world, "Torso", figure.Transform);
-        torso.Transform.LocalPosition = new Vector3(0f, body.Height * 0.55f, 0f);
+        torso.Transform.LocalPosition = new Vector3(0f, body.UnitSize.Y * 0.55f, 0f);
         var arm = UnitParts.Child(world, "Arm", torso.Transform);
         arm.Transform.LocalPosition = new Vector3(-8f, 0f, 0f);
         var weapon = UnitParts.Child(world, "Weapon", arm.Transform);
@@ -112,16 +112,16 @@ public static class CrewSectionBuilder
             OrderInLayer = 1,
         });
         var muzzle = UnitParts.Child(world, "Muzzle", weapon.Transform);
-        muzzle.Transform.LocalPosition = new Vector3(-weaponPicture.Width * 0.8f, 0f, 0f);
+        muzzle.Transform.LocalPosition = new Vector3(-weaponPicture.UnitSize.X * 0.8f, 0f, 0f);
 
         // Child 1: the skill button over the figure.
-        var buttonCanvas = UnitParts.WorldCanvas(world, "SkillB", root.Transform, new Vector2(0f, body.Height / 2f),
-            new Vector2(body.Width + 24f, body.Height + 16f), UnitParts.CrewLayer, 5);
+        var buttonCanvas = UnitParts.WorldCanvas(world, "SkillB", root.Transform, new Vector2(0f, body.UnitSize.Y / 2f),
+            new Vector2(body.UnitSize.X + 24f, body.UnitSize.Y + 16f), UnitParts.CrewLayer, 5);
         UnitParts.Picture(buttonCanvas.GameObject, null, Color.Clear, raycast: true);
         var button = buttonCanvas.GameObject.AddComponent(new Button { Colors = ColorBlock.None });
 
         // Child 2: the cooldown slider; its child 2 is the cooldown text.
-        var sliderCanvas = UnitParts.WorldCanvas(world, "SkillSlider", root.Transform, new Vector2(0f, body.Height + 14f),
+        var sliderCanvas = UnitParts.WorldCanvas(world, "SkillSlider", root.Transform, new Vector2(0f, body.UnitSize.Y + 14f),
             new Vector2(64f, 10f), UnitParts.CrewLayer, 6);
         var slider = sliderCanvas.GameObject.AddComponent<Slider>();
         slider.Interactable = false;

@@ -61,11 +61,10 @@ public sealed class BattleArtTests
         Assert.True(BattleArt.AnnounceSprites(catalog).Length >= 7);
         Assert.True(catalog.Get(BattleArt.Boss(0, MonsterPose.Walk, 0)).Height > catalog.Get(BattleArt.Monster(0, MonsterPose.Walk, 0)).Height * 1.6f);
 
-        // The units' plain names: one texel a pixel, figures standing on their pivot, guns facing left by the grip.
+        // The units' plain names: figures standing on their pivot, guns facing left by the grip.
         var still = catalog.Get("Monster7");
         var frame = catalog.Get(BattleArt.Monster(7, MonsterPose.Walk, 0));
         Assert.Equal(frame.UnitSize, still.UnitSize);
-        Assert.Equal((float)still.Width, still.UnitSize.X);
         Assert.True(still.Pivot.Y < frame.Pivot.Y);
         var gun = catalog.Get("Weapon13");
         Assert.Equal(1f - catalog.Get(BattleArt.Weapon(13)).Pivot.X, gun.Pivot.X, 3);

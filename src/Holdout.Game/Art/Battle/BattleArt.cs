@@ -106,8 +106,8 @@ public static class BattleArt
 
     /// <summary>
     /// The units' pictures under the plain names the unit builders ask for ("Monster7", "Boss7", "Crew7",
-    /// "Weapon7"): one still picture each, at one texel per reference pixel (so a sprite's width is its size on
-    /// screen), pivot at the feet for figures; guns face left with the pivot at the grip.
+    /// "Weapon7"): one still picture each, pivot at the feet for figures; guns face left with the pivot at the grip.
+    /// Their size on screen is <c>Sprite.UnitSize</c> (three reference pixels a texel), not the texel count.
     /// </summary>
     public static IReadOnlyList<(string Alias, string Source, bool Mirror, bool Feet)> UnitAliases { get; } = ListAliases();
 
@@ -158,10 +158,9 @@ public static class BattleArt
         return result;
     }
 
-    /// <summary>A picture at one texel per reference pixel, mirrored if asked, its pivot moved to the feet.</summary>
+    /// <summary>The same picture under another name, mirrored if asked, its pivot moved to the feet.</summary>
     private static SpriteArt Still(string name, SpriteArt art, bool mirror, bool feet)
     {
-        var scale = Math.Max(1, (int)MathF.Round(1f / art.PixelsPerUnit));
         var image = art.Image;
         if (mirror)
         {
@@ -172,7 +171,7 @@ public static class BattleArt
 
         var pivotX = mirror ? 1f - art.PivotX : art.PivotX;
         var pivotY = feet ? MonsterArt.FeetPivot(art) : art.PivotY;
-        return new SpriteArt(name, image.Scaled(scale), pivotX, pivotY);
+        return new SpriteArt(name, image, pivotX, pivotY) { PixelsPerUnit = art.PixelsPerUnit };
     }
 
     private static (string, string, bool, bool)[] ListAliases()

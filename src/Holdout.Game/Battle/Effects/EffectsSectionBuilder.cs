@@ -24,8 +24,9 @@ public static class EffectsSectionBuilder
     /// <summary>Length of the banner's "QuestAnnounce" animation, which ends by hiding the banner's child 0.</summary>
     public const float BannerSeconds = 2.4f;
 
-    private static readonly Color NumberBottom = ToColor(Palette.Heat);
-    private static readonly Color NumberTop = ToColor(Palette.Flame);
+    // Damage is danger red, dark enough to read on the snow of the lane and bright enough on the night.
+    private static readonly Color NumberBottom = ToColor(Palette.Danger1);
+    private static readonly Color NumberTop = ToColor(Palette.Danger2);
 
     public static EffectsSection Build(World world, Transform battleRoot, Transform canvas,
         EffectsPoolSizes? sizes = null, EffectsLayout? layout = null)

@@ -115,7 +115,7 @@ public static class MonsterSectionBuilder
         var root = UnitParts.Child(world, name, parent, active: false);
         root.Transform.LocalPosition = Monster.ParkingPosition;
 
-        var height = body.Height;
+        var height = body.UnitSize.Y;
         var canvas = UnitParts.WorldCanvas(world, "HpCanvas", root.Transform, new Vector2(0f, height + 22f),
             new Vector2(BarWidth + 40f, 44f), UnitParts.MonsterLayer, 50);
         var nameTxt = UnitParts.Label(canvas.GameObject, 16f, TextAlign.UpperCenter, Color.White);
@@ -137,7 +137,7 @@ public static class MonsterSectionBuilder
         // The pivot is at the feet; the box covers the body from a little below the feet, where crew shots aim.
         bodyGo.AddComponent(new BoxCollider2D
         {
-            Size = new Vector2(body.Width, height + 8f),
+            Size = new Vector2(body.UnitSize.X, height + 8f),
             Offset = new Vector2(0f, (height / 2f) - 4f),
         });
 
