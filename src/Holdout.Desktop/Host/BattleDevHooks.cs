@@ -8,11 +8,18 @@ namespace Holdout.Desktop.Host;
 /// <summary>
 /// The battle scene's hooks into the host: the packaged design tables, the "InGame" scene, and the development
 /// run that opens it without login or settlement (<c>--dev --scene InGame</c>). The environment variable
-/// <see cref="PressStartVariable"/> (a frame count) makes that run press the start button after so many frames.
+/// <see cref="PressStartVariable"/> (a frame count) makes that run press the start button after so many frames;
+/// <see cref="TrialDevicesVariable"/> gives it devices to try and <see cref="SeedVariable"/> fixes its draws.
 /// </summary>
 internal static class BattleDevHooks
 {
     public const string PressStartVariable = "HOLDOUT_DEV_PRESS_START";
+
+    /// <summary>How many of each device the development battle starts with.</summary>
+    public const string TrialDevicesVariable = "HOLDOUT_DEV_DEVICES";
+
+    /// <summary>A fixed seed for the development battle's random draws.</summary>
+    public const string SeedVariable = "HOLDOUT_DEV_SEED";
 
     public static void Register(World world)
     {
@@ -25,6 +32,10 @@ internal static class BattleDevHooks
         InGameSceneBuilder.Register(world);
     }
 
+    private static int? Whole(string variable) =>
+        int.TryParse(Environment.GetEnvironmentVariable(variable), System.Globalization.NumberStyles.None,
+            System.Globalization.CultureInfo.InvariantCulture, out var value) ? value : null;
+
     /// <summary>Starts the development battle when asked for; false leaves the scene to the host.</summary>
     public static bool TryStart(World world, LaunchOptions options, string scene)
     {
@@ -33,11 +44,14 @@ internal static class BattleDevHooks
             return false;
         }
 
-        int? pressAfter = int.TryParse(Environment.GetEnvironmentVariable(PressStartVariable),
-            System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var frames)
-            ? frames
-            : null;
-        DevSession.Start(world, new DevSessionOptions { StartScene = scene, PressStartAfterFrames = pressAfter, Log = Console.WriteLine });
+        DevSession.Start(world, new DevSessionOptions
+        {
+            StartScene = scene,
+            PressStartAfterFrames = Whole(PressStartVariable),
+            TrialDevices = Whole(TrialDevicesVariable) ?? 0,
+            Seed = Whole(SeedVariable),
+            Log = Console.WriteLine,
+        });
         return true;
     }
 }

@@ -119,6 +119,29 @@ public static class DeviceArt
         return new SpriteArt("ElectricArcs", img) { PixelsPerUnit = 0.5f };
     }
 
+    /// <summary>Scorched snow with a ring of smoke, left where a grenade burst.</summary>
+    public static SpriteArt Scorch()
+    {
+        const int size = 96;
+        var img = new PixelImage(size, size);
+        var rng = new Random(313);
+        img.Glow(48, 48, 46, Palette.Steel0, 0.8f);
+        img.Glow(48, 48, 30, Palette.Ink, 0.6f);
+        for (var i = 0; i < 18; i++)
+        {
+            var a = rng.NextDouble() * Math.PI * 2;
+            var d = 26 + (rng.NextDouble() * 16);
+            img.FillCircle(48 + (float)(Math.Cos(a) * d), 48 + (float)(Math.Sin(a) * d), 4 + rng.Next(5), Palette.Steel2.WithAlpha(0.45f));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            img.Set(30 + rng.Next(36), 30 + rng.Next(36), Palette.Heat.WithAlpha(0.9f));
+        }
+
+        return new SpriteArt("BlastScorch", img) { PixelsPerUnit = 0.5f };
+    }
+
     /// <summary>The square frame of a device button.</summary>
     public static SpriteArt ButtonFrame()
     {

@@ -20,6 +20,7 @@ public static class ExtrasArt
     public const string Mine = "Mine";
     public const string GrenadeBlast = "GrenadeBlast";
     public const string ElectricArcs = "ElectricArcs";
+    public const string BlastScorch = "BlastScorch";
     public const string DeviceButton = "DeviceButton";
     public const string DeviceCooldown = "DeviceCooldown";
     public const string RainDrop = "RainDrop";
@@ -50,6 +51,7 @@ public static class ExtrasArt
         (Mine, DeviceArt.Mine),
         (GrenadeBlast, DeviceArt.Blast),
         (ElectricArcs, DeviceArt.ElectricArcs),
+        (BlastScorch, DeviceArt.Scorch),
         (DeviceButton, DeviceArt.ButtonFrame),
         (DeviceCooldown, DeviceArt.CooldownShade),
         (RainDrop, DeviceArt.RainDrop),

@@ -97,6 +97,7 @@ public sealed class RBox : Component
         }
 
         CountTxt.Value = "x" + reward.Amount.ToString(CultureInfo.InvariantCulture);
+        DevNotes.Of(World)?.Invoke("reward box: " + reward.Item + " " + CountTxt.Value);
     }
 
     /// <summary>Back to a closed, hidden box (the claim does this to every box).</summary>

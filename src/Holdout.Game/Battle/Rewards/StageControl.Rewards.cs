@@ -54,5 +54,6 @@ public sealed partial class StageControl
         }
 
         successP.RBoxTxt.Value = "x" + n.ToString(CultureInfo.InvariantCulture);
+        DevNotes.Of(World)?.Invoke("stage result: " + n.ToString(CultureInfo.InvariantCulture) + " reward boxes");
     }
 }

@@ -40,6 +40,9 @@ public static class SupplySectionBuilder
         var sprites = ExtrasArt.Catalog(world);
         var root = ExtrasUi.Widget<RectTransform>(canvas, "RwVideoObj", Vector2.Zero, Vector2.Zero);
         var box = ExtrasUi.Button(root.Transform, "RewardBoxObj", Vector2.Zero, new Vector2(120, 90), sprites.Get(ExtrasArt.SupplyCrate));
+
+        // The crate stands on its foot: parked at the top edge it waits wholly above the screen, landed it sits on the snow.
+        box.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
         box.Transform.LocalPosition = new Vector3(-714, 539, 0);
 
         var shade = ExtrasUi.Picture(root.Transform, "RewardVideoP", Vector2.Zero, Vector2.Zero, null, raycast: true);

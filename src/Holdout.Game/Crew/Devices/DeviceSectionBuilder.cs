@@ -46,6 +46,13 @@ public static class DeviceSectionBuilder
     public const string MineLayer = "Default";
     public const float MineRadius = 34f;
 
+    /// <summary>The row of buttons sits in the sky above the lane, left of the start button, so no monster walks
+    /// behind it and a device is dragged down onto the field.</summary>
+    public static readonly Vector2 RowCentre = new(-470, 250);
+
+    /// <summary>Centres of the four buttons within the row: grenade, pulse grenade, mine, shell.</summary>
+    public static readonly Vector2[] ButtonOffsets = [new(-225, 0), new(-75, 0), new(75, 0), new(225, 0)];
+
     private static readonly AnimatorController IconController = MakeIconController();
     private static readonly AnimatorController MineController = MakeMineController();
 
@@ -58,18 +65,24 @@ public static class DeviceSectionBuilder
         sizes ??= new DevicePoolSizes();
         var sprites = ExtrasArt.Catalog(world);
 
-        var row = ExtrasUi.Widget<RectTransform>(canvas, "DeviceButtons", new Vector2(-640, -470), new Vector2(600, 130));
-        var granade = Button(world, row.Transform, "GranadeB", new Vector2(-225, 0), sprites, ExtrasArt.Grenade, "파쇄수류탄", gameStartB);
+        var row = ExtrasUi.Widget<RectTransform>(canvas, "DeviceButtons", RowCentre, new Vector2(600, 130));
+        var granade = Button(world, row.Transform, "GranadeB", ButtonOffsets[0], sprites, ExtrasArt.Grenade, "파쇄수류탄", gameStartB);
         granade.isGranade = true;
-        var elec = Button(world, row.Transform, "ElecGranadeB", new Vector2(-75, 0), sprites, ExtrasArt.ElecGrenade, "펄스수류탄", gameStartB);
+        var elec = Button(world, row.Transform, "ElecGranadeB", ButtonOffsets[1], sprites, ExtrasArt.ElecGrenade, "펄스수류탄", gameStartB);
         elec.isElecGranade = true;
-        var mine = Button(world, row.Transform, "MineB", new Vector2(75, 0), sprites, ExtrasArt.Mine, "지뢰", gameStartB);
+        var mine = Button(world, row.Transform, "MineB", ButtonOffsets[2], sprites, ExtrasArt.Mine, "지뢰", gameStartB);
         mine.isMine = true;
-        var shell = Button(world, row.Transform, "BehindSkillB", new Vector2(225, 0), sprites, ExtrasArt.Shell, "포탄", gameStartB);
+        var shell = Button(world, row.Transform, "BehindSkillB", ButtonOffsets[3], sprites, ExtrasArt.Shell, "포탄", gameStartB);
         shell.isBehindGranade = true;
         shell.Button.OnClick.AddListener(shell.ClickUseBehindBomb);
 
+        var marks = MarkPool(world, granadeBullets.Parent ?? granadeBullets, sizes.Granades, sprites);
         var granades = GrenadePool(world, granadeBullets, sizes.Granades, sprites, ExtrasArt.Grenade, ExtrasArt.GrenadeBlast, electric: false);
+        foreach (var thrown in granades)
+        {
+            thrown.Marks = marks;
+        }
+
         var elecs = GrenadePool(world, elecGranadeBullets, sizes.ElecGranades, sprites, ExtrasArt.ElecGrenade, ExtrasArt.ElectricArcs, electric: true);
         var mines = MinePool(world, mineBullets, Math.Max(sizes.Mines, UseSkill.MineLimit), sprites);
         return new DeviceSection
@@ -98,14 +111,16 @@ public static class DeviceSectionBuilder
         fill.Color = ExtrasColors.Of(Palette.Heat).WithAlpha(0.45f);
 
         // Child 1: the icon that follows the pointer while dragged.
-        var dragIcon = ExtrasUi.Picture(frame.Transform, "DragIcon", new Vector2(0, 8), new Vector2(72, 72), sprites.Get(icon));
+        var dragIcon = ExtrasUi.Picture(frame.Transform, "DragIcon", new Vector2(0, 10), new Vector2(72, 72), sprites.Get(icon));
         dragIcon.GameObject.AddComponent(new Animator { Controller = IconController });
 
-        // Child 2: the count label; then the device's name.
-        var count = ExtrasUi.Label(frame.Transform, "ItemCountTxt", new Vector2(34, -44), new Vector2(90, 34), "x0", 28, ExtrasColors.Snow,
+        // Child 2: the count label (top right); then the device's name on a dark strip along the bottom.
+        var count = ExtrasUi.Label(frame.Transform, "ItemCountTxt", new Vector2(22, 46), new Vector2(80, 32), "x0", 26, ExtrasColors.Snow,
             TextAlign.MiddleRight);
         count.GradientTop = Color.White;
-        ExtrasUi.Label(frame.Transform, "Name", new Vector2(0, 82), new Vector2(150, 30), caption, 22, ExtrasColors.Frost);
+        var strip = ExtrasUi.Picture(frame.Transform, "NameStrip", new Vector2(0, -48), new Vector2(118, 28), null);
+        strip.Color = ExtrasColors.Ink.WithAlpha(0.7f);
+        ExtrasUi.Label(strip.Transform, "Name", Vector2.Zero, new Vector2(118, 28), caption, 20, ExtrasColors.Frost);
 
         var device = frame.GameObject.AddComponent(new UseSkill { ItemCountTxt = count, GameStartB = gameStartB, Button = button });
         button.PointerDown.AddListener(device.OnMouseDown1);
@@ -142,6 +157,22 @@ public static class DeviceSectionBuilder
         }
 
         return pool;
+    }
+
+    /// <summary>The scorch marks, in a holder of their own beside the pools (so no pool ever hands one out).</summary>
+    private static BlastMarks MarkPool(World world, Transform parent, int count, SpriteCatalog sprites)
+    {
+        var holder = ExtrasUi.Child(parent, "BlastMarks", Vector3.Zero);
+        var sprite = sprites.Get(ExtrasArt.BlastScorch);
+        var marks = new SpriteRenderer[count];
+        for (var i = 0; i < count; i++)
+        {
+            var go = ExtrasUi.Child(holder.Transform, "Scorch", Vector3.Zero);
+            marks[i] = go.AddComponent(new SpriteRenderer { Sprite = sprite, SortingLayer = MineLayer, OrderInLayer = 40 });
+            go.SetActive(false);
+        }
+
+        return holder.AddComponent(new BlastMarks { Marks = marks, MarkSize = sprite.Width / sprite.PixelsPerUnit });
     }
 
     private static MineBullet[] MinePool(World world, Transform holder, int count, SpriteCatalog sprites)

@@ -42,6 +42,9 @@ public sealed class GranadeBullet : Component
     /// <summary>The grenade's picture, clear while the blast grows.</summary>
     public SpriteRenderer Image = null!;
 
+    /// <summary>Where a grenade leaves its scorch mark; may be empty.</summary>
+    public BlastMarks? Marks;
+
     /// <summary>Width of the explosion picture (child 0) at scale 1, so it can follow the circle.</summary>
     public float BlastPictureSize = 192f;
 
@@ -89,6 +92,12 @@ public sealed class GranadeBullet : Component
         var root = monster.Transform;
         effects?.PlayAtkTxt(root.ChildCount > 0 ? root.GetChild(0) : root, _damageText);
         monster.SliderCon();
+        if (Battle.Rewards.DevNotes.Of(World) is { } note)
+        {
+            var at = root.Position;
+            note(string.Create(CultureInfo.InvariantCulture,
+                $"device: {(isElecGranade ? "pulse grenade" : "grenade")} hit {monster.GameObject.Name} at ({at.X:F0},{at.Y:F0}) for {_damageText}"));
+        }
     }
 
     private IEnumerator Burst(float radius)
@@ -101,6 +110,7 @@ public sealed class GranadeBullet : Component
             {
                 // The full radius never takes part in a hit test: the blast ends in this very step.
                 Blast.Radius = RestRadius;
+                Marks?.Leave(Transform.Position, radius);
                 Image.Color = Color.White;
                 GameObject.SetActive(false);
                 yield break;

@@ -230,6 +230,7 @@ public sealed class UseSkill : Component
         grenade.Position = PointerPoint();
         grenade.GameObject.SetActive(true);
         IconAnimator?.Play(IdleState);
+        Note(isGranade ? "grenade" : "pulse grenade", grenade.Position);
     }
 
     private IEnumerator MineDrag()
@@ -267,6 +268,7 @@ public sealed class UseSkill : Component
 
         mine.Position = PointerPoint();
         mine.GameObject.SetActive(true);
+        Note("mine", mine.Position);
     }
 
     /// <summary>2 s of real time: the fill rises by 0.05 every 0.1 s, then the button is usable again.</summary>
@@ -293,6 +295,14 @@ public sealed class UseSkill : Component
         if (Fill is { } fill)
         {
             fill.FillAmount = Math.Clamp(amount, 0f, 1f);
+        }
+    }
+
+    private void Note(string device, Vector3 at)
+    {
+        if (Battle.Rewards.DevNotes.Of(World) is { } note)
+        {
+            note(string.Create(CultureInfo.InvariantCulture, $"device: {device} dropped at ({at.X:F0},{at.Y:F0})"));
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Holdout.Engine;
+using Holdout.Game.Battle.Rewards;
 using Holdout.Game.Data;
 
 namespace Holdout.Game.Scenes.InGame;
@@ -12,6 +13,12 @@ public sealed record DevSessionOptions
 
     /// <summary>Press the battle's start button once the scene has run this many frames; null leaves it to the player.</summary>
     public int? PressStartAfterFrames { get; init; }
+
+    /// <summary>Each of the four devices the run starts with (grenades, pulse grenades, shells, mines), to try them.</summary>
+    public float TrialDevices { get; init; }
+
+    /// <summary>A fixed seed for the run's random draws; null keeps the world's own source.</summary>
+    public int? Seed { get; init; }
 
     /// <summary>Where the run's notes go (the start press, the battle's state when the run quits); null drops them.</summary>
     public Action<string>? Log { get; init; }
@@ -48,6 +55,12 @@ public static class DevSession
         }
 
         LoadSceneControl.StartScene = options.StartScene;
+        world.SetService(new DevNotes(options.Log));
+        if (options.Seed is { } seed)
+        {
+            world.Random = new SeededRandom(seed);
+        }
+
         var store = new GameObject(world, "DataControl").AddComponent<DataControl>();
         store.UseStartValues(new PlayerStartValues());
         var boot = new GameObject(world, "DevSession");
@@ -99,6 +112,15 @@ public sealed class DevBoot : Component
     protected override void Start()
     {
         DevSession.PrepareRecords(DataControl.instance);
+        if (Options.TrialDevices > 0f)
+        {
+            var items = DataControl.instance.items;
+            items.Granade = Options.TrialDevices;
+            items.ElecGranade = Options.TrialDevices;
+            items.BehindGranade = Options.TrialDevices;
+            items.Mine = Options.TrialDevices;
+        }
+
         World.Scenes.SceneLoaded += OnSceneLoaded;
         World.Scenes.LoadScene(Options.StartScene);
     }
