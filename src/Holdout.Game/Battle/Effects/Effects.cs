@@ -10,8 +10,8 @@ namespace Holdout.Game.Battle.Effects;
 
 /// <summary>
 /// The battle scene's effect player. Every effect comes from a fixed pool (the first inactive object in array
-/// order; when all are busy the effect, and a hit's sound, is skipped), is shown for a fixed time as a timed run of
-/// this object, and goes back to its pool by being hidden. Nothing is created while a stage is played.
+/// order; when all are busy the effect, and a hit's sound, is skipped), is shown for a fixed time counted by this
+/// object, and goes back to its pool by being hidden. Nothing is created while a stage is played.
 /// </summary>
 public sealed class Effects : Component
 {
@@ -53,13 +53,14 @@ public sealed class Effects : Component
     /// <summary>The level-up panel's value labels for core, iron and cloth (children 1, 2, 3 of its child 1).</summary>
     public Text[] LvUpRewardTxts = [];
 
+    private const float MineSeconds = 0.8f;
+    private const float HitSeconds = 0.12f;
+    private const float AtkTxtSeconds = 0.4f;
+    private const float WallHitSeconds = 0.35f;
+    private const float CoinHopSeconds = 0.5f;
+
     private readonly WaitForSeconds _oneSecond = new(1f);
     private readonly WaitForSeconds _threeSeconds = new(3f);
-    private readonly WaitForSeconds _mineTime = new(0.8f);
-    private readonly WaitForSeconds _hitTime = new(0.12f);
-    private readonly WaitForSeconds _atkTxtTime = new(0.4f);
-    private readonly WaitForSeconds _wallHitTime = new(0.35f);
-    private readonly WaitForSeconds _coinHopTime = new(0.5f);
     private readonly Action<GameObject> _coinLanded;
 
     private PoolSlots? _atkTxtSlots;
@@ -83,7 +84,22 @@ public sealed class Effects : Component
     /// <summary>Whether the stored setting asks for low effects, read at every effect so the options apply at once.</summary>
     public bool LowEffects => World.Device.Prefs.GetInt(LowOptionKey, 0) == 1;
 
+    private int Frame => World.Time.FrameCount;
+
     protected override void Awake() => Singleton.TryClaim(ref _instance, this);
+
+    /// <summary>The effects' timers count the frame's game time after every update, like timed sequences do.</summary>
+    protected override void LateUpdate()
+    {
+        var frame = World.Time.FrameCount;
+        var dt = World.Time.DeltaTime;
+        _atkTxtSlots?.Tick(frame, dt);
+        _lifeHitSlots?.Tick(frame, dt);
+        _machineHitSlots?.Tick(frame, dt);
+        _wallHitSlots?.Tick(frame, dt);
+        _mineSlots?.Tick(frame, dt);
+        _goldSlots?.Tick(frame, dt);
+    }
 
     /// <summary>A floating damage number at <paramref name="tra"/>, pushed up and to the left, for 0.4 s.</summary>
     public void PlayAtkTxt(Transform tra, string Text)
@@ -113,7 +129,7 @@ public sealed class Effects : Component
         }
 
         slots.Body(i)?.AddForce(new Vector2(a, b));
-        slots.Run(this, i, _atkTxtTime);
+        slots.Run(Frame, i, AtkTxtSeconds);
     }
 
     /// <summary>A hit effect by monster kind: "Life" (sound "LifeHit") or "Machine" (sound "MetalHit"); any other
@@ -155,7 +171,7 @@ public sealed class Effects : Component
         SoundControl.instance?.PlaySound(sound);
         if (show)
         {
-            slots.Run(this, i, _hitTime);
+            slots.Run(Frame, i, HitSeconds);
         }
     }
 
@@ -192,7 +208,7 @@ public sealed class Effects : Component
         go.Transform.LocalPosition = new Vector3(at.X, at.Y + 50f, 0f);
         go.Transform.LocalScale = new Vector3(100f, 100f, 0f);
         go.SetActive(true);
-        slots.Run(this, i, _wallHitTime);
+        slots.Run(Frame, i, WallHitSeconds);
     }
 
     /// <summary>A mine blast at the local position of <paramref name="tr"/>, for 0.8 s.</summary>
@@ -209,7 +225,7 @@ public sealed class Effects : Component
         var go = slots.Objects[i];
         go.Transform.LocalPosition = tr.LocalPosition;
         go.SetActive(true);
-        slots.Run(this, i, _mineTime);
+        slots.Run(Frame, i, MineSeconds);
     }
 
     /// <summary>Puts <paramref name="QuestDescTxt"/> on every banner. A hidden banner is shown through its
@@ -261,7 +277,7 @@ public sealed class Effects : Component
         var a = World.Random.Range(-50, -20);
         var b = World.Random.Range(50, 150);
         slots.Body(i)?.AddForce(new Vector2(a, b));
-        slots.Run(this, i, _coinHopTime, _coinLanded);
+        slots.Run(Frame, i, CoinHopSeconds, _coinLanded);
     }
 
     private void CoinLanded(GameObject coin)

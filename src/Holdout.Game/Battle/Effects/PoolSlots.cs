@@ -1,19 +1,26 @@
-using System.Collections;
 using Holdout.Engine;
 using Holdout.Engine.Physics;
-using Holdout.Engine.Routines;
 using Holdout.Engine.UI;
 
 namespace Holdout.Game.Battle.Effects;
 
 /// <summary>
 /// What the effect player keeps per pool: the objects in array order, the components it touches on them (looked up
-/// once, not per effect) and one reusable timed run per object, so showing an effect allocates no iterator.
+/// once, not per effect) and each object's timer. A timer counts game time from the frame after it was started,
+/// the way a timed sequence's wait does, so an effect of 0.4 s is hidden on the 24th frame; counting here rather
+/// than in a sequence keeps a busy battle free of allocations.
 /// </summary>
 internal sealed class PoolSlots
 {
-    private readonly SlotRun[] _runs;
-    private readonly Routine?[] _handles;
+    /// <summary>The slack a wait allows, as the engine's timed sequences do.</summary>
+    private const double Epsilon = 1e-6;
+
+    private readonly bool[] _pending;
+    private readonly int[] _startFrame;
+    private readonly double[] _elapsed;
+    private readonly float[] _seconds;
+    private readonly Action<GameObject>?[] _then;
+    private int _pendingCount;
     private Text?[]? _labels;
     private Rigidbody2D?[]? _bodies;
     private ICoinFlight?[]? _flights;
@@ -21,12 +28,11 @@ internal sealed class PoolSlots
     public PoolSlots(GameObject[] objects)
     {
         Objects = objects;
-        _runs = new SlotRun[objects.Length];
-        _handles = new Routine?[objects.Length];
-        for (var i = 0; i < objects.Length; i++)
-        {
-            _runs[i] = new SlotRun();
-        }
+        _pending = new bool[objects.Length];
+        _startFrame = new int[objects.Length];
+        _elapsed = new double[objects.Length];
+        _seconds = new float[objects.Length];
+        _then = new Action<GameObject>?[objects.Length];
     }
 
     public GameObject[] Objects { get; }
@@ -75,17 +81,63 @@ internal sealed class PoolSlots
         return _flights[i];
     }
 
-    /// <summary>Starts slot <paramref name="i"/>'s timed run on <paramref name="owner"/>: after
-    /// <paramref name="wait"/>, <paramref name="then"/> (or, without it, the object is hidden).</summary>
-    public void Run(Component owner, int i, WaitForSeconds wait, Action<GameObject>? then = null)
+    /// <summary>Starts slot <paramref name="i"/>'s timer: after <paramref name="seconds"/> of game time,
+    /// <paramref name="then"/> runs (or, without it, the object is hidden). A timer still running for the slot
+    /// is replaced: its object was hidden early by someone else and is being shown anew.</summary>
+    public void Run(int frame, int i, float seconds, Action<GameObject>? then = null)
     {
-        // A run still pending here means something else hid the object early; that run must not hide its reuse.
-        if (_handles[i] is { IsDone: false } stale)
+        if (!_pending[i])
         {
-            owner.StopRoutine(stale);
+            _pendingCount++;
         }
 
-        _handles[i] = owner.StartRoutine(_runs[i].Arm(Objects[i], wait, then));
+        _pending[i] = true;
+        _startFrame[i] = frame;
+        _elapsed[i] = 0;
+        _seconds[i] = seconds;
+        _then[i] = then;
+    }
+
+    /// <summary>Advances every running timer by the frame's game time and ends those whose time has passed.</summary>
+    public void Tick(int frame, float deltaTime)
+    {
+        if (_pendingCount == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _pending.Length; i++)
+        {
+            if (!_pending[i] || _startFrame[i] == frame)
+            {
+                continue;
+            }
+
+            _elapsed[i] += deltaTime;
+            if (_elapsed[i] + Epsilon < _seconds[i])
+            {
+                continue;
+            }
+
+            _pending[i] = false;
+            _pendingCount--;
+            var then = _then[i];
+            _then[i] = null;
+            var target = Objects[i];
+            if (target is null || target.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (then is null)
+            {
+                target.SetActive(false);
+            }
+            else
+            {
+                then(target);
+            }
+        }
     }
 
     private static T?[] Lookup<T>(GameObject[] objects) where T : class
@@ -97,52 +149,5 @@ internal sealed class PoolSlots
         }
 
         return found;
-    }
-
-    /// <summary>Wait, then hide the object (or hand it on). Reused for every effect its slot shows.</summary>
-    private sealed class SlotRun : IEnumerator
-    {
-        private GameObject? _target;
-        private WaitForSeconds? _wait;
-        private Action<GameObject>? _then;
-        private int _step;
-
-        public object? Current => _step == 1 ? _wait : null;
-
-        public SlotRun Arm(GameObject target, WaitForSeconds wait, Action<GameObject>? then)
-        {
-            _target = target;
-            _wait = wait;
-            _then = then;
-            _step = 0;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            if (_step == 0)
-            {
-                _step = 1;
-                return true;
-            }
-
-            if (_step == 1)
-            {
-                _step = 2;
-                var target = _target!;
-                if (_then is null)
-                {
-                    target.SetActive(false);
-                }
-                else
-                {
-                    _then(target);
-                }
-            }
-
-            return false;
-        }
-
-        public void Reset() => _step = 0;
     }
 }
