@@ -151,6 +151,31 @@ public class CloudWriteDeliveryTests
         Assert.Equal("{\"NickName\":\"a\"}", Assert.Single(next.Client.Journal.Recovered).Values.Items[0].Value.Text);
     }
 
+    [Fact]
+    public async Task A_queued_write_is_on_disk_before_the_game_waits_on_any_call()
+    {
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        var port = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
+        await using var service = await LoopbackService.StartAsync();
+        using var folder = new TempFolder();
+        var player = new ClientHarness(service, folder, address: new Uri($"http://127.0.0.1:{port}/"));
+
+        // A change queued, then in the same frame a call the game waits for (here the status; the worker is not
+        // running, as before the first login tap): no frame commits the journal while it waits.
+        player.Client.GameData.UpdateQueued(CloudSchema.Items, "abc123", Gold(5));
+        var kill = Task.Run(async () =>
+        {
+            await Task.Delay(400);
+            player.Client.Abandon();
+        });
+        Assert.False(player.Client.Utils.GetServerStatus().IsSuccess);
+        await kill;
+
+        using var next = new ClientHarness(service, folder);
+        Assert.Equal(5f, Assert.Single(next.Client.Journal.Recovered).Values.Items[0].Value.Number);
+    }
+
     public static TheoryData<string, string, string, RowValues> Refusals => new()
     {
         { "400", CloudSchema.Items, "", new RowValues().Number("Gold2", 1) },

@@ -41,6 +41,15 @@ public sealed class BackendClient : IDisposable
         Member.UseTokenSource(Platform);
         Member.OnSignedIn(Queue.RetryNow);
         connection.SetRenewer(Member.Renew);
+        // Frames commit the journal, and a frame that waits for the service commits nothing until it ends: what the
+        // game changed before the call is synced first, so a game killed while it waits keeps it.
+        connection.SetBeforeCall(() =>
+        {
+            if (MainThread.IsMainThread && Journal.HasUncommitted)
+            {
+                Journal.Commit();
+            }
+        });
         if (Journal.Recovered.Count > 0)
         {
             options.Log?.Invoke($"Cloud journal: {Journal.Recovered.Count} writes of an earlier run are queued to be sent");

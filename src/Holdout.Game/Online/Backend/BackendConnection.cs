@@ -19,6 +19,7 @@ internal sealed class BackendConnection : IDisposable
     private readonly Lock renewGate = new();
     private string session = "";
     private Func<BackendReply>? renewer;
+    private Action? beforeCall;
 
     public BackendConnection(BackendOptions options)
     {
@@ -60,11 +61,15 @@ internal sealed class BackendConnection : IDisposable
     /// <summary>The silent re-sign-in used when the service answers 401 to a session call (set after the first sign-in).</summary>
     public void SetRenewer(Func<BackendReply> renew) => renewer = renew;
 
+    /// <summary>Runs before every call, on the calling thread (the journal's commit before the game's frame waits).</summary>
+    public void SetBeforeCall(Action action) => beforeCall = action;
+
     public BackendReply Get(string path, bool needsSession, CancellationToken cancel = default) =>
         Send(HttpMethod.Get, path, null, needsSession, null, cancel);
 
     public BackendReply Send(HttpMethod method, string path, string? jsonBody, bool needsSession, string? idempotencyKey, CancellationToken cancel = default)
     {
+        beforeCall?.Invoke();
         var used = Session;
         var reply = SendOnce(method, path, jsonBody, needsSession ? used : null, idempotencyKey, cancel);
         if (reply.StatusCode != "401" || !needsSession || renewer is null || cancel.IsCancellationRequested)
