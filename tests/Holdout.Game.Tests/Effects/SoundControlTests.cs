@@ -117,4 +117,21 @@ public sealed class SoundControlTests
             }
         }
     }
+
+    [Theory]
+    [InlineData("HeaterWarm")]
+    [InlineData("Blizzard")]
+    public void An_ambience_loop_joins_without_a_click(string key)
+    {
+        var samples = SoundBank.Shared.Clip(key).Samples;
+        var steps = new float[samples.Length - 1];
+        for (var i = 0; i < steps.Length; i++)
+        {
+            steps[i] = Math.Abs(samples[i + 1] - samples[i]);
+        }
+
+        Array.Sort(steps);
+        var usual = steps[(int)(steps.Length * 0.99)];
+        Assert.True(Math.Abs(samples[0] - samples[^1]) <= usual, $"the join steps {Math.Abs(samples[0] - samples[^1])}, the sound itself at most {usual}");
+    }
 }

@@ -110,38 +110,53 @@ public static class BattleSounds
         return tones.ToArray();
     }
 
-    /// <summary>Four seconds of the heater: mains hum, the low roar of its burner and the crackle of the grate.
-    /// Every periodic part divides four seconds, so the loop has no seam.</summary>
-    private static float[] HeaterHum(Synth synth)
+    /// <summary>Four seconds of the heater: mains hum, the low roar of its burner and the crackle of the grate.</summary>
+    private static float[] HeaterHum(Synth synth) => SeamlessLoop(synth, 4f, (buffer, length) =>
     {
-        const float length = 4f;
-        var buffer = new float[(int)(length * synth.SampleRate)];
-        synth.Mix(new Tone { Frequency = 50f, Length = length, Volume = 0.25f, Envelope = new Adsr(0, 0, 1, 0) }, buffer, wrap: true);
-        synth.Mix(new Tone { Frequency = 100f, Length = length, Volume = 0.12f, Envelope = new Adsr(0, 0, 1, 0) }, buffer, wrap: true);
-        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 260f) with { Volume = 0.9f, VibratoDepth = 4, VibratoRate = 0.5f, Frequency = 2400, Seed = 61 }, buffer, wrap: true);
+        synth.Mix(new Tone { Frequency = 50f, Length = length, Volume = 0.25f, Envelope = new Adsr(0, 0, 1, 0) }, buffer);
+        synth.Mix(new Tone { Frequency = 100f, Length = length, Volume = 0.12f, Envelope = new Adsr(0, 0, 1, 0) }, buffer);
+        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 260f) with { Volume = 0.9f, VibratoDepth = 4, VibratoRate = 0.5f, Frequency = 2400, Seed = 61 }, buffer);
         var rng = new Random(62);
         for (var i = 0; i < 26; i++)
         {
             synth.Mix(Noise(0.003f, Adsr.Pluck(0.02f + (rng.NextSingle() * 0.05f)), FilterKind.HighPass, 900f + (rng.NextSingle() * 2000f)) with
             {
-                Start = rng.NextSingle() * length, Volume = 0.25f + (rng.NextSingle() * 0.45f), Seed = 63 + i,
-            }, buffer, wrap: true);
+                Start = rng.NextSingle() * (length - 0.2f), Volume = 0.25f + (rng.NextSingle() * 0.45f), Seed = 63 + i,
+            }, buffer);
+        }
+    });
+
+    /// <summary>Eight seconds of blizzard: a low rush, a gusting mid band and a thin howl rising and falling.</summary>
+    private static float[] BlizzardLoop(Synth synth) => SeamlessLoop(synth, 8f, (buffer, length) =>
+    {
+        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 420f) with { Volume = 0.8f, Seed = 71 }, buffer);
+        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 1400f) with { Frequency = 3000, VibratoDepth = 9, VibratoRate = 0.25f, Volume = 0.45f, Seed = 72 }, buffer);
+        synth.Mix(new Tone { Frequency = 520f, Length = length, Volume = 0.05f, Envelope = new Adsr(0, 0, 1, 0), VibratoDepth = 3f, VibratoRate = 0.125f }, buffer);
+        synth.Mix(new Tone { Frequency = 780f, Length = length, Volume = 0.025f, Envelope = new Adsr(0, 0, 1, 0), VibratoDepth = 2f, VibratoRate = 0.375f }, buffer);
+    });
+
+    /// <summary>
+    /// A loop of <paramref name="seconds"/> without a click where it joins: the sound is rendered a little longer,
+    /// and the extra is faded into the start while the start fades in, so the last sample runs on into the first
+    /// as the sound itself would have gone on. Noise and filters never repeat by themselves, so without this every
+    /// ambience would tick once per loop.
+    /// </summary>
+    internal static float[] SeamlessLoop(Synth synth, float seconds, Action<float[], float> paint)
+    {
+        const float fadeSeconds = 0.25f;
+        var length = (int)(seconds * synth.SampleRate);
+        var fade = (int)(fadeSeconds * synth.SampleRate);
+        var buffer = new float[length + fade];
+        paint(buffer, seconds + fadeSeconds);
+        var loop = new float[length];
+        Array.Copy(buffer, loop, length);
+        for (var i = 0; i < fade; i++)
+        {
+            var t = i / (float)fade;
+            loop[i] = (buffer[i] * t) + (buffer[length + i] * (1 - t));
         }
 
-        return buffer;
-    }
-
-    /// <summary>Eight seconds of blizzard: a low rush, a gusting mid band and a thin howl rising and falling, all
-    /// with periods that divide the loop.</summary>
-    private static float[] BlizzardLoop(Synth synth)
-    {
-        const float length = 8f;
-        var buffer = new float[(int)(length * synth.SampleRate)];
-        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 420f) with { Volume = 0.8f, Seed = 71 }, buffer, wrap: true);
-        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 1400f) with { Frequency = 3000, VibratoDepth = 9, VibratoRate = 0.25f, Volume = 0.45f, Seed = 72 }, buffer, wrap: true);
-        synth.Mix(new Tone { Frequency = 520f, Length = length, Volume = 0.05f, Envelope = new Adsr(0, 0, 1, 0), VibratoDepth = 3f, VibratoRate = 0.125f }, buffer, wrap: true);
-        synth.Mix(new Tone { Frequency = 780f, Length = length, Volume = 0.025f, Envelope = new Adsr(0, 0, 1, 0), VibratoDepth = 2f, VibratoRate = 0.375f }, buffer, wrap: true);
-        return buffer;
+        return loop;
     }
 
     private static Tone Noise(float length, Adsr envelope, FilterKind filter, float cutoff, float? endCutoff = null) =>
