@@ -5,6 +5,7 @@ using Holdout.Engine.Animation;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
+using Holdout.Game.Art.Battle;
 using Holdout.Game.Battle.Monsters;
 using Holdout.Game.Crew.Skills;
 using Holdout.Game.Data;
@@ -60,14 +61,13 @@ public static class CrewSectionBuilder
     {
         ArgumentNullException.ThrowIfNull(world);
         art ??= UnitArt.Of(world);
-        FillWeaponPictures(art);
+        var guns = WeaponPictures(art);
 
         var jobs = CrewJobs();
-        var controller = CrewAnimations.Controller;
         var characters = new List<Character>(CrewCount);
         for (var n = 0; n < CrewCount; n++)
         {
-            characters.Add(BuildCrewMember(world, charTr, n, jobs[n], art, controller));
+            characters.Add(BuildCrewMember(world, charTr, n, jobs[n], art, guns));
         }
 
         charTr.GameObject.AddComponent<InitCharacters>();
@@ -88,23 +88,23 @@ public static class CrewSectionBuilder
         return new CrewSection { CharTr = charTr, Characters = characters, CharPos = charPos, TalkBoxs = talkBoxs };
     }
 
-    private static Character BuildCrewMember(World world, Transform charTr, int num, string job, UnitArt art,
-        AnimatorController controller)
+    private static Character BuildCrewMember(World world, Transform charTr, int num, string job, UnitArt art, Sprite[] guns)
     {
         var root = UnitParts.Child(world, "Char" + num.ToString(CultureInfo.InvariantCulture), charTr);
 
         // Child 0: the figure and its animator; the gun hangs four levels below the crew object.
-        var body = art.Crew(num, job);
+        var body = art.Crew(num);
         var figure = UnitParts.Child(world, "Figure", root.Transform);
         figure.AddComponent(new SpriteRenderer { Sprite = body, SortingLayer = UnitParts.CrewLayer });
-        var animator = figure.AddComponent(new Animator { Controller = controller });
+        var animator = figure.AddComponent(new Animator { Controller = art.CrewAnimator(num) });
         var torso = UnitParts.Child(world, "Torso", figure.Transform);
-        torso.Transform.LocalPosition = new Vector3(0f, body.UnitSize.Y * 0.55f, 0f);
+        torso.Transform.LocalPosition = new Vector3(CrewArt.HandPosition(job), 0f);
         var arm = UnitParts.Child(world, "Arm", torso.Transform);
-        arm.Transform.LocalPosition = new Vector3(-8f, 0f, 0f);
+        // The gun pictures face right, their origin at the grip: mirrored about the grip, the gun points at the field.
         var weapon = UnitParts.Child(world, "Weapon", arm.Transform);
+        weapon.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
         var defaultWeapon = WeaponClass.Find(job)?.DefaultWeaponSprite ?? 0;
-        var weaponPicture = art.Weapon(defaultWeapon);
+        var weaponPicture = defaultWeapon < guns.Length ? guns[defaultWeapon] : null;
         var weaponRenderer = weapon.AddComponent(new SpriteRenderer
         {
             Sprite = weaponPicture,
@@ -112,7 +112,11 @@ public static class CrewSectionBuilder
             OrderInLayer = 1,
         });
         var muzzle = UnitParts.Child(world, "Muzzle", weapon.Transform);
-        muzzle.Transform.LocalPosition = new Vector3(-weaponPicture.UnitSize.X * 0.8f, 0f, 0f);
+        if (weaponPicture is not null)
+        {
+            var gun = weaponPicture.UnitSize;
+            muzzle.Transform.LocalPosition = new Vector3((1f - weaponPicture.Pivot.X) * gun.X, (0.6f - weaponPicture.Pivot.Y) * gun.Y, 0f);
+        }
 
         // Child 1: the skill button over the figure.
         var buttonCanvas = UnitParts.WorldCanvas(world, "SkillB", root.Transform, new Vector2(0f, body.UnitSize.Y / 2f),
@@ -125,10 +129,10 @@ public static class CrewSectionBuilder
             new Vector2(64f, 10f), UnitParts.CrewLayer, 6);
         var slider = sliderCanvas.GameObject.AddComponent<Slider>();
         slider.Interactable = false;
-        UnitParts.Picture(UnitParts.Rect(world, "Background", sliderCanvas.Transform).GameObject, art.BarBack, Color.White);
+        UnitParts.Picture(UnitParts.Rect(world, "Background", sliderCanvas.Transform).GameObject, art.BarBackSprite, Color.White);
         var area = UnitParts.Rect(world, "Fill Area", sliderCanvas.Transform);
         var fill = UnitParts.Rect(world, "Fill", area.Transform);
-        UnitParts.Picture(fill.GameObject, art.SkillFill, Color.White);
+        UnitParts.Picture(fill.GameObject, art.SkillFillSprite, Color.White);
         slider.FillRect = fill;
         var timeRect = UnitParts.Rect(world, "SkillTimeTxt", sliderCanvas.Transform, new Vector2(64f, 20f), new Vector2(0f, 14f));
         var timeTxt = UnitParts.Label(timeRect.GameObject, 12f, TextAlign.MiddleCenter, Color.White);
@@ -177,11 +181,18 @@ public static class CrewSectionBuilder
     }
 
     /// <summary>The weapon pictures are the store's; a store that has none yet takes the catalogue's 24.</summary>
-    private static void FillWeaponPictures(UnitArt art)
+    private static Sprite[] WeaponPictures(UnitArt art)
     {
-        if (DataControl.HasInstance && DataControl.instance.Weaponsprs.Length == 0)
+        if (!DataControl.HasInstance)
+        {
+            return art.WeaponPictures();
+        }
+
+        if (DataControl.instance.Weaponsprs.Length == 0)
         {
             DataControl.instance.Weaponsprs = art.WeaponPictures();
         }
+
+        return DataControl.instance.Weaponsprs;
     }
 }

@@ -107,7 +107,7 @@ public sealed class CharacterTests : IDisposable
         Assert.Equal(range, crew.DistanceCol!.Radius);
         Assert.Equal(1, _field.Sounds.Count(sound));
         Assert.Single(_field.Sounds.Played, p => p.EndsWith("Shot", StringComparison.Ordinal));
-        Assert.Equal(CrewAnimations.Aim, AfterAnimatorStep(crew));
+        Assert.Equal("Ready", AfterAnimatorStep(crew));
     }
 
     [Fact]

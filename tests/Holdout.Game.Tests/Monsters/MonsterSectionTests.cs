@@ -70,7 +70,7 @@ public sealed class MonsterSectionTests : IDisposable
             Assert.Equal(MonsterTags.Monster, hit.GameObject.Tag);
             Assert.NotNull(hit.GameObject.GetComponent<BoxCollider2D>());
             Assert.Same(hit.GameObject.GetComponent<Animator>(), m.Ani);
-            Assert.True(m.Ani!.Controller!.HasState(MonsterAnimations.Ready));
+            Assert.True(m.Ani!.Controller!.HasState("Ready"));
         }
     }
 

@@ -37,8 +37,8 @@ public sealed record MonsterSection
 /// <remarks>
 /// Every monster: child 0 is a world canvas carrying the name label, its child 0 the health bar (background, fill
 /// area with the fill, and on the fill the health label: child 0 of child 0 of child 1 of the slider); child 1 is the
-/// body picture with the hit collider tagged "Monster" and the animator ("MonsterReady", "MonsterAtk"), which
-/// animates the object it sits on; the root carries <see cref="Monster"/> with those parts handed over. The tap button is added by the monster
+/// body picture with the hit collider tagged "Monster" and the animator of its type ("MonsterReady", "MonsterAtk"),
+/// whose frames play on the object it sits on; the root carries <see cref="Monster"/> with those parts handed over. The tap button is added by the monster
 /// itself at its first start.
 /// </remarks>
 public static class MonsterSectionBuilder
@@ -64,13 +64,11 @@ public static class MonsterSectionBuilder
     {
         ArgumentNullException.ThrowIfNull(world);
         art ??= UnitArt.Of(world);
-        var controller = MonsterAnimations.Controller;
-
         var sets = new List<Transform>(SetCount);
         for (var type = 0; type < SetCount; type++)
         {
             var set = UnitParts.Child(world, SetName(type), monstersTr);
-            BuildMonster(world, MemberName, set.Transform, art, art.Monster(type), controller);
+            BuildMonster(world, MemberName, set.Transform, art, art.Monster(type), art.MonsterAnimator(type, boss: false));
             set.AddComponent<AddMonsters>();
             sets.Add(set.Transform);
         }
@@ -78,7 +76,7 @@ public static class MonsterSectionBuilder
         var bosses = new List<Monster>(BossCount);
         for (var k = 0; k < BossCount; k++)
         {
-            bosses.Add(BuildMonster(world, Monster.BossName, bossTr, art, art.Boss(k), controller));
+            bosses.Add(BuildMonster(world, Monster.BossName, bossTr, art, art.Boss(k), art.MonsterAnimator(k, boss: true)));
         }
 
         for (var i = 0; i < MeleeShots; i++)
@@ -115,13 +113,16 @@ public static class MonsterSectionBuilder
         var root = UnitParts.Child(world, name, parent, active: false);
         root.Transform.LocalPosition = Monster.ParkingPosition;
 
-        var height = body.UnitSize.Y;
-        var canvas = UnitParts.WorldCanvas(world, "HpCanvas", root.Transform, new Vector2(0f, height + 22f),
+        // The picture's rect about the monster's origin, where crew shots aim and shells burst.
+        var size = body.UnitSize;
+        var bottom = -body.Pivot.Y * size.Y;
+        var top = bottom + size.Y;
+        var canvas = UnitParts.WorldCanvas(world, "HpCanvas", root.Transform, new Vector2(0f, top + 22f),
             new Vector2(BarWidth + 40f, 44f), UnitParts.MonsterLayer, 50);
         var nameTxt = UnitParts.Label(canvas.GameObject, 16f, TextAlign.UpperCenter, Color.White);
 
         var (slider, fill) = UnitParts.Bar(world, "HpSlider", canvas.Transform, new Vector2(BarWidth, 10f),
-            new Vector2(0f, -12f), art.BarBack, art.BarFill);
+            new Vector2(0f, -12f), art.BarBackSprite, art.BarFillSprite);
         // Full until the first hit refreshes it against the monster's own health.
         slider.Value = slider.MaxValue;
         // On the fill, pinned to the bar's left edge so it stays put while the fill shrinks.
@@ -134,11 +135,11 @@ public static class MonsterSectionBuilder
         var bodyGo = UnitParts.Child(world, "Body", root.Transform);
         bodyGo.Tag = MonsterTags.Monster;
         bodyGo.AddComponent(new SpriteRenderer { Sprite = body, SortingLayer = UnitParts.MonsterLayer });
-        // The pivot is at the feet; the box covers the body from a little below the feet, where crew shots aim.
+        // The box covers the picture and a little below it, so it always holds the origin.
         bodyGo.AddComponent(new BoxCollider2D
         {
-            Size = new Vector2(body.UnitSize.X, height + 8f),
-            Offset = new Vector2(0f, (height / 2f) - 4f),
+            Size = new Vector2(size.X, size.Y + 8f),
+            Offset = new Vector2((0.5f - body.Pivot.X) * size.X, ((bottom + top) / 2f) - 4f),
         });
 
         var animator = bodyGo.AddComponent(new Animator { Controller = controller });

@@ -1,18 +1,24 @@
-using System.Globalization;
 using Holdout.Engine;
+using Holdout.Engine.Animation;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Art;
+using Holdout.Game.Art.Battle;
+using Holdout.Game.Art.Extras;
 
 namespace Holdout.Game.Battle.Monsters;
 
 /// <summary>
-/// The pictures of the battle's units, asked from the world's <see cref="SpriteCatalog"/> by the names of
-/// <see cref="UnitArtNames"/>. A name the catalogue cannot paint yet gets a plain stand-in painter registered under it,
-/// so the battle draws before its finished art is there; registering the finished painter under the same name
-/// replaces the stand-in.
+/// The pictures and animators of the battle's units, from the world's <see cref="SpriteCatalog"/>: the battle art's
+/// figures with their frame animations, guns, shots and the shell. The few plain parts of the units' own (bars,
+/// the talk bubble) are registered under their names when the catalogue does not have them yet.
 /// </summary>
 public sealed class UnitArt
 {
+    public const string BarBack = "UnitBarBack";
+    public const string BarFill = "UnitBarFill";
+    public const string SkillFill = "SkillBarFill";
+    public const string TalkBubbleName = "TalkBubble";
+
     private readonly SpriteCatalog _catalog;
 
     public UnitArt(SpriteCatalog catalog)
@@ -22,72 +28,44 @@ public sealed class UnitArt
 
     public static UnitArt Of(World world) => new(SpriteCatalog.Of(world));
 
-    public Sprite Monster(int type) => Get(UnitArtNames.Monster(type), () => StandInArt.Monster(type, boss: false));
+    /// <summary>The first walking frame of monster type <paramref name="type"/> (origin above the feet, facing right).</summary>
+    public Sprite Monster(int type) => _catalog.Get(BattleArt.Monster(type, MonsterPose.Walk, 0));
 
-    public Sprite Boss(int boss) => Get(UnitArtNames.Boss(boss), () => StandInArt.Monster(boss, boss: true));
+    public Sprite Boss(int boss) => _catalog.Get(BattleArt.Boss(boss, MonsterPose.Walk, 0));
 
-    public Sprite Crew(int num, string job) => Get(UnitArtNames.Crew(num), () => StandInArt.Crew(num, job));
+    /// <summary>The animator of a monster type or boss: walk, stand ready, strike; frames on its own object.</summary>
+    public AnimatorController MonsterAnimator(int index, bool boss) => BattleAnimations.Monster(_catalog, index, boss);
 
-    public Sprite Weapon(int num) => Get(UnitArtNames.Weapon(num), () => StandInArt.Weapon(num));
+    /// <summary>Crew member <paramref name="num"/> in its ready pose, origin at the feet, facing left, without its gun.</summary>
+    public Sprite Crew(int num) => _catalog.Get(BattleArt.Crew(num));
 
-    public Sprite MonsterShot => Get(UnitArtNames.MonsterShot, () => StandInArt.Blob(UnitArtNames.MonsterShot, 6, Palette.Danger2, Palette.Danger3));
+    public AnimatorController CrewAnimator(int num) => BattleAnimations.Crew(_catalog, num);
 
-    public Sprite CrewShot => Get(UnitArtNames.CrewShot, StandInArt.CrewShot);
+    /// <summary>The 24 guns in the row order of table "Weapons", facing right with the origin at the grip (the
+    /// store's <c>Weaponsprs</c>).</summary>
+    public Sprite[] WeaponPictures() => BattleArt.WeaponSprites(_catalog);
 
-    public Sprite Shell => Get(UnitArtNames.Shell, () => StandInArt.Blob(UnitArtNames.Shell, 7, Palette.Steel1, Palette.Steel3));
+    public Sprite MonsterShot => _catalog.Get(BattleArt.MonsterBolt);
 
-    public Sprite BarBack => Get(UnitArtNames.BarBack, () => Shapes.Solid(UnitArtNames.BarBack, Palette.Ink.WithAlpha(0.8f)));
+    public Sprite CrewShot => _catalog.Get(BattleArt.ShotTracer);
 
-    public Sprite BarFill => Get(UnitArtNames.BarFill, () => Shapes.Solid(UnitArtNames.BarFill, Palette.Danger2));
+    public Sprite Shell => Get(ExtrasArt.Shell, DeviceArt.Shell);
 
-    public Sprite SkillFill => Get(UnitArtNames.SkillFill, () => Shapes.Solid(UnitArtNames.SkillFill, Palette.Aurora));
+    public Sprite BarBackSprite => Get(BarBack, () => Shapes.Solid(BarBack, Palette.Ink.WithAlpha(0.8f)));
 
-    public Sprite TalkBubble => Get(UnitArtNames.TalkBubble, () => NineSlicePainter.Paint(UnitArtNames.TalkBubble, NineSlicePainter.Styles.Frost));
+    public Sprite BarFillSprite => Get(BarFill, () => Shapes.Solid(BarFill, Palette.Danger2));
 
-    /// <summary>The 24 weapon pictures in the row order of table "Weapons" (the store's <c>Weaponsprs</c>).</summary>
-    public Sprite[] WeaponPictures()
-    {
-        var pictures = new Sprite[UnitArtNames.WeaponCount];
-        for (var i = 0; i < pictures.Length; i++)
-        {
-            pictures[i] = Weapon(i);
-        }
+    public Sprite SkillFillSprite => Get(SkillFill, () => Shapes.Solid(SkillFill, Palette.Aurora));
 
-        return pictures;
-    }
+    public Sprite TalkBubble => Get(TalkBubbleName, () => NineSlicePainter.Paint(TalkBubbleName, NineSlicePainter.Styles.Frost));
 
-    private Sprite Get(string name, Func<SpriteArt> standIn)
+    private Sprite Get(string name, Func<SpriteArt> painter)
     {
         if (!_catalog.Has(name))
         {
-            _catalog.Register(name, standIn);
+            _catalog.Register(name, painter);
         }
 
         return _catalog.Get(name);
     }
-}
-
-/// <summary>Picture names of the battle's units in the sprite catalogue.</summary>
-public static class UnitArtNames
-{
-    public const int WeaponCount = 24;
-    public const string MonsterShot = "MonsterShot";
-    public const string CrewShot = "CrewShot";
-    public const string Shell = "BehindShell";
-    public const string BarBack = "UnitBarBack";
-    public const string BarFill = "UnitBarFill";
-    public const string SkillFill = "SkillBarFill";
-    public const string TalkBubble = "TalkBubble";
-
-    /// <summary>Monster type n (the set of index n), pivot at the feet, facing right.</summary>
-    public static string Monster(int type) => "Monster" + type.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>Boss k, the leader of type k, pivot at the feet, facing right.</summary>
-    public static string Boss(int boss) => "Boss" + boss.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>Crew member of character number n without its gun, pivot at the feet, facing left.</summary>
-    public static string Crew(int num) => "Crew" + num.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>Weapon number n ("Weapons" row n), muzzle to the left, pivot at the grip.</summary>
-    public static string Weapon(int num) => "Weapon" + num.ToString(CultureInfo.InvariantCulture);
 }
