@@ -57,13 +57,14 @@ public sealed class BattleArtSheetTests
         PngFile.Write(Path.Combine(PngFile.ArtifactsFolder(), "art-monster-detail.png"), detail.Render());
 
 
+        // Every creature's leader twice: in a breed from the first half and one from the second.
         var bosses = new ContactSheet(2600, Palette.Night1);
-        for (var k = 0; k < 20; k++)
+        foreach (var k in Enumerable.Range(0, 10).Select(c => c + (10 * (c % 5))).Concat(Enumerable.Range(0, 10).Select(c => c + (10 * (5 + (c % 4))))))
         {
-            var boss = MonsterArt.Paint("b", new MonsterLook(k * 5 % 99, true), MonsterPose.Walk, 0);
-            var plain = MonsterArt.Paint("m", new MonsterLook(k * 5 % 99, false), MonsterPose.Walk, 0);
+            var boss = MonsterArt.Paint("b", new MonsterLook(k, true), MonsterPose.Walk, 0);
+            var plain = MonsterArt.Paint("m", new MonsterLook(k, false), MonsterPose.Walk, 0);
             Assert.True(boss.Image.Width > plain.Image.Width * 1.6f);
-            bosses.Add(boss, (k * 5 % 99).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            bosses.Add(boss, k.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         PngFile.Write(Path.Combine(PngFile.ArtifactsFolder(), "art-bosses.png"), bosses.Render());

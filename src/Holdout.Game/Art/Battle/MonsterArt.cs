@@ -76,13 +76,16 @@ public static class MonsterArt
 
         if (look.Armored)
         {
+            // Machines bolt on steel; living things grow plates of bone along the back and over the shoulder.
+            var plate = machine ? M.Plate : M.Horn;
             foreach (var r in ridge)
             {
-                p.Ellipse(r.X, r.Y + 1.4f, 2.6f, 1.9f, M.Plate);
+                p.Polygon(plate, new Vector2(r.X - 2.4f, r.Y + 2.2f), new Vector2(r.X - 1.2f, r.Y - 0.4f), new Vector2(r.X + 1.8f, r.Y - 0.2f), new Vector2(r.X + 2.6f, r.Y + 2.2f));
             }
 
-            p.Ellipse(a.Body.X + (a.BodyR.X * 0.45f), a.Body.Y, a.BodyR.X * 0.35f, a.BodyR.Y * 0.45f, M.Plate);
-            p.Dot(a.Body.X + (a.BodyR.X * 0.45f), a.Body.Y, M.Dark);
+            var sx = a.Body.X + (a.BodyR.X * 0.45f);
+            p.Ellipse(sx, a.Body.Y - (a.BodyR.Y * 0.15f), a.BodyR.X * 0.3f, a.BodyR.Y * 0.4f, plate);
+            p.Dot(sx, a.Body.Y - (a.BodyR.Y * 0.15f), M.Dark);
         }
 
         if (look.Spiked)
