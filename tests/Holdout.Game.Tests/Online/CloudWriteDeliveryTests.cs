@@ -330,6 +330,35 @@ public class CloudWriteDeliveryTests
     }
 
     [Fact]
+    public async Task The_login_load_reads_the_values_the_last_run_still_owes_the_service()
+    {
+        await using var service = await LoopbackService.StartAsync();
+        // Whether the worker has sent the owed write before the load reads is a race: a few logins make it show.
+        for (var login = 1; login <= 5; login++)
+        {
+            using var folder = new TempFolder();
+            using (var first = new ClientHarness(service, folder))
+            {
+                var row = first.SignInWithItemsRow();
+                await service.StopAsync();
+                first.Client.GameData.UpdateQueued(CloudSchema.Items, row, Gold(500));
+            }
+            await service.StartAgainAsync();
+            using var second = new ClientHarness(service, folder);
+
+            // The login: the queue is started first (its tries meet no session yet), then the sign-in, then the load.
+            second.StartQueue();
+            SpinUntil(() => second.Client.Queue.InOutage);
+            Assert.True(second.SignIn().IsSuccess);
+            var gold = second.ReadNumber(CloudSchema.Items, "Gold");
+
+            // A load that gave the older value would put it in memory, and the next change would write over the 500.
+            Assert.True(gold == 500, $"login {login} loaded Gold {gold}");
+            second.PumpUntil(() => second.Client.Queue.Count == 0, "the owed write");
+        }
+    }
+
+    [Fact]
     public async Task Stopping_the_worker_commits_the_journal_and_keeps_what_was_not_sent()
     {
         await using var service = await LoopbackService.StartAsync();

@@ -21,6 +21,9 @@ public readonly struct JsonTree
 
     public static JsonTree Missing => default;
 
+    /// <summary>The node itself, for the client's own changes to a parsed copy.</summary>
+    internal JsonNode? Node => node;
+
     /// <summary>True when the member or element exists (a JSON null counts as existing).</summary>
     public bool Exists => present;
 

@@ -32,10 +32,16 @@ public sealed class BackendGameData
     public BackendReply GetMyRows(string table)
     {
         Queue.FlushWrites(timeout);
+        var owed = journal.PendingOf(table);
         var reply = connection.Get(Routes.Table(table), needsSession: true);
         if (reply.IsSuccess)
         {
             rowIds.Set(table, reply.ReturnValue[TypedRows.RowsMember][0][CloudSchema.InDate]["S"].Text);
+            // Writes the service has not taken yet (an outage, a slow answer, a session not renewed yet) are laid
+            // over the row read, so the game loads what it last wrote: an older value in memory would otherwise be
+            // written over the owed one by the next change.
+            owed.AddRange(journal.PendingOf(table).Where(w => !owed.Contains(w)));
+            reply = OwedWrites.LayOver(reply, owed);
         }
         return reply;
     }

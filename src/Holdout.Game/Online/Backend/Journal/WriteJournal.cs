@@ -69,6 +69,15 @@ public sealed class WriteJournal : IDisposable
         }
     }
 
+    /// <summary>The writes of one table neither delivered nor dead-lettered yet, in journal order.</summary>
+    internal List<CloudWrite> PendingOf(string table)
+    {
+        lock (bufferGate)
+        {
+            return pending.Values.Where(w => w.Table == table).ToList();
+        }
+    }
+
     /// <summary>True when something was journaled since the last commit.</summary>
     public bool HasUncommitted
     {
