@@ -32,6 +32,23 @@ public static class RewardSectionBuilder
     public const int BoxCount = 5;
 
     public const string Title = "방어 성공!";
+
+    /// <summary>Centre of the panel's window on the canvas, and of its parts within it.</summary>
+    public static readonly Vector2 WindowCentre = new(0, 10);
+    private static readonly Vector2 TitleOffset = new(0, 285);
+    private static readonly Vector2 GridOffset = new(0, -150);
+    private static readonly Vector2 ClaimOffset = new(0, -293);
+    private const float BoxSpacing = 150f;
+    private static readonly Vector2 BoxSize = new(120, 90);
+
+    /// <summary>Canvas points of the title, the claim button and reward box <paramref name="i"/> (for window checks).</summary>
+    public static Vector2 TitleCentre => WindowCentre + TitleOffset;
+
+    public static Vector2 ClaimButtonCentre => WindowCentre + ClaimOffset;
+
+    /// <summary>The boxes shown stand centred in their row: box <paramref name="i"/> of <paramref name="shown"/>.</summary>
+    public static Vector2 BoxCentre(int i, int shown) =>
+        WindowCentre + GridOffset + new Vector2(-(BoxSpacing * (shown - 1) / 2f) + (i * BoxSpacing), 0);
     public const string ClaimCaption = "보상 받기";
 
     public static RewardSection Build(World world, Transform canvas)
@@ -45,32 +62,33 @@ public static class RewardSectionBuilder
         var shade = ExtrasUi.Picture(holder.Transform, "Panel", Vector2.Zero, Vector2.Zero, null, raycast: true);
         shade.RectTransform.Stretch();
         shade.Color = new Color(0f, 0.02f, 0.05f, 0.6f);
-        var window = ExtrasUi.Picture(shade.Transform, "Window", new Vector2(0, 10), new Vector2(820, 640), sprites.Get("PanelDark"),
+        var window = ExtrasUi.Picture(shade.Transform, "Window", WindowCentre, new Vector2(820, 680), sprites.Get("PanelDark"),
             raycast: true);
-        var title = ExtrasUi.Label(window.Transform, "Title", new Vector2(0, 260), new Vector2(760, 70), Title, 50, ExtrasColors.Glow);
+        var title = ExtrasUi.Label(window.Transform, "Title", TitleOffset, new Vector2(760, 70), Title, 50, ExtrasColors.Glow);
         title.GradientTop = ExtrasColors.Of(Palette.Flame);
-        ExtrasUi.Label(window.Transform, "Subtitle", new Vector2(0, 205), new Vector2(760, 40), "오늘 밤도 정착지를 지켜냈다", 26,
+        ExtrasUi.Label(window.Transform, "Subtitle", new Vector2(0, 232), new Vector2(760, 40), "오늘 밤도 정착지를 지켜냈다", 26,
             ExtrasColors.Steel);
 
-        var gold = Row(window.Transform, sprites.Get(ExtrasArt.RewardPictures[(int)RewardItem.Gold]), "골드", 130);
-        var iron = Row(window.Transform, sprites.Get(ExtrasArt.RewardPictures[(int)RewardItem.Iron]), "철", 70);
-        var cloth = Row(window.Transform, sprites.Get(ExtrasArt.RewardPictures[(int)RewardItem.Cloth]), "피복", 10);
-        var boxCount = Row(window.Transform, sprites.Get(ExtrasArt.BoxClosed), "보상 상자", -50);
-        ExtrasUi.Label(window.Transform, "BoxHint", new Vector2(0, -95), new Vector2(760, 34), "상자를 눌러 열어보세요", 24,
+        var gold = Row(window.Transform, sprites.Get(ExtrasArt.RewardPictures[(int)RewardItem.Gold]), "골드", 165);
+        var iron = Row(window.Transform, sprites.Get(ExtrasArt.RewardPictures[(int)RewardItem.Iron]), "철", 105);
+        var cloth = Row(window.Transform, sprites.Get(ExtrasArt.RewardPictures[(int)RewardItem.Cloth]), "피복", 45);
+        var boxCount = Row(window.Transform, sprites.Get(ExtrasArt.BoxClosed), "보상 상자", -15);
+        ExtrasUi.Label(window.Transform, "BoxHint", new Vector2(0, -62), new Vector2(760, 34), "상자를 눌러 열어보세요", 24,
             ExtrasColors.Steel);
 
-        var grid = ExtrasUi.Widget<RectTransform>(window.Transform, "RboxGrid", new Vector2(0, -170), new Vector2(760, 120));
+        var grid = ExtrasUi.Widget<RectTransform>(window.Transform, "RboxGrid", GridOffset, new Vector2(760, 120));
+        grid.GameObject.AddComponent(new HorizontalLayoutGroup { Spacing = BoxSpacing - BoxSize.X, ChildAlignment = TextAlign.MiddleCenter });
         var closed = sprites.Get(ExtrasArt.BoxClosed);
         var opened = sprites.Get(ExtrasArt.BoxOpened);
         var pictures = ExtrasArt.RewardPictures.Select(n => (Sprite?)sprites.Get(n)).ToArray();
         var boxes = new RBox[BoxCount];
         for (var i = 0; i < BoxCount; i++)
         {
-            var picture = ExtrasUi.Picture(grid.Transform, "Rbox", new Vector2(-300 + (i * 150), 0), new Vector2(120, 90), closed,
+            var picture = ExtrasUi.Picture(grid.Transform, "Rbox", Vector2.Zero, BoxSize, closed,
                 raycast: true);
             var mark = ExtrasUi.Picture(picture.Transform, "Opened", Vector2.Zero, new Vector2(150, 150), opened);
             mark.GameObject.SetActive(false);
-            var count = ExtrasUi.Label(picture.Transform, "Count", new Vector2(0, -62), new Vector2(140, 36), string.Empty, 28,
+            var count = ExtrasUi.Label(picture.Transform, "Count", new Vector2(0, -86), new Vector2(140, 36), string.Empty, 28,
                 ExtrasColors.Snow);
             count.GradientTop = Color.White;
             var button = picture.GameObject.AddComponent<Button>();
@@ -80,7 +98,7 @@ public static class RewardSectionBuilder
             boxes[i] = box;
         }
 
-        var claim = ExtrasUi.Button(window.Transform, "GetRewardB", new Vector2(0, -272), new Vector2(300, 80), sprites.Get("ButtonWarm"),
+        var claim = ExtrasUi.Button(window.Transform, "GetRewardB", ClaimOffset, new Vector2(300, 80), sprites.Get("ButtonWarm"),
             ClaimCaption, 34);
         var success = holder.GameObject.AddComponent(new SuccessP
         {

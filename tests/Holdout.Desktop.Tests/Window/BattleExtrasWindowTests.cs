@@ -1,0 +1,275 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Holdout.Engine.Rendering;
+using Holdout.Game.Battle.Rewards;
+using Holdout.Game.Crew.Devices;
+using StbImageSharp;
+
+namespace Holdout.Desktop.Tests.Window;
+
+/// <summary>
+/// The battle's extras in the real window: a grenade dragged from its button with the pointer and dropped on the
+/// monsters walking in, and the result panel of a won stage with its reward boxes opened. Both run the development
+/// battle (its notes name the drops, hits and boxes) and leave a picture of the window in artifacts/.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed partial class BattleExtrasWindowTests : IDisposable
+{
+    /// <summary>Where the monsters come from and how fast the first type walks (table "MonsterStat" row 0).</summary>
+    private const float SpawnX = -1040f;
+    private const float WalkPerSecond = 2.6f * 60f;
+    private const float MiddleLaneY = -310f;
+
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-extras-").FullName;
+
+    public BattleExtrasWindowTests()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "these tests open a real window: run them under xvfb-run (scripts/test.sh does)");
+    }
+
+    [Fact]
+    public void A_grenade_dragged_from_its_button_and_dropped_on_the_monsters_explodes_where_it_is_dropped()
+    {
+        var shot = Artifact("grenade-drop.png");
+        using var game = StartBattle(seed: 11);
+        var started = Stopwatch.StartNew();
+        var window = new GameWindow(game);
+        var button = DeviceSectionBuilder.RowCentre + DeviceSectionBuilder.ButtonOffsets[0];
+
+        var hit = false;
+        for (var attempt = 0; attempt < 4 && !hit; attempt++)
+        {
+            // Aim at the middle of the walking group: four monsters 0.7 s apart, the first spawned at the press.
+            var dropAt = 4.2 + (attempt * 2.3);
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, dropAt - started.Elapsed.TotalSeconds)));
+            var target = new Vector2(SpawnX + (WalkPerSecond * ((float)started.Elapsed.TotalSeconds + 0.35f - 1.05f)), MiddleLaneY);
+            var before = game.Output.Length;
+            window.Drag(button, target);
+
+            // The burst grows for a third of a second: of three pictures taken in that time keep the one showing most.
+            var best = -1;
+            for (var k = 0; k < 3; k++)
+            {
+                window.Capture(shot + ".try");
+                var warm = WarmAround(shot + ".try", window, target);
+                if (warm > best)
+                {
+                    best = warm;
+                    File.Move(shot + ".try", shot + ".best", overwrite: true);
+                }
+            }
+
+            Thread.Sleep(500);
+
+            var notes = game.Output[before..];
+            var drop = DropNote().Match(notes);
+            Assert.True(drop.Success, $"no drop noted after the drag to {target}\n{notes}\n{game.Errors}");
+            var dropped = new Vector2(float.Parse(drop.Groups[1].Value, CultureInfo.InvariantCulture),
+                float.Parse(drop.Groups[2].Value, CultureInfo.InvariantCulture));
+            Assert.True(Vector2.Distance(dropped, target) < 4f, $"dropped at {dropped}, released at {target}");
+            hit = notes.Contains("device: grenade hit", StringComparison.Ordinal);
+            if (hit)
+            {
+                File.Move(shot + ".best", shot, overwrite: true);
+                Assert.True(best > 60, $"{best} fire-coloured pixels around the drop point {target}");
+                Assert.True(Colours(Load(shot)) > 500, "the picture looks blank");
+            }
+
+            File.Delete(shot + ".try");
+            File.Delete(shot + ".best");
+        }
+
+        Assert.True(hit, $"no grenade reached a monster in four drops\n{game.Output}");
+    }
+
+    [Fact]
+    public void The_result_panel_of_a_won_stage_shows_the_reward_boxes_opened()
+    {
+        var shot = Artifact("stage-result.png");
+        using var game = StartBattle(seed: 5);
+        var window = new GameWindow(game);
+
+        var boxes = 0;
+        var from = 0;
+        for (var stage = 0; stage < 6 && boxes == 0; stage++)
+        {
+            var result = WaitForMatch(game, ResultNote(), from, TimeSpan.FromSeconds(60));
+            Assert.True(result.Success, $"no stage was won\n{game.Output}\n{game.Errors}");
+            boxes = int.Parse(result.Groups[1].Value, CultureInfo.InvariantCulture);
+            from += result.Index + result.Length;
+
+            // The win's tip covers the panel; its button closes it (the message panel's window at (60, 0)).
+            Thread.Sleep(500);
+            window.Click(new Vector2(60, -145));
+            if (boxes == 0)
+            {
+                // No box this time: claim, and play the next day.
+                window.Click(RewardSectionBuilder.ClaimButtonCentre);
+                window.Click(new Vector2(0, 355));
+            }
+        }
+
+        Assert.True(boxes > 0, $"six won stages without a reward box\n{game.Output}");
+        var before = game.Output.Length;
+        for (var i = 0; i < boxes; i++)
+        {
+            window.Click(RewardSectionBuilder.BoxCentre(i, boxes));
+        }
+
+        Thread.Sleep(400);
+        window.Capture(shot);
+        var opened = Regex.Count(game.Output[before..], "reward box: ");
+        Assert.Equal(boxes, opened);
+
+        var image = Load(shot);
+        var title = window.ToImage(RewardSectionBuilder.TitleCentre);
+        Assert.True(CountWarm(image, (int)title.X, (int)title.Y, 160) > 150, "the panel's warm title is not on the screen");
+        Assert.True(Colours(image) > 500, "the picture looks blank");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [GeneratedRegex(@"device: grenade dropped at \((-?\d+),(-?\d+)\)")]
+    private static partial Regex DropNote();
+
+    [GeneratedRegex(@"stage result: (\d+) reward boxes")]
+    private static partial Regex ResultNote();
+
+    private GameProcess StartBattle(int seed)
+    {
+        var game = GameProcess.Start(["--dev", "--scene", "InGame", "--mute", "--frames", "36000", "--data-dir", _dataDir],
+            new Dictionary<string, string?>
+            {
+                ["HOLDOUT_DEV_PRESS_START"] = "30",
+                ["HOLDOUT_DEV_DEVICES"] = "5",
+                ["HOLDOUT_DEV_SEED"] = seed.ToString(CultureInfo.InvariantCulture),
+            });
+        Assert.True(game.WaitForLine("dev battle: start pressed", TimeSpan.FromSeconds(60)), $"the battle did not start\n{game.Output}\n{game.Errors}");
+        return game;
+    }
+
+    /// <summary>Waits until the game's output past <paramref name="from"/> matches; the match's index counts from there.</summary>
+    private static Match WaitForMatch(GameProcess game, Regex pattern, int from, TimeSpan timeout)
+    {
+        var stopwatch = Stopwatch.StartNew();
+        while (true)
+        {
+            var output = game.Output;
+            var match = pattern.Match(output.Length > from ? output[from..] : string.Empty);
+            if (match.Success || stopwatch.Elapsed > timeout)
+            {
+                return match;
+            }
+
+            Thread.Sleep(50);
+        }
+    }
+
+    private static string Artifact(string name)
+    {
+        var path = Path.Combine(GameProcess.RepoRoot, "artifacts", name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.Delete(path);
+        return path;
+    }
+
+    private static int WarmAround(string picture, GameWindow window, Vector2 target)
+    {
+        var at = window.ToImage(target);
+        return CountWarm(Load(picture), (int)at.X, (int)at.Y, 120);
+    }
+
+    private static ImageResult Load(string path) => ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+
+    /// <summary>Fire and glow colours (red well above blue) in a square around (x, y) of the picture.</summary>
+    private static int CountWarm(ImageResult image, int x, int y, int size)
+    {
+        var n = 0;
+        for (var yy = Math.Max(0, y - (size / 2)); yy < Math.Min(image.Height, y + (size / 2)); yy++)
+        {
+            for (var xx = Math.Max(0, x - (size / 2)); xx < Math.Min(image.Width, x + (size / 2)); xx++)
+            {
+                var i = ((yy * image.Width) + xx) * 4;
+                if (image.Data[i] > 170 && image.Data[i] > image.Data[i + 2] + 80)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    private static int Colours(ImageResult image)
+    {
+        var colours = new HashSet<int>();
+        for (var i = 0; i < image.Data.Length; i += 4)
+        {
+            colours.Add(BitConverter.ToInt32(image.Data, i));
+        }
+
+        return colours.Count;
+    }
+
+    /// <summary>The game's window: reference points (centre origin, y up) to window pixels, pointer and capture.</summary>
+    private sealed class GameWindow
+    {
+        private readonly string _id;
+        private readonly Display _display = new();
+
+        public GameWindow(GameProcess game)
+        {
+            _id = Tool.Run("xdotool", "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Holdout")
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+            var geometry = Tool.Run("xdotool", "getwindowgeometry", "--shell", _id);
+            var size = geometry.Split('\n').Where(l => l.StartsWith("WIDTH=", StringComparison.Ordinal) || l.StartsWith("HEIGHT=", StringComparison.Ordinal))
+                .Select(l => int.Parse(l[(l.IndexOf('=', StringComparison.Ordinal) + 1)..], CultureInfo.InvariantCulture)).ToArray();
+            _display.SetWindow(size[0], size[1]);
+        }
+
+        public Vector2 ToImage(Vector2 reference) => _display.ReferenceToWindow(reference);
+
+        public void Click(Vector2 reference)
+        {
+            var (x, y) = Pixel(reference);
+            Tool.Run("xdotool", "mousemove", "--window", _id, x, y, "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.15");
+        }
+
+        /// <summary>Presses at <paramref name="from"/>, moves the pointer in steps to <paramref name="to"/> (the game sees
+        /// each step) and lets go there.</summary>
+        public void Drag(Vector2 from, Vector2 to)
+        {
+            var args = new List<string>();
+            var (x0, y0) = Pixel(from);
+            args.AddRange(["mousemove", "--window", _id, x0, y0, "mousedown", "1", "sleep", "0.06"]);
+            for (var k = 1; k <= 6; k++)
+            {
+                var (x, y) = Pixel(Vector2.Lerp(from, to, k / 6f));
+                args.AddRange(["mousemove", "--window", _id, x, y, "sleep", "0.03"]);
+            }
+
+            args.AddRange(["sleep", "0.05", "mouseup", "1"]);
+            Tool.Run("xdotool", [.. args]);
+        }
+
+        public void Capture(string path) => Tool.Run("import", "-window", _id, "png:" + path);
+
+        private (string X, string Y) Pixel(Vector2 reference)
+        {
+            var p = _display.ReferenceToWindow(reference);
+            return (((int)MathF.Round(p.X)).ToString(CultureInfo.InvariantCulture), ((int)MathF.Round(p.Y)).ToString(CultureInfo.InvariantCulture));
+        }
+    }
+}
