@@ -82,6 +82,8 @@ public sealed class RwVideoObj : Component
 
         Sound?.PlaySound("LandBox");
         BoxTr = new Vector3(World.Random.Range(-538, -250), World.Random.Range(-95, -27), 0);
+        DevNotes.Of(World)?.Invoke(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"supply: crate lands at ({BoxTr.X:F0},{BoxTr.Y:F0})"));
 
         // A crate still in the air takes the new course instead of two flights pulling at it.
         StopRoutine(FlightRoutine);

@@ -39,6 +39,10 @@ public static class SupplySectionBuilder
 
         var sprites = ExtrasArt.Catalog(world);
         var root = ExtrasUi.Widget<RectTransform>(canvas, "RwVideoObj", Vector2.Zero, Vector2.Zero);
+
+        // Over the whole canvas, with its centre at the canvas's: the crate's local positions are canvas units and the
+        // offer's shade covers the screen.
+        root.Stretch();
         var box = ExtrasUi.Button(root.Transform, "RewardBoxObj", Vector2.Zero, new Vector2(120, 90), sprites.Get(ExtrasArt.SupplyCrate));
 
         // The crate stands on its foot: parked at the top edge it waits wholly above the screen, landed it sits on the snow.

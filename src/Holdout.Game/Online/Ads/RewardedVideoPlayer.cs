@@ -19,6 +19,7 @@ public sealed class RewardedVideoPlayer : Component
     public const string RewardDoneText = "보상 획득! 닫기를 눌러주세요";
     public const string HintText = "끝까지 시청하면 보상을 받을 수 있습니다. 지금 닫으면 보상이 없습니다.";
 
+    private const float CrateX = -360f;
     private const float CrateTop = 330f;
     private const float CrateBottom = -190f;
     private const float CrateFallSeconds = 5f;
@@ -55,10 +56,10 @@ public sealed class RewardedVideoPlayer : Component
         var root = backing.Transform;
 
         var screen = ExtrasUi.Picture(root, "Screen", new Vector2(0, 40), new Vector2(1280, 720), sprites.Get(ExtrasArt.AdScene));
-        var crate = ExtrasUi.Picture(screen.Transform, "Crate", new Vector2(-200, CrateTop), new Vector2(120, 114), sprites.Get(ExtrasArt.AdCrate));
+        var crate = ExtrasUi.Picture(screen.Transform, "Crate", new Vector2(CrateX, CrateTop), new Vector2(120, 114), sprites.Get(ExtrasArt.AdCrate));
         crate.RectTransform.Pivot = new Vector2(0.5f, 0f);
-        var caption = ExtrasUi.Label(screen.Transform, "Caption", new Vector2(0, 250), new Vector2(1200, 90),
-            "혹한의 밤, 보급 상자가 도착합니다", 52, ExtrasColors.Snow);
+        var caption = ExtrasUi.Label(screen.Transform, "Caption", new Vector2(170, 250), new Vector2(860, 80),
+            "혹한의 밤, 보급 상자가 도착합니다", 44, ExtrasColors.Snow);
         caption.GradientTop = Color.White;
         ExtrasUi.Label(screen.Transform, "AdTag", new Vector2(-580, 325), new Vector2(100, 50), "광고", 30, ExtrasColors.Glow);
         var progressBack = ExtrasUi.Picture(screen.Transform, "ProgressBack", new Vector2(0, -354), new Vector2(1280, 12), null);
@@ -69,7 +70,7 @@ public sealed class RewardedVideoPlayer : Component
         progress.FillMethod = FillMethod.Horizontal;
         progress.FillAmount = 0f;
 
-        var countdown = ExtrasUi.Label(root, "CountdownTxt", new Vector2(420, 445), new Vector2(560, 60), string.Empty, 36,
+        var countdown = ExtrasUi.Label(root, "CountdownTxt", new Vector2(340, 445), new Vector2(560, 60), string.Empty, 34,
             ExtrasColors.Frost, TextAlign.MiddleRight);
         var close = ExtrasUi.Button(root, "CloseB", new Vector2(680, 445), new Vector2(72, 72), sprites.Get(ExtrasArt.AdClose));
         var learnMore = ExtrasUi.Button(root, "LearnMoreB", new Vector2(420, -400), new Vector2(320, 84), sprites.Get("ButtonCold"),
@@ -139,7 +140,7 @@ public sealed class RewardedVideoPlayer : Component
         Progress.FillAmount = Math.Clamp(1f - (ad.SecondsLeft / length), 0f, 1f);
         var fall = Math.Clamp(_elapsed / CrateFallSeconds, 0f, 1f);
         var sway = MathF.Sin(_elapsed * 2.2f) * 40f * (1f - fall);
-        Crate.AnchoredPosition = new Vector2(-200 + sway, CrateTop + ((CrateBottom - CrateTop) * fall));
+        Crate.AnchoredPosition = new Vector2(CrateX + sway, CrateTop + ((CrateBottom - CrateTop) * fall));
         Crate.Transform.LocalEulerAngles = new Vector3(0, 0, MathF.Sin(_elapsed * 2.2f) * 8f * (1f - fall));
 
         if (ad.HasRewarded)
