@@ -53,7 +53,8 @@ public sealed class CrewSectionTests : IDisposable
         Assert.Equal(ProjectileSectionBuilder.CrewShots, shots.Bullets.ChildCount);
         Assert.Equal(ProjectileSectionBuilder.Shells, shots.BehindBullets.ChildCount);
         Assert.True(shots.P3.LocalPosition.X > UnitField.WallX);
-        Assert.True(shots.P1.LocalPosition.Y > 0f && shots.P2.LocalPosition.Y > 0f);
+        // The arc rises over P2; P1 stays low so the burst lands near the target (see ShellAimTests).
+        Assert.True(shots.P2.LocalPosition.Y > 0f);
         for (var i = 0; i < shots.BehindBullets.ChildCount; i++)
         {
             var shell = shots.BehindBullets.GetChild(i).GameObject.GetComponent<BehindBullet>()!;

@@ -159,9 +159,11 @@ public static class InGameSceneBuilder
         }
 
         // The shell flies from behind the barricade (P3) over the field to a random point (P0, drawn per launch).
+        // It bursts at t = 0.1, a quarter of the way still weighted to P1, so P1 sits low on the field: placed high,
+        // every shell burst in the air above its target and the blast reached nothing.
         p3.LocalPosition = new Vector3(900, -80, 0);
         p2.LocalPosition = new Vector3(600, 650, 0);
-        p1.LocalPosition = new Vector3(-100, 600, 0);
+        p1.LocalPosition = new Vector3(-300, -100, 0);
         p0.LocalPosition = new Vector3(-200, -150, 0);
         startP.LocalPosition = p3.LocalPosition;
 
