@@ -37,7 +37,8 @@ public sealed class OnlineFlowWindowTests : IDisposable
             Click(window, OpeningScene.AgreeButtonRect.Center);
             Assert.True(game.WaitForLine("Lobby: ", TimeSpan.FromSeconds(20)), $"{game.Output}\n{game.Errors}");
             Assert.Contains("capture loading", game.Output, StringComparison.Ordinal);
-            Assert.Contains("nickname panel open", game.Output, StringComparison.Ordinal);
+            // The panel opens a frame or more after the settlement logs its arrival.
+            Assert.True(game.WaitForLine("nickname panel open", TimeSpan.FromSeconds(10)), game.Output);
             Thread.Sleep(500);
 
             Click(window, LobbyScene.NicknameInputRect.Center);
@@ -60,7 +61,7 @@ public sealed class OnlineFlowWindowTests : IDisposable
             var window = WindowOf(game);
             LoginUntil(game, window, "Login: Accepted");
             Assert.True(game.WaitForLine($"Lobby: {nickname} |", TimeSpan.FromSeconds(20)), $"{game.Output}\n{game.Errors}");
-            Assert.Contains("nickname panel closed", game.Output, StringComparison.Ordinal);
+            Assert.True(game.WaitForLine("nickname panel closed", TimeSpan.FromSeconds(10)), game.Output);
             Assert.DoesNotContain("Login: TermsShown", game.Output, StringComparison.Ordinal);
             AfterCapture(game, "lobby");
             Click(window, LobbyScene.QuitButtonRect.Center);
