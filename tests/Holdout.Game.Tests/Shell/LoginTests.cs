@@ -177,9 +177,30 @@ public sealed class LoginTests(ServiceFixture fixture) : IClassFixture<ServiceFi
         Assert.Equal(ShellScenes.Opening, shell.World.Scenes.ActiveScene);
     }
 
-    private ShellWorld Launch(TempFolder folder)
+    [Fact]
+    public void A_version_request_without_an_answer_shows_nothing_and_the_login_can_be_tapped_again()
     {
-        var player = Own(new ClientHarness(Service, folder));
+        // Signed in, then the service stops answering: no latest version is known, which is not a new one.
+        using var proxy = new CuttingProxy(Service.BaseUrl) { Cut = (_, path) => path == Routes.Version };
+        var shell = Launch(Own(new TempFolder()), proxy);
+
+        shell.Opening.LoginB.Click();
+
+        var main = shell.Opening.Main;
+        Assert.Equal(LoginOutcome.NoVersion, shell.Opening.Auth.LastOutcome);
+        Assert.False(main.DiffVersionP!.ActiveSelf);
+        Assert.False(main.TermP!.ActiveSelf);
+        Assert.Empty(ServerStatus.instance!.ShownAlarms);
+        Assert.Equal("", shell.Store.PlayerdataIndate);
+
+        proxy.Cut = (_, _) => false;
+        shell.Opening.LoginB.Click();
+        Assert.Equal(LoginOutcome.TermsShown, shell.Opening.Auth.LastOutcome);
+    }
+
+    private ShellWorld Launch(TempFolder folder, CuttingProxy? proxy = null)
+    {
+        var player = Own(new ClientHarness(Service, folder, address: proxy?.BaseUrl));
         var shell = Own(new ShellWorld(player));
         shell.WaitForPlatform();
         return shell;

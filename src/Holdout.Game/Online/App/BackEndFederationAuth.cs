@@ -98,7 +98,16 @@ public sealed class BackEndFederationAuth : Component
             return;
         }
 
-        var latest = client.Utils.GetLatestVersion().ReturnValue["version"].Text;
+        var version = client.Utils.GetLatestVersion();
+        if (!version.IsSuccess)
+        {
+            // A failed request gives no latest version, not a newer one: the new-version panel would hold the player
+            // on a screen that only quits. Nothing is shown and the player can tap again, as after a failed sign-in.
+            Finish(LoginOutcome.NoVersion, version.StatusCode);
+            return;
+        }
+
+        var latest = version.ReturnValue["version"].Text;
         var status = client.Utils.GetServerStatus().ReturnValue["serverStatus"].Text;
         var appVersion = World.Device.App.Version;
         if (latest != appVersion)
@@ -169,6 +178,7 @@ public enum LoginOutcome
     None,
     DevelopmentRun,
     SignInFailed,
+    NoVersion,
     Blocked,
     NewVersion,
     TermsShown,
