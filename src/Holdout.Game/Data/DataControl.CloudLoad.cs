@@ -30,8 +30,19 @@ public sealed partial class DataControl
             _inLoginLoad = false;
         }
 
+        LoginLoadComplete = Cloud is null || AllRowIdsKnown();
         StartRandomizeKey();
     }
+
+    /// <summary>
+    /// True when the last <see cref="AfterLoginAct"/> reached every table: each row read or made, so every row id is
+    /// known (always true without a service). The login goes on to the game only then.
+    /// </summary>
+    public bool LoginLoadComplete { get; private set; }
+
+    private bool AllRowIdsKnown() =>
+        PlayerdataIndate.Length > 0 && StageIndate.Length > 0 && ItemsIndate.Length > 0 && ResearchIndate.Length > 0 &&
+        QuestIndate.Length > 0 && DayQuestindate.Length > 0 && PlayerInfoIndate.Length > 0 && RankIndate.Length > 0;
 
     private void LoadEveryRecord()
     {
@@ -114,6 +125,8 @@ public sealed partial class DataControl
 
         if (!hasRow)
         {
+            // One entry per table row, also when an earlier tap's insert did not go through.
+            playerresearch.ResearchList.Clear();
             SaveResearchList();
             return;
         }
@@ -135,6 +148,8 @@ public sealed partial class DataControl
 
         if (!hasRow)
         {
+            // One entry per table row, also when an earlier tap's insert did not go through.
+            quests.QuestList.Clear();
             SaveQuest();
             return;
         }
@@ -156,6 +171,8 @@ public sealed partial class DataControl
 
         if (!hasRow)
         {
+            // One entry per table row, also when an earlier tap's insert did not go through.
+            DailyQuestList.Clear();
             SaveDayQuest();
             return;
         }

@@ -31,6 +31,7 @@ public sealed class CloudLoadTests(ServiceFixture fixture) : IClassFixture<Servi
 
         store.AfterLoginAct();
 
+        Assert.True(store.LoginLoadComplete);
         Assert.All(new[]
         {
             store.PlayerdataIndate, store.StageIndate, store.ItemsIndate, store.ResearchIndate, store.QuestIndate,
@@ -202,6 +203,7 @@ public sealed class CloudLoadTests(ServiceFixture fixture) : IClassFixture<Servi
 
         world.Store.AfterLoginAct();
 
+        Assert.False(world.Store.LoginLoadComplete);
         Assert.Equal(55f, world.Store.items.Gold.Value);
         Assert.Empty(world.Store.quests.QuestList);
         Assert.Equal("", world.Store.PlayerdataIndate + world.Store.ItemsIndate + world.Store.RankIndate);

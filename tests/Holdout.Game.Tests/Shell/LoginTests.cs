@@ -198,6 +198,36 @@ public sealed class LoginTests(ServiceFixture fixture) : IClassFixture<ServiceFi
         Assert.Equal(LoginOutcome.TermsShown, shell.Opening.Auth.LastOutcome);
     }
 
+    [Fact]
+    public void A_load_that_does_not_reach_every_table_keeps_the_opening_screen_and_a_new_tap_makes_each_list_once()
+    {
+        // A new player whose list rows cannot be made: playing on would start from records the cloud does not have,
+        // and the changes, kept for rows whose ids are unknown, would later land on the rows the next login finds.
+        string[] lists = [Routes.Table("ResearchList"), Routes.Table("Quest"), Routes.Table("DayQuest")];
+        using var proxy = new CuttingProxy(Service.BaseUrl) { Cut = (method, path) => method == "POST" && lists.Contains(path) };
+        var shell = Launch(Own(new TempFolder()), proxy);
+
+        shell.Opening.LoginB.Click();
+
+        var store = shell.Store;
+        Assert.Equal(LoginOutcome.LoadIncomplete, shell.Opening.Auth.LastOutcome);
+        Assert.False(shell.Opening.Main.TermP!.ActiveSelf);
+        shell.World.Step(60);
+        Assert.Equal(ShellScenes.Opening, shell.World.Scenes.ActiveScene);
+        Assert.Equal("", store.QuestIndate);
+        Assert.True(shell.Opening.LoginB.Interactable);
+
+        proxy.Cut = (_, _) => false;
+        shell.Opening.LoginB.Click();
+
+        Assert.Equal(LoginOutcome.TermsShown, shell.Opening.Auth.LastOutcome);
+        Assert.Equal(store.ResearchData.Count, store.playerresearch.ResearchList.Count);
+        Assert.Equal(store.QuestData.Count, store.quests.QuestList.Count);
+        Assert.Equal(store.DailyQuestData.Count, store.DailyQuestList.Count);
+        var stored = shell.Player!.Client.GameData.GetMyRows("Quest").ReturnValue["rows"][0]["Quest"]["S"].Text;
+        Assert.Equal(store.QuestData.Count, System.Text.Json.JsonDocument.Parse(stored).RootElement.GetProperty("QuestList").GetArrayLength());
+    }
+
     private ShellWorld Launch(TempFolder folder, CuttingProxy? proxy = null)
     {
         var player = Own(new ClientHarness(Service, folder, address: proxy?.BaseUrl));

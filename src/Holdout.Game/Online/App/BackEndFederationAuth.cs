@@ -131,6 +131,16 @@ public sealed class BackEndFederationAuth : Component
             case ServerStatusCodes.Online:
                 Sfx.Play(Sfx.Button);
                 DataControl.instance.AfterLoginAct();
+                if (!DataControl.instance.LoginLoadComplete)
+                {
+                    // Playing on would start from records the cloud does not have (an existing player would meet the
+                    // terms and a new nickname again), and every change made to a table whose row id is unknown
+                    // waits in the journal for that id and then lands on the row a later login finds, over the
+                    // player's saved progress. Nothing is shown; the next tap loads again.
+                    Finish(LoginOutcome.LoadIncomplete);
+                    return;
+                }
+
                 if (DataControl.instance.playerdata.isAgreeTerm == 0f)
                 {
                     Main.instance?.InitAgreeTerm();
@@ -182,6 +192,7 @@ public enum LoginOutcome
     Blocked,
     NewVersion,
     TermsShown,
+    LoadIncomplete,
     Accepted,
     Offline,
     Maintenance,
