@@ -32,11 +32,14 @@ public sealed class RecordJsonTests
     [InlineData(16777216f, "16777216.0")]
     [InlineData(3e15f, "3000000028082176.0")]
     [InlineData(float.NaN, "0.0")]
+    [InlineData(float.PositiveInfinity, "340282346638528859811704183484516925440.0")]
+    [InlineData(float.NegativeInfinity, "-340282346638528859811704183484516925440.0")]
     public void Floats_are_written_as_json_numbers_that_read_back_exactly(float value, string text)
     {
         Assert.Equal(text, CloudFloat.Format(value));
         Assert.True(CloudFloat.TryParse(text, out var back));
-        Assert.Equal(float.IsNaN(value) ? 0f : value, back);
+        // JSON has no NaN or infinity: they are stored as the nearest number it has, so the text stays readable.
+        Assert.Equal(float.IsNaN(value) ? 0f : float.IsInfinity(value) ? (value > 0 ? float.MaxValue : float.MinValue) : value, back);
     }
 
     [Fact]
