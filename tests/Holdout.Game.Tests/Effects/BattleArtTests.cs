@@ -71,6 +71,21 @@ public sealed class BattleArtTests
         Assert.Equal(catalog.Get(BattleArt.Crew(5)).UnitSize, catalog.Get("Crew5").UnitSize);
     }
 
+    [Theory]
+    [InlineData(Holdout.Game.Battle.Supply.SupplyKind.Iron, AnnounceArt.Iron)]
+    [InlineData(Holdout.Game.Battle.Supply.SupplyKind.Cloth, AnnounceArt.Cloth)]
+    [InlineData(Holdout.Game.Battle.Supply.SupplyKind.Supply, AnnounceArt.Supplies)]
+    [InlineData(Holdout.Game.Battle.Supply.SupplyKind.Core, AnnounceArt.Core)]
+    public void The_supply_payments_announcement_shows_the_picture_of_what_was_paid(
+        Holdout.Game.Battle.Supply.SupplyKind kind, int picture)
+    {
+        Assert.Equal(picture, new Holdout.Game.Battle.Supply.SupplyOffer(kind, 1f).AnnouncePicture);
+
+        // Every picture is its own, so a number that names the wrong thing cannot hide behind a look-alike.
+        var looks = Enumerable.Range(0, AnnounceArt.Count).Select(n => Convert.ToBase64String(AnnounceArt.Paint(n).Image.Pixels));
+        Assert.Equal(AnnounceArt.Count, looks.Distinct().Count());
+    }
+
     [Fact]
     public void A_monster_walks_until_ready_strikes_on_its_attack_trigger_and_stands_ready_again()
     {
