@@ -18,6 +18,10 @@ public sealed class CharWeaponChanger : Component
 
     public SpriteRenderer? Renderer;
 
+    /// <summary>The muzzle point on the picture (shots start there, the flash shows there); it moves to the end
+    /// of the barrel of the picture shown.</summary>
+    public Transform? Muzzle;
+
     protected override void Start()
     {
         var owner = Owner ?? FindOwner();
@@ -30,6 +34,10 @@ public sealed class CharWeaponChanger : Component
         if (Choose(owner.WeaponNum, owner.Job) is { } index && index < DataControl.instance.Weaponsprs.Length)
         {
             renderer.Sprite = DataControl.instance.Weaponsprs[index];
+            if (Muzzle is not null && renderer.Sprite is { } gun)
+            {
+                Muzzle.LocalPosition = new System.Numerics.Vector3(Holdout.Game.Art.Battle.WeaponArt.Muzzle(gun), 0f);
+            }
         }
     }
 

@@ -114,9 +114,17 @@ public static class CrewSectionBuilder
         var muzzle = UnitParts.Child(world, "Muzzle", weapon.Transform);
         if (weaponPicture is not null)
         {
-            var gun = weaponPicture.UnitSize;
-            muzzle.Transform.LocalPosition = new Vector3((1f - weaponPicture.Pivot.X) * gun.X, (0.6f - weaponPicture.Pivot.Y) * gun.Y, 0f);
+            muzzle.Transform.LocalPosition = new Vector3(WeaponArt.Muzzle(weaponPicture), 0f);
         }
+
+        // The flash the "Shot" animation shows at the muzzle, drawn over the gun.
+        var flash = UnitParts.Child(world, "Flash", muzzle.Transform, active: false);
+        flash.AddComponent(new SpriteRenderer
+        {
+            Sprite = art.MuzzleFlash,
+            SortingLayer = UnitParts.CrewLayer,
+            OrderInLayer = 2,
+        });
 
         // Child 1: the skill button over the figure.
         var buttonCanvas = UnitParts.WorldCanvas(world, "SkillB", root.Transform, new Vector2(0f, body.UnitSize.Y / 2f),
@@ -147,7 +155,7 @@ public static class CrewSectionBuilder
             WeaponHole = muzzle.Transform,
         });
         root.AddComponent(new CharSkill { SkillB = button, UseSkillSlider = slider, SkillTimeTxt = timeTxt });
-        weapon.AddComponent(new CharWeaponChanger { Owner = character, Renderer = weaponRenderer });
+        weapon.AddComponent(new CharWeaponChanger { Owner = character, Renderer = weaponRenderer, Muzzle = muzzle.Transform });
         return character;
     }
 

@@ -114,11 +114,22 @@ public sealed class BattleArtTests
     }
 
     [Fact]
-    public void A_crew_member_recoils_on_each_shot_and_settles_back_at_its_place()
+    public void A_crew_member_recoils_kicks_the_gun_up_and_flashes_on_each_shot_and_settles_back_at_its_place()
     {
         using var world = new World();
         var go = new GameObject(world, "Body");
         go.AddComponent<SpriteRenderer>();
+        GameObject Part(string name, Transform parent, bool active = true)
+        {
+            var part = new GameObject(world, name);
+            part.Transform.SetParent(parent, false);
+            part.SetActive(active);
+            return part;
+        }
+
+        var arm = Part("Arm", Part("Torso", go.Transform).Transform);
+        var flash = Part("Flash", Part("Muzzle", Part("Weapon", arm.Transform).Transform).Transform, active: false);
+        var flashSprite = flash.AddComponent<SpriteRenderer>();
         var animator = go.AddComponent<Animator>();
         animator.Controller = BattleAnimations.Crew(SpriteCatalog.Of(world), 3);
         world.Step();
@@ -129,9 +140,43 @@ public sealed class BattleArtTests
         animator.SetTrigger(BattleAnimations.Shot);
         world.Step();
         Assert.True(go.Transform.LocalPosition.X > 0f, "pushed back toward the barricade's side");
+        Assert.True(arm.Transform.LocalEulerAngles.Z < 0f, "the barrel lifts");
+        Assert.True(flash.ActiveSelf);
+        Assert.Same(SpriteCatalog.Of(world).Get(BattleArt.Frame(BattleArt.MuzzleFlash, 0)), flashSprite.Sprite);
         world.StepSeconds(0.2);
         Assert.True(animator.IsInState("Ready"));
         Assert.Equal(Vector3.Zero, go.Transform.LocalPosition);
+        Assert.Equal(Vector3.Zero, arm.Transform.LocalEulerAngles);
+        Assert.False(flash.ActiveSelf);
+
+        // A ready trigger that cuts a shot short puts the flash out at once.
+        animator.SetTrigger(BattleAnimations.Shot);
+        world.Step();
+        animator.SetTrigger("RipleReady");
+        world.Step();
+        Assert.False(flash.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(13)]
+    [InlineData(23)]
+    public void A_guns_muzzle_is_at_the_end_of_its_barrel(int n)
+    {
+        var catalog = new SpriteCatalog();
+        var gun = catalog.Get(BattleArt.Weapon(n));
+
+        var muzzle = WeaponArt.Muzzle(gun);
+
+        // In front of the grip, inside the picture, and on paint: the texel just behind the muzzle is drawn.
+        var size = gun.UnitSize;
+        Assert.InRange(muzzle.X, 1f, (1f - gun.Pivot.X) * size.X);
+        Assert.InRange(muzzle.Y, -gun.Pivot.Y * size.Y, (1f - gun.Pivot.Y) * size.Y);
+        var tx = (int)((muzzle.X * gun.PixelsPerUnit) + (gun.Pivot.X * gun.Width)) - 1;
+        var ty = gun.Height - 1 - (int)((muzzle.Y * gun.PixelsPerUnit) + (gun.Pivot.Y * gun.Height));
+        Assert.True(gun.Texture.GetPixel(gun.X + tx, gun.Y + ty).A > 0.5f, $"gun {n}: no paint behind the muzzle at texel ({tx}, {ty})");
     }
 
     [Fact]

@@ -56,9 +56,17 @@ public static class BattleAnimations
         return controller;
     }
 
+    /// <summary>Where a crew figure carries its muzzle flash, from the animator's object: the hand ("Torso"), the
+    /// arm that kicks up on a shot, the gun, its muzzle and the flash picture (kept hidden between shots).</summary>
+    public const string CrewArmPath = "Torso/Arm";
+
+    public const string MuzzleFlashPath = "Torso/Arm/Weapon/Muzzle/Flash";
+
     /// <summary>
-    /// A crew member: breathing in place ("Idle", then "Ready" once a stage starts), and a short recoil on "Shot"
-    /// that moves the animator's object 4 pixels back (it rests at its parent's origin).
+    /// A crew member: breathing in place ("Idle", then "Ready" once a stage starts), and on "Shot" a short recoil
+    /// that moves the animator's object 4 pixels back (it rests at its parent's origin), kicks the gun arm up and
+    /// shows the muzzle flash at <see cref="MuzzleFlashPath"/> for two frames of fire. A figure without those parts
+    /// just recoils.
     /// </summary>
     public static AnimatorController Crew(SpriteCatalog catalog, int n)
     {
@@ -69,14 +77,25 @@ public static class BattleAnimations
         {
             var clip = new AnimationClip(name, 1.4f, loop: true);
             clip.Frames(string.Empty, new Key<Sprite?>(0f, idle0), new Key<Sprite?>(0.7f, idle1));
+            // A shot cut short by a ready trigger must not leave its flash burning or the arm raised.
+            clip.Active(MuzzleFlashPath, new Key<bool>(0f, false));
+            clip.Rotation(CrewArmPath, new Key<Vector3>(0f, Vector3.Zero));
             return clip;
         }
 
+        var flash0 = catalog.Get(BattleArt.Frame(BattleArt.MuzzleFlash, 0));
+        var flash1 = catalog.Get(BattleArt.Frame(BattleArt.MuzzleFlash, 1));
         var shot = new AnimationClip(Shot, 0.14f);
         shot.Frames(string.Empty, new Key<Sprite?>(0f, idle0));
         shot.Position(string.Empty, Ease.Out,
             new Key<Vector3>(0f, new Vector3(4f, 0f, 0f)),
             new Key<Vector3>(0.14f, Vector3.Zero));
+        // The gun points left: turning the arm clockwise lifts the barrel.
+        shot.Rotation(CrewArmPath,
+            new Key<Vector3>(0f, new Vector3(0f, 0f, -7f)),
+            new Key<Vector3>(0.12f, Vector3.Zero));
+        shot.Active(MuzzleFlashPath, new Key<bool>(0f, true), new Key<bool>(0.06f, false));
+        shot.Frames(MuzzleFlashPath, new Key<Sprite?>(0f, flash0), new Key<Sprite?>(0.03f, flash1));
 
         var controller = new AnimatorController("Crew");
         controller.AddState("Idle", Breathing("Idle"));

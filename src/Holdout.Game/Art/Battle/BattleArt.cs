@@ -16,6 +16,7 @@ public static class BattleArt
     public const string HitMachine = "Fx.HitMachine";
     public const string WallHit = "Fx.WallHit";
     public const string ShotTracer = "Fx.ShotTracer";
+    public const string MuzzleFlash = "Fx.MuzzleFlash";
     public const string MonsterSpit = "Fx.MonsterSpit";
     public const string MonsterBolt = "Fx.MonsterBolt";
     public const string MonsterSlash = "Fx.MonsterSlash";
@@ -209,6 +210,7 @@ public static class BattleArt
         Frames(list, HitMachine, EffectArt.HitFrames, EffectArt.HitMachine);
         Frames(list, WallHit, EffectArt.WallHitFrames, EffectArt.WallHit);
         Frames(list, Coin, EffectArt.CoinFrames, EffectArt.Coin);
+        Frames(list, MuzzleFlash, EffectArt.MuzzleFlashFrames, EffectArt.MuzzleFlash);
         list.Add((ShotTracer, EffectArt.ShotTracer));
         list.Add((MonsterSpit, EffectArt.MonsterSpit));
         list.Add((MonsterBolt, EffectArt.MonsterBolt));

@@ -13,6 +13,7 @@ public static class EffectArt
     public const int HitFrames = 3;
     public const int WallHitFrames = 4;
     public const int CoinFrames = 4;
+    public const int MuzzleFlashFrames = 2;
 
     /// <summary>Texels per reference pixel of a barricade hit, which the effect player shows at scale 100.</summary>
     public const float WallHitPixelsPerUnit = 100f / 3f;
@@ -304,6 +305,48 @@ public static class EffectArt
         }
 
         return new SpriteArt("Fx.ShotTracer", img) { PixelsPerUnit = 1f / 3 };
+    }
+
+    /// <summary>Frame <paramref name="f"/> of a gun's muzzle flash, facing right with its origin at the muzzle (the
+    /// crew's mirrored guns turn it to the field): a white-hot star with a cone of fire, then a dying glow with
+    /// smoke.</summary>
+    public static SpriteArt MuzzleFlash(int f)
+    {
+        const int w = 16, h = 11;
+        const float cy = h / 2f;
+        var img = new PixelImage(w, h);
+        if (f == 0)
+        {
+            img.Glow(3, cy, 6, Palette.Glow, 0.8f);
+            for (var x = 0; x < 14; x++)
+            {
+                var half = 2.6f * (1 - (x / 14f));
+                for (var y = (int)(cy - half); y < cy + half; y++)
+                {
+                    var core = MathF.Abs(y + 0.5f - cy) < half * 0.45f;
+                    img.Set(x, y, core ? (x < 6 ? Palette.White : Palette.Flame) : Palette.Heat);
+                }
+            }
+
+            img.Line(1, 5, 5, 1, Palette.Flame);
+            img.Line(1, 5, 5, 9, Palette.Flame);
+            img.FillCircle(2, cy, 2f, Palette.White);
+        }
+        else
+        {
+            img.Glow(2, cy, 4, Palette.Heat, 0.7f);
+            for (var x = 0; x < 7; x++)
+            {
+                img.Set(x, 5, x < 3 ? Palette.Flame : Palette.Glow.WithAlpha(1 - (x / 7f)));
+            }
+
+            foreach (var (x, y) in new[] { (7, 3), (9, 6), (11, 4), (6, 7) })
+            {
+                img.Set(x, y, Palette.Steel3.WithAlpha(0.6f));
+            }
+        }
+
+        return new SpriteArt($"Fx.MuzzleFlash.{f}", img, 0f, 0.5f) { PixelsPerUnit = 1f / 3 };
     }
 
     /// <summary>A living monster's ranged attack: a glob of freezing spit with a pale trail (flies right).</summary>

@@ -36,6 +36,38 @@ public static class WeaponArt
         _ => throw new ArgumentException($"'{job}' is not a gun class", nameof(job)),
     };
 
+    /// <summary>
+    /// Where the barrel of <paramref name="gun"/> ends, in reference pixels from its origin (the grip), for a
+    /// picture facing right: the middle of the rightmost column that has paint. Barrels differ in length within a
+    /// class, so the canvas edge would leave shots and flashes hanging in the air in front of short guns.
+    /// </summary>
+    public static Vector2 Muzzle(Holdout.Engine.Rendering.Sprite gun)
+    {
+        ArgumentNullException.ThrowIfNull(gun);
+        var pixels = gun.Pixels;
+        var stride = gun.Texture.Width;
+        for (var x = gun.Width - 1; x >= 0; x--)
+        {
+            int rows = 0, sum = 0;
+            for (var y = 0; y < gun.Height; y++)
+            {
+                if (pixels[((((gun.Y + y) * stride) + gun.X + x) * 4) + 3] > 127)
+                {
+                    rows++;
+                    sum += y;
+                }
+            }
+
+            if (rows > 0)
+            {
+                var row = (sum / (float)rows) + 0.5f;
+                return new Vector2((x + 1) - (gun.Pivot.X * gun.Width), (gun.Height - row) - (gun.Pivot.Y * gun.Height)) / gun.PixelsPerUnit;
+            }
+        }
+
+        return Vector2.Zero;
+    }
+
     public static Rgba ClassColor(string grade) => grade switch
     {
         "B" => Rgba.Hex("#4fb07a"),

@@ -43,9 +43,13 @@ public sealed record EffectsLayout
     /// <summary>Order of the floating numbers, above every other field effect.</summary>
     public int NumbersOrderInLayer { get; init; } = 40;
 
-    public float BannerY { get; init; } = 250f;
+    /// <summary>The banner takes the start button's place at the top centre, which is free while a stage is played
+    /// (when nearly every banner comes): clear of the device row on its left and the barricade panel below.</summary>
+    public float BannerY { get; init; } = 358f;
 
-    public float LevelUpY { get; init; } = 80f;
+    /// <summary>The level-up panel sits in the sky over the middle of the field, below the banner and the device row
+    /// and left of the repair buttons.</summary>
+    public float LevelUpY { get; init; } = 0f;
 }
 
 /// <summary>The effect player and the objects the battle scene wires to it.</summary>

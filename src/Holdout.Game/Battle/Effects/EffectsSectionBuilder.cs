@@ -154,8 +154,8 @@ public static class EffectsSectionBuilder
         {
             var banner = Child(world, canvas, "DailyQuestTxtEffect");
             var rect = banner.AddComponent<RectTransform>();
-            rect.SizeDelta = new Vector2(1200, 96);
-            rect.AnchoredPosition = new Vector2(0, layout.BannerY - (i * 110));
+            rect.SizeDelta = new Vector2(960, 84);
+            rect.AnchoredPosition = new Vector2(0, layout.BannerY - (i * 94));
             banner.AddComponent<Animator>().Controller = controller;
 
             var labelObject = Child(world, banner.Transform, BannerLabelName);
@@ -165,7 +165,7 @@ public static class EffectsSectionBuilder
             plate.Type = ImageType.Sliced;
             plate.RaycastTarget = false;
             var label = labelObject.AddComponent<Text>();
-            label.FontSize = 40;
+            label.FontSize = 36;
             label.Alignment = TextAlign.MiddleCenter;
             label.Wrap = false;
             label.Color = ToColor(Palette.Frost);

@@ -281,6 +281,12 @@ public sealed class Monster : Component
         {
             var speed = GameSpeed;
             AtkSpd = StatRow(OwnStats()).Float("AtkSpd") / speed;
+            if (Ani is not null)
+            {
+                // Steps and blows keep pace with the walk and the attack rhythm at every game speed.
+                Ani.Speed = speed;
+            }
+
             if (Transform.LocalPosition.X != StopX)
             {
                 Transform.LocalPosition = MoveMath.MoveTowards(Transform.LocalPosition, MonTarget, MoveSpd * speed);

@@ -49,6 +49,8 @@ public sealed class UnitArt
 
     public Sprite CrewShot => _catalog.Get(BattleArt.ShotTracer);
 
+    public Sprite MuzzleFlash => _catalog.Get(BattleArt.Frame(BattleArt.MuzzleFlash, 0));
+
     public Sprite Shell => Get(ExtrasArt.Shell, DeviceArt.Shell);
 
     public Sprite BarBackSprite => Get(BarBack, () => Shapes.Solid(BarBack, Palette.Ink.WithAlpha(0.8f)));

@@ -152,7 +152,13 @@ public static class BattleHudBuilder
     private static GameObject MessagePanel(UiKit ui, Transform root, out Text text, out Button close)
     {
         var shade = ui.Shade("AnnounceElectricP", root);
-        ui.Image("Speaker", shade.Transform, new Vector2(-470, 40), new Vector2(120, 120), ui.Art.Battery);
+        // The one who speaks: the squad's first member, turned to the window and standing on its baseline, each
+        // texel six screen pixels so the pixel art stays crisp.
+        var speaker = Holdout.Game.Art.SpriteCatalog.Of(ui.World).Get(Holdout.Game.Art.Battle.BattleArt.Crew(0));
+        var speakerSize = new Vector2(speaker.Width * 6f, speaker.Height * 6f);
+        var figure = ui.Image("Speaker", shade.Transform, new Vector2(-380 - (speakerSize.X / 2f), -190 + (speakerSize.Y / 2f)),
+            speakerSize, speaker);
+        figure.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
         var window = ui.Panel("Window", shade.Transform, new Vector2(60, 0), new Vector2(860, 380));
         ui.Label("Title", window.Transform, new Vector2(0, 150), new Vector2(800, 50), "알림", 32, color: UiKit.WarmText);
         text = ui.Label("Text", window.Transform, new Vector2(0, 10), new Vector2(800, 220), string.Empty, 28);
