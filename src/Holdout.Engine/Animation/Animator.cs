@@ -5,10 +5,10 @@ namespace Holdout.Engine.Animation;
 /// events that call back. Stepped once per frame after the routine pass (before LateUpdate). Like the reference
 /// engine, activation resets it to the default state with its triggers cleared.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, ICopyHook
 {
-    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private HashSet<string> _triggers = new(StringComparer.Ordinal);
+    private Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     private AnimatorState? _state;
     private float _time;
     private bool _entered;
@@ -60,6 +60,17 @@ public sealed class Animator : Component
     }
 
     internal bool Listed { get; set; }
+
+    // A copy keeps its own triggers and flags: sharing the original's sets let one monster's attack trigger be taken
+    // by another of its set, and one's activation clear the triggers of all. A copy of a playing animator is not on
+    // the playing list yet.
+    void ICopyHook.OnCopied(Component original, IReadOnlyDictionary<object, object> map)
+    {
+        var source = (Animator)original;
+        _triggers = new HashSet<string>(source._triggers, StringComparer.Ordinal);
+        _bools = new Dictionary<string, bool>(source._bools, StringComparer.Ordinal);
+        Listed = false;
+    }
 
     internal void Tick(float dt)
     {

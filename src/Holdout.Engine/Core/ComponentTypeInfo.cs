@@ -24,6 +24,7 @@ internal sealed class ComponentTypeInfo
             fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
         }
         Fields = fields.ToArray();
+        RemapFields = Array.FindAll(Fields, static f => MayNeedRemap(f.FieldType));
     }
 
     public bool HasUpdate { get; }
@@ -38,7 +39,31 @@ internal sealed class ComponentTypeInfo
 
     public FieldInfo[] Fields { get; }
 
+    /// <summary>
+    /// The fields a copy may have to repoint: those whose declared type can hold an object, transform, component,
+    /// delegate, array or list. Value types, strings and unrelated classes (sprites, tables) are left as the raw
+    /// member-wise copy made them, which saves reading every field of every copied component by reflection.
+    /// </summary>
+    public FieldInfo[] RemapFields { get; }
+
     public static ComponentTypeInfo For(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
+
+    private static bool MayNeedRemap(Type type)
+    {
+        if (type.IsValueType || type == typeof(string))
+        {
+            return false;
+        }
+        return type.IsInterface
+            || type == typeof(object)
+            || type.IsArray
+            || type == typeof(Array)
+            || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            || typeof(Delegate).IsAssignableFrom(type)
+            || typeof(Component).IsAssignableFrom(type)
+            || type == typeof(GameObject)
+            || type == typeof(Transform);
+    }
 
     private static bool Overrides(Type type, string method)
     {

@@ -23,7 +23,7 @@ public sealed class GameObject
         Name = name ?? string.Empty;
         Transform = new Transform(this);
         ActiveInHierarchy = true;
-        world.Tree.AddRoot(this);
+        world.Tree.AddRoot(Transform);
     }
 
     public World World { get; }
@@ -173,8 +173,7 @@ public sealed class GameObject
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
         ArgumentNullException.ThrowIfNull(original);
-        var map = ObjectCopier.CopyWithMap(original.GameObject, parent);
-        return (T)map[original];
+        return (T)ObjectCopier.Copy(original, parent);
     }
 
     /// <summary>Destroys the object and its subtree at the end of the frame; it stops running at once.</summary>

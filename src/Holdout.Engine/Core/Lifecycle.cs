@@ -12,7 +12,7 @@ internal sealed class Lifecycle
     private readonly List<Component> _updaters = new(256);
     private readonly List<Component> _lateUpdaters = new(64);
     private readonly List<Component> _startQueue = new(64);
-    private readonly List<Component> _pendingCreate = new(64);
+    private List<Component> _pendingCreate = new(64);
     private readonly List<GameObject> _destroyObjects = new(16);
     private readonly List<Component> _destroyComponents = new(4);
     private readonly List<GameObject> _activating = new(64);
@@ -59,6 +59,26 @@ internal sealed class Lifecycle
         {
             _pendingCreate.Clear();
             _buildDepth--;
+        }
+    }
+
+    /// <summary>
+    /// Swaps in (or, called again, back out) the build state of a scene held by a background load: its open build
+    /// scopes and the components it has made that wait for their Awake. Between its steps a held build keeps that
+    /// state to itself, so the live scene's own additions get their Awake at once as usual.
+    /// </summary>
+    public void SwapBuild(HeldBuild held)
+    {
+        (held.Pending, _pendingCreate) = (_pendingCreate, held.Pending);
+        (held.Depth, _buildDepth) = (_buildDepth, held.Depth);
+    }
+
+    /// <summary>Closes every scope a held build left open (its own and its builder's): Awakes, then OnEnables.</summary>
+    public void CloseHeldScopes()
+    {
+        while (_buildDepth > 0)
+        {
+            EndBuild();
         }
     }
 
@@ -566,4 +586,13 @@ internal sealed class Lifecycle
         }
         _world.OnComponentDestroyed(c);
     }
+}
+
+/// <summary>The build state a background scene load keeps between its steps (see <see cref="Lifecycle.SwapBuild"/>).</summary>
+internal sealed class HeldBuild
+{
+    public List<Component> Pending = new(256);
+
+    /// <summary>Open build scopes; the load opens one before the first step and closes it at activation.</summary>
+    public int Depth = 1;
 }

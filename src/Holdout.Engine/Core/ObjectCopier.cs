@@ -3,7 +3,10 @@ using System.Reflection;
 
 namespace Holdout.Engine;
 
-/// <summary>Lets a component fix up state the default copy cannot know about, after every field has been remapped.</summary>
+/// <summary>
+/// Lets a component fix up state the default copy cannot know about, after every field has been remapped. The map
+/// (original → copy) is valid during the call only.
+/// </summary>
 public interface ICopyHook
 {
     void OnCopied(Component original, IReadOnlyDictionary<object, object> map);
@@ -17,21 +20,58 @@ public interface ICopyHook
 /// </summary>
 internal static class ObjectCopier
 {
+    [ThreadStatic]
+    private static Stack<Scratch>? t_scratch;
+
     public static GameObject Copy(GameObject original, Transform? parent)
     {
-        var map = CopyWithMap(original, parent);
-        return (GameObject)map[original];
+        var scratch = Rent();
+        try
+        {
+            CopyInto(original, parent, scratch);
+            return (GameObject)scratch.Map[original];
+        }
+        finally
+        {
+            Return(scratch);
+        }
     }
 
-    public static Dictionary<object, object> CopyWithMap(GameObject original, Transform? parent)
+    /// <summary>Copies the object <paramref name="original"/> sits on; returns the copy of that component.</summary>
+    public static Component Copy(Component original, Transform? parent)
+    {
+        var scratch = Rent();
+        try
+        {
+            CopyInto(original.GameObject, parent, scratch);
+            return (Component)scratch.Map[original];
+        }
+        finally
+        {
+            Return(scratch);
+        }
+    }
+
+    // The map and the pair list are reused (a copy's Awake may copy again, so they come from a small stack): a
+    // scene fills its pools by copying, and fresh growing dictionaries were most of what each copy allocated.
+    private static Scratch Rent() => (t_scratch ??= new Stack<Scratch>()).TryPop(out var s) ? s : new Scratch();
+
+    private static void Return(Scratch scratch)
+    {
+        scratch.Map.Clear();
+        scratch.Pairs.Clear();
+        t_scratch!.Push(scratch);
+    }
+
+    private static void CopyInto(GameObject original, Transform? parent, Scratch scratch)
     {
         if (original.IsDestroyed)
         {
             throw new InvalidOperationException($"Cannot copy destroyed object '{original.Name}'.");
         }
         var world = parent?.GameObject.World ?? original.World;
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Original, Component Copy)>();
+        var map = scratch.Map;
+        var pairs = scratch.Pairs;
         using (world.BeginBuild())
         {
             var root = CopyTree(world, original, parent, map, pairs);
@@ -41,7 +81,7 @@ internal static class ObjectCopier
             }
             foreach (var (orig, copy) in pairs)
             {
-                foreach (var field in copy.TypeInfo.Fields)
+                foreach (var field in copy.TypeInfo.RemapFields)
                 {
                     var value = field.GetValue(orig);
                     var remapped = Remap(value, map);
@@ -59,7 +99,6 @@ internal static class ObjectCopier
                 }
             }
         }
-        return map;
     }
 
     private static GameObject CopyTree(
@@ -173,4 +212,11 @@ internal static class ObjectCopier
 
     // Kept for reflection-based callers that need the declared fields of a component type.
     internal static FieldInfo[] FieldsOf(Type type) => ComponentTypeInfo.For(type).Fields;
+
+    private sealed class Scratch
+    {
+        public Dictionary<object, object> Map { get; } = new(256, ReferenceEqualityComparer.Instance);
+
+        public List<(Component Original, Component Copy)> Pairs { get; } = new(64);
+    }
 }

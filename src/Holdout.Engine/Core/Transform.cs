@@ -161,10 +161,13 @@ public sealed class Transform
 
     public int GetSiblingIndex() => Parent is null ? GameObject.World.Tree.RootIndex(this) : Parent._children.IndexOf(this);
 
+    /// <summary>For a root of a scene still held by a background load: that load's list of roots; else null.</summary>
+    internal List<Transform>? RootList { get; set; }
+
     /// <summary>Removes the object from its siblings and inserts it at <paramref name="index"/> clamped to 0…count.</summary>
     public void SetSiblingIndex(int index)
     {
-        var list = Parent is null ? GameObject.World.Tree.RootTransforms : Parent._children;
+        var list = Parent is null ? GameObject.World.Tree.RootsOf(this) : Parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         GameObject.World.Tree.ChangeCount++;
@@ -238,7 +241,7 @@ public sealed class Transform
         Parent = parent;
         if (parent is null)
         {
-            tree.RootTransforms.Add(this);
+            tree.AddRoot(this);
         }
         else
         {

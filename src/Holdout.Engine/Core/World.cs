@@ -222,6 +222,7 @@ public sealed class World : IDisposable
         {
             return;
         }
+        Scenes.DisposeHeld();
         var roots = Tree.RootTransforms;
         while (roots.Count > 0)
         {

@@ -7,7 +7,7 @@ namespace Holdout.Engine.Physics;
 /// body's object when that is an ancestor) through <see cref="Component.OnTriggerEnter2D"/>: once when two shapes
 /// start to overlap and again after they have separated. Enabling a collider reports what it already overlaps.
 /// </summary>
-public abstract class Collider2D : Component
+public abstract class Collider2D : Component, ICopyHook
 {
     internal int Id;
     internal int Slot = -1;
@@ -41,6 +41,10 @@ public abstract class Collider2D : Component
     protected internal override void OnEnable() => World.Physics.Register(this);
 
     protected internal override void OnDisable() => World.Physics.Unregister(this);
+
+    // A copy of an enabled collider must take a slot of its own when it is enabled; the original's slot number
+    // would have kept it out of the checks, and its disable would have dropped the original.
+    void ICopyHook.OnCopied(Component original, IReadOnlyDictionary<object, object> map) => Slot = -1;
 }
 
 /// <summary>A circle whose radius can change at run time (scaled by the larger of the object's x/y scales).</summary>

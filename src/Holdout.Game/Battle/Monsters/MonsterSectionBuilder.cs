@@ -59,24 +59,59 @@ public static class MonsterSectionBuilder
 
     private const float BarWidth = 96f;
 
+    /// <summary>Sets, and bosses, made per chunk of <see cref="BuildSteps"/>.</summary>
+    public const int SetsPerStep = 5;
+
+    public const int BossesPerStep = 20;
+
     public static MonsterSection Build(World world, Transform monstersTr, Transform bossTr, Transform monRange0Bullets,
         Transform monBullets, Transform wall, UnitArt? art = null)
     {
+        MonsterSection? section = null;
+        foreach (var _ in BuildSteps(world, monstersTr, bossTr, monRange0Bullets, monBullets, wall, art, s => section = s))
+        {
+        }
+
+        return section!;
+    }
+
+    /// <summary>
+    /// The section in chunks for a staged scene build: it yields the share done (0…1) after every
+    /// <see cref="SetsPerStep"/> sets and <see cref="BossesPerStep"/> bosses, and hands the section to
+    /// <paramref name="built"/> at its end. Each set is filled to its twenty members here (as its
+    /// <see cref="AddMonsters"/> would fill it when created), so the copying is spread over the chunks too.
+    /// </summary>
+    public static IEnumerable<float> BuildSteps(World world, Transform monstersTr, Transform bossTr, Transform monRange0Bullets,
+        Transform monBullets, Transform wall, UnitArt? art, Action<MonsterSection> built)
+    {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(built);
         art ??= UnitArt.Of(world);
+        const float steps = ((SetCount + SetsPerStep - 1) / SetsPerStep) + ((BossCount + BossesPerStep - 1) / BossesPerStep);
+        var done = 0;
+
         var sets = new List<Transform>(SetCount);
         for (var type = 0; type < SetCount; type++)
         {
             var set = UnitParts.Child(world, SetName(type), monstersTr);
             BuildMonster(world, MemberName, set.Transform, art, art.Monster(type), art.MonsterAnimator(type, boss: false));
             set.AddComponent<AddMonsters>();
+            AddMonsters.Fill(set.Transform);
             sets.Add(set.Transform);
+            if ((type + 1) % SetsPerStep == 0 || type == SetCount - 1)
+            {
+                yield return ++done / steps;
+            }
         }
 
         var bosses = new List<Monster>(BossCount);
         for (var k = 0; k < BossCount; k++)
         {
             bosses.Add(BuildMonster(world, Monster.BossName, bossTr, art, art.Boss(k), art.MonsterAnimator(k, boss: true)));
+            if ((k + 1) % BossesPerStep == 0 || k == BossCount - 1)
+            {
+                yield return ++done / steps;
+            }
         }
 
         for (var i = 0; i < MeleeShots; i++)
@@ -93,7 +128,7 @@ public static class MonsterSectionBuilder
             shot.AddComponent(new MonBullet { WallTr = wall });
         }
 
-        return new MonsterSection
+        built(new MonsterSection
         {
             MonstersTr = monstersTr,
             BossMonsterTr = bossTr,
@@ -101,7 +136,7 @@ public static class MonsterSectionBuilder
             Bosses = bosses,
             MonRange0Bullets = monRange0Bullets,
             MonBullets = monBullets,
-        };
+        });
     }
 
     /// <summary>The name of set <paramref name="type"/>: the prefix and the "MonsterStat" row.</summary>

@@ -20,6 +20,24 @@ public static class BattleHudBuilder
 {
     public static BattleHud Build(UiKit ui, BattleHolders h, Canvas canvas)
     {
+        BattleHud? hud = null;
+        foreach (var _ in BuildSteps(ui, h, canvas, b => hud = b))
+        {
+        }
+
+        return hud!;
+    }
+
+    /// <summary>
+    /// The screen in chunks for a staged scene build: it yields the share done (0…1) between its groups and hands
+    /// the finished screen to <paramref name="built"/>.
+    /// </summary>
+    public static IEnumerable<float> BuildSteps(UiKit ui, BattleHolders h, Canvas canvas, Action<BattleHud> built)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(h);
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(built);
         var root = canvas.Transform;
         var art = ui.Art;
 
@@ -52,6 +70,7 @@ public static class BattleHudBuilder
         alram.GameObject.SetActive(false);
         var finishTxt = ui.Label("FinishDailyListTxt", root, new Vector2(610, 412), new Vector2(400, 40), string.Empty, 22,
             color: UiKit.DimText);
+        yield return 0.15f;
 
         // The barricade's bar and repairs (above the barricade).
         var wallBack = ui.Panel("WallInfo", root, new Vector2(620, 118), new Vector2(420, 96));
@@ -71,7 +90,9 @@ public static class BattleHudBuilder
         ui.Label("AmmoCost", ammo.Transform, new Vector2(0, -28), new Vector2(200, 24), "철 1 → 탄약 20", 18, color: UiKit.DimText);
         var ammoAni = ammo.GameObject.AddComponent(new Animator { Controller = AmmoController() });
         var manage = ui.Button("ManageBarriB", root, new Vector2(615, -480), new Vector2(210, 84), "바리케이트", 28);
+        yield return 0.3f;
         var devices = DeviceSectionBuilder.Build(ui.World, root, start.GameObject, h.GranadeBullets, h.ElecGranadeBullets, h.MineBullets);
+        yield return 0.5f;
 
         // Effects draw above the screen's buttons and below its panels.
         h.UiEffects.SetAsLastSibling();
@@ -80,6 +101,7 @@ public static class BattleHudBuilder
         var dailyQuests = DailyQuestPanel(ui, root, alram.GameObject);
         var manageP = BarricadePanel(ui, root);
         manage.OnClick.AddListener(() => manageP.GameObject.SetActive(!manageP.GameObject.ActiveSelf));
+        yield return 0.7f;
         var result = RewardSectionBuilder.Build(ui.World, root);
         var lose = LossPanel(ui, root);
         var electric = MessagePanel(ui, root, out var electricTxt, out var electricClose);
@@ -96,7 +118,7 @@ public static class BattleHudBuilder
             AmmoAni = ammoAni,
         });
 
-        return new BattleHud
+        built(new BattleHud
         {
             Main = main,
             WallBar = wallBar,
@@ -129,7 +151,7 @@ public static class BattleHudBuilder
             GoldImgUi = goldIcon.Transform,
             BehindSkillB = devices.BehindSkillB.GameObject,
             Devices = devices,
-        };
+        });
     }
 
     /// <summary>The full repair: child 0 the gold price (its label child 0), child 1 the cloth price, then the caption.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
@@ -28,21 +29,44 @@ public static class InGameSceneBuilder
     public static readonly string[] SortingLayerNames =
         ["Background", "Field", "Default", "Monster", "Wall", "Crew", "Bullet", "Effect", "Monster9"];
 
-    /// <summary>Registers the scene; each build is kept as the world's <see cref="InGameScene"/> service.</summary>
+    /// <summary>
+    /// Registers the scene as a staged build (a chunk per section, the monster sets a few at a time), so the loading
+    /// scene keeps drawing while it builds; each build is kept as the world's <see cref="InGameScene"/> service.
+    /// </summary>
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.Register(SceneName, w => Build(w));
+        world.Scenes.Register(SceneName, (Func<World, IEnumerable>)(w => BuildSteps(w)));
     }
 
     /// <summary>The objects of the battle scene last built in <paramref name="world"/>.</summary>
     public static InGameScene? Current(World world) => world?.GetService<InGameScene>();
 
+    /// <summary>Builds the whole scene at once (every chunk of <see cref="BuildSteps"/>) inside one build scope.</summary>
     public static InGameScene Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        InGameScene? built = null;
+        using (world.BeginBuild())
+        {
+            foreach (var _ in BuildSteps(world, s => built = s))
+            {
+            }
+        }
+
+        return built ?? throw new InvalidOperationException("the battle scene builder ended without a scene");
+    }
+
+    /// <summary>
+    /// The scene's build in chunks: it yields its progress (0…1) after each section and every few monster sets, and
+    /// hands the finished scene to <paramref name="built"/> at its end. Run by the scene manager (at once, or over
+    /// the frames of a background load) or by <see cref="Build"/>; the objects, their order and their lifecycle are
+    /// the same either way.
+    /// </summary>
+    public static IEnumerable<float> BuildSteps(World world, Action<InGameScene>? built = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
         world.SortingLayers.Define(SortingLayerNames);
-        using var scope = world.BeginBuild();
         SoundControlBuilder.Build(world);
 
         var root = new GameObject(world, SceneName);
@@ -51,23 +75,38 @@ public static class InGameSceneBuilder
 
         BuildField(world, holders);
         var wallPicture = BuildWall(world, holders);
+        yield return 0.05f;
+
         var unitArt = UnitArt.Of(world);
-        var monsters = MonsterSectionBuilder.Build(world, holders.MonstersTr, holders.BossMonsterTr, holders.MonRange0Bullets,
-            holders.MonBullets, holders.Wall, unitArt);
+        MonsterSection? monsters = null;
+        foreach (var share in MonsterSectionBuilder.BuildSteps(world, holders.MonstersTr, holders.BossMonsterTr,
+            holders.MonRange0Bullets, holders.MonBullets, holders.Wall, unitArt, m => monsters = m))
+        {
+            yield return 0.05f + (0.6f * share);
+        }
+
         var crew = CrewSectionBuilder.Build(world, holders.CharTr, holders.CharPos, holders.TalkBoxs, unitArt);
         if (DataControl.HasInstance)
         {
             CrewSkills.Configure(crew.Characters, DataControl.instance.CharSkillData);
         }
 
+        yield return 0.7f;
+
         var projectiles = ProjectileSectionBuilder.Build(world, holders.Bullets, holders.BehindBullets,
             holders.P0, holders.P1, holders.P2, holders.P3, unitArt);
         var effects = EffectsSectionBuilder.Build(world, root.Transform, holders.UiEffects);
-        var hud = BattleHudBuilder.Build(ui, holders, canvas);
-        var clickTemplate = TapButtonBuilder.Build(world, root.Transform);
+        yield return 0.8f;
 
-        var pool = AddPool(world, root.Transform, holders, hud, clickTemplate);
-        var stage = AddStageControl(world, root.Transform, hud);
+        BattleHud? hud = null;
+        foreach (var share in BattleHudBuilder.BuildSteps(ui, holders, canvas, h => hud = h))
+        {
+            yield return 0.8f + (0.18f * share);
+        }
+
+        var clickTemplate = TapButtonBuilder.Build(world, root.Transform);
+        var pool = AddPool(world, root.Transform, holders, hud!, clickTemplate);
+        var stage = AddStageControl(world, root.Transform, hud!);
 
         var scene = new InGameScene
         {
@@ -75,7 +114,7 @@ public static class InGameSceneBuilder
             Holders = holders,
             Pool = pool,
             Stage = stage,
-            Main = hud.Main,
+            Main = hud!.Main,
             WallBar = hud.WallBar,
             WallPicture = wallPicture,
             Speed = hud.Speed,
@@ -92,7 +131,7 @@ public static class InGameSceneBuilder
             DailyQuests = hud.DailyQuests,
             Effects = effects.Effects,
             EffectsSection = effects,
-            Monsters = monsters,
+            Monsters = monsters!,
             Crew = crew,
             Projectiles = projectiles,
             Devices = hud.Devices,
@@ -100,7 +139,7 @@ public static class InGameSceneBuilder
         };
         WireButtons(scene, hud);
         world.SetService(scene);
-        return scene;
+        built?.Invoke(scene);
     }
 
     private static BattleHolders MakeHolders(World world, Transform root, out Canvas canvas)
