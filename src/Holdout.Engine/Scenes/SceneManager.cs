@@ -218,11 +218,12 @@ public sealed class SceneManager
             Abandon(held);
             load.Held = null;
             load.Failed = true;
-            if (_world.Report(new InvalidOperationException($"Building scene '{load.SceneName}' failed; the load is dropped.", ex), null))
+            var failure = new InvalidOperationException($"Building scene '{load.SceneName}' failed; the load is dropped.", ex);
+            if (_world.Report(failure, null))
             {
                 return false;
             }
-            throw;
+            throw failure;
         }
         tree.Staging = outerStaging;
         lifecycle.SwapBuild(held.Build);

@@ -79,6 +79,60 @@ public class CopyAndSceneTests
     }
 
     [Fact]
+    public void A_copy_of_an_enabled_collider_is_checked_on_its_own_and_its_disable_leaves_the_original()
+    {
+        var world = new World(new SeededRandom(1));
+        var log = new List<string>();
+        var zone = new GameObject(world, "zone");
+        zone.AddComponent(new Physics.CircleCollider2D { Radius = 5f });
+        zone.AddComponent(new Probe { Log = log });
+        var original = new GameObject(world, "shot");
+        original.Transform.LocalPosition = new Vector3(100, 0, 0);
+        original.AddComponent(new Physics.CircleCollider2D { Radius = 5f });
+        world.Step();
+        log.Clear();
+
+        var copy = GameObject.Instantiate(original);
+        copy.Transform.LocalPosition = Vector3.Zero;
+        world.Step();
+        Assert.Equal(["zone:Enter shot"], log);
+
+        copy.SetActive(false);
+        original.Transform.LocalPosition = Vector3.Zero;
+        world.Step();
+        Assert.Equal(["zone:Enter shot", "zone:Enter shot"], log);
+        var here = new List<Physics.Collider2D>();
+        world.Physics.OverlapPointAll(Vector2.Zero, here);
+        Assert.Contains(original.GetComponent<Physics.Collider2D>(), here);
+    }
+
+    [Fact]
+    public void A_copied_animator_keeps_its_own_triggers()
+    {
+        var world = new World(new SeededRandom(1));
+        var controller = new Animation.AnimatorController();
+        controller.AddState("Idle");
+        controller.AddState("Attack");
+        controller.AddTransition(null, "Atk", "Attack");
+        var set = new GameObject(world, "set");
+        var first = new GameObject(world, "m");
+        first.Transform.SetParent(set.Transform);
+        var animator = first.AddComponent(new Animation.Animator { Controller = controller });
+        var copy = GameObject.Instantiate(first, set.Transform).GetComponent<Animation.Animator>()!;
+        world.Step();
+
+        copy.SetTrigger("Atk");
+        Assert.False(animator.IsTriggerSet("Atk"));
+        world.Step();
+        Assert.Equal(("Idle", "Attack"), (animator.CurrentStateName, copy.CurrentStateName));
+
+        animator.SetTrigger("Atk");
+        copy.GameObject.SetActive(false);
+        copy.GameObject.SetActive(true); // its activation clears its own triggers only
+        Assert.True(animator.IsTriggerSet("Atk"));
+    }
+
+    [Fact]
     public void Background_load_holds_at_point_nine_until_allowed_and_swaps_at_end_of_frame()
     {
         var world = new World(new SeededRandom(1));

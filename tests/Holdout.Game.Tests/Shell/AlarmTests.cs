@@ -1,5 +1,6 @@
 using Holdout.Engine;
 using Holdout.Engine.UI;
+using Holdout.Game.Battle.Controls;
 using Holdout.Game.Online.App;
 using Holdout.Game.Online.Backend;
 using Holdout.Game.Scenes;
@@ -71,6 +72,29 @@ public sealed class AlarmTests : IDisposable
         shell.World.StepSeconds(11);
         Assert.True(shell.World.Device.App.QuitRequested);
     }
+
+    [Fact]
+    public void An_alarm_raised_during_a_battle_is_copied_onto_the_battle_canvas()
+    {
+        LoadSceneControl.LoadScene(ShellScenes.InGame);
+        shell.StepUntilScene(ShellScenes.InGame);
+        shell.World.Step();
+        var battleCanvas = MainContorl.instance.Canvas;
+        Assert.Same(MainContorl.instance.Transform, battleCanvas);
+        Assert.Same(battleCanvas, ServerStatus.instance!.Canvas);
+
+        ServerStatus.instance.OnStatusReply(MaintenanceReply());
+
+        var alarm = Assert.Single(ServerStatus.instance.ShownAlarms);
+        Assert.Same(battleCanvas, alarm.Transform.Parent);
+        Assert.Equal(battleCanvas.ChildCount - 1, alarm.Transform.GetSiblingIndex());
+        Assert.Equal(System.Numerics.Vector3.One, alarm.Transform.LocalScale);
+        Assert.Equal(AlarmTexts.MaintenanceTitle, alarm.Transform.Find("Panel/SubTxt")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.True(alarm.ActiveInHierarchy);
+    }
+
+    private static BackendReply MaintenanceReply() =>
+        new(true, "200", "", "", JsonTree.Of(System.Text.Json.Nodes.JsonNode.Parse("""{"serverStatus":"2"}""")), "");
 
     [Fact]
     public void The_developer_test_alarm_and_a_second_alarm_each_count_down_on_their_own()

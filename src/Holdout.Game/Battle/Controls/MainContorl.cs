@@ -5,6 +5,7 @@ using Holdout.Engine.Routines;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Flow;
 using Holdout.Game.Data;
+using Holdout.Game.Online.App;
 using Holdout.Game.Scenes;
 using Holdout.Game.Sound;
 
@@ -58,8 +59,13 @@ public sealed class MainContorl : Component
             AmmoAni.SetTrigger("NoAmmo");
         }
 
-        // The server-status watcher also gets this canvas once it exists.
+        // The server-status watcher puts its alarms on the current scene's canvas: in battle, this one.
         Canvas = Transform;
+        if (ServerStatus.instance is { } status)
+        {
+            status.Canvas = Canvas;
+        }
+
         frame = new WaitForSeconds(0.01f);
         sound?.StopSound("Opening");
         sound?.StopSound("TownMusic");
