@@ -21,6 +21,10 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly StencilStates _stencils = new();
     private readonly TextRenderer _text;
     private readonly DrawList _list = new();
+    private readonly HeldSceneWarmup _held;
+
+    /// <summary>Time a frame may spend preparing the pictures and glyphs of a scene loading in the background.</summary>
+    public static readonly TimeSpan HeldSceneBudget = TimeSpan.FromMilliseconds(4);
 
     public DrawListRenderer(GraphicsDevice device, FontSystem fonts)
     {
@@ -29,6 +33,7 @@ internal sealed class DrawListRenderer : IDisposable
         _geometry = new Geometry(_batch);
         _textures = new HostTextures(device);
         _text = new TextRenderer(device, fonts, _batch);
+        _held = new HeldSceneWarmup(_textures, _text);
     }
 
     /// <summary>Reference frame (centre origin, y up) → target pixels (top-left origin, y down).</summary>
@@ -41,6 +46,7 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Builds the world's draw list and renders it into the currently bound target.</summary>
     public void Render(World world)
     {
+        _held.Run(world, HeldSceneBudget);
         _list.Build(world);
         var camera = world.Cameras.Main;
         var background = camera?.BackgroundColor ?? Holdout.Engine.Color.Black;

@@ -19,6 +19,10 @@ internal sealed class HostTextures : IDisposable
     /// <summary>For items without a sprite: plain quads tinted by their colour.</summary>
     public Texture2D White { get; }
 
+    /// <summary>True when the texture's GPU copy is up to date.</summary>
+    public static bool IsCurrent(PixelTexture texture) =>
+        texture.HostHandle is Handle handle && handle.Version == texture.Version;
+
     public Texture2D Get(PixelTexture texture)
     {
         if (texture.HostHandle is Handle handle && handle.Version == texture.Version)

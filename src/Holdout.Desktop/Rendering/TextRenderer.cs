@@ -33,6 +33,7 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
     private XColor _topColor;
     private float _blockTop;
     private float _blockHeight;
+    private bool _warming;
 
     public TextRenderer(GraphicsDevice device, FontSystem fonts, QuadBatch batch)
     {
@@ -97,9 +98,39 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
         layout.Draw(this, XVector2.Zero, baseColor, 0f, XVector2.Zero, null, 0f, h);
     }
 
+    /// <summary>
+    /// Rasterises the glyphs of a label as a screen canvas would draw it (one target pixel a unit), drawing
+    /// nothing: for preparing a scene before its first frame.
+    /// </summary>
+    public void Warm(string text, bool rich, float fontSize)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0)
+        {
+            return;
+        }
+
+        var raster = Math.Clamp((int)MathF.Round(fontSize), MinRasterSize, MaxRasterSize);
+        var font = _fonts.GetFont(raster);
+        var layout = _layouts.Get(text, rich, raster, 0, font);
+        _warming = true;
+        try
+        {
+            layout.Draw(this, XVector2.Zero, XColor.White, 0f, XVector2.Zero, null, 0f, TextHorizontalAlignment.Left);
+        }
+        finally
+        {
+            _warming = false;
+        }
+    }
+
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
+        if (_warming)
+        {
+            return;
+        }
+
         _batch.SetState(texture, _state);
         _batch.Quad(Map(topLeft), Map(topRight), Map(bottomRight), Map(bottomLeft));
     }

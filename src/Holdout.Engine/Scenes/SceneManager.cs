@@ -40,6 +40,9 @@ public sealed class SceneManager
     /// </summary>
     public TimeSpan StagedBuildBudget { get; set; } = TimeSpan.FromMilliseconds(8);
 
+    /// <summary>The background loads not yet done, oldest first (a host may prepare what they will show).</summary>
+    public IReadOnlyList<SceneLoad> BackgroundLoads => _background;
+
     /// <summary>Raised after a scene has been built (its objects awake and enabled, not yet started).</summary>
     public event Action<string>? SceneLoaded;
 
@@ -352,6 +355,15 @@ public sealed class SceneLoad
     public bool AllowSceneActivation { get; set; } = true;
 
     public bool IsDone { get; internal set; }
+
+    /// <summary>Built and waiting only for the frame ramp or activation (always true for a one-shot builder).</summary>
+    public bool IsBuilt => Held is null ? !Failed : Held.Finished;
+
+    /// <summary>
+    /// The roots a staged build has made so far, held until activation (empty otherwise). To be read only, for
+    /// instance by a host that uploads the pictures the scene will draw while the loading screen waits.
+    /// </summary>
+    public IReadOnlyList<Transform> HeldRoots => (IReadOnlyList<Transform>?)Held?.Roots ?? [];
 
     internal int Frames { get; set; }
 

@@ -140,11 +140,17 @@ public class StagedSceneTests
         var load = world.Scenes.LoadSceneAsync(Battle);
         load.AllowSceneActivation = false;
         var progress = new List<float>();
+        var built = new List<bool>();
         for (var i = 0; i < 6; i++)
         {
             world.Step();
             progress.Add(load.Progress);
+            built.Add(load.IsBuilt);
         }
+
+        Assert.Equal([false, false, false, true, true, true], built);
+        Assert.Equal(["second", "root", "keeper"], load.HeldRoots.Select(t => t.Name));
+        Assert.Same(load, Assert.Single(world.Scenes.BackgroundLoads));
 
         // Four chunks a frame each; three frames of ramp: the slower of the two wins.
         float[] expected = [0.225f, 0.45f, 0.675f, 0.9f, 0.9f, 0.9f];
