@@ -35,6 +35,9 @@ public sealed class Routine
 
     /// <summary>A nested enumerator's run, stopped with this one.</summary>
     internal Routine? Child { get; set; }
+
+    /// <summary>Index in the scheduler's list of runs, in start order.</summary>
+    internal int Slot { get; set; }
 }
 
 internal enum WaitKind : byte

@@ -13,6 +13,9 @@ public sealed class RoutineScheduler
     private readonly List<Routine> _running = new(256);
     private bool _anyDone;
 
+    /// <summary>Left in the place a restarted run moved out of; it is done, so every pass skips it.</summary>
+    private static readonly Routine Vacated = new(null!, Array.Empty<object>().GetEnumerator(), null) { IsDone = true };
+
     internal RoutineScheduler(World world)
     {
         _world = world;
@@ -60,6 +63,7 @@ public sealed class RoutineScheduler
             r.IsDone = true;
             return r;
         }
+        r.Slot = _running.Count;
         _running.Add(r);
         Advance(r);
         return r;
@@ -150,6 +154,10 @@ public sealed class RoutineScheduler
         {
             _anyDone = false;
             _running.RemoveAll(static r => r.IsDone);
+            for (var i = 0; i < _running.Count; i++)
+            {
+                _running[i].Slot = i;
+            }
         }
     }
 
@@ -172,18 +180,34 @@ public sealed class RoutineScheduler
         r.WaitTarget = null;
         r.Child = null;
         bool more;
-        r.Executing = true;
-        try
+        while (true)
         {
-            more = r.Body.MoveNext();
-        }
-        catch (Exception ex) when (_world.Report(ex, r.Owner))
-        {
-            more = false;
-        }
-        finally
-        {
-            r.Executing = false;
+            r.Executing = true;
+            try
+            {
+                more = r.Body.MoveNext();
+            }
+            catch (Exception ex) when (_world.Report(ex, r.Owner))
+            {
+                more = false;
+            }
+            finally
+            {
+                r.Executing = false;
+            }
+            if (!more || !ReferenceEquals(r.Body.Current, Wait.Restart))
+            {
+                break;
+            }
+            if (r.Owner.IsDestroyed || !r.Owner.GameObject.ActiveInHierarchy)
+            {
+                // A fresh run cannot start on an inactive object.
+                Finish(r);
+                return;
+            }
+            // The fresh run: queued last, untouched by a stop of the run that ended, first step now.
+            r.StopRequested = false;
+            Requeue(r);
         }
         if (!more || r.StopRequested)
         {
@@ -221,6 +245,14 @@ public sealed class RoutineScheduler
                 r.Kind = WaitKind.NextFrame;
                 break;
         }
+    }
+
+    private void Requeue(Routine r)
+    {
+        _running[r.Slot] = Vacated;
+        _anyDone = true;
+        r.Slot = _running.Count;
+        _running.Add(r);
     }
 
     private void Finish(Routine r)

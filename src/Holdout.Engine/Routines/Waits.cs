@@ -48,6 +48,19 @@ public static class Wait
     public static object? NextFrame => null;
 
     /// <summary>
+    /// Yielded as a run's last step to end it and start a fresh run of the same routine and name at once, as a run
+    /// that calls <c>StartRoutine(Body(), name)</c> and ends does: the fresh run is queued behind every run started
+    /// before it and its first step (the code after this yield) runs now. A stop asked for earlier in the ending step
+    /// does not reach the fresh run; on an object that is no longer active it does not start. The handle stays the
+    /// same and nothing is allocated, so a loop can repeat this way every frame.
+    /// </summary>
+    public static object Restart { get; } = new RestartRun();
+
+    private sealed class RestartRun
+    {
+    }
+
+    /// <summary>
     /// A shared wait of <paramref name="seconds"/> game seconds. Instances are cached by value, so calling this in
     /// a loop does not allocate after the first call with a value.
     /// </summary>

@@ -19,6 +19,7 @@ public class FrameContractTests
         ["stop by name stops every run of that name"] = StopByNameStopsEveryRun,
         ["stop-all inside a routine lets its current step finish"] = StopAllInsideRoutineFinishesStep,
         ["deactivation stops sequences and reactivation does not resume them"] = DeactivationStopsRoutines,
+        ["a run yielding Restart behaves as one that starts a fresh run of its name"] = RestartIsAFreshRun,
         ["enable runs before start, start before the first update"] = EnableBeforeStart,
         ["parents start before their children"] = ParentStartsBeforeChild,
         ["a parent's enable finds its active children active and can start their routines"] = SubtreeActiveBeforeEnables,
@@ -219,6 +220,63 @@ public class FrameContractTests
         p.GameObject.SetActive(false);
         Assert.True(started.IsDone);
         Assert.True(p.StartRoutine(Move()).IsDone); // an inactive object cannot start one
+    }
+
+    private static void RestartIsAFreshRun()
+    {
+        // The same repeating routine written both ways; the fresh run goes behind "B", which started after it.
+        List<string> Run(bool yieldRestart)
+        {
+            var (w, p) = NewProbe();
+            var log = new List<string>();
+            var step = 0;
+            IEnumerator Fresh()
+            {
+                log.Add("A" + w.Time.FrameCount);
+                yield return null;
+                if (++step == 3)
+                {
+                    p.StopAllRoutines(); // a stop earlier in the ending step does not reach the fresh run
+                }
+                p.StartRoutine(Fresh(), "A");
+            }
+            IEnumerator Looped()
+            {
+                while (true)
+                {
+                    log.Add("A" + w.Time.FrameCount);
+                    yield return null;
+                    if (++step == 3)
+                    {
+                        p.StopAllRoutines();
+                    }
+                    yield return Routines.Wait.Restart;
+                }
+            }
+            IEnumerator Other()
+            {
+                while (true)
+                {
+                    log.Add("B" + w.Time.FrameCount);
+                    yield return null;
+                }
+            }
+            p.StartRoutine(yieldRestart ? Looped() : Fresh(), "A");
+            p.StartRoutine(Other(), "B");
+            w.Step(4);
+            log.Add("running " + w.Routines.CountRunning(p, "A"));
+            p.StopRoutine("A");
+            w.Step();
+            p.StartRoutine(yieldRestart ? Looped() : Fresh(), "A");
+            p.GameObject.SetActive(false);
+            p.GameObject.SetActive(true);
+            w.Step();
+            log.Add("running " + w.Routines.CountRunning(p, "A"));
+            return log;
+        }
+        var fresh = Run(yieldRestart: false);
+        Assert.Equal(["A0", "B0", "A1", "B1", "B2", "A2", "B3", "A3", "A4", "running 1", "A5", "running 0"], fresh);
+        Assert.Equal(fresh, Run(yieldRestart: true));
     }
 
     private static void EnableBeforeStart()
