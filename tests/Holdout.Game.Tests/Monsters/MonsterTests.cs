@@ -47,6 +47,25 @@ public sealed class MonsterTests : IDisposable
     }
 
     [Fact]
+    public void A_monster_whose_health_ran_out_is_removed_before_an_attack_falling_due_in_that_frame()
+    {
+        _field.UseMonsterStats("0,wolf,10,10,3,0,0.5,Life,3,1,1,1");
+        _field.SetSpawnPoint(0, UnitField.WallX - 100f);
+        _field.Store.playerinfo.WallCurrentHealth = 1000f;
+        var monster = _field.Spawn(0);
+        _field.World.Step(69);
+        Assert.Equal(997f, _field.Store.playerinfo.WallCurrentHealth.Value);
+
+        // Killed between frames (a crew shot's hit); its second attack is due in the next frame (70). The movement
+        // restarts itself by name after every attack, so it resumes after the death check, which runs first.
+        monster.CurrentHp = 0f;
+        _field.World.Step();
+
+        Assert.False(monster.GameObject.ActiveSelf);
+        Assert.Equal(997f, _field.Store.playerinfo.WallCurrentHealth.Value);
+    }
+
+    [Fact]
     public void A_range_500_monster_stops_500_before_the_wall_and_its_shot_flies_50_per_step_until_within_200()
     {
         _field.UseMonsterStats(

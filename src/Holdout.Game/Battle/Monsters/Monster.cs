@@ -19,8 +19,10 @@ namespace Holdout.Game.Battle.Monsters;
 /// <remarks>
 /// Names carry behaviour: an object named exactly <see cref="BossName"/> is a boss and reads "BossMonsterStat" at its
 /// position among the bosses; an ordinary monster reads "MonsterStat" at the number after the first
-/// <see cref="SetNamePrefixLength"/> characters of its set's name. Both repeating routines are written as loops:
-/// a run that ends by starting a new run of the same name behaves the same and allocates nothing per frame.
+/// <see cref="SetNamePrefixLength"/> characters of its set's name. The death check is one loop; the movement ends
+/// every run by starting a fresh run of its name (<see cref="Wait.Restart"/>, which allocates nothing), so from the
+/// second frame on it resumes after the death check: a monster whose health ran out is removed before an attack
+/// that falls due in the same frame could land.
 /// </remarks>
 public sealed class Monster : Component
 {
@@ -295,6 +297,7 @@ public sealed class Monster : Component
 
             if (Transform.LocalPosition.X < StopX)
             {
+                yield return Wait.Restart;
                 continue;
             }
 
@@ -302,6 +305,7 @@ public sealed class Monster : Component
             if (CurrentHp <= 0f)
             {
                 yield return frame;
+                yield return Wait.Restart;
                 continue;
             }
 
@@ -321,6 +325,8 @@ public sealed class Monster : Component
             {
                 MakeBullet();
             }
+
+            yield return Wait.Restart;
         }
     }
 
