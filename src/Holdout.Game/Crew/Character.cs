@@ -20,8 +20,9 @@ namespace Holdout.Game.Crew;
 /// that enter its range circle and, once per reload interval, fires one crew shot at a random one of them.
 /// </summary>
 /// <remarks>
-/// The firing cycle "Shoot" is a loop rather than a chain of runs: a run that ends by starting a new run of the same
-/// name behaves the same and allocates nothing per pass. In the lobby the same figure is a portrait: it builds no
+/// The firing cycle "Shoot" ends every pass by starting a fresh run of its name (<see cref="Wait.Restart"/>, which
+/// allocates nothing), so a pass resumes after the death checks of the monsters already on the field: a monster
+/// killed just before a pass is gone when the pass looks. In the lobby the same figure is a portrait: it builds no
 /// stats and draws only inside the card's sprite mask.
 /// </remarks>
 public sealed class Character : Component
@@ -279,6 +280,7 @@ public sealed class Character : Component
             MakeBullet();
             yield return Wait.Seconds(Reload);
             InitTarget();
+            yield return Wait.Restart;
         }
     }
 

@@ -174,6 +174,34 @@ public sealed class CharacterTests : IDisposable
     }
 
     [Fact]
+    public void A_pass_due_in_the_frame_the_last_monster_is_removed_fires_nothing_and_ends_the_cycle()
+    {
+        _field.Recruit(0, position: 1f);
+        _field.Begin();
+        var pistol = _field.CrewMember(0);
+        _field.UseMonsterStats(Dummy);
+        var away = _field.Spawn(0, member: 0, spawnPoint: 1); // out of range; keeps the field from being empty
+        pistol.InitChar();
+
+        // As in a stage, the monster in range came after the cycle started.
+        _field.SetSpawnPoint(0, 0f, -150f);
+        var near = _field.Spawn(0, member: 1);
+        _field.World.Step();
+        away.AfterMonsterDie();
+        Assert.True(FramesUntil(() => _field.Sounds.Count("PistolShot") == 1, 100) > 0);
+
+        // Killed between frames, just before the next pass: the death check runs before the pass (the cycle restarts
+        // itself by name after every pass), so the pass finds the field empty.
+        _field.World.Step(59);
+        near.CurrentHp = 0f;
+        _field.World.Step();
+
+        Assert.False(near.GameObject.ActiveSelf);
+        Assert.Equal(1, _field.Sounds.Count("PistolShot"));
+        Assert.Equal(0, _field.World.Routines.CountRunning(pistol, Character.ShootRoutine));
+    }
+
+    [Fact]
     public void With_no_monster_on_the_field_the_firing_cycle_ends_until_the_next_stage_start()
     {
         _field.Recruit(0, position: 1f);
