@@ -99,6 +99,25 @@ public sealed class ProjectileTests : IDisposable
     }
 
     [Fact]
+    public void A_shot_whose_target_is_removed_by_its_death_check_goes_in_that_same_frame()
+    {
+        var aimed = Place(0, member: 0, x: -600f);
+        var shot = Fire(aimed, from: new Vector3(300f, _field.LaneY, 0f), atk: 5f, nuff: 0f);
+        _field.World.Step();
+        Assert.Equal(140f, shot.Transform.LocalPosition.X);
+
+        // Killed between frames: its death check parks it in the next frame, before the shot's step of that frame,
+        // which still moves once, aims at the parking place (kept for this shot's next flight) and ends the shot.
+        aimed.CurrentHp = 0f;
+        _field.World.Step();
+
+        Assert.False(aimed.GameObject.ActiveSelf);
+        Assert.False(shot.GameObject.ActiveSelf);
+        Assert.Equal(60f, shot.Transform.LocalPosition.X);
+        Assert.Equal(Monster.ParkingPosition, shot.targetv);
+    }
+
+    [Fact]
     public void A_shell_flies_its_curve_explodes_and_its_growing_blast_hurts_a_monster_once()
     {
         var victim = Place(0, member: 0, x: 0f);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Physics;
@@ -13,9 +14,10 @@ namespace Holdout.Game.Crew.Projectiles;
 /// further left), shows the damage and returns to its pool.
 /// </summary>
 /// <remarks>
-/// The flight "GotoEnemy" is one step per frame (its wait of 0.001 s resumes on the next frame): the first when it is
-/// started, the rest from the update pass, which behaves as the started routine would and spares every shot a routine
-/// object. Deactivating the shot ends the flight.
+/// The flight "GotoEnemy" is a timed sequence of the shot, one step per frame (its wait of 0.001 s resumes on the
+/// next frame), the first when it is started. Started when the shot is fired, it resumes after the death checks of
+/// the monsters already on the field and before the steps of the walkers, so a step sees a target killed just before
+/// it gone and a walking target where it stood. Deactivating the shot ends the flight.
 /// </remarks>
 public sealed class Bullet : Component
 {
@@ -44,46 +46,24 @@ public sealed class Bullet : Component
     /// <summary>Destination of the knock-back being applied.</summary>
     public Vector3 NuffSize;
 
-    private FrameStepper _flight;
-
     /// <summary>Starts the flight; the shooter has placed, aimed and activated the shot.</summary>
-    public void StartGoBullet()
+    public void StartGoBullet() => StartRoutine(GotoEnemy(), FlightRoutine);
+
+    /// <summary>A step per frame while the shot is right of its target: towards the aim point, which then follows the
+    /// target. A target that has left the field ends the shot; past its target the shot stays where it is until the
+    /// target walks into it.</summary>
+    private IEnumerator GotoEnemy()
     {
-        if (!GameObject.ActiveInHierarchy)
+        while (target is not null && Transform.LocalPosition.X > target.LocalPosition.X)
         {
-            return;
-        }
+            Transform.LocalPosition = MoveMath.MoveTowards(Transform.LocalPosition, targetv, Speed);
+            targetv = target.LocalPosition;
+            if (!target.GameObject.ActiveInHierarchy)
+            {
+                GameObject.SetActive(false);
+            }
 
-        _flight.Begin(World);
-        GotoEnemy();
-    }
-
-    protected override void OnDisable() => _flight.End();
-
-    protected override void Update()
-    {
-        if (_flight.StepDue(World))
-        {
-            GotoEnemy();
-        }
-    }
-
-    /// <summary>One step while the shot is right of its target: towards the aim point, which then follows the target.
-    /// A target that has left the field ends the shot.</summary>
-    private void GotoEnemy()
-    {
-        if (target is null || Transform.LocalPosition.X <= target.LocalPosition.X)
-        {
-            // Past its target: the shot stays where it is until the target walks into it.
-            _flight.End();
-            return;
-        }
-
-        Transform.LocalPosition = MoveMath.MoveTowards(Transform.LocalPosition, targetv, Speed);
-        targetv = target.LocalPosition;
-        if (!target.GameObject.ActiveInHierarchy)
-        {
-            GameObject.SetActive(false);
+            yield return BulletFrame;
         }
     }
 
