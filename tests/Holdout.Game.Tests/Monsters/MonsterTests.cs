@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdout.Game.Battle.Flow;
 using Holdout.Game.Battle.Monsters;
 using Holdout.Game.Tests.Data;
 
@@ -98,6 +99,36 @@ public sealed class MonsterTests : IDisposable
         Assert.Equal(UnitField.WallX - 200f, path[^1]);
         Assert.Equal(993f, _field.Store.playerinfo.WallCurrentHealth.Value);
         Assert.Single(_field.Sounds.Played, p => p.StartsWith("WallHit", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_ranged_hit_landing_in_the_frame_of_a_check_is_seen_by_the_next_check()
+    {
+        _field.UseMonsterStats("0,dummy,1000,0,0,0,100,Life,0,1,1,1");
+        _field.Spawn(0); // stays at its spawn point: the field is never empty
+        _field.Stage.isPlaying = true;
+        _field.Store.playerinfo.WallCurrentHealth = 5f;
+        _field.Stage.StopAllRoutines();
+        _field.Stage.StartRoutine(_field.Stage.PlayingChecker(), StageControl.CheckerRoutine);
+        _field.World.Step(55);
+
+        // Launched after the check started waiting, the projectile steps after it: four steps of 50 and the hit on
+        // the fifth frame, the frame of the check.
+        var shot = _field.Monsters.MonBullets.FirstInactiveChild()!;
+        shot.LocalPosition = new Vector3(UnitField.WallX - 450f, _field.LaneY, 0f);
+        shot.GameObject.GetComponent<MonBullet>()!.Atk = 10f;
+        shot.GameObject.SetActive(true);
+        _field.World.Step(5);
+
+        Assert.False(shot.GameObject.ActiveSelf);
+        Assert.Equal(-5f, _field.Store.playerinfo.WallCurrentHealth.Value);
+        Assert.True(_field.Stage.isPlaying);
+        Assert.False(_field.Pool.LoseP.ActiveSelf);
+
+        _field.World.Step(60);
+        Assert.False(_field.Stage.isPlaying);
+        Assert.True(_field.Pool.LoseP.ActiveSelf);
+        Assert.Equal(1f, _field.Store.playerinfo.WallCurrentHealth.Value);
     }
 
     [Theory]

@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Numerics;
 using Holdout.Engine;
+using Holdout.Engine.Routines;
 using Holdout.Game.Data;
 using BattleEffects = Holdout.Game.Battle.Effects.Effects;
 
@@ -11,9 +13,9 @@ namespace Holdout.Game.Battle.Monsters;
 /// close (every melee attack) hits in the frame it is launched.
 /// </summary>
 /// <remarks>
-/// The flight "GotoWall" is one step per frame: the first at activation, the rest from the update pass (its wait of
-/// the battle's 0.01 s step resumes on the next frame). Stepping from the update pass behaves as the started routine
-/// would and spares every attack a routine object.
+/// The flight "GotoWall" is a timed sequence of the projectile started at activation, one step per frame (its wait of
+/// the battle's 0.01 s step resumes on the next frame). Launched after the battle checker's current run began, it
+/// resumes after that run: a hit in the frame of a check is seen by the next check.
 /// </remarks>
 public sealed class MonBullet : Component
 {
@@ -27,36 +29,22 @@ public sealed class MonBullet : Component
     /// <summary>Damage carried to the wall.</summary>
     public float Atk;
 
-    private FrameStepper _flight;
+    /// <summary>The battle's step of 0.01 s (the next frame).</summary>
+    private static readonly WaitForSeconds Step = new(0.01f);
 
-    protected override void OnEnable()
-    {
-        _flight.Begin(World);
-        GotoWall();
-    }
+    protected override void OnEnable() => StartRoutine(GotoWall(), FlightRoutine);
 
-    protected override void OnDisable() => _flight.End();
-
-    protected override void Update()
-    {
-        if (_flight.StepDue(World))
-        {
-            GotoWall();
-        }
-    }
-
-    /// <summary>One step of the flight: on towards the wall, or the hit once within reach of it.</summary>
-    private void GotoWall()
+    /// <summary>On towards the wall a step per frame, then the hit once within reach of it.</summary>
+    private IEnumerator GotoWall()
     {
         var wall = WallTr ?? throw new InvalidOperationException($"monster projectile '{Name}' has no barricade set");
-        if (Transform.LocalPosition.X < wall.LocalPosition.X - HitDistance)
+        while (Transform.LocalPosition.X < wall.LocalPosition.X - HitDistance)
         {
             var aim = new Vector3(wall.LocalPosition.X + HitDistance, Transform.LocalPosition.Y, 0f);
             Transform.LocalPosition = MoveMath.MoveTowards(Transform.LocalPosition, aim, Speed);
-            return;
+            yield return Step;
         }
 
-        _flight.End();
         DataControl.instance.playerinfo.WallCurrentHealth -= Atk;
         BattleEffects.instance?.PlayWallHitEffect(Transform);
         GameObject.SetActive(false);
