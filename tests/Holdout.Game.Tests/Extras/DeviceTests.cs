@@ -107,6 +107,28 @@ public sealed class DeviceTests : IDisposable
     }
 
     [Fact]
+    public void Two_mines_under_one_monster_kill_it_once_and_the_second_keeps_its_blast()
+    {
+        Items.MineLv = 1f;
+        foreach (var mine in Devices.Mines.Take(2))
+        {
+            mine.Transform.LocalPosition = new Vector3(-200f, _field.LaneY, 0f);
+            mine.GameObject.SetActive(true);
+        }
+
+        var exp = (float)_field.Store.playerinfo.CurrentExp;
+        var frail = Place(1, -200f);
+        _field.World.Step(2);
+
+        // The first mine's blast removes the monster; the second's entry in the same frame is of a monster gone.
+        Assert.False(frail.GameObject.ActiveSelf);
+        Assert.Equal(1, _field.Sounds.Count("BehindBomb10"));
+        Assert.Equal(1, Devices.Mines.Count(m => m.GameObject.ActiveSelf && m.Life == 1f));
+        Assert.Equal(1, _field.Coins());
+        Assert.Equal(exp + 1f, (float)_field.Store.playerinfo.CurrentExp);
+    }
+
+    [Fact]
     public void A_grenade_dragged_from_its_button_explodes_where_it_is_dropped_and_the_button_rests_2_seconds()
     {
         UseStats("1,22,120,4,60,33,150,40");
@@ -115,6 +137,8 @@ public sealed class DeviceTests : IDisposable
         var target = Body(monster).WorldCenter;
         var button = Devices.GranadeB;
 
+        // The icon rests where every drop puts it back: the button's centre.
+        Assert.Equal(Vector3.Zero, button.Transform.GetChild(1).LocalPosition);
         Press(button.Transform.Position);
         Assert.True(button.isClickFirst);
         Assert.False(_field.Scene.StartB.GameObject.ActiveSelf);

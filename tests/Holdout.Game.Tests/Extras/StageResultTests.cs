@@ -211,6 +211,22 @@ public sealed class StageResultTests : IDisposable
     }
 
     [Fact]
+    public void A_stage_row_asking_for_more_boxes_than_the_scene_holds_is_a_table_error_naming_its_row()
+    {
+        _battle.LoadBattle();
+        _battle.Store.stage.CurrentStage = 2f;
+        _battle.Stage.StageReward = CSVReader.ParsingText("Stage",
+            "Stage,Gold,Monsters,Boss,Iron,Cloth,MaxBoxes\n1,300,4,0,30,36,1\n2,337,4,0,34,40,6\n");
+
+        var error = Assert.Throws<TableFormatException>(_battle.Stage.GiveRBox);
+
+        Assert.Equal("Stage", error.TableName);
+        Assert.Equal(1, error.Row);
+        Assert.Equal("6", error.Column);
+        Assert.All(Enumerable.Range(0, _battle.Pool.Rboxs.ChildCount), i => Assert.False(_battle.Pool.Rboxs.GetChild(i).GameObject.ActiveSelf));
+    }
+
+    [Fact]
     public void The_scene_holds_as_many_boxes_as_any_stage_can_draw()
     {
         _battle.LoadBattle();

@@ -64,6 +64,19 @@ public sealed class SupplyDropTests : IDisposable
         Assert.Equal(Parked, Crate);
     }
 
+    [Fact]
+    public void A_crate_parked_in_mid_flight_stays_parked()
+    {
+        _battle.Random.QueueInts(100, -400, -60);
+        Drop.ThrowBox();
+        _battle.Step(5);
+
+        // A tap during the flight and a decline (or a stage start) park it; the flight must not carry it back.
+        Drop.DisableBox();
+        _battle.Step(60);
+        Assert.Equal(Parked, Crate);
+    }
+
     [Theory]
     [InlineData(new[] { 0 }, "철", "철x50")]
     [InlineData(new[] { 35 }, "철", "철x50")]
