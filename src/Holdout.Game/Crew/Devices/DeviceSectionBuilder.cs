@@ -110,8 +110,8 @@ public static class DeviceSectionBuilder
         fill.FillAmount = 0f;
         fill.Color = ExtrasColors.Of(Palette.Heat).WithAlpha(0.45f);
 
-        // Child 1: the icon that follows the pointer while dragged.
-        var dragIcon = ExtrasUi.Picture(frame.Transform, "DragIcon", new Vector2(0, 10), new Vector2(72, 72), sprites.Get(icon));
+        // Child 1: the icon that follows the pointer while dragged; it rests at the centre, where a drop puts it back.
+        var dragIcon = ExtrasUi.Picture(frame.Transform, "DragIcon", Vector2.Zero, new Vector2(72, 72), sprites.Get(icon));
         dragIcon.GameObject.AddComponent(new Animator { Controller = IconController });
 
         // Child 2: the count label (top right); then the device's name on a dark strip along the bottom.
