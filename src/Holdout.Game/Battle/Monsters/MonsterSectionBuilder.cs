@@ -87,7 +87,7 @@ public static class MonsterSectionBuilder
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(built);
         art ??= UnitArt.Of(world);
-        const float steps = ((SetCount + SetsPerStep - 1) / SetsPerStep) + ((BossCount + BossesPerStep - 1) / BossesPerStep);
+        const float steps = 1 + ((SetCount + SetsPerStep - 1) / SetsPerStep) + ((BossCount + BossesPerStep - 1) / BossesPerStep);
         var done = 0;
 
         var sets = new List<Transform>(SetCount);
@@ -98,7 +98,8 @@ public static class MonsterSectionBuilder
             set.AddComponent<AddMonsters>();
             AddMonsters.Fill(set.Transform);
             sets.Add(set.Transform);
-            if ((type + 1) % SetsPerStep == 0 || type == SetCount - 1)
+            // The first set is a chunk of its own: it pays for compiling the code that builds and copies a monster.
+            if (type == 0 || (type + 1) % SetsPerStep == 0 || type == SetCount - 1)
             {
                 yield return ++done / steps;
             }

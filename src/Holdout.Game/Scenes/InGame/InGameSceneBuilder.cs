@@ -71,9 +71,12 @@ public static class InGameSceneBuilder
 
         var root = new GameObject(world, SceneName);
         var holders = MakeHolders(world, root.Transform, out var canvas);
+        yield return 0.01f;
         var ui = new UiKit(world, BattleUiArt.Shared);
+        yield return 0.02f;
 
         BuildField(world, holders);
+        yield return 0.03f;
         var wallPicture = BuildWall(world, holders);
         yield return 0.05f;
 
