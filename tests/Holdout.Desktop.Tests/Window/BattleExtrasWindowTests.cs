@@ -243,8 +243,10 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
 
         public void Click(Vector2 reference)
         {
+            // Held for several frames: the game reads the button once a frame, and a busy machine stretches frames past
+            // 50 ms, so a shorter press can fall between two reads and never reach the game.
             var (x, y) = Pixel(reference);
-            Tool.Run("xdotool", "mousemove", "--window", _id, x, y, "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.15");
+            Tool.Run("xdotool", "mousemove", "--window", _id, x, y, "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.15");
         }
 
         /// <summary>Presses at <paramref name="from"/>, moves the pointer in steps to <paramref name="to"/> (the game sees
