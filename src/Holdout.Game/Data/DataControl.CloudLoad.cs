@@ -30,7 +30,7 @@ public sealed partial class DataControl
             _inLoginLoad = false;
         }
 
-        LoginLoadComplete = Cloud is null || AllRowIdsKnown();
+        TablesNotLoaded = Cloud is null ? [] : TablesWithoutRowId();
         StartRandomizeKey();
     }
 
@@ -38,11 +38,21 @@ public sealed partial class DataControl
     /// True when the last <see cref="AfterLoginAct"/> reached every table: each row read or made, so every row id is
     /// known (always true without a service). The login goes on to the game only then.
     /// </summary>
-    public bool LoginLoadComplete { get; private set; }
+    public bool LoginLoadComplete => TablesNotLoaded.Count == 0;
 
-    private bool AllRowIdsKnown() =>
-        PlayerdataIndate.Length > 0 && StageIndate.Length > 0 && ItemsIndate.Length > 0 && ResearchIndate.Length > 0 &&
-        QuestIndate.Length > 0 && DayQuestindate.Length > 0 && PlayerInfoIndate.Length > 0 && RankIndate.Length > 0;
+    /// <summary>The tables whose row id the last <see cref="AfterLoginAct"/> left unknown, for the log.</summary>
+    public IReadOnlyList<string> TablesNotLoaded { get; private set; } = [];
+
+    private List<string> TablesWithoutRowId()
+    {
+        (string Table, string RowId)[] ids =
+        [
+            (CloudSchema.PlayerData, PlayerdataIndate), (CloudSchema.Stage, StageIndate), (CloudSchema.Items, ItemsIndate),
+            (CloudSchema.ResearchList, ResearchIndate), (CloudSchema.Quest, QuestIndate), (CloudSchema.DayQuest, DayQuestindate),
+            (CloudSchema.PlayerInfo, PlayerInfoIndate), (CloudSchema.Rank, RankIndate),
+        ];
+        return ids.Where(id => id.RowId.Length == 0).Select(id => id.Table).ToList();
+    }
 
     private void LoadEveryRecord()
     {

@@ -211,6 +211,7 @@ public sealed class LoginTests(ServiceFixture fixture) : IClassFixture<ServiceFi
 
         var store = shell.Store;
         Assert.Equal(LoginOutcome.LoadIncomplete, shell.Opening.Auth.LastOutcome);
+        Assert.Contains("Login: LoadIncomplete (no row id for ResearchList, Quest, DayQuest)", shell.Log);
         Assert.False(shell.Opening.Main.TermP!.ActiveSelf);
         shell.World.Step(60);
         Assert.Equal(ShellScenes.Opening, shell.World.Scenes.ActiveScene);

@@ -137,7 +137,7 @@ public sealed class BackEndFederationAuth : Component
                     // terms and a new nickname again), and every change made to a table whose row id is unknown
                     // waits in the journal for that id and then lands on the row a later login finds, over the
                     // player's saved progress. Nothing is shown; the next tap loads again.
-                    Finish(LoginOutcome.LoadIncomplete);
+                    Finish(LoginOutcome.LoadIncomplete, "no row id for " + string.Join(", ", DataControl.instance.TablesNotLoaded));
                     return;
                 }
 
