@@ -140,7 +140,10 @@ public sealed class LoginTests(ServiceFixture fixture) : IClassFixture<ServiceFi
     [Fact]
     public void A_tap_before_the_platform_sign_in_sends_an_empty_token_shows_nothing_and_can_be_repeated()
     {
-        var player = Own(new ClientHarness(Service));
+        // The platform's sign-in needs the service's clock; while the time cannot be read it stays unfinished, so
+        // the tap is sure to come first (a tap racing a quick sign-in sometimes came after it).
+        using var proxy = new CuttingProxy(Service.BaseUrl) { Cut = (_, path) => path == Routes.ServerTime };
+        var player = Own(new ClientHarness(Service, address: proxy.BaseUrl));
         var shell = Own(new ShellWorld(player));
 
         shell.Opening.LoginB.Click();
@@ -148,6 +151,12 @@ public sealed class LoginTests(ServiceFixture fixture) : IClassFixture<ServiceFi
         Assert.Equal(LoginOutcome.SignInFailed, shell.Opening.Auth.LastOutcome);
         Assert.False(shell.Opening.Main.DescTxt!.GameObject.ActiveSelf);
         Assert.False(shell.Opening.Main.TermP!.ActiveSelf);
+
+        // Each tap without a token starts the silent sign-in again; once it can finish, the next tap goes through.
+        Assert.False(player.Client.Platform.AuthenticateNow());
+        proxy.Cut = (_, _) => false;
+        shell.Opening.LoginB.Click();
+        Assert.Equal(LoginOutcome.SignInFailed, shell.Opening.Auth.LastOutcome);
         shell.WaitForPlatform();
         shell.Opening.LoginB.Click();
         Assert.Equal(LoginOutcome.TermsShown, shell.Opening.Auth.LastOutcome);
