@@ -23,7 +23,8 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
 {
     private const int WindowWidth = 1280;
     private const int WindowHeight = 720;
-    private const int BlockedFrameMilliseconds = 100;
+    // Two frames: a longer step is a blocking call or a build, and catching it up would play a burst of frames at once.
+    private const int BlockedFrameMilliseconds = 34;
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly LaunchOptions _options;
