@@ -9,7 +9,8 @@ namespace Holdout.Desktop.Host;
 /// The battle scene's hooks into the host: the packaged design tables, the "InGame" scene, and the development
 /// run that opens it without login or settlement (<c>--dev --scene InGame</c>). The environment variable
 /// <see cref="PressStartVariable"/> (a frame count) makes that run press the start button after so many frames;
-/// <see cref="TrialDevicesVariable"/> gives it devices to try and <see cref="SeedVariable"/> fixes its draws.
+/// <see cref="TrialDevicesVariable"/> gives it devices to try, <see cref="SeedVariable"/> fixes its draws and
+/// <see cref="StageVariable"/> opens it on a later stage.
 /// </summary>
 internal static class BattleDevHooks
 {
@@ -20,6 +21,9 @@ internal static class BattleDevHooks
 
     /// <summary>A fixed seed for the development battle's random draws.</summary>
     public const string SeedVariable = "HOLDOUT_DEV_SEED";
+
+    /// <summary>The stage the development battle opens on (10 for the first boss).</summary>
+    public const string StageVariable = "HOLDOUT_DEV_STAGE";
 
     public static void Register(World world)
     {
@@ -50,6 +54,7 @@ internal static class BattleDevHooks
             PressStartAfterFrames = Whole(PressStartVariable),
             TrialDevices = Whole(TrialDevicesVariable) ?? 0,
             Seed = Whole(SeedVariable),
+            Stage = Whole(StageVariable),
             Log = Console.WriteLine,
         });
         return true;

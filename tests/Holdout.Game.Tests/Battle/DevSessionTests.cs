@@ -66,4 +66,16 @@ public sealed class DevSessionTests : IDisposable
         _world.NotifyApplicationQuit();
         Assert.StartsWith("battle state: monsters ", lines[^1], StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Asked_for_a_later_stage_it_opens_there_and_a_tenth_stage_brings_its_boss()
+    {
+        var lines = new List<string>();
+        var store = DevSession.Start(_world, new DevSessionOptions { PressStartAfterFrames = 1, Stage = 10, Log = lines.Add });
+        _world.Step(4);
+
+        Assert.Equal((10f, 10f), ((float)store.stage.CurrentStage, (float)store.stage.HightstStage));
+        Assert.Equal(["dev battle: start pressed on stage 10"], lines);
+        Assert.Contains(Holdout.Game.Battle.Flow.ObjectPool.instance.CurrentMonsters, m => m.Name == "Boss");
+    }
 }

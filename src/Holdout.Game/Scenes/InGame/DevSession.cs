@@ -20,6 +20,10 @@ public sealed record DevSessionOptions
     /// <summary>A fixed seed for the run's random draws; null keeps the world's own source.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>The stage the battle opens on (reached as if every stage before it was won, so a boss stage such as
+    /// 10 can be looked at); null opens on the first.</summary>
+    public int? Stage { get; init; }
+
     /// <summary>Where the run's notes go (the start press, the battle's state when the run quits); null drops them.</summary>
     public Action<string>? Log { get; init; }
 }
@@ -112,6 +116,12 @@ public sealed class DevBoot : Component
     protected override void Start()
     {
         DevSession.PrepareRecords(DataControl.instance);
+        if (Options.Stage is >= 1 and < 999 and var stage)
+        {
+            var records = DataControl.instance.stage;
+            records.CurrentStage = stage;
+            records.HightstStage = Math.Max((float)records.HightstStage, stage);
+        }
         if (Options.TrialDevices > 0f)
         {
             var items = DataControl.instance.items;
