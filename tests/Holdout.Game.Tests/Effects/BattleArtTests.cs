@@ -47,6 +47,40 @@ public sealed class BattleArtTests
         Assert.All(Table("Wall"), row => Assert.InRange(int.Parse(row[6], System.Globalization.CultureInfo.InvariantCulture), 0, BarricadeArt.Levels - 1));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(16)]
+    [InlineData(63)]
+    [InlineData(98)]
+    public void Monsters_and_their_boss_stand_on_one_line_below_the_origin_and_reach_just_past_it_with_their_front(int type)
+    {
+        foreach (var boss in new[] { false, true })
+        {
+            var art = MonsterArt.Paint("m", new MonsterLook(type, boss), MonsterPose.Walk, 0);
+            var img = art.Image;
+            int feet = -1, front = -1;
+            for (var y = 0; y < img.Height; y++)
+            {
+                for (var x = 0; x < img.Width; x++)
+                {
+                    // The soft shadow under the feet is fainter than any paint.
+                    if (img.Get(x, y).A > 160)
+                    {
+                        feet = Math.Max(feet, y);
+                        front = Math.Max(front, x);
+                    }
+                }
+            }
+
+            var scale = 1f / art.PixelsPerUnit;
+            var originX = art.PivotX * img.Width;
+            var originFromBottom = art.PivotY * img.Height;
+            var feetFromBottom = img.Height - 1 - feet;
+            Assert.InRange((originFromBottom - feetFromBottom) * scale, 40f, 60f);
+            Assert.InRange((front + 1 - originX) * scale, 0f, 0.3f * img.Width * scale);
+        }
+    }
+
     [Fact]
     public void The_catalogue_paints_every_battle_picture_by_name()
     {

@@ -20,6 +20,9 @@ public static class MonsterArt
     /// every creature stands on the same line below its spawn point.</summary>
     public const float FootLine = 17f;
 
+    /// <summary>Where across its body (from the back) a monster's origin is: close to its front.</summary>
+    public const float FrontLine = 0.8f;
+
     private static readonly CreatureDesign[] Designs =
     [
         new FrostWolf(), new FrozenDead(), new MaintenanceDrone(), new SnowBoar(), new WorkRobot(),
@@ -58,8 +61,13 @@ public static class MonsterArt
         var shadowY = h - margin - 0.5f;
         img.Glow(w / 2f, shadowY, design.Width * scale * 0.42f, Palette.Ink, 0.55f, squashY: 0.16f);
         img.Draw(body, 0, 0);
-        var pivotY = (margin + (FootLine * scale)) / h;
-        return new SpriteArt(name, img, 0.5f, pivotY) { PixelsPerUnit = 1f / PixelScale };
+        // The same height above the feet for every size: a boss or a giant grows upward from the line its spawn
+        // row walks on (scaled with it, a boss's feet sank into the snow crest along the bottom of the screen).
+        var pivotY = (margin + FootLine) / h;
+        // The origin near the front of the body: a monster that stops at the barricade's face meets it with its
+        // head instead of standing half inside it.
+        var pivotX = (margin + (design.Width * scale * FrontLine)) / w;
+        return new SpriteArt(name, img, pivotX, pivotY) { PixelsPerUnit = 1f / PixelScale };
     }
 
     /// <summary>The breed's features over the body: spikes, plates, veins, growths, frost and runes, scars, horns.</summary>

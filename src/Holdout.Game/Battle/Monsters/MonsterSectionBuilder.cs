@@ -153,11 +153,13 @@ public static class MonsterSectionBuilder
         var size = body.UnitSize;
         var bottom = -body.Pivot.Y * size.Y;
         var top = bottom + size.Y;
-        var canvas = UnitParts.WorldCanvas(world, "HpCanvas", root.Transform, new Vector2(0f, top + 22f),
+        // The bar stands centred over the body, whose origin is near its front.
+        var middle = (0.5f - body.Pivot.X) * size.X;
+        var canvas = UnitParts.WorldCanvas(world, "HpCanvas", root.Transform, new Vector2(middle, top + 22f),
             new Vector2(BarWidth + 40f, 44f), UnitParts.MonsterLayer, 50);
         var nameTxt = UnitParts.Label(canvas.GameObject, 16f, TextAlign.UpperCenter, Color.White);
 
-        var (slider, fill) = UnitParts.Bar(world, "HpSlider", canvas.Transform, new Vector2(BarWidth, 10f),
+        var (slider, fill) = UnitParts.Bar(world, "HpSlider", canvas.Transform, new Vector2(BarWidth, 14f),
             new Vector2(0f, -12f), art.BarBackSprite, art.BarFillSprite);
         // Full until the first hit refreshes it against the monster's own health.
         slider.Value = slider.MaxValue;
@@ -166,7 +168,7 @@ public static class MonsterSectionBuilder
         health.SetAnchors(Vector2.Zero, new Vector2(0f, 1f));
         health.Pivot = new Vector2(0f, 0.5f);
         health.SizeDelta = new Vector2(BarWidth, 0f);
-        var healthTxt = UnitParts.Label(health.GameObject, 11f, TextAlign.MiddleCenter, Color.White);
+        var healthTxt = UnitParts.Label(health.GameObject, 13f, TextAlign.MiddleCenter, Color.White);
 
         var bodyGo = UnitParts.Child(world, "Body", root.Transform);
         bodyGo.Tag = MonsterTags.Monster;
