@@ -32,12 +32,19 @@ internal sealed class HeaviestBattle : IDisposable
 
     public int Stage { get; }
 
-    public static HeaviestBattle Start(int seed, int crew = 5)
+    /// <summary>Sets the battle up; <paramref name="audio"/>, when given, hears every sound it plays.</summary>
+    public static HeaviestBattle Start(int seed, int crew = 5, Holdout.Engine.Audio.IAudioBackend? audio = null)
     {
         Singleton.ResetAll();
         TextAssets.Source = new FolderTextAssets(Path.Combine(AppContext.BaseDirectory, "tables"), ".csv");
         GameMode.IsDevelopmentRun = true;
         var world = new World(new SeededRandom(seed));
+        if (audio is not null)
+        {
+            world.Audio.Backend = audio;
+            (audio as BattleMixReport.RecordingBackend)?.Attach(world);
+        }
+
         InGameSceneBuilder.Register(world);
         var store = new GameObject(world, "DataControl").AddComponent<DataControl>();
         store.UseStartValues(new PlayerStartValues());
@@ -60,6 +67,32 @@ internal sealed class HeaviestBattle : IDisposable
             store.playerdata.WeaponList.Add(new Weapons(gun, "gun", "Riple", 1, 0, 0, 15, "S"));
         }
 
+        world.Scenes.LoadSceneNow(InGameSceneBuilder.SceneName);
+        var scene = InGameSceneBuilder.Current(world) ?? throw new InvalidOperationException("the battle scene was not built");
+        world.Step();
+        scene.StartB.Click();
+        return new HeaviestBattle(world, store, scene, stage);
+    }
+
+    /// <summary>
+    /// The development run's battle instead (its small crew, its records), on <paramref name="stage"/>, started at
+    /// once; <paramref name="audio"/> hears it.
+    /// </summary>
+    public static HeaviestBattle StartDevelopmentRun(int seed, int stage, Holdout.Engine.Audio.IAudioBackend audio)
+    {
+        Singleton.ResetAll();
+        TextAssets.Source = new FolderTextAssets(Path.Combine(AppContext.BaseDirectory, "tables"), ".csv");
+        GameMode.IsDevelopmentRun = true;
+        var world = new World(new SeededRandom(seed));
+        world.Audio.Backend = audio;
+        (audio as BattleMixReport.RecordingBackend)?.Attach(world);
+        InGameSceneBuilder.Register(world);
+        var store = new GameObject(world, "DataControl").AddComponent<DataControl>();
+        store.UseStartValues(new PlayerStartValues());
+        world.Step();
+        DevSession.PrepareRecords(store);
+        store.stage.CurrentStage = stage;
+        store.stage.HightstStage = stage;
         world.Scenes.LoadSceneNow(InGameSceneBuilder.SceneName);
         var scene = InGameSceneBuilder.Current(world) ?? throw new InvalidOperationException("the battle scene was not built");
         world.Step();

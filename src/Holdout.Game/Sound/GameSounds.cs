@@ -31,33 +31,33 @@ public static class GameSounds
 
     private static IEnumerable<SoundRecipe> Guns()
     {
-        yield return SoundRecipe.Layers("PistolShot", 0.75f,
+        yield return SoundRecipe.Layers("PistolShot", 0.42f,
             Noise(0.02f, Adsr.Pluck(0.12f), FilterKind.LowPass, 6000, 900) with { Drive = 1.5f },
             new Tone { Wave = Waveform.Square, Frequency = 900, EndFrequency = 220, Length = 0.03f, Volume = 0.35f, Envelope = Adsr.Pluck(0.05f) },
             new Tone { Frequency = 190, EndFrequency = 60, Length = 0.06f, Volume = 0.6f, Envelope = Adsr.Pluck(0.1f) });
 
-        yield return SoundRecipe.Layers("RipleShot", 0.8f,
+        yield return SoundRecipe.Layers("RipleShot", 0.45f,
             Noise(0.03f, Adsr.Pluck(0.22f), FilterKind.LowPass, 8000, 600) with { Drive = 2f },
             new Tone { Frequency = 150, EndFrequency = 48, Length = 0.08f, Volume = 0.8f, Envelope = Adsr.Pluck(0.15f), Drive = 0.5f },
             Noise(0.05f, Adsr.Pluck(0.35f), FilterKind.LowPass, 1300) with { Start = 0.02f, Volume = 0.3f, Seed = 3 });
 
-        yield return SoundRecipe.Layers("ShotgunShot", 0.85f,
+        yield return SoundRecipe.Layers("ShotgunShot", 0.5f,
             Noise(0.06f, Adsr.Pluck(0.45f), FilterKind.LowPass, 4200, 280) with { Drive = 2.5f },
             new Tone { Frequency = 115, EndFrequency = 38, Length = 0.1f, Volume = 0.9f, Envelope = Adsr.Pluck(0.3f), Drive = 1f },
             Noise(0.02f, Adsr.Pluck(0.05f), FilterKind.HighPass, 2500) with { Volume = 0.5f, Seed = 9 });
 
-        yield return SoundRecipe.Layers("SniperShot", 0.85f,
+        yield return SoundRecipe.Layers("SniperShot", 0.55f,
             Noise(0.01f, Adsr.Pluck(0.05f), FilterKind.HighPass, 2000) with { Drive = 1f },
             new Tone { Wave = Waveform.Square, Frequency = 1800, EndFrequency = 300, Length = 0.04f, Volume = 0.3f, Envelope = Adsr.Pluck(0.04f) },
             new Tone { Frequency = 95, EndFrequency = 34, Length = 0.15f, Volume = 0.9f, Envelope = Adsr.Pluck(0.4f), Drive = 1f },
             Noise(0.2f, Adsr.Pluck(0.55f), FilterKind.LowPass, 900) with { Start = 0.22f, Volume = 0.22f, Seed = 4 });
 
-        yield return SoundRecipe.Layers("PlayerShoot", 0.7f,
+        yield return SoundRecipe.Layers("PlayerShoot", 0.45f,
             Noise(0.02f, Adsr.Pluck(0.1f), FilterKind.LowPass, 5000, 900) with { Drive = 1.2f, Seed = 6 },
             new Tone { Wave = Waveform.Square, Frequency = 1200, EndFrequency = 300, Length = 0.03f, Volume = 0.3f, Envelope = Adsr.Pluck(0.04f), Duty = 0.3f },
             new Tone { Frequency = 160, EndFrequency = 70, Length = 0.04f, Volume = 0.5f, Envelope = Adsr.Pluck(0.07f) });
 
-        yield return SoundRecipe.Layers("Reload", 0.6f,
+        yield return SoundRecipe.Layers("Reload", 0.45f,
             Noise(0.01f, Adsr.Pluck(0.03f), FilterKind.HighPass, 3000),
             new Tone { Wave = Waveform.Square, Frequency = 2400, Length = 0.01f, Volume = 0.3f, Envelope = Adsr.Pluck(0.02f) },
             Noise(0.08f, new Adsr(0.02f, 0, 1, 0.03f), FilterKind.LowPass, 2500) with { Start = 0.05f, Volume = 0.2f, Seed = 2 },
@@ -68,12 +68,12 @@ public static class GameSounds
 
     private static IEnumerable<SoundRecipe> Explosions()
     {
-        yield return SoundRecipe.Layers("Granade", 0.9f, Blast(0, 1f, 1));
+        yield return SoundRecipe.Layers("Granade", 0.65f, Blast(0, 1f, 1));
 
-        yield return SoundRecipe.Layers("BehindBomb10", 0.9f,
+        yield return SoundRecipe.Layers("BehindBomb10", 0.65f,
             Blast(0f, 1f, 1).Concat(Blast(0.22f, 0.8f, 2)).Concat(Blast(0.41f, 0.9f, 3)).Concat(Blast(0.67f, 0.75f, 4)).ToArray());
 
-        yield return SoundRecipe.Layers("ElecGranade", 0.8f,
+        yield return SoundRecipe.Layers("ElecGranade", 0.55f,
             new Tone { Wave = Waveform.Square, Frequency = 70, Length = 0.45f, Volume = 0.5f, Envelope = Adsr.Pluck(0.55f), VibratoDepth = 12, VibratoRate = 37, Filter = FilterKind.HighPass, Cutoff = 300 },
             Noise(0.35f, Adsr.Pluck(0.4f), FilterKind.HighPass, 3000) with { Frequency = 4000, VibratoDepth = 9, VibratoRate = 23, Volume = 0.5f, Seed = 8 },
             new Tone { Frequency = 3000, EndFrequency = 200, Length = 0.12f, Volume = 0.4f, Envelope = Adsr.Pluck(0.15f) },
@@ -99,39 +99,39 @@ public static class GameSounds
 
     private static IEnumerable<SoundRecipe> Hits()
     {
-        yield return SoundRecipe.Layers("WallHit0", 0.7f,
+        yield return SoundRecipe.Layers("WallHit0", 0.4f,
             new Tone { Frequency = 165, EndFrequency = 70, Length = 0.05f, Volume = 0.8f, Envelope = Adsr.Pluck(0.15f), Drive = 0.5f },
             Noise(0.04f, Adsr.Pluck(0.12f), FilterKind.LowPass, 1200) with { Volume = 0.6f, Seed = 21 },
             Noise(0.01f, Adsr.Pluck(0.03f), FilterKind.HighPass, 2500) with { Volume = 0.4f, Seed = 22 });
 
-        yield return SoundRecipe.Layers("WallHit1", 0.7f,
+        yield return SoundRecipe.Layers("WallHit1", 0.4f,
             new Tone { Frequency = 430, Length = 0.02f, Volume = 0.5f, Envelope = Adsr.Pluck(0.25f) },
             new Tone { Frequency = 1130, Length = 0.02f, Volume = 0.3f, Envelope = Adsr.Pluck(0.18f) },
             new Tone { Frequency = 140, EndFrequency = 80, Length = 0.04f, Volume = 0.6f, Envelope = Adsr.Pluck(0.12f) },
             Noise(0.03f, Adsr.Pluck(0.08f), FilterKind.LowPass, 2500) with { Volume = 0.5f, Seed = 24 });
 
-        yield return SoundRecipe.Layers("WallHit2", 0.75f,
+        yield return SoundRecipe.Layers("WallHit2", 0.42f,
             Noise(0.08f, Adsr.Pluck(0.3f), FilterKind.LowPass, 1800, 300) with { Drive = 1.5f, Seed = 25 },
             new Tone { Frequency = 100, EndFrequency = 48, Length = 0.08f, Volume = 0.8f, Envelope = Adsr.Pluck(0.25f), Drive = 0.8f },
             Noise(0.05f, Adsr.Pluck(0.1f), FilterKind.HighPass, 1800) with { Frequency = 900, Start = 0.04f, Volume = 0.3f, Seed = 26 });
 
-        yield return SoundRecipe.Layers("LifeHit", 0.6f,
+        yield return SoundRecipe.Layers("LifeHit", 0.32f,
             new Tone { Frequency = 210, EndFrequency = 85, Length = 0.04f, Volume = 0.8f, Envelope = Adsr.Pluck(0.09f) },
             Noise(0.03f, Adsr.Pluck(0.07f), FilterKind.LowPass, 900) with { Volume = 0.6f, Seed = 27 });
 
-        yield return SoundRecipe.Layers("MetalHit", 0.6f,
+        yield return SoundRecipe.Layers("MetalHit", 0.3f,
             new Tone { Frequency = 523, Length = 0.01f, Volume = 0.5f, Envelope = Adsr.Pluck(0.35f) },
             new Tone { Frequency = 1397, Length = 0.01f, Volume = 0.35f, Envelope = Adsr.Pluck(0.25f) },
             new Tone { Frequency = 2211, Length = 0.01f, Volume = 0.25f, Envelope = Adsr.Pluck(0.18f) },
             new Tone { Frequency = 3109, Length = 0.01f, Volume = 0.15f, Envelope = Adsr.Pluck(0.1f) },
             Noise(0.01f, Adsr.Pluck(0.02f), FilterKind.HighPass, 3000) with { Volume = 0.5f, Seed = 28 });
 
-        yield return SoundRecipe.Layers("SupplyHit", 0.6f,
+        yield return SoundRecipe.Layers("SupplyHit", 0.4f,
             new Tone { Frequency = 220, EndFrequency = 120, Length = 0.03f, Volume = 0.8f, Envelope = Adsr.Pluck(0.08f) },
             Noise(0.02f, Adsr.Pluck(0.06f), FilterKind.LowPass, 1500) with { Volume = 0.5f, Seed = 29 },
             new Tone { Wave = Waveform.Triangle, Frequency = 2600, Start = 0.01f, Length = 0.01f, Volume = 0.2f, Envelope = Adsr.Pluck(0.1f) });
 
-        yield return SoundRecipe.Layers("LandBox", 0.75f,
+        yield return SoundRecipe.Layers("LandBox", 0.55f,
             new Tone { Frequency = 120, EndFrequency = 45, Length = 0.08f, Volume = 0.9f, Envelope = Adsr.Pluck(0.25f), Drive = 0.5f },
             Noise(0.05f, Adsr.Pluck(0.15f), FilterKind.LowPass, 600) with { Seed = 30 },
             Noise(0.04f, Adsr.Pluck(0.1f), FilterKind.HighPass, 2000) with { Frequency = 2500, Start = 0.03f, Volume = 0.2f, Seed = 31 });
@@ -175,7 +175,7 @@ public static class GameSounds
             Note(Waveform.Square, "E6", 0f, Adsr.Pluck(0.05f), 0.5f) with { Duty = 0.25f },
             Note(Waveform.Square, "A6", 0.05f, Adsr.Pluck(0.07f), 0.5f) with { Duty = 0.25f });
 
-        yield return SoundRecipe.Layers("GetGold", 0.5f,
+        yield return SoundRecipe.Layers("GetGold", 0.35f,
             Note(Waveform.Square, "B5", 0f, Adsr.Gate(), 0.5f) with { Length = 0.06f },
             Note(Waveform.Square, "E6", 0.06f, Adsr.Pluck(0.35f), 0.5f));
 
@@ -210,7 +210,7 @@ public static class GameSounds
             .Append(Note(Waveform.Square, "C6", 0.24f, new Adsr(0.005f, 0.1f, 0.7f, 0.2f), 0.5f) with { Length = 0.3f, Duty = 0.25f })
             .Append(Note(Waveform.Triangle, "C4", 0.24f, Adsr.Pluck(0.5f), 0.6f)).ToArray());
 
-        yield return SoundRecipe.Layers("LvUp", 0.65f, Arpeggio(Waveform.Square, ["G4", "C5", "E5", "G5"], 0.09f, 0.12f)
+        yield return SoundRecipe.Layers("LvUp", 0.5f, Arpeggio(Waveform.Square, ["G4", "C5", "E5", "G5"], 0.09f, 0.12f)
             .Concat(Chord(Waveform.Square, ["C6", "E6", "G5"], 0.36f, 0.5f, 0.25f))
             .Append(Note(Waveform.Triangle, "C4", 0.36f, new Adsr(0.005f, 0.2f, 0.6f, 0.3f), 0.6f) with { Length = 0.5f }).ToArray());
 
@@ -298,15 +298,15 @@ public static class GameSounds
         return buffer;
     }
 
-    private static float[] ColdWind(Synth synth)
+    /// <summary>Six seconds of cold wind, its gusts on periods that divide the loop. Wrapped onto itself the noise
+    /// jumped from one stretch to an unrelated one at the join (a tick every six seconds), so the loop is rendered
+    /// on and faded into its start.</summary>
+    private static float[] ColdWind(Synth synth) => synth.SeamlessLoop(6f, (buffer, length) =>
     {
-        // Six seconds with modulation periods that divide it, so the loop has no seam.
-        var buffer = new float[6 * synth.SampleRate];
-        synth.Mix(Noise(6f, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 900) with { Frequency = 1800, VibratoDepth = 7, VibratoRate = 1f / 3, Seed = 50 }, buffer, wrap: true);
-        synth.Mix(Noise(6f, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 380) with { Volume = 0.7f, Seed = 51 }, buffer, wrap: true);
-        synth.Mix(Noise(6f, new Adsr(0, 0, 1, 0), FilterKind.HighPass, 2500) with { Frequency = 5000, VibratoDepth = 5, VibratoRate = 0.5f, Volume = 0.12f, Seed = 52 }, buffer, wrap: true);
-        return buffer;
-    }
+        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 900) with { Frequency = 1800, VibratoDepth = 7, VibratoRate = 1f / 3, Seed = 50 }, buffer);
+        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 380) with { Volume = 0.7f, Seed = 51 }, buffer);
+        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.HighPass, 2500) with { Frequency = 5000, VibratoDepth = 5, VibratoRate = 0.5f, Volume = 0.12f, Seed = 52 }, buffer);
+    }, equalPower: true);
 
     private static Tone Noise(float length, Adsr envelope, FilterKind filter, float cutoff, float? endCutoff = null) =>
         new() { Wave = Waveform.Noise, Frequency = 0, Length = length, Envelope = envelope, Filter = filter, Cutoff = cutoff, EndCutoff = endCutoff };

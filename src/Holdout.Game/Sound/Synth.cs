@@ -129,6 +129,34 @@ public sealed class Synth
         return buffer;
     }
 
+    /// <summary>
+    /// A loop of <paramref name="seconds"/> without a click where it joins: <paramref name="paint"/> mixes the sound
+    /// into a buffer a little longer than the loop (it is told that length), and the extra is faded into the start
+    /// while the start fades in, so the last sample runs on into the first as the sound itself would have gone on.
+    /// Noise and filters never repeat by themselves, so an ambience wrapped onto itself ticks once per loop.
+    /// With <paramref name="equalPower"/> the fade keeps the power of two unrelated signals (noise) steady instead
+    /// of their amplitude (tones that repeat), so a pure noise bed does not dip in the middle of the fade.
+    /// </summary>
+    public float[] SeamlessLoop(float seconds, Action<float[], float> paint, bool equalPower = false)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        const float fadeSeconds = 0.25f;
+        var length = (int)(seconds * SampleRate);
+        var fade = (int)(fadeSeconds * SampleRate);
+        var buffer = new float[length + fade];
+        paint(buffer, seconds + fadeSeconds);
+        var loop = new float[length];
+        Array.Copy(buffer, loop, length);
+        for (var i = 0; i < fade; i++)
+        {
+            var t = i / (float)fade;
+            var (fadeIn, fadeOut) = equalPower ? (MathF.Sin(t * MathF.PI / 2f), MathF.Cos(t * MathF.PI / 2f)) : (t, 1 - t);
+            loop[i] = (buffer[i] * fadeIn) + (buffer[length + i] * fadeOut);
+        }
+
+        return loop;
+    }
+
     /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/> (silence stays silence).</summary>
     public static void Normalize(float[] buffer, float peak)
     {

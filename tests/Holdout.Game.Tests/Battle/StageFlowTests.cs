@@ -120,6 +120,23 @@ public sealed class StageFlowTests
         Assert.True(Source("StageWin").IsPlaying);
         Assert.False(Source("BattleMusic").IsPlaying);
         Assert.False(battle.Stage.isPlaying);
+        // The wind over the field goes on under the result panel, so the battle never falls silent.
+        Assert.True(Source("Blizzard").IsPlaying);
+    }
+
+    [Fact]
+    public void The_wind_blows_over_the_field_from_the_scene_start_and_stops_when_the_battle_is_left()
+    {
+        using var battle = new BattleFixture();
+        battle.LoadBattle();
+        battle.Step();
+        Assert.True(Source("Blizzard").IsPlaying);
+
+        battle.World.Scenes.Register("Elsewhere", _ => { });
+        battle.World.Scenes.LoadSceneNow("Elsewhere");
+        battle.Step();
+
+        Assert.False(Source("Blizzard").IsPlaying);
     }
 
     [Fact]

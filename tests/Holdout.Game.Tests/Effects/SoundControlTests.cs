@@ -1,4 +1,5 @@
 using Holdout.Engine;
+using Holdout.Engine.Audio;
 using Holdout.Game.Battle.Effects;
 using Holdout.Game.Sound;
 using Holdout.Game.Sound.Battle;
@@ -69,6 +70,37 @@ public sealed class SoundControlTests
     }
 
     [Fact]
+    public void One_shots_started_close_together_share_the_level_and_music_keeps_its_own()
+    {
+        using var rig = new EffectsRig();
+        var sound = rig.SoundControl;
+        AudioSource Source(string key) => sound.Audio.Single(s => s.GameObject.Name == key);
+
+        sound.PlaySound("BattleMusic");
+        sound.PlaySound("PistolShot");
+        Assert.Equal(1f, Source("PistolShot").Volume);
+
+        // Three guns in one frame: each at 1/√3, the first one lowered with the others.
+        sound.PlaySound("RipleShot");
+        sound.PlaySound("ShotgunShot");
+        Assert.All(new[] { "PistolShot", "RipleShot", "ShotgunShot" }, k => Assert.Equal(1f / MathF.Sqrt(3f), Source(k).Volume, 5));
+        Assert.Equal(1f, Source("BattleMusic").Volume);
+
+        // A hit in the next frame still counts the shots ringing; they keep the level they started at.
+        rig.World.Step();
+        sound.PlaySound("LifeHit");
+        Assert.Equal(0.5f, Source("LifeHit").Volume, 5);
+        Assert.Equal(1f / MathF.Sqrt(3f), Source("PistolShot").Volume, 5);
+
+        // Once the window has passed, a sound plays at full level; a restart counts once.
+        rig.World.Step(FrameMix.WindowFrames);
+        sound.PlaySound("LifeHit");
+        sound.PlaySound("LifeHit");
+        Assert.Equal(1f, Source("LifeHit").Volume);
+        Assert.Equal(["BattleMusic", "LifeHit"], rig.Playing().Where(k => k is "BattleMusic" or "LifeHit"));
+    }
+
+    [Fact]
     public void With_sound_stored_off_every_source_starts_muted_and_PlaySound_still_starts_them()
     {
         using var rig = new EffectsRig(beforeBuild: w => w.Device.Prefs.SetInt(SoundControl.SoundOnKey, 0));
@@ -121,7 +153,10 @@ public sealed class SoundControlTests
     [Theory]
     [InlineData("HeaterWarm")]
     [InlineData("Blizzard")]
-    public void An_ambience_loop_joins_without_a_click(string key)
+    [InlineData("ColdWind")]
+    [InlineData("BattleMusic")]
+    [InlineData("BossMusic")]
+    public void A_loop_joins_without_a_click(string key)
     {
         var samples = SoundBank.Shared.Clip(key).Samples;
         var steps = new float[samples.Length - 1];
@@ -133,5 +168,31 @@ public sealed class SoundControlTests
         Array.Sort(steps);
         var usual = steps[(int)(steps.Length * 0.99)];
         Assert.True(Math.Abs(samples[0] - samples[^1]) <= usual, $"the join steps {Math.Abs(samples[0] - samples[^1])}, the sound itself at most {usual}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_seamless_loop_runs_its_end_on_into_its_start(bool equalPower)
+    {
+        // A slow tone whose period does not divide the loop: cut and wrapped, it would jump at the join.
+        var synth = new Synth();
+        var loop = synth.SeamlessLoop(1f, (buffer, length) =>
+        {
+            for (var i = 0; i < buffer.Length; i++)
+            {
+                buffer[i] = MathF.Sin(i * 2f * MathF.PI * 3.3f / synth.SampleRate);
+            }
+        }, equalPower);
+
+        var largest = 0f;
+        for (var i = 1; i < loop.Length; i++)
+        {
+            largest = Math.Max(largest, Math.Abs(loop[i] - loop[i - 1]));
+        }
+
+        Assert.Equal(synth.SampleRate, loop.Length);
+        Assert.True(Math.Abs(loop[0] - loop[^1]) <= largest, $"join {Math.Abs(loop[0] - loop[^1])}, largest step inside {largest}");
+        Assert.True(largest < 0.01f, $"the fade itself jumps: {largest}");
     }
 }

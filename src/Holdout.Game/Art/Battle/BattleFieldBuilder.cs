@@ -49,6 +49,8 @@ public static class BattleFieldBuilder
         var snowObject = new GameObject(world, "Snowfall");
         snowObject.Transform.SetParent(field, false);
         var snow = snowObject.AddComponent<ParticleField>();
+        // The wind that drives the snow is heard too.
+        snowObject.AddComponent<Holdout.Game.Sound.Battle.FieldAmbience>();
         snow.Sprite = art.Get("SnowFlake");
         snow.SortingLayer = "Effect";
         snow.OrderInLayer = -100;

@@ -42,9 +42,27 @@ public sealed class SoundControl : Component
         }
     }
 
+    private readonly FrameMix _mix = new();
+
     /// <summary>Starts the first source named <paramref name="audioName"/> from its beginning (restarting it when
-    /// it plays already). An unknown key makes no sound and reports nothing.</summary>
-    public void PlaySound(string audioName) => Find(audioName)?.Play();
+    /// it plays already). An unknown key makes no sound and reports nothing. One-shots started in the same frame
+    /// share the level (<see cref="FrameMix"/>).</summary>
+    public void PlaySound(string audioName)
+    {
+        if (Find(audioName) is { } source)
+        {
+            Play(source);
+        }
+    }
+
+    /// <summary>Starts one of the registry's sources taken by position (the rear bombardment's explosions), sharing
+    /// the frame's level as <see cref="PlaySound"/> does.</summary>
+    public void Play(AudioSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        _mix.Starting(source, World.Time.FrameCount);
+        source.Play();
+    }
 
     /// <summary>Stops the first source named <paramref name="audioName"/>; an unknown key does nothing.</summary>
     public void StopSound(string audioName) => Find(audioName)?.Stop();

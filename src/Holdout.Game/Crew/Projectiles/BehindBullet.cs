@@ -170,7 +170,7 @@ public sealed class BehindBullet : Component
         {
             if (!sources[i].IsPlaying)
             {
-                sources[i].Play();
+                sound.Play(sources[i]);
                 return;
             }
         }

@@ -39,11 +39,12 @@ public static class BattleSounds
         for (var i = 0; i < ExplosionKeys.Count; i++)
         {
             var blast = Blasts[i];
-            yield return SoundRecipe.Layers(ExplosionKeys[i], 0.9f - (blast.Distance * 0.25f), Explosion(blast));
+            yield return SoundRecipe.Layers(ExplosionKeys[i], 0.65f - (blast.Distance * 0.2f), Explosion(blast));
         }
 
         yield return new SoundRecipe(HeaterWarm, HeaterHum, Loop: true, Peak: 0.35f);
-        yield return new SoundRecipe(Blizzard, BlizzardLoop, Loop: true, Peak: 0.3f);
+        // A bed under the music, heard on its own between stages.
+        yield return new SoundRecipe(Blizzard, BlizzardLoop, Loop: true, Peak: 0.16f);
     }
 
     private readonly record struct Blast(float Size, float Pitch, float Distance, float Debris, float Metal, int Seed);
@@ -111,7 +112,7 @@ public static class BattleSounds
     }
 
     /// <summary>Four seconds of the heater: mains hum, the low roar of its burner and the crackle of the grate.</summary>
-    private static float[] HeaterHum(Synth synth) => SeamlessLoop(synth, 4f, (buffer, length) =>
+    private static float[] HeaterHum(Synth synth) => synth.SeamlessLoop(4f, (buffer, length) =>
     {
         synth.Mix(new Tone { Frequency = 50f, Length = length, Volume = 0.25f, Envelope = new Adsr(0, 0, 1, 0) }, buffer);
         synth.Mix(new Tone { Frequency = 100f, Length = length, Volume = 0.12f, Envelope = new Adsr(0, 0, 1, 0) }, buffer);
@@ -127,37 +128,13 @@ public static class BattleSounds
     });
 
     /// <summary>Eight seconds of blizzard: a low rush, a gusting mid band and a thin howl rising and falling.</summary>
-    private static float[] BlizzardLoop(Synth synth) => SeamlessLoop(synth, 8f, (buffer, length) =>
+    private static float[] BlizzardLoop(Synth synth) => synth.SeamlessLoop(8f, (buffer, length) =>
     {
         synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 420f) with { Volume = 0.8f, Seed = 71 }, buffer);
         synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 1400f) with { Frequency = 3000, VibratoDepth = 9, VibratoRate = 0.25f, Volume = 0.45f, Seed = 72 }, buffer);
         synth.Mix(new Tone { Frequency = 520f, Length = length, Volume = 0.05f, Envelope = new Adsr(0, 0, 1, 0), VibratoDepth = 3f, VibratoRate = 0.125f }, buffer);
         synth.Mix(new Tone { Frequency = 780f, Length = length, Volume = 0.025f, Envelope = new Adsr(0, 0, 1, 0), VibratoDepth = 2f, VibratoRate = 0.375f }, buffer);
-    });
-
-    /// <summary>
-    /// A loop of <paramref name="seconds"/> without a click where it joins: the sound is rendered a little longer,
-    /// and the extra is faded into the start while the start fades in, so the last sample runs on into the first
-    /// as the sound itself would have gone on. Noise and filters never repeat by themselves, so without this every
-    /// ambience would tick once per loop.
-    /// </summary>
-    internal static float[] SeamlessLoop(Synth synth, float seconds, Action<float[], float> paint)
-    {
-        const float fadeSeconds = 0.25f;
-        var length = (int)(seconds * synth.SampleRate);
-        var fade = (int)(fadeSeconds * synth.SampleRate);
-        var buffer = new float[length + fade];
-        paint(buffer, seconds + fadeSeconds);
-        var loop = new float[length];
-        Array.Copy(buffer, loop, length);
-        for (var i = 0; i < fade; i++)
-        {
-            var t = i / (float)fade;
-            loop[i] = (buffer[i] * t) + (buffer[length + i] * (1 - t));
-        }
-
-        return loop;
-    }
+    }, equalPower: true);
 
     private static Tone Noise(float length, Adsr envelope, FilterKind filter, float cutoff, float? endCutoff = null) =>
         new() { Wave = Waveform.Noise, Frequency = 0, Length = length, Envelope = envelope, Filter = filter, Cutoff = cutoff, EndCutoff = endCutoff };
