@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 
 namespace Holdout.Engine;
 
@@ -209,9 +208,6 @@ internal static class ObjectCopier
         }
         return changed ? result! : d;
     }
-
-    // Kept for reflection-based callers that need the declared fields of a component type.
-    internal static FieldInfo[] FieldsOf(Type type) => ComponentTypeInfo.For(type).Fields;
 
     private sealed class Scratch
     {

@@ -40,9 +40,6 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
     /// <summary>Brighter (&gt; 1) or darker (&lt; 1), alpha kept.</summary>
     public Rgba Shade(float factor) => new(ToByte(R * factor), ToByte(G * factor), ToByte(B * factor), A);
 
-    /// <summary>As normalised floats, for the engine's colour type.</summary>
-    public (float R, float G, float B, float A) ToFloats() => (R / 255f, G / 255f, B / 255f, A / 255f);
-
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"#{R:x2}{G:x2}{B:x2}{A:x2}");
 
     internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v), 0, 255);

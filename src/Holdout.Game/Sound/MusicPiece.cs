@@ -15,8 +15,6 @@ public sealed record MusicPiece(float Bpm, int StepsPerBeat, int Steps, IReadOnl
 
     public float LengthSeconds => StepSeconds * Steps;
 
-    public IEnumerable<Tone> Tones() => Tracks.SelectMany(TrackTones);
-
     private IEnumerable<Tone> TrackTones(MusicTrack track)
     {
         var steps = track.Pattern.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -129,21 +129,6 @@ public sealed class MaterialCanvas
 
     public void Dot(float x, float y, byte m) => this[(int)MathF.Floor(x), (int)MathF.Floor(y)] = m;
 
-    /// <summary>Replaces material <paramref name="from"/> by <paramref name="to"/> where <paramref name="where"/> holds.</summary>
-    public void Recolor(byte from, byte to, Func<int, int, bool> where)
-    {
-        for (var y = 0; y < Height; y++)
-        {
-            for (var x = 0; x < Width; x++)
-            {
-                if (this[x, y] == from && where(x, y))
-                {
-                    this[x, y] = to;
-                }
-            }
-        }
-    }
-
     /// <summary>
     /// Colours the canvas: each material's body tone, its light tone on edges facing up or left, its shadow tone on
     /// edges facing down or right and on the lower part of each shape; then a dark outline around everything. An

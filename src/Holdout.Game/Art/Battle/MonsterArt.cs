@@ -335,7 +335,4 @@ public static class MonsterArt
             }
         }
     }
-
-    /// <summary>The anchor of a point of the design box of <paramref name="look"/>, for tests and tools.</summary>
-    internal static Vector2 DesignSize(MonsterLook look) => new(Designs[look.Creature].Width, Designs[look.Creature].Height);
 }

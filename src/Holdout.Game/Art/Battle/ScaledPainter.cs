@@ -77,15 +77,4 @@ public sealed class ScaledPainter
             }
         }
     }
-
-    /// <summary>Recolours material <paramref name="from"/> inside an ellipse (a belly, a patch).</summary>
-    public void Patch(float cx, float cy, float rx, float ry, byte from, byte to)
-    {
-        float ccx = X(cx), ccy = Y(cy), rrx = rx * _k, rry = ry * _k;
-        Canvas.Recolor(from, to, (x, y) =>
-        {
-            float dx = (x + 0.5f - ccx) / rrx, dy = (y + 0.5f - ccy) / rry;
-            return (dx * dx) + (dy * dy) <= 1f;
-        });
-    }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -59,22 +58,6 @@ public readonly struct JsonTree
         JsonValue value when value.GetValueKind() == JsonValueKind.String => value.GetValue<string>(),
         _ => node.ToJsonString(),
     };
-
-    /// <summary>The value as a float, from a JSON number or a number written as text; false for anything else.</summary>
-    public bool TryGetFloat(out float value)
-    {
-        value = 0;
-        if (node is not JsonValue v)
-        {
-            return false;
-        }
-        return v.GetValueKind() switch
-        {
-            JsonValueKind.Number => float.TryParse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value),
-            JsonValueKind.String => float.TryParse(v.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value),
-            _ => false,
-        };
-    }
 
     public string ToJson() => node?.ToJsonString() ?? (present ? "null" : "");
 

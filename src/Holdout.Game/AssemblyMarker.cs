@@ -1,5 +1,0 @@
-namespace Holdout.Game;
-
-internal static class AssemblyMarker
-{
-}
