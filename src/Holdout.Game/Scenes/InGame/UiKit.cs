@@ -41,26 +41,11 @@ public sealed class UiKit
     public BattleUiArt Art { get; }
 
     /// <summary>An empty rect object.</summary>
-    public GameObject Node(string name, Transform parent, Vector2 position, Vector2 size, bool active = true)
-    {
-        var go = new GameObject(World, name);
-        go.Transform.SetParent(parent, false);
-        var rect = go.AddComponent<RectTransform>();
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        go.SetActive(active);
-        return go;
-    }
+    public GameObject Node(string name, Transform parent, Vector2 position, Vector2 size, bool active = true) =>
+        UiNodes.Node(World, name, parent, position, size, active);
 
     /// <summary>A rect that fills its parent.</summary>
-    public GameObject Fill(string name, Transform parent, bool active = true)
-    {
-        var go = new GameObject(World, name);
-        go.Transform.SetParent(parent, false);
-        go.AddComponent<RectTransform>().Stretch();
-        go.SetActive(active);
-        return go;
-    }
+    public GameObject Fill(string name, Transform parent, bool active = true) => UiNodes.Fill(World, name, parent, active);
 
     public Image Image(string name, Transform parent, Vector2 position, Vector2 size, Sprite? sprite, Color? color = null,
         bool sliced = false, bool raycast = false)

@@ -28,26 +28,11 @@ public sealed class ShellWidgets
 
     public SpriteCatalog Sprites { get; }
 
-    public GameObject Node(string name, Transform parent, Vector2 position, Vector2 size, bool active = true)
-    {
-        var go = new GameObject(World, name);
-        go.Transform.SetParent(parent, false);
-        var rect = go.AddComponent<RectTransform>();
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        go.SetActive(active);
-        return go;
-    }
+    public GameObject Node(string name, Transform parent, Vector2 position, Vector2 size, bool active = true) =>
+        UiNodes.Node(World, name, parent, position, size, active);
 
     /// <summary>A rect filling its parent.</summary>
-    public GameObject Fill(string name, Transform parent, bool active = true)
-    {
-        var go = new GameObject(World, name);
-        go.Transform.SetParent(parent, false);
-        go.AddComponent<RectTransform>().Stretch();
-        go.SetActive(active);
-        return go;
-    }
+    public GameObject Fill(string name, Transform parent, bool active = true) => UiNodes.Fill(World, name, parent, active);
 
     public Image Image(string name, Transform parent, Vector2 position, Vector2 size, string? sprite, Color? color = null, bool sliced = false)
     {
