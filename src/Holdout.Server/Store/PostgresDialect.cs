@@ -74,23 +74,8 @@ internal sealed class PostgresDialect : SqlDialect
         }
     }
 
-    public override async Task<HashSet<string>> ColumnsOfAsync(WriteScope scope, string table, CancellationToken ct)
-    {
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        await using var command = scope.Connection.CreateCommand();
-        command.Transaction = scope.Transaction;
-        command.CommandText = "SELECT column_name FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = @t";
-        var p = command.CreateParameter();
-        p.ParameterName = "@t";
-        p.Value = table;
-        command.Parameters.Add(p);
-        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        while (await reader.ReadAsync(ct).ConfigureAwait(false))
-        {
-            names.Add(reader.GetString(0));
-        }
-        return names;
-    }
+    protected override string ColumnNamesSql =>
+        "SELECT column_name FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = @t";
 
     public override bool IsUniqueViolation(Exception ex) => ex is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 

@@ -78,7 +78,26 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// <summary>Begins the migration's transaction, holding whatever lock keeps other nodes out while it runs.</summary>
     public abstract Task<WriteScope> BeginMigrationAsync(CancellationToken ct);
 
-    public abstract Task<HashSet<string>> ColumnsOfAsync(WriteScope scope, string table, CancellationToken ct);
+    /// <summary>The query listing the column names of the table bound as <c>@t</c>.</summary>
+    protected abstract string ColumnNamesSql { get; }
+
+    public async Task<HashSet<string>> ColumnsOfAsync(WriteScope scope, string table, CancellationToken ct)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        await using var command = scope.Connection.CreateCommand();
+        command.Transaction = scope.Transaction;
+        command.CommandText = ColumnNamesSql;
+        var p = command.CreateParameter();
+        p.ParameterName = "@t";
+        p.Value = table;
+        command.Parameters.Add(p);
+        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await reader.ReadAsync(ct).ConfigureAwait(false))
+        {
+            names.Add(reader.GetString(0));
+        }
+        return names;
+    }
 
     public abstract bool IsUniqueViolation(Exception ex);
 

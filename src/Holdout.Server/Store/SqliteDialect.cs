@@ -87,24 +87,8 @@ internal sealed class SqliteDialect : SqlDialect
         }
     }
 
-    public override async Task<HashSet<string>> ColumnsOfAsync(WriteScope scope, string table, CancellationToken ct)
-    {
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        await using var command = scope.Connection.CreateCommand();
-        command.Transaction = scope.Transaction;
-        // The table name comes from the fixed schema; pragma_table_info takes it as a bound value.
-        command.CommandText = "SELECT name FROM pragma_table_info(@t)";
-        var p = command.CreateParameter();
-        p.ParameterName = "@t";
-        p.Value = table;
-        command.Parameters.Add(p);
-        await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        while (await reader.ReadAsync(ct).ConfigureAwait(false))
-        {
-            names.Add(reader.GetString(0));
-        }
-        return names;
-    }
+    // The table name comes from the fixed schema; pragma_table_info takes it as a bound value.
+    protected override string ColumnNamesSql => "SELECT name FROM pragma_table_info(@t)";
 
     public override bool IsUniqueViolation(Exception ex) => ex is SqliteException { SqliteErrorCode: 19 };
 
