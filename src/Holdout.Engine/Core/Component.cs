@@ -76,6 +76,15 @@ public abstract class Component
     /// </summary>
     public Routine StartRoutine(IEnumerator routine, string? name = null) => World.Routines.Start(this, routine, name);
 
+    /// <summary>
+    /// Starts a timed sequence exactly as <see cref="StartRoutine(IEnumerator, string?)"/> does, but hands back
+    /// <paramref name="reuse"/> for the new run when that is a finished run of this component, so a pooled object
+    /// that starts one run per activation allocates no handle. Only for a handle nobody else keeps or waits on: a
+    /// reused handle is no longer done.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine, string? name, Routine? reuse) =>
+        World.Routines.Start(this, routine, name, reuse);
+
     /// <summary>Stops every run of this component started with <paramref name="name"/>.</summary>
     public void StopRoutine(string name) => World.Routines.StopByName(this, name);
 

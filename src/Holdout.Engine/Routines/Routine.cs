@@ -14,12 +14,12 @@ public sealed class Routine
 
     public Component Owner { get; }
 
-    public string? Name { get; }
+    public string? Name { get; internal set; }
 
     /// <summary>Finished, stopped, or never started (object inactive).</summary>
     public bool IsDone { get; internal set; }
 
-    internal IEnumerator Body { get; }
+    internal IEnumerator Body { get; set; }
 
     internal WaitKind Kind { get; set; }
 

@@ -53,10 +53,12 @@ public sealed class RoutineScheduler
         return n;
     }
 
-    internal Routine Start(Component owner, IEnumerator body, string? name)
+    internal Routine Start(Component owner, IEnumerator body, string? name, Routine? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var r = new Routine(owner, body, name);
+        var r = reuse is not null && reuse.IsDone && ReferenceEquals(reuse.Owner, owner)
+            ? Rearm(reuse, body, name)
+            : new Routine(owner, body, name);
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             // Like the reference engine: a sequence cannot start on an inactive object; nothing runs.
@@ -245,6 +247,27 @@ public sealed class RoutineScheduler
                 r.Kind = WaitKind.NextFrame;
                 break;
         }
+    }
+
+    /// <summary>A finished handle made ready for a fresh run, as a new one would be.</summary>
+    private Routine Rearm(Routine r, IEnumerator body, string? name)
+    {
+        if (r.Slot < _running.Count && ReferenceEquals(_running[r.Slot], r))
+        {
+            // Not yet swept out of the list: its old place must not hold the fresh run.
+            _running[r.Slot] = Vacated;
+            _anyDone = true;
+        }
+        r.Body = body;
+        r.Name = name;
+        r.IsDone = false;
+        r.Kind = WaitKind.NextFrame;
+        r.ResumeAt = 0;
+        r.WaitTarget = null;
+        r.Child = null;
+        r.LastStepFrame = -1;
+        r.StopRequested = false;
+        return r;
     }
 
     private void Requeue(Routine r)

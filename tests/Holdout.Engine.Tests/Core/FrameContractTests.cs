@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Holdout.Engine.Physics;
+using Holdout.Engine.Routines;
 
 namespace Holdout.Engine.Tests.Core;
 
@@ -20,6 +21,7 @@ public class FrameContractTests
         ["stop-all inside a routine lets its current step finish"] = StopAllInsideRoutineFinishesStep,
         ["deactivation stops sequences and reactivation does not resume them"] = DeactivationStopsRoutines,
         ["a run yielding Restart behaves as one that starts a fresh run of its name"] = RestartIsAFreshRun,
+        ["a run on a reused finished handle behaves as a run on a new one"] = ReusedHandleIsAFreshRun,
         ["enable runs before start, start before the first update"] = EnableBeforeStart,
         ["parents start before their children"] = ParentStartsBeforeChild,
         ["a parent's enable finds its active children active and can start their routines"] = SubtreeActiveBeforeEnables,
@@ -277,6 +279,65 @@ public class FrameContractTests
         var fresh = Run(yieldRestart: false);
         Assert.Equal(["A0", "B0", "A1", "B1", "B2", "A2", "B3", "A3", "A4", "running 1", "A5", "running 0"], fresh);
         Assert.Equal(fresh, Run(yieldRestart: true));
+    }
+
+    private static void ReusedHandleIsAFreshRun()
+    {
+        // A one-step flight restarted every other frame behind a steady "B"; the reused handle is restarted both
+        // after the sweep and in the frame it finished (still in the scheduler's list).
+        List<string> Run(bool reuse)
+        {
+            var (w, p) = NewProbe();
+            var other = new GameObject(w, "q").AddComponent<Probe>();
+            var log = new List<string>();
+            Routine? handle = null;
+            IEnumerator Flight(string tag)
+            {
+                log.Add(tag + w.Time.FrameCount);
+                yield return null;
+                log.Add(tag + "end" + w.Time.FrameCount);
+            }
+            IEnumerator Other()
+            {
+                while (true)
+                {
+                    log.Add("B" + w.Time.FrameCount);
+                    yield return null;
+                }
+            }
+            Routine Fly(string tag) => reuse ? p.StartRoutine(Flight(tag), "F", handle) : p.StartRoutine(Flight(tag), "F");
+            handle = Fly("a");
+            p.StartRoutine(Other(), "B");
+            w.Step(2);
+            var first = handle;
+            handle = Fly("b"); // finished last frame and swept
+            Assert.Equal(reuse, ReferenceEquals(first, handle));
+            IEnumerator Relaunch()
+            {
+                yield return null;
+                Assert.True(handle.IsDone); // finished earlier in this pass, not yet swept
+                handle = Fly("c");
+                Assert.False(handle.IsDone);
+                Assert.Equal(1, w.Routines.CountRunning(p, "F"));
+            }
+            other.StartRoutine(Relaunch());
+            w.Step();
+            w.Step(2);
+            handle = Fly("d");
+            Assert.NotSame(handle, Fly("x")); // still running: a new handle
+            var done = p.StartRoutine(Flight("y"), "F", null);
+            p.StopRoutine(done);
+            Assert.NotSame(done, other.StartRoutine(Flight("e"), "F", done)); // another owner's: a new handle
+            w.Step(2);
+            p.GameObject.SetActive(false);
+            Assert.True(Fly("f").IsDone); // an inactive object runs nothing
+            log.Add("running " + w.Routines.RunningCount);
+            return log;
+        }
+        var fresh = Run(reuse: false);
+        Assert.Equal(["a0", "B0", "aend1", "B1", "B2", "b2", "B3", "bend3", "c3", "B4", "cend4", "B5", "d5", "x5", "y5", "e5",
+            "B6", "dend6", "xend6", "eend6", "B7", "running 0"], fresh);
+        Assert.Equal(fresh, Run(reuse: true));
     }
 
     private static void EnableBeforeStart()
