@@ -99,6 +99,34 @@ public sealed class ProjectileTests : IDisposable
     }
 
     [Fact]
+    public void A_pooled_shot_flies_each_flight_afresh_and_a_start_during_a_flight_adds_its_own_steps()
+    {
+        var aimed = Place(0, member: 0, x: -600f);
+        var from = new Vector3(300f, _field.LaneY, 0f);
+        var shot = Fire(aimed, from, atk: 5f, nuff: 0f);
+        StepsUntil(() => !shot.GameObject.ActiveSelf, 30);
+        Assert.Equal(995f, aimed.CurrentHp);
+
+        Assert.Same(shot, Fire(aimed, from, atk: 5f, nuff: 0f));
+        Assert.Equal(220f, shot.Transform.LocalPosition.X);
+        _field.World.Step();
+        Assert.Equal(140f, shot.Transform.LocalPosition.X);
+        shot.StartGoBullet(); // a second flight alongside the first: both step
+        Assert.Equal(60f, shot.Transform.LocalPosition.X);
+        _field.World.Step();
+        Assert.Equal(-100f, shot.Transform.LocalPosition.X);
+        Assert.Equal(2, _field.World.Routines.CountRunning(shot, Bullet.FlightRoutine));
+        StepsUntil(() => !shot.GameObject.ActiveSelf, 30);
+        Assert.Equal(990f, aimed.CurrentHp);
+        Assert.Equal(0, _field.World.Routines.CountRunning(shot, Bullet.FlightRoutine));
+
+        Fire(aimed, from, atk: 5f, nuff: 0f);
+        _field.World.Step();
+        Assert.Equal(140f, shot.Transform.LocalPosition.X);
+        Assert.Equal(1, _field.World.Routines.CountRunning(shot, Bullet.FlightRoutine));
+    }
+
+    [Fact]
     public void A_shot_whose_target_is_removed_by_its_death_check_goes_in_that_same_frame()
     {
         var aimed = Place(0, member: 0, x: -600f);

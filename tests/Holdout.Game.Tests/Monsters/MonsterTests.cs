@@ -102,6 +102,36 @@ public sealed class MonsterTests : IDisposable
     }
 
     [Fact]
+    public void A_pooled_projectile_launched_again_flies_and_hits_as_it_did_the_first_time()
+    {
+        _field.Store.playerinfo.WallCurrentHealth = 100f;
+        var shot = _field.Monsters.MonBullets.FirstInactiveChild()!;
+        shot.GameObject.GetComponent<MonBullet>()!.Atk = 10f;
+
+        List<float> Flight()
+        {
+            shot.LocalPosition = new Vector3(UnitField.WallX - 400f, _field.LaneY, 0f);
+            shot.GameObject.SetActive(true);
+            var path = new List<float> { shot.LocalPosition.X };
+            for (var i = 0; i < 10 && shot.GameObject.ActiveSelf; i++)
+            {
+                _field.World.Step();
+                path.Add(shot.LocalPosition.X);
+            }
+
+            return path;
+        }
+
+        var first = Flight();
+        Assert.False(shot.GameObject.ActiveSelf);
+        Assert.Equal(90f, _field.Store.playerinfo.WallCurrentHealth.Value);
+        Assert.Equal(first, Flight());
+        Assert.Equal(80f, _field.Store.playerinfo.WallCurrentHealth.Value);
+        Assert.Equal([UnitField.WallX - 350f, UnitField.WallX - 300f, UnitField.WallX - 250f, UnitField.WallX - 200f,
+            UnitField.WallX - 200f], first);
+    }
+
+    [Fact]
     public void A_ranged_hit_landing_in_the_frame_of_a_check_is_seen_by_the_next_check()
     {
         _field.UseMonsterStats("0,dummy,1000,0,0,0,100,Life,0,1,1,1");

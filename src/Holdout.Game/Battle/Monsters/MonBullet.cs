@@ -32,21 +32,88 @@ public sealed class MonBullet : Component
     /// <summary>The battle's step of 0.01 s (the next frame).</summary>
     private static readonly WaitForSeconds Step = new(0.01f);
 
-    protected override void OnEnable() => StartRoutine(GotoWall(), FlightRoutine);
+    // The last flight and its handle, re-armed for the next activation once it has finished: a projectile launched
+    // over and over from its pool allocates nothing. Both belong to this projectile (a copy starts its own).
+    private Flight? _flight;
+    private Routine? _flightRun;
 
-    /// <summary>On towards the wall a step per frame, then the hit once within reach of it.</summary>
-    private IEnumerator GotoWall()
+    protected override void OnEnable()
     {
-        var wall = WallTr ?? throw new InvalidOperationException($"monster projectile '{Name}' has no barricade set");
-        while (Transform.LocalPosition.X < wall.LocalPosition.X - HitDistance)
+        if (_flight is null || !ReferenceEquals(_flight.Projectile, this) || _flightRun is not { IsDone: true })
         {
-            var aim = new Vector3(wall.LocalPosition.X + HitDistance, Transform.LocalPosition.Y, 0f);
-            Transform.LocalPosition = MoveMath.MoveTowards(Transform.LocalPosition, aim, Speed);
-            yield return Step;
+            // First flight, a copy's first, or the last one still running (it keeps its own steps).
+            _flight = new Flight(this);
+            _flightRun = null;
         }
 
+        _flight.Rearm();
+        _flightRun = StartRoutine(_flight, FlightRoutine, _flightRun);
+    }
+
+    /// <summary>The barricade the flight heads for, read once as it starts.</summary>
+    private Transform Wall() =>
+        WallTr ?? throw new InvalidOperationException($"monster projectile '{Name}' has no barricade set");
+
+    /// <summary>One step on towards the wall; false, without moving, once within reach of it.</summary>
+    private bool FlightStep(Transform wall)
+    {
+        if (!(Transform.LocalPosition.X < wall.LocalPosition.X - HitDistance))
+        {
+            return false;
+        }
+
+        var aim = new Vector3(wall.LocalPosition.X + HitDistance, Transform.LocalPosition.Y, 0f);
+        Transform.LocalPosition = MoveMath.MoveTowards(Transform.LocalPosition, aim, Speed);
+        return true;
+    }
+
+    private void HitWall()
+    {
         DataControl.instance.playerinfo.WallCurrentHealth -= Atk;
         BattleEffects.instance?.PlayWallHitEffect(Transform);
         GameObject.SetActive(false);
+    }
+
+    /// <summary>"GotoWall": on towards the wall a step per frame, each followed by the battle's step, then the hit
+    /// once within reach of it. Written out rather than as an iterator so that it can be re-armed.</summary>
+    private sealed class Flight(MonBullet projectile) : IEnumerator
+    {
+        private Transform? _wall;
+        private bool _over;
+
+        public MonBullet Projectile { get; } = projectile;
+
+        public object? Current { get; private set; }
+
+        public void Rearm()
+        {
+            _wall = null;
+            _over = false;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            if (_over)
+            {
+                return false;
+            }
+
+            // Ended before the step runs, so a step that throws leaves the flight over, as an iterator would.
+            _over = true;
+            _wall ??= Projectile.Wall();
+            if (Projectile.FlightStep(_wall))
+            {
+                Current = Step;
+                _over = false;
+                return true;
+            }
+
+            Current = null;
+            Projectile.HitWall();
+            return false;
+        }
+
+        public void Reset() => Rearm();
     }
 }

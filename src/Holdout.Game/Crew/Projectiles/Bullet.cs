@@ -46,25 +46,82 @@ public sealed class Bullet : Component
     /// <summary>Destination of the knock-back being applied.</summary>
     public Vector3 NuffSize;
 
-    /// <summary>Starts the flight; the shooter has placed, aimed and activated the shot.</summary>
-    public void StartGoBullet() => StartRoutine(GotoEnemy(), FlightRoutine);
+    // The last flight and its handle, re-armed for the next one once it has finished: a shot fired over and over
+    // from its pool allocates nothing. Both belong to this shot (a copy made from it starts its own).
+    private Flight? _flight;
+    private Routine? _flightRun;
 
-    /// <summary>A step per frame while the shot is right of its target: towards the aim point, which then follows the
-    /// target. A target that has left the field ends the shot; past its target the shot stays where it is until the
-    /// target walks into it.</summary>
-    private IEnumerator GotoEnemy()
+    /// <summary>Starts the flight; the shooter has placed, aimed and activated the shot.</summary>
+    public void StartGoBullet()
     {
-        while (target is not null && Transform.LocalPosition.X > target.LocalPosition.X)
+        if (_flight is null || !ReferenceEquals(_flight.Shot, this) || _flightRun is not { IsDone: true })
         {
-            Transform.LocalPosition = MoveMath.MoveTowards(Transform.LocalPosition, targetv, Speed);
-            targetv = target.LocalPosition;
-            if (!target.GameObject.ActiveInHierarchy)
+            // First flight, a copy's first, or the last one still running (it keeps its own steps).
+            _flight = new Flight(this);
+            _flightRun = null;
+        }
+
+        _flight.Rearm();
+        _flightRun = StartRoutine(_flight, FlightRoutine, _flightRun);
+    }
+
+    /// <summary>One step of the flight: towards the aim point, which then follows the target; a target that has
+    /// left the field ends the shot. False once the shot is no longer right of its target (past it, the shot stays
+    /// where it is until the target walks into it).</summary>
+    private bool FlightStep()
+    {
+        if (target is null || !(Transform.LocalPosition.X > target.LocalPosition.X))
+        {
+            return false;
+        }
+
+        Transform.LocalPosition = MoveMath.MoveTowards(Transform.LocalPosition, targetv, Speed);
+        targetv = target.LocalPosition;
+        if (!target.GameObject.ActiveInHierarchy)
+        {
+            GameObject.SetActive(false);
+        }
+
+        return true;
+    }
+
+    /// <summary>"GotoEnemy": a step per frame while the shot is right of its target, each followed by a wait of
+    /// <see cref="BulletFrame"/>. Written out rather than as an iterator so that it can be re-armed.</summary>
+    private sealed class Flight(Bullet shot) : IEnumerator
+    {
+        private bool _over;
+
+        public Bullet Shot { get; } = shot;
+
+        public object? Current { get; private set; }
+
+        public void Rearm()
+        {
+            _over = false;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            if (_over)
             {
-                GameObject.SetActive(false);
+                return false;
             }
 
-            yield return BulletFrame;
+            // Ended before the step runs, so a step that throws leaves the flight over, as an iterator would.
+            _over = true;
+            if (!Shot.FlightStep())
+            {
+                Current = null;
+                return false;
+            }
+
+            Current = Shot.BulletFrame;
+            _over = false;
+            return true;
         }
+
+        public void Reset() => Rearm();
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)
