@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -126,7 +127,7 @@ internal sealed class BackendConnection : IDisposable
         }
         catch (OperationCanceledException)
         {
-            return BackendReply.NoReply("Timeout", $"{what}: no reply within {http.Timeout.TotalSeconds:0.#} s");
+            return BackendReply.NoReply("Timeout", string.Create(CultureInfo.InvariantCulture, $"{what}: no reply within {http.Timeout.TotalSeconds:0.#} s"));
         }
         catch (Exception e) when (e is HttpRequestException or IOException or SocketException)
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Holdout.Game.Online.Backend;
 
@@ -185,7 +186,8 @@ public sealed class RequestQueue : IDisposable
         {
             return item.Wait(timeout) && item.LastReply is { } reply
                 ? reply
-                : BackendReply.NoReply("Queued", $"no answer within {timeout.TotalSeconds:0.#} s behind {ahead} queued requests; the write stays journaled");
+                : BackendReply.NoReply("Queued", string.Create(CultureInfo.InvariantCulture,
+                    $"no answer within {timeout.TotalSeconds:0.#} s behind {ahead} queued requests; the write stays journaled"));
         }
         return DrainInline(item, Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency));
     }
@@ -584,7 +586,8 @@ public sealed class RequestQueue : IDisposable
         if (reply.StatusCode == "429")
         {
             // Being slowed down is not an outage: the service answers, only later.
-            log?.Invoke($"Backend request queue: slowed down by the service; next try in {wait.TotalSeconds:0.##} s");
+            log?.Invoke(string.Create(CultureInfo.InvariantCulture,
+                $"Backend request queue: slowed down by the service; next try in {wait.TotalSeconds:0.##} s"));
             return wait;
         }
         bool began;
