@@ -41,6 +41,11 @@ public static class BattleFieldBuilder
         glow.Transform.LocalPosition = new Vector3(at.X, at.Y + 40, 0);
         glow.Transform.LocalScale = new Vector3(7f, 4f, 1f);
         glow.Color = new Color(1f, 0.62f, 0.25f, 0.45f);
+        // A soft shadow where the heater stands, so it sits on the snow instead of hanging over it.
+        var shadow = Layer(world, field, "HeaterShadow", art.Get("SoftGlow"), at.Y, "Field", 3);
+        shadow.Transform.LocalPosition = new Vector3(at.X, at.Y + 2, 0);
+        shadow.Transform.LocalScale = new Vector3(1.5f, 0.36f, 1f);
+        shadow.Color = new Color(0.04f, 0.06f, 0.12f, 0.9f);
         var heater = Layer(world, field, "Heater", art.Get("Heater"), at.Y, "Wall", -5);
         heater.Transform.LocalPosition = new Vector3(at.X, at.Y, 0);
 

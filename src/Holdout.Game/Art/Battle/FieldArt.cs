@@ -170,13 +170,7 @@ public static class FieldArt
         }
 
         // Half-buried wreckage: a cargo container, a bent pipe, a broken antenna.
-        img.FillRect(60, 14, 34, 12, Palette.Danger0.Lerp(Palette.Steel1, 0.5f), replace: true);
-        for (var x = 62; x < 94; x += 4)
-        {
-            img.FillRect(x, 15, 1, 10, Palette.Steel0, replace: true);
-        }
-
-        img.FillRect(60, 12, 34, 2, Palette.Snow, replace: true);
+        Container(img, 60, 12, rng);
         for (var t = 0; t < 30; t++)
         {
             img.Set(200 + t, 20 - (int)(6 * MathF.Sin(t / 30f * MathF.PI)), Palette.Steel2);
@@ -202,6 +196,79 @@ public static class FieldArt
         }
 
         return new SpriteArt("Field.Drifts", img) { PixelsPerUnit = 1f / PixelScale };
+    }
+
+    /// <summary>A rusted cargo container with its top edge at (x, y): ribbed walls lit from the left, rust running
+    /// down, the doors at its end, snow on its roof with icicles, and a drift blown against its foot.</summary>
+    private static void Container(PixelImage img, int x0, int y0, Random rng)
+    {
+        const int w = 34, h = 14;
+        var body = Palette.Danger1.Lerp(Palette.Steel2, 0.55f);
+        var dark = body.Lerp(Palette.Ink, 0.45f);
+        var light = body.Lerp(Palette.Steel3, 0.45f);
+        for (var x = x0; x < x0 + w; x++)
+        {
+            var rib = (x - x0) % 3;
+            var c = rib == 0 ? dark : rib == 1 ? light : body;
+            if (x >= x0 + w - 7)
+            {
+                // The doors: flat panels with their locking bars.
+                c = (x - (x0 + w - 7)) % 3 == 1 ? Palette.Steel2.Lerp(body, 0.4f) : body.Lerp(Palette.Ink, 0.25f);
+            }
+
+            for (var y = y0 + 2; y < y0 + h; y++)
+            {
+                img.Set(x, y, y == y0 + 2 ? light : y == y0 + h - 1 ? dark : c);
+            }
+        }
+
+        img.FillRect(x0 + w - 7, y0 + 2, 1, h - 2, Palette.Ink.Lerp(body, 0.3f), replace: true);
+        for (var i = 0; i < 9; i++)
+        {
+            var rx = x0 + 1 + rng.Next(w - 9);
+            var length = 2 + rng.Next(6);
+            for (var y = y0 + 3; y < y0 + 3 + length; y++)
+            {
+                img.Blend(rx, y, Palette.Ember0.WithAlpha(0.55f));
+            }
+        }
+
+        // Snow on the roof, uneven, with a few icicles under its edge.
+        for (var x = x0 - 1; x < x0 + w + 1; x++)
+        {
+            var depth = 1 + (int)(2.5f * ValueNoise.Fractal(x * 0.3f, 1, 77));
+            for (var y = y0 + 2 - depth; y < y0 + 2; y++)
+            {
+                img.Set(x, y, y == y0 + 2 - depth ? Palette.White : Palette.Snow);
+            }
+
+            if (rng.Next(6) == 0)
+            {
+                img.Set(x, y0 + 2, Palette.Ice2);
+            }
+        }
+
+        // The drift against its foot, deepest on the windward (left) side, and its shadow on the right.
+        for (var x = x0 - 8; x < x0 + w + 6; x++)
+        {
+            var t = (x - (x0 + 8)) / 16f;
+            var height = 1 + (int)(6f * MathF.Exp(-t * t)) + (int)(1.5f * ValueNoise.Fractal(x * 0.2f, 1, 78));
+            var top = y0 + h + 1 - height;
+            const int fadeRows = 4;
+            for (var y = top; y < y0 + h + fadeRows; y++)
+            {
+                var drift = y == top ? Palette.White : Palette.Snow.Lerp(Palette.Frost, (y - top) / 6f);
+                // Below the container's foot the drift thins into the snow around it.
+                var below = y - (y0 + h) + 1;
+                img.Set(x, y, below <= 0 ? drift : img.Get(x, y).Lerp(drift, 1f - (below / (float)(fadeRows + 1))));
+            }
+        }
+
+        for (var x = x0 + w + 1; x < x0 + w + 9; x++)
+        {
+            img.Blend(x, y0 + h, Palette.Ice1.WithAlpha(0.35f * (1 - ((x - (x0 + w)) / 9f))));
+            img.Blend(x, y0 + h + 1, Palette.Ice1.WithAlpha(0.25f * (1 - ((x - (x0 + w)) / 9f))));
+        }
     }
 
     public static SpriteArt Lane()
