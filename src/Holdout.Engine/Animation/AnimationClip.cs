@@ -118,6 +118,13 @@ public abstract class AnimationTrack
         _ => t,
     };
 
+    /// <summary>The vector at <paramref name="time"/>: eased towards the next key, the last key's value past the end.</summary>
+    protected static Vector3 Sample(Key<Vector3>[] keys, float time, Ease ease)
+    {
+        var i = Locate(keys, time, ease, out var f);
+        return i + 1 < keys.Length ? Vector3.Lerp(keys[i].Value, keys[i + 1].Value, f) : keys[i].Value;
+    }
+
     /// <summary>Index of the key at or before <paramref name="time"/> and the eased fraction towards the next.</summary>
     protected static int Locate<T>(Key<T>[] keys, float time, Ease ease, out float fraction)
     {
@@ -147,8 +154,7 @@ public sealed class PositionTrack(string path, Key<Vector3>[] keys) : AnimationT
         {
             return;
         }
-        var i = Locate(keys, time, Ease, out var f);
-        target.LocalPosition = i + 1 < keys.Length ? Vector3.Lerp(keys[i].Value, keys[i + 1].Value, f) : keys[i].Value;
+        target.LocalPosition = Sample(keys, time, Ease);
     }
 }
 
@@ -160,8 +166,7 @@ public sealed class ScaleTrack(string path, Key<Vector3>[] keys) : AnimationTrac
         {
             return;
         }
-        var i = Locate(keys, time, Ease, out var f);
-        target.LocalScale = i + 1 < keys.Length ? Vector3.Lerp(keys[i].Value, keys[i + 1].Value, f) : keys[i].Value;
+        target.LocalScale = Sample(keys, time, Ease);
     }
 }
 
@@ -173,8 +178,7 @@ public sealed class RotationTrack(string path, Key<Vector3>[] keys) : AnimationT
         {
             return;
         }
-        var i = Locate(keys, time, Ease, out var f);
-        target.LocalEulerAngles = i + 1 < keys.Length ? Vector3.Lerp(keys[i].Value, keys[i + 1].Value, f) : keys[i].Value;
+        target.LocalEulerAngles = Sample(keys, time, Ease);
     }
 }
 
