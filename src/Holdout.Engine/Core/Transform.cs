@@ -181,13 +181,19 @@ public sealed class Transform
     public Transform? Find(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        var slash = name.IndexOf('/', StringComparison.Ordinal);
-        var head = slash < 0 ? name : name[..slash];
+        return Find(name.AsSpan());
+    }
+
+    // On spans: animators bind their tracks by path whenever they switch clips, so a lookup must allocate nothing.
+    private Transform? Find(ReadOnlySpan<char> path)
+    {
+        var slash = path.IndexOf('/');
+        var head = slash < 0 ? path : path[..slash];
         for (var i = 0; i < _children.Count; i++)
         {
-            if (string.Equals(_children[i].Name, head, StringComparison.Ordinal))
+            if (_children[i].Name is { } childName && head.Equals(childName, StringComparison.Ordinal))
             {
-                return slash < 0 ? _children[i] : _children[i].Find(name[(slash + 1)..]);
+                return slash < 0 ? _children[i] : _children[i].Find(path[(slash + 1)..]);
             }
         }
         return null;
