@@ -197,7 +197,9 @@ public static class BattleHudBuilder
     {
         var shade = ui.Shade("AnnounceP", root);
         var window = ui.Panel("Window", shade.Transform, Vector2.Zero, new Vector2(760, 420));
-        image = ui.Image("Img", window.Transform, new Vector2(0, 120), new Vector2(96, 96), null);
+        // The pictures are 22 texels square shown four pixels a texel: any other size makes their pixels uneven.
+        var side = Holdout.Game.Art.Battle.AnnounceArt.Size * Holdout.Game.Art.Battle.AnnounceArt.PixelScale;
+        image = ui.Image("Img", window.Transform, new Vector2(0, 120), new Vector2(side, side), null);
         title = ui.Label("Title", window.Transform, new Vector2(0, 40), new Vector2(700, 50), string.Empty, 34, color: UiKit.WarmText);
         text = ui.Label("Text", window.Transform, new Vector2(0, -50), new Vector2(700, 120), string.Empty, 28);
         var panel = shade.GameObject;
