@@ -50,6 +50,23 @@ public sealed class WeaponSprChanger : Component
 
         _shownAmmo = ammo;
         _shownCap = cap;
+        // Most changes (a shot's round) leave the rounded text as it was: a new string only when it reads otherwise.
+        Span<char> text = stackalloc char[(2 * MoneyText.MaxLength) + 1];
+        if (MoneyText.TryFormat(ammo, text, out var a))
+        {
+            text[a] = '/';
+            if (MoneyText.TryFormat(cap, text[(a + 1)..], out var c))
+            {
+                var shown = text[..(a + 1 + c)];
+                if (!shown.SequenceEqual(AmmoTxt.Value))
+                {
+                    AmmoTxt.Value = new string(shown);
+                }
+
+                return;
+            }
+        }
+
         AmmoTxt.Value = AmmoText(ammo, cap);
     }
 

@@ -31,5 +31,14 @@ public sealed class OwnGunBadgeTests : IDisposable
         _field.Store.items.Ammo = 1499f;
         _field.World.Step();
         Assert.Equal(_field.Store.ChangeMoney(1499f) + "/" + _field.Store.ChangeMoney(2000f), badge.AmmoTxt.Value);
+
+        // A round spent that leaves the rounded text as it reads keeps the label's string.
+        _field.Store.items.Ammo = 100000f;
+        _field.World.Step();
+        var shown = badge.AmmoTxt.Value;
+        Assert.Equal("10b/" + _field.Store.ChangeMoney(2000f), shown);
+        _field.Store.items.Ammo = 99999f;
+        _field.World.Step();
+        Assert.Same(shown, badge.AmmoTxt.Value);
     }
 }

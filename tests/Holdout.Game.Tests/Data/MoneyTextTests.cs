@@ -24,4 +24,16 @@ public class MoneyTextTests
     [InlineData(12345678f, "1.23B")]
     [InlineData(9.999f, "10.00")]
     public void Shows_numbers_with_unit_suffixes(float num, string expected) => Assert.Equal(expected, MoneyText.Format(num));
+
+    [Theory]
+    [InlineData(float.MinValue)]
+    [InlineData(float.MaxValue)]
+    [InlineData(float.NaN)]
+    public void The_longest_and_odd_numbers_fit_and_read_as_their_plain_forms(float num)
+    {
+        var expected = num > 10000000000f
+            ? (num / 10000000000f).ToString("#.##", System.Globalization.CultureInfo.InvariantCulture) + "F"
+            : num.ToString("N2", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(expected, MoneyText.Format(num));
+    }
 }
