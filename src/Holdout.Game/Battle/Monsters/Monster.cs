@@ -149,8 +149,7 @@ public sealed class Monster : Component
 
         if (CurrentHelthTxt is not null)
         {
-            // Formatted in one buffer: a hit makes only the label's own string.
-            CurrentHelthTxt.Value = string.Create(CultureInfo.InvariantCulture, $"{CurrentHp}/{MaxHp}");
+            CurrentHelthTxt.Value = HealthLabel.Of(CurrentHp, MaxHp);
         }
     }
 
