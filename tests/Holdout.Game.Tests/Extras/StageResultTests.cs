@@ -145,6 +145,7 @@ public sealed class StageResultTests : IDisposable
         // Without this the changes are lost for good: the next battle scene compares with the values as they are
         // then, and the next login brings the old ones back.
         _battle.Store.MaxGold = 1e9f;
+        Items.Granade = 3f;
         _battle.LoadBattle();
         var start = Items.Clone();
         var info = _battle.Store.playerinfo;
