@@ -32,7 +32,7 @@ public sealed partial class BattleExtrasWindowTests
             $"the battle did not start\n{game.Output}\n{game.Errors}");
         var window = new GameWindow(game);
 
-        var won = PlayedToItsEnd(game, stage, 0, out var from);
+        var won = PlayedToItsEnd(game, stage, 0, 0, out var from, out var shots);
         Assert.True(won || !mustWin, $"stage {stage} was lost\n{game.Output}");
         if (!won)
         {
@@ -49,21 +49,23 @@ public sealed partial class BattleExtrasWindowTests
         window.Click(RewardSectionBuilder.ClaimButtonCentre);
         window.Click(new Vector2(0, 355));
 
-        PlayedToItsEnd(game, stage + 1, from, out _);
+        PlayedToItsEnd(game, stage + 1, from, shots, out _, out _);
     }
 
     /// <summary>
     /// Waits for the development run's note of the stage's end and the one two seconds later: the crew fired, the
-    /// field was empty with nobody still to come when the result showed, and nobody walks on afterwards.
+    /// field was empty with nobody still to come when the result showed, and nobody walks on afterwards. The run
+    /// counts shots from its start, so the crew fired on this stage when the count passed <paramref name="shotsBefore"/>.
     /// </summary>
-    private static bool PlayedToItsEnd(GameProcess game, int stage, int from, out int next)
+    private static bool PlayedToItsEnd(GameProcess game, int stage, int from, int shotsBefore, out int next, out int shots)
     {
         var number = stage.ToString(CultureInfo.InvariantCulture);
         var end = WaitForMatch(game, new Regex(@"dev battle: stage " + number +
             @" (won|lost); on the field (\d+), still to come (\d+); shots fired (\d+)"), from, StageTimeout);
         Assert.True(end.Success, $"stage {stage} did not end within {StageTimeout.TotalSeconds} s (a soft-lock?)\n{game.Output}\n{game.Errors}");
         Assert.Equal(("0", "0"), (end.Groups[2].Value, end.Groups[3].Value));
-        Assert.True(int.Parse(end.Groups[4].Value, CultureInfo.InvariantCulture) > 0, $"the crew never fired on stage {stage}\n{game.Output}");
+        shots = int.Parse(end.Groups[4].Value, CultureInfo.InvariantCulture);
+        Assert.True(shots > shotsBefore, $"the crew never fired on stage {stage}\n{game.Output}");
 
         var at = from + end.Index + end.Length;
         var after = WaitForMatch(game, new Regex(@"dev battle: after stage " + number + @": monsters walking (\d+)"), at, TimeSpan.FromSeconds(20));
