@@ -93,12 +93,19 @@ public sealed class StageEndTests
     }
 
     [Theory]
-    [InlineData(1, false)]
-    [InlineData(11, false)]
-    public void Starting_the_next_stage_straight_after_a_win_ends_in_a_win_again(int stage, bool killOnArrival)
+    [InlineData(1, null, null)]
+    [InlineData(11, null, null)]
+    // Two days with an empty first group, both sending set 0's first members in group 2: a member listed from the
+    // first day and listed again by the second would never leave the field.
+    [InlineData(11, "-3,1,0,2,0,6,0", "-3,1,0,2,0,7,0")]
+    public void Starting_the_next_stage_straight_after_a_win_ends_in_a_win_again(int stage, string? row, string? nextRow)
     {
-        // Stages 11 and 12 both send set 0's first members; a leftover listed from the first would never leave.
         using var battle = new BattleFixture();
+        if (row is not null && nextRow is not null)
+        {
+            battle.Tables.SetRow("TestMonsterStage", stage - 1, row).SetRow("TestMonsterStage", stage, nextRow);
+        }
+
         OpenOn(battle, stage);
         battle.Step(29);
 
@@ -111,7 +118,7 @@ public sealed class StageEndTests
             battle.StepUntil(() =>
             {
                 seen.UnionWith(battle.Field);
-                if (killOnArrival || seen.Count >= total)
+                if (seen.Count >= total)
                 {
                     battle.HitFieldFatally();
                 }
