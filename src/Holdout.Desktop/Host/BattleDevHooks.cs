@@ -10,7 +10,7 @@ namespace Holdout.Desktop.Host;
 /// run that opens it without login or settlement (<c>--dev --scene InGame</c>). The environment variable
 /// <see cref="PressStartVariable"/> (a frame count) makes that run press the start button after so many frames;
 /// <see cref="TrialDevicesVariable"/> gives it devices to try, <see cref="SeedVariable"/> fixes its draws and
-/// <see cref="StageVariable"/> opens it on a later stage.
+/// <see cref="StageVariable"/> opens it on a later stage and <see cref="SpeedVariable"/> sets its game speed.
 /// </summary>
 internal static class BattleDevHooks
 {
@@ -24,6 +24,9 @@ internal static class BattleDevHooks
 
     /// <summary>The stage the development battle opens on (10 for the first boss).</summary>
     public const string StageVariable = "HOLDOUT_DEV_STAGE";
+
+    /// <summary>The game speed the development battle plays at (1, 2 or 3).</summary>
+    public const string SpeedVariable = "HOLDOUT_DEV_SPEED";
 
     public static void Register(World world)
     {
@@ -55,6 +58,7 @@ internal static class BattleDevHooks
             TrialDevices = Whole(TrialDevicesVariable) ?? 0,
             Seed = Whole(SeedVariable),
             Stage = Whole(StageVariable),
+            GameSpeed = Whole(SpeedVariable),
             Log = Console.WriteLine,
         });
         return true;

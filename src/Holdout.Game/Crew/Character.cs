@@ -79,6 +79,9 @@ public sealed class Character : Component
     /// <summary>Monsters (their root objects) that entered the range circle, in order of entry.</summary>
     public List<Transform> target = new(64);
 
+    /// <summary>The last firing cycle ended because the field was empty; the next monster to arrive restarts it.</summary>
+    private bool _endedOnEmptyField;
+
     protected override void Start()
     {
         var scene = World.Scenes.ActiveScene;
@@ -158,6 +161,24 @@ public sealed class Character : Component
             DistanceCol.Radius = weaponClass.Range;
         }
 
+        _endedOnEmptyField = false;
+        StartRoutine(Shoot(), ShootRoutine);
+    }
+
+    /// <summary>
+    /// A monster has arrived on the field: a firing cycle that ended for lack of monsters starts again. Both
+    /// stage-start calls can come while the field is still empty (a first group without monsters), and a field can
+    /// empty between two spawns; without this the crew would stand idle for the rest of the stage. A running cycle
+    /// is left alone, so there is still at most one per crew member.
+    /// </summary>
+    public void ResumeFiring()
+    {
+        if (!_endedOnEmptyField || !GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        _endedOnEmptyField = false;
         StartRoutine(Shoot(), ShootRoutine);
     }
 
@@ -267,6 +288,7 @@ public sealed class Character : Component
             Shuffle();
             if (ObjectPool.instance.CurrentMonsters.Count == 0)
             {
+                _endedOnEmptyField = true;
                 yield break;
             }
 

@@ -107,6 +107,16 @@ public sealed class BattleFixture : IDisposable
         }
     }
 
+    /// <summary>Every monster on the field takes a fatal hit, as from a grenade: each one's own death check runs its
+    /// death steps in the next frame, once per monster however often it is listed.</summary>
+    public void HitFieldFatally()
+    {
+        for (var i = 0; i < Pool.CurrentMonsters.Count; i++)
+        {
+            Pool.CurrentMonsters[i].GetComponent<Monster>()!.CurrentHp = 0f;
+        }
+    }
+
     /// <summary>Plays the current stage to a win: every group spawned and killed, then the next check. The crew
     /// may clear the field first, and a field that is empty at a check is a win at once.</summary>
     public void WinStage()

@@ -40,7 +40,7 @@ public sealed class BattleTablesTests
     }
 
     [Fact]
-    public void Every_wave_row_is_all_numbers_with_three_different_existing_sets_of_at_most_twenty()
+    public void Every_wave_row_is_all_numbers_with_three_different_existing_sets_of_at_most_twenty_and_a_first_group()
     {
         for (var r = 0; r < StageRows; r++)
         {
@@ -55,6 +55,7 @@ public sealed class BattleTablesTests
             Assert.All(sets, s => Assert.InRange(s, 0, Monsters.Count - 1));
             Assert.All(counts, n => Assert.InRange(n, 0, SetSize));
             Assert.True(counts.Sum() > 0, $"stage {r + 1} spawns nobody");
+            Assert.False(counts[0] == 0, $"stage {r + 1}: the first group is empty, so the stage opens on an empty field");
             var used = sets.Where((_, i) => counts[i] > 0).ToArray();
             Assert.True(used.Distinct().Count() == used.Length, $"stage {r + 1} uses one set for two groups and can never be won");
         }

@@ -140,6 +140,42 @@ public sealed class StageResultTests : IDisposable
     }
 
     [Fact]
+    public void A_lost_stage_uploads_what_it_changed_in_the_claims_order()
+    {
+        // Without this the changes are lost for good: the next battle scene compares with the values as they are
+        // then, and the next login brings the old ones back.
+        _battle.Store.MaxGold = 1e9f;
+        Items.Granade = 3f;
+        _battle.LoadBattle();
+        var start = Items.Clone();
+        var info = _battle.Store.playerinfo;
+        var exp = (float)info.CurrentExp;
+        _battle.PressStart();
+        _battle.StepUntil(() => _battle.Field.Count > 0, 60);
+        _battle.KillField();
+        _battle.StepUntil(() => Coins.All(c => !c.ActiveSelf), 120);
+        Items.Ammo -= 2f;
+        Items.Granade -= 1f;
+        Items.UsedGranade += 1f;
+        Assert.True(Items.Gold > start.Gold && info.CurrentExp > exp, "the kill paid no gold or experience");
+
+        info.WallCurrentHealth = 0f;
+        _battle.StepUntil(() => !_battle.Stage.isPlaying, 61);
+
+        Assert.True(_battle.Pool.LoseP.ActiveSelf);
+        Assert.Equal(
+        [
+            $"Items.Gold={(float)Items.Gold}",
+            $"Items.Ammo={start.Ammo - 2f}",
+            $"Items.Granade={start.Granade - 1f}",
+            "PlayerInfo.WallCurrentHealth=1",
+            $"PlayerInfo.CurrentExp={(float)info.CurrentExp}",
+            $"Items.UsedGranade={start.UsedGranade + 1f}",
+            "DayQuest",
+        ], _uploads.Calls);
+    }
+
+    [Fact]
     public void A_won_stage_adds_its_iron_and_cloth_and_a_claim_without_boxes_books_only_those()
     {
         _battle.Store.MaxIron = 1e9f;

@@ -40,7 +40,30 @@ public static class StagePlan
 
         var sum = weights.Sum();
         var counts = Split(total, [.. weights.Select(w => w / sum)]);
+        GiveTheNewestAScout(counts);
         return [new Group(sets[0], counts[0]), new Group(sets[1], counts[1]), new Group(sets[2], counts[2])];
+    }
+
+    /// <summary>
+    /// The first group is the newest type, and a stage opens with it: when its share rounds down to nobody, one
+    /// monster of the largest group walks in as its scout. A stage whose first group is empty starts on an empty
+    /// field, where the crew see nothing to fire at.
+    /// </summary>
+    private static void GiveTheNewestAScout(int[] counts)
+    {
+        if (counts[0] > 0)
+        {
+            return;
+        }
+
+        var largest = counts[1] >= counts[2] ? 1 : 2;
+        if (counts[largest] == 0)
+        {
+            throw new InvalidOperationException("a stage with no monsters");
+        }
+
+        counts[largest]--;
+        counts[0]++;
     }
 
     private static double Share(double age) => 1.5 - Math.Abs(age - 1.5);

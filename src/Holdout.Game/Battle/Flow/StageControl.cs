@@ -74,6 +74,9 @@ public sealed partial class StageControl : Component
     private readonly WaitForSeconds _checkInterval = new(1f);
     private readonly LabelCache _stageLabel = new("Day ");
 
+    /// <summary>Ordinary monsters of the stage being played that have not walked in yet.</summary>
+    private int _toSpawn;
+
     public static StageControl instance => _instance is { } s && Singleton.IsLive(s, s.World)
         ? s
         : throw new InvalidOperationException("there is no stage controller: only the battle scene has one");
@@ -83,6 +86,13 @@ public sealed partial class StageControl : Component
     private static DataControl Store => DataControl.instance;
 
     private static ObjectPool Pool => ObjectPool.instance;
+
+    /// <summary>
+    /// Ordinary monsters of the stage being played still to walk in. The win waits for them: a field that is empty
+    /// before a group starts (an empty first group) or between two spawns (a grenade at the spawn point) is not a
+    /// won stage, and the groups would otherwise walk into a finished one.
+    /// </summary>
+    public int MonstersToSpawn => _toSpawn;
 
     protected override void Awake() => Singleton.TryClaim(ref _instance, this);
 
@@ -145,14 +155,15 @@ public sealed partial class StageControl : Component
         DayQuestB.SetActive(false);
         pool.InLobbyB.SetActive(false);
 
+        // A stage starts on an empty field: anything still listed from an earlier stage goes back to its pool, or
+        // its entries would outlive the deaths of the monsters that this stage lists again.
+        InitMon();
         InitCharAni();
         StartRoutine(ResponAll());
         var stage = (int)(float)store.stage.CurrentStage;
         if (stage % 10 == 0)
         {
-            var boss = pool.BossMonsterTr.GetChild((stage / 10) - 1).GameObject;
-            pool.CurrentMonsters.Add(boss);
-            boss.SetActive(true);
+            PutOnField(pool.BossMonsterTr.GetChild((stage / 10) - 1).GameObject);
         }
 
         InitCharAni();
@@ -163,6 +174,7 @@ public sealed partial class StageControl : Component
     {
         var row = (int)(float)Store.stage.CurrentStage - 1;
         var table = StageMonsterList;
+        _toSpawn = (int)(table.Float(row, 4) + table.Float(row, 5) + table.Float(row, 6));
         StartRoutine(ResponMonsters(table.Float(row, 1), 0f, table.Float(row, 4)));
         yield return MonSponTime;
         StartRoutine(ResponMonsters(table.Float(row, 2), 0f, table.Float(row, 5)));
@@ -177,11 +189,33 @@ public sealed partial class StageControl : Component
         var set = Pool.MonstersSet[(int)ResponMon];
         while (responcount != MaxResponCount)
         {
-            var monster = set.GetChild((int)responcount).GameObject;
-            Pool.CurrentMonsters.Add(monster);
-            monster.SetActive(true);
+            _toSpawn--;
+            PutOnField(set.GetChild((int)responcount).GameObject);
             responcount += 1f;
             yield return MonSponTime;
+        }
+    }
+
+    /// <summary>
+    /// Lists a monster on the field (once, however often it is sent) and activates it; crew members whose firing
+    /// cycle ended on an empty field take it up again, since the stage-start calls may all have come before it.
+    /// </summary>
+    private void PutOnField(GameObject monster)
+    {
+        var field = Pool.CurrentMonsters;
+        if (!field.Contains(monster))
+        {
+            field.Add(monster);
+        }
+
+        monster.SetActive(true);
+        var crew = Pool.Characters;
+        for (var i = 0; i < crew.Count; i++)
+        {
+            if (crew[i].ActiveInHierarchy)
+            {
+                crew[i].GetComponent<Character>()?.ResumeFiring();
+            }
         }
     }
 
@@ -202,7 +236,7 @@ public sealed partial class StageControl : Component
                 isFail = true;
             }
 
-            if (Pool.CurrentMonsters.Count == 0)
+            if (Pool.CurrentMonsters.Count == 0 && _toSpawn <= 0)
             {
                 WinSteps();
             }
@@ -341,9 +375,14 @@ public sealed partial class StageControl : Component
 
         RwVideoObj.instance.ThrowBox();
         store.playerinfo.WallCurrentHealth = 1f;
+
+        // A lost stage changed records too (devices and ammunition spent, gold and experience from kills, the wall
+        // at 1); they go to the cloud now, as a claim sends them, or the next login brings the old values back.
+        successP.UploadChangedRecords();
         ShowRepariBs();
         isPlaying = false;
         isFail = false;
+        _toSpawn = 0;
 
         // Ends every checker cycle and any half-spawned group; the checker restarted after this survives.
         StopAllRoutines();

@@ -110,7 +110,7 @@ public sealed class SuccessP : Component
         items.Core += TotalGetCore;
         items.Mine += TotalGetMine;
 
-        UploadChanges(store, RecordUploads.Of(World));
+        UploadChangedRecords();
 
         TotalGetGold = 0f;
         TotalGetCloth = 0f;
@@ -123,8 +123,14 @@ public sealed class SuccessP : Component
         Transform.GetChild(0).GameObject.SetActive(false);
     }
 
-    private void UploadChanges(DataControl store, IRecordUploads uploads)
+    /// <summary>
+    /// Uploads, in a fixed order, every record value that differs from the scene-start snapshot, the experience and
+    /// the daily-quest list. The claim sends them, and so does a lost stage, which has no claim.
+    /// </summary>
+    public void UploadChangedRecords()
     {
+        var store = DataControl.instance;
+        var uploads = RecordUploads.Of(World);
         var items = store.items;
         UploadItem(uploads, "Core", items.Core, SetCore);
         UploadItem(uploads, "Gold", items.Gold, Setgold);

@@ -41,6 +41,34 @@ public static class BattleState
         return text.ToString();
     }
 
+    /// <summary>Monster objects (ordinary and bosses) that are active, listed on the field or not.</summary>
+    public static int ActiveMonsters(InGameScene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var n = 0;
+        var sets = scene.Pool.MonstersSet;
+        for (var s = 0; s < sets.Count; s++)
+        {
+            n += ActiveCount(sets[s]);
+        }
+
+        return n + ActiveCount(scene.Pool.BossMonsterTr);
+    }
+
+    private static int ActiveCount(Transform holder)
+    {
+        var n = 0;
+        for (var i = 0; i < holder.ChildCount; i++)
+        {
+            if (holder.GetChild(i).GameObject.ActiveSelf)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
     private static IEnumerable<GameObject> Active(Transform holder)
     {
         for (var i = 0; i < holder.ChildCount; i++)

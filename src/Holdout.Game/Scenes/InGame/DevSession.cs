@@ -24,6 +24,9 @@ public sealed record DevSessionOptions
     /// 10 can be looked at); null opens on the first.</summary>
     public int? Stage { get; init; }
 
+    /// <summary>The game speed the run plays at (1, 2 or 3, as the speed button sets it); null keeps the records' own.</summary>
+    public int? GameSpeed { get; init; }
+
     /// <summary>Where the run's notes go (the start press, the battle's state when the run quits); null drops them.</summary>
     public Action<string>? Log { get; init; }
 }
@@ -109,9 +112,15 @@ public sealed class DevBoot : Component
 {
     public DevSessionOptions Options = new();
 
+    /// <summary>Frames after a stage's end at which the run notes what still walks on the field.</summary>
+    public const int AfterStageFrames = 120;
+
     private int _framesInBattle = -1;
     private bool _pressed;
     private readonly ShotCounter _shots = new();
+    private bool _wasPlaying;
+    private float _stagePlayed;
+    private int _framesSinceEnd = -1;
 
     protected override void Start()
     {
@@ -122,6 +131,12 @@ public sealed class DevBoot : Component
             records.CurrentStage = stage;
             records.HightstStage = Math.Max((float)records.HightstStage, stage);
         }
+
+        if (Options.GameSpeed is >= 1 and <= 3 and var speed)
+        {
+            DataControl.instance.playerinfo.GameSpd = speed;
+        }
+
         if (Options.TrialDevices > 0f)
         {
             var items = DataControl.instance.items;
@@ -140,6 +155,7 @@ public sealed class DevBoot : Component
         if (InGameSceneBuilder.Current(World) is { Root.IsDestroyed: false } battle)
         {
             _shots.Sample(battle.Holders.Bullets);
+            NoteStageEnd(battle);
         }
 
         if (_framesInBattle < 0 || Options.PressStartAfterFrames is not { } wait)
@@ -154,6 +170,40 @@ public sealed class DevBoot : Component
             _pressed = true;
             Options.Log?.Invoke(string.Create(CultureInfo.InvariantCulture,
                 $"dev battle: start pressed on stage {(float)DataControl.instance.stage.CurrentStage}"));
+        }
+    }
+
+    /// <summary>
+    /// Notes how each stage ended (won or lost, what was still on the field or to come, the crew's shots so far) and,
+    /// <see cref="AfterStageFrames"/> frames later, how many monsters walk on: none should, after either end.
+    /// </summary>
+    private void NoteStageEnd(InGameScene battle)
+    {
+        if (Options.Log is not { } log)
+        {
+            return;
+        }
+
+        var playing = battle.Stage.isPlaying;
+        var current = (float)DataControl.instance.stage.CurrentStage;
+        if (playing && !_wasPlaying)
+        {
+            _stagePlayed = current;
+        }
+        else if (!playing && _wasPlaying)
+        {
+            var outcome = current > _stagePlayed ? "won" : "lost";
+            log(string.Create(CultureInfo.InvariantCulture,
+                $"dev battle: stage {_stagePlayed} {outcome}; on the field {battle.Pool.CurrentMonsters.Count}, still to come {battle.Stage.MonstersToSpawn}; shots fired {_shots.Fired}"));
+            _framesSinceEnd = 0;
+        }
+
+        _wasPlaying = playing;
+        if (_framesSinceEnd >= 0 && ++_framesSinceEnd == AfterStageFrames)
+        {
+            _framesSinceEnd = -1;
+            log(string.Create(CultureInfo.InvariantCulture,
+                $"dev battle: after stage {_stagePlayed}: monsters walking {BattleState.ActiveMonsters(battle)}"));
         }
     }
 
