@@ -95,15 +95,16 @@ public sealed class DataControlTests : IDisposable
     }
 
     [Fact]
-    public void A_table_with_text_where_a_number_is_read_names_table_row_and_column()
+    public void A_table_with_text_where_a_number_is_read_stops_the_start_naming_table_row_and_column()
     {
-        TextAssets.Source = new TestTables().With("Wall", "Lv,MaxHp\n1,1000\n2,12x\n");
+        TextAssets.Source = new TestTables().With("Wall", "Lv,MaxHp,Stage,NeedGold,NeedIron,NeedCore,Sprite\n1,1000,1,1,1,0,0\n2,12x,1,1,1,0,0\n");
         var store = BuildStore();
-        _world.Step();
 
-        Assert.Equal(1000f, store.WallData.Float(0, 1));
-        var error = Assert.Throws<TableFormatException>(() => store.WallData.Float(1, 1));
-        Assert.Equal("table Wall, row 1 (line 3), column 1: '12x' is not a number", error.Message);
+        var error = Assert.Throws<TableFormatException>(() => _world.Step());
+
+        Assert.Equal("table Wall, row 1 (line 3), column 1 (MaxHp): '12x' is not a number", error.Message);
+        Assert.False(store.WallData.IsLoaded);
+        Assert.True(store.WeaponData.IsLoaded);
     }
 
     [Fact]

@@ -98,11 +98,11 @@ public sealed partial class StageControl : Component
         InitMaxStage();
         successP = Pool.WinP.GetComponent<SuccessP>()!;
         StartRoutine(PlayingChecker(), CheckerRoutine);
-        StageReward = CSVReader.Parsing("Stage");
+        StageReward = TableLayouts.Parsing("Stage");
         MonSponTime = new WaitForSeconds(0.7f);
-        StageMonsterList = CSVReader.Parsing("TestMonsterStage");
-        MonsterStatList = CSVReader.Read("MonsterStat");
-        BossMonsterStatData = CSVReader.Read("BossMonsterStat");
+        StageMonsterList = TableLayouts.Parsing("TestMonsterStage");
+        MonsterStatList = TableLayouts.Read("MonsterStat");
+        BossMonsterStatData = TableLayouts.Read("BossMonsterStat");
         ShowRepariBs();
     }
 

@@ -1,0 +1,99 @@
+using System.Globalization;
+
+namespace Holdout.Game.Data;
+
+/// <summary>
+/// The columns the game reads from one design table, as its columns class names them. <see cref="Check(CsvTable)"/>
+/// runs when the table is loaded, so a short row or a text where a number is read fails there, naming the table,
+/// the row (and its line) and the column, instead of in the middle of a battle.
+/// </summary>
+public sealed class TableLayout
+{
+    internal TableLayout(string table, Type source, IReadOnlyList<TableColumn> columns)
+    {
+        Table = table;
+        Source = source;
+        Columns = columns;
+    }
+
+    public string Table { get; }
+
+    /// <summary>The class whose constants name the columns.</summary>
+    public Type Source { get; }
+
+    /// <summary>Single columns first, then runs (whose length may come from a single column).</summary>
+    public IReadOnlyList<TableColumn> Columns { get; }
+
+    /// <summary>Checks every row of a row-list table.</summary>
+    /// <exception cref="TableFormatException">A row lacks a named column or holds the wrong kind of cell in it.</exception>
+    public CsvTable Check(CsvTable table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        foreach (var row in table)
+        {
+            foreach (var column in Columns)
+            {
+                var count = column.CountIndex is { } countIndex ? RunLength(row, column, countIndex) : column.Count;
+                for (var i = column.Index; i < column.Index + count; i++)
+                {
+                    if (i >= row.Count)
+                    {
+                        throw TableErrors.NoColumn(row.Table, row.Index, row.Line, column.Describe(i), row.Count);
+                    }
+
+                    CheckCell(row.Table, row.Index, row.Line, column.Describe(i), column.Kind, row[i]);
+                }
+            }
+        }
+
+        return table;
+    }
+
+    /// <summary>Checks every row of a keyed table.</summary>
+    /// <exception cref="TableFormatException">A row lacks a named header or holds the wrong kind of cell under it.</exception>
+    public CsvKeyedTable Check(CsvKeyedTable table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        foreach (var row in table)
+        {
+            foreach (var column in Columns)
+            {
+                var header = column.Header!;
+                var name = column.Describe(0);
+                if (!row.TryGetValue(header, out var cell))
+                {
+                    throw TableErrors.NoColumn(row.Table, row.Index, row.Line, name, row.Count);
+                }
+
+                CheckCell(row.Table, row.Index, row.Line, name, column.Kind, cell);
+            }
+        }
+
+        return table;
+    }
+
+    private int RunLength(CsvRow row, TableColumn run, int countIndex)
+    {
+        // The count column is itself a named number column and was checked before the runs.
+        var value = row.Float(countIndex);
+        if (value < 0f || value != MathF.Floor(value))
+        {
+            var counter = Columns.FirstOrDefault(c => c.Index == countIndex && c.CountIndex is null && !c.IsKeyed);
+            var name = counter?.Describe(countIndex) ?? countIndex.ToString(CultureInfo.InvariantCulture);
+            throw TableErrors.Cell(row.Table, row.Index, row.Line, name, $"'{row[countIndex]}' is not a whole number of columns for {run.Name}");
+        }
+
+        return (int)value;
+    }
+
+    private static void CheckCell(string table, int row, int line, string column, CellRule kind, CellValue cell)
+    {
+        switch (kind)
+        {
+            case CellRule.Number when !cell.IsNumber:
+                throw TableErrors.NotANumber(table, row, line, column, cell);
+            case CellRule.Integer when cell.Kind != CellKind.Integer:
+                throw TableErrors.NotAnInteger(table, row, line, column, cell);
+        }
+    }
+}
