@@ -51,7 +51,7 @@ public sealed class Click : Component
             {
                 if (weapon.WeaponNum == GunId)
                 {
-                    CurrentAtk = store.WeaponAtkStatData.Float((int)GunId, (int)weapon.Count + 2);
+                    CurrentAtk = store.WeaponAtkStatData.Float((int)GunId, WeaponStatColumns.Level(weapon.Count));
                     break;
                 }
             }

@@ -71,7 +71,7 @@ public sealed class MainContorl : Component
         sound?.StopSound("TownMusic");
         sound?.PlaySound("BattleMusic");
         sound?.StopSound("StageWin");
-        NickNameTxt.Value = store.playerdata.NickName + " " + store.LvData.Text((int)(float)store.playerinfo.Lv, 5);
+        NickNameTxt.Value = store.playerdata.NickName + " " + store.LvData.Text((int)(float)store.playerinfo.Lv, LvDataColumns.Title);
     }
 
     /// <summary>Shows the announcement panel with a title, a text and picture number <paramref name="SubSprNum"/>.</summary>

@@ -163,11 +163,11 @@ public sealed partial class StageControl : Component
     {
         var row = (int)(float)Store.stage.CurrentStage - 1;
         var table = StageMonsterList;
-        StartRoutine(ResponMonsters(table.Float(row, 1), 0f, table.Float(row, 4)));
+        StartRoutine(ResponMonsters(table.Float(row, TestMonsterStageColumns.Set(0)), 0f, table.Float(row, TestMonsterStageColumns.Count(0))));
         yield return MonSponTime;
-        StartRoutine(ResponMonsters(table.Float(row, 2), 0f, table.Float(row, 5)));
+        StartRoutine(ResponMonsters(table.Float(row, TestMonsterStageColumns.Set(1)), 0f, table.Float(row, TestMonsterStageColumns.Count(1))));
         yield return MonSponTime;
-        StartRoutine(ResponMonsters(table.Float(row, 3), 0f, table.Float(row, 6)));
+        StartRoutine(ResponMonsters(table.Float(row, TestMonsterStageColumns.Set(2)), 0f, table.Float(row, TestMonsterStageColumns.Count(2))));
         yield return MonSponTime;
     }
 
@@ -246,7 +246,7 @@ public sealed partial class StageControl : Component
         var n = 0;
         for (var i = 0; i < rows; i++)
         {
-            if (list[i] == store.DailyQuestData.Float(i, 17))
+            if (list[i] == store.DailyQuestData.Float(i, DailyQuestColumns.Target))
             {
                 n++;
             }

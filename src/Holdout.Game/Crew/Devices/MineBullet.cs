@@ -39,7 +39,7 @@ public sealed class MineBullet : Component
         var store = DataControl.instance;
         Life = store.items.MineLv;
         ShowLife();
-        Atk = store.GranadeStat.Float((int)(float)store.items.MineLv - 1, 7);
+        Atk = store.GranadeStat.Float((int)(float)store.items.MineLv - 1, GranadeStatColumns.MineAtk);
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)

@@ -78,7 +78,7 @@ public static class DevSession
     {
         ArgumentNullException.ThrowIfNull(store);
         store.playerdata.NickName = NickName;
-        SetCaps(store);
+        store.SetStorageCaps();
         store.DailyQuestList.Clear();
         for (var i = 0; i < store.DailyQuestData.Count; i++)
         {
@@ -90,17 +90,6 @@ public static class DevSession
         {
             store.playerdata.CharList.Add(crew.Clone());
         }
-    }
-
-    /// <summary>The caps of the current storage level ("Storage" columns 1 to 4 of row level − 1).</summary>
-    public static void SetCaps(DataControl store)
-    {
-        ArgumentNullException.ThrowIfNull(store);
-        var row = (int)(float)store.playerinfo.StorageLv - 1;
-        store.MaxGold = store.StorageData.Float(row, 1);
-        store.MaxIron = store.StorageData.Float(row, 2);
-        store.MaxCloth = store.StorageData.Float(row, 3);
-        store.MaxAmmo = store.StorageData.Float(row, 4);
     }
 }
 

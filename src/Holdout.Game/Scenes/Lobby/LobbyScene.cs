@@ -109,8 +109,9 @@ public sealed class LobbyPlaceholder : Component
         Sfx.Play("TownMusic");
         var store = DataControl.instance;
 
-        // The storage caps come from the storage level; the settlement keeps them current once it exists.
-        Holdout.Game.Scenes.InGame.DevSession.SetCaps(store);
+        // Stands in for the info panel's storage refresh until the settlement is built: that refresh is the one
+        // place that keeps the caps current.
+        store.SetStorageCaps();
         if (NicknameTxt is not null)
         {
             NicknameTxt.Value = store.playerdata.NickName ?? string.Empty;
