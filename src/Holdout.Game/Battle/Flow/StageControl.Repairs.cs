@@ -37,7 +37,7 @@ public sealed partial class StageControl
     public void ClickRepair1P()
     {
         var store = Store;
-        SoundControl.instance?.PlaySound("ButtonSound");
+        SoundControl.instance?.PlaySound(SoundKeys.ButtonSound);
         var max = store.WallMaxHp();
         var items = store.items;
         if (store.playerinfo.WallCurrentHealth >= max)
@@ -67,7 +67,7 @@ public sealed partial class StageControl
     public void ClickRePairAll()
     {
         var store = Store;
-        SoundControl.instance?.PlaySound("ButtonSound");
+        SoundControl.instance?.PlaySound(SoundKeys.ButtonSound);
         var max = store.WallMaxHp();
         float cur = store.playerinfo.WallCurrentHealth;
         if (cur >= max)

@@ -119,7 +119,7 @@ public sealed partial class StageControl : Component
             return;
         }
 
-        sound?.PlaySound("ButtonSound");
+        sound?.PlaySound(SoundKeys.ButtonSound);
         if (store.items.Electric <= 0f)
         {
             AnnounceElectricTxt.Value = BatteryMessage;
@@ -129,10 +129,10 @@ public sealed partial class StageControl : Component
 
         StartRoutine(PlayingChecker(), CheckerRoutine);
         RwVideoObj.instance.DisableBox();
-        sound?.StopSound("StageWin");
-        sound?.StopSound("StageFail");
-        sound?.StopSound("BattleMusic");
-        sound?.PlaySound("BattleMusic");
+        sound?.StopSound(SoundKeys.StageWin);
+        sound?.StopSound(SoundKeys.StageFail);
+        sound?.StopSound(SoundKeys.BattleMusic);
+        sound?.PlaySound(SoundKeys.BattleMusic);
         store.items.Electric -= 1f;
         store.UpdateItemsByObj("Electric", store.items.Electric);
         isPlaying = true;
@@ -293,9 +293,9 @@ public sealed partial class StageControl : Component
         ShowMenuTuto();
         store.stage.CurrentStage += 1f;
         InitMaxStage();
-        sound?.StopSound("BattleMusic");
-        sound?.StopSound("BossMusic");
-        sound?.PlaySound("StageWin");
+        sound?.StopSound(SoundKeys.BattleMusic);
+        sound?.StopSound(SoundKeys.BossMusic);
+        sound?.PlaySound(SoundKeys.StageWin);
         successP.Transform.GetChild(0).GameObject.SetActive(true);
         pool.StartB.SetActive(true);
         RwVideoObj.instance.ThrowBox();
@@ -323,9 +323,9 @@ public sealed partial class StageControl : Component
         DeactivateChildren(pool.Rboxs);
         InitCharAni();
         DeactivateChildren(pool.Bullets);
-        sound?.StopSound("BattleMusic");
-        sound?.StopSound("BossMusic");
-        sound?.PlaySound("StageFail");
+        sound?.StopSound(SoundKeys.BattleMusic);
+        sound?.StopSound(SoundKeys.BossMusic);
+        sound?.PlaySound(SoundKeys.StageFail);
         pool.LoseP.SetActive(true);
         InitMon();
         pool.InLobbyB.SetActive(true);

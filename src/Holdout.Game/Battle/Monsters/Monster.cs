@@ -7,6 +7,7 @@ using Holdout.Engine.Routines;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Flow;
 using Holdout.Game.Data;
+using Holdout.Game.Sound;
 using BattleEffects = Holdout.Game.Battle.Effects.Effects;
 
 namespace Holdout.Game.Battle.Monsters;
@@ -84,8 +85,8 @@ public sealed class Monster : Component
     {
         if (IsBoss)
         {
-            BattleSound.Play("BossMusic");
-            BattleSound.Stop("BattleMusic");
+            BattleSound.Play(SoundKeys.BossMusic);
+            BattleSound.Stop(SoundKeys.BattleMusic);
         }
 
         var pool = ObjectPool.instance;
@@ -158,8 +159,8 @@ public sealed class Monster : Component
     {
         if (IsBoss)
         {
-            BattleSound.Stop("BossMusic");
-            BattleSound.Play("BattleMusic");
+            BattleSound.Stop(SoundKeys.BossMusic);
+            BattleSound.Play(SoundKeys.BattleMusic);
         }
 
         CheckMonsterKillrate();
@@ -221,7 +222,7 @@ public sealed class Monster : Component
         }
 
         info.CurrentExp = 0f;
-        BattleSound.Play("LvUp");
+        BattleSound.Play(SoundKeys.LvUp);
         info.Lv = level + 1f;
         var reward = levels[l + 1];
         var items = store.items;

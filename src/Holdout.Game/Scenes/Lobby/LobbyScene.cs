@@ -6,6 +6,7 @@ using Holdout.Engine.UI;
 using Holdout.Game.Data;
 using Holdout.Game.Online.App;
 using Holdout.Game.Scenes.Opening;
+using Holdout.Game.Sound;
 
 namespace Holdout.Game.Scenes.Lobby;
 
@@ -106,7 +107,7 @@ public sealed class LobbyPlaceholder : Component
             status.StartServerStatus();
         }
 
-        Sfx.Play("TownMusic");
+        Sfx.Play(SoundKeys.TownMusic);
         var store = DataControl.instance;
 
         // Stands in for the info panel's storage refresh until the settlement is built: that refresh is the one
@@ -148,8 +149,8 @@ public sealed class LobbyPlaceholder : Component
 
     public void ClickGoBattle()
     {
-        Sfx.Play("GoBattleB");
-        Sfx.Stop("TownMusic");
+        Sfx.Play(SoundKeys.GoBattleB);
+        Sfx.Stop(SoundKeys.TownMusic);
         LoadSceneControl.LoadScene(ShellScenes.InGame);
     }
 }
