@@ -2,6 +2,7 @@ using System.Globalization;
 using Holdout.Engine;
 using Holdout.Game.Battle.Rewards;
 using Holdout.Game.Data;
+using Holdout.Game.Online.App;
 
 namespace Holdout.Game.Scenes.InGame;
 
@@ -60,6 +61,12 @@ public static class DevSession
 
         LoadSceneControl.StartScene = options.StartScene;
         world.SetService(new DevNotes(options.Log));
+        if (world.GetService<GameBackend>() is null)
+        {
+            // The host's app start has put one in already when it ran; a bare world gets the no-service one.
+            world.SetService(GameBackend.WithoutService(options.Log ?? (_ => { })));
+        }
+
         if (options.Seed is { } seed)
         {
             world.Random = new SeededRandom(seed);
