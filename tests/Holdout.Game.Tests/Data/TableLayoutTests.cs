@@ -53,6 +53,19 @@ public class TableLayoutTests
         Assert.Equal(message, error?.Message);
     }
 
+    [Fact]
+    public void A_table_loaded_in_the_other_shape_than_its_columns_class_names_is_refused()
+    {
+        var keyed = TableLayouts.FromClass("Boss", typeof(KeyedSampleColumns));
+        var indexed = TableLayouts.FromClass("Sample", typeof(SampleColumns));
+
+        var byIndex = Assert.Throws<InvalidOperationException>(() => keyed.Check(CSVReader.ParsingText("Boss", "Hp,Kind\n5,Life\n")));
+        var byHeader = Assert.Throws<InvalidOperationException>(() => indexed.Check(CSVReader.ReadText("Sample", Header + "0,5,a,0,,,\n")));
+
+        Assert.Equal("table Boss: KeyedSampleColumns names its columns by header, so the table is loaded keyed by header", byIndex.Message);
+        Assert.Equal("table Sample: SampleColumns names its columns by index, so the table is loaded as rows by index", byHeader.Message);
+    }
+
     [Theory]
     [InlineData(typeof(UnmarkedColumns), "UnmarkedColumns.Hp (table Bad): a column constant needs [Number], [Integer] or [Text]")]
     [InlineData(typeof(TextCountColumns), "TextCountColumns.Lv1 (table Bad): its run length column 'Name' is not a single number column of this class")]

@@ -29,6 +29,7 @@ public sealed class TableLayout
     public CsvTable Check(CsvTable table)
     {
         ArgumentNullException.ThrowIfNull(table);
+        RequireShape(keyed: false);
         foreach (var row in table)
         {
             foreach (var column in Columns)
@@ -54,6 +55,7 @@ public sealed class TableLayout
     public CsvKeyedTable Check(CsvKeyedTable table)
     {
         ArgumentNullException.ThrowIfNull(table);
+        RequireShape(keyed: true);
         foreach (var row in table)
         {
             foreach (var column in Columns)
@@ -70,6 +72,15 @@ public sealed class TableLayout
         }
 
         return table;
+    }
+
+    private void RequireShape(bool keyed)
+    {
+        if (Columns.Any(c => c.IsKeyed != keyed))
+        {
+            throw new InvalidOperationException(
+                $"table {Table}: {Source.Name} names its columns by {(keyed ? "index" : "header")}, so the table is loaded {(keyed ? "as rows by index" : "keyed by header")}");
+        }
     }
 
     private int RunLength(CsvRow row, TableColumn run, int countIndex)
