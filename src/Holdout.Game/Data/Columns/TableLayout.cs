@@ -9,11 +9,14 @@ namespace Holdout.Game.Data;
 /// </summary>
 public sealed class TableLayout
 {
-    internal TableLayout(string table, Type source, IReadOnlyList<TableColumn> columns)
+    // An array, so the per-row loops of a check allocate nothing.
+    private readonly TableColumn[] _columns;
+
+    internal TableLayout(string table, Type source, TableColumn[] columns)
     {
         Table = table;
         Source = source;
-        Columns = columns;
+        _columns = columns;
     }
 
     public string Table { get; }
@@ -22,7 +25,7 @@ public sealed class TableLayout
     public Type Source { get; }
 
     /// <summary>Single columns first, then runs (whose length may come from a single column).</summary>
-    public IReadOnlyList<TableColumn> Columns { get; }
+    public IReadOnlyList<TableColumn> Columns => _columns;
 
     /// <summary>Checks every row of a row-list table.</summary>
     /// <exception cref="TableFormatException">A row lacks a named column or holds the wrong kind of cell in it.</exception>
@@ -30,9 +33,11 @@ public sealed class TableLayout
     {
         ArgumentNullException.ThrowIfNull(table);
         RequireShape(keyed: false);
-        foreach (var row in table)
+        var columns = _columns;
+        for (var r = 0; r < table.Count; r++)
         {
-            foreach (var column in Columns)
+            var row = table[r];
+            foreach (var column in columns)
             {
                 var count = column.CountIndex is { } countIndex ? RunLength(row, column, countIndex) : column.Count;
                 for (var i = column.Index; i < column.Index + count; i++)
@@ -42,7 +47,10 @@ public sealed class TableLayout
                         throw TableErrors.NoColumn(row.Table, row.Index, row.Line, column.Describe(i), row.Count);
                     }
 
-                    CheckCell(row.Table, row.Index, row.Line, column.Describe(i), column.Kind, row[i]);
+                    if (!Holds(column.Kind, row[i]))
+                    {
+                        throw Mistyped(row.Table, row.Index, row.Line, column.Describe(i), column.Kind, row[i]);
+                    }
                 }
             }
         }
@@ -56,18 +64,21 @@ public sealed class TableLayout
     {
         ArgumentNullException.ThrowIfNull(table);
         RequireShape(keyed: true);
-        foreach (var row in table)
+        var columns = _columns;
+        for (var r = 0; r < table.Count; r++)
         {
-            foreach (var column in Columns)
+            var row = table[r];
+            foreach (var column in columns)
             {
-                var header = column.Header!;
-                var name = column.Describe(0);
-                if (!row.TryGetValue(header, out var cell))
+                if (!row.TryGetValue(column.Header!, out var cell))
                 {
-                    throw TableErrors.NoColumn(row.Table, row.Index, row.Line, name, row.Count);
+                    throw TableErrors.NoColumn(row.Table, row.Index, row.Line, column.Describe(0), row.Count);
                 }
 
-                CheckCell(row.Table, row.Index, row.Line, name, column.Kind, cell);
+                if (!Holds(column.Kind, cell))
+                {
+                    throw Mistyped(row.Table, row.Index, row.Line, column.Describe(0), column.Kind, cell);
+                }
             }
         }
 
@@ -76,7 +87,7 @@ public sealed class TableLayout
 
     private void RequireShape(bool keyed)
     {
-        if (Columns.Any(c => c.IsKeyed != keyed))
+        if (_columns.Length > 0 && _columns[0].IsKeyed != keyed)
         {
             throw new InvalidOperationException(
                 $"table {Table}: {Source.Name} names its columns by {(keyed ? "index" : "header")}, so the table is loaded {(keyed ? "as rows by index" : "keyed by header")}");
@@ -97,14 +108,15 @@ public sealed class TableLayout
         return (int)value;
     }
 
-    private static void CheckCell(string table, int row, int line, string column, CellRule kind, CellValue cell)
+    private static bool Holds(CellRule rule, CellValue cell) => rule switch
     {
-        switch (kind)
-        {
-            case CellRule.Number when !cell.IsNumber:
-                throw TableErrors.NotANumber(table, row, line, column, cell);
-            case CellRule.Integer when cell.Kind != CellKind.Integer:
-                throw TableErrors.NotAnInteger(table, row, line, column, cell);
-        }
-    }
+        CellRule.Number => cell.IsNumber,
+        CellRule.Integer => cell.Kind == CellKind.Integer,
+        _ => true,
+    };
+
+    private static TableFormatException Mistyped(string table, int row, int line, string column, CellRule rule, CellValue cell) =>
+        rule == CellRule.Integer
+            ? TableErrors.NotAnInteger(table, row, line, column, cell)
+            : TableErrors.NotANumber(table, row, line, column, cell);
 }

@@ -75,7 +75,7 @@ public static class TableLayouts
                 countIndex = counterIndex;
             }
 
-            if (kind.Count < 1 || (header is not null && (kind.Count != 1 || countIndex is not null)))
+            if (kind.Count < 1 || (countIndex is not null && kind.Count != 1) || (header is not null && (kind.Count != 1 || countIndex is not null)))
             {
                 throw new InvalidOperationException($"{where}: a run is one or more index columns");
             }
