@@ -8,12 +8,12 @@ namespace Holdout.Game.Data;
 [AttributeUsage(AttributeTargets.Field, AllowMultiple = false, Inherited = false)]
 public abstract class ColumnAttribute : Attribute
 {
-    protected ColumnAttribute(CellRule kind)
+    protected ColumnAttribute(CellRule rule)
     {
-        Kind = kind;
+        Rule = rule;
     }
 
-    public CellRule Kind { get; }
+    public CellRule Rule { get; }
 
     /// <summary>How many columns from this one on hold the same kind (1, the default, is the column alone).</summary>
     public int Count { get; set; } = 1;

@@ -4,7 +4,7 @@ namespace Holdout.Game.Data;
 /// One named column of a design table's layout: its index (row-list tables) or header (keyed tables), the name of
 /// the constant that names it, what it holds, and for a run of level columns how long the run is.
 /// </summary>
-public sealed record TableColumn(string Name, int Index, string? Header, CellRule Kind, int Count, int? CountIndex)
+public sealed record TableColumn(string Name, int Index, string? Header, CellRule Rule, int Count, int? CountIndex)
 {
     /// <summary>True for a column addressed by header text (a keyed table's).</summary>
     public bool IsKeyed => Header is not null;

@@ -47,9 +47,9 @@ public sealed class TableLayout
                         throw TableErrors.NoColumn(row.Table, row.Index, row.Line, column.Describe(i), row.Count);
                     }
 
-                    if (!Holds(column.Kind, row[i]))
+                    if (!Holds(column.Rule, row[i]))
                     {
-                        throw Mistyped(row.Table, row.Index, row.Line, column.Describe(i), column.Kind, row[i]);
+                        throw Mistyped(row.Table, row.Index, row.Line, column.Describe(i), column.Rule, row[i]);
                     }
                 }
             }
@@ -75,9 +75,9 @@ public sealed class TableLayout
                     throw TableErrors.NoColumn(row.Table, row.Index, row.Line, column.Describe(0), row.Count);
                 }
 
-                if (!Holds(column.Kind, cell))
+                if (!Holds(column.Rule, cell))
                 {
-                    throw Mistyped(row.Table, row.Index, row.Line, column.Describe(0), column.Kind, cell);
+                    throw Mistyped(row.Table, row.Index, row.Line, column.Describe(0), column.Rule, cell);
                 }
             }
         }

@@ -53,7 +53,7 @@ public static class TableLayouts
         foreach (var field in constants)
         {
             var where = $"{source.Name}.{field.Name} (table {table})";
-            var kind = field.GetCustomAttribute<ColumnAttribute>()
+            var mark = field.GetCustomAttribute<ColumnAttribute>()
                 ?? throw new InvalidOperationException($"{where}: a column constant needs [Number], [Integer] or [Text]");
             var value = field.GetRawConstantValue();
             var (index, header) = value switch
@@ -64,10 +64,10 @@ public static class TableLayouts
             };
 
             int? countIndex = null;
-            if (kind.CountColumn is { } countName)
+            if (mark.CountColumn is { } countName)
             {
                 if (!byName.TryGetValue(countName, out var counter) || counter.GetRawConstantValue() is not int counterIndex
-                    || counter.GetCustomAttribute<ColumnAttribute>() is not { Kind: not CellRule.Text, CountColumn: null, Count: 1 })
+                    || counter.GetCustomAttribute<ColumnAttribute>() is not { Rule: not CellRule.Text, CountColumn: null, Count: 1 })
                 {
                     throw new InvalidOperationException($"{where}: its run length column '{countName}' is not a single number column of this class");
                 }
@@ -75,13 +75,18 @@ public static class TableLayouts
                 countIndex = counterIndex;
             }
 
-            if (kind.Count < 1 || (countIndex is not null && kind.Count != 1) || (header is not null && (kind.Count != 1 || countIndex is not null)))
+            if (countIndex is not null && mark.Count != 1)
+            {
+                throw new InvalidOperationException($"{where}: a run takes its length from Count or from CountColumn, not both");
+            }
+
+            if (mark.Count < 1 || (header is not null && (mark.Count != 1 || countIndex is not null)))
             {
                 throw new InvalidOperationException($"{where}: a run is one or more index columns");
             }
 
-            var column = new TableColumn(field.Name, index, header, kind.Kind, kind.Count, countIndex);
-            (kind.Count > 1 || countIndex is not null ? runs : singles).Add(column);
+            var column = new TableColumn(field.Name, index, header, mark.Rule, mark.Count, countIndex);
+            (mark.Count > 1 || countIndex is not null ? runs : singles).Add(column);
         }
 
         if (singles.Concat(runs).Select(c => c.IsKeyed).Distinct().Count() > 1)
