@@ -19,8 +19,8 @@ internal sealed class TestTables : ITextAssetSource
         {
             _assets.Add(name, name switch
             {
-                "Research" => "Num,Name\n0,a\n1,b\n2,c\n",
-                "Quest" => "Num,Text\n0,a\n1,b\n2,c\n3,d\n",
+                "Research" => Minimal(name, rows: 3),
+                "Quest" => Minimal(name, rows: 4),
                 _ => Minimal(name, rows: 2),
             });
         }
