@@ -83,18 +83,18 @@ public class ProtocolTests
     }
 
     [Theory]
-    [InlineData("{\"values\":{\"Gold\":", 400, ErrorCodes.MalformedJson)]
-    [InlineData("[1]", 400, ErrorCodes.BadRequest)]
-    [InlineData("{\"values\":{}}", 400, ErrorCodes.BadRequest)]
-    [InlineData("{\"values\":{\"Golde\":1}}", 400, ErrorCodes.UnknownColumn)]
-    [InlineData("{\"values\":{\"Gold\":\"1\"}}", 400, ErrorCodes.WrongType)]
-    [InlineData("{\"values\":{\"Gold\":null}}", 400, ErrorCodes.WrongType)]
-    [InlineData("{\"values\":{\"Gold\":1e39}}", 400, ErrorCodes.WrongType)]
-    [InlineData("{\"values\":{\"Gold\":1,\"Gold\":2}}", 400, ErrorCodes.BadRequest)]
-    public void Bad_write_bodies_are_refused(string body, int status, string code)
+    [InlineData("{\"values\":{\"Gold\":", ErrorCodes.MalformedJson)]
+    [InlineData("[1]", ErrorCodes.BadRequest)]
+    [InlineData("{\"values\":{}}", ErrorCodes.BadRequest)]
+    [InlineData("{\"values\":{\"Golde\":1}}", ErrorCodes.UnknownColumn)]
+    [InlineData("{\"values\":{\"Gold\":\"1\"}}", ErrorCodes.WrongType)]
+    [InlineData("{\"values\":{\"Gold\":null}}", ErrorCodes.WrongType)]
+    [InlineData("{\"values\":{\"Gold\":1e39}}", ErrorCodes.WrongType)]
+    [InlineData("{\"values\":{\"Gold\":1,\"Gold\":2}}", ErrorCodes.BadRequest)]
+    public void Bad_write_bodies_are_refused(string body, string code)
     {
         Assert.False(RowValues.TryRead(Encoding.UTF8.GetBytes(body), Items, 1000, out _, out var error));
-        Assert.Equal(status, error!.Status);
+        Assert.Equal(400, error!.Status);
         Assert.Equal(code, error.Code);
     }
 

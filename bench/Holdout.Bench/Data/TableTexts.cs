@@ -29,13 +29,34 @@ internal static class TableTexts
         return [.. found];
     }
 
-    /// <summary>Loads each table once through the packaged text assets, as the game does (a file read and a parse).</summary>
+    /// <summary>Loads each table once through the packaged text assets, as the game does (a file read, a parse and
+    /// the check against the table's columns class).</summary>
     public static int LoadAll(IReadOnlyList<(string Name, TableShape Shape)> tables)
     {
         var rows = 0;
         foreach (var (name, shape) in tables)
         {
-            rows += shape == TableShape.Keyed ? CSVReader.Read(name).Count : CSVReader.Parsing(name).Count;
+            rows += shape == TableShape.Keyed ? TableLayouts.Read(name).Count : TableLayouts.Parsing(name).Count;
+        }
+
+        return rows;
+    }
+
+    /// <summary>Parses each table once and keeps the parsed tables, for measuring the column check on its own.</summary>
+    public static (TableLayout Layout, CsvTable? Rows, CsvKeyedTable? Keyed)[] ParseChecked((string Name, TableShape Shape, string Text)[] tables) =>
+    [
+        .. tables.Where(t => TableLayouts.For(t.Name) is not null).Select(t => (TableLayouts.For(t.Name)!,
+            t.Shape == TableShape.Keyed ? null : CSVReader.ParsingText(t.Name, t.Text),
+            t.Shape == TableShape.Keyed ? CSVReader.ReadText(t.Name, t.Text) : null)),
+    ];
+
+    /// <summary>Checks each parsed table against its columns class; returns the number of rows checked.</summary>
+    public static int CheckAll((TableLayout Layout, CsvTable? Rows, CsvKeyedTable? Keyed)[] parsed)
+    {
+        var rows = 0;
+        foreach (var (layout, list, keyed) in parsed)
+        {
+            rows += list is not null ? layout.Check(list).Count : layout.Check(keyed!).Count;
         }
 
         return rows;

@@ -6,7 +6,8 @@ namespace Holdout.Bench.Data;
 
 /// <summary>
 /// "tables-load": the cost of loading all design tables once, as the data store's and the battle's starts do, both
-/// through the packaged text assets (file read and parse) and as a parse of texts already in memory. Usage:
+/// through the packaged text assets (file read, parse and column check), as a parse of texts already in memory, and
+/// the column check of parsed tables on its own. Usage:
 /// <c>tables-load [rounds]</c> (default 200 rounds after 20 warm-up rounds).
 /// </summary>
 public sealed class TablesLoadReport : IReport
@@ -32,8 +33,10 @@ public sealed class TablesLoadReport : IReport
         var chars = tables.Sum(t => t.Text.Length);
         Console.WriteLine("| load of all tables | tables | rows | chars | ms per load | KiB allocated per load |");
         Console.WriteLine("|---|---|---|---|---|---|");
-        Measure("packaged assets (read + parse)", rounds, () => TableTexts.LoadAll(present), tables.Length, chars);
+        Measure("packaged assets (read + parse + check)", rounds, () => TableTexts.LoadAll(present), tables.Length, chars);
         Measure("parse of texts in memory", rounds, () => TableTexts.ParseAll(tables), tables.Length, chars);
+        var parsed = TableTexts.ParseChecked(tables);
+        Measure("column check of parsed tables", rounds, () => TableTexts.CheckAll(parsed), parsed.Length, chars);
     }
 
     private static void Measure(string what, int rounds, Func<int> load, int tableCount, int chars)

@@ -33,15 +33,6 @@ public sealed class Character : Component
     public const string LobbyScene = "Lobby";
     public const float TalkSeconds = 1.5f;
 
-    /// <summary>Column of "CharSpeak" holding the line spoken with the skill.</summary>
-    public const int SkillLineColumn = 34;
-
-    /// <summary>Level-indexed table columns: level 1 is column 9.</summary>
-    public const int LevelColumnOffset = 8;
-
-    /// <summary>Weapon stat tables: upgrade level 1 is column 3.</summary>
-    public const int WeaponLevelColumnOffset = 2;
-
     public const string NoSkillText = "보유한 스킬이 없습니다!";
     public const string SkillNotLearnedText = "아직 스킬을 배우지 못했습니다!";
     public const string NoEnemyText = "적이 없습니다!";
@@ -116,13 +107,13 @@ public sealed class Character : Component
         }
 
         var chars = store.CharData;
-        Name = chars.Text(num, 1);
-        MaxLv = chars.Float(num, 8);
-        Job = chars.Text(num, 2);
+        Name = chars.Text(num, CharactersColumns.Name);
+        MaxLv = chars.Float(num, CharactersColumns.MaxLv);
+        Job = chars.Text(num, CharactersColumns.Job);
         CharPosition = record.Position;
         CurrentLv = record.CurrentLv;
         WeaponNum = record.Weapon;
-        var level = (int)CurrentLv + LevelColumnOffset;
+        var level = CrewLevelColumns.Level(CurrentLv);
         Atk = chars.Float(num, level);
         Nuff = store.CharNuffData.Float(num, level);
         Reload = store.CharSpdData.Float(num, level);
@@ -232,7 +223,7 @@ public sealed class Character : Component
         bubble.GameObject.SetActive(true);
         if (bubble.ChildCount > 0 && bubble.GetChild(0).GameObject.GetComponent<Text>() is { } line)
         {
-            line.Value = DataControl.instance.CharSpeakData.Text((int)Num, SkillLineColumn);
+            line.Value = DataControl.instance.CharSpeakData.Text((int)Num, CharSpeakColumns.SkillLine);
         }
 
         yield return Wait.Seconds(TalkSeconds);
@@ -244,13 +235,13 @@ public sealed class Character : Component
     {
         var skills = DataControl.instance.CharSkillData;
         var num = (int)Num;
-        if (string.Equals(skills.Text(num, 3), "None", StringComparison.Ordinal))
+        if (string.Equals(skills.Text(num, CharSkillDataColumns.Skill), "None", StringComparison.Ordinal))
         {
             Banner(NoSkillText);
             return;
         }
 
-        if (CurrentLv < skills.Float(num, 4))
+        if (CurrentLv < skills.Float(num, CharSkillDataColumns.SkillLv))
         {
             Banner(SkillNotLearnedText);
             return;
@@ -345,7 +336,7 @@ public sealed class Character : Component
             }
 
             var row = (int)WeaponNum;
-            var column = (int)weapon.Count + WeaponLevelColumnOffset;
+            var column = WeaponStatColumns.Level(weapon.Count);
             WeaponAtk = store.WeaponAtkStatData.Float(row, column);
             WeaponNuff = store.WeaponNuffStatData.Float(row, column);
             WeaponReload = store.WeaponReloadStatData.Float(row, column);

@@ -181,7 +181,7 @@ public static class CrewSectionBuilder
         {
             for (var n = 0; n < CrewCount && n < table.Count; n++)
             {
-                jobs[n] = table.Text(n, 2);
+                jobs[n] = table.Text(n, CharactersColumns.Job);
             }
         }
 

@@ -1,3 +1,5 @@
+using Holdout.Game.Sound;
+
 namespace Holdout.Game.Crew;
 
 /// <summary>
@@ -8,12 +10,12 @@ public sealed record WeaponClass(string Job, float Range, string ReadyTrigger, s
 {
     public const string ShotTrigger = "Shot";
 
-    public static readonly WeaponClass Pistol = new("Pistol", 700f, "PistolReady", "PistolShot", 0);
-    public static readonly WeaponClass Riple = new("Riple", 900f, "RipleReady", "RipleShot", 6);
-    public static readonly WeaponClass ShotGun = new("ShotGun", 500f, "ShotGunReady", "ShotgunShot", 13);
+    public static readonly WeaponClass Pistol = new("Pistol", 700f, "PistolReady", SoundKeys.PistolShot, 0);
+    public static readonly WeaponClass Riple = new("Riple", 900f, "RipleReady", SoundKeys.RipleShot, 6);
+    public static readonly WeaponClass ShotGun = new("ShotGun", 500f, "ShotGunReady", SoundKeys.ShotgunShot, 13);
 
     /// <summary>A sniper aims like a rifleman (pose, sound, picture) but reaches farther.</summary>
-    public static readonly WeaponClass Sniper = new("Sniper", 1200f, "RipleReady", "RipleShot", 6);
+    public static readonly WeaponClass Sniper = new("Sniper", 1200f, "RipleReady", SoundKeys.RipleShot, 6);
 
     public static IReadOnlyList<WeaponClass> All { get; } = [Pistol, Riple, ShotGun, Sniper];
 

@@ -262,8 +262,14 @@ public sealed partial class DataControl
     private bool _loadUnreachable;
     private bool _inLoginLoad;
 
-    /// <summary>The connection of the cloud operations; null in a development run or with no service.</summary>
-    private CloudAccess? Cloud => GameMode.IsDevelopmentRun ? null : CloudAccess.Of(World);
+    /// <summary>
+    /// The connection of the cloud operations; null in a development run, which has no service. A connected run
+    /// without one is a wiring fault: quietly sending nothing would lose every save, so it fails naming it.
+    /// </summary>
+    private CloudAccess? Cloud => GameMode.IsDevelopmentRun
+        ? null
+        : CloudAccess.Of(World) ?? throw new InvalidOperationException(
+            "the data store's world has no CloudAccess in a connected run: the app start (AppSession.Attach) puts it in once the client is open");
 
     private bool TryReadFirstRow(CloudAccess cloud, string table, out CloudRow row, out bool hasRow)
     {

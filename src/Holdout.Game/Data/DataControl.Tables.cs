@@ -25,31 +25,32 @@ public sealed partial class DataControl
     public CsvTable WallData = CsvTable.NotLoaded("Wall");
 
     /// <summary>
-    /// Loads the 21 tables in their fixed order. A table that fails stops the sequence there: the exception
-    /// propagates and every later table stays unloaded (any read of it fails naming it).
+    /// Loads the 21 tables in their fixed order, each checked against the columns the game reads from it
+    /// (<see cref="TableLayouts"/>). A table that fails stops the sequence there: the exception propagates and every
+    /// later table stays unloaded (any read of it fails naming it).
     /// </summary>
     public void LoadTables()
     {
-        CharSkillData = CSVReader.Parsing("CharSkillData");
-        DayRewardData = CSVReader.Parsing("DayReward");
-        StorageData = CSVReader.Parsing("Storage");
-        DailyQuestData = CSVReader.Parsing("DailyQuest");
-        LvData = CSVReader.Parsing("LvData");
-        WeaponAtkStatData = CSVReader.Parsing("WeaponAtkStat");
-        WeaponReloadStatData = CSVReader.Parsing("WeaponReloadStat");
-        WeaponNuffStatData = CSVReader.Parsing("WeaponNuffStat");
-        WeaponUpGearCostData = CSVReader.Parsing("WeaponUpGearCost");
-        QuestData = CSVReader.Parsing("Quest");
-        ResearchData = CSVReader.Parsing("Research");
-        GrandeUpgradeCost = CSVReader.Parsing("GrandeUpgradeCost");
-        GranadeStat = CSVReader.Parsing("GranadeStat");
-        GranadeMakeCost = CSVReader.Parsing("GranadeMakeCost");
-        CharSpeakData = CSVReader.Parsing("CharSpeak");
-        NeedCoreData = CSVReader.Parsing("ClassNeedCore");
-        CharData = CSVReader.Parsing("Characters");
-        CharSpdData = CSVReader.Parsing("CharacterSpd");
-        CharNuffData = CSVReader.Parsing("CharacterNuff");
-        WeaponData = CSVReader.Parsing("Weapons");
-        WallData = CSVReader.Parsing("Wall");
+        CharSkillData = TableLayouts.Parsing("CharSkillData");
+        DayRewardData = TableLayouts.Parsing("DayReward");
+        StorageData = TableLayouts.Parsing("Storage");
+        DailyQuestData = TableLayouts.Parsing("DailyQuest");
+        LvData = TableLayouts.Parsing("LvData");
+        WeaponAtkStatData = TableLayouts.Parsing("WeaponAtkStat");
+        WeaponReloadStatData = TableLayouts.Parsing("WeaponReloadStat");
+        WeaponNuffStatData = TableLayouts.Parsing("WeaponNuffStat");
+        WeaponUpGearCostData = TableLayouts.Parsing("WeaponUpGearCost");
+        QuestData = TableLayouts.Parsing("Quest");
+        ResearchData = TableLayouts.Parsing("Research");
+        GrandeUpgradeCost = TableLayouts.Parsing("GrandeUpgradeCost");
+        GranadeStat = TableLayouts.Parsing("GranadeStat");
+        GranadeMakeCost = TableLayouts.Parsing("GranadeMakeCost");
+        CharSpeakData = TableLayouts.Parsing("CharSpeak");
+        NeedCoreData = TableLayouts.Parsing("ClassNeedCore");
+        CharData = TableLayouts.Parsing("Characters");
+        CharSpdData = TableLayouts.Parsing("CharacterSpd");
+        CharNuffData = TableLayouts.Parsing("CharacterNuff");
+        WeaponData = TableLayouts.Parsing("Weapons");
+        WallData = TableLayouts.Parsing("Wall");
     }
 }

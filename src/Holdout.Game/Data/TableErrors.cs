@@ -22,7 +22,7 @@ internal static class TableErrors
     public static TableFormatException NotLoaded(string table) =>
         new($"table {table}: the table is not loaded") { TableName = table };
 
-    private static TableFormatException Cell(string table, int row, int line, string column, string what) =>
+    public static TableFormatException Cell(string table, int row, int line, string column, string what) =>
         new($"table {table}, row {row} (line {line}), column {column}: {what}")
         {
             TableName = table,

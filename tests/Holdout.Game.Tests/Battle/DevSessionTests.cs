@@ -1,6 +1,7 @@
 using Holdout.Engine;
 using Holdout.Engine.Device;
 using Holdout.Game.Data;
+using Holdout.Game.Online.App;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.InGame;
 
@@ -37,6 +38,7 @@ public sealed class DevSessionTests : IDisposable
         _world.Step();
 
         Assert.True(GameMode.IsDevelopmentRun);
+        Assert.Null(GameBackend.Of(_world).Client);
         Assert.Equal(InGameSceneBuilder.SceneName, _world.Scenes.ActiveScene);
         var storage = store.StorageData;
         Assert.Equal((storage.Float(0, 1), storage.Float(0, 2), storage.Float(0, 3), storage.Float(0, 4)),

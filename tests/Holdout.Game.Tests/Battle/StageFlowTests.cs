@@ -73,7 +73,9 @@ public sealed class StageFlowTests
 
         Assert.Equal(0f, (float)battle.Store.items.Electric);
         Assert.True(battle.Stage.AnnounceElectricP.ActiveSelf);
-        Assert.Equal(StageControl.BatteryMessage, battle.Stage.AnnounceElectricTxt.Value);
+        Assert.Equal(
+            "<color=red>배급배터리</color>가 부족해. \n더 있다간 얼어죽겠군.\n<color=red>[제작탭]</color>에서 배급배터리를 제작하거나\n다음날 12:00까지 기다리면 충전될거야.",
+            battle.Stage.AnnounceElectricTxt.Value);
         Assert.False(battle.Stage.isPlaying);
         Assert.Empty(battle.Field);
         Assert.True(battle.Scene.StartB.GameObject.ActiveSelf);

@@ -296,7 +296,7 @@ public sealed class CharacterTests : IDisposable
         var bubble = _field.Crew.TalkBoxs.GetChild(0);
         Assert.True(bubble.GameObject.ActiveSelf);
         Assert.Equal(crew.Transform.Position, bubble.Position);
-        Assert.Equal(_field.Store.CharSpeakData.Text(9, Character.SkillLineColumn),
+        Assert.Equal(_field.Store.CharSpeakData.Text(9, CharSpeakColumns.SkillLine),
             bubble.GetChild(0).GameObject.GetComponent<Holdout.Engine.UI.Text>()!.Value);
         _field.World.Step(89);
         Assert.True(bubble.GameObject.ActiveSelf);

@@ -95,15 +95,16 @@ public sealed class DataControlTests : IDisposable
     }
 
     [Fact]
-    public void A_table_with_text_where_a_number_is_read_names_table_row_and_column()
+    public void A_table_with_text_where_a_number_is_read_stops_the_start_naming_table_row_and_column()
     {
-        TextAssets.Source = new TestTables().With("Wall", "Lv,MaxHp\n1,1000\n2,12x\n");
+        TextAssets.Source = new TestTables().With("Wall", "Lv,MaxHp,Stage,NeedGold,NeedIron,NeedCore,Sprite\n1,1000,1,1,1,0,0\n2,12x,1,1,1,0,0\n");
         var store = BuildStore();
-        _world.Step();
 
-        Assert.Equal(1000f, store.WallData.Float(0, 1));
-        var error = Assert.Throws<TableFormatException>(() => store.WallData.Float(1, 1));
-        Assert.Equal("table Wall, row 1 (line 3), column 1: '12x' is not a number", error.Message);
+        var error = Assert.Throws<TableFormatException>(() => _world.Step());
+
+        Assert.Equal("table Wall, row 1 (line 3), column 1 (MaxHp): '12x' is not a number", error.Message);
+        Assert.False(store.WallData.IsLoaded);
+        Assert.True(store.WeaponData.IsLoaded);
     }
 
     [Fact]
@@ -184,6 +185,52 @@ public sealed class DataControlTests : IDisposable
         Assert.Equal(50f, values.Items.Gold.Value);
         Assert.Equal((1f, 1f), ((float)store.stage.CurrentStage, (float)store.stage.HightstStage));
         Assert.Same(values, store.StartValues);
+    }
+
+    [Theory]
+    [InlineData(1f, 7500f, 750f, 900f, 200f)]
+    [InlineData(2f, 9000f, 800f, 950f, 260f)]
+    [InlineData(3f, 1e9f, 1e8f, 2e8f, 9999f)] // the top level (the last row) sets its caps too
+    public void The_storage_caps_are_the_row_of_the_storage_level(float level, float gold, float iron, float cloth, float ammo)
+    {
+        TextAssets.Source = new TestTables().With("Storage",
+            "Lv,MaxGold,MaxIron,MaxCloth,MaxAmmo,NeedGold,NeedCore,NeedIron,NeedCloth,MaxElectric\n"
+            + "1,7500,750,900,200,1,0,1,1,20\n2,9000,800,950,260,1,0,1,1,25\n3,1e9,1e8,2e8,9999,0,0,0,0,30\n");
+        var store = BuildStore();
+        _world.Step();
+        store.playerinfo.StorageLv = level;
+
+        store.SetStorageCaps();
+
+        Assert.Equal((gold, iron, cloth, ammo), (store.MaxGold, store.MaxIron, store.MaxCloth, store.MaxAmmo));
+    }
+
+    [Fact]
+    public void A_storage_level_past_the_table_names_the_table_and_leaves_the_caps()
+    {
+        TextAssets.Source = new TestTables();
+        var store = BuildStore();
+        _world.Step();
+        store.MaxGold = 5f;
+        store.playerinfo.StorageLv = 3f;
+
+        var error = Assert.Throws<TableFormatException>(store.SetStorageCaps);
+
+        Assert.Equal("table Storage, row 2: the table has no such row (it holds 2 rows)", error.Message);
+        Assert.Equal(5f, store.MaxGold);
+    }
+
+    [Theory]
+    [InlineData(1f, 100f, 0)]
+    [InlineData(2f, 250f, 3)]
+    public void The_wall_reads_its_full_health_and_picture_from_the_row_of_its_level(float level, float maxHp, int sprite)
+    {
+        TextAssets.Source = new TestTables().With("Wall", "Lv,MaxHp,Stage,NeedGold,NeedIron,NeedCore,Sprite\n1,100,1,1,1,0,0\n2,250,1,1,1,0,3\n");
+        var store = BuildStore();
+        _world.Step();
+        store.playerinfo.WallLv = level;
+
+        Assert.Equal((maxHp, sprite), (store.WallMaxHp(), store.WallSprite()));
     }
 
     private DataControl BuildStore()

@@ -51,7 +51,7 @@ public sealed class Click : Component
             {
                 if (weapon.WeaponNum == GunId)
                 {
-                    CurrentAtk = store.WeaponAtkStatData.Float((int)GunId, (int)weapon.Count + 2);
+                    CurrentAtk = store.WeaponAtkStatData.Float((int)GunId, WeaponStatColumns.Level(weapon.Count));
                     break;
                 }
             }
@@ -66,14 +66,14 @@ public sealed class Click : Component
         var items = store.items;
         if (items.Ammo <= 0f)
         {
-            sound?.PlaySound("TargetChange");
+            sound?.PlaySound(SoundKeys.TargetChange);
             effects?.StartDailyQuestTxtEffect("탄약 부족!");
             return;
         }
 
         if (GunId == -1f)
         {
-            sound?.PlaySound("PlayerShoot");
+            sound?.PlaySound(SoundKeys.PlayerShoot);
             CurrentAtk = 1f;
             items.Ammo -= 1f;
             effects?.PlayAtkTxt(Transform, NoOwnGunText);
@@ -91,7 +91,7 @@ public sealed class Click : Component
         {
             effects?.PlayAtkTxt(Transform, CurrentAtk.ToString("N2", CultureInfo.InvariantCulture));
             effects?.PlayEffect(Transform, monster.Kind);
-            sound?.PlaySound("PlayerShoot");
+            sound?.PlaySound(SoundKeys.PlayerShoot);
             items.Ammo -= 1f;
             effects?.PlayEffect(Transform, monster.Kind);
             monster.CurrentHp -= CurrentAtk;

@@ -29,7 +29,7 @@ public sealed class GameSpeed : Component
 
     public void Clickx2SpeedB()
     {
-        SoundControl.instance?.PlaySound("ButtonSound");
+        SoundControl.instance?.PlaySound(SoundKeys.ButtonSound);
         var info = DataControl.instance.playerinfo;
         float next = (float)info.GameSpd switch
         {

@@ -22,7 +22,7 @@ public sealed class InagameWall : Component
     private void Refresh()
     {
         var store = DataControl.instance;
-        var max = store.WallData.Float((int)(float)store.playerinfo.WallLv - 1, 1);
+        var max = store.WallMaxHp();
         float cur = store.playerinfo.WallCurrentHealth;
         WallSlider.MinValue = 0f;
         WallSlider.MaxValue = max;

@@ -67,17 +67,17 @@ public sealed class MainContorl : Component
         }
 
         frame = new WaitForSeconds(0.01f);
-        sound?.StopSound("Opening");
-        sound?.StopSound("TownMusic");
-        sound?.PlaySound("BattleMusic");
-        sound?.StopSound("StageWin");
-        NickNameTxt.Value = store.playerdata.NickName + " " + store.LvData.Text((int)(float)store.playerinfo.Lv, 5);
+        sound?.StopSound(SoundKeys.Opening);
+        sound?.StopSound(SoundKeys.TownMusic);
+        sound?.PlaySound(SoundKeys.BattleMusic);
+        sound?.StopSound(SoundKeys.StageWin);
+        NickNameTxt.Value = store.playerdata.NickName + " " + store.LvData.Text((int)(float)store.playerinfo.Lv, LvDataColumns.Title);
     }
 
     /// <summary>Shows the announcement panel with a title, a text and picture number <paramref name="SubSprNum"/>.</summary>
     public void ShowAnnounceP(string SubName, string Descript, int SubSprNum)
     {
-        SoundControl.instance?.PlaySound("Announce");
+        SoundControl.instance?.PlaySound(SoundKeys.Announce);
         AnnounceP.SetActive(true);
         AnnounceImg.Sprite = SubSprNum >= 0 && SubSprNum < AnnounceSprs.Length ? AnnounceSprs[SubSprNum] : null;
         AnnounceTitleTxt.Value = SubName;
@@ -100,7 +100,7 @@ public sealed class MainContorl : Component
             return;
         }
 
-        SoundControl.instance?.PlaySound("Reload");
+        SoundControl.instance?.PlaySound(SoundKeys.Reload);
         items.Iron -= 1f;
         items.Ammo += AmmoPerIron;
         store.UpdateItemsByObj("Iron", items.Iron);
@@ -111,7 +111,7 @@ public sealed class MainContorl : Component
     /// <summary>Back to the settlement; nothing is saved here.</summary>
     public void GoTownB()
     {
-        SoundControl.instance?.StopSound("BattleMusic");
+        SoundControl.instance?.StopSound(SoundKeys.BattleMusic);
         LoadSceneControl.LoadScene("Lobby");
     }
 }

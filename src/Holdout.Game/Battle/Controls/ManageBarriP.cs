@@ -14,7 +14,7 @@ public sealed class ManageBarriP : Component
     {
         var store = DataControl.instance;
         var info = store.playerinfo;
-        var max = store.WallData.Float((int)(float)info.WallLv - 1, 1);
+        var max = store.WallMaxHp();
         InfoTxt.Value = string.Create(CultureInfo.InvariantCulture,
             $"레벨 {(float)info.WallLv:N0}\n내구도 {(float)info.WallCurrentHealth:N0}/{max:N0}\n수리 1당 골드 5, 피복 0.5");
     }

@@ -16,8 +16,7 @@ public sealed class WallSpr : Component
 
     private void Refresh()
     {
-        var store = DataControl.instance;
-        var picture = (int)store.WallData.Float((int)(float)store.playerinfo.WallLv - 1, 6);
+        var picture = DataControl.instance.WallSprite();
         WallSprite.Sprite = LvSpr[picture];
     }
 }

@@ -142,12 +142,12 @@ public sealed class Effects : Component
         if (string.Equals(kind, "Life", StringComparison.Ordinal))
         {
             slots = PoolSlots.For(ref _lifeHitSlots, LifeHit);
-            sound = "LifeHit";
+            sound = SoundKeys.LifeHit;
         }
         else if (string.Equals(kind, "Machine", StringComparison.Ordinal))
         {
             slots = PoolSlots.For(ref _machineHitSlots, MachineHit);
-            sound = "MetalHit";
+            sound = SoundKeys.MetalHit;
         }
         else
         {
@@ -179,9 +179,9 @@ public sealed class Effects : Component
     /// "WallHit1", the rest "WallHit2".</summary>
     public static string WallHitSound(int r) => r switch
     {
-        0 => "WallHit0",
-        1 => "WallHit1",
-        _ => "WallHit2",
+        0 => SoundKeys.WallHit0,
+        1 => SoundKeys.WallHit1,
+        _ => SoundKeys.WallHit2,
     };
 
     /// <summary>A barricade hit at <paramref name="tr"/>: its sound always, and unless in low-effects mode the

@@ -14,13 +14,11 @@ public sealed partial class StageControl
     private const int GoldPicture = 6;
     private const int ClothPicture = 4;
 
-    private static float WallMax(DataControl store) => store.WallData.Float((int)(float)store.playerinfo.WallLv - 1, 1);
-
     /// <summary>Shows the repair objects with the price of a full repair while the wall is damaged.</summary>
     public void ShowRepariBs()
     {
         var store = Store;
-        var max = WallMax(store);
+        var max = store.WallMaxHp();
         float cur = store.playerinfo.WallCurrentHealth;
         var damaged = cur < max;
         foreach (var repair in RepairBs)
@@ -39,8 +37,8 @@ public sealed partial class StageControl
     public void ClickRepair1P()
     {
         var store = Store;
-        SoundControl.instance?.PlaySound("ButtonSound");
-        var max = WallMax(store);
+        SoundControl.instance?.PlaySound(SoundKeys.ButtonSound);
+        var max = store.WallMaxHp();
         var items = store.items;
         if (store.playerinfo.WallCurrentHealth >= max)
         {
@@ -69,8 +67,8 @@ public sealed partial class StageControl
     public void ClickRePairAll()
     {
         var store = Store;
-        SoundControl.instance?.PlaySound("ButtonSound");
-        var max = WallMax(store);
+        SoundControl.instance?.PlaySound(SoundKeys.ButtonSound);
+        var max = store.WallMaxHp();
         float cur = store.playerinfo.WallCurrentHealth;
         if (cur >= max)
         {

@@ -14,7 +14,7 @@ public sealed partial class StageControl
 
     public void ClickIncreaseStage()
     {
-        SoundControl.instance?.PlaySound("ButtonSound");
+        SoundControl.instance?.PlaySound(SoundKeys.ButtonSound);
         if (isPlaying)
         {
             return;
@@ -44,7 +44,7 @@ public sealed partial class StageControl
 
     public void ClickDecreaseStage()
     {
-        SoundControl.instance?.PlaySound("ButtonSound");
+        SoundControl.instance?.PlaySound(SoundKeys.ButtonSound);
         if (isPlaying)
         {
             return;

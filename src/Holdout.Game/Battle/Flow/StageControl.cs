@@ -108,11 +108,11 @@ public sealed partial class StageControl : Component
         InitMaxStage();
         successP = Pool.WinP.GetComponent<SuccessP>()!;
         StartRoutine(PlayingChecker(), CheckerRoutine);
-        StageReward = CSVReader.Parsing("Stage");
+        StageReward = TableLayouts.Parsing("Stage");
         MonSponTime = new WaitForSeconds(0.7f);
-        StageMonsterList = CSVReader.Parsing("TestMonsterStage");
-        MonsterStatList = CSVReader.Read("MonsterStat");
-        BossMonsterStatData = CSVReader.Read("BossMonsterStat");
+        StageMonsterList = TableLayouts.Parsing("TestMonsterStage");
+        MonsterStatList = TableLayouts.Read("MonsterStat");
+        BossMonsterStatData = TableLayouts.Read("BossMonsterStat");
         ShowRepariBs();
     }
 
@@ -129,7 +129,7 @@ public sealed partial class StageControl : Component
             return;
         }
 
-        sound?.PlaySound("ButtonSound");
+        sound?.PlaySound(SoundKeys.ButtonSound);
         if (store.items.Electric <= 0f)
         {
             AnnounceElectricTxt.Value = BatteryMessage;
@@ -139,10 +139,10 @@ public sealed partial class StageControl : Component
 
         StartRoutine(PlayingChecker(), CheckerRoutine);
         RwVideoObj.instance.DisableBox();
-        sound?.StopSound("StageWin");
-        sound?.StopSound("StageFail");
-        sound?.StopSound("BattleMusic");
-        sound?.PlaySound("BattleMusic");
+        sound?.StopSound(SoundKeys.StageWin);
+        sound?.StopSound(SoundKeys.StageFail);
+        sound?.StopSound(SoundKeys.BattleMusic);
+        sound?.PlaySound(SoundKeys.BattleMusic);
         store.items.Electric -= 1f;
         store.UpdateItemsByObj("Electric", store.items.Electric);
         isPlaying = true;
@@ -174,12 +174,13 @@ public sealed partial class StageControl : Component
     {
         var row = (int)(float)Store.stage.CurrentStage - 1;
         var table = StageMonsterList;
-        _toSpawn = (int)(table.Float(row, 4) + table.Float(row, 5) + table.Float(row, 6));
-        StartRoutine(ResponMonsters(table.Float(row, 1), 0f, table.Float(row, 4)));
+        _toSpawn = (int)(table.Float(row, TestMonsterStageColumns.Count(0)) + table.Float(row, TestMonsterStageColumns.Count(1))
+            + table.Float(row, TestMonsterStageColumns.Count(2)));
+        StartRoutine(ResponMonsters(table.Float(row, TestMonsterStageColumns.Set(0)), 0f, table.Float(row, TestMonsterStageColumns.Count(0))));
         yield return MonSponTime;
-        StartRoutine(ResponMonsters(table.Float(row, 2), 0f, table.Float(row, 5)));
+        StartRoutine(ResponMonsters(table.Float(row, TestMonsterStageColumns.Set(1)), 0f, table.Float(row, TestMonsterStageColumns.Count(1))));
         yield return MonSponTime;
-        StartRoutine(ResponMonsters(table.Float(row, 3), 0f, table.Float(row, 6)));
+        StartRoutine(ResponMonsters(table.Float(row, TestMonsterStageColumns.Set(2)), 0f, table.Float(row, TestMonsterStageColumns.Count(2))));
         yield return MonSponTime;
     }
 
@@ -280,7 +281,7 @@ public sealed partial class StageControl : Component
         var n = 0;
         for (var i = 0; i < rows; i++)
         {
-            if (list[i] == store.DailyQuestData.Float(i, 17))
+            if (list[i] == store.DailyQuestData.Float(i, DailyQuestColumns.Target))
             {
                 n++;
             }
@@ -327,9 +328,9 @@ public sealed partial class StageControl : Component
         ShowMenuTuto();
         store.stage.CurrentStage += 1f;
         InitMaxStage();
-        sound?.StopSound("BattleMusic");
-        sound?.StopSound("BossMusic");
-        sound?.PlaySound("StageWin");
+        sound?.StopSound(SoundKeys.BattleMusic);
+        sound?.StopSound(SoundKeys.BossMusic);
+        sound?.PlaySound(SoundKeys.StageWin);
         successP.Transform.GetChild(0).GameObject.SetActive(true);
         pool.StartB.SetActive(true);
         RwVideoObj.instance.ThrowBox();
@@ -357,9 +358,9 @@ public sealed partial class StageControl : Component
         DeactivateChildren(pool.Rboxs);
         InitCharAni();
         DeactivateChildren(pool.Bullets);
-        sound?.StopSound("BattleMusic");
-        sound?.StopSound("BossMusic");
-        sound?.PlaySound("StageFail");
+        sound?.StopSound(SoundKeys.BattleMusic);
+        sound?.StopSound(SoundKeys.BossMusic);
+        sound?.PlaySound(SoundKeys.StageFail);
         pool.LoseP.SetActive(true);
         InitMon();
         pool.InLobbyB.SetActive(true);

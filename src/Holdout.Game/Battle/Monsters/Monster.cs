@@ -7,6 +7,7 @@ using Holdout.Engine.Routines;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Flow;
 using Holdout.Game.Data;
+using Holdout.Game.Sound;
 using BattleEffects = Holdout.Game.Battle.Effects.Effects;
 
 namespace Holdout.Game.Battle.Monsters;
@@ -84,8 +85,8 @@ public sealed class Monster : Component
     {
         if (IsBoss)
         {
-            BattleSound.Play("BossMusic");
-            BattleSound.Stop("BattleMusic");
+            BattleSound.Play(SoundKeys.BossMusic);
+            BattleSound.Stop(SoundKeys.BattleMusic);
         }
 
         var pool = ObjectPool.instance;
@@ -108,7 +109,7 @@ public sealed class Monster : Component
         // Once in the monster's life, after its first activation has loaded its ID.
         var scale = StageControl.instance.MonsterStatList;
         var row = (int)ID;
-        Transform.LocalScale = new Vector3(scale.Float(row, "x"), scale.Float(row, "y"), scale.Float(row, "z"));
+        Transform.LocalScale = new Vector3(scale.Float(row, MonsterStatColumns.X), scale.Float(row, MonsterStatColumns.Y), scale.Float(row, MonsterStatColumns.Z));
         AddTapButton();
     }
 
@@ -118,12 +119,12 @@ public sealed class Monster : Component
         ID = IsBoss ? Transform.GetSiblingIndex() : SetRow();
         var stats = OwnStats();
         var row = StatRow(stats);
-        MaxHp = row.Float("MaxHp");
-        MoveSpd = row.Float("MoveSpd");
-        Atk = row.Float("Atk");
-        range = row.Float("Range");
-        AtkSpd = row.Float("AtkSpd") / GameSpeed;
-        Kind = row.Text("Kind");
+        MaxHp = row.Float(MonsterStatColumns.MaxHp);
+        MoveSpd = row.Float(MonsterStatColumns.MoveSpd);
+        Atk = row.Float(MonsterStatColumns.Atk);
+        range = row.Float(MonsterStatColumns.Range);
+        AtkSpd = row.Float(MonsterStatColumns.AtkSpd) / GameSpeed;
+        Kind = row.Text(MonsterStatColumns.Kind);
         CurrentHp = MaxHp;
         if (NameTxt is not null)
         {
@@ -139,7 +140,7 @@ public sealed class Monster : Component
     /// <summary>Refreshes the health bar and its label; attackers call it after every hit.</summary>
     public void SliderCon()
     {
-        var full = StatRow(OwnStats()).Float("MaxHp");
+        var full = StatRow(OwnStats()).Float(MonsterStatColumns.MaxHp);
         if (HpSlider is not null)
         {
             HpSlider.MinValue = 0f;
@@ -158,8 +159,8 @@ public sealed class Monster : Component
     {
         if (IsBoss)
         {
-            BattleSound.Stop("BossMusic");
-            BattleSound.Play("BattleMusic");
+            BattleSound.Stop(SoundKeys.BossMusic);
+            BattleSound.Play(SoundKeys.BattleMusic);
         }
 
         CheckMonsterKillrate();
@@ -187,12 +188,12 @@ public sealed class Monster : Component
 
         var quests = store.DailyQuestData;
         var count = list[row];
-        var goal = quests.Float(row, 17);
-        if (store.playerinfo.Lv >= quests.Float(row, 18) && count < goal)
+        var goal = quests.Float(row, DailyQuestColumns.Target);
+        if (store.playerinfo.Lv >= quests.Float(row, DailyQuestColumns.NeedLv) && count < goal)
         {
             var now = count + 1f;
             list[row] = now;
-            BattleEffects.instance?.StartDailyQuestTxtEffect(KillCountBanner(quests.Text(row, 0), now, goal));
+            BattleEffects.instance?.StartDailyQuestTxtEffect(KillCountBanner(quests.Text(row, DailyQuestColumns.Name), now, goal));
         }
     }
 
@@ -213,24 +214,24 @@ public sealed class Monster : Component
             return;
         }
 
-        info.CurrentExp += StatRow(OwnStats()).Float("Exp");
+        info.CurrentExp += StatRow(OwnStats()).Float(MonsterStatColumns.Exp);
         var l = (int)level;
-        if (info.CurrentExp < levels.Float(l, 1))
+        if (info.CurrentExp < levels.Float(l, LvDataColumns.NeedExp))
         {
             return;
         }
 
         info.CurrentExp = 0f;
-        BattleSound.Play("LvUp");
+        BattleSound.Play(SoundKeys.LvUp);
         info.Lv = level + 1f;
         var reward = levels[l + 1];
         var items = store.items;
-        items.Core += reward.Float(2);
-        items.Iron += reward.Float(3);
-        items.Cloth += reward.Float(4);
+        items.Core += reward.Float(LvDataColumns.Core);
+        items.Iron += reward.Float(LvDataColumns.Iron);
+        items.Cloth += reward.Float(LvDataColumns.Cloth);
         if (BattleEffects.instance is { } effects)
         {
-            ShowLevelUpRewards(effects.LvUpRewardTxts, reward.Float(2), reward.Float(3), reward.Float(4));
+            ShowLevelUpRewards(effects.LvUpRewardTxts, reward.Float(LvDataColumns.Core), reward.Float(LvDataColumns.Iron), reward.Float(LvDataColumns.Cloth));
             effects.DoLvupEffect();
         }
 
@@ -281,7 +282,7 @@ public sealed class Monster : Component
         while (true)
         {
             var speed = GameSpeed;
-            AtkSpd = StatRow(OwnStats()).Float("AtkSpd") / speed;
+            AtkSpd = StatRow(OwnStats()).Float(MonsterStatColumns.AtkSpd) / speed;
             if (Ani is not null)
             {
                 // Steps and blows keep pace with the walk and the attack rhythm at every game speed.

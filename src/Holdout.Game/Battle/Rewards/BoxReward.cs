@@ -50,17 +50,17 @@ public static class RewardBoxTable
         if (r <= 40)
         {
             // Strictly below the stage's gold: a box never matches a whole stage's pay.
-            return new BoxReward(RewardItem.Gold, random.Range(1, (int)stageRow.Float(1)));
+            return new BoxReward(RewardItem.Gold, random.Range(1, (int)stageRow.Float(StageColumns.Gold)));
         }
 
         if (r <= 60)
         {
-            return new BoxReward(RewardItem.Cloth, random.Range(1, (int)stageRow.Float(5) + 1));
+            return new BoxReward(RewardItem.Cloth, random.Range(1, (int)stageRow.Float(StageColumns.Cloth) + 1));
         }
 
         if (r <= 80)
         {
-            return new BoxReward(RewardItem.Iron, random.Range(1, (int)stageRow.Float(4) + 1));
+            return new BoxReward(RewardItem.Iron, random.Range(1, (int)stageRow.Float(StageColumns.Iron) + 1));
         }
 
         if (r <= 90)

@@ -39,6 +39,6 @@ public static class CoinFlight
             sum += monsterRow.Float(i);
         }
 
-        return stageRow.Float(1) / sum;
+        return stageRow.Float(Data.StageColumns.Gold) / sum;
     }
 }

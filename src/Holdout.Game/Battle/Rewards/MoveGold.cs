@@ -51,7 +51,7 @@ public sealed class MoveGold : Component, ICoinFlight
             store.items.Gold += CoinFlight.GoldPerCoin(stageControl.StageReward[row], stageControl.StageMonsterList[row]);
         }
 
-        SoundControl.instance?.PlaySound("GetGold");
+        SoundControl.instance?.PlaySound(SoundKeys.GetGold);
         GameObject.SetActive(false);
     }
 }

@@ -50,8 +50,8 @@ public sealed class RBox : Component
         }
 
         var sound = SoundControl.instance;
-        sound?.PlaySound("BoxOpen");
-        sound?.PlaySound("Complete");
+        sound?.PlaySound(SoundKeys.BoxOpen);
+        sound?.PlaySound(SoundKeys.Complete);
         RandomGive();
         Transform.GetChild(0).GameObject.SetActive(true);
         isClicked = true;

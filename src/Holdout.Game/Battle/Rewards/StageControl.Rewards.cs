@@ -13,19 +13,19 @@ public sealed partial class StageControl
     {
         var store = DataControl.instance;
         var r = StageReward[(int)(float)store.stage.CurrentStage - 1];
-        successP.TotalGetCloth += r.Float(5);
-        successP.TotalGetIron += r.Float(4);
-        successP.GoldTxt.Value = "x" + store.ChangeMoney(r.Float(1));
-        successP.IronTxt.Value = "x" + store.ChangeMoney(r.Float(4));
-        successP.ClothTxt.Value = "x" + store.ChangeMoney(r.Float(5));
+        successP.TotalGetCloth += r.Float(StageColumns.Cloth);
+        successP.TotalGetIron += r.Float(StageColumns.Iron);
+        successP.GoldTxt.Value = "x" + store.ChangeMoney(r.Float(StageColumns.Gold));
+        successP.IronTxt.Value = "x" + store.ChangeMoney(r.Float(StageColumns.Iron));
+        successP.ClothTxt.Value = "x" + store.ChangeMoney(r.Float(StageColumns.Cloth));
     }
 
-    /// <summary>Shows 0 to the stage's most reward boxes (column 6).</summary>
+    /// <summary>Shows 0 to the stage's most reward boxes ("Stage" column MaxBoxes).</summary>
     public void GiveRBox()
     {
         var r = StageReward[(int)(float)DataControl.instance.stage.CurrentStage - 1];
         var boxes = ObjectPool.instance.Rboxs;
-        var most = (int)r.Float(6);
+        var most = (int)r.Float(StageColumns.MaxBoxes);
         if (most > boxes.ChildCount)
         {
             throw new TableFormatException(string.Create(CultureInfo.InvariantCulture,

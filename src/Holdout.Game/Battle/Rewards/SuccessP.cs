@@ -76,7 +76,7 @@ public sealed class SuccessP : Component
     {
         var store = DataControl.instance;
         var items = store.items;
-        SoundControl.instance?.PlaySound("ButtonSound");
+        SoundControl.instance?.PlaySound(SoundKeys.ButtonSound);
         for (var i = 0; i < RboxGrid.ChildCount; i++)
         {
             var entry = RboxGrid.GetChild(i);

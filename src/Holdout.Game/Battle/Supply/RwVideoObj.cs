@@ -80,7 +80,7 @@ public sealed class RwVideoObj : Component
             return;
         }
 
-        Sound?.PlaySound("LandBox");
+        Sound?.PlaySound(SoundKeys.LandBox);
         BoxTr = new Vector3(World.Random.Range(-538, -250), World.Random.Range(-95, -27), 0);
         DevNotes.Of(World)?.Invoke(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"supply: crate lands at ({BoxTr.X:F0},{BoxTr.Y:F0})"));
@@ -100,7 +100,7 @@ public sealed class RwVideoObj : Component
     /// <summary>The crate: draws an offer and shows it (a new tap draws a new offer).</summary>
     public void ClickRewardObj()
     {
-        Sound?.PlaySound("ButtonSound");
+        Sound?.PlaySound(SoundKeys.ButtonSound);
         var offer = SupplyOffer.Draw(World.Random);
         ClearFlags();
         switch (offer.Kind)
@@ -131,7 +131,7 @@ public sealed class RwVideoObj : Component
     /// <summary>The watch button.</summary>
     public void ClickAd()
     {
-        Sound?.PlaySound("ButtonSound");
+        Sound?.PlaySound(SoundKeys.ButtonSound);
         if (AdControl.HasInstance)
         {
             AdControl.instance.OnBtnViewAdClicked();
@@ -141,7 +141,7 @@ public sealed class RwVideoObj : Component
     /// <summary>The decline button: nothing is paid and the crate goes back.</summary>
     public void ClickNoAd()
     {
-        Sound?.PlaySound("ButtonSound");
+        Sound?.PlaySound(SoundKeys.ButtonSound);
         ClearFlags();
         DisableBox();
         if (AdControl.HasInstance && !AdControl.instance.IsLoaded())

@@ -66,16 +66,16 @@ public sealed class GranadeBullet : Component
         {
             items.UsedElecGranade += 1f;
             var row = (int)(float)items.ElecGranadeLv - 1;
-            radius = stats.Float(row, 4);
-            SetDamage(stats.Float(row, 3));
+            radius = stats.Float(row, GranadeStatColumns.ElecRange);
+            SetDamage(stats.Float(row, GranadeStatColumns.ElecAtk));
             StartRoutine(Pulses(radius), BlastRoutine);
             return;
         }
 
         items.UsedGranade += 1f;
         var level = (int)(float)items.GranadeLv - 1;
-        radius = stats.Float(level, 2);
-        SetDamage(stats.Float(level, 1));
+        radius = stats.Float(level, GranadeStatColumns.GranadeRange);
+        SetDamage(stats.Float(level, GranadeStatColumns.GranadeAtk));
         StartRoutine(Burst(radius), BlastRoutine);
     }
 
@@ -130,7 +130,7 @@ public sealed class GranadeBullet : Component
             Blast.Radius += PulseGrowth;
             if (Blast.Radius >= radius)
             {
-                SoundControl.instance?.PlaySound("ElecGranade");
+                SoundControl.instance?.PlaySound(SoundKeys.ElecGranade);
                 Blast.Radius = PulseRestart;
             }
 

@@ -68,7 +68,7 @@ public sealed class Heater : Component
             }
 
             yield return SteamDelay;
-            sound?.PlaySound("Steam");
+            sound?.PlaySound(SoundKeys.Steam);
             Rain?.SetActive(true);
             RainDrops?.Play();
             yield return RainSeconds;

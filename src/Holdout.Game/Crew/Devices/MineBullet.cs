@@ -35,11 +35,11 @@ public sealed class MineBullet : Component
         Transform.LocalPosition = local with { Z = 0f };
         LifeTxt = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<Text>() : null;
         (_animator ??= GameObject.GetComponent<Animator>())?.SetTrigger(SetTrigger);
-        SoundControl.instance?.PlaySound("MinEquip");
+        SoundControl.instance?.PlaySound(SoundKeys.MinEquip);
         var store = DataControl.instance;
         Life = store.items.MineLv;
         ShowLife();
-        Atk = store.GranadeStat.Float((int)(float)store.items.MineLv - 1, 7);
+        Atk = store.GranadeStat.Float((int)(float)store.items.MineLv - 1, GranadeStatColumns.MineAtk);
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)
@@ -53,7 +53,7 @@ public sealed class MineBullet : Component
         Life -= 1f;
         ShowLife();
         monster.CurrentHp -= Atk;
-        SoundControl.instance?.PlaySound("BehindBomb10");
+        SoundControl.instance?.PlaySound(SoundKeys.BehindBomb10);
         var effects = BattleEffects.instance;
         effects?.DoMineEffect(Transform);
         effects?.PlayEffect(monster.Transform, monster.Kind);

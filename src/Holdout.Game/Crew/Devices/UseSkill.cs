@@ -99,7 +99,7 @@ public sealed class UseSkill : Component
         {
             if (Button.Interactable && Items.Granade >= 1f)
             {
-                Sound?.PlaySound("GranadeUse");
+                Sound?.PlaySound(SoundKeys.GranadeUse);
                 IconAnimator?.Play(DragState);
                 isClickFirst = true;
                 StartRoutine(Cooldown(), CooldownRoutine);
@@ -110,7 +110,7 @@ public sealed class UseSkill : Component
         {
             if (Button.Interactable && Items.ElecGranade >= 1f)
             {
-                Sound?.PlaySound("ElecGranade");
+                Sound?.PlaySound(SoundKeys.ElecGranade);
                 isClickFirst = true;
                 StartRoutine(GranadeDrag(), DragRoutine);
                 StartRoutine(Cooldown(), CooldownRoutine);
@@ -123,7 +123,7 @@ public sealed class UseSkill : Component
                 Button.Interactable = true;
                 if (Items.Mine >= 1f)
                 {
-                    Sound?.PlaySound("ButtonSound");
+                    Sound?.PlaySound(SoundKeys.ButtonSound);
                     isClickFirst = true;
                     StartRoutine(MineDrag(), DragRoutine);
                 }
@@ -155,10 +155,10 @@ public sealed class UseSkill : Component
     /// <summary>The shell button's click: one shell for one in stock; no cooldown.</summary>
     public void ClickUseBehindBomb()
     {
-        Sound?.PlaySound("ButtonSound");
+        Sound?.PlaySound(SoundKeys.ButtonSound);
         if (Items.BehindGranade >= 1f)
         {
-            Sound?.PlaySound("IncomingBehind");
+            Sound?.PlaySound(SoundKeys.IncomingBehind);
             Items.BehindGranade -= 1f;
             SetBullet();
         }
@@ -170,7 +170,7 @@ public sealed class UseSkill : Component
         var sound = Sound;
         if (sound is not null && sound.Audio.Count > IncomingBehindSource && !sound.Audio[IncomingBehindSource].IsPlaying)
         {
-            sound.PlaySound("IncomingBehind");
+            sound.PlaySound(SoundKeys.IncomingBehind);
         }
 
         SetBullet();
@@ -213,7 +213,7 @@ public sealed class UseSkill : Component
         if (isGranade)
         {
             Items.Granade -= 1f;
-            Sound?.PlaySound("Granade");
+            Sound?.PlaySound(SoundKeys.Granade);
         }
         else
         {

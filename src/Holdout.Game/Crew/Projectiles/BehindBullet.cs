@@ -82,7 +82,7 @@ public sealed class BehindBullet : Component
             return;
         }
 
-        var damage = ShellStat(5);
+        var damage = ShellStat(GranadeStatColumns.BehindAtk);
         var effects = BattleEffects.instance;
         effects?.PlayEffect(other.Transform, monster.Kind);
         monster.CurrentHp -= damage;
@@ -141,7 +141,7 @@ public sealed class BehindBullet : Component
     {
         var circle = BlastCircle();
         circle.Enabled = true;
-        var radius = ShellStat(6);
+        var radius = ShellStat(GranadeStatColumns.BehindRange);
         while (circle.Radius < radius)
         {
             circle.Radius += radius * 0.1f;

@@ -287,7 +287,7 @@ public sealed class CharSkill : Component
         }
 
         grenade.Transform.LocalScale = new Vector3(1f, 1f, 0f);
-        SoundControl.instance?.PlaySound("Granade");
+        SoundControl.instance?.PlaySound(SoundKeys.Granade);
     }
 
     private IEnumerator ShotGunShot()
@@ -328,7 +328,7 @@ public sealed class CharSkill : Component
         }
 
         Talk(crew);
-        SoundControl.instance?.PlaySound("SniperShot");
+        SoundControl.instance?.PlaySound(SoundKeys.SniperShot);
         if (crew.target[0].GameObject.GetComponent<Monster>() is { } monster)
         {
             monster.CurrentHp = 0f;
@@ -351,7 +351,7 @@ public sealed class CharSkill : Component
             }
 
             Talk(crew);
-            SoundControl.instance?.PlaySound("SniperShot");
+            SoundControl.instance?.PlaySound(SoundKeys.SniperShot);
             if (target.GameObject.GetComponent<Monster>() is { } boss)
             {
                 boss.CurrentHp -= crew.Atk;

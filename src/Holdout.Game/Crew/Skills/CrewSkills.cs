@@ -34,7 +34,7 @@ public static class CrewSkills
                 continue;
             }
 
-            Set(skill, charSkillData.Text(row, 3));
+            Set(skill, charSkillData.Text(row, CharSkillDataColumns.Skill));
         }
     }
 

@@ -5,8 +5,8 @@ namespace Holdout.Game.Online.App;
 /// <summary>The shell's sounds through the sound registry; with no registry nothing plays.</summary>
 internal static class Sfx
 {
-    public const string Button = "ButtonSound";
-    public const string OpeningMusic = "Opening";
+    public const string Button = SoundKeys.ButtonSound;
+    public const string OpeningMusic = SoundKeys.Opening;
 
     public static void Play(string key) => SoundControl.instance?.PlaySound(key);
 

@@ -5,8 +5,8 @@ namespace Holdout.Game.Online.Cloud;
 
 /// <summary>
 /// The connection the data store's cloud operations use, put into the world as a service once the backend client
-/// is open. A world without one (a development run, a test of the offline game) makes every cloud operation return
-/// at once without a request.
+/// is open. A development run has none and its cloud operations return at once without a request; in a connected
+/// run the store's first cloud operation fails when it is missing.
 /// </summary>
 public sealed class CloudAccess
 {

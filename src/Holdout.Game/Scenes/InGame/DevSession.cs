@@ -2,6 +2,7 @@ using System.Globalization;
 using Holdout.Engine;
 using Holdout.Game.Battle.Rewards;
 using Holdout.Game.Data;
+using Holdout.Game.Online.App;
 
 namespace Holdout.Game.Scenes.InGame;
 
@@ -63,6 +64,12 @@ public static class DevSession
 
         LoadSceneControl.StartScene = options.StartScene;
         world.SetService(new DevNotes(options.Log));
+        if (world.GetService<GameBackend>() is null)
+        {
+            // The host's app start has put one in already when it ran; a bare world gets the no-service one.
+            world.SetService(GameBackend.WithoutService(options.Log ?? (_ => { })));
+        }
+
         if (options.Seed is { } seed)
         {
             world.Random = new SeededRandom(seed);
@@ -81,7 +88,7 @@ public static class DevSession
     {
         ArgumentNullException.ThrowIfNull(store);
         store.playerdata.NickName = NickName;
-        SetCaps(store);
+        store.SetStorageCaps();
         store.DailyQuestList.Clear();
         for (var i = 0; i < store.DailyQuestData.Count; i++)
         {
@@ -93,17 +100,6 @@ public static class DevSession
         {
             store.playerdata.CharList.Add(crew.Clone());
         }
-    }
-
-    /// <summary>The caps of the current storage level ("Storage" columns 1 to 4 of row level − 1).</summary>
-    public static void SetCaps(DataControl store)
-    {
-        ArgumentNullException.ThrowIfNull(store);
-        var row = (int)(float)store.playerinfo.StorageLv - 1;
-        store.MaxGold = store.StorageData.Float(row, 1);
-        store.MaxIron = store.StorageData.Float(row, 2);
-        store.MaxCloth = store.StorageData.Float(row, 3);
-        store.MaxAmmo = store.StorageData.Float(row, 4);
     }
 }
 

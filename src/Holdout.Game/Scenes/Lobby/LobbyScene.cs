@@ -6,6 +6,7 @@ using Holdout.Engine.UI;
 using Holdout.Game.Data;
 using Holdout.Game.Online.App;
 using Holdout.Game.Scenes.Opening;
+using Holdout.Game.Sound;
 
 namespace Holdout.Game.Scenes.Lobby;
 
@@ -106,11 +107,12 @@ public sealed class LobbyPlaceholder : Component
             status.StartServerStatus();
         }
 
-        Sfx.Play("TownMusic");
+        Sfx.Play(SoundKeys.TownMusic);
         var store = DataControl.instance;
 
-        // The storage caps come from the storage level; the settlement keeps them current once it exists.
-        Holdout.Game.Scenes.InGame.DevSession.SetCaps(store);
+        // Stands in for the info panel's storage refresh until the settlement is built: that refresh is the one
+        // place that keeps the caps current.
+        store.SetStorageCaps();
         if (NicknameTxt is not null)
         {
             NicknameTxt.Value = store.playerdata.NickName ?? string.Empty;
@@ -147,8 +149,8 @@ public sealed class LobbyPlaceholder : Component
 
     public void ClickGoBattle()
     {
-        Sfx.Play("GoBattleB");
-        Sfx.Stop("TownMusic");
+        Sfx.Play(SoundKeys.GoBattleB);
+        Sfx.Stop(SoundKeys.TownMusic);
         LoadSceneControl.LoadScene(ShellScenes.InGame);
     }
 }

@@ -17,7 +17,7 @@ public sealed class DailyQuestP : Component
         var store = DataControl.instance;
         for (var i = 0; i < store.DailyQuestList.Count; i++)
         {
-            if (store.DailyQuestList[i] == store.DailyQuestData.Float(i, 17))
+            if (store.DailyQuestList[i] == store.DailyQuestData.Float(i, DailyQuestColumns.Target))
             {
                 Alram.SetActive(true);
             }
