@@ -45,6 +45,15 @@ internal static partial class Bodies
         {
             return (null, TooLarge(limit));
         }
+        catch (BadHttpRequestException ex)
+        {
+            return (null, ClientFaults.BodyUnreadable(context, ex));
+        }
+        catch (IOException)
+        {
+            // The body comes from the client's connection only: a reset there is the client leaving mid-body.
+            return (null, ClientFaults.BodyCutOff(context));
+        }
         if (total > limit)
         {
             return (null, TooLarge(limit));

@@ -57,6 +57,12 @@ internal static class RequestPipeline
             {
                 // The client went away; nothing to answer.
             }
+            catch (BadHttpRequestException ex) when (!context.Response.HasStarted)
+            {
+                // A body read outside our own reader: still the client's fault, not the service's.
+                context.Response.Clear();
+                await ClientFaults.BodyUnreadable(context, ex).ExecuteAsync(context).ConfigureAwait(false);
+            }
             catch (Exception ex) when (!context.Response.HasStarted)
             {
                 log.LogError("{Method} {Path} failed: {Fault}: {FaultMessage}", context.Request.Method, context.Request.Path.Value, ex.GetType().Name, ex.Message);
