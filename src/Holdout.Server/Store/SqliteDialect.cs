@@ -49,6 +49,9 @@ internal sealed class SqliteDialect : SqlDialect
 
     public override string Blob => "BLOB";
 
+    // Every write already holds the whole database's write lock (BEGIN IMMEDIATE, one writer connection).
+    public override string LockRows => "";
+
     public override async Task<DbConnection> OpenReadAsync(CancellationToken ct)
     {
         var connection = new SqliteConnection(connectionString);
