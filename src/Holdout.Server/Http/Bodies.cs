@@ -49,6 +49,11 @@ internal static partial class Bodies
         {
             return (null, ClientFaults.BodyUnreadable(context, ex));
         }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            // The client closed its connection before its body was through (noticed before the read failed).
+            return (null, ClientFaults.BodyCutOff(context));
+        }
         catch (IOException)
         {
             // The body comes from the client's connection only: a reset there is the client leaving mid-body.
