@@ -225,19 +225,7 @@ public class SignInTests(SharedServices services) : IClassFixture<SharedServices
             .Replace("{IAT}", now.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
             .Replace("{EXP}", (now + 60).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
             .Replace("{JTI}", Guid.NewGuid().ToString("N"), StringComparison.Ordinal);
-        static byte[] Bytes(string text)
-        {
-            var parts = text.Split("<", StringSplitOptions.None);
-            var bytes = new List<byte>(Encoding.UTF8.GetBytes(parts[0]));
-            foreach (var part in parts.Skip(1))
-            {
-                // "<FF>rest": one raw byte, then the rest as UTF-8.
-                bytes.Add(Convert.ToByte(part[..2], 16));
-                bytes.AddRange(Encoding.UTF8.GetBytes(part[3..]));
-            }
-            return [.. bytes];
-        }
-        var signingInput = Base64Url.Encode(Bytes(Fill(header))) + "." + Base64Url.Encode(Bytes(Fill(payload)));
+        var signingInput = Base64Url.Encode(RawText.Bytes(Fill(header))) + "." + Base64Url.Encode(RawText.Bytes(Fill(payload)));
         var signature = key.SignData(Encoding.ASCII.GetBytes(signingInput), HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
         return signingInput + "." + Base64Url.Encode(signature);
     }
