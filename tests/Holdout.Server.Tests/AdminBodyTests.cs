@@ -16,6 +16,7 @@ public class AdminBodyTests(SharedServices services) : IClassFixture<SharedServi
         yield return ["PUT", "/admin/version", "{\"version\":\"1.0\\udfff\"}", "version"];
         yield return ["POST", "/admin/coupons", "{\"code\":\"\\ud800\\ud800\",\"maxUses\":2}", "code"];
         yield return ["POST", "/admin/coupons", "{\"code\":\"BODY-1\",\"maxUses\":\"5\"}", "maxUses"];
+        yield return ["POST", "/admin/coupons", "{\"code\":\"BODY-0\",\"maxUses\":\"<FF>\"}", "maxUses"];
         yield return ["POST", "/admin/coupons", "{\"code\":\"BODY-2\",\"maxUses\":2.5}", "maxUses"];
         yield return ["POST", "/admin/coupons", "{\"code\":\"BODY-3\",\"maxUses\":1e30}", "maxUses"];
         yield return ["POST", "/admin/coupons", "{\"code\":\"BODY-4\",\"maxUses\":2,\"note\":\"\\udc00\"}", "note"];

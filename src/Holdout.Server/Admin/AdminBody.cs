@@ -69,7 +69,16 @@ internal sealed class AdminBody(JsonElement root)
     // The raw JSON of a short value, so the operator sees what was sent; long ones are cut.
     private static string Shown(JsonElement value)
     {
-        var raw = value.GetRawText();
+        string raw;
+        try
+        {
+            raw = value.GetRawText();
+        }
+        catch (InvalidOperationException)
+        {
+            // The raw text itself holds bytes that are not UTF-8.
+            return "(text that is not UTF-8)";
+        }
         return raw.Length <= 40 ? raw : raw[..40] + "…";
     }
 }

@@ -31,7 +31,7 @@ public sealed class HostileInput(int seed)
     /// <summary>One hostile body, shaped after <paramref name="template"/> (a good body) most of the time.</summary>
     public byte[] Body(string template)
     {
-        return random.Next(8) switch
+        return random.Next(9) switch
         {
             0 => RandomBytes(random.Next(0, 300)),
             1 => Nested(random.Next(2, 4000)),
@@ -39,6 +39,7 @@ public sealed class HostileInput(int seed)
             3 => Damaged(Encoding.UTF8.GetBytes(template)),
             4 => WithBrokenText(template),
             5 => Encoding.UTF8.GetBytes("{\"" + LongText() + "\":1}"),
+            6 => WithBrokenValue(template),
             _ => Encoding.UTF8.GetBytes(WithValue(template)),
         };
     }
@@ -69,6 +70,19 @@ public sealed class HostileInput(int seed)
         var end = ValueEnd(template, at);
         var value = random.Next(5) == 0 ? "\"" + LongText() + "\"" : Values[random.Next(Values.Length)];
         return template[..at] + value + template[end..];
+    }
+
+    /// <summary>The template with the value of one of its members replaced by a string of bytes that are not UTF-8.</summary>
+    private byte[] WithBrokenValue(string template)
+    {
+        var colons = Enumerable.Range(0, template.Length).Where(i => template[i] == ':').ToList();
+        if (colons.Count == 0)
+        {
+            return [(byte)'"', .. BrokenUtf8[random.Next(BrokenUtf8.Length)], (byte)'"'];
+        }
+        var at = colons[random.Next(colons.Count)] + 1;
+        var end = ValueEnd(template, at);
+        return [.. Encoding.UTF8.GetBytes(template[..at]), (byte)'"', .. BrokenUtf8[random.Next(BrokenUtf8.Length)], (byte)'"', .. Encoding.UTF8.GetBytes(template[end..])];
     }
 
     /// <summary>The template with bytes that are not UTF-8 inside one of its strings.</summary>
