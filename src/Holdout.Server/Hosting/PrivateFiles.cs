@@ -50,7 +50,10 @@ internal static class PrivateFiles
         using var _ = new FileStream(path, Options(FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite));
     }
 
-    /// <summary>Takes away what others may do with an existing file; true when there was something to take.</summary>
+    /// <summary>
+    /// Takes away what others may do with an existing file; true when there was something to take. Only the owner
+    /// may change a file's mode: another user (an operator's command line) leaves it as it is.
+    /// </summary>
     public static bool Tighten(string path)
     {
         if (OperatingSystem.IsWindows() || !System.IO.File.Exists(path))
@@ -62,7 +65,14 @@ internal static class PrivateFiles
         {
             return false;
         }
-        System.IO.File.SetUnixFileMode(path, mode & Folder);
-        return true;
+        try
+        {
+            System.IO.File.SetUnixFileMode(path, mode & Folder);
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }
