@@ -18,6 +18,13 @@ public class FuzzTests(SharedServices services) : IClassFixture<SharedServices>
     private const int TokenRounds = 3000;
     private const int RequestRounds = 120;
 
+    // Keys a client could send (header values are ASCII): good ones, reused ones, and ones of no allowed shape.
+    private static readonly string[] IdempotencyKeys =
+    [
+        "fuzz-key-1", "fuzz-key-1", "fuzz:key.2_3-4", "", " ", "short", new('k', 101), new('k', 100), "key;DROP TABLE idempotency",
+        "key with spaces", "key\u0000", "%00%00%00%00%00", "../../../../",
+    ];
+
     [Theory]
     [InlineData(11)]
     [InlineData(29)]
@@ -125,6 +132,10 @@ public class FuzzTests(SharedServices services) : IClassFixture<SharedServices>
             if (caller == "player")
             {
                 request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", player.Session);
+                if (random.Next(4) == 0)
+                {
+                    request.Headers.TryAddWithoutValidation(ProtocolHeaders.IdempotencyKey, IdempotencyKeys[random.Next(IdempotencyKeys.Length)]);
+                }
             }
             else if (caller == "admin")
             {
