@@ -145,6 +145,12 @@ public static class IdToken
         {
             return IdTokenCheck.Fail("token is malformed");
         }
+        catch (InvalidOperationException)
+        {
+            // JsonElement.GetString throws this for bytes that are not UTF-8 and for an unpaired \uD800-\uDFFF
+            // escape: the token is anyone's input, so that is a refusal, not a fault.
+            return IdTokenCheck.Fail("token holds a string that is not UTF-8 text");
+        }
     }
 
     private static string? Text(JsonElement obj, string name) =>

@@ -113,6 +113,7 @@ public static class ErrorCodes
     public const string NicknameInvalid = "BadNickname";
     public const string RowExists = "RowExists";
     public const string TooLarge = "TooLarge";
+    public const string RequestTimeout = "RequestTimeout";
     public const string IdempotencyKeyReused = "IdempotencyKeyReused";
     public const string TooManyRequests = "TooManyRequests";
     public const string CouponNotFound = "CouponNotFound";

@@ -4,7 +4,9 @@ namespace Holdout.Protocol;
 /// Paths of the service's operations, relative to its base address. Every reply body is JSON: the operation's own
 /// reply on a 2xx status, an <see cref="ErrorReply"/> otherwise. Operations marked "session" need the header
 /// <c>Authorization: Bearer SESSION</c> with the token from <see cref="SignInReply.SessionToken"/>; the player is
-/// always the session's, never a value of the request.
+/// always the session's, never a value of the request. On every operation that takes a body, a body whose HTTP
+/// framing is broken (chunk sizes, lengths, a connection dropped mid-body) is 400 and one arriving slower than the
+/// service's minimum rate is 408 (<see cref="ErrorCodes.RequestTimeout"/>; worth a retry).
 /// </summary>
 public static class Routes
 {

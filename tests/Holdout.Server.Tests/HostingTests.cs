@@ -82,6 +82,67 @@ public class HostingTests
         Directory.Delete(folder, true);
     }
 
+    private const UnixFileMode OwnerFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode OwnerFolder = OwnerFile | UnixFileMode.UserExecute;
+
+    [Fact]
+    public async Task The_database_its_side_files_the_log_and_the_folders_the_service_makes_are_owner_only()
+    {
+        var root = Directory.CreateTempSubdirectory("holdout-modes-").FullName;
+        var options = new ServerOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            DbPath = Path.Combine(root, "store", "deeper", "holdout.db"),
+            SecretsPath = Path.Combine(root, "keys", "secrets.json"),
+            LogFile = Path.Combine(root, "logs", "service.log"),
+            ConsoleLog = false,
+        };
+        await using (var running = await RunningService.StartAsync(options))
+        {
+            using var http = new HttpClient { BaseAddress = running.BaseUrl };
+            using var key = DeviceKeys.Create();
+            var signIn = await http.PostAsync(Routes.SignIn, new StringContent(ProtocolJson.Serialize(new SignInRequest(
+                IdToken.Create(key, options.Audience, DateTimeOffset.UtcNow), "device", "d"))));
+            Assert.True(signIn.IsSuccessStatusCode);
+
+            // While the store is open its write-ahead log and shared memory are there too, and hold rows as well.
+            foreach (var file in new[] { options.DbPath, options.DbPath + "-wal", options.DbPath + "-shm", options.LogFile, options.SecretsPath })
+            {
+                Assert.True(OwnerFile == File.GetUnixFileMode(file), file);
+            }
+        }
+        foreach (var folder in new[] { "store", "store/deeper", "keys", "logs" })
+        {
+            Assert.True(OwnerFolder == File.GetUnixFileMode(Path.Combine(root, folder)), folder);
+        }
+
+        // Files an earlier version left readable by others are made private again at the next start.
+        File.SetUnixFileMode(options.DbPath, OwnerFile | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        File.SetUnixFileMode(options.LogFile, OwnerFile | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        await using (var again = await RunningService.StartAsync(options))
+        {
+            Assert.Equal(OwnerFile, File.GetUnixFileMode(options.DbPath));
+            Assert.Equal(OwnerFile, File.GetUnixFileMode(options.LogFile));
+        }
+        Directory.Delete(root, true);
+    }
+
+    [Fact]
+    public async Task The_embedded_service_keeps_its_database_and_log_owner_only()
+    {
+        var root = Directory.CreateTempSubdirectory("holdout-modes-").FullName;
+        var options = new EmbeddedServiceOptions { DataFolder = Path.Combine(root, "game-data"), AppVersion = "1.0.0" };
+        await using (var embedded = await EmbeddedService.StartAsync(options))
+        {
+            foreach (var file in new[] { options.DatabaseFileName, options.DatabaseFileName + "-wal", options.DatabaseFileName + "-shm", options.LogFileName! })
+            {
+                Assert.True(OwnerFile == File.GetUnixFileMode(Path.Combine(options.DataFolder, file)), file);
+            }
+        }
+        Assert.Equal(OwnerFolder, File.GetUnixFileMode(options.DataFolder));
+        Directory.Delete(root, true);
+    }
+
     [Fact]
     public async Task Nodes_started_together_on_one_folder_all_start_with_the_same_secrets()
     {

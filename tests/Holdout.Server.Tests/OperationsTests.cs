@@ -80,6 +80,20 @@ public class OperationsTests
 
     [Theory]
     [Stores]
+    public async Task The_push_registration_cap_holds_under_concurrent_registrations(string store)
+    {
+        await using var service = await TestService.StartAsync(store);
+        var player = await service.NewPlayerAsync();
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 100).Select(i => player.CallAsync(HttpMethod.Post, Routes.Push,
+            ProtocolJson.Serialize(new PushRequest("burst-" + i.ToString(CultureInfo.InvariantCulture))))));
+
+        Assert.All(replies, r => Assert.Equal(200, r.Status));
+        Assert.Equal(ProtocolLimits.MaxPushDevices, await service.CountAsync("SELECT COUNT(*) FROM push_registrations WHERE player_id = @p", ("@p", player.Id)));
+    }
+
+    [Theory]
+    [Stores]
     public async Task Health_answers_and_readiness_touches_the_store(string store)
     {
         var service = await TestService.StartAsync(store);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Holdout.Protocol;
@@ -65,6 +66,53 @@ public class SignInTests(SharedServices services) : IClassFixture<SharedServices
         Assert.Equal(ErrorCodes.InvalidToken, reply.ErrorCode);
         Assert.Equal(before, await service.FingerprintAsync());
         Assert.DoesNotContain(token.Length > 0 ? token : "\u0000", reply.Body, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Tokens whose header, key or payload holds a string that is not text: an unpaired surrogate escape or bytes
+    /// that are not UTF-8 (written as &lt;FF&gt;). Payload cases carry a good header and a valid signature, so the
+    /// reader gets as far as the payload's strings.
+    /// </summary>
+    private const string JwkMember = "\"jwk\":{\"kty\":\"EC\",\"crv\":\"P-256\",\"x\":\"{X}\",\"y\":\"{Y}\"}";
+    private const string GoodHeader = "{\"alg\":\"ES256\",\"typ\":\"JWT\"," + JwkMember + "}";
+    private const string GoodPayload = "{\"iss\":\"holdout-device\",\"sub\":\"{SUB}\",\"aud\":\"{AUD}\",\"iat\":{IAT},\"exp\":{EXP},\"jti\":\"j-{JTI}\"}";
+
+    public static IEnumerable<object?[]> TokensWithBrokenText()
+    {
+        const string key = JwkMember;
+        const string goodHeader = GoodHeader;
+        const string times = "\"iat\":{IAT},\"exp\":{EXP},\"jti\":\"j-{JTI}\"";
+        yield return ["{\"alg\":\"\\ud800\"," + key + "}", "{}"];
+        yield return ["{\"alg\":\"ES<FF>\"," + key + "}", "{}"];
+        yield return ["{\"alg\":\"ES256\",\"jwk\":{\"kty\":\"\\udfff\",\"crv\":\"P-256\",\"x\":\"{X}\",\"y\":\"{Y}\"}}", "{}"];
+        yield return ["{\"alg\":\"ES256\",\"jwk\":{\"kty\":\"EC\",\"crv\":\"P-256\",\"x\":\"\\ud800{X}\",\"y\":\"{Y}\"}}", "{}"];
+        yield return ["{\"alg\":\"ES256\",\"jwk\":{\"kty\":\"EC\",\"crv\":\"P-<FF>\",\"x\":\"{X}\",\"y\":\"{Y}\"}}", "{}"];
+        yield return [goodHeader, "{\"iss\":\"\\ud800\",\"sub\":\"{SUB}\",\"aud\":\"{AUD}\"," + times + "}"];
+        yield return [goodHeader, "{\"iss\":\"holdout-device\",\"sub\":\"{SUB}<FF>\",\"aud\":\"{AUD}\"," + times + "}"];
+        yield return [goodHeader, "{\"iss\":\"holdout-device\",\"sub\":\"{SUB}\",\"aud\":\"\\udc00\\ud800\"," + times + "}"];
+        yield return [goodHeader, "{\"iss\":\"holdout-device\",\"sub\":\"{SUB}\",\"aud\":\"{AUD}\",\"iat\":{IAT},\"exp\":{EXP},\"jti\":\"\\ud83d\"}"];
+        yield return [goodHeader, "{\"iss\":\"holdout-device\",\"sub\":\"{SUB}\",\"aud\":\"{AUD}\",\"iat\":{IAT},\"exp\":{EXP},\"jti\":\"<FF><FE>\"}"];
+    }
+
+    [Theory]
+    [Stores(nameof(TokensWithBrokenText))]
+    public async Task A_token_whose_strings_are_not_text_is_refused_with_401_and_creates_nothing(string store, string header, string payload)
+    {
+        var service = await services.Get(store);
+        using var key = DeviceKeys.Create();
+        var token = Craft(key, service.Options.Audience, header, payload);
+        var before = await service.FingerprintAsync();
+
+        var reply = await SignIn(service, token);
+
+        Assert.True(reply.Status == 401, reply.Body);
+        Assert.Equal(ErrorCodes.InvalidToken, reply.ErrorCode);
+        Assert.Equal(before, await service.FingerprintAsync());
+        if (header == GoodHeader)
+        {
+            // The same header with a clean payload is accepted: the refusal above came from the payload's text.
+            Assert.Equal(200, (await SignIn(service, Craft(key, service.Options.Audience, header, GoodPayload))).Status);
+        }
     }
 
     public static IEnumerable<object?[]> Descriptions()
@@ -163,6 +211,24 @@ public class SignInTests(SharedServices services) : IClassFixture<SharedServices
 
     private static Task<Reply> SignIn(TestService service, string token) =>
         service.CallAsync(HttpMethod.Post, Routes.SignIn, ProtocolJson.Serialize(new SignInRequest(token, "device", "t")));
+
+    /// <summary>A token signed by <paramref name="key"/> over the given header and payload texts (see <see cref="TokensWithBrokenText"/>).</summary>
+    private static string Craft(ECDsa key, string audience, string header, string payload)
+    {
+        var q = key.ExportParameters(false).Q;
+        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        string Fill(string text) => text
+            .Replace("{X}", Base64Url.Encode(q.X), StringComparison.Ordinal)
+            .Replace("{Y}", Base64Url.Encode(q.Y), StringComparison.Ordinal)
+            .Replace("{SUB}", DeviceKeys.DeviceId(key), StringComparison.Ordinal)
+            .Replace("{AUD}", audience, StringComparison.Ordinal)
+            .Replace("{IAT}", now.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("{EXP}", (now + 60).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("{JTI}", Guid.NewGuid().ToString("N"), StringComparison.Ordinal);
+        var signingInput = Base64Url.Encode(RawText.Bytes(Fill(header))) + "." + Base64Url.Encode(RawText.Bytes(Fill(payload)));
+        var signature = key.SignData(Encoding.ASCII.GetBytes(signingInput), HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
+        return signingInput + "." + Base64Url.Encode(signature);
+    }
 
     private static string Forge(string token)
     {

@@ -106,7 +106,7 @@ public static class AdminCli
                     ? n
                     : throw new UsageException("coupon create needs --uses N");
                 DateTimeOffset? expires = Flag(words, "--expires") is { } e
-                    ? DateTimeOffset.TryParse(e, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var at) ? at : throw new UsageException($"--expires takes an ISO date, not {e}")
+                    ? Domain.Coupons.TryParseExpiry(e, out var at) ? at : throw new UsageException($"--expires takes an ISO date, not {e}")
                     : null;
                 var coupon = await ops.CreateCouponAsync(code, uses, expires, Flag(words, "--note"), ct).ConfigureAwait(false);
                 await output.WriteLineAsync(Describe(coupon)).ConfigureAwait(false);

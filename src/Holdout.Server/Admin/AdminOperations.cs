@@ -37,6 +37,7 @@ public sealed class AdminOperations(IGameStore store, TimeProvider time)
 
     public async Task<PlayerRecord> BlockAsync(string player, bool blocked, string? reason, CancellationToken ct)
     {
+        CheckText(reason, "reason");
         var record = await FindAsync(player, ct).ConfigureAwait(false);
         await store.SetBlockedAsync(record.Id, blocked, reason, ct).ConfigureAwait(false);
         return record;
@@ -75,6 +76,7 @@ public sealed class AdminOperations(IGameStore store, TimeProvider time)
         {
             throw new AdminException("a coupon needs a use limit of at least 1");
         }
+        CheckText(note, "note");
         var coupon = new CouponRecord(normalized, maxUses, 0, expiresAt, time.GetUtcNow(), note);
         if (!await store.CreateCouponAsync(coupon, ct).ConfigureAwait(false))
         {
@@ -114,6 +116,21 @@ public sealed class AdminOperations(IGameStore store, TimeProvider time)
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    private async Task<PlayerRecord> FindAsync(string player, CancellationToken ct) =>
-        await store.FindPlayerAsync(player, ct).ConfigureAwait(false) ?? throw new AdminException($"no player with id or nickname {player}");
+    private async Task<PlayerRecord> FindAsync(string player, CancellationToken ct)
+    {
+        if (!TextRules.IsLookupKey(player))
+        {
+            // No id or nickname holds such characters, and the store could not even be asked.
+            throw new AdminException("no player with that id or nickname: it holds a control character or an unpaired surrogate");
+        }
+        return await store.FindPlayerAsync(player, ct).ConfigureAwait(false) ?? throw new AdminException($"no player with id or nickname {player}");
+    }
+
+    private static void CheckText(string? text, string field)
+    {
+        if (TextRules.OperatorTextRefusal(text, field) is { } refusal)
+        {
+            throw new AdminException(refusal);
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 using Holdout.Protocol;
@@ -15,6 +16,13 @@ internal static partial class Coupons
         var code = typed?.Trim().ToUpperInvariant();
         return code is not null && Shape().IsMatch(code) ? code : null;
     }
+
+    /// <summary>
+    /// A coupon's expiry as the operator writes it, on the command line or in an /admin body alike: ISO date or date
+    /// and time in the invariant culture, read as UTC when it names no offset.
+    /// </summary>
+    public static bool TryParseExpiry(string text, out DateTimeOffset expiry) =>
+        DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out expiry);
 
     public static string Generate()
     {

@@ -43,7 +43,7 @@ internal static class AdminEndpoints
             {
                 return refusal;
             }
-            await ops.SetStatusAsync(Text(body!.RootElement, "serverStatus") ?? "", context.RequestAborted).ConfigureAwait(false);
+            await ops.SetStatusAsync(body!.Text("serverStatus") ?? "", context.RequestAborted).ConfigureAwait(false);
             return Replies.Ok(new ServerStatusReply(await ops.GetStatusAsync(context.RequestAborted).ConfigureAwait(false)));
         });
 
@@ -54,15 +54,19 @@ internal static class AdminEndpoints
             {
                 return refusal;
             }
-            var version = Text(body!.RootElement, "version") ?? "";
+            var version = body!.Text("version") ?? "";
             await ops.SetVersionAsync(version, context.RequestAborted).ConfigureAwait(false);
             return Replies.Ok(new VersionReply(version));
         });
 
         admin.MapPost("/players/{player}/block", async (string player, HttpContext context, AdminOperations ops) =>
         {
-            var (body, _) = await ReadAsync(context).ConfigureAwait(false);
-            var record = await ops.BlockAsync(player, true, body is null ? null : Text(body.RootElement, "reason"), context.RequestAborted).ConfigureAwait(false);
+            var (body, refusal) = await ReadAsync(context).ConfigureAwait(false);
+            if (refusal is not null)
+            {
+                return refusal;
+            }
+            var record = await ops.BlockAsync(player, true, body!.Text("reason"), context.RequestAborted).ConfigureAwait(false);
             return Results.Json(new { player = record.Id, blocked = true });
         });
 
@@ -82,10 +86,8 @@ internal static class AdminEndpoints
             {
                 return refusal;
             }
-            var root = body!.RootElement;
-            var uses = root.TryGetProperty("maxUses", out var u) && u.TryGetInt32(out var n) ? n : 0;
-            DateTimeOffset? expires = root.TryGetProperty("expiresAt", out var e) && e.ValueKind == JsonValueKind.String && e.TryGetDateTimeOffset(out var at) ? at : null;
-            var coupon = await ops.CreateCouponAsync(Text(root, "code"), uses, expires, Text(root, "note"), context.RequestAborted).ConfigureAwait(false);
+            var coupon = await ops.CreateCouponAsync(body!.Text("code"), body.WholeNumber("maxUses") ?? 0, body.Time("expiresAt"), body.Text("note"),
+                context.RequestAborted).ConfigureAwait(false);
             return Results.Json(CouponJson(coupon));
         });
 
@@ -99,7 +101,7 @@ internal static class AdminEndpoints
     private static bool SameKey(string given, string expected) =>
         CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(given)), SHA256.HashData(Encoding.UTF8.GetBytes(expected)));
 
-    private static async Task<(JsonDocument? Body, IResult? Refusal)> ReadAsync(HttpContext context)
+    private static async Task<(AdminBody? Body, IResult? Refusal)> ReadAsync(HttpContext context)
     {
         var (bytes, refusal) = await Bodies.ReadAsync(context, Bodies.SmallLimit, allowEmpty: true).ConfigureAwait(false);
         if (refusal is not null)
@@ -111,7 +113,7 @@ internal static class AdminEndpoints
             var document = JsonDocument.Parse(bytes!.Length == 0 ? "{}"u8.ToArray() : bytes);
             context.Response.RegisterForDispose(document);
             return document.RootElement.ValueKind == JsonValueKind.Object
-                ? (document, null)
+                ? (new AdminBody(document.RootElement), null)
                 : (null, Replies.Error(400, ErrorCodes.MalformedJson, "the body must be a JSON object"));
         }
         catch (JsonException ex)
@@ -119,7 +121,4 @@ internal static class AdminEndpoints
             return (null, Replies.Error(400, ErrorCodes.MalformedJson, "the body is not JSON: " + ex.Message));
         }
     }
-
-    private static string? Text(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
 }

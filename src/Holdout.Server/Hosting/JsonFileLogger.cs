@@ -11,8 +11,10 @@ internal sealed class JsonFileLoggerProvider : ILoggerProvider
 
     public JsonFileLoggerProvider(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        // The log names players and their addresses: owner-only, like the store.
+        PrivateFiles.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        writer = new StreamWriter(new FileStream(path, PrivateFiles.Options(FileMode.Append, FileAccess.Write, FileShare.Read))) { AutoFlush = true };
+        PrivateFiles.Tighten(path);
     }
 
     public ILogger CreateLogger(string categoryName) => new FileLogger(this, categoryName);

@@ -26,6 +26,8 @@ public static class ServerCommandLine
           --level-board ID, --stage-board ID   leaderboard identifiers (default level, stage)
           --sqlite-sync full|normal    SQLite durability (default full)
           --address-rate N --address-burst N --player-rate N --player-burst N --signin-per-minute N
+          --min-body-rate N            slowest request body in bytes a second, 408 below it (default 240)
+          --min-body-grace S           seconds a body may run slower first, at least 2 (default 5)
           --log-file PATH              also write JSON log lines to a file
           --quiet                      no console log
         """;
@@ -71,6 +73,12 @@ public static class ServerCommandLine
                 case "--player-rate": options.PlayerRate = Number(args, ref i); break;
                 case "--player-burst": options.PlayerBurst = Number(args, ref i); break;
                 case "--signin-per-minute": options.SignInPerMinute = Number(args, ref i); break;
+                case "--min-body-rate": options.MinBodyBytesPerSecond = Number(args, ref i); break;
+                case "--min-body-grace":
+                    var grace = Number(args, ref i);
+                    // Kestrel checks the rate once a second, so a grace of one second or less is refused at start.
+                    options.MinBodyRateGrace = grace >= 2 ? TimeSpan.FromSeconds(grace) : throw new UsageException("--min-body-grace takes at least 2 seconds");
+                    break;
                 case "--log-file": options.LogFile = Value(args, ref i); break;
                 case "--quiet": options.ConsoleLog = false; break;
                 default:

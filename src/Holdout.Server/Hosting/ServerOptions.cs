@@ -42,6 +42,15 @@ public sealed class ServerOptions
 
     public int MaxTextColumnBytes { get; set; } = ProtocolLimits.MaxTextColumnBytes;
 
+    /// <summary>
+    /// The slowest a request body may arrive, in bytes per second, once <see cref="MinBodyRateGrace"/> has passed;
+    /// a client trickling slower is answered 408 and its connection closed, so it cannot hold a connection open.
+    /// </summary>
+    public double MinBodyBytesPerSecond { get; set; } = 240;
+
+    /// <summary>How long a body may arrive slower than <see cref="MinBodyBytesPerSecond"/> (more than one second).</summary>
+    public TimeSpan MinBodyRateGrace { get; set; } = TimeSpan.FromSeconds(5);
+
     public TimeSpan SessionLifetime { get; set; } = TimeSpan.FromHours(12);
 
     /// <summary>Requests per second and burst for one client address.</summary>

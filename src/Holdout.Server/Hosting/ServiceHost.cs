@@ -7,6 +7,7 @@ using Holdout.Server.Store;
 using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 
 namespace Holdout.Server.Hosting;
@@ -50,6 +51,7 @@ public static class ServiceHost
             // Our own reader answers 413 with a clear message, reading an oversized body up to this size so the
             // client gets the answer; Kestrel cuts off anything beyond.
             kestrel.Limits.MaxRequestBodySize = Bodies.DrainLimit(options.MaxBodyBytes);
+            kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(options.MinBodyBytesPerSecond, options.MinBodyRateGrace);
             kestrel.AddServerHeader = false;
         });
         if (inProcess)

@@ -59,7 +59,7 @@ public sealed class ServiceSecrets
 
     private static (string Signing, string Admin) Create(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        PrivateFiles.CreateFolder(Path.GetDirectoryName(path)!);
         // Nodes started together on one folder take turns: the first makes the file, the others read it.
         using var turn = TakeCreationTurn(path);
         if (File.Exists(path))

@@ -45,6 +45,20 @@ internal static partial class Bodies
         {
             return (null, TooLarge(limit));
         }
+        catch (BadHttpRequestException ex)
+        {
+            return (null, ClientFaults.BodyUnreadable(context, ex));
+        }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            // The client closed its connection before its body was through (noticed before the read failed).
+            return (null, ClientFaults.BodyCutOff(context));
+        }
+        catch (IOException)
+        {
+            // The body comes from the client's connection only: a reset there is the client leaving mid-body.
+            return (null, ClientFaults.BodyCutOff(context));
+        }
         if (total > limit)
         {
             return (null, TooLarge(limit));

@@ -13,6 +13,9 @@ internal static class RequestPipeline
 {
     public const string LogCategory = "Holdout.Requests";
 
+    /// <summary>The status the request log shows for a request whose client left before it was answered (as nginx logs it).</summary>
+    public const int ClientClosedRequest = 499;
+
     /// <summary>
     /// One structured line per request: method, path, status, time, player and address. Bodies and headers (the
     /// session token, the ID token) are never logged.
@@ -55,7 +58,17 @@ internal static class RequestPipeline
             }
             catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
             {
-                // The client went away; nothing to answer.
+                // The client went away; nothing to answer. The request log says so instead of an untouched 200.
+                if (!context.Response.HasStarted)
+                {
+                    context.Response.StatusCode = ClientClosedRequest;
+                }
+            }
+            catch (BadHttpRequestException ex) when (!context.Response.HasStarted)
+            {
+                // A body read outside our own reader: still the client's fault, not the service's.
+                context.Response.Clear();
+                await ClientFaults.BodyUnreadable(context, ex).ExecuteAsync(context).ConfigureAwait(false);
             }
             catch (Exception ex) when (!context.Response.HasStarted)
             {

@@ -30,6 +30,9 @@ internal sealed class PostgresDialect : SqlDialect
 
     public override string Blob => "BYTEA";
 
+    // NO KEY: rows that only reference the locked row (their foreign keys) are still written beside it.
+    public override string LockRows => " FOR NO KEY UPDATE";
+
     public override async Task<DbConnection> OpenReadAsync(CancellationToken ct) =>
         await source.OpenConnectionAsync(ct).ConfigureAwait(false);
 

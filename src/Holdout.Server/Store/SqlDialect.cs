@@ -67,6 +67,12 @@ internal abstract class SqlDialect : IAsyncDisposable
 
     public abstract string Blob { get; }
 
+    /// <summary>
+    /// What follows a SELECT inside a write so that the selected rows stay locked until the write ends, making
+    /// read-then-write steps on one player's rows take turns across connections and nodes.
+    /// </summary>
+    public abstract string LockRows { get; }
+
     public abstract Task<DbConnection> OpenReadAsync(CancellationToken ct);
 
     /// <summary>

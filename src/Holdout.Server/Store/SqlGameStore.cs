@@ -259,6 +259,12 @@ internal sealed class SqlGameStore : IGameStore
     {
         await dialect.RunWriteAsync(async scope =>
         {
+            // Registrations of one player take turns: two that each see the other's row not yet committed would both
+            // keep their own and leave more than the cap.
+            await using (var turn = Sql.Command(scope, $"SELECT seq FROM players WHERE id = @p{dialect.LockRows}", ("@p", playerId)))
+            {
+                await turn.ExecuteScalarAsync(ct).ConfigureAwait(false);
+            }
             await Sql.ExecuteAsync(scope, """
                 INSERT INTO push_registrations (player_id, device_id, created_at) VALUES (@p, @d, @now)
                 ON CONFLICT (player_id, device_id) DO UPDATE SET created_at = excluded.created_at

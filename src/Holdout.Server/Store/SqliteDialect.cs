@@ -26,7 +26,14 @@ internal sealed class SqliteDialect : SqlDialect
     public SqliteDialect(string path, bool fullSync)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Hosting.PrivateFiles.CreateFolder(Path.GetDirectoryName(full)!);
+        // SQLite gives its write-ahead log, shared memory and journal the database file's own mode, so a database
+        // made owner-only before SQLite first opens it keeps all of them private.
+        Hosting.PrivateFiles.CreateFile(full);
+        foreach (var file in new[] { full, full + "-wal", full + "-shm", full + "-journal" })
+        {
+            Hosting.PrivateFiles.Tighten(file);
+        }
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = full,
@@ -48,6 +55,9 @@ internal sealed class SqliteDialect : SqlDialect
     public override string Int => "INTEGER";
 
     public override string Blob => "BLOB";
+
+    // Every write already holds the whole database's write lock (BEGIN IMMEDIATE, one writer connection).
+    public override string LockRows => "";
 
     public override async Task<DbConnection> OpenReadAsync(CancellationToken ct)
     {

@@ -137,6 +137,27 @@ public class JournalTests
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_journal_its_damaged_copy_and_the_dead_letters_are_owner_only()
+    {
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using var folder = new TempFolder();
+        // A journal an earlier version left readable by others, and damaged.
+        File.WriteAllText(folder.File(WriteJournal.FileName), "this is not a journal");
+        File.SetUnixFileMode(folder.File(WriteJournal.FileName), ownerOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        using var journal = WriteJournal.Open(folder.Path);
+        var write = journal.Append("Items", "row-1", Gold(1));
+        Assert.True(journal.Commit());
+        journal.DeadLetters.Add(write, new BackendReply(false, "400", "WrongType", "refused", JsonTree.Missing, ""), "refused for good", DateTimeOffset.UtcNow);
+
+        foreach (var file in new[] { journal.FilePath, journal.DeadLetters.FilePath, Assert.Single(Directory.GetFiles(folder.Path, "cloud-journal.damaged-*.bin")) })
+        {
+            Assert.True(ownerOnly == File.GetUnixFileMode(file), file);
+        }
+    }
+
+    [Fact]
     public void Garbage_instead_of_a_journal_loses_nothing_and_opens_empty()
     {
         using var folder = new TempFolder();

@@ -60,7 +60,7 @@ public sealed class DeadLetterFile
         buffer.WriteByte((byte)'\n');
         lock (gate)
         {
-            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            using var file = new FileStream(FilePath, OwnerOnlyFile.Options(FileMode.Append, FileAccess.Write, FileShare.Read));
             file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
             file.Flush(true);
         }

@@ -123,7 +123,7 @@ public sealed class WriteJournal : IDisposable
         {
             var stamp = time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
             var kept = Path.Combine(folder, $"cloud-journal.damaged-{stamp}.bin");
-            File.WriteAllBytes(kept, bytes);
+            OwnerOnlyFile.WriteAllBytes(kept, bytes);
             report?.Invoke($"{FileName}: the damaged journal was kept as {Path.GetFileName(kept)}; {recovery.Pending.Count} pending writes recovered");
         }
         var journal = new WriteJournal(folder, time, recovery.Problems, report);
@@ -366,7 +366,7 @@ public sealed class WriteJournal : IDisposable
                 }
             }
         }
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var stream = new FileStream(temp, OwnerOnlyFile.Options(FileMode.Create, FileAccess.Write, FileShare.None)))
         {
             stream.Write(image.WrittenSpan);
             stream.Flush(flushToDisk: true);
@@ -379,7 +379,7 @@ public sealed class WriteJournal : IDisposable
 
     private FileStream OpenForAppend()
     {
-        var stream = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        var stream = new FileStream(FilePath, OwnerOnlyFile.Options(FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         stream.Seek(0, SeekOrigin.End);
         return stream;
     }
