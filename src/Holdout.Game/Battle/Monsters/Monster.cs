@@ -196,10 +196,10 @@ public sealed class Monster : Component
         }
     }
 
-    /// <summary>The banner of a counted kill: quest name, "(일일)퀘스트(", count "/" target, ")".</summary>
+    /// <summary>The banner of a counted kill: quest name, "(일일)퀘스트(", count "/" target, ")", numbers in their
+    /// plain form ("3/30").</summary>
     public static string KillCountBanner(string questName, float count, float goal) => string.Concat(
-        questName, "(일일)퀘스트(", count.ToString(CultureInfo.InvariantCulture), "/",
-        goal.ToString(CultureInfo.InvariantCulture), ")");
+        questName, "(일일)퀘스트(", NumberText.Plain(count), "/", NumberText.Plain(goal), ")");
 
     /// <summary>Gives the kill's experience; past the threshold the player rises exactly one level.</summary>
     public void GiveExpLvUp()
@@ -249,7 +249,7 @@ public sealed class Monster : Component
     {
         if (index < labels.Length)
         {
-            labels[index].Value = value.ToString("N0", CultureInfo.InvariantCulture);
+            labels[index].Value = NumberText.Format(value, "N0");
         }
     }
 

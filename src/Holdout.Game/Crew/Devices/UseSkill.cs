@@ -87,7 +87,7 @@ public sealed class UseSkill : Component
         if (!count.Equals(_shownCount))
         {
             _shownCount = count;
-            ItemCountTxt.Value = "x" + count.ToString("N0", CultureInfo.InvariantCulture);
+            ItemCountTxt.Value = "x" + NumberText.Format(count, "N0");
         }
     }
 
