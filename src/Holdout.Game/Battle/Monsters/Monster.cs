@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Animation;
+using Holdout.Engine.Rendering;
 using Holdout.Engine.Routines;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Flow;
@@ -71,6 +72,10 @@ public sealed class Monster : Component
 
     /// <summary>Stopping point: (target.x − range, own y, 0).</summary>
     public Vector3 MonTarget;
+
+    /// <summary>The body's drawn picture in the monster's own space (its origin sits near the front, not in the
+    /// middle): the tap button is laid over it. Empty keeps the template's rect centred on the origin.</summary>
+    public RectF TapArea;
 
     private bool _tapButtonAdded;
 
@@ -353,6 +358,12 @@ public sealed class Monster : Component
         var button = GameObject.Instantiate(template, Transform);
         button.Transform.LocalPosition = Vector3.Zero;
         button.Transform.LocalScale = new Vector3(1f, 1f, 0f);
+        if (TapArea is { Width: > 0f, Height: > 0f } area && button.GetComponent<RectTransform>() is { } rect)
+        {
+            // The button stays at the origin; its pivot moves so the rect lies where the body is drawn.
+            rect.Pivot = new Vector2(-area.X / area.Width, -area.Y / area.Height);
+            rect.SizeDelta = new Vector2(area.Width, area.Height);
+        }
     }
 
     private static float GameSpeed => DataControl.instance.playerinfo.GameSpd;
