@@ -124,7 +124,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
 
         try
         {
-            _input.Feed(UiSystem.Of(_world).Input);
+            _input.Feed(UiSystem.Of(_world).Input, Window.ClientBounds.Location);
             if (_input.FullScreenToggled)
             {
                 _graphics.ToggleFullScreen();
@@ -221,6 +221,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         (_audio as IDisposable)?.Dispose();
         _frame?.Dispose();
         _present?.Dispose();
+        _input.Dispose();
         base.UnloadContent();
     }
 

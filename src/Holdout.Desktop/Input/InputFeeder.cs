@@ -12,7 +12,7 @@ namespace Holdout.Desktop.Input;
 /// from the window's text input event (it carries whole Hangul syllables from an input method, and backspace,
 /// delete and enter as control characters), so it is queued as it arrives and handed over on the next frame.
 /// </summary>
-internal sealed class InputFeeder
+internal sealed class InputFeeder : IDisposable
 {
     private static readonly (Keys Key, UiKey Ui)[] KeyMap =
     [
@@ -23,6 +23,9 @@ internal sealed class InputFeeder
 
     private readonly System.Text.StringBuilder _typed = new(64);
     private readonly Clipboard _clipboard = new();
+
+    // Opened at the first frame: before that SDL has no video driver to tell whether the window is an X11 one.
+    private DisplayPointer? _displayPointer;
     private KeyboardState _lastKeys;
     private int _lastWheel;
     private bool _first = true;
@@ -39,7 +42,10 @@ internal sealed class InputFeeder
         }
     }
 
-    public void Feed(UiInput input)
+    /// <param name="input">The engine's input state.</param>
+    /// <param name="windowOrigin">The window's client area in screen pixels (where the X server's pointer is
+    /// measured from).</param>
+    public void Feed(UiInput input, Point windowOrigin)
     {
         var mouse = Mouse.GetState();
         var keys = Keyboard.GetState();
@@ -47,11 +53,16 @@ internal sealed class InputFeeder
         {
             _lastKeys = keys;
             _lastWheel = mouse.ScrollWheelValue;
+            _displayPointer = DisplayPointer.Open();
             _first = false;
         }
 
-        input.PointerPosition = new System.Numerics.Vector2(mouse.X, mouse.Y);
         var down = mouse.LeftButton == ButtonState.Pressed;
+        // While the button is held SDL's position can stand still at the press (a drag would never move): the
+        // server's pointer is the truth then.
+        input.PointerPosition = down && _displayPointer is { } server && server.TryGet(out var x, out var y)
+            ? new System.Numerics.Vector2(x - windowOrigin.X, y - windowOrigin.Y)
+            : new System.Numerics.Vector2(mouse.X, mouse.Y);
         if (down && !input.PointerHeld)
         {
             input.PressPointer();
@@ -97,4 +108,6 @@ internal sealed class InputFeeder
 
         _lastKeys = keys;
     }
+
+    public void Dispose() => _displayPointer?.Dispose();
 }
