@@ -77,6 +77,8 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         Window.TextInput += _input.OnTextInput;
+        Window.KeyDown += _input.OnKeyDown;
+        Window.KeyUp += _input.OnKeyUp;
         Window.ClientSizeChanged += (_, _) => UpdateDisplay();
         _world.Scenes.SceneLoaded += _ => ResetElapsedTime();
         base.Initialize();
