@@ -96,7 +96,7 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
         // Two points in the open sky over the lane, well away from the button row and from each other, where only
         // snow moves: the icon is looked for under the pointer at each, held still there.
         var first = new Vector2(-60f, 260f);
-        var second = new Vector2(380f, 20f);
+        var second = new Vector2(200f, 180f);
         var idle = Artifact("grenade-drag-before.png");
         window.Move(first);
         Thread.Sleep(300);
