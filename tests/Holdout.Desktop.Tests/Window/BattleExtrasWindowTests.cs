@@ -113,8 +113,16 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
         window.Capture(shot + ".second");
         var atSecond = Changed(Load(idle), Load(shot + ".second"), window.ToImage(second), 30);
         var leftFirst = Changed(Load(idle), Load(shot + ".second"), window.ToImage(first), 30);
+
+        // Over the shell button, the last of the row: the icon is drawn above the other buttons, not hidden by them.
+        var overShell = DeviceSectionBuilder.RowCentre + DeviceSectionBuilder.ButtonOffsets[3];
+        window.MoveHeld(second, overShell);
+        Thread.Sleep(400);
+        window.Capture(shot + ".third");
+        var atShell = Changed(Load(idle), Load(shot + ".third"), window.ToImage(overShell), 30);
         window.Release();
         File.Delete(shot + ".second");
+        File.Delete(shot + ".third");
         File.Delete(idle);
 
         // Of the 60 × 60 window pixels around the pointer the icon (72 reference pixels, grown while dragged) covers
@@ -123,6 +131,7 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
         Assert.True(atSecondBefore < 300, $"{atSecondBefore} pixels changed at {second} before the pointer got there");
         Assert.True(atSecond > 1200, $"{atSecond} pixels changed under the pointer at {second} after the drag moved there");
         Assert.True(leftFirst < 300, $"{leftFirst} pixels still changed at {first} after the pointer left it");
+        Assert.True(atShell > 1200, $"{atShell} pixels changed over the shell button with the grenade's icon on it");
         Assert.Contains("device: grenade dropped at", game.Output, StringComparison.Ordinal);
     }
 
