@@ -77,6 +77,8 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         Window.TextInput += _input.OnTextInput;
+        Window.KeyDown += _input.OnKeyDown;
+        Window.KeyUp += _input.OnKeyUp;
         Window.ClientSizeChanged += (_, _) => UpdateDisplay();
         _world.Scenes.SceneLoaded += _ => ResetElapsedTime();
         base.Initialize();
@@ -124,7 +126,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
 
         try
         {
-            _input.Feed(UiSystem.Of(_world).Input);
+            _input.Feed(UiSystem.Of(_world).Input, Window.ClientBounds.Location);
             if (_input.FullScreenToggled)
             {
                 _graphics.ToggleFullScreen();
@@ -221,6 +223,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         (_audio as IDisposable)?.Dispose();
         _frame?.Dispose();
         _present?.Dispose();
+        _input.Dispose();
         base.UnloadContent();
     }
 

@@ -1,4 +1,3 @@
-
 using Holdout.Engine.UI;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
@@ -8,11 +7,13 @@ using UiKey = Holdout.Engine.UI.Key;
 namespace Holdout.Desktop.Input;
 
 /// <summary>
-/// Copies the window's mouse, keys and typed text into the engine's input state once per frame. Typed text comes
-/// from the window's text input event (it carries whole Hangul syllables from an input method, and backspace,
-/// delete and enter as control characters), so it is queued as it arrives and handed over on the next frame.
+/// Copies the window's mouse, keys and typed text into the engine's input state once per frame. Keys and typed text
+/// come from the window's events, queued as they arrive and handed over on the next frame in the order they came:
+/// a key pressed and let go between two frames still counts, and "backspace, then 한/영" stays in that order.
+/// Typed text is the window's text input (whole Hangul syllables from an input method, and backspace, delete and
+/// enter as control characters).
 /// </summary>
-internal sealed class InputFeeder
+internal sealed class InputFeeder : IDisposable
 {
     private static readonly (Keys Key, UiKey Ui)[] KeyMap =
     [
@@ -21,37 +22,61 @@ internal sealed class InputFeeder
         (Keys.Kana, UiKey.HangulToggle), (Keys.ImeConvert, UiKey.HangulToggle),
     ];
 
-    private readonly System.Text.StringBuilder _typed = new(64);
+    private readonly List<Arrival> _arrived = new(64);
+
+    // Keys down now as the events tell it: a key's repeats while held are not new presses.
+    private readonly HashSet<Keys> _held = [];
+    private readonly List<Keys> _released = new(8);
     private readonly Clipboard _clipboard = new();
-    private KeyboardState _lastKeys;
+
+    // Opened at the first frame: before that SDL has no video driver to tell whether the window is an X11 one.
+    private DisplayPointer? _displayPointer;
     private int _lastWheel;
     private bool _first = true;
 
-    /// <summary>Keys pressed this frame that the host itself handles (F11).</summary>
+    /// <summary>F11 was pressed since the last frame (the host toggles full screen).</summary>
     public bool FullScreenToggled { get; private set; }
+
+    private bool ControlHeld => _held.Contains(Keys.LeftControl) || _held.Contains(Keys.RightControl);
+
+    public void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        if (_held.Add(e.Key))
+        {
+            _arrived.Add(new Arrival(e.Key, '\0', ControlHeld));
+        }
+    }
+
+    public void OnKeyUp(object? sender, InputKeyEventArgs e) => _held.Remove(e.Key);
 
     public void OnTextInput(object? sender, TextInputEventArgs e)
     {
         // Tab moves focus, it is not text.
         if (e.Character != '\t')
         {
-            _typed.Append(e.Character);
+            _arrived.Add(new Arrival(Keys.None, e.Character, ControlHeld));
         }
     }
 
-    public void Feed(UiInput input)
+    /// <param name="input">The engine's input state.</param>
+    /// <param name="windowOrigin">The window's client area in screen pixels (where the X server's pointer is
+    /// measured from).</param>
+    public void Feed(UiInput input, Point windowOrigin)
     {
         var mouse = Mouse.GetState();
-        var keys = Keyboard.GetState();
         if (_first)
         {
-            _lastKeys = keys;
             _lastWheel = mouse.ScrollWheelValue;
+            _displayPointer = DisplayPointer.Open();
             _first = false;
         }
 
-        input.PointerPosition = new System.Numerics.Vector2(mouse.X, mouse.Y);
         var down = mouse.LeftButton == ButtonState.Pressed;
+        // While the button is held SDL's position can stand still at the press (a drag would never move): the
+        // server's pointer is the truth then.
+        input.PointerPosition = down && _displayPointer is { } server && server.TryGet(out var x, out var y)
+            ? new System.Numerics.Vector2(x - windowOrigin.X, y - windowOrigin.Y)
+            : new System.Numerics.Vector2(mouse.X, mouse.Y);
         if (down && !input.PointerHeld)
         {
             input.PressPointer();
@@ -64,37 +89,83 @@ internal sealed class InputFeeder
         input.ScrollDelta = (mouse.ScrollWheelValue - _lastWheel) / 120f;
         _lastWheel = mouse.ScrollWheelValue;
 
+        FullScreenToggled = false;
+        foreach (var arrival in _arrived)
+        {
+            if (arrival.Key == Keys.None)
+            {
+                // Control+V also arrives as a control character on some systems; the paste carries it.
+                if (!(arrival.Control && arrival.Character == '\u0016'))
+                {
+                    input.Type(arrival.Character);
+                }
+            }
+            else
+            {
+                Press(input, arrival);
+            }
+        }
+
+        _arrived.Clear();
+        ForgetReleasedKeys();
+    }
+
+    public void Dispose() => _displayPointer?.Dispose();
+
+    private void Press(UiInput input, Arrival arrival)
+    {
+        if (arrival.Key == Keys.F11)
+        {
+            FullScreenToggled = true;
+            return;
+        }
+
+        if (arrival.Key == Keys.V && arrival.Control)
+        {
+            if (_clipboard.TryGetText(out var pasted))
+            {
+                input.Paste(pasted);
+            }
+
+            return;
+        }
+
         foreach (var (key, ui) in KeyMap)
         {
-            if (keys.IsKeyDown(key) && _lastKeys.IsKeyUp(key))
+            if (key == arrival.Key)
             {
                 input.PressKey(ui);
             }
         }
-
-        FullScreenToggled = keys.IsKeyDown(Keys.F11) && _lastKeys.IsKeyUp(Keys.F11);
-        var control = keys.IsKeyDown(Keys.LeftControl) || keys.IsKeyDown(Keys.RightControl);
-        if (control && keys.IsKeyDown(Keys.V) && _lastKeys.IsKeyUp(Keys.V) && _clipboard.TryGetText(out var pasted))
-        {
-            input.Paste(pasted);
-        }
-
-        if (_typed.Length > 0)
-        {
-            for (var i = 0; i < _typed.Length; i++)
-            {
-                // Control+V also arrives as a control character on some systems; the paste carries it.
-                if (control && _typed[i] == '\u0016')
-                {
-                    continue;
-                }
-
-                input.Type(_typed[i]);
-            }
-
-            _typed.Clear();
-        }
-
-        _lastKeys = keys;
     }
+
+    // A key let go while the window had no focus sends no release: the keyboard's state clears it, or the next press
+    // of that key would count as a repeat.
+    private void ForgetReleasedKeys()
+    {
+        if (_held.Count == 0)
+        {
+            return;
+        }
+
+        var keys = Keyboard.GetState();
+        foreach (var key in _held)
+        {
+            if (keys.IsKeyUp(key))
+            {
+                _released.Add(key);
+            }
+        }
+
+        foreach (var key in _released)
+        {
+            _held.Remove(key);
+        }
+
+        _released.Clear();
+    }
+
+    /// <summary>A key pressed (<see cref="Keys.None"/> for typed text) or a character typed, and whether Control
+    /// was down when it came.</summary>
+    private readonly record struct Arrival(Keys Key, char Character, bool Control);
 }

@@ -71,7 +71,7 @@ public struct MaskedFloat : IFormattable, IEquatable<MaskedFloat>
     public override readonly int GetHashCode() => Value.GetHashCode();
 
     /// <summary>The value in its shortest round-trip form, in the invariant culture.</summary>
-    public override readonly string ToString() => Value.ToString(CultureInfo.InvariantCulture);
+    public override readonly string ToString() => NumberText.Plain(Value);
 
     public readonly string ToString(string? format, IFormatProvider? formatProvider) =>
         Value.ToString(format, formatProvider ?? CultureInfo.InvariantCulture);

@@ -1,10 +1,9 @@
-using System.Globalization;
-
 namespace Holdout.Game.Data;
 
 /// <summary>
 /// The number display of every resource label: large amounts shrink to units with a letter suffix ("1.5a" is 1500),
-/// small ones show two decimals. Reached in game code as <c>DataControl.instance.ChangeMoney(num)</c>.
+/// small ones show two decimals, and a zero never reads "-0.00". Reached in game code as
+/// <c>DataControl.instance.ChangeMoney(num)</c>.
 /// </summary>
 public static class MoneyText
 {
@@ -24,14 +23,14 @@ public static class MoneyText
     ];
 
     /// <summary>Longest text <see cref="TryFormat"/> can write (a float's "N2" with grouping, sign and digits).</summary>
-    public const int MaxLength = 64;
+    public const int MaxLength = NumberText.MaxLength;
 
     public static string Format(float num)
     {
         Span<char> text = stackalloc char[MaxLength];
         return TryFormat(num, text, out var written)
             ? new string(text[..written])
-            : throw new InvalidOperationException($"money text of {num.ToString(CultureInfo.InvariantCulture)} is longer than {MaxLength}");
+            : throw new InvalidOperationException($"money text of {NumberText.Plain(num)} is longer than {MaxLength}");
     }
 
     /// <summary>The text of <see cref="Format"/> written into <paramref name="destination"/>, allocating nothing, so
@@ -44,7 +43,7 @@ public static class MoneyText
             {
                 // The division is a 32-bit float one, as the shown digits depend on it.
                 var shown = num / divisor;
-                if (!shown.TryFormat(destination, out written, "#.##", CultureInfo.InvariantCulture)
+                if (!NumberText.TryFormat(shown, destination, out written, "#.##")
                     || !suffix.AsSpan().TryCopyTo(destination[written..]))
                 {
                     return false;
@@ -55,6 +54,6 @@ public static class MoneyText
             }
         }
 
-        return num.TryFormat(destination, out written, "N2", CultureInfo.InvariantCulture);
+        return NumberText.TryFormat(num, destination, out written, "N2");
     }
 }

@@ -86,6 +86,56 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_grenade_held_and_dragged_shows_its_icon_under_the_pointer_wherever_the_pointer_goes()
+    {
+        var shot = Artifact("grenade-drag.png");
+        using var game = StartBattle(seed: 3);
+        var window = new GameWindow(game);
+        var button = DeviceSectionBuilder.RowCentre + DeviceSectionBuilder.ButtonOffsets[0];
+
+        // Two points in the open sky over the lane, well away from the button row and from each other, where only
+        // snow moves: the icon is looked for under the pointer at each, held still there.
+        var first = new Vector2(-60f, 260f);
+        var second = new Vector2(200f, 180f);
+        var idle = Artifact("grenade-drag-before.png");
+        window.Move(first);
+        Thread.Sleep(300);
+        window.Capture(idle);
+
+        window.Hold(button, first);
+        Thread.Sleep(400);
+        window.Capture(shot);
+        var atFirst = Changed(Load(idle), Load(shot), window.ToImage(first), 30);
+        var atSecondBefore = Changed(Load(idle), Load(shot), window.ToImage(second), 30);
+
+        window.MoveHeld(first, second);
+        Thread.Sleep(400);
+        window.Capture(shot + ".second");
+        var atSecond = Changed(Load(idle), Load(shot + ".second"), window.ToImage(second), 30);
+        var leftFirst = Changed(Load(idle), Load(shot + ".second"), window.ToImage(first), 30);
+
+        // Over the shell button, the last of the row: the icon is drawn above the other buttons, not hidden by them.
+        var overShell = DeviceSectionBuilder.RowCentre + DeviceSectionBuilder.ButtonOffsets[3];
+        window.MoveHeld(second, overShell);
+        Thread.Sleep(400);
+        window.Capture(shot + ".third");
+        var atShell = Changed(Load(idle), Load(shot + ".third"), window.ToImage(overShell), 30);
+        window.Release();
+        File.Delete(shot + ".second");
+        File.Delete(shot + ".third");
+        File.Delete(idle);
+
+        // Of the 60 × 60 window pixels around the pointer the icon (72 reference pixels, grown while dragged) covers
+        // most; snow flakes change a few dozen at most.
+        Assert.True(atFirst > 1200, $"{atFirst} pixels changed under the pointer at {first} while the grenade is held");
+        Assert.True(atSecondBefore < 300, $"{atSecondBefore} pixels changed at {second} before the pointer got there");
+        Assert.True(atSecond > 1200, $"{atSecond} pixels changed under the pointer at {second} after the drag moved there");
+        Assert.True(leftFirst < 300, $"{leftFirst} pixels still changed at {first} after the pointer left it");
+        Assert.True(atShell > 1200, $"{atShell} pixels changed over the shell button with the grenade's icon on it");
+        Assert.Contains("device: grenade dropped at", game.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_result_panel_of_a_won_stage_shows_the_reward_boxes_opened()
     {
         var shot = Artifact("stage-result.png");
@@ -212,6 +262,28 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
         return n;
     }
 
+    /// <summary>Pixels that differ clearly between two pictures in a square of half-size <paramref name="half"/>
+    /// around a window point.</summary>
+    private static int Changed(ImageResult before, ImageResult after, Vector2 at, int half)
+    {
+        var n = 0;
+        for (var y = Math.Max(0, (int)at.Y - half); y < Math.Min(after.Height, (int)at.Y + half); y++)
+        {
+            for (var x = Math.Max(0, (int)at.X - half); x < Math.Min(after.Width, (int)at.X + half); x++)
+            {
+                var i = ((y * after.Width) + x) * 4;
+                var d = Math.Abs(after.Data[i] - before.Data[i]) + Math.Abs(after.Data[i + 1] - before.Data[i + 1])
+                    + Math.Abs(after.Data[i + 2] - before.Data[i + 2]);
+                if (d > 60)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
     private static int Colours(ImageResult image)
     {
         var colours = new HashSet<int>();
@@ -265,6 +337,36 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
             args.AddRange(["sleep", "0.05", "mouseup", "1"]);
             Tool.Run("xdotool", [.. args]);
         }
+
+        public void Move(Vector2 reference)
+        {
+            var (x, y) = Pixel(reference);
+            Tool.Run("xdotool", "mousemove", "--window", _id, x, y);
+        }
+
+        /// <summary>Presses at <paramref name="from"/> and moves the pointer in steps to <paramref name="to"/>, keeping
+        /// the button down.</summary>
+        public void Hold(Vector2 from, Vector2 to)
+        {
+            var (x0, y0) = Pixel(from);
+            Tool.Run("xdotool", "mousemove", "--window", _id, x0, y0, "mousedown", "1", "sleep", "0.15");
+            MoveHeld(from, to);
+        }
+
+        /// <summary>Moves the pointer in steps with the button still held.</summary>
+        public void MoveHeld(Vector2 from, Vector2 to)
+        {
+            var args = new List<string>();
+            for (var k = 1; k <= 6; k++)
+            {
+                var (x, y) = Pixel(Vector2.Lerp(from, to, k / 6f));
+                args.AddRange(["mousemove", "--window", _id, x, y, "sleep", "0.05"]);
+            }
+
+            Tool.Run("xdotool", [.. args]);
+        }
+
+        public void Release() => Tool.Run("xdotool", "mouseup", "1", "sleep", "0.15");
 
         public void Capture(string path) => Tool.Run("import", "-window", _id, "png:" + path);
 

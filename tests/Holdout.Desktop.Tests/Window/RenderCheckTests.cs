@@ -135,4 +135,42 @@ public class TypingTests
 
         Assert.True(game.WaitForLine("한글가나'", TimeSpan.FromSeconds(10)), $"typed text did not arrive\n{game.Output}\n{game.Errors}");
     }
+
+    [Fact]
+    public void A_key_pressed_and_let_go_within_one_frame_still_reaches_the_game()
+    {
+        var data = Directory.CreateTempSubdirectory("holdout-keys-").FullName;
+        using var game = GameProcess.Start(["--scene", RenderCheckScene.Name, "--frames", "3600", "--mute", "--dev", "--data-dir", data]);
+        Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
+        var window = Tool.Run("xdotool", "search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Holdout")
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var display = new Display();
+        display.SetWindow(1280, 720);
+        var field = display.ReferenceToWindow(RenderCheckScene.FieldArea.Center);
+        Tool.Run("xdotool", "mousemove", "--window", window, ((int)field.X).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ((int)field.Y).ToString(System.Globalization.CultureInfo.InvariantCulture), "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        Thread.Sleep(300);
+
+        // Down and up back to back, far shorter than a frame: a key read once a frame never sees it. Home puts the
+        // caret before the field's text, so the letter typed next comes first.
+        Tap("Home");
+        Thread.Sleep(200);
+        Tool.Run("xdotool", "type", "--delay", "150", "x");
+        Assert.True(game.WaitForLine("RenderCheck: field 'x0/200 한글'", TimeSpan.FromSeconds(10)),
+            $"the short Home press was lost\n{game.Output}\n{game.Errors}");
+
+        // The host's own key: three short F11 presses toggle full screen three times.
+        for (var i = 0; i < 3; i++)
+        {
+            Tap("F11");
+            Thread.Sleep(600);
+        }
+
+        Assert.True(game.WaitForLine("windowed", TimeSpan.FromSeconds(10)), $"no full-screen toggle came back\n{game.Output}");
+        Thread.Sleep(500);
+        var toggles = game.Output.Split('\n').Count(l => l is "full screen" or "windowed");
+        Assert.Equal(3, toggles);
+    }
+
+    private static void Tap(string key) => Tool.Run("xdotool", "keydown", "--delay", "0", key, "keyup", "--delay", "0", key);
 }

@@ -26,6 +26,20 @@ public class MoneyTextTests
     public void Shows_numbers_with_unit_suffixes(float num, string expected) => Assert.Equal(expected, MoneyText.Format(num));
 
     [Theory]
+    [InlineData(-0f, "0.00")]
+    [InlineData(-0.001f, "0.00")]
+    [InlineData(-0.0049f, "0.00")]
+    [InlineData(-0.006f, "-0.01")]
+    public void A_zero_and_an_amount_that_rounds_to_zero_read_without_a_sign(float num, string expected)
+    {
+        Assert.Equal(expected, MoneyText.Format(num));
+
+        Span<char> text = stackalloc char[MoneyText.MaxLength];
+        Assert.True(MoneyText.TryFormat(num, text, out var written));
+        Assert.Equal(expected, new string(text[..written]));
+    }
+
+    [Theory]
     [InlineData(float.MinValue)]
     [InlineData(float.MaxValue)]
     [InlineData(float.NaN)]

@@ -50,6 +50,25 @@ public sealed class CrewSkillTests : IDisposable
         Assert.True(skill.UseSkillTime > 5f);
     }
 
+    [Theory]
+    [InlineData(0.25f, "0.2")] // an exact tie: "N1" goes to the even digit
+    [InlineData(0.75f, "0.8")]
+    [InlineData(2.25f, "2.2")]
+    [InlineData(0.35f, "0.3")] // the float lies just below 0.35
+    [InlineData(1.85f, "1.9")] // and this one just above 1.85
+    [InlineData(4.95f, "4.9")]
+    [InlineData(5.0166664f, "5.0")]
+    [InlineData(-0.01f, "0.0")]
+    public void The_cooldown_clock_reads_the_time_as_one_decimal_N1_reads_it(float seconds, string expected)
+    {
+        var skill = Start(RapidShooter);
+
+        skill.UseSkillTime = seconds;
+        skill.InitSlider();
+
+        Assert.Equal(expected, skill.SkillTimeTxt!.Value);
+    }
+
     [Fact]
     public void A_crew_member_without_a_skill_hides_its_slider_and_keeps_its_button()
     {

@@ -1,7 +1,7 @@
-using System.Globalization;
 using Holdout.Engine;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Monsters;
+using Holdout.Game.Crew.Projectiles;
 using Holdout.Game.Data;
 using Holdout.Game.Sound;
 using EffectPlayer = Holdout.Game.Battle.Effects.Effects;
@@ -89,7 +89,7 @@ public sealed class Click : Component
         }
         else if (GunId > -1f)
         {
-            effects?.PlayAtkTxt(Transform, CurrentAtk.ToString("N2", CultureInfo.InvariantCulture));
+            effects?.PlayAtkTxt(Transform, DamageText.N2(CurrentAtk));
             effects?.PlayEffect(Transform, monster.Kind);
             sound?.PlaySound(SoundKeys.PlayerShoot);
             items.Ammo -= 1f;

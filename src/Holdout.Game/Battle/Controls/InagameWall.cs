@@ -1,4 +1,3 @@
-using System.Globalization;
 using Holdout.Engine;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Flow;
@@ -13,7 +12,7 @@ public sealed class InagameWall : Component
     public Slider WallSlider = null!;
 
     private readonly PairLabelCache _label = new(static (cur, max) =>
-        cur.ToString("N0", CultureInfo.InvariantCulture) + "/" + max.ToString("N0", CultureInfo.InvariantCulture));
+        NumberText.Format(cur, "N0") + "/" + NumberText.Format(max, "N0"));
 
     protected override void Start() => Refresh();
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Holdout.Engine;
 using Holdout.Engine.UI;
 using Holdout.Game.Data;
@@ -15,7 +14,9 @@ public sealed class ManageBarriP : Component
         var store = DataControl.instance;
         var info = store.playerinfo;
         var max = store.WallMaxHp();
-        InfoTxt.Value = string.Create(CultureInfo.InvariantCulture,
-            $"레벨 {(float)info.WallLv:N0}\n내구도 {(float)info.WallCurrentHealth:N0}/{max:N0}\n수리 1당 골드 5, 피복 0.5");
+        InfoTxt.Value = string.Concat(
+            "레벨 ", NumberText.Format(info.WallLv, "N0"),
+            "\n내구도 ", NumberText.Format(info.WallCurrentHealth, "N0"), "/", NumberText.Format(max, "N0"),
+            "\n수리 1당 골드 5, 피복 0.5");
     }
 }

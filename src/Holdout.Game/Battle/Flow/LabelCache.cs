@@ -1,4 +1,4 @@
-using System.Globalization;
+using Holdout.Game.Data;
 
 namespace Holdout.Game.Battle.Flow;
 
@@ -24,7 +24,7 @@ public sealed class LabelCache
         if (!value.Equals(_value))
         {
             _value = value;
-            _text = _prefix + value.ToString(_format, CultureInfo.InvariantCulture);
+            _text = _prefix + NumberText.Format(value, _format);
         }
 
         return _text;

@@ -1,11 +1,12 @@
-using System.Globalization;
+using Holdout.Game.Data;
 
 namespace Holdout.Game.Battle.Monsters;
 
 /// <summary>
-/// A monster's health label, current "/" full health in the shortest float form (invariant culture). Monsters of a
-/// kind share their full health and every attacker deals a fixed amount, so the same labels come up hit after hit:
-/// they are kept (up to a bound) and a repeated hit formats nothing. Keyed by the exact bits, so -0 and 0 stay apart.
+/// A monster's health label, current "/" full health, each in the plain form of <see cref="NumberText"/> (7
+/// significant digits, so float error such as "1.8499999" never shows, and no "-0"). Monsters of a kind share their
+/// full health and every attacker deals a fixed amount, so the same labels come up hit after hit: they are kept (up
+/// to a bound) and a repeated hit formats nothing. Keyed by the exact bits of both numbers.
 /// </summary>
 public static class HealthLabel
 {
@@ -23,7 +24,7 @@ public static class HealthLabel
                 return text;
             }
 
-            text = string.Create(CultureInfo.InvariantCulture, $"{current}/{full}");
+            text = Make(current, full);
             if (Cache.Count < Limit)
             {
                 Cache[key] = text;
@@ -31,5 +32,14 @@ public static class HealthLabel
 
             return text;
         }
+    }
+
+    private static string Make(float current, float full)
+    {
+        Span<char> text = stackalloc char[(2 * NumberText.MaxLength) + 1];
+        NumberText.TryPlain(current, text, out var a);
+        text[a] = '/';
+        NumberText.TryPlain(full, text[(a + 1)..], out var b);
+        return new string(text[..(a + 1 + b)]);
     }
 }

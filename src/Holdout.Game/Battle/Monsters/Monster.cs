@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Animation;
+using Holdout.Engine.Rendering;
 using Holdout.Engine.Routines;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Flow;
@@ -72,6 +73,10 @@ public sealed class Monster : Component
 
     /// <summary>Stopping point: (target.x − range, own y, 0).</summary>
     public Vector3 MonTarget;
+
+    /// <summary>The body's drawn picture in the monster's own space (its origin sits near the front, not in the
+    /// middle): the tap button is laid over it. Empty keeps the template's rect centred on the origin.</summary>
+    public RectF TapArea;
 
     private bool _tapButtonAdded;
 
@@ -197,10 +202,10 @@ public sealed class Monster : Component
         }
     }
 
-    /// <summary>The banner of a counted kill: quest name, "(일일)퀘스트(", count "/" target, ")".</summary>
+    /// <summary>The banner of a counted kill: quest name, "(일일)퀘스트(", count "/" target, ")", numbers in their
+    /// plain form ("3/30").</summary>
     public static string KillCountBanner(string questName, float count, float goal) => string.Concat(
-        questName, "(일일)퀘스트(", count.ToString(CultureInfo.InvariantCulture), "/",
-        goal.ToString(CultureInfo.InvariantCulture), ")");
+        questName, "(일일)퀘스트(", NumberText.Plain(count), "/", NumberText.Plain(goal), ")");
 
     /// <summary>Gives the kill's experience; past the threshold the player rises exactly one level.</summary>
     public void GiveExpLvUp()
@@ -250,7 +255,7 @@ public sealed class Monster : Component
     {
         if (index < labels.Length)
         {
-            labels[index].Value = value.ToString("N0", CultureInfo.InvariantCulture);
+            labels[index].Value = NumberText.Format(value, "N0");
         }
     }
 
@@ -354,6 +359,12 @@ public sealed class Monster : Component
         var button = GameObject.Instantiate(template, Transform);
         button.Transform.LocalPosition = Vector3.Zero;
         button.Transform.LocalScale = new Vector3(1f, 1f, 0f);
+        if (TapArea is { Width: > 0f, Height: > 0f } area && button.GetComponent<RectTransform>() is { } rect)
+        {
+            // The button stays at the origin; its pivot moves so the rect lies where the body is drawn.
+            rect.Pivot = new Vector2(-area.X / area.Width, -area.Y / area.Height);
+            rect.SizeDelta = new Vector2(area.Width, area.Height);
+        }
     }
 
     private static float GameSpeed => DataControl.instance.playerinfo.GameSpd;

@@ -187,6 +187,7 @@ public static class MonsterSectionBuilder
             HpSlider = slider,
             CurrentHelthTxt = healthTxt,
             Ani = animator,
+            TapArea = new RectF(-body.Pivot.X * size.X, bottom, size.X, size.Y),
         });
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
@@ -96,7 +95,7 @@ public sealed class RBox : Component
             Picture.Sprite = ItemSprs[reward.Picture];
         }
 
-        CountTxt.Value = "x" + reward.Amount.ToString(CultureInfo.InvariantCulture);
+        CountTxt.Value = "x" + NumberText.Plain(reward.Amount);
         DevNotes.Of(World)?.Invoke("reward box: " + reward.Item + " " + CountTxt.Value);
     }
 

@@ -44,8 +44,8 @@ public readonly record struct SupplyOffer(SupplyKind Kind, float Amount)
         _ => 2,
     };
 
-    /// <summary>The count label: prefix and amount in its shortest form (철x50).</summary>
-    public string CountText => CountPrefix + Amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The count label: prefix and amount in its plain form (철x50).</summary>
+    public string CountText => CountPrefix + Data.NumberText.Plain(Amount);
 
     /// <summary>R from 0 to 100: 36 chances in 101 iron 50, 30 cloth 50, 20 one or two supplies, 15 one to five cores.</summary>
     public static SupplyOffer Draw(IRandomSource random)

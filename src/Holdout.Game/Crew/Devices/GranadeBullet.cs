@@ -6,6 +6,7 @@ using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.Routines;
 using Holdout.Game.Battle.Monsters;
+using Holdout.Game.Crew.Projectiles;
 using Holdout.Game.Data;
 using Holdout.Game.Sound;
 using BattleEffects = Holdout.Game.Battle.Effects.Effects;
@@ -167,7 +168,7 @@ public sealed class GranadeBullet : Component
         if (!damage.Equals(_shownDamage))
         {
             _shownDamage = damage;
-            _damageText = damage.ToString("N2", CultureInfo.InvariantCulture);
+            _damageText = DamageText.N2(damage);
         }
     }
 }

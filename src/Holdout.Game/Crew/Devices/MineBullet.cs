@@ -1,4 +1,3 @@
-using System.Globalization;
 using Holdout.Engine;
 using Holdout.Engine.Animation;
 using Holdout.Engine.Physics;
@@ -73,7 +72,7 @@ public sealed class MineBullet : Component
     {
         if (LifeTxt is not null)
         {
-            LifeTxt.Value = Life.ToString("N0", CultureInfo.InvariantCulture);
+            LifeTxt.Value = NumberText.Format(Life, "N0");
         }
     }
 }

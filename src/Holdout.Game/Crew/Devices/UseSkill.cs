@@ -87,7 +87,7 @@ public sealed class UseSkill : Component
         if (!count.Equals(_shownCount))
         {
             _shownCount = count;
-            ItemCountTxt.Value = "x" + count.ToString("N0", CultureInfo.InvariantCulture);
+            ItemCountTxt.Value = "x" + NumberText.Format(count, "N0");
         }
     }
 
@@ -102,6 +102,7 @@ public sealed class UseSkill : Component
                 Sound?.PlaySound(SoundKeys.GranadeUse);
                 IconAnimator?.Play(DragState);
                 isClickFirst = true;
+                BringToFront();
                 StartRoutine(Cooldown(), CooldownRoutine);
                 StartRoutine(GranadeDrag(), DragRoutine);
             }
@@ -112,6 +113,7 @@ public sealed class UseSkill : Component
             {
                 Sound?.PlaySound(SoundKeys.ElecGranade);
                 isClickFirst = true;
+                BringToFront();
                 StartRoutine(GranadeDrag(), DragRoutine);
                 StartRoutine(Cooldown(), CooldownRoutine);
             }
@@ -125,6 +127,7 @@ public sealed class UseSkill : Component
                 {
                     Sound?.PlaySound(SoundKeys.ButtonSound);
                     isClickFirst = true;
+                    BringToFront();
                     StartRoutine(MineDrag(), DragRoutine);
                 }
             }
@@ -194,6 +197,10 @@ public sealed class UseSkill : Component
     }
 
     private static bool IsPlaying => StageControl.HasInstance && StageControl.instance.isPlaying;
+
+    /// <summary>The dragged icon is the button's child, so the button goes last among its neighbours: the icon is
+    /// drawn over them, not hidden behind the buttons that come after it in the row.</summary>
+    private void BringToFront() => Transform.SetAsLastSibling();
 
     /// <summary>The world point under the pointer, 10 in front of the main camera.</summary>
     private Vector3 PointerPoint()

@@ -1,9 +1,10 @@
-using System.Globalization;
+using Holdout.Game.Data;
 
 namespace Holdout.Game.Crew.Projectiles;
 
 /// <summary>
-/// Damage numbers as the floating texts show them: "N2" (two decimals, thousands grouped) in the invariant culture.
+/// Damage numbers as the floating texts show them: "N2" (two decimals, thousands grouped) as <see cref="NumberText"/>
+/// writes it.
 /// A battle deals the same few amounts over and over (one per crew member and shell level), so the texts are kept
 /// and a hit formats nothing.
 /// </summary>
@@ -22,7 +23,7 @@ public static class DamageText
                 return text;
             }
 
-            text = damage.ToString("N2", CultureInfo.InvariantCulture);
+            text = NumberText.Format(damage, "N2");
             if (Cache.Count < Limit)
             {
                 Cache[damage] = text;

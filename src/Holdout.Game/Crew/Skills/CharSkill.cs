@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Routines;
@@ -34,8 +33,7 @@ public sealed class CharSkill : Component
     private static readonly WaitForSeconds ShotGap = new(0.1f);
 
     /// <summary>Texts of the cooldown clock by tenths of a second, made once ("0.0" to "6.0").</summary>
-    private static readonly string[] Tenths = Enumerable.Range(0, 61)
-        .Select(i => (i / 10f).ToString("N1", CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] Tenths = Enumerable.Range(0, 61).Select(i => NumberText.Format(i / 10f, "N1")).ToArray();
 
     /// <summary>The crew object's skill button (child 1, the same button <see cref="Character"/> listens to).</summary>
     public Button? SkillB;
@@ -375,10 +373,13 @@ public sealed class CharSkill : Component
 
     private static void Banner(string text) => BattleEffects.instance?.StartDailyQuestTxtEffect(text);
 
+    /// <summary>The clock's text: what "N1" makes of the time, taken from the made texts. "N1" rounds the float's
+    /// exact value, and an exact tie (0.25) to the even digit ("0.2"); ten times a float is exact in a double, so
+    /// rounding that to even picks the same tenth.</summary>
     private static string Clock(float seconds)
     {
-        var tenths = (int)Math.Round((double)seconds * 10, MidpointRounding.AwayFromZero);
-        return (uint)tenths < (uint)Tenths.Length ? Tenths[tenths] : seconds.ToString("N1", CultureInfo.InvariantCulture);
+        var tenths = Math.Round((double)seconds * 10, MidpointRounding.ToEven);
+        return tenths >= 0 && tenths < Tenths.Length ? Tenths[(int)tenths] : NumberText.Format(seconds, "N1");
     }
 
     private static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Math.Clamp(t, 0f, 1f));

@@ -6,8 +6,9 @@ using Holdout.Game.Battle.Controls;
 namespace Holdout.Game.Scenes.InGame;
 
 /// <summary>
-/// The template of the tap button every monster gets a copy of: a small world canvas covering the monster's body
-/// with an invisible picture to hit, a button and <see cref="Click"/>. It is parked far off the field.
+/// The template of the tap button every monster gets a copy of: a world canvas with an invisible picture to hit, a
+/// button and <see cref="Click"/>. It is parked far off the field; each monster lays its copy over the body it draws
+/// (<see cref="Battle.Monsters.Monster.TapArea"/>), so <see cref="Size"/> only holds where no body is known.
 /// </summary>
 public static class TapButtonBuilder
 {

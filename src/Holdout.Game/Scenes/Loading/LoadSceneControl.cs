@@ -1,8 +1,8 @@
 using System.Collections;
-using System.Globalization;
 using Holdout.Engine;
 using Holdout.Engine.Scenes;
 using Holdout.Engine.UI;
+using Holdout.Game.Data;
 
 namespace Holdout.Game.Scenes;
 
@@ -68,7 +68,7 @@ public sealed class LoadSceneControl : Component
     }
 
     /// <summary>The label text of a fill: fill × 100 with two decimals and grouping, then " %".</summary>
-    public static string PercentText(float fill) => (fill * 100f).ToString("N2", CultureInfo.InvariantCulture) + " %";
+    public static string PercentText(float fill) => NumberText.Format(fill * 100f, "N2") + " %";
 
     protected override void Start() => StartRoutine(LoadSceneProcess(), LoadRoutine);
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
@@ -137,8 +136,9 @@ public sealed class LobbyPlaceholder : Component
         }
 
         var store = DataControl.instance;
-        StatusTxt.Value = string.Create(CultureInfo.InvariantCulture,
-            $"Lv {store.playerinfo.Lv.ToString("N0", CultureInfo.InvariantCulture)}   Day {store.stage.CurrentStage.ToString("N0", CultureInfo.InvariantCulture)}   골드 {store.ChangeMoney(store.items.Gold)}");
+        StatusTxt.Value = string.Concat(
+            "Lv ", NumberText.Format(store.playerinfo.Lv, "N0"), "   Day ", NumberText.Format(store.stage.CurrentStage, "N0"),
+            "   골드 ", store.ChangeMoney(store.items.Gold));
     }
 
     public void ClickQuitGame()
