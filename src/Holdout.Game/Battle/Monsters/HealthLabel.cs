@@ -4,7 +4,7 @@ namespace Holdout.Game.Battle.Monsters;
 
 /// <summary>
 /// A monster's health label, current "/" full health, each in the plain form of <see cref="NumberText"/> (7
-/// significant digits, so float error such as "1.8499999" never shows, and no "-0"). Monsters of a kind share their
+/// significant digits, so float error such as "1.8499999" never shows, and no "-0"); health below 0 reads 0. Monsters of a kind share their
 /// full health and every attacker deals a fixed amount, so the same labels come up hit after hit: they are kept (up
 /// to a bound) and a repeated hit formats nothing. Keyed by the exact bits of both numbers.
 /// </summary>
@@ -16,6 +16,13 @@ public static class HealthLabel
 
     public static string Of(float current, float full)
     {
+        // An overkill leaves health below 0 for the frame before the death check, and its float steps show there
+        // ("-0.4000001" after 11 − 3.9 − 3 − 2.25 − 2.25): the label reads an empty bar as 0.
+        if (current < 0f)
+        {
+            current = 0f;
+        }
+
         var key = (BitConverter.SingleToInt32Bits(current), BitConverter.SingleToInt32Bits(full));
         lock (Gate)
         {
