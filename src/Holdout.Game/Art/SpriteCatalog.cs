@@ -32,6 +32,8 @@ public sealed class SpriteCatalog
         Register("SnowFlake", Shapes.SnowFlake);
         Register("Spark", Shapes.Spark);
         Register("Heater", Shapes.Heater);
+        WidgetArt.Register(this);
+        ResourceIcons.Register(this);
         Battle.BattleArt.Register(this);
     }
 

@@ -4,6 +4,7 @@ using Holdout.Engine.Physics;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Monsters;
 using Holdout.Game.Tests.Data;
+using Holdout.Game.Ui;
 
 namespace Holdout.Game.Tests.Monsters;
 
@@ -40,7 +41,7 @@ public sealed class MonsterSectionTests : IDisposable
         var set = new Holdout.Engine.GameObject(world, "MonsterSet7");
         using (world.BeginBuild())
         {
-            var first = UnitParts.Child(world, "Monster", set.Transform, active: false);
+            var first = UiKit.Of(world).Child(set.Transform, "Monster", active: false);
             first.Transform.LocalScale = new Vector3(3f, 2f, 1f);
             set.AddComponent<AddMonsters>();
         }
