@@ -72,3 +72,10 @@ public sealed class EscapeRouter : Component
         }
     }
 }
+
+/// <summary>Marks a label drawn only as the shadow of another, so checks of legibility look at the label itself.</summary>
+public sealed class TextShadow : Component
+{
+    /// <summary>The label this one shadows.</summary>
+    public Holdout.Engine.UI.Text? Of;
+}

@@ -21,6 +21,9 @@ public enum TextSize
 
     /// <summary>The screen's one big line.</summary>
     Display,
+
+    /// <summary>A celebration or a place name shown alone on the screen.</summary>
+    Hero,
 }
 
 /// <summary>What a label says, which decides its colour.</summary>
@@ -91,6 +94,7 @@ public static class Theme
         TextSize.Large => 36f,
         TextSize.Title => 46f,
         TextSize.Display => 60f,
+        TextSize.Hero => 88f,
         _ => throw new ArgumentOutOfRangeException(nameof(size), size, "not a step of the type scale"),
     };
 

@@ -123,6 +123,20 @@ public sealed class UiKit
         return label;
     }
 
+    /// <summary>
+    /// A label with a dark shadow behind it: the shadow (named <paramref name="name"/> + "Shadow") comes first in the
+    /// child order, the label itself right after it.
+    /// </summary>
+    public Text ShadowedLabel(Transform parent, string name, Vector2 position, Vector2 size, string text,
+        TextSize textSize = TextSize.Display, TextTone tone = TextTone.Normal, float shadowOffset = 4f)
+    {
+        var shadow = Label(parent, name + "Shadow", position + new Vector2(shadowOffset, -shadowOffset), size, text, textSize, TextTone.Ink);
+        shadow.Color = Theme.TextInk.WithAlpha(0.75f);
+        var label = Label(parent, name, position, size, text, textSize, tone);
+        shadow.GameObject.AddComponent(new TextShadow { Of = label });
+        return label;
+    }
+
     /// <summary>A label that fills its parent.</summary>
     public Text FillLabel(Transform parent, string name, string text, TextSize textSize = TextSize.Body,
         TextTone tone = TextTone.Normal, TextAlign align = TextAlign.MiddleCenter, bool wrap = false)

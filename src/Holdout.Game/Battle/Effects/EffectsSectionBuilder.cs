@@ -178,10 +178,10 @@ public static class EffectsSectionBuilder
         var ui = UiKit.Of(world);
         var panel = ui.Node(canvas, "LvUpEffect", new Vector2(0, layout.LevelUpY), new Vector2(900, 360));
 
-        // The one big line of the screen, larger than the type scale: a celebration drawn over its burst of light.
+        // A celebration drawn over its burst of light.
         var banner = ui.Node(panel.Transform, "Banner", new Vector2(0, 70), new Vector2(480, 192));
         ui.PictureOn(banner, art.Get(BattleArt.LevelUpBurst));
-        var title = ui.LabelOn(banner, "레벨 업!", 80f, Theme.Of(Palette.Heat));
+        var title = ui.LabelOn(banner, "레벨 업!", Theme.Size(TextSize.Hero), Theme.Of(Palette.Heat));
         title.GradientTop = Theme.Of(Palette.Flame);
         banner.AddComponent<Animator>().Controller = PopController();
         banner.SetActive(false);
