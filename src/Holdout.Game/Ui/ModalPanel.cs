@@ -36,8 +36,7 @@ public sealed class EscapeRouter : Component
 
     protected override void Update()
     {
-        var ui = UiSystem.Of(World);
-        if (!ui.Input.WasPressed(Key.Escape) || ui.Focus is not null)
+        if (!Input.Of(World).PressedThisFrame(Key.Escape))
         {
             return;
         }

@@ -59,6 +59,16 @@ public static class LobbyScene
         var nickname = BuildNicknamePanel(ui, root, lobby.NicknameTxt, out var create);
         lobby.NicknameP = nickname.GameObject;
 
+        // The announce panel the battle has too; every settlement feature will speak through it.
+        var announce = ui.Announce(root);
+        var announceP = announce.Panel;
+        announce.Close.OnClick.AddListener(() => announceP.SetActive(false));
+        lobby.AnnounceP = announceP;
+        lobby.AnnounceImg = announce.Img;
+        lobby.AnnounceTitleTxt = announce.Title;
+        lobby.AnnounceDescTxt = announce.Text;
+        lobby.AnnounceSprs = Holdout.Game.Art.Battle.BattleArt.AnnounceSprites(Holdout.Game.Art.SpriteCatalog.Of(world));
+
         var refs = new LobbySceneRefs(lobby, go, quit, nickname, create, lobby.NicknameTxt);
         world.SetService(refs);
         return refs;
@@ -101,6 +111,11 @@ public sealed class LobbyPlaceholder : Component
     public Text? NicknameTxt;
     public Text? StatusTxt;
     public GameObject? NicknameP;
+    public GameObject? AnnounceP;
+    public Image? AnnounceImg;
+    public Text? AnnounceTitleTxt;
+    public Text? AnnounceDescTxt;
+    public Sprite[] AnnounceSprs = [];
 
     protected override void Start()
     {
@@ -141,6 +156,28 @@ public sealed class LobbyPlaceholder : Component
         var store = DataControl.instance;
         StatusTxt.Value = string.Create(CultureInfo.InvariantCulture,
             $"Lv {store.playerinfo.Lv.ToString("N0", CultureInfo.InvariantCulture)}   Day {store.stage.CurrentStage.ToString("N0", CultureInfo.InvariantCulture)}   골드 {store.ChangeMoney(store.items.Gold)}");
+    }
+
+    /// <summary>The settlement's announce panel: the picture of <paramref name="SubSprNum"/>, a title and a text; it
+    /// stays until the player closes it.</summary>
+    public void ShowAnnounceP(string SubName, string Descript, int SubSprNum)
+    {
+        Sfx.Play("Announce");
+        AnnounceP?.SetActive(true);
+        if (AnnounceImg is not null)
+        {
+            AnnounceImg.Sprite = SubSprNum >= 0 && SubSprNum < AnnounceSprs.Length ? AnnounceSprs[SubSprNum] : null;
+        }
+
+        if (AnnounceTitleTxt is not null)
+        {
+            AnnounceTitleTxt.Value = SubName;
+        }
+
+        if (AnnounceDescTxt is not null)
+        {
+            AnnounceDescTxt.Value = Descript;
+        }
     }
 
     public void ClickQuitGame()
