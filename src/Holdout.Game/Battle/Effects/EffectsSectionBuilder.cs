@@ -26,8 +26,8 @@ public static class EffectsSectionBuilder
     public const float BannerSeconds = 2.4f;
 
     // Damage is danger red, dark enough to read on the snow of the lane and bright enough on the night.
-    private static readonly Color NumberBottom = ToColor(Palette.Danger1);
-    private static readonly Color NumberTop = ToColor(Palette.Danger2);
+    private static readonly Color NumberBottom = Theme.Of(Palette.Danger1);
+    private static readonly Color NumberTop = Theme.Of(Palette.Danger2);
 
     public static EffectsSection Build(World world, Transform battleRoot, Transform canvas,
         EffectsPoolSizes? sizes = null, EffectsLayout? layout = null)
@@ -87,14 +87,9 @@ public static class EffectsSectionBuilder
             var go = Child(world, holder.Transform, "AtkTxt");
             go.Transform.LocalScale = new Vector3(3f, 3f, 1f);
             go.AddComponent<RectTransform>().SizeDelta = new Vector2(90, 20);
-            var text = go.AddComponent<Text>();
-            text.FontSize = Effects.AtkTxtFontSize;
-            text.Alignment = TextAlign.MiddleCenter;
-            text.Wrap = false;
+            var text = UiKit.Of(world).LabelOn(go, string.Empty, Effects.AtkTxtFontSize, NumberBottom);
             text.RichText = false;
-            text.Color = NumberBottom;
             text.GradientTop = NumberTop;
-            text.RaycastTarget = false;
             go.AddComponent<Rigidbody2D>();
             go.SetActive(false);
         }
@@ -178,11 +173,11 @@ public static class EffectsSectionBuilder
         var ui = UiKit.Of(world);
         var panel = ui.Node(canvas, "LvUpEffect", new Vector2(0, layout.LevelUpY), new Vector2(900, 360));
 
-        // A celebration drawn over its burst of light.
+        // A celebration stamped dark into its burst of light: warm letters would melt into the glow.
         var banner = ui.Node(panel.Transform, "Banner", new Vector2(0, 70), new Vector2(480, 192));
         ui.PictureOn(banner, art.Get(BattleArt.LevelUpBurst));
-        var title = ui.LabelOn(banner, "레벨 업!", Theme.Size(TextSize.Hero), Theme.Of(Palette.Heat));
-        title.GradientTop = Theme.Of(Palette.Flame);
+        var title = ui.LabelOn(banner, "레벨 업!", Theme.Size(TextSize.Hero), Theme.TextInk);
+        title.GradientTop = Theme.Of(Palette.Night1);
         banner.AddComponent<Animator>().Controller = PopController();
         banner.SetActive(false);
 
@@ -273,6 +268,4 @@ public static class EffectsSectionBuilder
 
         return result;
     }
-
-    private static Color ToColor(Rgba c) => Color.FromBytes(c.R, c.G, c.B, c.A);
 }

@@ -186,18 +186,10 @@ public static class DeviceSectionBuilder
             go.AddComponent(new Animator { Controller = MineController });
             go.AddComponent(new CircleCollider2D { Radius = MineRadius });
 
-            var label = UiKit.For(go.Transform).Child(go.Transform, "LifeTxt", new Vector3(0, 30, 0));
-            label.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, SortingLayer = MineLayer, OrderInLayer = 51 });
-            var rect = label.AddComponent<RectTransform>();
-            rect.SizeDelta = new Vector2(60, 30);
-            rect.AnchoredPosition = new Vector2(0, 30);
-            var text = label.AddComponent<Text>();
-            text.FontSize = 24;
-            text.Alignment = TextAlign.MiddleCenter;
-            text.Color = Theme.Of(Palette.Danger2);
+            var ui = UiKit.For(go.Transform);
+            var label = ui.WorldCanvas(go.Transform, "LifeTxt", new Vector2(0, 30), new Vector2(60, 30), MineLayer, 51);
+            var text = ui.LabelOn(label.GameObject, string.Empty, Theme.UnitText.Counter, Theme.Of(Palette.Danger2));
             text.GradientTop = Theme.TextDanger;
-            text.Wrap = false;
-            text.RaycastTarget = false;
             pool[i] = go.AddComponent<MineBullet>();
             go.SetActive(false);
         }
