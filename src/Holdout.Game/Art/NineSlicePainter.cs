@@ -112,9 +112,6 @@ public static class NineSlicePainter
         public static readonly PanelStyle Danger = new(Palette.Ink, Palette.Danger3, Palette.Danger0, Palette.Danger1,
             Palette.Danger2);
 
-        public static readonly PanelStyle Disabled = new(Palette.Ink, Palette.Steel3, Palette.Steel0, Palette.Steel1,
-            Palette.Steel2);
-
         public static readonly PanelStyle Field = new(Palette.Ice0, Palette.Steel0, Palette.Steel1, Palette.Ink,
             Palette.Night0, Chamfer: 1);
     }

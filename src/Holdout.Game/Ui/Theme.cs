@@ -146,7 +146,6 @@ public static class Theme
         public const string Button = "ButtonCold";
         public const string ButtonPrimary = "ButtonWarm";
         public const string ButtonDanger = "ButtonDanger";
-        public const string ButtonDisabled = "ButtonDisabled";
         public const string Input = "InputField";
         public const string BarBack = "BarBack";
         public const string BarFill = "BarFill";
