@@ -3,8 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Holdout.Engine.Rendering;
-using Holdout.Game.Battle.Rewards;
-using Holdout.Game.Crew.Devices;
 using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Window;
@@ -34,10 +32,10 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
     public void A_grenade_dragged_from_its_button_and_dropped_on_the_monsters_explodes_where_it_is_dropped()
     {
         var shot = Artifact("grenade-drop.png");
+        var button = BattleLayout.Of.GrenadeButton;
         using var game = StartBattle(seed: 11);
         var started = Stopwatch.StartNew();
         var window = new GameWindow(game);
-        var button = DeviceSectionBuilder.RowCentre + DeviceSectionBuilder.ButtonOffsets[0];
 
         var hit = false;
         for (var attempt = 0; attempt < 4 && !hit; attempt++)
@@ -89,6 +87,7 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
     public void The_result_panel_of_a_won_stage_shows_the_reward_boxes_opened()
     {
         var shot = Artifact("stage-result.png");
+        var layout = BattleLayout.Of;
         using var game = StartBattle(seed: 5);
         var window = new GameWindow(game);
 
@@ -101,14 +100,14 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
             boxes = int.Parse(result.Groups[1].Value, CultureInfo.InvariantCulture);
             from += result.Index + result.Length;
 
-            // The win's tip covers the panel; its button closes it (the message panel's window at (60, 0)).
+            // The win's tip covers the panel; its button closes it.
             Thread.Sleep(500);
-            window.Click(new Vector2(60, -145));
+            window.Click(layout.MessageClose);
             if (boxes == 0)
             {
                 // No box this time: claim, and play the next day.
-                window.Click(RewardSectionBuilder.ClaimButtonCentre);
-                window.Click(new Vector2(0, 355));
+                window.Click(layout.ClaimButton);
+                window.Click(layout.StartButton);
             }
         }
 
@@ -116,7 +115,7 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
         var before = game.Output.Length;
         for (var i = 0; i < boxes; i++)
         {
-            window.Click(RewardSectionBuilder.BoxCentre(i, boxes));
+            window.Click(layout.Box(i, boxes));
         }
 
         Thread.Sleep(400);
@@ -125,7 +124,7 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
         Assert.Equal(boxes, opened);
 
         var image = Load(shot);
-        var title = window.ToImage(RewardSectionBuilder.TitleCentre);
+        var title = window.ToImage(layout.ResultTitle);
         Assert.True(CountWarm(image, (int)title.X, (int)title.Y, 160) > 150, "the panel's warm title is not on the screen");
         Assert.True(Colours(image) > 500, "the picture looks blank");
     }

@@ -34,23 +34,15 @@ public static class RewardSectionBuilder
 
     public const string Title = "방어 성공!";
 
+    public const string ClaimCaption = "보상 받기";
+
     /// <summary>Centre of the panel's window on the canvas, and of its parts within it.</summary>
-    public static readonly Vector2 WindowCentre = new(0, 10);
+    private static readonly Vector2 WindowCentre = new(0, 10);
     private static readonly Vector2 TitleOffset = new(0, 285);
     private static readonly Vector2 GridOffset = new(0, -150);
     private static readonly Vector2 ClaimOffset = new(0, -293);
     private const float BoxSpacing = 150f;
     private static readonly Vector2 BoxSize = new(120, 90);
-
-    /// <summary>Canvas points of the title, the claim button and reward box <paramref name="i"/> (for window checks).</summary>
-    public static Vector2 TitleCentre => WindowCentre + TitleOffset;
-
-    public static Vector2 ClaimButtonCentre => WindowCentre + ClaimOffset;
-
-    /// <summary>The boxes shown stand centred in their row: box <paramref name="i"/> of <paramref name="shown"/>.</summary>
-    public static Vector2 BoxCentre(int i, int shown) =>
-        WindowCentre + GridOffset + new Vector2(-(BoxSpacing * (shown - 1) / 2f) + (i * BoxSpacing), 0);
-    public const string ClaimCaption = "보상 받기";
 
     public static RewardSection Build(World world, Transform canvas)
     {

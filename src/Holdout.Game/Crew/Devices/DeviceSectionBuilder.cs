@@ -49,10 +49,10 @@ public static class DeviceSectionBuilder
 
     /// <summary>The row of buttons sits in the sky above the lane, left of the start button, so no monster walks
     /// behind it and a device is dragged down onto the field.</summary>
-    public static readonly Vector2 RowCentre = new(-470, 120);
+    private static readonly Vector2 RowCentre = new(-470, 120);
 
     /// <summary>Centres of the four buttons within the row: grenade, pulse grenade, mine, shell.</summary>
-    public static readonly Vector2[] ButtonOffsets = [new(-225, 0), new(-75, 0), new(75, 0), new(225, 0)];
+    private static readonly Vector2[] ButtonOffsets = [new(-225, 0), new(-75, 0), new(75, 0), new(225, 0)];
 
     private static readonly AnimatorController IconController = MakeIconController();
     private static readonly AnimatorController MineController = MakeMineController();
