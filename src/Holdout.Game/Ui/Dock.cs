@@ -38,7 +38,8 @@ public static class Dock
 
     /// <summary>
     /// Anchors and pivots <paramref name="widget"/> at <paramref name="place"/>; <paramref name="inset"/> moves it
-    /// inwards from there (positive values point into the parent).
+    /// inwards from a docked edge (positive values point into the parent) and, along an axis where the place is
+    /// centred, shifts it right or up.
     /// </summary>
     public static T To<T>(T widget, DockTo place, Vector2 inset = default) where T : Component
     {
