@@ -147,8 +147,7 @@ public static class OpeningScene
     /// <summary>Shortcuts of a development run: rank row, record load and save, the settlement, the alarm.</summary>
     private static Transform BuildDevButtons(UiKit ui, Transform root, Main main)
     {
-        var row = Dock.To(ui.Node(root, "DevButtons", Vector2.Zero, new Vector2(1800, 70)).GetComponent<RectTransform>()!, DockTo.Bottom,
-            new Vector2(0, 15)).GameObject;
+        var row = Dock.To(ui.Rect(root, "DevButtons", Vector2.Zero, new Vector2(1800, 70)), DockTo.Bottom, new Vector2(0, 15)).GameObject;
         var layout = row.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 12;
         layout.ChildAlignment = TextAlign.MiddleCenter;
