@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Lobby;
 using Holdout.Game.Scenes.Opening;
 
@@ -114,7 +115,7 @@ public sealed partial class ShellStartReport : IReport
             var window = Xdotool("search", "--sync", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Holdout").Split('\n')[0];
             if (login)
             {
-                Click(window, OpeningScene.LoginButtonRect.Center);
+                Click(window, SceneLayout.CentreOf(OpeningScene.SceneName, "LoginB"));
                 Wait(lines, "Login: ", 20);
             }
 
@@ -122,7 +123,7 @@ public sealed partial class ShellStartReport : IReport
             {
                 Wait(lines, "Login: TermsShown", 5);
                 Thread.Sleep(300);
-                Click(window, OpeningScene.AgreeButtonRect.Center);
+                Click(window, SceneLayout.CentreOf(OpeningScene.SceneName, "TermP/Panel/AgreeB"));
             }
 
             Wait(lines, "Settlement first frame", 30);
@@ -130,17 +131,17 @@ public sealed partial class ShellStartReport : IReport
             {
                 // A new player names the settler, so that the returning one meets no nickname panel.
                 Thread.Sleep(300);
-                Click(window, LobbyScene.NicknameInputRect.Center);
+                Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/nickNameInput"));
                 Thread.Sleep(300);
                 Xdotool("type", "--delay", "100", "bench" + Random.Shared.Next(100000, 999999).ToString(CultureInfo.InvariantCulture));
-                Click(window, LobbyScene.CreateNameRect.Center);
+                Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/CreateB"));
                 Wait(lines, "Nickname: made", 10);
             }
 
             if (toBattle)
             {
                 Thread.Sleep(300);
-                Click(window, new Vector2(0, -300));
+                Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "GoBattleB"));
                 Wait(lines, "LoadingScene → InGame", 30);
             }
         }

@@ -3,6 +3,7 @@ using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 using Holdout.Game.Art;
+using Holdout.Game.Ui;
 
 namespace Holdout.Desktop.Diagnostics;
 
@@ -32,22 +33,23 @@ internal static class RenderCheckScene
     private static void Build(World world)
     {
         var sprites = SpriteCatalog.Of(world);
+        var ui = UiKit.Of(world);
         var camera = new GameObject(world, "Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.BackgroundColor = Color.Black;
         var canvas = new GameObject(world, "Canvas").AddComponent<Canvas>();
         var root = canvas.Transform;
 
-        var panel = Widget<Image>(root, "Panel", Panel);
+        var panel = ui.Image(root, "Panel", Panel.Center, Size(Panel), (Sprite?)null);
         panel.Sprite = sprites.Get("PanelFrost");
         panel.Type = ImageType.Sliced;
 
-        var bar = Widget<Image>(root, "HorizontalFill", HorizontalFill);
+        var bar = ui.Image(root, "HorizontalFill", HorizontalFill.Center, Size(HorizontalFill), (Sprite?)null);
         bar.Color = Color.Red;
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0.5f;
 
-        var pie = Widget<Image>(root, "RadialFill", RadialFill);
+        var pie = ui.Image(root, "RadialFill", RadialFill.Center, Size(RadialFill), (Sprite?)null);
         pie.Color = Color.Green;
         pie.Type = ImageType.Filled;
         pie.FillMethod = FillMethod.Radial360;
@@ -55,12 +57,12 @@ internal static class RenderCheckScene
         pie.FillClockwise = true;
         pie.FillAmount = 0.25f;
 
-        var window = Widget<Image>(root, "MaskWindow", MaskWindow);
+        var window = ui.Image(root, "MaskWindow", MaskWindow.Center, Size(MaskWindow), (Sprite?)null);
         window.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
-        var inside = Widget<Image>(window.Transform, "Masked", MaskedChild, relativeTo: MaskWindow);
+        var inside = ui.Image(window.Transform, "Masked", MaskedChild.Center - MaskWindow.Center, Size(MaskedChild), (Sprite?)null);
         inside.Color = Color.Blue;
 
-        var text = Widget<Holdout.Engine.UI.Text>(root, "Gradient", GradientText);
+        var text = ui.Label(root, "Gradient", GradientText.Center, Size(GradientText), string.Empty);
         text.Value = "<color=#ffff00>■</color>■";
         text.FontSize = 160;
         text.Alignment = TextAlign.MiddleCenter;
@@ -68,10 +70,10 @@ internal static class RenderCheckScene
         text.Color = Color.Blue;
         text.GradientTop = Color.Red;
 
-        var sliderBack = Widget<Image>(root, "Slider", SliderArea);
+        var sliderBack = ui.Image(root, "Slider", SliderArea.Center, Size(SliderArea), (Sprite?)null, raycast: true);
         sliderBack.Color = Color.Gray;
         var slider = sliderBack.GameObject.AddComponent<Slider>();
-        var fill = Widget<Image>(sliderBack.Transform, "Fill", new RectF(0, 0, 0, 0), relativeTo: null);
+        var fill = ui.Image(sliderBack.Transform, "Fill", Vector2.Zero, Vector2.Zero, (Sprite?)null);
         fill.RectTransform.Stretch();
         fill.Color = Color.Yellow;
         slider.FillRect = fill.RectTransform;
@@ -79,19 +81,19 @@ internal static class RenderCheckScene
         slider.MaxValue = 10;
         slider.Value = 7;
 
-        var toggleBox = Widget<Image>(root, "Toggle", new RectF(400, -470, 80, 80));
+        var toggleBox = ui.Image(root, "Toggle", new Vector2(440, -430), new Vector2(80, 80), (Sprite?)null, raycast: true);
         toggleBox.Color = Color.Gray;
         var toggle = toggleBox.GameObject.AddComponent<Toggle>();
-        var check = Widget<Image>(toggleBox.Transform, "Check", new RectF(-25, -25, 50, 50), relativeTo: null);
+        var check = ui.Image(toggleBox.Transform, "Check", Vector2.Zero, new Vector2(50, 50), (Sprite?)null);
         check.Color = Color.White;
         toggle.Graphic = check;
         toggle.IsOn = true;
 
-        var fieldBack = Widget<Image>(root, "Field", FieldArea);
+        var fieldBack = ui.Image(root, "Field", FieldArea.Center, Size(FieldArea), (Sprite?)null, raycast: true);
         fieldBack.Sprite = sprites.Get("InputField");
         fieldBack.Type = ImageType.Sliced;
         var field = fieldBack.GameObject.AddComponent<InputField>();
-        var fieldText = Widget<Holdout.Engine.UI.Text>(fieldBack.Transform, "Text", new RectF(0, 0, 0, 0), relativeTo: null);
+        var fieldText = ui.Label(fieldBack.Transform, "Text", Vector2.Zero, Vector2.Zero, string.Empty);
         fieldText.RectTransform.Stretch();
         fieldText.FontSize = 32;
         fieldText.Alignment = TextAlign.MiddleLeft;
@@ -115,17 +117,7 @@ internal static class RenderCheckScene
         new GameObject(world, "OverlayLabel").AddComponent<OverlayProbe>();
     }
 
-    /// <summary>A widget covering <paramref name="rect"/> (given in its parent's space, or the canvas's when
-    /// <paramref name="relativeTo"/> names the parent's rect there).</summary>
-    private static T Widget<T>(Transform parent, string name, RectF rect, RectF? relativeTo = default) where T : Component, new()
-    {
-        var go = new GameObject(parent.GameObject.World, name);
-        go.Transform.SetParent(parent, false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.SizeDelta = new Vector2(rect.Width, rect.Height);
-        rt.AnchoredPosition = rect.Center - (relativeTo?.Center ?? Vector2.Zero);
-        return go.AddComponent<T>();
-    }
+    private static Vector2 Size(RectF rect) => new(rect.Width, rect.Height);
 
     private sealed class OverlayProbe : Component, IOverlayDrawer
     {

@@ -98,6 +98,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         });
         fontSystem.AddFont(File.ReadAllBytes(_fonts.Regular));
         _renderer = new DrawListRenderer(GraphicsDevice, fontSystem);
+        _world.SetService<Holdout.Engine.UI.ITextMeasurer>(new Holdout.Desktop.Text.FontTextMeasurer(fontSystem));
         UpdateDisplay();
         _lastActive = IsActive;
         _audio = MonoGameAudioBackend.Open(_options.Mute, _log);

@@ -105,14 +105,12 @@ public static class NineSlicePainter
         public static readonly PanelStyle Warm = new(Palette.Ink, Palette.Flame, Palette.Ember1, Palette.Heat,
             Palette.Glow);
 
-        public static readonly PanelStyle Cold = new(Palette.Ink, Palette.Frost, Palette.Ice0, Palette.Ice1,
-            Palette.Ice2);
+        // Deep enough under its light caption to read at 1280×720 (the theme's contrast floor).
+        public static readonly PanelStyle Cold = new(Palette.Ink, Palette.Ice2, Palette.Night2, Palette.Ice0,
+            Palette.Ice1);
 
         public static readonly PanelStyle Danger = new(Palette.Ink, Palette.Danger3, Palette.Danger0, Palette.Danger1,
             Palette.Danger2);
-
-        public static readonly PanelStyle Disabled = new(Palette.Ink, Palette.Steel3, Palette.Steel0, Palette.Steel1,
-            Palette.Steel2);
 
         public static readonly PanelStyle Field = new(Palette.Ice0, Palette.Steel0, Palette.Steel1, Palette.Ink,
             Palette.Night0, Chamfer: 1);

@@ -28,18 +28,6 @@ public static class Shapes
         return new SpriteArt("SnowFlake", img);
     }
 
-    public static SpriteArt Spark()
-    {
-        var template = new PixelTemplate(
-            "..y..",
-            ".yhy.",
-            "yhwhy",
-            ".yhy.",
-            "..y..");
-        var img = template.Render(new Dictionary<char, Rgba> { ['y'] = Palette.Ember1.WithAlpha(0.8f), ['h'] = Palette.Heat, ['w'] = Palette.Flame });
-        return new SpriteArt("Spark", img);
-    }
-
     /// <summary>The settlement's oil-drum heater with its grate lit, pivot at the foot.</summary>
     public static SpriteArt Heater()
     {

@@ -25,13 +25,13 @@ public sealed class SpriteCatalog
         Register("ButtonWarm", () => NineSlicePainter.Paint("ButtonWarm", NineSlicePainter.Styles.Warm));
         Register("ButtonCold", () => NineSlicePainter.Paint("ButtonCold", NineSlicePainter.Styles.Cold));
         Register("ButtonDanger", () => NineSlicePainter.Paint("ButtonDanger", NineSlicePainter.Styles.Danger));
-        Register("ButtonDisabled", () => NineSlicePainter.Paint("ButtonDisabled", NineSlicePainter.Styles.Disabled));
         Register("InputField", () => NineSlicePainter.Paint("InputField", NineSlicePainter.Styles.Field));
         Register("White", () => Shapes.Solid("White", Palette.White));
         Register("SoftGlow", () => Shapes.SoftGlow("SoftGlow", 64));
         Register("SnowFlake", Shapes.SnowFlake);
-        Register("Spark", Shapes.Spark);
         Register("Heater", Shapes.Heater);
+        WidgetArt.Register(this);
+        ResourceIcons.Register(this);
         Battle.BattleArt.Register(this);
     }
 

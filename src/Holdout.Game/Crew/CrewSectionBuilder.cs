@@ -9,6 +9,7 @@ using Holdout.Game.Art.Battle;
 using Holdout.Game.Battle.Monsters;
 using Holdout.Game.Crew.Skills;
 using Holdout.Game.Data;
+using Holdout.Game.Ui;
 
 namespace Holdout.Game.Crew;
 
@@ -74,7 +75,7 @@ public static class CrewSectionBuilder
 
         for (var k = charPosTr.ChildCount == 0 ? 0 : SlotCount + 1; k <= SlotCount; k++)
         {
-            var slot = UnitParts.Child(world, "Slot" + k.ToString(CultureInfo.InvariantCulture), charPosTr);
+            var slot = UiKit.Of(world).Child(charPosTr, "Slot" + k.ToString(CultureInfo.InvariantCulture));
             slot.Transform.LocalPosition = new Vector3(SlotOffsets[k], 0f);
         }
 
@@ -90,60 +91,55 @@ public static class CrewSectionBuilder
 
     private static Character BuildCrewMember(World world, Transform charTr, int num, string job, UnitArt art, Sprite[] guns)
     {
-        var root = UnitParts.Child(world, "Char" + num.ToString(CultureInfo.InvariantCulture), charTr);
+        var root = UiKit.Of(world).Child(charTr, "Char" + num.ToString(CultureInfo.InvariantCulture));
 
         // Child 0: the figure and its animator; the gun hangs four levels below the crew object.
         var body = art.Crew(num);
-        var figure = UnitParts.Child(world, "Figure", root.Transform);
-        figure.AddComponent(new SpriteRenderer { Sprite = body, SortingLayer = UnitParts.CrewLayer });
+        var figure = UiKit.Of(world).Child(root.Transform, "Figure");
+        figure.AddComponent(new SpriteRenderer { Sprite = body, SortingLayer = UnitLayers.Crew });
         var animator = figure.AddComponent(new Animator { Controller = art.CrewAnimator(num) });
-        var torso = UnitParts.Child(world, "Torso", figure.Transform);
+        var torso = UiKit.Of(world).Child(figure.Transform, "Torso");
         torso.Transform.LocalPosition = new Vector3(CrewArt.HandPosition(job), 0f);
-        var arm = UnitParts.Child(world, "Arm", torso.Transform);
+        var arm = UiKit.Of(world).Child(torso.Transform, "Arm");
         // The gun pictures face right, their origin at the grip: mirrored about the grip, the gun points at the field.
-        var weapon = UnitParts.Child(world, "Weapon", arm.Transform);
+        var weapon = UiKit.Of(world).Child(arm.Transform, "Weapon");
         weapon.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
         var defaultWeapon = WeaponClass.Find(job)?.DefaultWeaponSprite ?? 0;
         var weaponPicture = defaultWeapon < guns.Length ? guns[defaultWeapon] : null;
         var weaponRenderer = weapon.AddComponent(new SpriteRenderer
         {
             Sprite = weaponPicture,
-            SortingLayer = UnitParts.CrewLayer,
+            SortingLayer = UnitLayers.Crew,
             OrderInLayer = 1,
         });
-        var muzzle = UnitParts.Child(world, "Muzzle", weapon.Transform);
+        var muzzle = UiKit.Of(world).Child(weapon.Transform, "Muzzle");
         if (weaponPicture is not null)
         {
             muzzle.Transform.LocalPosition = new Vector3(WeaponArt.Muzzle(weaponPicture), 0f);
         }
 
         // The flash the "Shot" animation shows at the muzzle, drawn over the gun.
-        var flash = UnitParts.Child(world, "Flash", muzzle.Transform, active: false);
+        var flash = UiKit.Of(world).Child(muzzle.Transform, "Flash", active: false);
         flash.AddComponent(new SpriteRenderer
         {
             Sprite = art.MuzzleFlash,
-            SortingLayer = UnitParts.CrewLayer,
+            SortingLayer = UnitLayers.Crew,
             OrderInLayer = 2,
         });
 
         // Child 1: the skill button over the figure.
-        var buttonCanvas = UnitParts.WorldCanvas(world, "SkillB", root.Transform, new Vector2(0f, body.UnitSize.Y / 2f),
-            new Vector2(body.UnitSize.X + 24f, body.UnitSize.Y + 16f), UnitParts.CrewLayer, 5);
-        UnitParts.Picture(buttonCanvas.GameObject, null, Color.Clear, raycast: true);
+        var ui = UiKit.Of(world);
+        var buttonCanvas = ui.WorldCanvas(root.Transform, "SkillB", new Vector2(0f, body.UnitSize.Y / 2f),
+            new Vector2(body.UnitSize.X + 24f, body.UnitSize.Y + 16f), UnitLayers.Crew, 5);
+        ui.PictureOn(buttonCanvas.GameObject, null, Color.Clear, raycast: true);
         var button = buttonCanvas.GameObject.AddComponent(new Button { Colors = ColorBlock.None });
 
         // Child 2: the cooldown slider; its child 2 is the cooldown text.
-        var sliderCanvas = UnitParts.WorldCanvas(world, "SkillSlider", root.Transform, new Vector2(0f, body.UnitSize.Y + 14f),
-            new Vector2(64f, 10f), UnitParts.CrewLayer, 6);
-        var slider = sliderCanvas.GameObject.AddComponent<Slider>();
-        slider.Interactable = false;
-        UnitParts.Picture(UnitParts.Rect(world, "Background", sliderCanvas.Transform).GameObject, art.BarBackSprite, Color.White);
-        var area = UnitParts.Rect(world, "Fill Area", sliderCanvas.Transform);
-        var fill = UnitParts.Rect(world, "Fill", area.Transform);
-        UnitParts.Picture(fill.GameObject, art.SkillFillSprite, Color.White);
-        slider.FillRect = fill;
-        var timeRect = UnitParts.Rect(world, "SkillTimeTxt", sliderCanvas.Transform, new Vector2(64f, 20f), new Vector2(0f, 14f));
-        var timeTxt = UnitParts.Label(timeRect.GameObject, 12f, TextAlign.MiddleCenter, Color.White);
+        var sliderCanvas = ui.WorldCanvas(root.Transform, "SkillSlider", new Vector2(0f, body.UnitSize.Y + 14f),
+            new Vector2(64f, 10f), UnitLayers.Crew, 6);
+        var slider = ui.BarOn(sliderCanvas.GameObject, back: art.BarBackSprite, fill: art.SkillFillSprite).Slider;
+        var timeRect = ui.Rect(sliderCanvas.Transform, "SkillTimeTxt", new Vector2(0f, 14f), new Vector2(64f, 20f));
+        var timeTxt = ui.LabelOn(timeRect.GameObject, string.Empty, Theme.UnitText.Timer);
 
         var range = root.AddComponent(new CircleCollider2D { Radius = DefaultRange });
         var character = root.AddComponent(new Character
@@ -161,14 +157,13 @@ public static class CrewSectionBuilder
 
     private static void BuildTalkBubble(World world, Transform talkBoxs, UnitArt art)
     {
-        var bubble = UnitParts.WorldCanvas(world, "TalkBox", talkBoxs, Vector2.Zero, new Vector2(260f, 64f), UnitParts.CrewLayer, 20);
+        var ui = UiKit.Of(world);
+        var bubble = ui.WorldCanvas(talkBoxs, "TalkBox", Vector2.Zero, new Vector2(260f, 64f), UnitLayers.Crew, 20);
         // The bubble floats above the head of the crew member it is put on.
         bubble.RectTransform.Pivot = new Vector2(0.5f, -1.4f);
-        var back = UnitParts.Picture(bubble.GameObject, art.TalkBubble, Color.White);
-        back.Type = ImageType.Sliced;
-        var line = UnitParts.Rect(world, "Line", bubble.Transform);
-        var text = UnitParts.Label(line.GameObject, 18f, TextAlign.MiddleCenter, new Color(0.08f, 0.1f, 0.16f));
-        text.Wrap = true;
+        ui.PictureOn(bubble.GameObject, art.TalkBubble);
+        var line = ui.Fill(bubble.Transform, "Line");
+        ui.LabelOn(line, string.Empty, Theme.UnitText.Speech, Theme.TextInk, wrap: true);
         bubble.GameObject.SetActive(false);
     }
 

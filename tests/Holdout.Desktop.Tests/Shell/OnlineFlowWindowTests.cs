@@ -4,6 +4,7 @@ using Holdout.Desktop.Tests.Window;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Online.App;
 using Holdout.Game.Scenes.Lobby;
+using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Opening;
 using StbImageSharp;
 
@@ -34,21 +35,21 @@ public sealed class OnlineFlowWindowTests : IDisposable
             LoginUntil(game, window, "Login: TermsShown");
             AfterCapture(game, "terms");
 
-            Click(window, OpeningScene.AgreeButtonRect.Center);
+            Click(window, SceneLayout.CentreOf(OpeningScene.SceneName, "TermP/Panel/AgreeB"));
             Assert.True(game.WaitForLine("Lobby: ", TimeSpan.FromSeconds(20)), $"{game.Output}\n{game.Errors}");
             Assert.Contains("capture loading", game.Output, StringComparison.Ordinal);
             // The panel opens a frame or more after the settlement logs its arrival.
             Assert.True(game.WaitForLine("nickname panel open", TimeSpan.FromSeconds(10)), game.Output);
             Thread.Sleep(500);
 
-            Click(window, LobbyScene.NicknameInputRect.Center);
+            Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/nickNameInput"));
             Thread.Sleep(300);
             // xdotool remaps a spare key for each syllable; with less time between keys the window can miss one.
             Tool.Run("xdotool", "type", "--delay", "150", nickname);
-            Click(window, LobbyScene.CreateNameRect.Center);
+            Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/CreateB"));
             Assert.True(game.WaitForLine("Nickname: made " + nickname, TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
 
-            Click(window, LobbyScene.QuitButtonRect.Center);
+            Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "QuitB"));
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
             var output = game.Output;
             var queue = output.IndexOf("Request queue stopped; cloud journal committed", StringComparison.Ordinal);
@@ -64,7 +65,7 @@ public sealed class OnlineFlowWindowTests : IDisposable
             Assert.True(game.WaitForLine("nickname panel closed", TimeSpan.FromSeconds(10)), game.Output);
             Assert.DoesNotContain("Login: TermsShown", game.Output, StringComparison.Ordinal);
             AfterCapture(game, "lobby");
-            Click(window, LobbyScene.QuitButtonRect.Center);
+            Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "QuitB"));
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
         }
 
@@ -105,7 +106,7 @@ public sealed class OnlineFlowWindowTests : IDisposable
     {
         for (var attempt = 0; attempt < 20; attempt++)
         {
-            Click(window, OpeningScene.LoginButtonRect.Center);
+            Click(window, SceneLayout.CentreOf(OpeningScene.SceneName, "LoginB"));
             if (game.WaitForLine(outcome, TimeSpan.FromSeconds(1.5)))
             {
                 return;

@@ -44,10 +44,10 @@ public sealed partial class BattleExtrasWindowTests
         Thread.Sleep(300);
         var shot = Artifact($"stage-{stage}-won.png");
         window.Capture(shot);
-        var title = window.ToImage(RewardSectionBuilder.TitleCentre);
+        var title = window.ToImage(BattleLayout.Of.ResultTitle);
         Assert.True(CountWarm(Load(shot), (int)title.X, (int)title.Y, 160) > 150, "the result panel's warm title is not on the screen");
-        window.Click(RewardSectionBuilder.ClaimButtonCentre);
-        window.Click(new Vector2(0, 355));
+        window.Click(BattleLayout.Of.ClaimButton);
+        window.Click(BattleLayout.Of.StartButton);
 
         PlayedToItsEnd(game, stage + 1, from, shots, out _, out _);
     }

@@ -3,8 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Holdout.Engine.Rendering;
-using Holdout.Game.Battle.Rewards;
-using Holdout.Game.Crew.Devices;
 using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Window;
@@ -34,10 +32,10 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
     public void A_grenade_dragged_from_its_button_and_dropped_on_the_monsters_explodes_where_it_is_dropped()
     {
         var shot = Artifact("grenade-drop.png");
+        var button = BattleLayout.Of.GrenadeButton;
         using var game = StartBattle(seed: 11);
         var started = Stopwatch.StartNew();
         var window = new GameWindow(game);
-        var button = DeviceSectionBuilder.RowCentre + DeviceSectionBuilder.ButtonOffsets[0];
 
         var hit = false;
         for (var attempt = 0; attempt < 4 && !hit; attempt++)
@@ -91,7 +89,7 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
         var shot = Artifact("grenade-drag.png");
         using var game = StartBattle(seed: 3);
         var window = new GameWindow(game);
-        var button = DeviceSectionBuilder.RowCentre + DeviceSectionBuilder.ButtonOffsets[0];
+        var button = BattleLayout.Of.GrenadeButton;
 
         // Two points in the open sky over the lane, well away from the button row and from each other, where only
         // snow moves: the icon is looked for under the pointer at each, held still there.
@@ -115,7 +113,7 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
         var leftFirst = Changed(Load(idle), Load(shot + ".second"), window.ToImage(first), 30);
 
         // Over the shell button, the last of the row: the icon is drawn above the other buttons, not hidden by them.
-        var overShell = DeviceSectionBuilder.RowCentre + DeviceSectionBuilder.ButtonOffsets[3];
+        var overShell = BattleLayout.Of.ShellButton;
         window.MoveHeld(second, overShell);
         Thread.Sleep(400);
         window.Capture(shot + ".third");
@@ -139,6 +137,7 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
     public void The_result_panel_of_a_won_stage_shows_the_reward_boxes_opened()
     {
         var shot = Artifact("stage-result.png");
+        var layout = BattleLayout.Of;
         using var game = StartBattle(seed: 5);
         var window = new GameWindow(game);
 
@@ -151,14 +150,14 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
             boxes = int.Parse(result.Groups[1].Value, CultureInfo.InvariantCulture);
             from += result.Index + result.Length;
 
-            // The win's tip covers the panel; its button closes it (the message panel's window at (60, 0)).
+            // The win's tip covers the panel; its button closes it.
             Thread.Sleep(500);
-            window.Click(new Vector2(60, -145));
+            window.Click(layout.MessageClose);
             if (boxes == 0)
             {
                 // No box this time: claim, and play the next day.
-                window.Click(RewardSectionBuilder.ClaimButtonCentre);
-                window.Click(new Vector2(0, 355));
+                window.Click(layout.ClaimButton);
+                window.Click(layout.StartButton);
             }
         }
 
@@ -166,7 +165,7 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
         var before = game.Output.Length;
         for (var i = 0; i < boxes; i++)
         {
-            window.Click(RewardSectionBuilder.BoxCentre(i, boxes));
+            window.Click(layout.Box(i, boxes));
         }
 
         Thread.Sleep(400);
@@ -175,7 +174,7 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
         Assert.Equal(boxes, opened);
 
         var image = Load(shot);
-        var title = window.ToImage(RewardSectionBuilder.TitleCentre);
+        var title = window.ToImage(layout.ResultTitle);
         Assert.True(CountWarm(image, (int)title.X, (int)title.Y, 160) > 150, "the panel's warm title is not on the screen");
         Assert.True(Colours(image) > 500, "the picture looks blank");
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Holdout.Engine.Rendering;
+using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Opening;
 using StbImageSharp;
 
@@ -43,7 +44,7 @@ public class OpeningWindowTests : IDisposable
         Assert.True(colours.Count > 1000, $"only {colours.Count} colours: the frame looks blank");
 
         // The line is centred in its rect: its middle band is full of text-coloured pixels, its empty ends are not.
-        var rect = ToPixels(OpeningScene.TaglineRect);
+        var rect = ToPixels(SceneLayout.RectOf(OpeningScene.SceneName, "Tagline"));
         var third = rect.Width / 3;
         var middle = CountTextPixels(image, rect.X + third, rect.Y, third, rect.Height);
         var end = CountTextPixels(image, rect.X, rect.Y, rect.Width / 8, rect.Height);
@@ -64,7 +65,7 @@ public class OpeningWindowTests : IDisposable
             .Select(l => int.Parse(l[(l.IndexOf('=', StringComparison.Ordinal) + 1)..], CultureInfo.InvariantCulture)).ToArray();
         var display = new Display();
         display.SetWindow(size[0], size[1]);
-        var target = display.ReferenceToWindow(OpeningScene.LoginButtonRect.Center);
+        var target = display.ReferenceToWindow(SceneLayout.CentreOf(OpeningScene.SceneName, "LoginB"));
 
         Tool.Run("xdotool", "mousemove", "--window", window,
             ((int)target.X).ToString(CultureInfo.InvariantCulture), ((int)target.Y).ToString(CultureInfo.InvariantCulture),

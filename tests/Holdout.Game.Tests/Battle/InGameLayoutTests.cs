@@ -3,6 +3,7 @@ using Holdout.Engine;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Monsters;
 using Holdout.Game.Sound;
+using Holdout.Game.Tests.Ui;
 
 namespace Holdout.Game.Tests.Battle;
 
@@ -83,16 +84,19 @@ public sealed class InGameLayoutTests
         var stage = scene.Stage;
         var main = scene.Main;
 
-        Assert.Same(stage.AnnounceElectricTxt, Child(stage.AnnounceElectricP, 1, 1).GetComponent<Text>());
-        var window = Child(main.AnnounceP, 0);
-        Assert.Same(main.AnnounceImg, Child(window, 0).GetComponent<Image>());
-        Assert.Same(main.AnnounceTitleTxt, Child(window, 1).GetComponent<Text>());
-        Assert.Same(main.AnnounceDescTxt, Child(window, 2).GetComponent<Text>());
+        LayoutContract.Check(stage.AnnounceElectricP, new Slot("1/1", typeof(Text), "Text", stage.AnnounceElectricTxt));
+        LayoutContract.Check(main.AnnounceP,
+            new Slot("", typeof(Holdout.Game.Ui.ModalPanel), "AnnounceP"),
+            new Slot("0", typeof(Image), "Window"),
+            new Slot("0/0", typeof(Image), "Img", main.AnnounceImg),
+            new Slot("0/1", typeof(Text), "Title", main.AnnounceTitleTxt),
+            new Slot("0/2", typeof(Text), "Text", main.AnnounceDescTxt));
         Assert.Equal(3, stage.RepairBs.Length);
-        Assert.Same(stage.RepairGoldTxt, Child(stage.RepairBs[1], 0, 0).GetComponent<Text>());
-        Assert.Same(stage.RepairClothTxt, Child(stage.RepairBs[1], 1, 0).GetComponent<Text>());
+        LayoutContract.Check(stage.RepairBs[1],
+            new Slot("0/0", typeof(Text), "Txt", stage.RepairGoldTxt),
+            new Slot("1/0", typeof(Text), "Txt", stage.RepairClothTxt));
         Assert.Same(scene.Pool.WinP, scene.Success.GameObject);
-        Assert.Same(scene.Speed.GamespdTxt, Child(scene.Speed.GameObject, 0).GetComponent<Text>());
+        LayoutContract.Check(scene.Speed.GameObject, new Slot("0", typeof(Text), "Caption", scene.Speed.GamespdTxt));
         Assert.Same(main.Transform, scene.Holders.Canvas);
         Assert.Same(main.Transform, main.Canvas);
     }
@@ -113,17 +117,6 @@ public sealed class InGameLayoutTests
         Assert.DoesNotContain(names[3], SoundKeys);
         Assert.All(Enumerable.Range(19, 9), i => Assert.StartsWith("BehindBomb", names[i], StringComparison.Ordinal));
         Assert.True(SoundControl.instance!.GameObject.SurvivesSceneLoad);
-    }
-
-    private static GameObject Child(GameObject go, params int[] path)
-    {
-        var t = go.Transform;
-        foreach (var i in path)
-        {
-            t = t.GetChild(i);
-        }
-
-        return t.GameObject;
     }
 
     private static void AssertIdentity(Transform t)

@@ -6,6 +6,7 @@ using Holdout.Game.Crew.Projectiles;
 using Holdout.Game.Crew.Skills;
 using Holdout.Game.Tests.Data;
 using Holdout.Game.Tests.Monsters;
+using Holdout.Game.Tests.Ui;
 
 namespace Holdout.Game.Tests.Crew;
 
@@ -29,11 +30,12 @@ public sealed class CrewSectionTests : IDisposable
             Assert.Same(crew.Characters[n], c);
             Assert.Same(_field.Pool.Characters[n], c.GameObject);
             Assert.Equal(n, c.Num);
-            Assert.Same(c.Transform.GetChild(0).GameObject.GetComponent<Animator>(), c.CharAnimator);
-            Assert.Same(c.Transform.GetChild(1).GameObject.GetComponent<Button>(), c.ChangeTargetB);
             var skill = c.GameObject.GetComponent<CharSkill>()!;
-            Assert.Same(c.Transform.GetChild(2).GameObject.GetComponent<Slider>(), skill.UseSkillSlider);
-            Assert.Same(c.Transform.GetChild(2).GetChild(2).GameObject.GetComponent<Text>(), skill.SkillTimeTxt);
+            LayoutContract.Check(c.GameObject,
+                new Slot("0", typeof(Animator), "Figure", c.CharAnimator),
+                new Slot("1", typeof(Button), "SkillB", c.ChangeTargetB),
+                new Slot("2", typeof(Slider), "SkillSlider", skill.UseSkillSlider),
+                new Slot("2/2", typeof(Text), "SkillTimeTxt", skill.SkillTimeTxt));
             Assert.Same(c.GameObject.GetComponent<CircleCollider2D>(), c.DistanceCol);
             Assert.Equal(CrewSectionBuilder.DefaultRange, c.DistanceCol!.Radius);
             Assert.True(c.WeaponHole!.IsChildOf(c.Transform));

@@ -5,6 +5,7 @@ using Holdout.Engine.UI;
 using Holdout.Game.Battle.Effects;
 using Holdout.Game.Battle.Rewards;
 using EffectPlayer = Holdout.Game.Battle.Effects.Effects;
+using Holdout.Game.Tests.Ui;
 
 namespace Holdout.Game.Tests.Effects;
 
@@ -176,10 +177,12 @@ public sealed class EffectsTests
     {
         using var rig = new EffectsRig();
         var s = rig.Section;
-        Assert.Same(s.LvUpBanner, s.LvUpEffect.Transform.GetChild(0).GameObject);
-        Assert.Same(s.LvUpRewardLine, s.LvUpEffect.Transform.GetChild(1).GameObject);
-        Assert.Equal([s.LvUpCoreTxt, s.LvUpIronTxt, s.LvUpClothTxt],
-            Enumerable.Range(1, 3).Select(i => s.LvUpRewardLine.Transform.GetChild(i).GameObject.GetComponent<Text>()));
+        Assert.Same(s.LvUpBanner, LayoutContract.At(s.LvUpEffect.Transform, "0"));
+        Assert.Same(s.LvUpRewardLine, LayoutContract.At(s.LvUpEffect.Transform, "1"));
+        LayoutContract.Check(s.LvUpEffect,
+            new Slot("1/1", typeof(Text), "Core", s.LvUpCoreTxt),
+            new Slot("1/2", typeof(Text), "Iron", s.LvUpIronTxt),
+            new Slot("1/3", typeof(Text), "Cloth", s.LvUpClothTxt));
 
         rig.Effects.DoLvupEffect();
         Assert.True(s.LvUpEffect.ActiveSelf);

@@ -4,6 +4,8 @@ using Holdout.Engine.Physics;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Monsters;
 using Holdout.Game.Tests.Data;
+using Holdout.Game.Ui;
+using Holdout.Game.Tests.Ui;
 
 namespace Holdout.Game.Tests.Monsters;
 
@@ -40,7 +42,7 @@ public sealed class MonsterSectionTests : IDisposable
         var set = new Holdout.Engine.GameObject(world, "MonsterSet7");
         using (world.BeginBuild())
         {
-            var first = UnitParts.Child(world, "Monster", set.Transform, active: false);
+            var first = UiKit.Of(world).Child(set.Transform, "Monster", active: false);
             first.Transform.LocalScale = new Vector3(3f, 2f, 1f);
             set.AddComponent<AddMonsters>();
         }
@@ -61,15 +63,14 @@ public sealed class MonsterSectionTests : IDisposable
             var m = monster.GetComponent<Monster>()!;
             Assert.False(monster.ActiveSelf);
             Assert.Equal(Monster.ParkingPosition, monster.Transform.LocalPosition);
-            var child0 = monster.Transform.GetChild(0);
-            Assert.Same(child0.GameObject.GetComponent<Text>(), m.NameTxt);
-            var slider = child0.GetChild(0);
-            Assert.Same(slider.GameObject.GetComponent<Slider>(), m.HpSlider);
-            Assert.Same(slider.GetChild(1).GetChild(0).GetChild(0).GameObject.GetComponent<Text>(), m.CurrentHelthTxt);
-            var hit = monster.Transform.GetChild(1);
-            Assert.Equal(MonsterTags.Monster, hit.GameObject.Tag);
-            Assert.NotNull(hit.GameObject.GetComponent<BoxCollider2D>());
-            Assert.Same(hit.GameObject.GetComponent<Animator>(), m.Ani);
+            // The health label is child 0 of child 0 of child 1 of the slider.
+            LayoutContract.Check(monster,
+                new Slot("0", typeof(Text), "HpCanvas", m.NameTxt),
+                new Slot("0/0", typeof(Slider), "HpSlider", m.HpSlider),
+                new Slot("0/0/1/0/0", typeof(Text), "HealthTxt", m.CurrentHelthTxt),
+                new Slot("1", typeof(BoxCollider2D), "Body"),
+                new Slot("1", typeof(Animator), "Body", m.Ani));
+            Assert.Equal(MonsterTags.Monster, monster.Transform.GetChild(1).GameObject.Tag);
             Assert.True(m.Ani!.Controller!.HasState("Ready"));
         }
     }

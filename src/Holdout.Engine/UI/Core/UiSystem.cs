@@ -89,6 +89,7 @@ public sealed class UiSystem : IFrameSystem
     public void Run(World world)
     {
         LayoutAll();
+        Input.BeginFrame(Focus is not null);
         Dispatcher.Run();
         Input.EndFrame();
     }

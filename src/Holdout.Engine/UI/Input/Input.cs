@@ -13,6 +13,7 @@ namespace Holdout.Engine.UI;
 public sealed class Input
 {
     private readonly List<Key> keys = new(16);
+    private readonly List<Key> frameKeys = new(16);
     private readonly StringBuilder text = new(64);
     private readonly StringBuilder paste = new(64);
 
@@ -95,6 +96,22 @@ public sealed class Input
     public void Paste(string clipboard) => paste.Append(clipboard);
 
     public bool WasPressed(Key key) => keys.Contains(key);
+
+    /// <summary>
+    /// Whether <paramref name="key"/> came in for the frame being run: readable by the frame's updates, after the
+    /// dispatch has consumed the keys. A key the keyboard focus (a text box) took is not counted.
+    /// </summary>
+    public bool PressedThisFrame(Key key) => frameKeys.Contains(key);
+
+    /// <summary>Keeps the keys that reached no text box for the frame's updates (before the dispatch consumes them).</summary>
+    internal void BeginFrame(bool focused)
+    {
+        frameKeys.Clear();
+        if (!focused)
+        {
+            frameKeys.AddRange(keys);
+        }
+    }
 
     /// <summary>Takes the pending press (at most one per frame; a press and release between frames deliver the
     /// press first).</summary>

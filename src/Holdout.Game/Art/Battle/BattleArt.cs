@@ -22,10 +22,6 @@ public static class BattleArt
     public const string MonsterSlash = "Fx.MonsterSlash";
     public const string BannerPlate = "Fx.BannerPlate";
     public const string LevelUpBurst = "Fx.LevelUpBurst";
-    public const string IconGold = "Icon.Gold";
-    public const string IconIron = "Icon.Iron";
-    public const string IconCloth = "Icon.Cloth";
-    public const string IconCore = "Icon.Core";
 
     public const string FieldSky = "Field.Sky";
     public const string FieldRuins = "Field.Ruins";
@@ -257,11 +253,6 @@ public static class BattleArt
         {
             var picture = n;
             list.Add((Announce(n), () => AnnounceArt.Paint(picture)));
-        }
-
-        foreach (var kind in new[] { "Gold", "Iron", "Cloth", "Core" })
-        {
-            list.Add(("Icon." + kind, () => EffectArt.Icon(kind)));
         }
 
         return list.ToArray();

@@ -400,46 +400,6 @@ public static class EffectArt
         return new SpriteArt("Fx.MonsterSlash", img) { PixelsPerUnit = 1f / 3 };
     }
 
-    /// <summary>Resource icons: gold coin, iron ingot, cloth roll, core crystal.</summary>
-    public static SpriteArt Icon(string kind)
-    {
-        var canvas = new MaterialCanvas(16, 16);
-        Material[] mats;
-        switch (kind)
-        {
-            case "Gold":
-                canvas.Ellipse(6, 9, 5, 5, 1);
-                canvas.Ellipse(10, 7, 5, 5, 1);
-                canvas.Ellipse(10, 7, 2.5f, 2.5f, 2);
-                mats = [Material.Of(Palette.Gold1), Material.Of(Palette.Gold0)];
-                break;
-            case "Iron":
-                canvas.Polygon(1, new(1, 10), new(5, 6), new(15, 6), new(11, 10));
-                canvas.Polygon(2, new(1, 10), new(11, 10), new(11, 14), new(1, 14));
-                canvas.Polygon(3, new(11, 10), new(15, 6), new(15, 10), new(11, 14));
-                mats = [Material.Of(Palette.Steel4), Material.Of(Palette.Steel3), Material.Of(Palette.Steel2)];
-                break;
-            case "Cloth":
-                canvas.Rect(2, 4, 10, 9, 1);
-                canvas.Ellipse(12, 8.5f, 3, 4.5f, 2);
-                canvas.Ellipse(12, 8.5f, 1.2f, 2, 3);
-                canvas.Rect(2, 6, 10, 1, 3);
-                canvas.Rect(2, 10, 10, 1, 3);
-                mats = [Material.Of(Rgba.Hex("#8a6a52")), Material.Of(Rgba.Hex("#a7826a")), Material.Of(Rgba.Hex("#5a4234"))];
-                break;
-            case "Core":
-                canvas.Polygon(1, new(8, 1), new(13, 6), new(8, 15), new(3, 6));
-                canvas.Polygon(2, new(8, 4), new(10, 7), new(8, 11), new(6, 7));
-                mats = [Material.Of(Palette.Aurora), Material.Glowing(Palette.Snow)];
-                break;
-            default:
-                throw new ArgumentException($"there is no resource icon for '{kind}'", nameof(kind));
-        }
-
-        var img = canvas.Render(mats, Palette.Ink);
-        return new SpriteArt($"Icon.{kind}", img) { PixelsPerUnit = 1f / 3 };
-    }
-
     /// <summary>The banner's plate: a dark strip, warm line on top, frost line below; sliced to any width.</summary>
     public static SpriteArt BannerPlate()
     {

@@ -25,8 +25,6 @@ public static class ExtrasArt
     public const string DeviceCooldown = "DeviceCooldown";
     public const string RainDrop = "RainDrop";
     public const string HeaterFog = "HeaterFog";
-    public const string SkillSliderBack = "SkillSliderBack";
-    public const string SkillSliderFill = "SkillSliderFill";
 
     /// <summary>Reward pictures by <c>RBox.ItemSprs</c> index: gold, cloth, iron, grenade, pulse grenade, shell,
     /// core, mine.</summary>
@@ -56,8 +54,6 @@ public static class ExtrasArt
         (DeviceCooldown, DeviceArt.CooldownShade),
         (RainDrop, DeviceArt.RainDrop),
         (HeaterFog, DeviceArt.Fog),
-        (SkillSliderBack, SkillArt.SliderBack),
-        (SkillSliderFill, SkillArt.SliderFill),
         (SkillArt.IconNames[0], () => SkillArt.Icon(0)),
         (SkillArt.IconNames[1], () => SkillArt.Icon(1)),
         (SkillArt.IconNames[2], () => SkillArt.Icon(2)),
@@ -70,7 +66,7 @@ public static class ExtrasArt
     public static SpriteCatalog Catalog(World world)
     {
         var catalog = SpriteCatalog.Of(world);
-        if (!catalog.Has(SkillSliderFill))
+        if (!catalog.Has(HeaterFog))
         {
             Register(catalog);
         }

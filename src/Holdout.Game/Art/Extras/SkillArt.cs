@@ -74,24 +74,6 @@ public static class SkillArt
         return new SpriteArt(IconNames[index], img);
     }
 
-    /// <summary>The slider's dark track with a frosted rim.</summary>
-    public static SpriteArt SliderBack()
-    {
-        var img = new PixelImage(24, 8);
-        img.Fill(Palette.Ink);
-        img.FillRect(1, 1, 22, 6, Palette.Night1, replace: true);
-        img.FillRect(1, 1, 22, 1, Palette.Steel2, replace: true);
-        return new SpriteArt("SkillSliderBack", img) { Border = SliceBorder.All(3) };
-    }
-
-    /// <summary>The slider's warm fill: the skill heats up as it becomes ready.</summary>
-    public static SpriteArt SliderFill()
-    {
-        var img = new PixelImage(24, 8);
-        img.VerticalGradient(0, 0, 24, 8, Palette.Flame, Palette.Glow, Palette.Heat, Palette.Ember1);
-        return new SpriteArt("SkillSliderFill", img) { Border = SliceBorder.All(3) };
-    }
-
     private static PixelImage Badge(Rgba back)
     {
         var img = new PixelImage(64, 64);

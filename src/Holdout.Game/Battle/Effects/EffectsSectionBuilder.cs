@@ -7,6 +7,7 @@ using Holdout.Engine.UI;
 using Holdout.Game.Art;
 using Holdout.Game.Art.Battle;
 using Holdout.Game.Battle.Rewards;
+using Holdout.Game.Ui;
 
 namespace Holdout.Game.Battle.Effects;
 
@@ -25,8 +26,8 @@ public static class EffectsSectionBuilder
     public const float BannerSeconds = 2.4f;
 
     // Damage is danger red, dark enough to read on the snow of the lane and bright enough on the night.
-    private static readonly Color NumberBottom = ToColor(Palette.Danger1);
-    private static readonly Color NumberTop = ToColor(Palette.Danger2);
+    private static readonly Color NumberBottom = Theme.Of(Palette.Danger1);
+    private static readonly Color NumberTop = Theme.Of(Palette.Danger2);
 
     public static EffectsSection Build(World world, Transform battleRoot, Transform canvas,
         EffectsPoolSizes? sizes = null, EffectsLayout? layout = null)
@@ -86,14 +87,9 @@ public static class EffectsSectionBuilder
             var go = Child(world, holder.Transform, "AtkTxt");
             go.Transform.LocalScale = new Vector3(3f, 3f, 1f);
             go.AddComponent<RectTransform>().SizeDelta = new Vector2(90, 20);
-            var text = go.AddComponent<Text>();
-            text.FontSize = Effects.AtkTxtFontSize;
-            text.Alignment = TextAlign.MiddleCenter;
-            text.Wrap = false;
+            var text = UiKit.Of(world).LabelOn(go, string.Empty, Effects.AtkTxtFontSize, NumberBottom);
             text.RichText = false;
-            text.Color = NumberBottom;
             text.GradientTop = NumberTop;
-            text.RaycastTarget = false;
             go.AddComponent<Rigidbody2D>();
             go.SetActive(false);
         }
@@ -152,25 +148,14 @@ public static class EffectsSectionBuilder
         var labels = new Text[count];
         for (var i = 0; i < count; i++)
         {
-            var banner = Child(world, canvas, "DailyQuestTxtEffect");
-            var rect = banner.AddComponent<RectTransform>();
-            rect.SizeDelta = new Vector2(960, 84);
-            rect.AnchoredPosition = new Vector2(0, layout.BannerY - (i * 94));
+            var ui = UiKit.Of(world);
+            var banner = ui.Node(canvas, "DailyQuestTxtEffect", new Vector2(0, layout.BannerY - (i * 94)), new Vector2(960, 84));
             banner.AddComponent<Animator>().Controller = controller;
 
-            var labelObject = Child(world, banner.Transform, BannerLabelName);
-            labelObject.AddComponent<RectTransform>().Stretch();
-            var plate = labelObject.AddComponent<Image>();
-            plate.Sprite = art.Get(BattleArt.BannerPlate);
-            plate.Type = ImageType.Sliced;
-            plate.RaycastTarget = false;
-            var label = labelObject.AddComponent<Text>();
-            label.FontSize = 36;
-            label.Alignment = TextAlign.MiddleCenter;
-            label.Wrap = false;
-            label.Color = ToColor(Palette.Frost);
-            label.GradientTop = ToColor(Palette.White);
-            label.RaycastTarget = false;
+            var labelObject = ui.Fill(banner.Transform, BannerLabelName);
+            ui.PictureOn(labelObject, art.Get(BattleArt.BannerPlate));
+            var label = ui.LabelOn(labelObject, string.Empty, Theme.Size(TextSize.Large), Theme.TextDim);
+            label.GradientTop = Theme.Of(Palette.White);
             labelObject.SetActive(false);
             banners[i] = banner;
             labels[i] = label;
@@ -185,42 +170,23 @@ public static class EffectsSectionBuilder
     /// core, iron and cloth labels as its children 1, 2 and 3.</summary>
     private static LevelUpParts LevelUpPanel(World world, Transform canvas, SpriteCatalog art, EffectsLayout layout)
     {
-        var panel = Child(world, canvas, "LvUpEffect");
-        var panelRect = panel.AddComponent<RectTransform>();
-        panelRect.SizeDelta = new Vector2(900, 360);
-        panelRect.AnchoredPosition = new Vector2(0, layout.LevelUpY);
+        var ui = UiKit.Of(world);
+        var panel = ui.Node(canvas, "LvUpEffect", new Vector2(0, layout.LevelUpY), new Vector2(900, 360));
 
-        var banner = Child(world, panel.Transform, "Banner");
-        var bannerRect = banner.AddComponent<RectTransform>();
-        bannerRect.SizeDelta = new Vector2(480, 192);
-        bannerRect.AnchoredPosition = new Vector2(0, 70);
-        var burst = banner.AddComponent<Image>();
-        burst.Sprite = art.Get(BattleArt.LevelUpBurst);
-        burst.RaycastTarget = false;
-        var title = banner.AddComponent<Text>();
-        title.Value = "레벨 업!";
-        title.FontSize = 80;
-        title.Alignment = TextAlign.MiddleCenter;
-        title.Wrap = false;
-        title.Color = ToColor(Palette.Heat);
-        title.GradientTop = ToColor(Palette.Flame);
-        title.RaycastTarget = false;
+        // A celebration stamped dark into its burst of light: warm letters would melt into the glow.
+        var banner = ui.Node(panel.Transform, "Banner", new Vector2(0, 70), new Vector2(480, 192));
+        ui.PictureOn(banner, art.Get(BattleArt.LevelUpBurst));
+        var title = ui.LabelOn(banner, "레벨 업!", Theme.Size(TextSize.Hero), Theme.TextInk);
+        title.GradientTop = Theme.Of(Palette.Night1);
         banner.AddComponent<Animator>().Controller = PopController();
         banner.SetActive(false);
 
-        var line = Child(world, panel.Transform, "RewardLine");
-        var lineRect = line.AddComponent<RectTransform>();
-        lineRect.SizeDelta = new Vector2(860, 84);
-        lineRect.AnchoredPosition = new Vector2(0, -90);
-        var plate = line.AddComponent<Image>();
-        plate.Sprite = art.Get(BattleArt.BannerPlate);
-        plate.Type = ImageType.Sliced;
-        plate.RaycastTarget = false;
-        var heading = Label(world, line.Transform, "Title", "레벨업 보상", new Vector2(-320, 0), 30, Palette.Glow);
-        heading.GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(200, 60);
-        var core = RewardLabel(world, line.Transform, "Core", new Vector2(-90, 0), art.Get(BattleArt.IconCore));
-        var iron = RewardLabel(world, line.Transform, "Iron", new Vector2(110, 0), art.Get(BattleArt.IconIron));
-        var cloth = RewardLabel(world, line.Transform, "Cloth", new Vector2(310, 0), art.Get(BattleArt.IconCloth));
+        var line = ui.Node(panel.Transform, "RewardLine", new Vector2(0, -90), new Vector2(860, 84));
+        ui.PictureOn(line, art.Get(BattleArt.BannerPlate));
+        ui.Label(line.Transform, "Title", new Vector2(-320, 0), new Vector2(200, 60), "레벨업 보상", tone: TextTone.Warm);
+        var core = RewardLabel(ui, line.Transform, "Core", new Vector2(-90, 0), Theme.Icons.Core);
+        var iron = RewardLabel(ui, line.Transform, "Iron", new Vector2(110, 0), Theme.Icons.Iron);
+        var cloth = RewardLabel(ui, line.Transform, "Cloth", new Vector2(310, 0), Theme.Icons.Cloth);
         line.AddComponent<Animator>().Controller = PopController();
         line.SetActive(false);
 
@@ -228,34 +194,11 @@ public static class EffectsSectionBuilder
         return new LevelUpParts(panel, banner, line, core, iron, cloth);
     }
 
-    private static Text RewardLabel(World world, Transform parent, string name, Vector2 at, Sprite icon)
+    private static Text RewardLabel(UiKit ui, Transform parent, string name, Vector2 at, string icon)
     {
-        var label = Label(world, parent, name, "0", at + new Vector2(40, 0), 34, Palette.Snow);
-        label.Alignment = TextAlign.MiddleLeft;
-        var iconObject = Child(world, label.Transform, "Icon");
-        var rect = iconObject.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(48, 48);
-        rect.AnchoredPosition = new Vector2(-100, 0);
-        var image = iconObject.AddComponent<Image>();
-        image.Sprite = icon;
-        image.RaycastTarget = false;
+        var label = ui.Label(parent, name, at + new Vector2(40, 0), new Vector2(160, 60), "0", TextSize.Large, align: TextAlign.MiddleLeft);
+        ui.Image(label.Transform, "Icon", new Vector2(-100, 0), new Vector2(48, 48), icon);
         return label;
-    }
-
-    private static Text Label(World world, Transform parent, string name, string value, Vector2 at, float size, Rgba color)
-    {
-        var go = Child(world, parent, name);
-        var rect = go.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(160, 60);
-        rect.AnchoredPosition = at;
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Alignment = TextAlign.MiddleCenter;
-        text.Wrap = false;
-        text.Color = ToColor(color);
-        text.RaycastTarget = false;
-        return text;
     }
 
     /// <summary>One state playing the frames; the effect player hides the object when its time is up.</summary>
@@ -313,12 +256,7 @@ public static class EffectsSectionBuilder
         return controller;
     }
 
-    private static GameObject Child(World world, Transform parent, string name)
-    {
-        var go = new GameObject(world, name);
-        go.Transform.SetParent(parent, false);
-        return go;
-    }
+    private static GameObject Child(World world, Transform parent, string name) => UiKit.Of(world).Child(parent, name);
 
     private static GameObject[] Children(Transform holder)
     {
@@ -330,6 +268,4 @@ public static class EffectsSectionBuilder
 
         return result;
     }
-
-    private static Color ToColor(Rgba c) => Color.FromBytes(c.R, c.G, c.B, c.A);
 }

@@ -5,6 +5,7 @@ using Holdout.Engine.Animation;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
+using Holdout.Game.Ui;
 
 namespace Holdout.Game.Battle.Monsters;
 
@@ -93,7 +94,7 @@ public static class MonsterSectionBuilder
         var sets = new List<Transform>(SetCount);
         for (var type = 0; type < SetCount; type++)
         {
-            var set = UnitParts.Child(world, SetName(type), monstersTr);
+            var set = UiKit.Of(world).Child(monstersTr, SetName(type));
             BuildMonster(world, MemberName, set.Transform, art, art.Monster(type), art.MonsterAnimator(type, boss: false));
             set.AddComponent<AddMonsters>();
             AddMonsters.Fill(set.Transform);
@@ -117,15 +118,15 @@ public static class MonsterSectionBuilder
 
         for (var i = 0; i < MeleeShots; i++)
         {
-            var shot = UnitParts.Child(world, "MonRange0Bullet", monRange0Bullets, active: false);
+            var shot = UiKit.Of(world).Child(monRange0Bullets, "MonRange0Bullet", active: false);
             shot.AddComponent(new MonBullet { WallTr = wall });
         }
 
         var ranged = art.MonsterShot;
         for (var i = 0; i < RangedShots; i++)
         {
-            var shot = UnitParts.Child(world, "MonBullet", monBullets, active: false);
-            shot.AddComponent(new SpriteRenderer { Sprite = ranged, SortingLayer = UnitParts.ShotLayer });
+            var shot = UiKit.Of(world).Child(monBullets, "MonBullet", active: false);
+            shot.AddComponent(new SpriteRenderer { Sprite = ranged, SortingLayer = UnitLayers.Shot });
             shot.AddComponent(new MonBullet { WallTr = wall });
         }
 
@@ -146,7 +147,7 @@ public static class MonsterSectionBuilder
     private static Monster BuildMonster(World world, string name, Transform parent, UnitArt art, Sprite body,
         AnimatorController controller)
     {
-        var root = UnitParts.Child(world, name, parent, active: false);
+        var root = UiKit.Of(world).Child(parent, name, active: false);
         root.Transform.LocalPosition = Monster.ParkingPosition;
 
         // The picture's rect about the monster's origin, where crew shots aim and shells burst.
@@ -155,24 +156,27 @@ public static class MonsterSectionBuilder
         var top = bottom + size.Y;
         // The bar stands centred over the body, whose origin is near its front.
         var middle = (0.5f - body.Pivot.X) * size.X;
-        var canvas = UnitParts.WorldCanvas(world, "HpCanvas", root.Transform, new Vector2(middle, top + 22f),
-            new Vector2(BarWidth + 40f, 44f), UnitParts.MonsterLayer, 50);
-        var nameTxt = UnitParts.Label(canvas.GameObject, 16f, TextAlign.UpperCenter, Color.White);
+        var ui = UiKit.Of(world);
+        var canvas = ui.WorldCanvas(root.Transform, "HpCanvas", new Vector2(middle, top + 22f),
+            new Vector2(BarWidth + 40f, 44f), UnitLayers.Monster, 50);
+        var nameTxt = ui.LabelOn(canvas.GameObject, string.Empty, Theme.UnitText.Name, align: TextAlign.UpperCenter);
 
-        var (slider, fill) = UnitParts.Bar(world, "HpSlider", canvas.Transform, new Vector2(BarWidth, 14f),
-            new Vector2(0f, -12f), art.BarBackSprite, art.BarFillSprite);
+        var bar = ui.Bar(canvas.Transform, "HpSlider", new Vector2(0f, -12f), new Vector2(BarWidth, 14f),
+            back: art.BarBackSprite, fill: art.BarFillSprite);
+        var slider = bar.Slider;
+        var fill = bar.Fill.RectTransform;
         // Full until the first hit refreshes it against the monster's own health.
         slider.Value = slider.MaxValue;
         // On the fill, pinned to the bar's left edge so it stays put while the fill shrinks.
-        var health = UnitParts.Rect(world, "HealthTxt", fill.Transform);
+        var health = ui.Fill(fill.Transform, "HealthTxt").GetComponent<RectTransform>()!;
         health.SetAnchors(Vector2.Zero, new Vector2(0f, 1f));
         health.Pivot = new Vector2(0f, 0.5f);
         health.SizeDelta = new Vector2(BarWidth, 0f);
-        var healthTxt = UnitParts.Label(health.GameObject, 13f, TextAlign.MiddleCenter, Color.White);
+        var healthTxt = ui.LabelOn(health.GameObject, string.Empty, Theme.UnitText.Value);
 
-        var bodyGo = UnitParts.Child(world, "Body", root.Transform);
+        var bodyGo = UiKit.Of(world).Child(root.Transform, "Body");
         bodyGo.Tag = MonsterTags.Monster;
-        bodyGo.AddComponent(new SpriteRenderer { Sprite = body, SortingLayer = UnitParts.MonsterLayer });
+        bodyGo.AddComponent(new SpriteRenderer { Sprite = body, SortingLayer = UnitLayers.Monster });
         // The box covers the picture and a little below it, so it always holds the origin.
         bodyGo.AddComponent(new BoxCollider2D
         {

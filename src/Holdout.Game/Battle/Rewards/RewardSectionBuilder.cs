@@ -4,6 +4,7 @@ using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 using Holdout.Game.Art;
 using Holdout.Game.Art.Extras;
+using Holdout.Game.Ui;
 
 namespace Holdout.Game.Battle.Rewards;
 
@@ -33,50 +34,38 @@ public static class RewardSectionBuilder
 
     public const string Title = "방어 성공!";
 
+    public const string ClaimCaption = "보상 받기";
+
     /// <summary>Centre of the panel's window on the canvas, and of its parts within it.</summary>
-    public static readonly Vector2 WindowCentre = new(0, 10);
+    private static readonly Vector2 WindowCentre = new(0, 10);
     private static readonly Vector2 TitleOffset = new(0, 285);
     private static readonly Vector2 GridOffset = new(0, -150);
     private static readonly Vector2 ClaimOffset = new(0, -293);
     private const float BoxSpacing = 150f;
     private static readonly Vector2 BoxSize = new(120, 90);
 
-    /// <summary>Canvas points of the title, the claim button and reward box <paramref name="i"/> (for window checks).</summary>
-    public static Vector2 TitleCentre => WindowCentre + TitleOffset;
-
-    public static Vector2 ClaimButtonCentre => WindowCentre + ClaimOffset;
-
-    /// <summary>The boxes shown stand centred in their row: box <paramref name="i"/> of <paramref name="shown"/>.</summary>
-    public static Vector2 BoxCentre(int i, int shown) =>
-        WindowCentre + GridOffset + new Vector2(-(BoxSpacing * (shown - 1) / 2f) + (i * BoxSpacing), 0);
-    public const string ClaimCaption = "보상 받기";
-
     public static RewardSection Build(World world, Transform canvas)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(canvas);
         var sprites = ExtrasArt.Catalog(world);
+        var ui = UiKit.Of(world);
 
-        var holder = ExtrasUi.Widget<RectTransform>(canvas, "WinP", Vector2.Zero, Vector2.Zero);
-        holder.Stretch();
-        var shade = ExtrasUi.Picture(holder.Transform, "Panel", Vector2.Zero, Vector2.Zero, null, raycast: true);
-        shade.RectTransform.Stretch();
-        shade.Color = new Color(0f, 0.02f, 0.05f, 0.6f);
-        var window = ExtrasUi.Picture(shade.Transform, "Window", WindowCentre, new Vector2(820, 680), sprites.Get("PanelDark"),
-            raycast: true);
-        var title = ExtrasUi.Label(window.Transform, "Title", TitleOffset, new Vector2(760, 70), Title, 50, ExtrasColors.Glow);
-        title.GradientTop = ExtrasColors.Of(Palette.Flame);
-        ExtrasUi.Label(window.Transform, "Subtitle", new Vector2(0, 232), new Vector2(760, 40), "오늘 밤도 정착지를 지켜냈다", 26,
-            ExtrasColors.Steel);
+        var holder = ui.Fill(canvas, "WinP");
+        var modal = ui.Modal(holder.Transform, "Panel", new Vector2(820, 680), WindowCentre);
+        var shade = modal.Root;
+        var window = modal.Window;
+        var title = ui.Label(window.Transform, "Title", TitleOffset, new Vector2(760, 70), Title, TextSize.Title, TextTone.Warm);
+        title.GradientTop = Theme.Of(Palette.Flame);
+        ui.Label(window.Transform, "Subtitle", new Vector2(0, 232), new Vector2(760, 40), "오늘 밤도 정착지를 지켜냈다", tone: TextTone.Dim);
 
-        var gold = Row(window.Transform, sprites.Get(ExtrasArt.RewardPictures[(int)RewardItem.Gold]), "골드", 165);
-        var iron = Row(window.Transform, sprites.Get(ExtrasArt.RewardPictures[(int)RewardItem.Iron]), "철", 105);
-        var cloth = Row(window.Transform, sprites.Get(ExtrasArt.RewardPictures[(int)RewardItem.Cloth]), "피복", 45);
-        var boxCount = Row(window.Transform, sprites.Get(ExtrasArt.BoxClosed), "보상 상자", -15);
-        ExtrasUi.Label(window.Transform, "BoxHint", new Vector2(0, -62), new Vector2(760, 34), "상자를 눌러 열어보세요", 24,
-            ExtrasColors.Steel);
+        var gold = Row(ui, window.Transform, Theme.Icons.Gold, "골드", 165);
+        var iron = Row(ui, window.Transform, Theme.Icons.Iron, "철", 105);
+        var cloth = Row(ui, window.Transform, Theme.Icons.Cloth, "피복", 45);
+        var boxCount = Row(ui, window.Transform, ExtrasArt.BoxClosed, "보상 상자", -15);
+        ui.Label(window.Transform, "BoxHint", new Vector2(0, -62), new Vector2(760, 34), "상자를 눌러 열어보세요", TextSize.Small, TextTone.Dim);
 
-        var grid = ExtrasUi.Widget<RectTransform>(window.Transform, "RboxGrid", GridOffset, new Vector2(760, 120));
+        var grid = ui.Node(window.Transform, "RboxGrid", GridOffset, new Vector2(760, 120)).GetComponent<RectTransform>()!;
         grid.GameObject.AddComponent(new HorizontalLayoutGroup { Spacing = BoxSpacing - BoxSize.X, ChildAlignment = TextAlign.MiddleCenter });
         var closed = sprites.Get(ExtrasArt.BoxClosed);
         var opened = sprites.Get(ExtrasArt.BoxOpened);
@@ -84,23 +73,21 @@ public static class RewardSectionBuilder
         var boxes = new RBox[BoxCount];
         for (var i = 0; i < BoxCount; i++)
         {
-            var picture = ExtrasUi.Picture(grid.Transform, "Rbox", Vector2.Zero, BoxSize, closed,
-                raycast: true);
-            var mark = ExtrasUi.Picture(picture.Transform, "Opened", Vector2.Zero, new Vector2(150, 150), opened);
+            var button = ui.PictureButton(grid.Transform, "Rbox", Vector2.Zero, BoxSize, closed);
+            var picture = button.GetComponent<Image>()!;
+            var mark = ui.Image(picture.Transform, "Opened", Vector2.Zero, new Vector2(150, 150), opened);
             mark.GameObject.SetActive(false);
-            var count = ExtrasUi.Label(picture.Transform, "Count", new Vector2(0, -86), new Vector2(140, 36), string.Empty, 28,
-                ExtrasColors.Snow);
+            var count = ui.Label(picture.Transform, "Count", new Vector2(0, -86), new Vector2(140, 36), string.Empty);
             count.GradientTop = Color.White;
-            var button = picture.GameObject.AddComponent<Button>();
             var box = picture.GameObject.AddComponent(new RBox { OriginalSpr = closed, ItemSprs = pictures, Picture = picture });
             button.OnClick.AddListener(box.ClickTakeReward);
             picture.GameObject.SetActive(false);
             boxes[i] = box;
         }
 
-        var claim = ExtrasUi.Button(window.Transform, "GetRewardB", ClaimOffset, new Vector2(300, 80), sprites.Get("ButtonWarm"),
-            ClaimCaption, 34);
-        var success = holder.GameObject.AddComponent(new SuccessP
+        var claim = ui.Button(window.Transform, "GetRewardB", ClaimOffset, new Vector2(300, 80), ClaimCaption, TextSize.Large,
+            ButtonStyle.Primary);
+        var success = holder.AddComponent(new SuccessP
         {
             RboxGrid = grid.Transform,
             GoldTxt = gold,
@@ -114,15 +101,15 @@ public static class RewardSectionBuilder
         }
 
         claim.OnClick.AddListener(success.ClickGetRewardB);
-        shade.GameObject.SetActive(false);
+        shade.SetActive(false);
         return new RewardSection { Success = success, Rboxs = grid.Transform, Boxes = boxes, GetRewardB = claim };
     }
 
-    private static Text Row(Transform window, Sprite icon, string name, float y)
+    private static Text Row(UiKit ui, Transform window, string icon, string name, float y)
     {
-        ExtrasUi.Picture(window, name + "Icon", new Vector2(-250, y), new Vector2(60, 45), icon);
-        ExtrasUi.Label(window, name + "Name", new Vector2(-110, y), new Vector2(200, 50), name, 30, ExtrasColors.Frost, TextAlign.MiddleLeft);
-        return ExtrasUi.Label(window, name + "Txt", new Vector2(170, y), new Vector2(260, 50), string.Empty, 34, ExtrasColors.Snow,
-            TextAlign.MiddleRight);
+        ui.Image(window, name + "Icon", new Vector2(-250, y), icon == ExtrasArt.BoxClosed ? new Vector2(60, 45) : new Vector2(48, 48), icon);
+        ui.Label(window, name + "Name", new Vector2(-110, y), new Vector2(200, 50), name, tone: TextTone.Dim, align: TextAlign.MiddleLeft);
+        return ui.Label(window, name + "Txt", new Vector2(170, y), new Vector2(260, 50), string.Empty, TextSize.Large,
+            align: TextAlign.MiddleRight);
     }
 }

@@ -4,6 +4,7 @@ using Holdout.Engine.UI;
 using Holdout.Game.Art;
 using Holdout.Game.Art.Extras;
 using Holdout.Game.Online.Ads;
+using Holdout.Game.Ui;
 
 namespace Holdout.Game.Battle.Supply;
 
@@ -38,44 +39,42 @@ public static class SupplySectionBuilder
         }
 
         var sprites = ExtrasArt.Catalog(world);
-        var root = ExtrasUi.Widget<RectTransform>(canvas, "RwVideoObj", Vector2.Zero, Vector2.Zero);
+        var ui = UiKit.Of(world);
+        var root = ui.Fill(canvas, "RwVideoObj");
 
         // Over the whole canvas, with its centre at the canvas's: the crate's local positions are canvas units and the
         // offer's shade covers the screen.
-        root.Stretch();
-        var box = ExtrasUi.Button(root.Transform, "RewardBoxObj", Vector2.Zero, new Vector2(120, 90), sprites.Get(ExtrasArt.SupplyCrate));
+        var box = ui.PictureButton(root.Transform, "RewardBoxObj", Vector2.Zero, new Vector2(120, 90), sprites.Get(ExtrasArt.SupplyCrate));
 
         // The crate stands on its foot: parked at the top edge it waits wholly above the screen, landed it sits on the snow.
         box.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
         box.Transform.LocalPosition = new Vector3(-714, 539, 0);
 
-        var shade = ExtrasUi.Picture(root.Transform, "RewardVideoP", Vector2.Zero, Vector2.Zero, null, raycast: true);
-        shade.RectTransform.Stretch();
-        shade.Color = new Color(0f, 0.02f, 0.05f, 0.6f);
-        var window = ExtrasUi.Picture(shade.Transform, "Window", Vector2.Zero, new Vector2(720, 460), sprites.Get("PanelDark"), raycast: true);
-        ExtrasUi.Label(window.Transform, "Title", new Vector2(0, 175), new Vector2(660, 60), "보급 상자", 42, ExtrasColors.Glow);
-        ExtrasUi.Picture(window.Transform, "Crate", new Vector2(-200, 50), new Vector2(160, 120), sprites.Get(ExtrasArt.SupplyCrate));
-        var name = ExtrasUi.Label(window.Transform, "RewardItemNameTxt", new Vector2(90, 85), new Vector2(360, 56), string.Empty, 40,
-            ExtrasColors.Snow);
-        var count = ExtrasUi.Label(window.Transform, "RewardItemsCountTxt", new Vector2(90, 25), new Vector2(360, 56), string.Empty, 36,
-            ExtrasColors.Glow);
-        ExtrasUi.Label(window.Transform, "Question", new Vector2(0, -60), new Vector2(660, 44), OfferQuestion, 26, ExtrasColors.Frost);
-        var watch = ExtrasUi.Button(window.Transform, "AdClickB", new Vector2(-150, -160), new Vector2(300, 84), sprites.Get("ButtonWarm"),
-            WatchCaption, 32);
-        var decline = ExtrasUi.Button(window.Transform, "NoAdB", new Vector2(170, -160), new Vector2(240, 84), sprites.Get("ButtonCold"),
-            DeclineCaption, 32, ExtrasColors.Snow);
+        var modal = ui.Modal(root.Transform, "RewardVideoP", new Vector2(720, 460));
+        var shade = modal.Root;
+        var window = modal.Window;
+        ui.Title(modal, "보급 상자", TextSize.Title);
+        ui.Image(window.Transform, "Crate", new Vector2(-200, 50), new Vector2(160, 120), sprites.Get(ExtrasArt.SupplyCrate));
+        var name = ui.Label(window.Transform, "RewardItemNameTxt", new Vector2(90, 85), new Vector2(360, 56), string.Empty, TextSize.Large);
+        var count = ui.Label(window.Transform, "RewardItemsCountTxt", new Vector2(90, 25), new Vector2(360, 56), string.Empty, TextSize.Large,
+            TextTone.Warm);
+        ui.Label(window.Transform, "Question", new Vector2(0, -60), new Vector2(660, 44), OfferQuestion, tone: TextTone.Dim);
+        var watch = ui.Button(window.Transform, "AdClickB", new Vector2(-150, -160), new Vector2(300, 84), WatchCaption,
+            style: ButtonStyle.Primary);
+        var decline = ui.Button(window.Transform, "NoAdB", new Vector2(170, -160), new Vector2(240, 84), DeclineCaption);
+        modal.EscapePresses(decline);
 
-        var drop = root.GameObject.AddComponent(new RwVideoObj
+        var drop = root.AddComponent(new RwVideoObj
         {
             RewardItemNameTxt = name,
             RewardItemsCountTxt = count,
-            RewardVideoP = shade.GameObject,
+            RewardVideoP = shade,
             RewardBoxObj = box.GameObject,
             AdClickB = watch,
         });
         box.OnClick.AddListener(drop.ClickRewardObj);
         decline.OnClick.AddListener(drop.ClickNoAd);
-        shade.GameObject.SetActive(false);
-        return new SupplySection { SupplyDrop = drop, RewardBoxB = box, RewardVideoP = shade.GameObject, AdClickB = watch, NoAdB = decline };
+        shade.SetActive(false);
+        return new SupplySection { SupplyDrop = drop, RewardBoxB = box, RewardVideoP = shade, AdClickB = watch, NoAdB = decline };
     }
 }

@@ -6,6 +6,7 @@ using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 using Holdout.Game.Art;
 using Holdout.Game.Art.Extras;
+using Holdout.Game.Ui;
 
 namespace Holdout.Game.Crew.Devices;
 
@@ -48,10 +49,10 @@ public static class DeviceSectionBuilder
 
     /// <summary>The row of buttons sits in the sky above the lane, left of the start button, so no monster walks
     /// behind it and a device is dragged down onto the field.</summary>
-    public static readonly Vector2 RowCentre = new(-470, 120);
+    private static readonly Vector2 RowCentre = new(-470, 120);
 
     /// <summary>Centres of the four buttons within the row: grenade, pulse grenade, mine, shell.</summary>
-    public static readonly Vector2[] ButtonOffsets = [new(-225, 0), new(-75, 0), new(75, 0), new(225, 0)];
+    private static readonly Vector2[] ButtonOffsets = [new(-225, 0), new(-75, 0), new(75, 0), new(225, 0)];
 
     private static readonly AnimatorController IconController = MakeIconController();
     private static readonly AnimatorController MineController = MakeMineController();
@@ -65,7 +66,7 @@ public static class DeviceSectionBuilder
         sizes ??= new DevicePoolSizes();
         var sprites = ExtrasArt.Catalog(world);
 
-        var row = ExtrasUi.Widget<RectTransform>(canvas, "DeviceButtons", RowCentre, new Vector2(600, 130));
+        var row = UiKit.For(canvas).Rect(canvas, "DeviceButtons", RowCentre, new Vector2(600, 130));
         var granade = Button(world, row.Transform, "GranadeB", ButtonOffsets[0], sprites, ExtrasArt.Grenade, "파쇄수류탄", gameStartB);
         granade.isGranade = true;
         var elec = Button(world, row.Transform, "ElecGranadeB", ButtonOffsets[1], sprites, ExtrasArt.ElecGrenade, "펄스수류탄", gameStartB);
@@ -100,27 +101,27 @@ public static class DeviceSectionBuilder
     private static UseSkill Button(World world, Transform row, string name, Vector2 position, SpriteCatalog sprites, string icon,
         string caption, GameObject gameStartB)
     {
-        var frame = ExtrasUi.Picture(row, name, position, new Vector2(130, 130), sprites.Get(ExtrasArt.DeviceButton), raycast: true);
+        var frame = UiKit.For(row).Image(row, name, position, new Vector2(130, 130), sprites.Get(ExtrasArt.DeviceButton), raycast: true);
         var button = frame.GameObject.AddComponent<Button>();
 
         // Child 0: the cooldown fill, rising from the bottom while the button recharges.
-        var fill = ExtrasUi.Picture(frame.Transform, "Cooldown", Vector2.Zero, new Vector2(122, 122), sprites.Get(ExtrasArt.DeviceCooldown));
+        var fill = UiKit.For(frame.Transform).Image(frame.Transform, "Cooldown", Vector2.Zero, new Vector2(122, 122), sprites.Get(ExtrasArt.DeviceCooldown));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Vertical;
         fill.FillAmount = 0f;
-        fill.Color = ExtrasColors.Of(Palette.Heat).WithAlpha(0.45f);
+        fill.Color = Theme.Of(Palette.Heat).WithAlpha(0.45f);
 
         // Child 1: the icon that follows the pointer while dragged; it rests at the centre, where a drop puts it back.
-        var dragIcon = ExtrasUi.Picture(frame.Transform, "DragIcon", Vector2.Zero, new Vector2(72, 72), sprites.Get(icon));
+        var dragIcon = UiKit.For(frame.Transform).Image(frame.Transform, "DragIcon", Vector2.Zero, new Vector2(72, 72), sprites.Get(icon));
         dragIcon.GameObject.AddComponent(new Animator { Controller = IconController });
 
         // Child 2: the count label (top right); then the device's name on a dark strip along the bottom.
-        var count = ExtrasUi.Label(frame.Transform, "ItemCountTxt", new Vector2(22, 46), new Vector2(80, 32), "x0", 26, ExtrasColors.Snow,
-            TextAlign.MiddleRight);
+        var count = UiKit.For(frame.Transform).Label(frame.Transform, "ItemCountTxt", new Vector2(22, 46), new Vector2(80, 32), "x0",
+            align: TextAlign.MiddleRight);
         count.GradientTop = Color.White;
-        var strip = ExtrasUi.Picture(frame.Transform, "NameStrip", new Vector2(0, -48), new Vector2(118, 28), null);
-        strip.Color = ExtrasColors.Ink.WithAlpha(0.7f);
-        ExtrasUi.Label(strip.Transform, "Name", Vector2.Zero, new Vector2(118, 28), caption, 20, ExtrasColors.Frost);
+        var strip = UiKit.For(frame.Transform).Image(frame.Transform, "NameStrip", new Vector2(0, -48), new Vector2(118, 28), (Sprite?)null);
+        strip.Color = Theme.TextInk.WithAlpha(0.7f);
+        UiKit.For(strip.Transform).Label(strip.Transform, "Name", Vector2.Zero, new Vector2(118, 28), caption, TextSize.Small, TextTone.Dim);
 
         var device = frame.GameObject.AddComponent(new UseSkill { ItemCountTxt = count, GameStartB = gameStartB, Button = button });
         button.PointerDown.AddListener(device.OnMouseDown1);
@@ -135,10 +136,10 @@ public static class DeviceSectionBuilder
         var blastSprite = sprites.Get(blastPicture);
         for (var i = 0; i < count; i++)
         {
-            var go = ExtrasUi.Child(holder, electric ? "ElecGranadeBullet" : "GranadeBullet", Vector3.Zero);
+            var go = UiKit.For(holder).Child(holder, electric ? "ElecGranadeBullet" : "GranadeBullet", Vector3.Zero);
             var image = go.AddComponent(new SpriteRenderer { Sprite = sprites.Get(picture), SortingLayer = SortingLayer });
             var blast = go.AddComponent(new CircleCollider2D { Radius = GranadeBullet.RestRadius });
-            var explosion = ExtrasUi.Child(go.Transform, "Explosion", Vector3.Zero);
+            var explosion = UiKit.For(go.Transform).Child(go.Transform, "Explosion", Vector3.Zero);
             explosion.AddComponent(new SpriteRenderer
             {
                 Sprite = blastSprite,
@@ -162,12 +163,12 @@ public static class DeviceSectionBuilder
     /// <summary>The scorch marks, in a holder of their own beside the pools (so no pool ever hands one out).</summary>
     private static BlastMarks MarkPool(World world, Transform parent, int count, SpriteCatalog sprites)
     {
-        var holder = ExtrasUi.Child(parent, "BlastMarks", Vector3.Zero);
+        var holder = UiKit.For(parent).Child(parent, "BlastMarks", Vector3.Zero);
         var sprite = sprites.Get(ExtrasArt.BlastScorch);
         var marks = new SpriteRenderer[count];
         for (var i = 0; i < count; i++)
         {
-            var go = ExtrasUi.Child(holder.Transform, "Scorch", Vector3.Zero);
+            var go = UiKit.For(holder.Transform).Child(holder.Transform, "Scorch", Vector3.Zero);
             marks[i] = go.AddComponent(new SpriteRenderer { Sprite = sprite, SortingLayer = MineLayer, OrderInLayer = 40 });
             go.SetActive(false);
         }
@@ -180,23 +181,15 @@ public static class DeviceSectionBuilder
         var pool = new MineBullet[count];
         for (var i = 0; i < count; i++)
         {
-            var go = ExtrasUi.Child(holder, "MineBullet", Vector3.Zero);
+            var go = UiKit.For(holder).Child(holder, "MineBullet", Vector3.Zero);
             go.AddComponent(new SpriteRenderer { Sprite = sprites.Get(ExtrasArt.Mine), SortingLayer = MineLayer, OrderInLayer = 50 });
             go.AddComponent(new Animator { Controller = MineController });
             go.AddComponent(new CircleCollider2D { Radius = MineRadius });
 
-            var label = ExtrasUi.Child(go.Transform, "LifeTxt", new Vector3(0, 30, 0));
-            label.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, SortingLayer = MineLayer, OrderInLayer = 51 });
-            var rect = label.AddComponent<RectTransform>();
-            rect.SizeDelta = new Vector2(60, 30);
-            rect.AnchoredPosition = new Vector2(0, 30);
-            var text = label.AddComponent<Text>();
-            text.FontSize = 24;
-            text.Alignment = TextAlign.MiddleCenter;
-            text.Color = ExtrasColors.Danger;
-            text.GradientTop = ExtrasColors.Of(Palette.Danger3);
-            text.Wrap = false;
-            text.RaycastTarget = false;
+            var ui = UiKit.For(go.Transform);
+            var label = ui.WorldCanvas(go.Transform, "LifeTxt", new Vector2(0, 30), new Vector2(60, 30), MineLayer, 51);
+            var text = ui.LabelOn(label.GameObject, string.Empty, Theme.UnitText.Counter, Theme.Of(Palette.Danger2));
+            text.GradientTop = Theme.TextDanger;
             pool[i] = go.AddComponent<MineBullet>();
             go.SetActive(false);
         }

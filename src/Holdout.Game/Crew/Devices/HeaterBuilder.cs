@@ -5,6 +5,7 @@ using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 using Holdout.Game.Art;
 using Holdout.Game.Art.Extras;
+using Holdout.Game.Ui;
 
 namespace Holdout.Game.Crew.Devices;
 
@@ -30,15 +31,15 @@ public static class HeaterBuilder
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(canvas);
         var sprites = ExtrasArt.Catalog(world);
-        var fog = ExtrasUi.Picture(canvas, "HeaterFog", new Vector2(0, -260), new Vector2(1920, 560), sprites.Get(ExtrasArt.HeaterFog));
+        var fog = UiKit.For(canvas).Image(canvas, "HeaterFog", new Vector2(0, -260), new Vector2(1920, 560), sprites.Get(ExtrasArt.HeaterFog));
         fog.Color = Color.White.WithAlpha(0f);
-        var rainRect = ExtrasUi.Widget<RectTransform>(canvas, "Rain", Vector2.Zero, Vector2.Zero);
+        var rainRect = UiKit.For(canvas).Rect(canvas, "Rain", Vector2.Zero, Vector2.Zero);
         rainRect.Stretch();
         var drops = new Image[DropCount];
         var drop = sprites.Get(ExtrasArt.RainDrop);
         for (var i = 0; i < drops.Length; i++)
         {
-            drops[i] = ExtrasUi.Picture(rainRect.Transform, "Drop", Vector2.Zero, new Vector2(15, 18) * (1 + (i % 3)), drop);
+            drops[i] = UiKit.For(rainRect.Transform).Image(rainRect.Transform, "Drop", Vector2.Zero, new Vector2(15, 18) * (1 + (i % 3)), drop);
         }
 
         var effect = rainRect.GameObject.AddComponent(new RainDropEffect { Drops = drops });
@@ -53,16 +54,16 @@ public static class HeaterBuilder
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(rain);
         var sprites = SpriteCatalog.Of(world);
-        var heater = ExtrasUi.Child(parent, "Heater", localPosition);
+        var heater = UiKit.For(parent).Child(parent, "Heater", localPosition);
         heater.AddComponent(new SpriteRenderer { Sprite = sprites.Get("Heater"), SortingLayer = sortingLayer, OrderInLayer = 2 });
-        var glow = ExtrasUi.Child(heater.Transform, "Glow", new Vector3(0, 40, 0));
+        var glow = UiKit.For(heater.Transform).Child(heater.Transform, "Glow", new Vector3(0, 40, 0));
         glow.Transform.LocalScale = new Vector3(4f, 3f, 1f);
         glow.AddComponent(new SpriteRenderer
         {
             Sprite = sprites.Get("SoftGlow"),
             SortingLayer = sortingLayer,
             OrderInLayer = 3,
-            Color = ExtrasColors.Of(Palette.Heat).WithAlpha(0f),
+            Color = Theme.Of(Palette.Heat).WithAlpha(0f),
         });
         heater.AddComponent(new Animator { Controller = Controller });
         return heater.AddComponent(new Heater { FogImg = rain.Fog, Rain = rain.Rain, RainDrops = rain.Drops });
@@ -70,7 +71,7 @@ public static class HeaterBuilder
 
     private static AnimatorController MakeController()
     {
-        var warm = ExtrasColors.Of(Palette.Heat);
+        var warm = Theme.Of(Palette.Heat);
         var cold = new AnimationClip(IdleState, 0.1f).Tint("Glow", new Key<Color>(0f, warm.WithAlpha(0f)));
         var lighting = new AnimationClip(OnState, 1.2f)
             .Tint("Glow", new Key<Color>(0f, warm.WithAlpha(0f)), new Key<Color>(0.3f, warm.WithAlpha(0.9f)),

@@ -3,6 +3,7 @@ using Holdout.Engine;
 using Holdout.Engine.Physics;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Battle.Monsters;
+using Holdout.Game.Ui;
 
 namespace Holdout.Game.Crew.Projectiles;
 
@@ -45,8 +46,8 @@ public static class ProjectileSectionBuilder
         var shot = art.CrewShot;
         for (var i = 0; i < CrewShots; i++)
         {
-            var go = UnitParts.Child(world, "Bullet", bullets, active: false);
-            go.AddComponent(new SpriteRenderer { Sprite = shot, SortingLayer = UnitParts.ShotLayer });
+            var go = UiKit.Of(world).Child(bullets, "Bullet", active: false);
+            go.AddComponent(new SpriteRenderer { Sprite = shot, SortingLayer = UnitLayers.Shot });
             go.AddComponent(new CircleCollider2D { Radius = ShotRadius });
             go.AddComponent<Bullet>();
         }
@@ -54,8 +55,8 @@ public static class ProjectileSectionBuilder
         var shell = art.Shell;
         for (var i = 0; i < Shells; i++)
         {
-            var go = UnitParts.Child(world, "BehindBullet", behindBullets, active: false);
-            var image = go.AddComponent(new SpriteRenderer { Sprite = shell, SortingLayer = UnitParts.ShotLayer, OrderInLayer = 5 });
+            var go = UiKit.Of(world).Child(behindBullets, "BehindBullet", active: false);
+            var image = go.AddComponent(new SpriteRenderer { Sprite = shell, SortingLayer = UnitLayers.Shot, OrderInLayer = 5 });
             var blast = go.AddComponent(new CircleCollider2D { Radius = BehindBullet.ClosedRadius });
             blast.Enabled = false;
             go.AddComponent(new BehindBullet

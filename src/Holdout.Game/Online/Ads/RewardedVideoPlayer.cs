@@ -5,6 +5,7 @@ using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 using Holdout.Game.Art.Extras;
+using Holdout.Game.Ui;
 
 namespace Holdout.Game.Online.Ads;
 
@@ -50,32 +51,32 @@ public sealed class RewardedVideoPlayer : Component
         var overlay = UiSystem.Of(world).Overlay.Transform;
         using var build = world.BeginBuild();
 
-        var backing = ExtrasUi.Picture(overlay, "RewardedVideo", Vector2.Zero, Vector2.Zero, null, raycast: true);
+        var backing = UiKit.For(overlay).Image(overlay, "RewardedVideo", Vector2.Zero, Vector2.Zero, (Sprite?)null, raycast: true);
         backing.RectTransform.Stretch();
-        backing.Color = ExtrasColors.Ink.WithAlpha(0.94f);
+        backing.Color = Theme.TextInk.WithAlpha(0.94f);
         var root = backing.Transform;
 
-        var screen = ExtrasUi.Picture(root, "Screen", new Vector2(0, 40), new Vector2(1280, 720), sprites.Get(ExtrasArt.AdScene));
-        var crate = ExtrasUi.Picture(screen.Transform, "Crate", new Vector2(CrateX, CrateTop), new Vector2(120, 114), sprites.Get(ExtrasArt.AdCrate));
+        var screen = UiKit.For(root).Image(root, "Screen", new Vector2(0, 40), new Vector2(1280, 720), sprites.Get(ExtrasArt.AdScene));
+        var crate = UiKit.For(screen.Transform).Image(screen.Transform, "Crate", new Vector2(CrateX, CrateTop), new Vector2(120, 114), sprites.Get(ExtrasArt.AdCrate));
         crate.RectTransform.Pivot = new Vector2(0.5f, 0f);
-        var caption = ExtrasUi.Label(screen.Transform, "Caption", new Vector2(170, 250), new Vector2(860, 80),
-            "혹한의 밤, 보급 상자가 도착합니다", 44, ExtrasColors.Snow);
+        var ui = UiKit.Of(world);
+        var caption = ui.Label(screen.Transform, "Caption", new Vector2(170, 250), new Vector2(860, 80),
+            "혹한의 밤, 보급 상자가 도착합니다", TextSize.Title);
         caption.GradientTop = Color.White;
-        ExtrasUi.Label(screen.Transform, "AdTag", new Vector2(-580, 325), new Vector2(100, 50), "광고", 30, ExtrasColors.Glow);
-        var progressBack = ExtrasUi.Picture(screen.Transform, "ProgressBack", new Vector2(0, -354), new Vector2(1280, 12), null);
-        progressBack.Color = ExtrasColors.Ink.WithAlpha(0.8f);
-        var progress = ExtrasUi.Picture(screen.Transform, "Progress", new Vector2(0, -354), new Vector2(1280, 12), null);
-        progress.Color = ExtrasColors.Glow;
+        ui.Label(screen.Transform, "AdTag", new Vector2(-580, 325), new Vector2(100, 50), "광고", tone: TextTone.Warm);
+        var progressBack = UiKit.For(screen.Transform).Image(screen.Transform, "ProgressBack", new Vector2(0, -354), new Vector2(1280, 12), (Sprite?)null);
+        progressBack.Color = Theme.TextInk.WithAlpha(0.8f);
+        var progress = UiKit.For(screen.Transform).Image(screen.Transform, "Progress", new Vector2(0, -354), new Vector2(1280, 12), (Sprite?)null);
+        progress.Color = Theme.TextWarm;
         progress.Type = ImageType.Filled;
         progress.FillMethod = FillMethod.Horizontal;
         progress.FillAmount = 0f;
 
-        var countdown = ExtrasUi.Label(root, "CountdownTxt", new Vector2(340, 445), new Vector2(560, 60), string.Empty, 34,
-            ExtrasColors.Frost, TextAlign.MiddleRight);
-        var close = ExtrasUi.Button(root, "CloseB", new Vector2(680, 445), new Vector2(72, 72), sprites.Get(ExtrasArt.AdClose));
-        var learnMore = ExtrasUi.Button(root, "LearnMoreB", new Vector2(420, -400), new Vector2(320, 84), sprites.Get("ButtonCold"),
-            "자세히 보기", 36, ExtrasColors.Snow);
-        ExtrasUi.Label(root, "Hint", new Vector2(-180, -400), new Vector2(900, 60), HintText, 26, ExtrasColors.Steel, TextAlign.MiddleLeft);
+        var countdown = ui.Label(root, "CountdownTxt", new Vector2(340, 445), new Vector2(560, 60), string.Empty, TextSize.Large,
+            TextTone.Dim, TextAlign.MiddleRight);
+        var close = ui.PictureButton(root, "CloseB", new Vector2(680, 445), new Vector2(72, 72), sprites.Get(ExtrasArt.AdClose));
+        var learnMore = ui.Button(root, "LearnMoreB", new Vector2(420, -400), new Vector2(320, 84), "자세히 보기", TextSize.Large);
+        ui.Label(root, "Hint", new Vector2(-180, -400), new Vector2(900, 60), HintText, tone: TextTone.Dim, align: TextAlign.MiddleLeft);
 
         var player = backing.GameObject.AddComponent<RewardedVideoPlayer>();
         player.Backing = backing;

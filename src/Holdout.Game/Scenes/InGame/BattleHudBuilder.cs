@@ -9,6 +9,7 @@ using Holdout.Game.Battle.Rewards;
 using Holdout.Game.Battle.Supply;
 using Holdout.Game.Crew;
 using Holdout.Game.DailyQuests;
+using Holdout.Game.Ui;
 
 namespace Holdout.Game.Scenes.InGame;
 
@@ -39,57 +40,59 @@ public static class BattleHudBuilder
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(built);
         var root = canvas.Transform;
-        var art = ui.Art;
+        canvas.GameObject.AddComponent<EscapeRouter>();
 
         // The player's line, gold and own gun (top left).
-        var info = ui.Panel("PlayerInfo", root, new Vector2(-720, 440), new Vector2(440, 130));
-        var nick = ui.Label("NickNameTxt", info.Transform, new Vector2(10, 30), new Vector2(400, 44), string.Empty, 28,
-            TextAlign.MiddleLeft);
-        var goldIcon = ui.Image("GoldImgUi", info.Transform, new Vector2(-175, -28), new Vector2(40, 40), art.Coin);
-        var goldTxt = ui.Label("GoldTxt", info.Transform, new Vector2(35, -28), new Vector2(360, 40), string.Empty, 28,
-            TextAlign.MiddleLeft, UiKit.WarmText);
+        var info = Dock.To(ui.Panel(root, "PlayerInfo", Vector2.Zero, new Vector2(440, 130)), DockTo.TopLeft, new Vector2(20, 35));
+        var nick = ui.Label(info.Transform, "NickNameTxt", new Vector2(10, 30), new Vector2(400, 44), string.Empty,
+            align: TextAlign.MiddleLeft);
+        var goldIcon = ui.Image(info.Transform, "GoldImgUi", new Vector2(-175, -28), new Vector2(42, 42), Theme.Icons.Gold);
+        var goldTxt = ui.Label(info.Transform, "GoldTxt", new Vector2(35, -28), new Vector2(360, 40), string.Empty,
+            tone: TextTone.Warm, align: TextAlign.MiddleLeft);
         goldTxt.GameObject.AddComponent(new GoldCounter { GoldTxt = goldTxt });
-        var myGun = ui.Panel("MyGun", root, new Vector2(-860, 295), new Vector2(160, 130));
-        var gunImg = ui.Image("GunImg", myGun.Transform, new Vector2(0, 18), new Vector2(120, 60), null);
-        var ammoTxt = ui.Label("AmmoTxt", myGun.Transform, new Vector2(0, -40), new Vector2(150, 36), string.Empty, 24);
+        var myGun = Dock.To(ui.Panel(root, "MyGun", Vector2.Zero, new Vector2(160, 130)), DockTo.TopLeft, new Vector2(20, 180));
+        var gunImg = ui.Image(myGun.Transform, "GunImg", new Vector2(0, 18), new Vector2(120, 60), (Sprite?)null);
+        var ammoTxt = ui.Label(myGun.Transform, "AmmoTxt", new Vector2(0, -40), new Vector2(150, 36), string.Empty, TextSize.Small);
         gunImg.GameObject.AddComponent(new WeaponSprChanger { GunImage = gunImg, AmmoTxt = ammoTxt });
 
         // Stage selection and start (top centre).
-        var select = ui.Panel("StageSelect", root, new Vector2(0, 470), new Vector2(540, 100));
-        var decrease = ui.Button("DecreaseStageB", select.Transform, new Vector2(-205, 0), new Vector2(100, 76), "◀", 36);
-        var stageTxt = ui.Label("StageTxt", select.Transform, Vector2.Zero, new Vector2(290, 80), "Day 1", 46);
-        var increase = ui.Button("IncreaseStageB", select.Transform, new Vector2(205, 0), new Vector2(100, 76), "▶", 36);
-        var start = ui.Button("StartB", root, new Vector2(0, 355), new Vector2(340, 96), "전투 시작", 38, sprite: ui.WarmButtonSprite);
+        var select = Dock.To(ui.Panel(root, "StageSelect", Vector2.Zero, new Vector2(540, 100)), DockTo.Top, new Vector2(0, 20));
+        var decrease = ui.Button(select.Transform, "DecreaseStageB", new Vector2(-205, 0), new Vector2(100, 76), "◀", TextSize.Large);
+        var stageTxt = ui.Label(select.Transform, "StageTxt", Vector2.Zero, new Vector2(290, 80), "Day 1", TextSize.Title);
+        var increase = ui.Button(select.Transform, "IncreaseStageB", new Vector2(205, 0), new Vector2(100, 76), "▶", TextSize.Large);
+        var start = Dock.To(ui.Button(root, "StartB", Vector2.Zero, new Vector2(340, 96), "전투 시작", TextSize.Large, ButtonStyle.Primary),
+            DockTo.Top, new Vector2(0, 137));
 
         // Town, speed and daily quests (top right).
-        var inLobby = ui.Button("InLobbyB", root, new Vector2(840, 480), new Vector2(210, 72), "정착지로", 28);
-        var speedB = ui.Button("GameSpeed", root, new Vector2(840, 396), new Vector2(210, 72), "x1▶", 30);
+        var inLobby = Dock.To(ui.Button(root, "InLobbyB", Vector2.Zero, new Vector2(210, 72), "정착지로"), DockTo.TopRight, new Vector2(15, 24));
+        var speedB = Dock.To(ui.Button(root, "GameSpeed", Vector2.Zero, new Vector2(210, 72), "x1▶"), DockTo.TopRight, new Vector2(15, 108));
         var speed = speedB.GameObject.AddComponent(new GameSpeed { GamespdTxt = speedB.Transform.GetChild(0).GameObject.GetComponent<Text>()! });
-        var dayQuestB = ui.Button("DayQuestB", root, new Vector2(610, 480), new Vector2(230, 72), "일일퀘스트", 28);
-        var alram = ui.Image("Alram", dayQuestB.Transform, new Vector2(105, 28), new Vector2(28, 28), art.Badge);
+        var dayQuestB = Dock.To(ui.Button(root, "DayQuestB", Vector2.Zero, new Vector2(230, 72), "일일퀘스트"), DockTo.TopRight, new Vector2(235, 24));
+        var alram = ui.Image(dayQuestB.Transform, "Alram", new Vector2(105, 28), new Vector2(28, 28), Theme.Slices.Badge);
         alram.GameObject.SetActive(false);
-        var finishTxt = ui.Label("FinishDailyListTxt", root, new Vector2(610, 412), new Vector2(400, 40), string.Empty, 22,
-            color: UiKit.DimText);
+        var finishTxt = Dock.To(ui.Label(root, "FinishDailyListTxt", Vector2.Zero, new Vector2(420, 40), string.Empty, TextSize.Small,
+            TextTone.Dim), DockTo.TopRight, new Vector2(140, 108));
         yield return 0.15f;
 
         // The barricade's bar and repairs (above the barricade).
-        var wallBack = ui.Panel("WallInfo", root, new Vector2(620, 118), new Vector2(420, 96));
-        ui.Label("WallTitle", wallBack.Transform, new Vector2(0, 24), new Vector2(400, 36), "바리케이트", 24, color: UiKit.DimText);
-        var slider = ui.Bar("WallSlider", wallBack.Transform, new Vector2(0, -16), new Vector2(380, 34));
-        var healthTxt = ui.Label("HealthTxt", slider.Transform, Vector2.Zero, new Vector2(380, 34), string.Empty, 24);
-        var wallBar = wallBack.GameObject.AddComponent(new InagameWall { HealthTxt = healthTxt, WallSlider = slider });
+        var wallBack = ui.Panel(root, "WallInfo", new Vector2(620, 118), new Vector2(420, 96));
+        ui.Label(wallBack.Transform, "WallTitle", new Vector2(0, 24), new Vector2(400, 36), "바리케이트", TextSize.Small, TextTone.Dim);
+        var wall = ui.Bar(wallBack.Transform, "WallSlider", new Vector2(0, -16), new Vector2(380, 34), valueTextIndex: 1);
+        var wallBar = wallBack.GameObject.AddComponent(new InagameWall { HealthTxt = wall.Value!, WallSlider = wall.Slider });
 
-        var repair1 = ui.Button("Repair1B", root, new Vector2(500, 22), new Vector2(170, 70), "수리 +1", 26);
+        var repair1 = ui.Button(root, "Repair1B", new Vector2(500, 22), new Vector2(170, 70), "수리 +1");
         var repairAll = RepairAll(ui, root, out var goldCost, out var clothCost);
-        var repairTitle = ui.Label("RepairTitle", root, new Vector2(330, 22), new Vector2(150, 60), "망가진\n바리케이트", 20,
-            color: new Color(1f, 0.6f, 0.55f));
+        var repairTitle = ui.Label(root, "RepairTitle", new Vector2(330, 22), new Vector2(150, 64), "망가진\n바리케이트", TextSize.Small,
+            TextTone.Danger);
 
         // Ammunition and the barricade panel (bottom right), the shell button (bottom left, for the devices).
-        var ammo = ui.Button("AmmoB", root, new Vector2(840, -480), new Vector2(210, 84), "탄약 제작", 28);
-        ammo.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 10);
-        ui.Label("AmmoCost", ammo.Transform, new Vector2(0, -28), new Vector2(200, 24), "철 1 → 탄약 20", 18, color: UiKit.DimText);
+        var ammo = Dock.To(ui.Button(root, "AmmoB", Vector2.Zero, new Vector2(210, 84), null), DockTo.BottomRight, new Vector2(15, 18));
+        var ammoCaption = ui.Caption(ammo, "탄약 제작");
+        ammoCaption.RectTransform.AnchoredPosition = new Vector2(0, 12);
+        ui.Label(ammo.Transform, "AmmoCost", new Vector2(0, -24), new Vector2(200, 28), "철 1 → 탄약 20", TextSize.Small, TextTone.Dim);
         var ammoAni = ammo.GameObject.AddComponent(new Animator { Controller = AmmoController() });
-        var manage = ui.Button("ManageBarriB", root, new Vector2(615, -480), new Vector2(210, 84), "바리케이트", 28);
+        var manage = Dock.To(ui.Button(root, "ManageBarriB", Vector2.Zero, new Vector2(210, 84), "바리케이트"), DockTo.BottomRight,
+            new Vector2(240, 18));
         yield return 0.3f;
         var devices = DeviceSectionBuilder.Build(ui.World, root, start.GameObject, h.GranadeBullets, h.ElecGranadeBullets, h.MineBullets);
         yield return 0.5f;
@@ -105,11 +108,14 @@ public static class BattleHudBuilder
         var result = RewardSectionBuilder.Build(ui.World, root);
         var lose = LossPanel(ui, root);
         var electric = MessagePanel(ui, root, out var electricTxt, out var electricClose);
-        var announce = AnnouncePanel(ui, root, out var announceImg, out var announceTitle, out var announceText, out var announceClose);
+        var announce = ui.Announce(root);
+        var announcePanel = announce.Panel;
+        announce.Close.OnClick.AddListener(() => announcePanel.SetActive(false));
+        var (announceImg, announceTitle, announceText, announceClose) = (announce.Img, announce.Title, announce.Text, announce.Close);
 
         var main = canvas.GameObject.AddComponent(new MainContorl
         {
-            AnnounceP = announce,
+            AnnounceP = announcePanel,
             AnnounceImg = announceImg,
             AnnounceTitleTxt = announceTitle,
             AnnounceDescTxt = announceText,
@@ -157,93 +163,72 @@ public static class BattleHudBuilder
     /// <summary>The full repair: child 0 the gold price (its label child 0), child 1 the cloth price, then the caption.</summary>
     private static Button RepairAll(UiKit ui, Transform root, out Text gold, out Text cloth)
     {
-        var size = new Vector2(250, 100);
-        var image = ui.Image("RepairAllB", root, new Vector2(715, 22), size, ui.ButtonSprite, sliced: true, raycast: true);
-        var button = image.GameObject.AddComponent<Button>();
-        var goldIcon = ui.Image("GoldCost", image.Transform, new Vector2(-95, -20), new Vector2(30, 30), ui.Art.Coin);
-        gold = ui.Label("Txt", goldIcon.Transform, new Vector2(58, 0), new Vector2(90, 30), string.Empty, 22, TextAlign.MiddleLeft,
-            UiKit.WarmText);
-        var clothIcon = ui.Image("ClothCost", image.Transform, new Vector2(22, -20), new Vector2(32, 24), ui.Art.Cloth);
-        cloth = ui.Label("Txt", clothIcon.Transform, new Vector2(56, 0), new Vector2(80, 30), string.Empty, 22, TextAlign.MiddleLeft,
-            UiKit.WarmText);
-        ui.Label("Caption", image.Transform, new Vector2(0, 22), new Vector2(240, 36), "전체 수리", 26);
+        var button = ui.Button(root, "RepairAllB", new Vector2(715, 22), new Vector2(250, 100), null);
+        var goldIcon = ui.Image(button.Transform, "GoldCost", new Vector2(-95, -20), new Vector2(30, 30), Theme.Icons.Gold);
+        gold = ui.Label(goldIcon.Transform, "Txt", new Vector2(58, 0), new Vector2(90, 30), string.Empty, TextSize.Small, TextTone.Warm,
+            TextAlign.MiddleLeft);
+        var clothIcon = ui.Image(button.Transform, "ClothCost", new Vector2(22, -20), new Vector2(30, 30), Theme.Icons.Cloth);
+        cloth = ui.Label(clothIcon.Transform, "Txt", new Vector2(56, 0), new Vector2(80, 30), string.Empty, TextSize.Small, TextTone.Warm,
+            TextAlign.MiddleLeft);
+        ui.Label(button.Transform, "Caption", new Vector2(0, 22), new Vector2(240, 36), "전체 수리");
         return button;
     }
 
     /// <summary>The message panel of the battery message and the tips: its text is child 1 of child 1.</summary>
     private static GameObject MessagePanel(UiKit ui, Transform root, out Text text, out Button close)
     {
-        var shade = ui.Shade("AnnounceElectricP", root);
+        var modal = ui.Modal(root, "AnnounceElectricP", new Vector2(860, 380), new Vector2(60, 0));
         // The one who speaks: the squad's first member, turned to the window and standing on its baseline, each
-        // texel six screen pixels so the pixel art stays crisp.
-        var speaker = Holdout.Game.Art.SpriteCatalog.Of(ui.World).Get(Holdout.Game.Art.Battle.BattleArt.Crew(0));
+        // texel six screen pixels so the pixel art stays crisp. It stands before the window in the child order.
+        var speaker = ui.Sprite(Holdout.Game.Art.Battle.BattleArt.Crew(0));
         var speakerSize = new Vector2(speaker.Width * 6f, speaker.Height * 6f);
-        var figure = ui.Image("Speaker", shade.Transform, new Vector2(-380 - (speakerSize.X / 2f), -190 + (speakerSize.Y / 2f)),
+        var figure = ui.Image(modal.Root.Transform, "Speaker", new Vector2(-380 - (speakerSize.X / 2f), -190 + (speakerSize.Y / 2f)),
             speakerSize, speaker);
         figure.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
-        var window = ui.Panel("Window", shade.Transform, new Vector2(60, 0), new Vector2(860, 380));
-        ui.Label("Title", window.Transform, new Vector2(0, 150), new Vector2(800, 50), "알림", 32, color: UiKit.WarmText);
-        text = ui.Label("Text", window.Transform, new Vector2(0, 10), new Vector2(800, 220), string.Empty, 28);
-        var panel = shade.GameObject;
-        close = ui.Button("CloseB", window.Transform, new Vector2(0, -145), new Vector2(200, 64), "확인", 28,
-            () => panel.SetActive(false));
-        panel.SetActive(false);
-        return panel;
-    }
-
-    /// <summary>The announcement panel: child 0 holds the picture, the title and the text (then the close button).</summary>
-    private static GameObject AnnouncePanel(UiKit ui, Transform root, out Image image, out Text title, out Text text,
-        out Button close)
-    {
-        var shade = ui.Shade("AnnounceP", root);
-        var window = ui.Panel("Window", shade.Transform, Vector2.Zero, new Vector2(760, 420));
-        // The pictures are 22 texels square shown four pixels a texel: any other size makes their pixels uneven.
-        var side = Holdout.Game.Art.Battle.AnnounceArt.Size * Holdout.Game.Art.Battle.AnnounceArt.PixelScale;
-        image = ui.Image("Img", window.Transform, new Vector2(0, 120), new Vector2(side, side), null);
-        title = ui.Label("Title", window.Transform, new Vector2(0, 40), new Vector2(700, 50), string.Empty, 34, color: UiKit.WarmText);
-        text = ui.Label("Text", window.Transform, new Vector2(0, -50), new Vector2(700, 120), string.Empty, 28);
-        var panel = shade.GameObject;
-        close = ui.Button("CloseB", window.Transform, new Vector2(0, -160), new Vector2(200, 64), "확인", 28,
-            () => panel.SetActive(false));
+        figure.Transform.SetSiblingIndex(0);
+        ui.Title(modal, "알림");
+        text = ui.Label(modal.WindowTransform, "Text", new Vector2(0, 10), new Vector2(800, 200), string.Empty, wrap: true);
+        var panel = modal.Root;
+        close = ui.CloseButton(modal, "확인", new Vector2(200, 64));
+        close.OnClick.AddListener(() => panel.SetActive(false));
         panel.SetActive(false);
         return panel;
     }
 
     private static GameObject LossPanel(UiKit ui, Transform root)
     {
-        var shade = ui.Shade("LoseP", root);
-        var window = ui.Panel("Window", shade.Transform, Vector2.Zero, new Vector2(680, 360));
-        ui.Label("Title", window.Transform, new Vector2(0, 110), new Vector2(640, 60), "방어 실패…", 44, color: new Color(1f, 0.5f, 0.45f));
-        ui.Label("Text", window.Transform, new Vector2(0, 10), new Vector2(620, 100),
-            "바리케이트가 무너졌다.\n수리하고 다시 도전하자.", 28);
-        var panel = shade.GameObject;
-        ui.Button("CloseB", window.Transform, new Vector2(0, -120), new Vector2(200, 64), "확인", 28, () => panel.SetActive(false));
+        var modal = ui.Modal(root, "LoseP", new Vector2(680, 360));
+        ui.Title(modal, "방어 실패…", TextSize.Title, TextTone.Danger);
+        ui.Label(modal.WindowTransform, "Text", new Vector2(0, 10), new Vector2(620, 100), "바리케이트가 무너졌다.\n수리하고 다시 도전하자.");
+        var panel = modal.Root;
+        ui.CloseButton(modal, "확인", new Vector2(200, 64)).OnClick.AddListener(() => panel.SetActive(false));
         panel.SetActive(false);
         return panel;
     }
 
     private static DailyQuestP DailyQuestPanel(UiKit ui, Transform root, GameObject alram)
     {
-        var holder = ui.Fill("DailyQuestP", root);
-        var shade = ui.Shade("DailyQuestPP", holder.Transform);
-        var window = ui.Panel("Window", shade.Transform, Vector2.Zero, new Vector2(900, 600));
-        ui.Label("Title", window.Transform, new Vector2(0, 250), new Vector2(860, 56), "일일퀘스트", 36, color: UiKit.WarmText);
-        ui.Label("Text", window.Transform, new Vector2(0, 0), new Vector2(840, 300), "처치 목표는 정착지의 일일퀘스트 탭에서 확인할 수 있어.",
-            26, color: UiKit.DimText);
-        var panel = shade.GameObject;
-        ui.Button("CloseB", window.Transform, new Vector2(0, -245), new Vector2(200, 64), "닫기", 28, () => panel.SetActive(false));
+        var holder = ui.Fill(root, "DailyQuestP");
+        var modal = ui.Modal(holder.Transform, "DailyQuestPP", new Vector2(900, 600));
+        ui.Title(modal, "일일퀘스트");
+        ui.Label(modal.WindowTransform, "Text", Vector2.Zero, new Vector2(840, 300), "처치 목표는 정착지의 일일퀘스트 탭에서 확인할 수 있어.",
+            tone: TextTone.Dim, wrap: true);
+        var panel = modal.Root;
+        ui.CloseButton(modal, "닫기", new Vector2(200, 64)).OnClick.AddListener(() => panel.SetActive(false));
         panel.SetActive(false);
         return holder.AddComponent(new DailyQuestP { DailyQuestPP = panel, Alram = alram });
     }
 
+    /// <summary>The barricade panel: a window beside its button, with no shade (the battle goes on around it).</summary>
     private static Image BarricadePanel(UiKit ui, Transform root)
     {
-        var window = ui.Panel("ManageBarriP", root, new Vector2(560, -300), new Vector2(460, 240));
-        ui.Label("Title", window.Transform, new Vector2(0, 85), new Vector2(420, 44), "바리케이트", 30, color: UiKit.WarmText);
-        var text = ui.Label("Text", window.Transform, new Vector2(0, 0), new Vector2(420, 120), string.Empty, 24);
+        var window = ui.Panel(root, "ManageBarriP", new Vector2(560, -300), new Vector2(460, 240));
+        var modal = new ModalParts(window.GameObject, window, window.GameObject.AddComponent<ModalPanel>());
+        ui.Title(modal, "바리케이트");
+        var text = ui.Label(window.Transform, "Text", new Vector2(0, 0), new Vector2(420, 110), string.Empty, TextSize.Small, wrap: true);
         window.GameObject.AddComponent(new ManageBarriP { InfoTxt = text });
         var panel = window.GameObject;
-        ui.Button("CloseB", window.Transform, new Vector2(0, -85), new Vector2(160, 56), "닫기", 24, () => panel.SetActive(false));
+        ui.CloseButton(modal, "닫기", new Vector2(160, 56), textSize: TextSize.Small).OnClick.AddListener(() => panel.SetActive(false));
         panel.SetActive(false);
         return window;
     }

@@ -72,7 +72,7 @@ public static class InGameSceneBuilder
         var root = new GameObject(world, SceneName);
         var holders = MakeHolders(world, root.Transform, out var canvas);
         yield return 0.01f;
-        var ui = new UiKit(world, BattleUiArt.Shared);
+        var ui = Holdout.Game.Ui.UiKit.Of(world);
         yield return 0.02f;
 
         BuildField(world, holders);

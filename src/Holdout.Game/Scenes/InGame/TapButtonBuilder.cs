@@ -16,13 +16,11 @@ public static class TapButtonBuilder
 
     public static GameObject Build(World world, Transform root)
     {
-        var go = new GameObject(world, "ClickB");
-        go.Transform.SetParent(root, false);
+        var ui = Holdout.Game.Ui.UiKit.Of(world);
+        var canvas = ui.WorldCanvas(root, "ClickB", Vector2.Zero, Size, "Effect", 0);
+        var go = canvas.GameObject;
         go.Transform.LocalPosition = new Vector3(-5000, -5000, 0);
-        var canvas = go.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace, SortingLayer = "Effect" });
-        canvas.RectTransform.SizeDelta = Size;
-        var image = go.AddComponent<Image>();
-        image.Color = Color.Clear;
+        ui.PictureOn(go, null, Color.Clear, raycast: true);
         go.AddComponent(new Button { Colors = ColorBlock.None });
         go.AddComponent<Click>();
         return go;

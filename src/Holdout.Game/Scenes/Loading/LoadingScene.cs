@@ -4,6 +4,7 @@ using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 using Holdout.Game.Online.App;
 using Holdout.Game.Scenes.Opening;
+using Holdout.Game.Ui;
 
 namespace Holdout.Game.Scenes.Loading;
 
@@ -31,22 +32,23 @@ public static class LoadingScene
     {
         ArgumentNullException.ThrowIfNull(world);
         using var scope = world.BeginBuild();
-        var ui = new ShellWidgets(world);
-        ui.TitleNight(snowAlpha: 0.5f, backdropDim: 0.45f);
+        var ui = UiKit.Of(world);
+        TitleNight.Build(world, snowAlpha: 0.5f, backdropDim: 0.45f);
 
         var canvas = new GameObject(world, "Canvas").AddComponent<Canvas>();
         var root = canvas.Transform;
-        var flake = ui.Image("Spinner", root, new Vector2(0, 120), new Vector2(120, 120), "SnowFlake", ShellWidgets.Frost);
+        var flake = ui.Image(root, "Spinner", new Vector2(0, 120), new Vector2(120, 120), "SnowFlake", Theme.TextDim);
         flake.GameObject.AddComponent(new AxisRotator { Axis = new Vector3(0, 0, -90), smooth = 1f });
-        ui.Label("Caption", root, new Vector2(0, -10), new Vector2(900, 80), Caption, 50, ShellWidgets.Frost);
+        ui.Label(root, "Caption", new Vector2(0, -10), new Vector2(900, 80), Caption, TextSize.Title);
 
-        var frame = ui.Image("BarFrame", root, new Vector2(0, -160), new Vector2(1240, 64), "PanelDark", sliced: true);
-        var bar = ui.Image("progressBar", frame.Transform, Vector2.Zero, new Vector2(1200, 36), "White", ShellWidgets.Warm);
+        var frame = ui.Image(root, "BarFrame", new Vector2(0, -160), new Vector2(1240, 64), Theme.Slices.Panel);
+        var bar = ui.Image(frame.Transform, "progressBar", Vector2.Zero, new Vector2(1200, 36), Theme.Slices.Plain, Theme.TextWarm);
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillOrigin = 0;
         bar.FillAmount = 0f;
-        var percent = ui.Label("LoadingProgressTxt", root, new Vector2(0, -240), new Vector2(600, 60), LoadSceneControl.PercentText(0f), 40, ShellWidgets.Warm);
+        var percent = ui.Label(root, "LoadingProgressTxt", new Vector2(0, -240), new Vector2(600, 60), LoadSceneControl.PercentText(0f),
+            TextSize.Large, TextTone.Warm);
 
         var control = canvas.GameObject.AddComponent(new LoadSceneControl { progressBar = bar, LoadingProgressTxt = percent });
         var refs = new LoadingSceneRefs(control, bar, percent);

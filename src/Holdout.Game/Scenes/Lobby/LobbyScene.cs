@@ -6,6 +6,7 @@ using Holdout.Game.Data;
 using Holdout.Game.Online.App;
 using Holdout.Game.Scenes.Opening;
 using Holdout.Game.Sound;
+using Holdout.Game.Ui;
 
 namespace Holdout.Game.Scenes.Lobby;
 
@@ -21,11 +22,6 @@ public static class LobbyScene
     public const string SceneName = ShellScenes.Lobby;
     public const string GoBattleLabel = "전투 개시";
 
-    /// <summary>Reference-frame rects (centre origin, y up) of the quit button, the nickname box and its confirm button.</summary>
-    public static readonly RectF QuitButtonRect = new(700, -500, 220, 80);
-    public static readonly RectF NicknameInputRect = new(-350, -30, 700, 100);
-    public static readonly RectF CreateNameRect = new(-190, -235, 380, 110);
-
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -39,50 +35,68 @@ public static class LobbyScene
         ArgumentNullException.ThrowIfNull(world);
         using var scope = world.BeginBuild();
         PersistentObjects.Ensure(world);
-        var ui = new ShellWidgets(world);
-        ui.TitleNight(snowAlpha: 0.7f, backdropDim: 0.8f);
+        var ui = UiKit.Of(world);
+        TitleNight.Build(world, snowAlpha: 0.7f, backdropDim: 0.8f);
 
         var canvas = new GameObject(world, "Canvas").AddComponent<Canvas>();
         var root = canvas.Transform;
         var lobby = canvas.GameObject.AddComponent<LobbyPlaceholder>();
+        canvas.GameObject.AddComponent<EscapeRouter>();
 
-        var bar = ui.Panel("TopBar", root, new Vector2(0, 470), new Vector2(1840, 110));
-        lobby.NicknameTxt = ui.Label("NicknameTxt", bar.Transform, new Vector2(-620, 0), new Vector2(560, 80), string.Empty, 44, ShellWidgets.Warm, TextAlign.MiddleLeft);
-        lobby.StatusTxt = ui.Label("StatusTxt", bar.Transform, new Vector2(280, 0), new Vector2(1200, 80), string.Empty, 36, ShellWidgets.Frost, TextAlign.MiddleRight);
-        ui.Label("Title", root, new Vector2(0, 120), new Vector2(1400, 120), "정착지", 96, ShellWidgets.Frost);
-        ui.Label("Subtitle", root, new Vector2(0, 20), new Vector2(1400, 60), "바리케이드 너머로 눈보라가 다가온다", 34, ShellWidgets.Dim);
-        var go = ui.Button("GoBattleB", root, new Vector2(0, -300), new Vector2(480, 130), GoBattleLabel, 56, lobby.ClickGoBattle);
-        var quit = ui.Button("QuitB", root, QuitButtonRect.Center, new Vector2(QuitButtonRect.Width, QuitButtonRect.Height), "나가기", 34, lobby.ClickQuitGame, "ButtonCold");
+        var bar = Dock.To(ui.Panel(root, "TopBar", Vector2.Zero, new Vector2(1840, 110)), DockTo.Top, new Vector2(0, 15));
+        lobby.NicknameTxt = ui.Label(bar.Transform, "NicknameTxt", new Vector2(-620, 0), new Vector2(560, 80), string.Empty, TextSize.Title,
+            TextTone.Warm, TextAlign.MiddleLeft);
+        lobby.StatusTxt = ui.Label(bar.Transform, "StatusTxt", new Vector2(280, 0), new Vector2(1200, 80), string.Empty, TextSize.Large,
+            align: TextAlign.MiddleRight);
+        ui.Label(root, "Title", new Vector2(0, 120), new Vector2(1400, 120), "정착지", TextSize.Hero);
+        ui.Label(root, "Subtitle", new Vector2(0, 20), new Vector2(1400, 60), "바리케이드 너머로 눈보라가 다가온다", TextSize.Large, TextTone.Dim);
+        var go = ui.Button(root, "GoBattleB", new Vector2(0, -300), new Vector2(480, 130), GoBattleLabel, TextSize.Display, ButtonStyle.Primary);
+        go.OnClick.AddListener(lobby.ClickGoBattle);
+        var quit = Dock.To(ui.Button(root, "QuitB", Vector2.Zero, new Vector2(220, 80), "나가기", TextSize.Large), DockTo.BottomRight,
+            new Vector2(40, 40));
+        quit.OnClick.AddListener(lobby.ClickQuitGame);
 
         var nickname = BuildNicknamePanel(ui, root, lobby.NicknameTxt, out var create);
         lobby.NicknameP = nickname.GameObject;
+
+        // The announce panel the battle has too; every settlement feature will speak through it.
+        var announce = ui.Announce(root);
+        var announceP = announce.Panel;
+        announce.Close.OnClick.AddListener(() => announceP.SetActive(false));
+        lobby.AnnounceP = announceP;
+        lobby.AnnounceImg = announce.Img;
+        lobby.AnnounceTitleTxt = announce.Title;
+        lobby.AnnounceDescTxt = announce.Text;
+        lobby.AnnounceSprs = Holdout.Game.Art.Battle.BattleArt.AnnounceSprites(Holdout.Game.Art.SpriteCatalog.Of(world));
 
         var refs = new LobbySceneRefs(lobby, go, quit, nickname, create, lobby.NicknameTxt);
         world.SetService(refs);
         return refs;
     }
 
-    private static BackEndNickname BuildNicknamePanel(ShellWidgets ui, Transform root, Text label, out Button create)
+    private static BackEndNickname BuildNicknamePanel(UiKit ui, Transform root, Text label, out Button create)
     {
-        var shade = ui.Shade("NicknameP", root, 0.7f);
-        var panel = ui.Panel("Panel", shade.Transform, Vector2.Zero, new Vector2(1000, 600));
-        ui.Label("Title", panel.Transform, new Vector2(0, 210), new Vector2(900, 80), "닉네임을 정해 주세요", 52, ShellWidgets.Warm);
-        ui.Label("Rule", panel.Transform, new Vector2(0, 130), new Vector2(900, 60), "한글, 영문, 숫자만 쓸 수 있습니다", 32, ShellWidgets.Dim);
-        var input = ui.Input("nickNameInput", panel.Transform, NicknameInputRect.Center, new Vector2(NicknameInputRect.Width, NicknameInputRect.Height), "닉네임", 44, 19);
+        var modal = ui.Modal(root, "NicknameP", new Vector2(1000, 600), windowName: "Panel");
+        var shade = modal.Root;
+        var panel = modal.Window;
+        ui.Title(modal, "닉네임을 정해 주세요", TextSize.Title);
+        ui.Label(panel.Transform, "Rule", new Vector2(0, 130), new Vector2(900, 60), "한글, 영문, 숫자만 쓸 수 있습니다", TextSize.Large, TextTone.Dim);
+        var input = ui.Input(panel.Transform, "nickNameInput", new Vector2(0, 20), new Vector2(700, 100), "닉네임", 19, TextSize.Title);
         var nickname = shade.AddComponent(new BackEndNickname { nickNameInput = input, NicknameTxt = label });
-        create = ui.Button("CreateB", panel.Transform, CreateNameRect.Center, new Vector2(CreateNameRect.Width, CreateNameRect.Height), "확인", 48, nickname.OnClickCreateName);
+        create = ui.Button(panel.Transform, "CreateB", new Vector2(0, -180), new Vector2(380, 110), "확인", TextSize.Title, ButtonStyle.Primary);
+        create.OnClick.AddListener(nickname.OnClickCreateName);
         nickname.FailPJungbok = FailPanel(ui, shade.Transform, "FailPJungbok", "이미 사용 중인 닉네임입니다.");
         nickname.FailPRegular = FailPanel(ui, shade.Transform, "FailPRegular", "쓸 수 없는 글자가 들어 있습니다.");
         shade.SetActive(false);
         return nickname;
     }
 
-    private static GameObject FailPanel(ShellWidgets ui, Transform parent, string name, string message)
+    private static GameObject FailPanel(UiKit ui, Transform parent, string name, string message)
     {
-        var shade = ui.Shade(name, parent, 0.5f);
-        var panel = ui.Panel("Panel", shade.Transform, Vector2.Zero, new Vector2(820, 380), "PanelFrost");
-        ui.Label("Message", panel.Transform, new Vector2(0, 60), new Vector2(760, 120), message, 40, ShellWidgets.Frost, wrap: true);
-        ui.Button("OkB", panel.Transform, new Vector2(0, -110), new Vector2(300, 100), "확인", 42, () => shade.SetActive(false), "ButtonCold");
+        var modal = ui.Modal(parent, name, new Vector2(820, 380), windowName: "Panel");
+        var shade = modal.Root;
+        ui.Label(modal.WindowTransform, "Message", new Vector2(0, 60), new Vector2(760, 120), message, TextSize.Title, wrap: true);
+        ui.CloseButton(modal, "확인", new Vector2(300, 100), textSize: TextSize.Title, name: "OkB").OnClick.AddListener(() => shade.SetActive(false));
         shade.SetActive(false);
         return shade;
     }
@@ -97,6 +111,11 @@ public sealed class LobbyPlaceholder : Component
     public Text? NicknameTxt;
     public Text? StatusTxt;
     public GameObject? NicknameP;
+    public GameObject? AnnounceP;
+    public Image? AnnounceImg;
+    public Text? AnnounceTitleTxt;
+    public Text? AnnounceDescTxt;
+    public Sprite[] AnnounceSprs = [];
 
     protected override void Start()
     {
@@ -139,6 +158,28 @@ public sealed class LobbyPlaceholder : Component
         StatusTxt.Value = string.Concat(
             "Lv ", NumberText.Format(store.playerinfo.Lv, "N0"), "   Day ", NumberText.Format(store.stage.CurrentStage, "N0"),
             "   골드 ", store.ChangeMoney(store.items.Gold));
+    }
+
+    /// <summary>The settlement's announce panel: the picture of <paramref name="SubSprNum"/>, a title and a text; it
+    /// stays until the player closes it.</summary>
+    public void ShowAnnounceP(string SubName, string Descript, int SubSprNum)
+    {
+        Sfx.Play(SoundKeys.Announce);
+        AnnounceP?.SetActive(true);
+        if (AnnounceImg is not null)
+        {
+            AnnounceImg.Sprite = SubSprNum >= 0 && SubSprNum < AnnounceSprs.Length ? AnnounceSprs[SubSprNum] : null;
+        }
+
+        if (AnnounceTitleTxt is not null)
+        {
+            AnnounceTitleTxt.Value = SubName;
+        }
+
+        if (AnnounceDescTxt is not null)
+        {
+            AnnounceDescTxt.Value = Descript;
+        }
     }
 
     public void ClickQuitGame()

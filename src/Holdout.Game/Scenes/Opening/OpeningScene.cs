@@ -5,6 +5,7 @@ using Holdout.Engine.UI;
 using Holdout.Game.Art;
 using Holdout.Game.Data;
 using Holdout.Game.Online.App;
+using Holdout.Game.Ui;
 
 namespace Holdout.Game.Scenes.Opening;
 
@@ -32,16 +33,8 @@ public static class OpeningScene
     public const string LoginLabel = "로그인";
     public const string TermsTitle = "이용약관";
 
-    /// <summary>Reference-frame rect of the tagline (centre origin, y up), for checks of the drawn screen.</summary>
-    public static readonly RectF TaglineRect = new(-700, 30, 1400, 90);
-
-    /// <summary>Reference-frame rect of the login button.</summary>
-    public static readonly RectF LoginButtonRect = new(-220, -370, 440, 120);
-
-    /// <summary>Reference-frame rect of the terms panel's agree button.</summary>
-    public static readonly RectF AgreeButtonRect = new(-460, -400, 400, 110);
-
-    public static readonly Color TaglineColor = Color.FromBytes(0xe6, 0xf0, 0xf8);
+    /// <summary>The tagline's colour, for checks of the drawn screen.</summary>
+    public static readonly Color TaglineColor = Theme.Text;
 
     public const string TermsText =
         "1. 이 게임은 플레이어의 진행 기록(자원, 대원, 무기, 퀘스트)을 게임 서버에 저장합니다.\n" +
@@ -65,8 +58,8 @@ public static class OpeningScene
         ArgumentNullException.ThrowIfNull(world);
         using var scope = world.BeginBuild();
         PersistentObjects.Ensure(world);
-        var ui = new ShellWidgets(world);
-        ui.TitleNight();
+        var ui = UiKit.Of(world);
+        TitleNight.Build(world);
 
         new GameObject(world, "BackEndInitialize").AddComponent<BackEndInitialize>();
         var auth = new GameObject(world, "BackEndFederationAuth").AddComponent<BackEndFederationAuth>();
@@ -75,30 +68,31 @@ public static class OpeningScene
         var root = canvas.Transform;
         var main = canvas.GameObject.AddComponent<Main>();
 
-        var emblem = ui.Image("Emblem", root, new Vector2(0, 420), Vector2.Zero, "TitleEmblem");
+        root.GameObject.AddComponent<EscapeRouter>();
+        var emblem = ui.Image(root, "Emblem", new Vector2(0, 420), Vector2.Zero, "TitleEmblem");
         emblem.SetNativeSize();
         emblem.GameObject.AddComponent<Rotate>();
 
-        var logo = ui.Image("Logo", root, new Vector2(0, 250), Vector2.Zero, "TitleLogo");
+        var logo = ui.Image(root, "Logo", new Vector2(0, 250), Vector2.Zero, "TitleLogo");
         logo.SetNativeSize();
 
-        ui.Label("TaglineShadow", root, TaglineRect.Center + new Vector2(4, -4), SizeOf(TaglineRect), Tagline, 60,
-            ShellWidgets.ToColor(Palette.Ink).WithAlpha(0.75f));
-        var tagline = ui.Label("Tagline", root, TaglineRect.Center, SizeOf(TaglineRect), Tagline, 60, TaglineColor);
+        var tagline = ui.ShadowedLabel(root, "Tagline", new Vector2(0, 75), new Vector2(1400, 90), Tagline);
         tagline.GradientTop = Color.White;
-        ui.Label("Subtitle", root, new Vector2(0, -20), new Vector2(1400, 50), "난파선의 생존자들이 마지막 불씨를 지킨다", 32,
-            ShellWidgets.ToColor(Palette.Frost).WithAlpha(0.8f));
+        ui.Label(root, "Subtitle", new Vector2(0, -20), new Vector2(1400, 50), "난파선의 생존자들이 마지막 불씨를 지킨다", TextSize.Large,
+            TextTone.Dim);
 
-        var desc = ui.Label("DescTxt", root, new Vector2(0, -200), new Vector2(1200, 110), string.Empty, 38, ShellWidgets.Danger, wrap: true);
+        var desc = ui.Label(root, "DescTxt", new Vector2(0, -200), new Vector2(1200, 110), string.Empty, TextSize.Large, TextTone.Danger,
+            wrap: true);
         desc.GameObject.SetActive(false);
 
-        var login = ui.Button("LoginB", root, LoginButtonRect.Center, SizeOf(LoginButtonRect), LoginLabel, 52, auth.OnClickLogin);
-        var quit = ui.Button("QuitB", root, Vector2.Zero, new Vector2(220, 80), "나가기", 34, main.ClickQuitGame, "ButtonCold");
-        Corner(quit.GameObject, new Vector2(1, 1), new Vector2(-24, -24));
+        var login = ui.Button(root, "LoginB", new Vector2(0, -310), new Vector2(440, 120), LoginLabel, TextSize.Title, ButtonStyle.Primary);
+        login.OnClick.AddListener(auth.OnClickLogin);
+        var quit = Dock.To(ui.Button(root, "QuitB", Vector2.Zero, new Vector2(220, 80), "나가기", TextSize.Large), DockTo.TopRight,
+            new Vector2(24, 24));
+        quit.OnClick.AddListener(main.ClickQuitGame);
 
-        var version = ui.Label("VersionTxt", root, Vector2.Zero, new Vector2(400, 40), string.Empty, 26,
-            ShellWidgets.ToColor(Palette.Ink).WithAlpha(0.8f), TextAlign.LowerRight);
-        Corner(version.GameObject, new Vector2(1, 0), new Vector2(-24, 16));
+        var version = Dock.To(ui.Label(root, "VersionTxt", Vector2.Zero, new Vector2(400, 40), string.Empty, tone: TextTone.Ink,
+            align: TextAlign.LowerRight), DockTo.BottomRight, new Vector2(24, 16));
         version.GameObject.AddComponent<VersCheck>();
 
         var (termP, agree, disagree) = BuildTerms(ui, root, main);
@@ -115,35 +109,45 @@ public static class OpeningScene
         return refs;
     }
 
-    private static (GameObject Panel, Button Agree, Button Disagree) BuildTerms(ShellWidgets ui, Transform root, Main main)
+    private static (GameObject Panel, Button Agree, Button Disagree) BuildTerms(UiKit ui, Transform root, Main main)
     {
-        var termP = ui.Shade("TermP", root, 0.72f);
-        var panel = ui.Panel("Panel", termP.Transform, new Vector2(0, 0), new Vector2(1300, 920));
-        ui.Label("Title", panel.Transform, new Vector2(0, 380), new Vector2(1100, 90), TermsTitle, 60, ShellWidgets.Warm);
-        var body = ui.Image("Body", panel.Transform, new Vector2(0, 30), new Vector2(1160, 560), "PanelFrost", ShellWidgets.Frost.WithAlpha(0.35f), sliced: true);
-        ui.Label("Text", body.Transform, Vector2.Zero, new Vector2(1100, 520), TermsText, 32, ShellWidgets.Frost, TextAlign.UpperLeft, wrap: true);
-        var agree = ui.Button("AgreeB", panel.Transform, AgreeButtonRect.Center, SizeOf(AgreeButtonRect), "동의", 48, main.AgreeTerm);
-        var disagree = ui.Button("DisagreeB", panel.Transform, new Vector2(260, -345), new Vector2(400, 110), "동의하지 않음", 42, main.DisagreeTerm, "ButtonDanger");
+        var modal = ui.Modal(root, "TermP", new Vector2(1300, 920), windowName: "Panel");
+        var termP = modal.Root;
+        var panel = modal.Window;
+        ui.Title(modal, TermsTitle, TextSize.Display);
+        var body = ui.Image(panel.Transform, "Body", new Vector2(0, 30), new Vector2(1160, 560), Theme.Slices.Input);
+        ui.Label(body.Transform, "Text", Vector2.Zero, new Vector2(1100, 520), TermsText, TextSize.Large, align: TextAlign.UpperLeft, wrap: true);
+        var agree = ui.Button(panel.Transform, "AgreeB", new Vector2(-260, -345), new Vector2(400, 110), "동의", TextSize.Title,
+            ButtonStyle.Primary);
+        agree.OnClick.AddListener(main.AgreeTerm);
+        var disagree = ui.Button(panel.Transform, "DisagreeB", new Vector2(260, -345), new Vector2(400, 110), "동의하지 않음", TextSize.Large,
+            ButtonStyle.Danger);
+        disagree.OnClick.AddListener(main.DisagreeTerm);
         termP.SetActive(false);
         return (termP, agree, disagree);
     }
 
-    private static (GameObject Panel, Text Text, Button Update) BuildNewVersion(ShellWidgets ui, Transform root, Main main)
+    private static (GameObject Panel, Text Text, Button Update) BuildNewVersion(UiKit ui, Transform root, Main main)
     {
-        var diffP = ui.Shade("DiffVersionP", root, 0.72f);
-        var panel = ui.Panel("Panel", diffP.Transform, Vector2.Zero, new Vector2(1000, 560));
-        ui.Label("Title", panel.Transform, new Vector2(0, 200), new Vector2(900, 80), "새로운 버전이 나왔습니다", 52, ShellWidgets.Warm);
-        var text = ui.Label("DiffVersionTxt", panel.Transform, new Vector2(0, 40), new Vector2(900, 180), string.Empty, 40, ShellWidgets.Frost, wrap: true);
-        var update = ui.Button("UpdateB", panel.Transform, new Vector2(-190, -180), new Vector2(340, 110), "업데이트", 46, main.ClickGoUpdateB);
-        ui.Button("QuitB", panel.Transform, new Vector2(190, -180), new Vector2(340, 110), "나가기", 42, main.ClickQuitGame, "ButtonCold");
+        var modal = ui.Modal(root, "DiffVersionP", new Vector2(1000, 560), windowName: "Panel");
+        var diffP = modal.Root;
+        var panel = modal.Window;
+        ui.Title(modal, "새로운 버전이 나왔습니다", TextSize.Title);
+        var text = ui.Label(panel.Transform, "DiffVersionTxt", new Vector2(0, 40), new Vector2(900, 180), string.Empty, TextSize.Large,
+            wrap: true);
+        var update = ui.Button(panel.Transform, "UpdateB", new Vector2(-190, -180), new Vector2(340, 110), "업데이트", TextSize.Title,
+            ButtonStyle.Primary);
+        update.OnClick.AddListener(main.ClickGoUpdateB);
+        ui.Button(panel.Transform, "QuitB", new Vector2(190, -180), new Vector2(340, 110), "나가기", TextSize.Title).OnClick
+            .AddListener(main.ClickQuitGame);
         diffP.SetActive(false);
         return (diffP, text, update);
     }
 
     /// <summary>Shortcuts of a development run: rank row, record load and save, the settlement, the alarm.</summary>
-    private static Transform BuildDevButtons(ShellWidgets ui, Transform root, Main main)
+    private static Transform BuildDevButtons(UiKit ui, Transform root, Main main)
     {
-        var row = ui.Node("DevButtons", root, new Vector2(0, -490), new Vector2(1800, 70));
+        var row = Dock.To(ui.Rect(root, "DevButtons", Vector2.Zero, new Vector2(1800, 70)), DockTo.Bottom, new Vector2(0, 15)).GameObject;
         var layout = row.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 12;
         layout.ChildAlignment = TextAlign.MiddleCenter;
@@ -155,19 +159,9 @@ public static class OpeningScene
         ];
         foreach (var (caption, click) in buttons)
         {
-            ui.Button(caption, row.Transform, Vector2.Zero, new Vector2(220, 64), caption, 26, click, "ButtonCold");
+            ui.Button(row.Transform, caption, Vector2.Zero, new Vector2(220, 64), caption, TextSize.Small).OnClick.AddListener(click);
         }
 
         return row.Transform;
-    }
-
-    private static Vector2 SizeOf(RectF rect) => new(rect.Width, rect.Height);
-
-    private static void Corner(GameObject go, Vector2 anchor, Vector2 offset)
-    {
-        var rect = go.GetComponent<RectTransform>()!;
-        rect.SetAnchors(anchor, anchor);
-        rect.Pivot = anchor;
-        rect.AnchoredPosition = offset;
     }
 }

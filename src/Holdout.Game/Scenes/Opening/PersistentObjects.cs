@@ -6,6 +6,7 @@ using Holdout.Game.Online.Ads;
 using Holdout.Game.Online.App;
 using Holdout.Game.Battle.Effects;
 using Holdout.Game.Sound;
+using Holdout.Game.Ui;
 
 namespace Holdout.Game.Scenes.Opening;
 
@@ -57,18 +58,19 @@ public static class PersistentObjects
     /// <summary>The watcher and its alarm template, kept under an inactive holder so that only copies ever show.</summary>
     private static void BuildServerStatus(World world)
     {
-        var ui = new ShellWidgets(world);
+        var ui = UiKit.Of(world);
         var root = new GameObject(world, "ServerStatus");
-        var templates = new GameObject(world, "AlarmTemplates");
-        templates.Transform.SetParent(root.Transform, false);
-        templates.AddComponent<RectTransform>().Stretch();
+        var templates = ui.Fill(root.Transform, "AlarmTemplates");
         templates.SetActive(false);
 
-        var alarm = ui.Shade("AlarmP", templates.Transform, 0.7f, active: false);
-        var panel = ui.Panel("Panel", alarm.Transform, new Vector2(0, 0), new Vector2(1100, 600), "PanelFrost");
-        var sub = ui.Label("SubTxt", panel.Transform, new Vector2(0, 200), new Vector2(1000, 90), string.Empty, 60, ShellWidgets.Danger);
-        var desc = ui.Label("DescTxt", panel.Transform, new Vector2(0, 20), new Vector2(980, 260), string.Empty, 36, ShellWidgets.Frost, wrap: true);
-        var quit = ui.Button("GameQuitB", panel.Transform, new Vector2(0, -210), new Vector2(420, 110), AlarmTexts.Countdown(10), 44, null, "ButtonDanger");
+        var modal = ui.Modal(templates.Transform, "AlarmP", new Vector2(1100, 600), light: false, windowName: "Panel");
+        var alarm = modal.Root;
+        alarm.SetActive(false);
+        var panel = modal.Window;
+        var sub = ui.Label(panel.Transform, "SubTxt", new Vector2(0, 200), new Vector2(1000, 90), string.Empty, TextSize.Display, TextTone.Danger);
+        var desc = ui.Label(panel.Transform, "DescTxt", new Vector2(0, 20), new Vector2(980, 260), string.Empty, TextSize.Large, wrap: true);
+        var quit = ui.Button(panel.Transform, "GameQuitB", new Vector2(0, -210), new Vector2(420, 110), AlarmTexts.Countdown(10), TextSize.Title,
+            ButtonStyle.Danger);
         alarm.AddComponent(new ServerAlarm { GameQuitB = quit });
 
         root.AddComponent(new ServerStatus { AlarmP = alarm, SubTxt = sub, DescTxt = desc });
