@@ -89,6 +89,11 @@ internal static class Program
             Console.Error.WriteLine($"Holdout: {ex.Message}");
             return ExitFailure;
         }
+        catch (DataFolderNotWritableException ex)
+        {
+            Console.Error.WriteLine($"Holdout: {ex.Message}");
+            return ExitFailure;
+        }
 
         using var online = session;
         using var game = new HoldoutGame(options, fonts, world, Console.WriteLine, () =>

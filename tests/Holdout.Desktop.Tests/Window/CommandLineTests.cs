@@ -43,5 +43,16 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains($"HOLDOUT_FONT ({font}) cannot be used", game.Errors, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_read_only_data_folder_is_named_as_not_writable()
+    {
+        using var folder = new Holdout.Tests.Fixtures.ReadOnlyFolder();
+        using var game = GameProcess.Start(["--mute", "--frames", "1", "--data-dir", folder.Path]);
+
+        Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Contains($"The data folder {folder.Path} is not writable", game.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("another running copy", game.Errors, StringComparison.Ordinal);
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 }
