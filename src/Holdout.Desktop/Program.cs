@@ -14,6 +14,8 @@ internal static class Program
     [STAThread]
     private static int Main(string[] args)
     {
+        // From the first moment: a signal during start-up is taken by the first frame, not by the runtime's default.
+        using var signals = ShutdownSignals.Listen();
         var parsed = new OptionsParser().Parse(args);
         if (parsed.HelpRequested)
         {
@@ -106,7 +108,7 @@ internal static class Program
             {
                 world.Scenes.LoadSceneNow(scene);
             }
-        });
+        }, signals);
         game.Run();
         if (game.Failure is { } failure)
         {

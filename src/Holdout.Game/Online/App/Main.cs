@@ -65,8 +65,7 @@ public sealed class Main : Component
     public void DisagreeTerm()
     {
         Sfx.Play(Sfx.Button);
-        GameBackend.Of(World).Client?.Queue.Stop();
-        World.Device.App.Quit();
+        AppShutdown.Of(World).Quit();
     }
 
     /// <summary>Opens the store page; the app stays on the opening screen.</summary>
@@ -83,7 +82,7 @@ public sealed class Main : Component
     public void ClickQuitGame()
     {
         Sfx.Play(Sfx.Button);
-        World.Device.App.Quit();
+        AppShutdown.Of(World).Quit();
     }
 
     // Developer shortcuts: buttons of a development build only.

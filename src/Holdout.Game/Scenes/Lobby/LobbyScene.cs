@@ -142,7 +142,7 @@ public sealed class LobbyPlaceholder : Component
     public void ClickQuitGame()
     {
         Sfx.Play(Sfx.Button);
-        World.Device.App.Quit();
+        AppShutdown.Of(World).Quit();
     }
 
     public void ClickGoBattle()
