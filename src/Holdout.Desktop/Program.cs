@@ -4,6 +4,7 @@ using Holdout.Desktop.Launch;
 using Holdout.Engine;
 using Holdout.Game.Online.App;
 using Holdout.Game.Online.Backend;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace Holdout.Desktop;
 
@@ -88,13 +89,11 @@ internal static class Program
         }
         catch (DataFolderLockedException ex)
         {
-            Console.Error.WriteLine($"Holdout: {ex.Message}");
-            return ExitFailure;
+            return Refuse(ex.Message, DataFolderLockedException.PlayerText + "\n먼저 실행한 게임을 닫고 다시 시작해 주세요.", fonts, options);
         }
         catch (DataFolderNotWritableException ex)
         {
-            Console.Error.WriteLine($"Holdout: {ex.Message}");
-            return ExitFailure;
+            return Refuse(ex.Message, ex.PlayerText, fonts, options);
         }
 
         using var online = session;
@@ -117,5 +116,23 @@ internal static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>A start that cannot go on: the console line, and the player's message in a small window.</summary>
+    private static int Refuse(string consoleLine, string playerText, FontFiles fonts, LaunchOptions options)
+    {
+        Console.Error.WriteLine($"Holdout: {consoleLine}");
+        try
+        {
+            using var notice = new NoticeWindow(playerText, fonts, options.Frames, options.Screenshot, Console.WriteLine);
+            notice.Run();
+        }
+        catch (Exception ex) when (ex is NoSuitableGraphicsDeviceException or InvalidOperationException or PlatformNotSupportedException)
+        {
+            // No display to show it on: the console line is all there is.
+            Console.Error.WriteLine($"Holdout: the message window could not open: {ex.Message}");
+        }
+
+        return ExitFailure;
     }
 }
