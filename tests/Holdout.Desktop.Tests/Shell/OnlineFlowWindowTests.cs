@@ -79,6 +79,32 @@ public sealed class OnlineFlowWindowTests : IDisposable
         Assert.False(IsWarm(bar, 580, -160), "the bar's right end is not filled yet");
     }
 
+    [Fact]
+    public void A_login_tapped_with_the_service_unreachable_tells_the_player_on_a_readable_panel()
+    {
+        var shot = Shot("login-unreachable.png");
+        // Nothing listens on the discard port: every request is refused at once.
+        using var game = GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", dataDir, "--server", "http://127.0.0.1:9/"],
+            new Dictionary<string, string?> { [CaptureCues.Variable] = $"message={shot}" });
+        var window = WindowOf(game);
+
+        Click(window, OpeningScene.LoginButtonRect.Center);
+        Assert.True(game.WaitForLine("Login: Unreachable", TimeSpan.FromSeconds(20)), $"{game.Output}\n{game.Errors}");
+        AfterCapture(game, "message");
+
+        // A second tap is taken and answered the same way.
+        Click(window, OpeningScene.LoginButtonRect.Center);
+        Assert.True(game.WaitForLine("Login: Unreachable", TimeSpan.FromSeconds(20)), game.Output);
+        Assert.Equal(2, game.Output.Split('\n').Count(l => l.StartsWith("Login: Unreachable", StringComparison.Ordinal)));
+
+        // Red text on the dark panel: the panel's edge band is dark and the middle holds the text's red pixels.
+        var image = Load(shot);
+        var panel = OpeningScene.DescPanelRect;
+        Assert.True(Brightness(image, (int)panel.X + 30, (int)(panel.Y + 20)) < 90, "the message has a dark panel behind it");
+        var red = CountPixels(image, panel, (r, g, b) => r > 200 && g < 150 && b < 150);
+        Assert.True(red > 800, $"{red} red text pixels on the message panel");
+    }
+
     public void Dispose()
     {
         try
@@ -142,6 +168,34 @@ public sealed class OnlineFlowWindowTests : IDisposable
         Assert.True(File.Exists(path), $"no screenshot {path}");
         return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
     }
+
+    /// <summary>Pixels inside a reference-frame rect (centre origin, y up) that pass <paramref name="test"/>.</summary>
+    private static int CountPixels(ImageResult image, RectF rect, Func<byte, byte, byte, bool> test)
+    {
+        var count = 0;
+        for (var y = (int)rect.Y; y < (int)(rect.Y + rect.Height); y++)
+        {
+            for (var x = (int)rect.X; x < (int)(rect.X + rect.Width); x++)
+            {
+                var i = Index(image, x, y);
+                if (test(image.Data[i], image.Data[i + 1], image.Data[i + 2]))
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    private static int Brightness(ImageResult image, int x, int y)
+    {
+        var i = Index(image, x, y);
+        return (image.Data[i] + image.Data[i + 1] + image.Data[i + 2]) / 3;
+    }
+
+    private static int Index(ImageResult image, int x, int y) =>
+        ((((Display.ReferenceHeight / 2) - y) * image.Width) + x + (Display.ReferenceWidth / 2)) * 4;
 
     private static int ColourCount(ImageResult image)
     {

@@ -38,6 +38,9 @@ public static class OpeningScene
     /// <summary>Reference-frame rect of the login button.</summary>
     public static readonly RectF LoginButtonRect = new(-220, -370, 440, 120);
 
+    /// <summary>Reference-frame rect of the message panel (blocked user, service unreachable), clear of the login button.</summary>
+    public static readonly RectF DescPanelRect = new(-640, -235, 1280, 140);
+
     /// <summary>Reference-frame rect of the terms panel's agree button.</summary>
     public static readonly RectF AgreeButtonRect = new(-460, -400, 400, 110);
 
@@ -89,8 +92,12 @@ public static class OpeningScene
         ui.Label("Subtitle", root, new Vector2(0, -20), new Vector2(1400, 50), "난파선의 생존자들이 마지막 불씨를 지킨다", 32,
             ShellWidgets.ToColor(Palette.Frost).WithAlpha(0.8f));
 
-        var desc = ui.Label("DescTxt", root, new Vector2(0, -200), new Vector2(1200, 110), string.Empty, 38, ShellWidgets.Danger, wrap: true);
+        // The message sits on a dark panel: red text straight on the snowy horizon could not be read. The panel
+        // lets taps through, so it never covers any part of the login button below it.
+        var descP = ui.Image("DescP", root, DescPanelRect.Center, SizeOf(DescPanelRect), "PanelDark", sliced: true);
+        var desc = ui.Label("DescTxt", descP.Transform, Vector2.Zero, SizeOf(DescPanelRect) - new Vector2(60, 20), string.Empty, 38, ShellWidgets.Danger, wrap: true);
         desc.GameObject.SetActive(false);
+        descP.GameObject.SetActive(false);
 
         var login = ui.Button("LoginB", root, LoginButtonRect.Center, SizeOf(LoginButtonRect), LoginLabel, 52, auth.OnClickLogin);
         var quit = ui.Button("QuitB", root, Vector2.Zero, new Vector2(220, 80), "나가기", 34, main.ClickQuitGame, "ButtonCold");
@@ -105,6 +112,7 @@ public static class OpeningScene
         var (diffP, diffTxt, update) = BuildNewVersion(ui, root, main);
 
         main.DescTxt = desc;
+        main.DescP = descP.GameObject;
         main.TermP = termP;
         main.DiffVersionP = diffP;
         main.DiffVersionTxt = diffTxt;
