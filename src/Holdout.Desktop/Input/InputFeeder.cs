@@ -32,11 +32,8 @@ internal sealed class InputFeeder
 
     public void OnTextInput(object? sender, TextInputEventArgs e)
     {
-        // Tab moves focus, it is not text.
-        if (e.Character != '\t')
-        {
-            _typed.Append(e.Character);
-        }
+        // A tab is handed on like any character: the field decides what it means (nothing here moves focus).
+        _typed.Append(e.Character);
     }
 
     public void Feed(UiInput input)

@@ -80,6 +80,36 @@ public sealed class OnlineFlowWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_first_start_can_be_left_from_the_nickname_panel_and_a_name_too_long_for_the_service_is_refused_in_view()
+    {
+        var refused = Shot("nickname-too-long.png");
+        using var game = Launch($"nickname-refused={refused}");
+        var window = WindowOf(game);
+        LoginUntil(game, window, "Login: TermsShown");
+        Click(window, OpeningScene.AgreeButtonRect.Center);
+        Assert.True(game.WaitForLine("nickname panel open", TimeSpan.FromSeconds(20)), $"{game.Output}\n{game.Errors}");
+        Thread.Sleep(500);
+
+        // Twenty characters, one more than the service takes: the field keeps them all and the service says no.
+        Click(window, LobbyScene.NicknameInputRect.Center);
+        Thread.Sleep(300);
+        Tool.Run("xdotool", "type", "--delay", "60", "Snowman1234567890abc");
+        Click(window, LobbyScene.CreateNameRect.Center);
+        Assert.True(game.WaitForLine("Nickname: too long", TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
+        AfterCapture(game, "nickname-refused");
+
+        // The quit button is above the panel's shade: the first start ends without a name, through the quit path.
+        Click(window, LobbyScene.QuitButtonRect.Center);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Contains("Request queue stopped; cloud journal committed", game.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Nickname: made", game.Output, StringComparison.Ordinal);
+
+        var image = Load(refused);
+        var light = CountPixels(image, new RectF(-380, 0, 760, 160), (r, g, b) => r > 200 && g > 200 && b > 200);
+        Assert.True(light > 800, $"{light} light text pixels where the refusal's message should be");
+    }
+
+    [Fact]
     public void A_login_tapped_with_the_service_unreachable_tells_the_player_on_a_readable_panel()
     {
         var shot = Shot("login-unreachable.png");

@@ -26,6 +26,12 @@ public static class LobbyScene
     public static readonly RectF NicknameInputRect = new(-350, -30, 700, 100);
     public static readonly RectF CreateNameRect = new(-190, -235, 380, 110);
 
+    /// <summary>
+    /// Well above the service's nickname limit: a name too long for the service reaches it and is refused there (the
+    /// player is told), instead of being cut here into a shorter name the player never chose.
+    /// </summary>
+    public const int NicknameFieldLimit = 40;
+
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -52,10 +58,13 @@ public static class LobbyScene
         ui.Label("Title", root, new Vector2(0, 120), new Vector2(1400, 120), "정착지", 96, ShellWidgets.Frost);
         ui.Label("Subtitle", root, new Vector2(0, 20), new Vector2(1400, 60), "바리케이드 너머로 눈보라가 다가온다", 34, ShellWidgets.Dim);
         var go = ui.Button("GoBattleB", root, new Vector2(0, -300), new Vector2(480, 130), GoBattleLabel, 56, lobby.ClickGoBattle);
-        var quit = ui.Button("QuitB", root, QuitButtonRect.Center, new Vector2(QuitButtonRect.Width, QuitButtonRect.Height), "나가기", 34, lobby.ClickQuitGame, "ButtonCold");
 
         var nickname = BuildNicknamePanel(ui, root, lobby.NicknameTxt, out var create);
         lobby.NicknameP = nickname.GameObject;
+
+        // After the nickname panel, so it is drawn and hit in front of the panel's shade: a first start can be left
+        // without choosing a name.
+        var quit = ui.Button("QuitB", root, QuitButtonRect.Center, new Vector2(QuitButtonRect.Width, QuitButtonRect.Height), "나가기", 34, lobby.ClickQuitGame, "ButtonCold");
 
         var refs = new LobbySceneRefs(lobby, go, quit, nickname, create, lobby.NicknameTxt);
         world.SetService(refs);
@@ -68,11 +77,12 @@ public static class LobbyScene
         var panel = ui.Panel("Panel", shade.Transform, Vector2.Zero, new Vector2(1000, 600));
         ui.Label("Title", panel.Transform, new Vector2(0, 210), new Vector2(900, 80), "닉네임을 정해 주세요", 52, ShellWidgets.Warm);
         ui.Label("Rule", panel.Transform, new Vector2(0, 130), new Vector2(900, 60), "한글, 영문, 숫자만 쓸 수 있습니다", 32, ShellWidgets.Dim);
-        var input = ui.Input("nickNameInput", panel.Transform, NicknameInputRect.Center, new Vector2(NicknameInputRect.Width, NicknameInputRect.Height), "닉네임", 44, 19);
+        var input = ui.Input("nickNameInput", panel.Transform, NicknameInputRect.Center, new Vector2(NicknameInputRect.Width, NicknameInputRect.Height), "닉네임", 44, NicknameFieldLimit);
         var nickname = shade.AddComponent(new BackEndNickname { nickNameInput = input, NicknameTxt = label });
         create = ui.Button("CreateB", panel.Transform, CreateNameRect.Center, new Vector2(CreateNameRect.Width, CreateNameRect.Height), "확인", 48, nickname.OnClickCreateName);
         nickname.FailPJungbok = FailPanel(ui, shade.Transform, "FailPJungbok", "이미 사용 중인 닉네임입니다.");
         nickname.FailPRegular = FailPanel(ui, shade.Transform, "FailPRegular", "쓸 수 없는 글자가 들어 있습니다.");
+        nickname.FailPLength = FailPanel(ui, shade.Transform, "FailPLength", BackEndNickname.TooLongText);
         shade.SetActive(false);
         return nickname;
     }
