@@ -207,9 +207,8 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         if (!_firstDrawn)
         {
             _firstDrawn = true;
-            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
             _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"first frame {since.TotalMilliseconds:F0} ms after process start"));
+                $"first frame {ShellTimings.SinceGameStart():F0} ms after the game's start"));
         }
 
         if (_options.Frames is { } limit && _frames >= limit)

@@ -40,7 +40,7 @@ public sealed class BackEndFederationAuth : Component
 
         // The silent sign-in; its outcome only goes to the log (with the start-up figure the bench reads).
         client.Platform.Authenticate(ready => log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Platform sign-in {(ready ? "ready" : "not ready")} {ShellTimings.SinceProcessStart():F0} ms after process start")));
+            $"Platform sign-in {(ready ? "ready" : "not ready")} {ShellTimings.SinceGameStart():F0} ms after the game's start")));
     }
 
     /// <summary>The platform's ID token when signed in; otherwise the silent sign-in starts again and the token is "".</summary>
