@@ -90,11 +90,11 @@ internal static class Program
         }
         catch (DataFolderLockedException ex)
         {
-            return Refuse(ex.Message, DataFolderLockedException.PlayerText + "\n먼저 실행한 게임을 닫고 다시 시작해 주세요.", fonts, options);
+            return Refuse(ex.Message, DataFolderLockedException.PlayerText + "\n먼저 실행한 게임을 닫고 다시 시작해 주세요.", fonts, options, signals);
         }
         catch (DataFolderNotWritableException ex)
         {
-            return Refuse(ex.Message, ex.PlayerText, fonts, options);
+            return Refuse(ex.Message, ex.PlayerText, fonts, options, signals);
         }
 
         using var online = session;
@@ -120,12 +120,17 @@ internal static class Program
     }
 
     /// <summary>A start that cannot go on: the console line, and the player's message in a small window.</summary>
-    private static int Refuse(string consoleLine, string playerText, FontFiles fonts, LaunchOptions options)
+    private static int Refuse(string consoleLine, string playerText, FontFiles fonts, LaunchOptions options, ShutdownSignals signals)
     {
         Console.Error.WriteLine($"Holdout: {consoleLine}");
+        if (!NoticeWindow.CanOpen)
+        {
+            return ExitFailure;
+        }
+
         try
         {
-            using var notice = new NoticeWindow(playerText, fonts, options.Frames, options.Screenshot, Console.WriteLine);
+            using var notice = new NoticeWindow(playerText, fonts, options.Frames, options.Screenshot, Console.WriteLine, signals);
             notice.Run();
         }
         catch (Exception ex) when (ex is NoSuitableGraphicsDeviceException or InvalidOperationException or PlatformNotSupportedException)

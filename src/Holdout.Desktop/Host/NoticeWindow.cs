@@ -10,8 +10,8 @@ namespace Holdout.Desktop.Host;
 /// <summary>
 /// A small window with one message for the player, for a start that cannot go on (the data folder is taken by
 /// another copy, or cannot be written): the console line alone is never seen by a player who started the game from
-/// a desktop. It closes on a key, a click or the window's close; <c>--frames</c> closes it too, after writing
-/// <c>--screenshot</c>.
+/// a desktop. It closes on a key, a click, the window's close or a termination signal; <c>--frames</c> closes it
+/// too, after writing <c>--screenshot</c>.
 /// </summary>
 internal sealed class NoticeWindow : Microsoft.Xna.Framework.Game
 {
@@ -30,6 +30,7 @@ internal sealed class NoticeWindow : Microsoft.Xna.Framework.Game
     private readonly int? _frames;
     private readonly string? _screenshot;
     private readonly Action<string> _log;
+    private readonly ShutdownSignals _signals;
     private FontSystem? _fontSystem;
     private SpriteBatch? _batch;
     private Texture2D? _pixel;
@@ -37,8 +38,9 @@ internal sealed class NoticeWindow : Microsoft.Xna.Framework.Game
     private int _drawn;
     private bool _armed;
 
-    public NoticeWindow(string message, FontFiles fonts, int? frames, string? screenshot, Action<string> log)
+    public NoticeWindow(string message, FontFiles fonts, int? frames, string? screenshot, Action<string> log, ShutdownSignals signals)
     {
+        _signals = signals;
         _message = message;
         _fonts = fonts;
         _frames = frames;
@@ -64,8 +66,20 @@ internal sealed class NoticeWindow : Microsoft.Xna.Framework.Game
         _target = new RenderTarget2D(GraphicsDevice, Width, Height);
     }
 
+    /// <summary>Whether a window can be shown at all (a console without a desktop has no display).</summary>
+    public static bool CanOpen =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     protected override void Update(GameTime gameTime)
     {
+        if (_signals.Requested)
+        {
+            Exit();
+            return;
+        }
+
         // The key or click that started the game may still be down in the first frame: close only on a fresh one.
         var pressed = Keyboard.GetState().GetPressedKeyCount() > 0 || Mouse.GetState().LeftButton == ButtonState.Pressed;
         if (!pressed)
@@ -120,8 +134,12 @@ internal sealed class NoticeWindow : Microsoft.Xna.Framework.Game
         _batch.Draw(_target, Vector2.Zero, XColor.White);
         _batch.End();
         base.Draw(gameTime);
+        if (_drawn == 0)
+        {
+            _log("message shown: " + _message.Replace('\n', ' '));
+        }
 
-        if (_frames is { } limit && ++_drawn >= limit)
+        if (++_drawn >= _frames)
         {
             if (_screenshot is { } path)
             {

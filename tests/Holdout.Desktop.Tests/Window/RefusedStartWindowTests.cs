@@ -27,6 +27,19 @@ public sealed class RefusedStartWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_message_window_waits_for_the_player_and_a_termination_signal_closes_it()
+    {
+        using var first = GameProcess.Start(["--frames", "36000", "--mute", "--dev", "--data-dir", _dataDir]);
+        Assert.True(first.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"{first.Output}\n{first.Errors}");
+        using var second = GameProcess.Start(["--mute", "--dev", "--data-dir", _dataDir]);
+        Assert.True(second.WaitForLine("message shown", TimeSpan.FromSeconds(60)), $"{second.Output}\n{second.Errors}");
+
+        Tool.Run("kill", "-s", "TERM", second.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal(1, second.WaitForExit(TimeSpan.FromSeconds(20)));
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_written_shows_the_korean_message_in_a_window()
     {
         using var folder = new Holdout.Tests.Fixtures.ReadOnlyFolder();
