@@ -98,11 +98,22 @@ public sealed class OnlineFlowWindowTests : IDisposable
         Assert.True(game.WaitForLine("Nickname: too long", TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
         AfterCapture(game, "nickname-refused");
 
+        // A tab typed between letters stays in the name, which the check then refuses.
+        Click(window, new Vector2(0, -110)); // the refusal panel's OK button
+        Click(window, LobbyScene.NicknameInputRect.Center);
+        Tool.Run("xdotool", "key", "--repeat", "20", "--delay", "40", "BackSpace");
+        Tool.Run("xdotool", "type", "--delay", "60", "ab");
+        Tool.Run("xdotool", "key", "Tab");
+        Tool.Run("xdotool", "type", "--delay", "60", "cd");
+        Click(window, LobbyScene.CreateNameRect.Center);
+        Assert.True(game.WaitForLine("Nickname: characters that are not allowed", TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
+
         // The quit button is above the panel's shade: the first start ends without a name, through the quit path.
         Click(window, LobbyScene.QuitButtonRect.Center);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
         Assert.Contains("Request queue stopped; cloud journal committed", game.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("Nickname: made", game.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("error in", game.Errors, StringComparison.Ordinal);
 
         var image = Load(refused);
         var light = CountPixels(image, new RectF(-380, 0, 760, 160), (r, g, b) => r > 200 && g > 200 && b > 200);

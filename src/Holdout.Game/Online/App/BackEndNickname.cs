@@ -38,6 +38,7 @@ public sealed partial class BackEndNickname : Component
         if (!CheckNickname())
         {
             FailPRegular?.SetActive(true);
+            GameBackend.Of(World).Log("Nickname: characters that are not allowed");
             return;
         }
 
