@@ -69,8 +69,8 @@ internal static class Program
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Holdout: cannot use the data folder {options.DataDir}: {ex.Message}");
-            return ExitFailure;
+            var refused = DataFolderNotWritableException.For(options.DataDir, ex);
+            return Refuse(refused.Message, refused.PlayerText, fonts, options, signals);
         }
 
         // The online side: the data folder's lock and, with no service address set, the embedded service, started

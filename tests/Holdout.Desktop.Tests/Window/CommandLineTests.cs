@@ -43,14 +43,18 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains($"HOLDOUT_FONT ({font}) cannot be used", game.Errors, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_read_only_data_folder_is_named_as_not_writable()
+    [Theory]
+    [InlineData("")]
+    [InlineData("saves/holdout")]
+    public void A_read_only_data_folder_is_named_as_not_writable(string inside)
     {
+        // The folder itself, or one the game would have to make inside it.
         using var folder = new Holdout.Tests.Fixtures.ReadOnlyFolder();
-        using var game = GameProcess.Start(["--mute", "--frames", "1", "--data-dir", folder.Path]);
+        var dataDir = Path.Combine(folder.Path, inside);
+        using var game = GameProcess.Start(["--mute", "--frames", "1", "--data-dir", dataDir]);
 
         Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(60)));
-        Assert.Contains($"The data folder {folder.Path} is not writable", game.Errors, StringComparison.Ordinal);
+        Assert.Contains($"The data folder {dataDir} is not writable", game.Errors, StringComparison.Ordinal);
         Assert.DoesNotContain("another running copy", game.Errors, StringComparison.Ordinal);
     }
 
