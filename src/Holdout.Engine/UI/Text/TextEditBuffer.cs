@@ -103,7 +103,7 @@ public sealed class TextEditBuffer
     }
 
     // A tab is something the player typed, like a space: dropping it would turn the text into one they did not
-    // type (a name check would pass a name with a tab in it). Line breaks and the rest are not text of one line.
+    // type ("ab<tab>cd" would pass a name check as "abcd"). Line breaks and the rest are not text of one line.
     private static bool IsDropped(char c) => char.IsControl(c) && c != '\t';
 
     public void Backspace()
