@@ -4,7 +4,9 @@
 set -euo pipefail
 want=(fonts-nanum libgl1 libglx-mesa0 libgl1-mesa-dri libopenal1 libsdl2-2.0-0)
 if [ "${1:-}" = "test" ]; then
-  want+=(xvfb xauth x11-utils xdotool imagemagick postgresql)
+  # fonts-dejavu-core: a real font without Hangul, for the font check's tests.
+  # python3-xlib: closes a window as a window manager would, for the shutdown test.
+  want+=(xvfb xauth x11-utils xdotool imagemagick postgresql fonts-dejavu-core python3-xlib)
 fi
 missing=()
 for p in "${want[@]}"; do

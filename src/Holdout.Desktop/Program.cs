@@ -4,6 +4,7 @@ using Holdout.Desktop.Launch;
 using Holdout.Engine;
 using Holdout.Game.Online.App;
 using Holdout.Game.Online.Backend;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace Holdout.Desktop;
 
@@ -14,6 +15,9 @@ internal static class Program
     [STAThread]
     private static int Main(string[] args)
     {
+        ShellTimings.MarkGameStart();
+        // From the first moment: a signal during start-up is taken by the first frame, not by the runtime's default.
+        using var signals = ShutdownSignals.Listen();
         var parsed = new OptionsParser().Parse(args);
         if (parsed.HelpRequested)
         {
@@ -65,8 +69,8 @@ internal static class Program
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Holdout: cannot use the data folder {options.DataDir}: {ex.Message}");
-            return ExitFailure;
+            var refused = DataFolderNotWritableException.For(options.DataDir, ex);
+            return Refuse(refused.Message, refused.PlayerText, fonts, options, signals);
         }
 
         // The online side: the data folder's lock and, with no service address set, the embedded service, started
@@ -86,8 +90,11 @@ internal static class Program
         }
         catch (DataFolderLockedException ex)
         {
-            Console.Error.WriteLine($"Holdout: {ex.Message}");
-            return ExitFailure;
+            return Refuse(ex.Message, DataFolderLockedException.PlayerText + "\n먼저 실행한 게임을 닫고 다시 시작해 주세요.", fonts, options, signals);
+        }
+        catch (DataFolderNotWritableException ex)
+        {
+            return Refuse(ex.Message, ex.PlayerText, fonts, options, signals);
         }
 
         using var online = session;
@@ -101,7 +108,7 @@ internal static class Program
             {
                 world.Scenes.LoadSceneNow(scene);
             }
-        });
+        }, signals);
         game.Run();
         if (game.Failure is { } failure)
         {
@@ -110,5 +117,28 @@ internal static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>A start that cannot go on: the console line, and the player's message in a small window.</summary>
+    private static int Refuse(string consoleLine, string playerText, FontFiles fonts, LaunchOptions options, ShutdownSignals signals)
+    {
+        Console.Error.WriteLine($"Holdout: {consoleLine}");
+        if (!NoticeWindow.CanOpen)
+        {
+            return ExitFailure;
+        }
+
+        try
+        {
+            using var notice = new NoticeWindow(playerText, fonts, options.Frames, options.Screenshot, Console.WriteLine, signals);
+            notice.Run();
+        }
+        catch (Exception ex) when (ex is NoSuitableGraphicsDeviceException or InvalidOperationException or PlatformNotSupportedException)
+        {
+            // No display to show it on: the console line is all there is.
+            Console.Error.WriteLine($"Holdout: the message window could not open: {ex.Message}");
+        }
+
+        return ExitFailure;
     }
 }

@@ -12,7 +12,7 @@ namespace Holdout.Bench.Shell;
 
 /// <summary>
 /// "shell-start": the built game in a real window (run the bench under xvfb-run) with the embedded service, on a
-/// fresh data folder: process start to the first frame of "Opening" and to the platform sign-in being ready (the
+/// fresh data folder: the game's start to the first frame of "Opening" and to the platform sign-in being ready (the
 /// first frame on which a login tap goes through); a new player's agree tap to the settlement's first frame; then a
 /// relaunch (a returning player): the login tap to the settlement's first frame, then the go-to-battle tap. Also each
 /// scene's build time and the longest wall-clock frame of each stay in the loading scene (the frame that builds the
@@ -72,11 +72,11 @@ public sealed partial class ShellStartReport : IReport
         {
             if (FirstFrame().Match(line) is { Success: true } f)
             {
-                Add($"{who}: process start → first frame of Opening", Number(f));
+                Add($"{who}: game start → first frame of Opening", Number(f));
             }
             else if (PlatformReady().Match(line) is { Success: true } p)
             {
-                Add($"{who}: process start → platform sign-in ready", Number(p));
+                Add($"{who}: game start → platform sign-in ready", Number(p));
             }
             else if (Settlement().Match(line) is { Success: true } s)
             {
@@ -213,10 +213,10 @@ public sealed partial class ShellStartReport : IReport
         throw new FileNotFoundException("build src/Holdout.Desktop first (no Holdout.dll found above the bench)");
     }
 
-    [GeneratedRegex(@"first frame (\d+) ms after process start")]
+    [GeneratedRegex(@"first frame (\d+) ms after the game's start")]
     private static partial Regex FirstFrame();
 
-    [GeneratedRegex(@"Platform sign-in ready (\d+) ms after process start")]
+    [GeneratedRegex(@"Platform sign-in ready (\d+) ms after the game's start")]
     private static partial Regex PlatformReady();
 
     [GeneratedRegex(@"Settlement first frame (\d+) ms after the (\w+) tap")]

@@ -9,7 +9,8 @@ public sealed class FontNotFoundException(string message) : Exception(message);
 /// <summary>
 /// Finds a TrueType font with Hangul glyphs at run time. Order: the --font option, the HOLDOUT_FONT environment
 /// variable, then known system paths (Debian's fonts-nanum first). A font that was asked for by name but cannot be
-/// used is an error rather than a silent fall-back, so a typo in the setting is noticed.
+/// used is an error rather than a silent fall-back, so a typo in the setting is noticed. Every file is checked before
+/// use (<see cref="FontCheck"/>): a system font that fails the check is passed over, a chosen one is refused.
 /// Collections (.ttc) are refused: the rasteriser reads only the first face of a plain font file.
 /// </summary>
 public sealed class FontLocator
@@ -35,15 +36,19 @@ public sealed class FontLocator
     private readonly Func<string, string?> _environment;
     private readonly Func<string, bool> _fileExists;
     private readonly IReadOnlyList<(string Regular, string? Bold)> _candidates;
+    private readonly Func<string, string?> _problem;
 
+    /// <param name="problem">What is wrong with a font file, or null when it can be used.</param>
     public FontLocator(
         Func<string, string?>? environment = null,
         Func<string, bool>? fileExists = null,
-        IReadOnlyList<(string Regular, string? Bold)>? candidates = null)
+        IReadOnlyList<(string Regular, string? Bold)>? candidates = null,
+        Func<string, string?>? problem = null)
     {
         _environment = environment ?? Environment.GetEnvironmentVariable;
         _fileExists = fileExists ?? File.Exists;
         _candidates = candidates ?? SystemCandidates;
+        _problem = problem ?? FontCheck.Problem;
     }
 
     /// <summary>Returns the font to use or throws <see cref="FontNotFoundException"/> with a message for the player.</summary>
@@ -62,9 +67,9 @@ public sealed class FontLocator
 
         foreach (var (regular, bold) in _candidates)
         {
-            if (_fileExists(regular))
+            if (_fileExists(regular) && _problem(regular) is null)
             {
-                return new FontFiles(regular, bold is not null && _fileExists(bold) ? bold : null, "system");
+                return new FontFiles(regular, bold is not null && _fileExists(bold) && _problem(bold) is null ? bold : null, "system");
             }
         }
 
@@ -91,6 +96,14 @@ public sealed class FontLocator
             throw new FontNotFoundException(
                 $"The font named by {setting} does not exist: {path}\n" +
                 $"  Name an existing .ttf or .otf file, or install the Debian package {DebianPackage} " +
+                $"and leave {EnvironmentVariable} and --font unset.");
+        }
+
+        if (_problem(path) is { } problem)
+        {
+            throw new FontNotFoundException(
+                $"The font named by {setting} ({path}) cannot be used: {problem}.\n" +
+                $"  Name a Korean .ttf or .otf file, or install the Debian package {DebianPackage} " +
                 $"and leave {EnvironmentVariable} and --font unset.");
         }
 

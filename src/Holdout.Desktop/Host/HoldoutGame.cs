@@ -33,6 +33,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     private readonly InputFeeder _input = new();
     private readonly Action<string> _log;
     private readonly Action _prepareWorld;
+    private readonly ShutdownSignals _signals;
     private readonly Stopwatch _stepTimer = new();
     private readonly Stopwatch _realClock = Stopwatch.StartNew();
     private IAudioBackend? _audio;
@@ -43,12 +44,16 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     private bool _firstDrawn;
     private bool _lastActive;
     private bool _finished;
+    private bool _exiting;
+    private bool _quitNotified;
 
     /// <param name="prepareWorld">Runs once the window and device exist: finishes start-up content and loads the
     /// first scene.</param>
-    public HoldoutGame(LaunchOptions options, FontFiles fonts, World world, Action<string> log, Action prepareWorld)
+    /// <param name="signals">Termination signals, taken as a quit on the next frame.</param>
+    public HoldoutGame(LaunchOptions options, FontFiles fonts, World world, Action<string> log, Action prepareWorld, ShutdownSignals signals)
     {
         _options = options;
+        _signals = signals;
         _prepareWorld = prepareWorld;
         _fonts = fonts;
         _world = world;
@@ -103,7 +108,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         _lastActive = IsActive;
         _audio = MonoGameAudioBackend.Open(_options.Mute, _log);
         _world.Audio.Backend = _audio;
-        _world.Device.App.QuitHandler = Exit;
+        _world.Device.App.QuitHandler = OnQuit;
         try
         {
             _prepareWorld();
@@ -122,6 +127,14 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     {
         if (_finished)
         {
+            return;
+        }
+
+        if (_signals.Requested)
+        {
+            _finished = true;
+            _log($"{_signals.Signal}: quitting");
+            Shutdown();
             return;
         }
 
@@ -197,9 +210,8 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         if (!_firstDrawn)
         {
             _firstDrawn = true;
-            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
             _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"first frame {since.TotalMilliseconds:F0} ms after process start"));
+                $"first frame {ShellTimings.SinceGameStart():F0} ms after the game's start"));
         }
 
         if (_options.Frames is { } limit && _frames >= limit)
@@ -208,11 +220,13 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         }
     }
 
+    /// <summary>The window's close (and any exit that did not come through the game's quit) takes the same path.</summary>
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (!_finished)
+        _exiting = true;
+        if (Failure is null)
         {
-            _world.NotifyApplicationQuit();
+            Shutdown();
         }
 
         base.OnExiting(sender, args);
@@ -237,8 +251,25 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
             _log($"screenshot written to {path}");
         }
 
-        _world.NotifyApplicationQuit();
-        Exit();
+        Shutdown();
+    }
+
+    /// <summary>The game's one shutdown path: its before-quit saves and the request queue's worker, then the quit.</summary>
+    private void Shutdown() => AppShutdown.Of(_world).Quit();
+
+    /// <summary>The end of the shutdown path: the components hear of the quit once, then the window closes.</summary>
+    private void OnQuit()
+    {
+        if (!_quitNotified)
+        {
+            _quitNotified = true;
+            _world.NotifyApplicationQuit();
+        }
+
+        if (!_exiting)
+        {
+            Exit();
+        }
     }
 
     private void Fail(Exception ex)

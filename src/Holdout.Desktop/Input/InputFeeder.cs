@@ -51,11 +51,8 @@ internal sealed class InputFeeder : IDisposable
 
     public void OnTextInput(object? sender, TextInputEventArgs e)
     {
-        // Tab moves focus, it is not text.
-        if (e.Character != '\t')
-        {
-            _arrived.Add(new Arrival(Keys.None, e.Character, ControlHeld));
-        }
+        // A tab is handed on like any character: the field decides what it means (nothing here moves focus).
+        _arrived.Add(new Arrival(Keys.None, e.Character, ControlHeld));
     }
 
     /// <param name="input">The engine's input state.</param>

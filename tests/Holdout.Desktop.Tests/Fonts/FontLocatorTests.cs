@@ -16,7 +16,8 @@ public class FontLocatorTests
         return new FontLocator(
             name => name == FontLocator.EnvironmentVariable ? env : null,
             files.Contains,
-            Candidates);
+            Candidates,
+            _ => null);
     }
 
     [Theory]

@@ -80,6 +80,73 @@ public sealed class OnlineFlowWindowTests : IDisposable
         Assert.False(IsWarm(bar, 580, -160), "the bar's right end is not filled yet");
     }
 
+    [Fact]
+    public void A_first_start_can_be_left_from_the_nickname_panel_and_a_name_too_long_for_the_service_is_refused_in_view()
+    {
+        var refused = Shot("nickname-too-long.png");
+        using var game = Launch($"nickname-refused={refused}");
+        var window = WindowOf(game);
+        LoginUntil(game, window, "Login: TermsShown");
+        Click(window, SceneLayout.CentreOf(OpeningScene.SceneName, "TermP/Panel/AgreeB"));
+        Assert.True(game.WaitForLine("nickname panel open", TimeSpan.FromSeconds(20)), $"{game.Output}\n{game.Errors}");
+        Thread.Sleep(500);
+
+        // Twenty characters, one more than the service takes: the field keeps them all and the service says no.
+        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/nickNameInput"));
+        Thread.Sleep(300);
+        Tool.Run("xdotool", "type", "--delay", "60", "Snowman1234567890abc");
+        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/CreateB"));
+        Assert.True(game.WaitForLine("Nickname: too long", TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
+        AfterCapture(game, "nickname-refused");
+
+        // A tab typed between letters stays in the name, which the check then refuses.
+        Click(window, new Vector2(0, -110)); // the refusal panel's OK button
+        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/nickNameInput"));
+        Tool.Run("xdotool", "key", "--repeat", "20", "--delay", "40", "BackSpace");
+        Tool.Run("xdotool", "type", "--delay", "60", "ab");
+        Tool.Run("xdotool", "key", "Tab");
+        Tool.Run("xdotool", "type", "--delay", "60", "cd");
+        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/CreateB"));
+        Assert.True(game.WaitForLine("Nickname: characters that are not allowed", TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
+
+        // The quit button is above the panel's shade: the first start ends without a name, through the quit path.
+        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "QuitB"));
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Contains("Request queue stopped; cloud journal committed", game.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Nickname: made", game.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("error in", game.Errors, StringComparison.Ordinal);
+
+        var image = Load(refused);
+        var light = CountPixels(image, new RectF(-380, 0, 760, 160), (r, g, b) => r > 200 && g > 200 && b > 200);
+        Assert.True(light > 800, $"{light} light text pixels where the refusal's message should be");
+    }
+
+    [Fact]
+    public void A_login_tapped_with_the_service_unreachable_tells_the_player_on_a_readable_panel()
+    {
+        var shot = Shot("login-unreachable.png");
+        // Nothing listens on the discard port: every request is refused at once.
+        using var game = GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", dataDir, "--server", "http://127.0.0.1:9/"],
+            new Dictionary<string, string?> { [CaptureCues.Variable] = $"message={shot}" });
+        var window = WindowOf(game);
+
+        Click(window, SceneLayout.CentreOf(OpeningScene.SceneName, "LoginB"));
+        Assert.True(game.WaitForLine("Login: Unreachable", TimeSpan.FromSeconds(20)), $"{game.Output}\n{game.Errors}");
+        AfterCapture(game, "message");
+
+        // A second tap is taken and answered the same way.
+        Click(window, SceneLayout.CentreOf(OpeningScene.SceneName, "LoginB"));
+        Assert.True(game.WaitForLine("Login: Unreachable", TimeSpan.FromSeconds(20)), game.Output);
+        Assert.Equal(2, game.Output.Split('\n').Count(l => l.StartsWith("Login: Unreachable", StringComparison.Ordinal)));
+
+        // Red text on the dark panel: the panel's edge band is dark and the middle holds the text's red pixels.
+        var image = Load(shot);
+        var panel = SceneLayout.RectOf(OpeningScene.SceneName, "DescP");
+        Assert.True(Brightness(image, (int)panel.X + 30, (int)(panel.Y + 20)) < 90, "the message has a dark panel behind it");
+        var red = CountPixels(image, panel, (r, g, b) => r > 200 && g < 150 && b < 150);
+        Assert.True(red > 800, $"{red} red text pixels on the message panel");
+    }
+
     public void Dispose()
     {
         try
@@ -143,6 +210,34 @@ public sealed class OnlineFlowWindowTests : IDisposable
         Assert.True(File.Exists(path), $"no screenshot {path}");
         return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
     }
+
+    /// <summary>Pixels inside a reference-frame rect (centre origin, y up) that pass <paramref name="test"/>.</summary>
+    private static int CountPixels(ImageResult image, RectF rect, Func<byte, byte, byte, bool> test)
+    {
+        var count = 0;
+        for (var y = (int)rect.Y; y < (int)(rect.Y + rect.Height); y++)
+        {
+            for (var x = (int)rect.X; x < (int)(rect.X + rect.Width); x++)
+            {
+                var i = Index(image, x, y);
+                if (test(image.Data[i], image.Data[i + 1], image.Data[i + 2]))
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    private static int Brightness(ImageResult image, int x, int y)
+    {
+        var i = Index(image, x, y);
+        return (image.Data[i] + image.Data[i + 1] + image.Data[i + 2]) / 3;
+    }
+
+    private static int Index(ImageResult image, int x, int y) =>
+        ((((Display.ReferenceHeight / 2) - y) * image.Width) + x + (Display.ReferenceWidth / 2)) * 4;
 
     private static int ColourCount(ImageResult image)
     {

@@ -1,4 +1,5 @@
 using Holdout.Game.Online.Backend;
+using Holdout.Tests.Fixtures;
 
 namespace Holdout.Game.Tests.Online;
 
@@ -16,6 +17,18 @@ public class DataFolderTests
         Assert.Throws<DataFolderLockedException>(() => BackendClient.Open(options));
         first.Dispose();
         using var second = DataFolderLock.Acquire(folder.Path);
+    }
+
+    [Fact]
+    public void A_read_only_folder_is_reported_as_not_writable_not_as_taken_by_another_copy()
+    {
+        using var folder = new ReadOnlyFolder();
+
+        var refused = Assert.Throws<DataFolderNotWritableException>(() => DataFolderLock.Acquire(folder.Path));
+
+        Assert.Contains($"The data folder {folder.Path} is not writable", refused.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("another running copy", refused.Message, StringComparison.Ordinal);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(folder.Path, ReadOnlyFolder.ExistingFile)));
     }
 
     [Fact]

@@ -130,10 +130,8 @@ public sealed class LoginTests(ServiceFixture fixture) : IClassFixture<ServiceFi
 
         shell.Opening.LoginB.Click();
 
-        var desc = shell.Opening.Main.DescTxt!;
         Assert.Equal(LoginOutcome.Blocked, shell.Opening.Auth.LastOutcome);
-        Assert.True(desc.GameObject.ActiveSelf);
-        Assert.Equal("차단된 사용자입니다.\n" + ErrorCodes.BlockedUser, desc.Value);
+        AssertMessage(shell, "차단된 사용자입니다.\n" + ErrorCodes.BlockedUser);
         Assert.False(shell.Opening.Main.TermP!.ActiveSelf);
     }
 
@@ -163,7 +161,7 @@ public sealed class LoginTests(ServiceFixture fixture) : IClassFixture<ServiceFi
     }
 
     [Fact]
-    public async Task With_the_service_gone_the_login_fails_within_seconds_shows_nothing_and_can_be_tapped_again()
+    public async Task With_the_service_gone_the_login_fails_within_seconds_says_it_cannot_reach_the_service_and_can_be_tapped_again()
     {
         await using var service = await LoopbackService.StartAsync();
         var player = Own(new ClientHarness(service));
@@ -177,8 +175,8 @@ public sealed class LoginTests(ServiceFixture fixture) : IClassFixture<ServiceFi
             var watch = System.Diagnostics.Stopwatch.StartNew();
             shell.Opening.LoginB.Click();
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"the login took {watch.Elapsed}");
-            Assert.Equal(LoginOutcome.SignInFailed, shell.Opening.Auth.LastOutcome);
-            Assert.False(shell.Opening.Main.DescTxt!.GameObject.ActiveSelf);
+            Assert.Equal(LoginOutcome.Unreachable, shell.Opening.Auth.LastOutcome);
+            AssertMessage(shell, BackEndFederationAuth.UnreachableText);
             Assert.False(shell.Opening.Main.TermP!.ActiveSelf);
             Assert.True(shell.Opening.LoginB.Interactable);
         }
@@ -186,17 +184,21 @@ public sealed class LoginTests(ServiceFixture fixture) : IClassFixture<ServiceFi
         Assert.Equal(ShellScenes.Opening, shell.World.Scenes.ActiveScene);
     }
 
-    [Fact]
-    public void A_version_request_without_an_answer_shows_nothing_and_the_login_can_be_tapped_again()
+    [Theory]
+    [InlineData(Routes.Version)]
+    [InlineData(Routes.ServerStatus)]
+    public void A_gate_request_without_an_answer_says_the_service_cannot_be_reached_and_the_next_tap_goes_on(string route)
     {
-        // Signed in, then the service stops answering: no latest version is known, which is not a new one.
-        using var proxy = new CuttingProxy(Service.BaseUrl) { Cut = (_, path) => path == Routes.Version };
+        // Signed in, then the service stops answering: no latest version (or status) is known, which is not a new
+        // one (or an offline service), so the player is told to tap again rather than sent away.
+        using var proxy = new CuttingProxy(Service.BaseUrl) { Cut = (_, path) => path == route };
         var shell = Launch(Own(new TempFolder()), proxy);
 
         shell.Opening.LoginB.Click();
 
         var main = shell.Opening.Main;
-        Assert.Equal(LoginOutcome.NoVersion, shell.Opening.Auth.LastOutcome);
+        Assert.Equal(LoginOutcome.Unreachable, shell.Opening.Auth.LastOutcome);
+        AssertMessage(shell, BackEndFederationAuth.UnreachableText);
         Assert.False(main.DiffVersionP!.ActiveSelf);
         Assert.False(main.TermP!.ActiveSelf);
         Assert.Empty(ServerStatus.instance!.ShownAlarms);
@@ -205,6 +207,7 @@ public sealed class LoginTests(ServiceFixture fixture) : IClassFixture<ServiceFi
         proxy.Cut = (_, _) => false;
         shell.Opening.LoginB.Click();
         Assert.Equal(LoginOutcome.TermsShown, shell.Opening.Auth.LastOutcome);
+        Assert.False(main.DescTxt!.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -236,6 +239,17 @@ public sealed class LoginTests(ServiceFixture fixture) : IClassFixture<ServiceFi
         Assert.Equal(store.DailyQuestData.Count, store.DailyQuestList.Count);
         var stored = shell.Player!.Client.GameData.GetMyRows("Quest").ReturnValue["rows"][0]["Quest"]["S"].Text;
         Assert.Equal(store.QuestData.Count, System.Text.Json.JsonDocument.Parse(stored).RootElement.GetProperty("QuestList").GetArrayLength());
+    }
+
+    /// <summary>The opening's message is up, on its backing panel, with <paramref name="text"/>.</summary>
+    private static void AssertMessage(ShellWorld shell, string text)
+    {
+        var desc = shell.Opening.Main.DescTxt!;
+        Assert.True(desc.GameObject.ActiveInHierarchy);
+        Assert.Equal(text, desc.Value);
+        var panel = desc.Transform.Parent!.GameObject;
+        Assert.Equal("DescP", panel.Name);
+        Assert.NotNull(panel.GetComponent<Holdout.Engine.UI.Image>());
     }
 
     private ShellWorld Launch(TempFolder folder, CuttingProxy? proxy = null)

@@ -83,10 +83,45 @@ public sealed class NicknameTests(ServiceFixture fixture) : IClassFixture<Servic
         Assert.True(nickname.FailPJungbok!.ActiveSelf);
         Assert.True(nickname.GameObject.ActiveSelf);
         Assert.Equal(0f, shell.Store.playerinfo.FirstStart.Value);
+    }
 
-        // The box takes 19 characters at most: the service's "too long" (20 or more) cannot be typed.
-        nickname.nickNameInput.Text = new string('가', 25);
-        Assert.Equal(19, nickname.nickNameInput.Text.Length);
+    [Theory]
+    // What is typed → the panel that tells the player (nothing is made, the field keeps every character).
+    [InlineData("가나다라마바사아자차카타파하가나다라마바", "FailPLength")]
+    [InlineData("Snowman1234567890abc", "FailPLength")]
+    [InlineData("ab\tcd", "FailPRegular")]
+    public void A_typed_name_is_never_cut_or_cleaned_into_another_name_the_player_is_told_instead(string typed, string panel)
+    {
+        var (shell, lobby) = NewPlayerInLobby();
+        var nickname = lobby.Nickname;
+        nickname.nickNameInput!.ActivateInputField();
+        var input = Holdout.Engine.UI.Input.Of(shell.World);
+        foreach (var c in typed)
+        {
+            input.Type(c);
+            shell.World.Step();
+        }
+
+        Assert.Equal(typed, nickname.nickNameInput.Text);
+        lobby.CreateNameB.Click();
+
+        var shown = panel == "FailPLength" ? nickname.FailPLength : nickname.FailPRegular;
+        Assert.True(shown!.ActiveSelf, $"{panel} is shown");
+        Assert.True(nickname.GameObject.ActiveSelf);
+        Assert.Equal("", shell.Player!.Client.Member.Nickname);
+        Assert.Null(shell.Store.playerdata.NickName);
+        Assert.Equal(0f, shell.Store.playerinfo.FirstStart.Value);
+    }
+
+    [Fact]
+    public void The_quit_button_stays_reachable_while_the_nickname_panel_is_open()
+    {
+        var (shell, lobby) = NewPlayerInLobby();
+        Assert.True(lobby.Nickname.GameObject.ActiveInHierarchy);
+
+        shell.Tap(SceneLayout.RectOf(lobby.QuitB.Transform).Center);
+
+        Assert.True(shell.World.Device.App.QuitRequested);
     }
 
     private (ShellWorld Shell, LobbySceneRefs Lobby) NewPlayerInLobby()

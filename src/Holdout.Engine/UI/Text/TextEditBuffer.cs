@@ -59,11 +59,11 @@ public sealed class TextEditBuffer
     public int DisplayCaret => Caret + (Composer.IsComposing ? 1 : 0);
 
     /// <summary>Types one character: a Latin key goes through the composer in Korean mode; anything else
-    /// (digits, spaces, whole syllables) is inserted as it is. Control characters are ignored. Returns false when
-    /// the limit refused it.</summary>
+    /// (digits, spaces, whole syllables, tabs) is inserted as it is. Other control characters are ignored. Returns
+    /// false when the limit refused it.</summary>
     public bool Type(char character)
     {
-        if (char.IsControl(character))
+        if (IsDropped(character))
         {
             return true;
         }
@@ -83,13 +83,13 @@ public sealed class TextEditBuffer
     }
 
     /// <summary>Inserts clipboard text at the caret, cut to the limit; line breaks and other control
-    /// characters are dropped.</summary>
+    /// characters but tabs are dropped.</summary>
     public void Paste(ReadOnlySpan<char> clip)
     {
         CommitComposition();
         foreach (var c in clip)
         {
-            if (char.IsControl(c))
+            if (IsDropped(c))
             {
                 continue;
             }
@@ -101,6 +101,10 @@ public sealed class TextEditBuffer
         }
         Changed();
     }
+
+    // A tab is something the player typed, like a space: dropping it would turn the text into one they did not
+    // type ("ab<tab>cd" would pass a name check as "abcd"). Line breaks and the rest are not text of one line.
+    private static bool IsDropped(char c) => char.IsControl(c) && c != '\t';
 
     public void Backspace()
     {

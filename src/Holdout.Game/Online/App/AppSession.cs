@@ -41,13 +41,12 @@ public sealed class AppSession : IDisposable
     public bool IsEmbedded => embeddedStart is not null;
 
     /// <summary>
-    /// Takes the data folder (a second copy of the game on the same folder gets <see cref="DataFolderLockedException"/>)
-    /// and starts the embedded service when the run needs it, without waiting for it.
+    /// Takes the data folder (a second copy of the game on the same folder gets <see cref="DataFolderLockedException"/>,
+    /// a folder that cannot be written <see cref="DataFolderNotWritableException"/>) and starts the embedded service when the run needs it, without waiting for it.
     /// </summary>
     public static AppSession Begin(AppStartOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        Directory.CreateDirectory(options.DataFolder);
         var folderLock = DataFolderLock.Acquire(options.DataFolder);
         try
         {

@@ -16,6 +16,9 @@ public sealed class BackEndFederationAuth : Component
     public const string AccountDescription = "gpgs로 만든계정";
     public const string BlockedText = "차단된 사용자입니다.\n";
 
+    /// <summary>Shown when a request of the login got no answer at all (the service is down or unreachable).</summary>
+    public const string UnreachableText = "서버에 연결할 수 없습니다.\n잠시 후 다시 로그인을 눌러 주세요.";
+
     /// <summary>What the last tap of the login button led to (for the log and for tests).</summary>
     public LoginOutcome LastOutcome { get; private set; }
 
@@ -37,7 +40,7 @@ public sealed class BackEndFederationAuth : Component
 
         // The silent sign-in; its outcome only goes to the log (with the start-up figure the bench reads).
         client.Platform.Authenticate(ready => log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Platform sign-in {(ready ? "ready" : "not ready")} {ShellTimings.SinceProcessStart():F0} ms after process start")));
+            $"Platform sign-in {(ready ? "ready" : "not ready")} {ShellTimings.SinceGameStart():F0} ms after the game's start")));
     }
 
     /// <summary>The platform's ID token when signed in; otherwise the silent sign-in starts again and the token is "".</summary>
@@ -62,6 +65,7 @@ public sealed class BackEndFederationAuth : Component
     {
         ShellTimings.Of(World).Tapped("login");
         Sfx.Play(Sfx.Button);
+        Main.instance?.HideDesc();
         var backend = GameBackend.Of(World);
         var client = backend.Client;
         if (client is not null && client.Queue.State != QueueState.Running)
@@ -84,13 +88,14 @@ public sealed class BackEndFederationAuth : Component
         {
             if (signIn.StatusCode == "403")
             {
-                if (Main.instance is { DescTxt: { } desc })
-                {
-                    desc.GameObject.SetActive(true);
-                    desc.Value = BlockedText + signIn.ErrorCode;
-                }
-
+                Main.instance?.ShowDesc(BlockedText + signIn.ErrorCode);
                 Finish(LoginOutcome.Blocked);
+                return;
+            }
+
+            if (!signIn.CameFromService)
+            {
+                Unreachable(signIn);
                 return;
             }
 
@@ -99,6 +104,12 @@ public sealed class BackEndFederationAuth : Component
         }
 
         var version = client.Utils.GetLatestVersion();
+        if (!version.CameFromService)
+        {
+            Unreachable(version);
+            return;
+        }
+
         if (!version.IsSuccess)
         {
             // A failed request gives no latest version, not a newer one: the new-version panel would hold the player
@@ -108,7 +119,8 @@ public sealed class BackEndFederationAuth : Component
         }
 
         var latest = version.ReturnValue["version"].Text;
-        var status = client.Utils.GetServerStatus().ReturnValue["serverStatus"].Text;
+        var statusReply = client.Utils.GetServerStatus();
+        var status = statusReply.ReturnValue["serverStatus"].Text;
         var appVersion = World.Device.App.Version;
         if (latest != appVersion)
         {
@@ -122,6 +134,12 @@ public sealed class BackEndFederationAuth : Component
             }
 
             Finish(LoginOutcome.NewVersion);
+            return;
+        }
+
+        if (!statusReply.CameFromService)
+        {
+            Unreachable(statusReply);
             return;
         }
 
@@ -167,6 +185,13 @@ public sealed class BackEndFederationAuth : Component
         }
     }
 
+    /// <summary>A request got no answer: the player is told, and the next tap tries again.</summary>
+    private void Unreachable(BackendReply reply)
+    {
+        Main.instance?.ShowDesc(UnreachableText);
+        Finish(LoginOutcome.Unreachable, reply.ErrorCode);
+    }
+
     private static void SilentSignIn(BackendClient client)
     {
         if (!client.Platform.IsAuthenticated)
@@ -188,6 +213,7 @@ public enum LoginOutcome
     None,
     DevelopmentRun,
     SignInFailed,
+    Unreachable,
     NoVersion,
     Blocked,
     NewVersion,

@@ -19,6 +19,11 @@ public sealed partial class BackEndNickname : Component
     /// <summary>Panel: the name has characters that are not allowed.</summary>
     public GameObject? FailPRegular;
 
+    /// <summary>Panel: the service found the name too long (its own limit).</summary>
+    public GameObject? FailPLength;
+
+    public const string TooLongText = "닉네임이 너무 깁니다.\n더 짧은 닉네임을 정해 주세요.";
+
     /// <summary>The settlement's nickname label, set when the name is made.</summary>
     public Text? NicknameTxt;
 
@@ -33,6 +38,7 @@ public sealed partial class BackEndNickname : Component
         if (!CheckNickname())
         {
             FailPRegular?.SetActive(true);
+            GameBackend.Of(World).Log("Nickname: characters that are not allowed");
             return;
         }
 
@@ -48,9 +54,12 @@ public sealed partial class BackEndNickname : Component
                     case "409":
                         FailPJungbok?.SetActive(true);
                         break;
+                    case "400" when reply.Message.Contains("too long", StringComparison.Ordinal):
+                        FailPLength?.SetActive(true);
+                        backend.Log("Nickname: too long (" + reply.Message + ")");
+                        break;
                     case "400":
-                        backend.Log(reply.Message.Contains("too long", StringComparison.Ordinal) ? "Nickname: too long (20 or more characters)"
-                            : reply.Message.Contains("blank", StringComparison.Ordinal) ? "Nickname: a blank at the start or the end"
+                        backend.Log(reply.Message.Contains("blank", StringComparison.Ordinal) ? "Nickname: a blank at the start or the end"
                             : "Nickname: refused (" + reply.Message + ")");
                         break;
                     default:

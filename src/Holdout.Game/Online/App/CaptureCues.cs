@@ -5,7 +5,8 @@ namespace Holdout.Game.Online.App;
 
 /// <summary>
 /// For the end-to-end checks: pictures of named moments, asked for by the environment variable
-/// <see cref="Variable"/> as "cue=path;cue=path" with the cues "terms" (the terms panel is up), "loading" (the
+/// <see cref="Variable"/> as "cue=path;cue=path" with the cues "terms" (the terms panel is up), "message" (the
+/// opening's message panel is up), "nickname-refused" (a refusal panel of the nickname is up), "loading" (the
 /// loading bar part-way) and "lobby" (the settlement half a second after it opened). Each cue is taken once.
 /// </summary>
 public sealed class CaptureCues : Component
@@ -48,6 +49,17 @@ public sealed class CaptureCues : Component
         if (Main.instance is { TermP.ActiveInHierarchy: true })
         {
             Take("terms");
+        }
+
+        if (Main.instance is { DescP.ActiveInHierarchy: true })
+        {
+            Take("message");
+        }
+
+        if (Holdout.Game.Scenes.Lobby.LobbyScene.Current(World) is { Nickname: { IsDestroyed: false } nickname }
+            && (nickname.FailPLength is { ActiveInHierarchy: true } || nickname.FailPRegular is { ActiveInHierarchy: true }))
+        {
+            Take("nickname-refused");
         }
 
         if (LoadingScene.Current(World) is { Bar: { IsDestroyed: false, FillAmount: >= 0.25f and <= 0.85f } })

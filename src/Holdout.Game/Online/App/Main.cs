@@ -19,6 +19,9 @@ public sealed class Main : Component
     /// <summary>The blocked-user message; hidden until the login shows it.</summary>
     public Text? DescTxt;
 
+    /// <summary>The panel behind <see cref="DescTxt"/>; shown and hidden with it.</summary>
+    public GameObject? DescP;
+
     /// <summary>The terms-of-use panel; hidden at start.</summary>
     public GameObject? TermP;
 
@@ -39,6 +42,24 @@ public sealed class Main : Component
         }
 
         Sfx.Play(Sfx.OpeningMusic);
+    }
+
+    /// <summary>Shows <paramref name="text"/> in the message label, on its panel.</summary>
+    public void ShowDesc(string text)
+    {
+        DescP?.SetActive(true);
+        if (DescTxt is not null)
+        {
+            DescTxt.GameObject.SetActive(true);
+            DescTxt.Value = text;
+        }
+    }
+
+    /// <summary>Hides the message and its panel (a new login tap starts without the last one's message).</summary>
+    public void HideDesc()
+    {
+        DescTxt?.GameObject.SetActive(false);
+        DescP?.SetActive(false);
     }
 
     /// <summary>Shows the terms panel to a player who has not agreed yet.</summary>
@@ -65,8 +86,7 @@ public sealed class Main : Component
     public void DisagreeTerm()
     {
         Sfx.Play(Sfx.Button);
-        GameBackend.Of(World).Client?.Queue.Stop();
-        World.Device.App.Quit();
+        AppShutdown.Of(World).Quit();
     }
 
     /// <summary>Opens the store page; the app stays on the opening screen.</summary>
@@ -83,7 +103,7 @@ public sealed class Main : Component
     public void ClickQuitGame()
     {
         Sfx.Play(Sfx.Button);
-        World.Device.App.Quit();
+        AppShutdown.Of(World).Quit();
     }
 
     // Developer shortcuts: buttons of a development build only.

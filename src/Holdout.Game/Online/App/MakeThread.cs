@@ -28,7 +28,8 @@ public sealed class MakeThread : Component
             backend.Log("Game is returned");
         }
 
-        if (backend.Client is { } client && client.Queue.State != QueueState.Running)
+        // A focus change while the game quits must not start again the worker the shutdown has just stopped.
+        if (backend.Client is { } client && client.Queue.State != QueueState.Running && !AppShutdown.Of(World).Quitting)
         {
             client.Queue.Start(error => backend.Log(error));
         }

@@ -2,7 +2,6 @@ using System.Collections;
 using Holdout.Engine;
 using Holdout.Engine.Routines;
 using Holdout.Engine.UI;
-using Holdout.Game.Online.Backend;
 
 namespace Holdout.Game.Online.App;
 
@@ -26,18 +25,8 @@ public sealed class ServerAlarm : Component
 
     protected override void OnEnable() => StartRoutine(Countdown(), CountdownRoutine);
 
-    /// <summary>Stops the request queue's worker if it runs, then quits the app.</summary>
-    public void gameQuit()
-    {
-        var backend = GameBackend.Of(World);
-        if (backend.Client is { Queue.State: QueueState.Running } client)
-        {
-            client.Queue.Stop();
-            backend.Log("AsyncQueue Quit");
-        }
-
-        World.Device.App.Quit();
-    }
+    /// <summary>Stops the request queue's worker if it runs (after the saves that run before quitting), then quits the app.</summary>
+    public void gameQuit() => AppShutdown.Of(World).Quit();
 
     private IEnumerator Countdown()
     {

@@ -10,6 +10,9 @@ namespace Holdout.Game.Online.App;
 /// </summary>
 public sealed class ShellTimings
 {
+    // Until the host marks its start (headless runs never do), the first use of the shell's figures.
+    private static long gameStarted = Stopwatch.GetTimestamp();
+
     private long tappedAt;
     private string tapped = string.Empty;
 
@@ -19,8 +22,14 @@ public sealed class ShellTimings
         return world.GetOrAddService<ShellTimings>();
     }
 
-    /// <summary>Milliseconds since the process started (the host's launch).</summary>
-    public static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    /// <summary>
+    /// The host calls this first thing in its entry point. The process's own start time is no reference: "./run"
+    /// builds the game and then execs it in the same process, so the process began before the build.
+    /// </summary>
+    public static void MarkGameStart() => Volatile.Write(ref gameStarted, Stopwatch.GetTimestamp());
+
+    /// <summary>Milliseconds since the game started (see <see cref="MarkGameStart"/>).</summary>
+    public static double SinceGameStart() => Stopwatch.GetElapsedTime(Volatile.Read(ref gameStarted)).TotalMilliseconds;
 
     public void Tapped(string what)
     {

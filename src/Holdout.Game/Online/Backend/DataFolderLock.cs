@@ -21,24 +21,89 @@ public sealed class DataFolderLock : IDisposable
 
     public string LockFile => Path.Combine(Folder, FileName);
 
-    /// <summary>Takes the lock or throws <see cref="DataFolderLockedException"/> when another copy holds it.</summary>
+    /// <summary>
+    /// Takes the lock. Throws <see cref="DataFolderLockedException"/> when another copy holds it and
+    /// <see cref="DataFolderNotWritableException"/> when the folder or its lock file cannot be written at all.
+    /// </summary>
     public static DataFolderLock Acquire(string folder)
     {
-        Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, FileName);
         try
         {
+            Directory.CreateDirectory(folder);
+
             // FileShare.None is an exclusive advisory lock (flock) on Unix and a sharing lock on Windows.
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return new DataFolderLock(folder, stream);
         }
-        catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException)
+        catch (IOException e) when (IsHeldByAnother(e))
         {
             throw new DataFolderLockedException(folder, path, e);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only disk, missing permissions, a file where the folder should be: the other copy is not the
+            // reason, and telling the player to close it would send them looking for something that is not there.
+            throw DataFolderNotWritableException.For(folder, e);
+        }
+    }
+
+    /// <summary>Whether the open failed only because another open file holds the lock.</summary>
+    private static bool IsHeldByAnother(IOException e)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            const int SharingViolation = 32;
+            const int LockViolation = 33;
+            return (e.HResult & 0xFFFF) is SharingViolation or LockViolation;
+        }
+
+        // On Unix the runtime reports a failed non-blocking flock with the raw errno: EWOULDBLOCK.
+        var wouldBlock = OperatingSystem.IsLinux() ? 11 : 35;
+        return e.HResult == wouldBlock;
     }
 
     public void Dispose() => stream.Dispose();
+}
+
+/// <summary>The data folder cannot be written (read-only, no permission, not a folder): nothing of the game can be kept.</summary>
+public sealed class DataFolderNotWritableException : Exception
+{
+    private DataFolderNotWritableException(string folder, string message, Exception inner)
+        : base(message, inner)
+    {
+        Folder = folder;
+    }
+
+    public DataFolderNotWritableException()
+    {
+        Folder = "";
+    }
+
+    public DataFolderNotWritableException(string message)
+        : base(message)
+    {
+        Folder = "";
+    }
+
+    public DataFolderNotWritableException(string message, Exception inner)
+        : base(message, inner)
+    {
+        Folder = "";
+    }
+
+    public string Folder { get; }
+
+    public static DataFolderNotWritableException For(string folder, Exception inner)
+    {
+        ArgumentNullException.ThrowIfNull(inner);
+        return new DataFolderNotWritableException(folder,
+            $"The data folder {folder} is not writable ({inner.Message}). Give this user write access to it, or start the game with another --data-dir.",
+            inner);
+    }
+
+    /// <summary>The text shown to the player, with the folder on its second line.</summary>
+    public string PlayerText => "데이터 폴더에 저장할 수 없습니다.\n" + Folder;
 }
 
 public sealed class DataFolderLockedException : Exception

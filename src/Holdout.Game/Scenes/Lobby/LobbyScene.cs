@@ -22,6 +22,12 @@ public static class LobbyScene
     public const string SceneName = ShellScenes.Lobby;
     public const string GoBattleLabel = "전투 개시";
 
+    /// <summary>
+    /// Well above the service's nickname limit: a name too long for the service reaches it and is refused there (the
+    /// player is told), instead of being cut here into a shorter name the player never chose.
+    /// </summary>
+    public const int NicknameFieldLimit = 40;
+
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -52,9 +58,6 @@ public static class LobbyScene
         ui.Label(root, "Subtitle", new Vector2(0, 20), new Vector2(1400, 60), "바리케이드 너머로 눈보라가 다가온다", TextSize.Large, TextTone.Dim);
         var go = ui.Button(root, "GoBattleB", new Vector2(0, -300), new Vector2(480, 130), GoBattleLabel, TextSize.Display, ButtonStyle.Primary);
         go.OnClick.AddListener(lobby.ClickGoBattle);
-        var quit = Dock.To(ui.Button(root, "QuitB", Vector2.Zero, new Vector2(220, 80), "나가기", TextSize.Large), DockTo.BottomRight,
-            new Vector2(40, 40));
-        quit.OnClick.AddListener(lobby.ClickQuitGame);
 
         var nickname = BuildNicknamePanel(ui, root, lobby.NicknameTxt, out var create);
         lobby.NicknameP = nickname.GameObject;
@@ -69,6 +72,12 @@ public static class LobbyScene
         lobby.AnnounceDescTxt = announce.Text;
         lobby.AnnounceSprs = Holdout.Game.Art.Battle.BattleArt.AnnounceSprites(Holdout.Game.Art.SpriteCatalog.Of(world));
 
+        // After the nickname panel, so it is drawn and hit in front of the panel's shade: a first start can be left
+        // without choosing a name.
+        var quit = Dock.To(ui.Button(root, "QuitB", Vector2.Zero, new Vector2(220, 80), "나가기", TextSize.Large), DockTo.BottomRight,
+            new Vector2(40, 40));
+        quit.OnClick.AddListener(lobby.ClickQuitGame);
+
         var refs = new LobbySceneRefs(lobby, go, quit, nickname, create, lobby.NicknameTxt);
         world.SetService(refs);
         return refs;
@@ -81,12 +90,13 @@ public static class LobbyScene
         var panel = modal.Window;
         ui.Title(modal, "닉네임을 정해 주세요", TextSize.Title);
         ui.Label(panel.Transform, "Rule", new Vector2(0, 130), new Vector2(900, 60), "한글, 영문, 숫자만 쓸 수 있습니다", TextSize.Large, TextTone.Dim);
-        var input = ui.Input(panel.Transform, "nickNameInput", new Vector2(0, 20), new Vector2(700, 100), "닉네임", 19, TextSize.Title);
+        var input = ui.Input(panel.Transform, "nickNameInput", new Vector2(0, 20), new Vector2(700, 100), "닉네임", NicknameFieldLimit, TextSize.Title);
         var nickname = shade.AddComponent(new BackEndNickname { nickNameInput = input, NicknameTxt = label });
         create = ui.Button(panel.Transform, "CreateB", new Vector2(0, -180), new Vector2(380, 110), "확인", TextSize.Title, ButtonStyle.Primary);
         create.OnClick.AddListener(nickname.OnClickCreateName);
         nickname.FailPJungbok = FailPanel(ui, shade.Transform, "FailPJungbok", "이미 사용 중인 닉네임입니다.");
         nickname.FailPRegular = FailPanel(ui, shade.Transform, "FailPRegular", "쓸 수 없는 글자가 들어 있습니다.");
+        nickname.FailPLength = FailPanel(ui, shade.Transform, "FailPLength", BackEndNickname.TooLongText);
         shade.SetActive(false);
         return nickname;
     }
@@ -185,7 +195,7 @@ public sealed class LobbyPlaceholder : Component
     public void ClickQuitGame()
     {
         Sfx.Play(Sfx.Button);
-        World.Device.App.Quit();
+        AppShutdown.Of(World).Quit();
     }
 
     public void ClickGoBattle()

@@ -81,9 +81,13 @@ public static class OpeningScene
         ui.Label(root, "Subtitle", new Vector2(0, -20), new Vector2(1400, 50), "난파선의 생존자들이 마지막 불씨를 지킨다", TextSize.Large,
             TextTone.Dim);
 
-        var desc = ui.Label(root, "DescTxt", new Vector2(0, -200), new Vector2(1200, 110), string.Empty, TextSize.Large, TextTone.Danger,
+        // The message sits on a dark panel: red text straight on the snowy horizon could not be read. The panel
+        // lets taps through, and it ends above the login button, so it never covers any part of it.
+        var descP = ui.Image(root, "DescP", new Vector2(0, -165), new Vector2(1280, 140), Theme.Slices.Panel);
+        var desc = ui.Label(descP.Transform, "DescTxt", Vector2.Zero, new Vector2(1220, 120), string.Empty, TextSize.Large, TextTone.Danger,
             wrap: true);
         desc.GameObject.SetActive(false);
+        descP.GameObject.SetActive(false);
 
         var login = ui.Button(root, "LoginB", new Vector2(0, -310), new Vector2(440, 120), LoginLabel, TextSize.Title, ButtonStyle.Primary);
         login.OnClick.AddListener(auth.OnClickLogin);
@@ -99,6 +103,7 @@ public static class OpeningScene
         var (diffP, diffTxt, update) = BuildNewVersion(ui, root, main);
 
         main.DescTxt = desc;
+        main.DescP = descP.GameObject;
         main.TermP = termP;
         main.DiffVersionP = diffP;
         main.DiffVersionTxt = diffTxt;
