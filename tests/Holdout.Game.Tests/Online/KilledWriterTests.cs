@@ -31,23 +31,36 @@ public class KilledWriterTests
         var (ready, queued) = RunAndKill(folder.Path, address, count, killAfter, signedIn);
         Assert.Equal(killAfter, queued.Count);
 
-        using var journal = WriteJournal.Open(folder.Path);
-        var recovered = journal.Recovered.Select(w => w.IdempotencyKey).ToList();
-        var applied = signedIn ? service.AppliedKeys(ready[1]) : [];
-        // Each reported write is in exactly one place, and the journal holds its value.
-        foreach (var (value, key) in queued)
+        using (var journal = WriteJournal.Open(folder.Path))
         {
-            Assert.True(recovered.Contains(key) ^ applied.Contains(key), $"write {value} ({key}) was lost: journal {recovered.Count}, service {applied.Count}");
+            var recovered = journal.Recovered.Select(w => w.IdempotencyKey).ToList();
+            var applied = signedIn ? service.AppliedKeys(ready[1]) : [];
+            // A write the service took may still be owed in the journal (killed before its reply came): sending it
+            // again applies nothing twice. A write in neither place is lost.
+            foreach (var (value, key) in queued)
+            {
+                Assert.True(recovered.Contains(key) || applied.Contains(key), $"write {value} ({key}) was lost: journal {recovered.Count}, service {applied.Count}");
+            }
+            var values = journal.Recovered.ToDictionary(w => w.IdempotencyKey, w => w.Values.Items[0].Value.Number);
+            Assert.All(queued.Where(q => values.ContainsKey(q.Key)), q => Assert.Equal(q.Value, values[q.Key]));
+            var owed = queued.Where(q => recovered.Contains(q.Key)).Select(q => q.Key).ToList();
+            Assert.Equal(owed, recovered.Where(owed.Contains));
         }
-        var values = journal.Recovered.ToDictionary(w => w.IdempotencyKey, w => w.Values.Items[0].Value.Number);
-        Assert.All(queued.Where(q => values.ContainsKey(q.Key)), q => Assert.Equal(q.Value, values[q.Key]));
-        // What the journal still owes comes in the order it was made, after what the service took.
-        var owed = queued.Where(q => recovered.Contains(q.Key)).Select(q => q.Key).ToList();
-        Assert.Equal(owed, recovered.Where(owed.Contains));
-        if (signedIn)
+        if (!signedIn)
         {
-            Assert.Equal(queued.Select(q => q.Key).Where(applied.Contains), applied.Where(k => queued.Any(q => q.Key == k)));
+            return;
         }
+
+        // The next start sends what the journal owes: every reported write reaches the store once, in order.
+        using var next = new ClientHarness(service, folder);
+        Assert.True(next.SignIn().IsSuccess);
+        Assert.Equal(ready[1], next.Client.Member.PlayerId);
+        next.StartQueue();
+        next.PumpUntil(() => next.Client.Queue.Count == 0, "the recovered writes");
+        var taken = service.AppliedKeys(ready[1]);
+        Assert.Equal(queued.Select(q => q.Key), taken.Where(k => queued.Any(q => q.Key == k)));
+        Assert.Equal(taken.Count, taken.Distinct().Count());
+        Assert.True(next.ReadNumber(CloudSchema.Items, "Gold") >= killAfter);
     }
 
     /// <summary>Starts the write host, kills it with SIGKILL the moment it reports write <paramref name="killAfter"/>.</summary>
