@@ -175,6 +175,44 @@ public class JournalTests
     }
 
     [Fact]
+    public async Task Writes_and_marks_made_while_the_journal_is_being_rewritten_are_kept()
+    {
+        using var folder = new TempFolder();
+        var journal = WriteJournal.Open(folder.Path);
+        var text = new string('x', 2_000);
+        var owed = new List<string>();
+        using var stop = new CancellationTokenSource();
+        // The commit thread syncs (and rewrites the long file) while the game goes on writing and delivering.
+        var committer = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                journal.Commit();
+            }
+        });
+        for (var i = 0; i < 4_000; i++)
+        {
+            var write = journal.Append("PlayerData", "r", new RowValues().Text("PlayerData", text + i));
+            if (i % 20 == 0)
+            {
+                owed.Add(write.IdempotencyKey);
+            }
+            else
+            {
+                journal.MarkDelivered(write);
+            }
+        }
+        stop.Cancel();
+        await committer;
+        Assert.True(journal.Rewrites > 0, $"journal is {journal.FileLength} bytes: it was never rewritten");
+        journal.Abandon();
+
+        using var reopened = WriteJournal.Open(folder.Path);
+        Assert.Empty(reopened.Problems);
+        Assert.Equal(owed, reopened.Recovered.Select(w => w.IdempotencyKey));
+    }
+
+    [Fact]
     public void A_rewrite_that_cannot_be_made_leaves_the_journal_working_and_is_made_later()
     {
         using var folder = new TempFolder();

@@ -46,6 +46,7 @@ public sealed class WriteJournal : IDisposable
     private long nextCompactAt = CompactAbove;
     private long nextSequence;
     private long commits;
+    private long rewrites;
 
     private WriteJournal(string folder, TimeProvider time, IReadOnlyList<string> problems, Action<string>? report)
     {
@@ -101,6 +102,9 @@ public sealed class WriteJournal : IDisposable
 
     /// <summary>Number of commits that synced something.</summary>
     public long Commits => Interlocked.Read(ref commits);
+
+    /// <summary>Times a long journal was rewritten with only the writes still owed.</summary>
+    public long Rewrites => Interlocked.Read(ref rewrites);
 
     /// <summary>Bytes written to the journal file.</summary>
     public long FileLength
@@ -367,7 +371,9 @@ public sealed class WriteJournal : IDisposable
         try
         {
             Rewrite();
-            nextCompactAt = CompactAbove;
+            Interlocked.Increment(ref rewrites);
+            // Many writes still owed (a long outage) would otherwise make every commit rewrite them all again.
+            nextCompactAt = Math.Max(CompactAbove, 2 * FileLength);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
