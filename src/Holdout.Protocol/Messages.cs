@@ -120,4 +120,5 @@ public static class ErrorCodes
     public const string CouponExpired = "CouponExpired";
     public const string CouponExhausted = "CouponExhausted";
     public const string ServerError = "ServerError";
+    public const string UnreadableStoredValue = "UnreadableStoredValue";
 }
