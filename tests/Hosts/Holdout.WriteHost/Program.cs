@@ -3,8 +3,8 @@ using Holdout.Game.Online.Backend;
 using Holdout.Protocol;
 
 // Queues cloud writes through the game's client as the game does, one line on stdout per write the moment the call
-// that queued it has returned, then waits to be killed. No frame is ever run: whatever survives the kill was on disk
-// when the call returned.
+// that queued it has returned, then waits to be killed (or for its standard input to close). No frame is ever run:
+// whatever survives the kill was in the journal file when the call returned.
 //
 // Usage: Holdout.WriteHost DATA_FOLDER SERVICE_URL COUNT [signed-in]
 //   signed-in: sign the device in first and make the player's "Items" row, so the queue's worker delivers the writes
@@ -61,5 +61,6 @@ for (var i = 1; i <= count; i++)
 
 stdout.WriteLine("done");
 stdout.Flush();
-Thread.Sleep(Timeout.Infinite);
+// Waits to be killed; ends when its standard input closes, so a test that dies first leaves no process behind.
+Console.In.ReadToEnd();
 return 0;
