@@ -43,6 +43,10 @@ public sealed class JournalCommitReport : IReport
             {
                 MeasureAppend(root, frames, perFrame);
             }
+            Console.WriteLine();
+            Console.WriteLine("main thread, the game's call UpdateQueued (checks, journal, queue; no service, the queue holds them):");
+            Console.WriteLine("writes/frame   p50 µs    p99 µs    max µs   mean µs   alloc B/write");
+            MeasureUpdateQueued(root, frames, 2);
         }
         finally
         {
@@ -96,6 +100,34 @@ public sealed class JournalCommitReport : IReport
                 journal.MarkDelivered(write);
             }
             flusher.Request();
+            Thread.Sleep(16);
+        }
+        Array.Sort(times);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{perFrame,12} {times[times.Length / 2],9:0.00} {times[(int)(times.Length * 0.99)],9:0.00} {times[^1],9:0.00} {times.Average(),9:0.00} {allocated / (double)times.Length,13:0}"));
+    }
+
+    private static void MeasureUpdateQueued(string root, int frames, int perFrame)
+    {
+        using var client = BackendClient.Open(new BackendOptions
+        {
+            ServiceAddress = new Uri("http://127.0.0.1:9/"),
+            DataFolder = Path.Combine(root, "client"),
+        });
+        var values = new RowValues().Number("Gold", 1234.5f);
+        var times = new double[frames * perFrame];
+        long allocated = 0;
+        for (var f = 0; f < frames; f++)
+        {
+            for (var i = 0; i < perFrame; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var start = Stopwatch.GetTimestamp();
+                client.GameData.UpdateQueued(CloudSchema.Items, "row", values);
+                times[f * perFrame + i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            client.Frame();
             Thread.Sleep(16);
         }
         Array.Sort(times);
