@@ -121,4 +121,5 @@ public static class ErrorCodes
     public const string CouponExpired = "CouponExpired";
     public const string CouponExhausted = "CouponExhausted";
     public const string ServerError = "ServerError";
+    public const string UnreadableStoredValue = "UnreadableStoredValue";
 }

@@ -63,6 +63,34 @@ public class RowTests(SharedServices services) : IClassFixture<SharedServices>
         }
     }
 
+    public static IEnumerable<object?[]> UnreadableNumbers() =>
+    [
+        // SQLite keeps text given to a REAL column as text; PostgreSQL's double precision holds NaN instead.
+        ["not a number", "'lots'", "'NaN'::float8", "the text 'lots'", "the number NaN"],
+        ["beyond the float range", "1e300", "1e300", "the number 1E+300", "the number 1E+300"],
+    ];
+
+    [Theory]
+    [Stores(nameof(UnreadableNumbers))]
+    public async Task A_number_column_holding_what_no_write_could_store_is_an_error_naming_the_row_and_column_not_a_number(
+        string store, string kind, string sqliteValue, string postgresValue, string sqliteFound, string postgresFound)
+    {
+        var service = await services.Get(store);
+        var player = await service.NewPlayerAsync();
+        var id = await player.InsertRowAsync(CloudSchema.Items, new RowValues().Number("Gold", 5000).Number("Iron", 30));
+        await player.InsertRowAsync(CloudSchema.Stage, new RowValues().Number("CurrentStage", 4));
+        var value = store == TestStores.Postgres ? postgresValue : sqliteValue;
+        Assert.Equal(1, await service.ExecuteRawAsync($"UPDATE \"rows_Items\" SET \"Gold\" = {value} WHERE in_date = @id", ("@id", id)));
+
+        var read = await player.ReadAsync(CloudSchema.Items);
+
+        Assert.True(read.Status == 500, kind + ": " + read.Body);
+        Assert.Equal(ErrorCodes.UnreadableStoredValue, read.ErrorCode);
+        Assert.Equal($"Items row {id} column \"Gold\" holds {(store == TestStores.Postgres ? postgresFound : sqliteFound)}, not a number; the row must be repaired in the store", read.Message);
+        // Only that table's read fails.
+        Assert.Equal(200, (await player.ReadAsync(CloudSchema.Stage)).Status);
+    }
+
     [Theory]
     [Stores]
     public async Task Json_text_columns_come_back_exactly_as_stored_and_missing_columns_are_absent(string store)

@@ -8,7 +8,9 @@ namespace Holdout.Bench.Client;
 /// <summary>
 /// What the journal's group commit costs a frame: a frame with nothing journaled (the common case), and frames
 /// with 1, 10 and 100 single-column writes (a claimed stage result sends about 30). Each commit is one write and
-/// one fsync of the data folder's disk. Usage: journal-commit [frames] [folder]
+/// one fsync of the data folder's disk. Then what the call that queues a write costs the main thread (the write is
+/// in the file before it returns: encoding plus one write(2)) while the commit thread syncs once per frame.
+/// Usage: journal-commit [frames] [folder]
 /// </summary>
 public sealed class JournalCommitReport : IReport
 {
@@ -34,6 +36,17 @@ public sealed class JournalCommitReport : IReport
             {
                 MeasureSignal(root, frames, perFrame);
             }
+            Console.WriteLine();
+            Console.WriteLine("main thread, one queued write (Append: in the file on return), fsync per frame on the commit thread:");
+            Console.WriteLine("writes/frame   p50 µs    p99 µs    max µs   mean µs   alloc B/write");
+            foreach (var perFrame in new[] { 2, 30 })
+            {
+                MeasureAppend(root, frames, perFrame);
+            }
+            Console.WriteLine();
+            Console.WriteLine("main thread, the game's call UpdateQueued (checks, journal, queue; no service, the queue holds them):");
+            Console.WriteLine("writes/frame   p50 µs    p99 µs    max µs   mean µs   alloc B/write");
+            MeasureUpdateQueued(root, frames, 2);
         }
         finally
         {
@@ -65,6 +78,61 @@ public sealed class JournalCommitReport : IReport
         Array.Sort(times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{perFrame,12} {times[frames / 2],9:0.00} {times[(int)(frames * 0.99)],9:0.00} {times[^1],9:0.00} {allocated / (double)frames,14:0.0} {flusher.Flushes / (double)frames,14:0.00}"));
+    }
+
+    private static void MeasureAppend(string root, int frames, int perFrame)
+    {
+        var folder = Path.Combine(root, "append-" + perFrame.ToString(CultureInfo.InvariantCulture));
+        using var journal = WriteJournal.Open(folder);
+        using var flusher = new JournalFlusher(journal);
+        var values = new RowValues().Number("Gold", 1234.5f);
+        var times = new double[frames * perFrame];
+        long allocated = 0;
+        for (var f = 0; f < frames; f++)
+        {
+            for (var i = 0; i < perFrame; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var start = Stopwatch.GetTimestamp();
+                var write = journal.Append("Items", "row", values);
+                times[f * perFrame + i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                journal.MarkDelivered(write);
+            }
+            flusher.Request();
+            Thread.Sleep(16);
+        }
+        Array.Sort(times);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{perFrame,12} {times[times.Length / 2],9:0.00} {times[(int)(times.Length * 0.99)],9:0.00} {times[^1],9:0.00} {times.Average(),9:0.00} {allocated / (double)times.Length,13:0}"));
+    }
+
+    private static void MeasureUpdateQueued(string root, int frames, int perFrame)
+    {
+        using var client = BackendClient.Open(new BackendOptions
+        {
+            ServiceAddress = new Uri("http://127.0.0.1:9/"),
+            DataFolder = Path.Combine(root, "client"),
+        });
+        var values = new RowValues().Number("Gold", 1234.5f);
+        var times = new double[frames * perFrame];
+        long allocated = 0;
+        for (var f = 0; f < frames; f++)
+        {
+            for (var i = 0; i < perFrame; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var start = Stopwatch.GetTimestamp();
+                client.GameData.UpdateQueued(CloudSchema.Items, "row", values);
+                times[f * perFrame + i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            client.Frame();
+            Thread.Sleep(16);
+        }
+        Array.Sort(times);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{perFrame,12} {times[times.Length / 2],9:0.00} {times[(int)(times.Length * 0.99)],9:0.00} {times[^1],9:0.00} {times.Average(),9:0.00} {allocated / (double)times.Length,13:0}"));
     }
 
     private static void Measure(string root, int frames, int perFrame)

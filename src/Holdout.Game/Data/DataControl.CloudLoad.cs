@@ -77,16 +77,15 @@ public sealed partial class DataControl
 
         if (!hasRow)
         {
+            keptValues.Remove(CloudSchema.PlayerData);
             playerdata.LoginTime = ServerNoon(cloud);
             SavePlayerData();
             return;
         }
 
         PlayerdataIndate = row.InDate;
-        if (TryParseStored(cloud, CloudSchema.PlayerData, row, RecordJsonReader.ReadPlayerData, out var record))
-        {
-            playerdata = record;
-        }
+        var loginTimeDefault = PlayerStartValues.NewPlayerData(DateTime.Now).LoginTime;
+        playerdata = LoadStored(cloud, CloudSchema.PlayerData, row, text => RecordJsonReader.ReadPlayerData(text, loginTimeDefault));
     }
 
     /// <summary>"Stage": no row → stage 1, highest stage 1, then inserted.</summary>
@@ -136,16 +135,14 @@ public sealed partial class DataControl
         if (!hasRow)
         {
             // One entry per table row, also when an earlier tap's insert did not go through.
+            keptValues.Remove(CloudSchema.ResearchList);
             playerresearch.ResearchList.Clear();
             SaveResearchList();
             return;
         }
 
         ResearchIndate = row.InDate;
-        if (TryParseStored(cloud, CloudSchema.ResearchList, row, RecordJsonReader.ReadResearch, out var record))
-        {
-            playerresearch = record;
-        }
+        playerresearch = LoadStored(cloud, CloudSchema.ResearchList, row, text => RecordJsonReader.ReadResearch(text, ResearchData.Count));
     }
 
     /// <summary>"Quest": no row → one not-done entry per row of table "Quest", then inserted.</summary>
@@ -159,16 +156,14 @@ public sealed partial class DataControl
         if (!hasRow)
         {
             // One entry per table row, also when an earlier tap's insert did not go through.
+            keptValues.Remove(CloudSchema.Quest);
             quests.QuestList.Clear();
             SaveQuest();
             return;
         }
 
         QuestIndate = row.InDate;
-        if (TryParseStored(cloud, CloudSchema.Quest, row, RecordJsonReader.ReadQuests, out var record))
-        {
-            quests = record;
-        }
+        quests = LoadStored(cloud, CloudSchema.Quest, row, text => RecordJsonReader.ReadQuests(text, QuestData.Count));
     }
 
     /// <summary>"DayQuest": no row → one 0 per row of table "DailyQuest", then inserted.</summary>
@@ -182,16 +177,14 @@ public sealed partial class DataControl
         if (!hasRow)
         {
             // One entry per table row, also when an earlier tap's insert did not go through.
+            keptValues.Remove(CloudSchema.DayQuest);
             DailyQuestList.Clear();
             SaveDayQuest();
             return;
         }
 
         DayQuestindate = row.InDate;
-        if (TryParseStored(cloud, CloudSchema.DayQuest, row, RecordJsonReader.ReadDailyQuests, out var record))
-        {
-            DailyQuestList = record;
-        }
+        DailyQuestList = LoadStored(cloud, CloudSchema.DayQuest, row, text => RecordJsonReader.ReadDailyQuests(text, DailyQuestData.Count));
     }
 
     /// <summary>"PlayerInfo": no row → the current values are inserted.</summary>
@@ -258,6 +251,9 @@ public sealed partial class DataControl
         }
     }
 
+    // The values of stored texts this run could not read, by table: every save of the record puts them back.
+    private readonly Dictionary<string, KeptValues> keptValues = new(StringComparer.Ordinal);
+
     // Set when a read of the login's load got no answer at all (unreachable, timed out); cleared by the next load.
     private bool _loadUnreachable;
     private bool _inLoginLoad;
@@ -295,33 +291,46 @@ public sealed partial class DataControl
     }
 
     /// <summary>
-    /// Parses a stored record text. Text the game cannot read leaves the record in memory as it is; the text is
-    /// first saved aside in the data folder, since the next update of the table will overwrite the row.
+    /// Reads a stored record text field by field (the lists kept per table row are filled to the table). A value the
+    /// game cannot read takes its default and is kept as stored, so the record's saves put it back rather than
+    /// write the default over it; the whole text is first saved aside in the data folder for a support person. A
+    /// row without the column gives the record's defaults.
     /// </summary>
-    private bool TryParseStored<T>(CloudAccess cloud, string table, CloudRow row, Func<string, T> parse, out T record)
-        where T : class
+    private T LoadStored<T>(CloudAccess cloud, string table, CloudRow row, Func<string, StoredRecord<T>> read)
     {
-        record = null!;
+        keptValues.Remove(table);
         if (!row.Has(table))
         {
-            cloud.Log($"Cloud load of {table}: the row has no \"{table}\" column; the record keeps its values");
-            return false;
+            cloud.Log($"Cloud load of {table}: the row has no \"{table}\" column; the record starts from its defaults");
+            return read(table == CloudSchema.DayQuest ? "[]" : "{}").Record;
         }
 
         var text = row.Text(table);
-        try
+        var stored = read(text);
+        if (!stored.Kept.IsEmpty)
         {
-            record = parse(text);
-            return true;
+            // Also members only a newer version knows: they go back with every save.
+            keptValues[table] = stored.Kept;
         }
-        catch (RecordFormatException e)
+
+        if (stored.IsClean)
         {
-            var kept = UnreadableTexts.Keep(World.Device.DataFolder, table, text, DateTime.Now, out var failure);
-            cloud.Log(kept is not null
-                ? $"Cloud load: {e.Message}; the record keeps its values and the stored text is saved in {kept}"
-                : $"Cloud load: {e.Message}; the record keeps its values; the stored text could not be saved aside ({failure}): {text}");
-            return false;
+            return stored.Record;
         }
+
+        var kept = UnreadableTexts.Keep(World.Device.DataFolder, table, text, DateTime.Now, out var failure);
+        var where = kept is not null
+            ? $"the stored text is saved in {kept}"
+            : $"the stored text could not be saved aside ({failure}): {text}";
+        foreach (var problem in stored.Problems)
+        {
+            cloud.Log($"Cloud load: {problem}; the field takes its default and the stored value is kept for the row");
+        }
+
+        cloud.Log(stored.Kept.WholeTextUnread
+            ? $"Cloud load of {table}: nothing of the stored text could be read; the record starts from its defaults and is not saved over the row; {where}"
+            : $"Cloud load of {table}: {stored.Problems.Count} stored values could not be read; every other field is loaded; {where}");
+        return stored.Record;
     }
 
     private static void ReportMissing(CloudAccess cloud, string table, List<string> missing, IReadOnlySet<string>? optional)

@@ -100,10 +100,9 @@ public sealed partial class DataControl
     /// <summary>Sends the whole "PlayerData" record and waits for the reply.</summary>
     public void UpdatePlayerData()
     {
-        if (Cloud is { } cloud)
+        if (Cloud is { } cloud && StoredText(cloud, CloudSchema.PlayerData, RecordJsonWriter.Write(playerdata)) is { } text)
         {
-            cloud.Client.GameData.Update(CloudSchema.PlayerData, PlayerdataIndate,
-                new RowValues().Text(CloudSchema.PlayerData, RecordJsonWriter.Write(playerdata)));
+            cloud.Client.GameData.Update(CloudSchema.PlayerData, PlayerdataIndate, new RowValues().Text(CloudSchema.PlayerData, text));
         }
     }
 
@@ -118,20 +117,18 @@ public sealed partial class DataControl
             quests.QuestList.Add(new Quest(0f));
         }
 
-        if (Cloud is { } cloud)
+        if (Cloud is { } cloud && StoredText(cloud, CloudSchema.Quest, RecordJsonWriter.Write(quests)) is { } text)
         {
-            cloud.Client.GameData.Update(CloudSchema.Quest, QuestIndate,
-                new RowValues().Text(CloudSchema.Quest, RecordJsonWriter.Write(quests)));
+            cloud.Client.GameData.Update(CloudSchema.Quest, QuestIndate, new RowValues().Text(CloudSchema.Quest, text));
         }
     }
 
     /// <summary>Sends the whole "ResearchList" record (not extended) and waits for the reply.</summary>
     public void UpdateResearchData()
     {
-        if (Cloud is { } cloud)
+        if (Cloud is { } cloud && StoredText(cloud, CloudSchema.ResearchList, RecordJsonWriter.Write(playerresearch)) is { } text)
         {
-            cloud.Client.GameData.Update(CloudSchema.ResearchList, ResearchIndate,
-                new RowValues().Text(CloudSchema.ResearchList, RecordJsonWriter.Write(playerresearch)));
+            cloud.Client.GameData.Update(CloudSchema.ResearchList, ResearchIndate, new RowValues().Text(CloudSchema.ResearchList, text));
         }
     }
 
@@ -159,11 +156,30 @@ public sealed partial class DataControl
     /// <summary>Queues an update of the whole daily-quest list ("DayQuest").</summary>
     public void UpdateDayQuestData()
     {
-        if (Cloud is { } cloud)
+        if (Cloud is { } cloud && StoredText(cloud, CloudSchema.DayQuest, RecordJsonWriter.Write(DailyQuestList)) is { } text)
         {
-            cloud.Client.GameData.UpdateQueued(CloudSchema.DayQuest, DayQuestindate,
-                new RowValues().Text(CloudSchema.DayQuest, RecordJsonWriter.Write(DailyQuestList)));
+            cloud.Client.GameData.UpdateQueued(CloudSchema.DayQuest, DayQuestindate, new RowValues().Text(CloudSchema.DayQuest, text));
         }
+    }
+
+    /// <summary>
+    /// The text a whole-record save sends: the record's own, with the stored values the load could not read put
+    /// back; null (nothing is sent) when nothing of the stored text could be read.
+    /// </summary>
+    private string? StoredText(CloudAccess cloud, string table, string written)
+    {
+        if (!keptValues.TryGetValue(table, out var kept))
+        {
+            return written;
+        }
+
+        var text = kept.Restore(written);
+        if (text is null)
+        {
+            cloud.Log($"Cloud update of {table} not sent: the stored text could not be read, and the record would replace it with values it never held");
+        }
+
+        return text;
     }
 
     private void QueueColumn(string table, string rowId, string key, float value)

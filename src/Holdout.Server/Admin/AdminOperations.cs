@@ -108,7 +108,16 @@ public sealed class AdminOperations(IGameStore store, TimeProvider time)
             foreach (var table in CloudSchema.Tables)
             {
                 writer.WritePropertyName(table.Name);
-                new TypedRows(await store.ReadRowsAsync(record.Id, table, ct).ConfigureAwait(false)).WriteTo(writer);
+                IReadOnlyList<TypedRow> rows;
+                try
+                {
+                    rows = await store.ReadRowsAsync(record.Id, table, ct).ConfigureAwait(false);
+                }
+                catch (UnreadableStoredValueException e)
+                {
+                    throw new AdminException(e.Message);
+                }
+                new TypedRows(rows).WriteTo(writer);
             }
             writer.WriteEndObject();
             writer.WriteEndObject();

@@ -22,7 +22,16 @@ internal static partial class TableEndpoints
         {
             return UnknownTable(table);
         }
-        var rows = await service.Store.ReadRowsAsync(context.Player().Id, schema, context.RequestAborted).ConfigureAwait(false);
+        IReadOnlyList<TypedRow> rows;
+        try
+        {
+            rows = await service.Store.ReadRowsAsync(context.Player().Id, schema, context.RequestAborted).ConfigureAwait(false);
+        }
+        catch (UnreadableStoredValueException e)
+        {
+            // The fault is the store's, not the request's; the client must not take the row as it reads.
+            return Replies.Error(500, ErrorCodes.UnreadableStoredValue, e.Message);
+        }
         return Replies.Rows(new TypedRows(rows));
     }
 

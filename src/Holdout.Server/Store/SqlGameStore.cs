@@ -139,18 +139,16 @@ internal sealed class SqlGameStore : IGameStore
         while (await reader.ReadAsync(ct).ConfigureAwait(false))
         {
             var row = new TypedRow();
+            var inDate = reader.GetString(0);
             for (var i = 0; i < table.Columns.Count; i++)
             {
                 if (await reader.IsDBNullAsync(i + 1, ct).ConfigureAwait(false))
                 {
                     continue;
                 }
-                var column = table.Columns[i];
-                row.Add(column.Name, column.Kind == ColumnKind.Number
-                    ? TypedValue.Of((float)reader.GetDouble(i + 1))
-                    : TypedValue.OfText(reader.GetString(i + 1)));
+                row.Add(table.Columns[i].Name, StoredValue(table, table.Columns[i], inDate, reader.GetValue(i + 1)));
             }
-            row.Add(CloudSchema.InDate, TypedValue.OfText(reader.GetString(0)));
+            row.Add(CloudSchema.InDate, TypedValue.OfText(inDate));
             rows.Add(row);
         }
         return rows;
@@ -310,6 +308,45 @@ internal sealed class SqlGameStore : IGameStore
 
     private static string NewRowId(DateTimeOffset now) =>
         now.UtcDateTime.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture) + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
+
+    /// <summary>
+    /// A stored value in the typed form. A value no write of the service could have stored (text in a number column,
+    /// which SQLite keeps as it is given, or a number beyond the float range) is not passed on as some number: the
+    /// read fails, naming the table, the row and the column, and the client keeps what it has.
+    /// </summary>
+    private static TypedValue StoredValue(TableSchema table, ColumnSchema column, string inDate, object value)
+    {
+        if (column.Kind == ColumnKind.Number)
+        {
+            var number = value switch
+            {
+                double d => (float)d,
+                float f => f,
+                long l => (float)l,
+                int i => (float)i,
+                decimal m => (float)m,
+                _ => float.NaN,
+            };
+            return float.IsFinite(number)
+                ? TypedValue.Of(number)
+                : throw new UnreadableStoredValueException(table.Name, inDate, column.Name, "a number", Shown(value));
+        }
+        return value is string text
+            ? TypedValue.OfText(text)
+            : throw new UnreadableStoredValueException(table.Name, inDate, column.Name, "a text", Shown(value));
+    }
+
+    private static string Shown(object value)
+    {
+        var text = value switch
+        {
+            string s => "the text '" + s + "'",
+            byte[] b => $"{b.Length} bytes",
+            IFormattable f => "the number " + f.ToString(null, CultureInfo.InvariantCulture),
+            _ => value.GetType().Name,
+        };
+        return text.Length <= 60 ? text : text[..60] + "…";
+    }
 
     private static async Task<PlayerRecord?> ReadPlayerAsync(DbConnection connection, DbTransaction? transaction, string where, string value, CancellationToken ct)
     {

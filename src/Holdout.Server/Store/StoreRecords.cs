@@ -119,3 +119,38 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Forgets idempotency keys and used token ids older than the given times.</summary>
     Task PurgeAsync(DateTimeOffset keysBefore, DateTimeOffset tokensBefore, CancellationToken ct);
 }
+
+/// <summary>A value in a player's row that the service could never have stored: the read of that table fails.</summary>
+public sealed class UnreadableStoredValueException : Exception
+{
+    public UnreadableStoredValueException(string table, string rowId, string column, string expected, string found)
+        : base($"{table} row {rowId} column \"{column}\" holds {found}, not {expected}; the row must be repaired in the store")
+    {
+        Table = table;
+        RowId = rowId;
+        Column = column;
+    }
+
+    public UnreadableStoredValueException()
+    {
+        Table = RowId = Column = "";
+    }
+
+    public UnreadableStoredValueException(string message)
+        : base(message)
+    {
+        Table = RowId = Column = "";
+    }
+
+    public UnreadableStoredValueException(string message, Exception innerException)
+        : base(message, innerException)
+    {
+        Table = RowId = Column = "";
+    }
+
+    public string Table { get; }
+
+    public string RowId { get; }
+
+    public string Column { get; }
+}

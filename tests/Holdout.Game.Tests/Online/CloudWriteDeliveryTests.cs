@@ -83,7 +83,8 @@ public class CloudWriteDeliveryTests
         using var folder = new TempFolder();
         string playerId, row;
 
-        // Run 1: five writes synced, then delivered, and the process dies before the delivery marks are synced.
+        // Run 1: five writes synced, then delivered, and the power fails before the delivery marks are synced: they
+        // were written, but the disk keeps only what the last fsync covered.
         var first = new ClientHarness(service, folder);
         row = first.SignInWithItemsRow();
         playerId = first.Client.Member.PlayerId;
@@ -93,10 +94,15 @@ public class CloudWriteDeliveryTests
         }
         first.Client.Frame();
         SpinUntil(() => !first.Client.Journal.HasUncommitted);
+        var synced = first.Client.Journal.FileLength;
         first.StartQueue();
         SpinUntil(() => first.Client.Queue.Count == 0);
         first.Client.Abandon();
         Assert.Equal(5, service.AppliedKeys(playerId).Count);
+        using (var journalFile = File.OpenWrite(folder.File(WriteJournal.FileName)))
+        {
+            journalFile.SetLength(synced);
+        }
 
         // Run 2: the five come back; with the service down, three more are synced and the process dies again.
         await service.StopAsync();

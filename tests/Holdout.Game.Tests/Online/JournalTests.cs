@@ -37,7 +37,7 @@ public class JournalTests
     }
 
     [Fact]
-    public void Writes_not_yet_committed_are_not_on_disk_and_a_commit_without_news_writes_nothing()
+    public void An_appended_write_is_in_the_file_before_any_commit_and_a_commit_without_news_syncs_nothing()
     {
         using var folder = new TempFolder();
         using (var journal = WriteJournal.Open(folder.Path))
@@ -47,11 +47,16 @@ public class JournalTests
             var commits = journal.Commits;
             Assert.False(journal.Commit());
             Assert.Equal(commits, journal.Commits);
-            journal.Append("Items", "r", Gold(2));
+            // Written, not synced: a killed process leaves it in the file (only a power loss could take it).
+            var delivered = journal.Append("Items", "r", Gold(2));
+            journal.Append("Items", "r", Gold(3));
+            journal.MarkDelivered(delivered);
+            Assert.True(journal.HasUncommitted);
             journal.Abandon();
         }
         using var reopened = WriteJournal.Open(folder.Path);
-        Assert.Equal([1f], reopened.Recovered.Select(w => w.Values.Items[0].Value.Number));
+        Assert.Empty(reopened.Problems);
+        Assert.Equal([1f, 3f], reopened.Recovered.Select(w => w.Values.Items[0].Value.Number));
     }
 
     public static TheoryData<string, int> Damage => new()
@@ -188,6 +193,44 @@ public class JournalTests
         journal.Abandon();
         using var reopened = WriteJournal.Open(folder.Path);
         Assert.EndsWith("79\"}", Assert.Single(reopened.Recovered).Values.Items[0].Value.Text);
+    }
+
+    [Fact]
+    public async Task Writes_and_marks_made_while_the_journal_is_being_rewritten_are_kept()
+    {
+        using var folder = new TempFolder();
+        var journal = WriteJournal.Open(folder.Path);
+        var text = new string('x', 2_000);
+        var owed = new List<string>();
+        using var stop = new CancellationTokenSource();
+        // The commit thread syncs (and rewrites the long file) while the game goes on writing and delivering.
+        var committer = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                journal.Commit();
+            }
+        });
+        for (var i = 0; i < 4_000; i++)
+        {
+            var write = journal.Append("PlayerData", "r", new RowValues().Text("PlayerData", text + i));
+            if (i % 20 == 0)
+            {
+                owed.Add(write.IdempotencyKey);
+            }
+            else
+            {
+                journal.MarkDelivered(write);
+            }
+        }
+        stop.Cancel();
+        await committer;
+        Assert.True(journal.Rewrites > 0, $"journal is {journal.FileLength} bytes: it was never rewritten");
+        journal.Abandon();
+
+        using var reopened = WriteJournal.Open(folder.Path);
+        Assert.Empty(reopened.Problems);
+        Assert.Equal(owed, reopened.Recovered.Select(w => w.IdempotencyKey));
     }
 
     [Fact]

@@ -129,22 +129,118 @@ public sealed class CloudLoadTests(ServiceFixture fixture) : IClassFixture<Servi
     }
 
     [Fact]
-    public void A_stored_text_the_game_cannot_read_is_kept_aside_and_the_record_in_memory_stays()
+    public void Unreadable_stored_values_cost_only_themselves_and_the_saves_never_write_over_them()
     {
         var player = SignedIn();
-        const string Unreadable = "{\"isAgreeTerm\":\"yes\",\"NickName\":\"눈\"}";
-        Assert.True(player.Client.GameData.Insert("PlayerData", new RowValues().Text("PlayerData", Unreadable)).IsSuccess);
+        const string Data = "{\"isAgreeTerm\":1.0,\"LoginTime\":\"2020/01/10 12:00:00\",\"NickName\":\"눈사람7\"," +
+            "\"CharList\":[{\"CharNum\":3.0,\"CurrentLv\":\"9\",\"Position\":1.0,\"Weapon\":0.0,\"Count\":1.0},7]," +
+            "\"WeaponList\":[{\"WeaponNum\":0.0,\"Name\":\"녹슨 권총\",\"Type\":\"Pistol\",\"Atk\":12.5,\"Reload\":0.8,\"Nuff\":0.1,\"Count\":1.0,\"Class\":\"C\"}]}";
+        const string Quest = "{\"QuestList\":[{\"Finish\":2.0},{\"Finish\":\"done\"}]}";
+        const string Research = "{\"ResearchList\":[{\"Num\":0.0,\"Complete\":1.0},{\"Num\":\"1\",\"Complete\":1.0}]}";
+        const string DayQuest = "[3.0,null]";
+        foreach (var (table, text) in new[] { ("PlayerData", Data), ("Quest", Quest), ("ResearchList", Research), ("DayQuest", DayQuest) })
+        {
+            Assert.True(player.Client.GameData.Insert(table, new RowValues().Text(table, text)).IsSuccess);
+        }
+
         var world = Own(new StoreWorld(player));
-        var before = world.Store.playerdata;
+        var store = world.Store;
+        store.AfterLoginAct();
 
-        world.Store.ClickLoadFromBackEnd();
+        // Every readable field has its stored value; lists kept per table row have one entry per row.
+        Assert.True(store.LoginLoadComplete);
+        Assert.Equal((1f, "눈사람7"), (store.playerdata.isAgreeTerm, store.playerdata.NickName));
+        Assert.Equal((3f, 0f, 1f, 0f, 1f), store.playerdata.CharList.Select(c => (c.CharNum, c.CurrentLv, c.Position, c.Weapon, c.Count)).Single());
+        Assert.Equal("녹슨 권총", store.playerdata.WeaponList.Single().Name);
+        Assert.Equal([2f, 0f, 0f, 0f], store.quests.QuestList.Select(q => q.Finish));
+        Assert.Equal([(0f, 1f), (1f, 1f), (2f, 0f)], store.playerresearch.ResearchList.Select(r => (r.Num, r.Complete)));
+        Assert.Equal([3f, 0f], store.DailyQuestList);
+        Assert.Contains(world.Log, line => line.Contains("cloud table PlayerData: PlayerData.LoginTime: expected a date-time", StringComparison.Ordinal));
+        var kept = Directory.GetFiles(Path.Combine(player.Folder.Path, UnreadableTexts.Folder)).Select(File.ReadAllText).Order().ToList();
+        Assert.Equal(new[] { Data, Quest, Research, DayQuest }.Order(), kept);
 
-        Assert.Same(before, world.Store.playerdata);
-        var kept = Directory.GetFiles(Path.Combine(player.Folder.Path, UnreadableTexts.Folder));
-        Assert.Equal(Unreadable, File.ReadAllText(Assert.Single(kept)));
-        Assert.StartsWith("PlayerData-", Path.GetFileName(kept[0]), StringComparison.Ordinal);
-        Assert.Contains(world.Log, line => line.Contains("cloud table PlayerData: PlayerData.isAgreeTerm: expected a number", StringComparison.Ordinal));
-        Assert.NotEqual("", world.Store.PlayerdataIndate);
+        // Saving with nothing changed gives the rows back their own texts (filled to the table's rows).
+        store.UpdatePlayerData();
+        store.UpdateQuestData();
+        store.UpdateResearchData();
+        Assert.Equal(Data, Text(player, "PlayerData"));
+        Assert.Equal("{\"QuestList\":[{\"Finish\":2.0},{\"Finish\":\"done\"},{\"Finish\":0.0},{\"Finish\":0.0}]}", Text(player, "Quest"));
+        Assert.Equal("{\"ResearchList\":[{\"Num\":0.0,\"Complete\":1.0},{\"Num\":\"1\",\"Complete\":1.0},{\"Num\":2.0,\"Complete\":0.0}]}", Text(player, "ResearchList"));
+
+        // What the game changes is saved; what it never read stays as stored.
+        store.playerdata.CharList[0].CurrentLv = 10f;
+        store.playerdata.CharList.Add(new Chars(5, 1, 0, -1, 1));
+        store.UpdatePlayerData();
+        store.DailyQuestList[1] += 1f;
+        store.UpdateDayQuestData();
+        player.PumpUntil(() => player.Client.Queue.Count == 0, "the daily-quest update");
+        Assert.Equal(
+            "{\"isAgreeTerm\":1.0,\"LoginTime\":\"2020/01/10 12:00:00\",\"NickName\":\"눈사람7\"," +
+            "\"CharList\":[{\"CharNum\":3.0,\"CurrentLv\":10.0,\"Position\":1.0,\"Weapon\":0.0,\"Count\":1.0},7," +
+            "{\"CharNum\":5.0,\"CurrentLv\":1.0,\"Position\":0.0,\"Weapon\":-1.0,\"Count\":1.0}]," +
+            "\"WeaponList\":[{\"WeaponNum\":0.0,\"Name\":\"녹슨 권총\",\"Type\":\"Pistol\",\"Atk\":12.5,\"Reload\":0.8,\"Nuff\":0.1,\"Count\":1.0,\"Class\":\"C\"}]}",
+            Text(player, "PlayerData"));
+        Assert.Equal("[3.0,1.0]", Text(player, "DayQuest"));
+    }
+
+    [Theory]
+    [InlineData("PlayerData", "{\"isAgreeTerm\":1.0,\"NickName\":\"눈")]
+    [InlineData("Quest", "[{\"Finish\":2.0}]")]
+    [InlineData("DayQuest", "\"3,1\"")]
+    public void A_stored_text_that_cannot_be_read_at_all_is_kept_aside_and_never_written_over(string table, string text)
+    {
+        var player = SignedIn();
+        // The service takes only texts of the record's shape: these come from another writer of the store.
+        var row = player.Client.GameData.Insert(table, new RowValues().Text(table, table == "DayQuest" ? "[]" : "{}"));
+        Assert.True(row.IsSuccess);
+        StoreRaw($"UPDATE \"rows_{table}\" SET \"{table}\" = $text WHERE in_date = $id", row.InDate, text);
+        var world = Own(new StoreWorld(player));
+        var store = world.Store;
+
+        store.AfterLoginAct();
+        store.playerdata.isAgreeTerm = 1f;
+        store.UpdatePlayerData();
+        store.UpdateQuestData();
+        store.UpdateDayQuestData();
+        player.PumpUntil(() => player.Client.Queue.Count == 0, "the queued updates");
+
+        Assert.Equal(text, Text(player, table));
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(player.Folder.Path, UnreadableTexts.Folder)))));
+        Assert.Contains(world.Log, line => line.StartsWith($"Cloud update of {table} not sent", StringComparison.Ordinal));
+        // The game still plays on the record's defaults, with one entry per table row.
+        Assert.Equal(4, store.quests.QuestList.Count);
+        Assert.Equal(2, store.DailyQuestList.Count);
+    }
+
+    [Fact]
+    public void A_number_column_holding_text_fails_the_load_of_its_table_and_nothing_is_written_over_it()
+    {
+        // An earlier run made the row; this run's client has not seen it.
+        var folder = Own(new TempFolder());
+        Holdout.Game.Online.Backend.BackendReply items;
+        using (var earlier = new ClientHarness(fixture.Service, folder))
+        {
+            Assert.True(earlier.SignIn().IsSuccess);
+            items = earlier.Client.GameData.Insert("Items", new RowValues().Number("Gold", 5000).Number("Iron", 30));
+            Assert.True(items.IsSuccess);
+        }
+
+        StoreRaw("UPDATE \"rows_Items\" SET \"Gold\" = 'lots' WHERE in_date = $id", items.InDate);
+        var player = Own(new ClientHarness(fixture.Service, folder));
+        Assert.True(player.SignIn().IsSuccess);
+        player.StartQueue();
+        var world = Own(new StoreWorld(player));
+        var store = world.Store;
+
+        store.AfterLoginAct();
+
+        Assert.False(store.LoginLoadComplete);
+        Assert.Equal(["Items"], store.TablesNotLoaded);
+        Assert.Equal("", store.ItemsIndate);
+        Assert.Contains(world.Log, line => line.Contains("Cloud load of Items failed (500", StringComparison.Ordinal) && line.Contains("\"Gold\"", StringComparison.Ordinal));
+        store.UpdateItemsByObj("Iron", 31f);
+        player.PumpUntil(() => player.Client.Queue.WaitingForRowId == 1, "the update to wait for the row id");
+        Assert.Equal(((object)"lots", (object)30.0), StoredItems(items.InDate));
     }
 
     [Fact]
@@ -187,7 +283,7 @@ public sealed class CloudLoadTests(ServiceFixture fixture) : IClassFixture<Servi
         player.PumpUntil(() => player.Client.Queue.Count == 0, "the queued updates");
 
         Assert.Equal(value, player.ReadNumber("Items", "Iron"));
-        Assert.Equal(value, RecordJsonReader.ReadDailyQuests(Text(player, "DayQuest"))[1]);
+        Assert.Equal(value, RecordJsonReader.ReadDailyQuests(Text(player, "DayQuest")).Record[1]);
     }
 
     [Fact]
@@ -235,6 +331,34 @@ public sealed class CloudLoadTests(ServiceFixture fixture) : IClassFixture<Servi
         Assert.True(player.SignIn().IsSuccess);
         player.StartQueue();
         return player;
+    }
+
+    /// <summary>Changes the loopback service's SQLite store behind its back, as a hand edit or another writer would.</summary>
+    private void StoreRaw(string sql, string id, string? text = null)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + fixture.Service.DbPath + ";Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Parameters.AddWithValue("$id", id);
+        if (text is not null)
+        {
+            command.Parameters.AddWithValue("$text", text);
+        }
+
+        Assert.Equal(1, command.ExecuteNonQuery());
+    }
+
+    private (object Gold, object Iron) StoredItems(string id)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + fixture.Service.DbPath + ";Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT \"Gold\", \"Iron\" FROM \"rows_Items\" WHERE in_date = $id";
+        command.Parameters.AddWithValue("$id", id);
+        using var reader = command.ExecuteReader();
+        Assert.True(reader.Read());
+        return (reader.GetValue(0), reader.GetValue(1));
     }
 
     private static RowValues Without(RowValues all, IReadOnlySet<string> left) =>

@@ -132,6 +132,22 @@ public sealed class TestService : IAsyncDisposable
         return Convert.ToInt64(await command.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Changes the store's tables behind the service's back, as a hand edit or another writer would.</summary>
+    public async Task<int> ExecuteRawAsync(string sql, params (string Name, object Value)[] parameters)
+    {
+        await using var connection = await OpenRawAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            var p = command.CreateParameter();
+            p.ParameterName = name;
+            p.Value = value;
+            command.Parameters.Add(p);
+        }
+        return await command.ExecuteNonQueryAsync();
+    }
+
     /// <summary>Everything the store holds that a request could have changed, to show a refused request left no trace.</summary>
     public async Task<string> FingerprintAsync()
     {

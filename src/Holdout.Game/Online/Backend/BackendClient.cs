@@ -41,8 +41,9 @@ public sealed class BackendClient : IDisposable
         Member.UseTokenSource(Platform);
         Member.OnSignedIn(Queue.RetryNow);
         connection.SetRenewer(Member.Renew);
-        // Frames commit the journal, and a frame that waits for the service commits nothing until it ends: what the
-        // game changed before the call is synced first, so a game killed while it waits keeps it.
+        // Frames sync the journal, and a frame that waits for the service syncs nothing until it ends: what the game
+        // changed before the call is synced first, so a power loss while it waits does not take it (a killed game
+        // keeps it anyway: every write is in the file when the call that made it returns).
         connection.SetBeforeCall(() =>
         {
             if (MainThread.IsMainThread && Journal.HasUncommitted)

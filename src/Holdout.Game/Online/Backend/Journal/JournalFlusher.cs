@@ -1,9 +1,10 @@
 namespace Holdout.Game.Online.Backend;
 
 /// <summary>
-/// Runs the journal's group commit off the main thread. An fsync usually takes well under a millisecond but now and
-/// then tens of milliseconds, a visible hitch in a 60 fps frame; so the frame only signals (no allocation, no wait)
-/// and this thread writes and syncs. Signals that arrive while a commit is under way fold into the next one, so
+/// Runs the journal's group commit off the main thread. The writes are already in the file (each call that makes one
+/// writes it); what is left is the fsync, which usually takes well under a millisecond but now and then tens of
+/// milliseconds, a visible hitch in a 60 fps frame; so the frame only signals (no allocation, no wait) and this
+/// thread syncs. Signals that arrive while a commit is under way fold into the next one, so
 /// there is at most one fsync per frame and never two at once.
 /// </summary>
 public sealed class JournalFlusher : IDisposable

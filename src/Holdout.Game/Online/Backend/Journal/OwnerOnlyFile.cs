@@ -1,3 +1,5 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Holdout.Game.Online.Backend;
 
 /// <summary>
@@ -20,5 +22,15 @@ internal static class OwnerOnlyFile
     {
         using var stream = new FileStream(path, Options(FileMode.Create, FileAccess.Write, FileShare.None));
         stream.Write(bytes);
+    }
+
+    /// <summary>A new (or emptied) file opened for reading and writing at offsets, owner-only as the rest.</summary>
+    public static SafeFileHandle CreateHandle(string path)
+    {
+        // A raw handle cannot be given a creation mode, so the file is made by a stream that can, then opened.
+        using (new FileStream(path, Options(FileMode.Create, FileAccess.Write, FileShare.None)))
+        {
+        }
+        return File.OpenHandle(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
     }
 }

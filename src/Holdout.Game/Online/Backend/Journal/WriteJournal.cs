@@ -1,15 +1,18 @@
 using System.Buffers;
 using System.Globalization;
+using Microsoft.Win32.SafeHandles;
 using Holdout.Protocol;
 
 namespace Holdout.Game.Online.Backend;
 
 /// <summary>
-/// The one journal every cloud write goes through, so that no write is lost to an outage, a crash or a quit. Writes
-/// are appended to a memory buffer as the game makes them; <see cref="Commit"/>, called once per frame, writes the
-/// buffer and syncs it to disk with one fsync (nothing to do, nothing spent). Delivery and dead-letter marks are
-/// journaled the same way. Opening the journal recovers what an earlier run left and rewrites the file with only
-/// the writes still owed; the file is rewritten again whenever it grows past <see cref="CompactAbove"/>.
+/// The one journal every cloud write goes through, so that no write is lost to an outage, a crash or a quit. A write
+/// is in the journal file (written to the operating system, so it survives the process being killed) before
+/// <see cref="Append"/> returns; <see cref="Commit"/>, called once per frame off the main thread, syncs what was
+/// written since the last one to disk with one fsync (nothing written, nothing spent), which is what a power loss
+/// needs. Delivery and dead-letter marks are written the same way. Opening the journal recovers what an earlier run
+/// left and rewrites the file with only the writes still owed; the file is rewritten again whenever it grows past
+/// <see cref="CompactAbove"/>, without holding up the writes made meanwhile.
 /// </summary>
 public sealed class WriteJournal : IDisposable
 {
@@ -21,22 +24,29 @@ public sealed class WriteJournal : IDisposable
     /// <summary>How much more the file grows after a failed rewrite before the next try.</summary>
     private const long CompactRetryStep = 64 * 1024;
 
-    private readonly Lock bufferGate = new();
-    private readonly Lock fileGate = new();
+    // Appends and marks: the pending set, the file's end and its handle. Held for one write(2), never for an fsync.
+    private readonly Lock gate = new();
+
+    // One fsync or rewrite at a time; a caller holding it may take the gate, never the other way round.
+    private readonly Lock syncGate = new();
     private readonly SortedDictionary<long, CloudWrite> pending = [];
     private readonly DeadLetterFile deadLetters;
     private readonly TimeProvider time;
     private readonly Action<string>? report;
-    private ArrayBufferWriter<byte> front = new(4096);
-    private ArrayBufferWriter<byte> back = new(4096);
-    private List<CloudWrite> frontWrites = [];
-    private List<CloudWrite> backWrites = [];
-    private FileStream? file;
+    private readonly ArrayBufferWriter<byte> frame = new(256);
+
+    // Frames the file did not take (disk full, I/O error), kept in order and written ahead of the next one.
+    private readonly ArrayBufferWriter<byte> unwritten = new(256);
+    private readonly List<CloudWrite> unwrittenWrites = [];
+    private SafeFileHandle? handle;
+    private long end;
+    private bool unsynced;
     private bool disposed;
-    private bool commitFailing;
+    private bool writeFailing;
     private long nextCompactAt = CompactAbove;
     private long nextSequence;
     private long commits;
+    private long rewrites;
 
     private WriteJournal(string folder, TimeProvider time, IReadOnlyList<string> problems, Action<string>? report)
     {
@@ -62,7 +72,7 @@ public sealed class WriteJournal : IDisposable
     {
         get
         {
-            lock (bufferGate)
+            lock (gate)
             {
                 return pending.Count;
             }
@@ -72,34 +82,38 @@ public sealed class WriteJournal : IDisposable
     /// <summary>The writes of one table neither delivered nor dead-lettered yet, in journal order.</summary>
     internal List<CloudWrite> PendingOf(string table)
     {
-        lock (bufferGate)
+        lock (gate)
         {
             return pending.Values.Where(w => w.Table == table).ToList();
         }
     }
 
-    /// <summary>True when something was journaled since the last commit.</summary>
+    /// <summary>True when something was journaled since the last commit (not synced yet, or not even written).</summary>
     public bool HasUncommitted
     {
         get
         {
-            lock (bufferGate)
+            lock (gate)
             {
-                return front.WrittenCount > 0;
+                return unsynced || unwritten.WrittenCount > 0;
             }
         }
     }
 
-    /// <summary>Number of commits that wrote and synced something.</summary>
+    /// <summary>Number of commits that synced something.</summary>
     public long Commits => Interlocked.Read(ref commits);
 
+    /// <summary>Times a long journal was rewritten with only the writes still owed.</summary>
+    public long Rewrites => Interlocked.Read(ref rewrites);
+
+    /// <summary>Bytes written to the journal file.</summary>
     public long FileLength
     {
         get
         {
-            lock (fileGate)
+            lock (gate)
             {
-                return file?.Length ?? 0;
+                return end;
             }
         }
     }
@@ -138,27 +152,31 @@ public sealed class WriteJournal : IDisposable
             recovered.Add(write);
         }
         journal.Recovered = recovered;
-        lock (journal.fileGate)
+        lock (journal.syncGate)
         {
             journal.Rewrite();
         }
         return journal;
     }
 
-    /// <summary>Journals a write (in memory until the next commit) and gives it its sequence and idempotency key.</summary>
+    /// <summary>
+    /// Journals a write and gives it its sequence and idempotency key. When this returns the write is in the file
+    /// (one write(2), no fsync), so a process killed now keeps it; the next <see cref="Commit"/> makes it durable.
+    /// </summary>
     public CloudWrite Append(string table, string rowId, RowValues values)
     {
         var copy = Copy(values);
         var key = Guid.NewGuid().ToString("N");
-        lock (bufferGate)
+        lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
             var sequence = nextSequence++;
             var payload = JournalCodec.EncodeWrite(sequence, key, table, rowId, copy);
             var write = new CloudWrite(sequence, key, table, rowId, copy, payload);
-            JournalCodec.WriteFrame(front, payload);
-            frontWrites.Add(write);
             pending.Add(sequence, write);
+            frame.ResetWrittenCount();
+            JournalCodec.WriteFrame(frame, payload);
+            WriteLocked(frame.WrittenSpan, write);
             return write;
         }
     }
@@ -169,11 +187,7 @@ public sealed class WriteJournal : IDisposable
         {
             return;
         }
-        lock (bufferGate)
-        {
-            pending.Remove(write.Sequence);
-            JournalCodec.WriteMarkFrame(front, JournalRecordKind.Delivered, write.Sequence);
-        }
+        WriteMark(JournalRecordKind.Delivered, write.Sequence);
     }
 
     /// <summary>Moves a write the service refused for good to the dead-letter file, with the reply as the reason.</summary>
@@ -189,11 +203,7 @@ public sealed class WriteJournal : IDisposable
         {
             return;
         }
-        lock (bufferGate)
-        {
-            pending.Remove(write.Sequence);
-            JournalCodec.WriteMarkFrame(front, JournalRecordKind.DeadLettered, write.Sequence);
-        }
+        WriteMark(JournalRecordKind.DeadLettered, write.Sequence);
     }
 
     /// <summary>Keeps a write that was refused before it could be journaled (it could never be stored) as a dead letter.</summary>
@@ -201,48 +211,43 @@ public sealed class WriteJournal : IDisposable
         deadLetters.Add(new CloudWrite(0, "", table, rowId, Copy(values), []), reply, reason, time.GetUtcNow());
 
     /// <summary>
-    /// The group commit: writes everything journaled since the last commit and syncs it to disk. Called once per
-    /// frame, and by the queue's stop. Returns false (and touches nothing) when there was nothing to write.
+    /// The group commit: syncs to disk everything written since the last commit (and first writes what the file
+    /// did not take earlier). Called once per frame, and by the queue's stop. Returns false (and touches nothing)
+    /// when there was nothing to sync. Appends go on while the fsync runs.
     /// </summary>
     public bool Commit()
     {
-        lock (fileGate)
+        lock (syncGate)
         {
-            if (file is null)
+            SafeFileHandle target;
+            lock (gate)
             {
-                return false;
-            }
-            ArrayBufferWriter<byte> batch;
-            List<CloudWrite> batchWrites;
-            lock (bufferGate)
-            {
-                if (front.WrittenCount == 0)
+                if (unwritten.WrittenCount > 0)
+                {
+                    WriteUnwrittenLocked();
+                }
+                if (!unsynced || handle is null)
                 {
                     return false;
                 }
-                (batch, front, back) = (front, back, front);
-                (batchWrites, frontWrites, backWrites) = (frontWrites, backWrites, frontWrites);
+                unsynced = false;
+                target = handle;
             }
-            var start = file.Position;
             try
             {
-                file.Write(batch.WrittenSpan);
-                file.Flush(flushToDisk: true);
+                RandomAccess.FlushToDisk(target);
             }
             catch (IOException e)
             {
-                KeepForNextCommit(batch, batchWrites, start, e);
+                lock (gate)
+                {
+                    unsynced = true;
+                }
+                report?.Invoke($"{FileName}: sync failed ({e.Message}); the writes are in the file and are synced at the next commit");
                 return false;
             }
-            foreach (var write in batchWrites)
-            {
-                write.InFile = true;
-            }
-            batch.ResetWrittenCount();
-            batchWrites.Clear();
-            commitFailing = false;
             Interlocked.Increment(ref commits);
-            if (file.Length > nextCompactAt)
+            if (FileLength > nextCompactAt)
             {
                 TryCompact();
             }
@@ -250,36 +255,114 @@ public sealed class WriteJournal : IDisposable
         }
     }
 
-    /// <summary>A failed commit (disk full, I/O error) keeps the batch, ahead of newer records, for the next try.</summary>
-    private void KeepForNextCommit(ArrayBufferWriter<byte> batch, List<CloudWrite> batchWrites, long start, IOException e)
+    /// <summary>Commits what is written and closes the file.</summary>
+    public void Dispose()
     {
+        Commit();
+        Close();
+    }
+
+    /// <summary>Closes the file without committing: what a process killed at this moment leaves on disk.</summary>
+    internal void Abandon() => Close();
+
+    private void Close()
+    {
+        lock (syncGate)
+        {
+            lock (gate)
+            {
+                disposed = true;
+                handle?.Dispose();
+                handle = null;
+            }
+        }
+    }
+
+    private void WriteMark(JournalRecordKind kind, long sequence)
+    {
+        lock (gate)
+        {
+            pending.Remove(sequence);
+            frame.ResetWrittenCount();
+            JournalCodec.WriteMarkFrame(frame, kind, sequence);
+            WriteLocked(frame.WrittenSpan, null);
+        }
+    }
+
+    /// <summary>Writes one frame at the file's end (caller holds the gate); a frame the file does not take is kept in order.</summary>
+    private void WriteLocked(ReadOnlySpan<byte> bytes, CloudWrite? write)
+    {
+        if (handle is not null && unwritten.WrittenCount == 0)
+        {
+            try
+            {
+                RandomAccess.Write(handle, bytes, end);
+                end += bytes.Length;
+                unsynced = true;
+                if (write is not null)
+                {
+                    write.InFile = true;
+                }
+                return;
+            }
+            catch (IOException e)
+            {
+                ReportWriteFailure(e);
+            }
+        }
+        unwritten.Write(bytes);
+        if (write is not null)
+        {
+            unwrittenWrites.Add(write);
+        }
+        if (handle is not null && unwritten.WrittenCount > bytes.Length)
+        {
+            WriteUnwrittenLocked();
+        }
+    }
+
+    private void WriteUnwrittenLocked()
+    {
+        if (handle is null)
+        {
+            return;
+        }
         try
         {
-            file!.SetLength(start);
-            file.Position = start;
+            // A partly written attempt is written over by the next one: end moves only once all of it is in.
+            RandomAccess.Write(handle, unwritten.WrittenSpan, end);
         }
-        catch (IOException)
+        catch (IOException e)
         {
-            // A partly written tail is skipped as damage by recovery; the records are written again below it.
+            ReportWriteFailure(e);
+            return;
         }
-        lock (bufferGate)
+        end += unwritten.WrittenCount;
+        unsynced = true;
+        foreach (var write in unwrittenWrites)
         {
-            batch.Write(front.WrittenSpan);
-            batchWrites.AddRange(frontWrites);
-            front.ResetWrittenCount();
-            frontWrites.Clear();
-            (front, back) = (batch, front);
-            (frontWrites, backWrites) = (batchWrites, frontWrites);
+            write.InFile = true;
         }
-        if (!commitFailing)
+        unwritten.ResetWrittenCount();
+        unwrittenWrites.Clear();
+        if (writeFailing)
         {
-            commitFailing = true;
-            report?.Invoke($"{FileName}: commit failed ({e.Message}); the writes stay in memory and are written at the next commit");
+            writeFailing = false;
+            report?.Invoke($"{FileName}: the writes kept in memory are in the file again");
+        }
+    }
+
+    private void ReportWriteFailure(IOException e)
+    {
+        if (!writeFailing)
+        {
+            writeFailing = true;
+            report?.Invoke($"{FileName}: write failed ({e.Message}); the writes stay in memory and are written at the next commit");
         }
     }
 
     /// <summary>
-    /// Rewrites a long journal (caller holds the file gate). A rewrite that cannot be made (disk full, the temp file
+    /// Rewrites a long journal (caller holds the sync gate). A rewrite that cannot be made (disk full, the temp file
     /// in the way) leaves the journal as it was, still appended to, and is tried again once the file has grown some
     /// more: the commit that asked for it has already synced its records, and they must stay the journal's.
     /// </summary>
@@ -288,49 +371,14 @@ public sealed class WriteJournal : IDisposable
         try
         {
             Rewrite();
-            nextCompactAt = CompactAbove;
+            Interlocked.Increment(ref rewrites);
+            // Many writes still owed (a long outage) would otherwise make every commit rewrite them all again.
+            nextCompactAt = Math.Max(CompactAbove, 2 * FileLength);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            nextCompactAt = (file?.Length ?? 0) + CompactRetryStep;
-            try
-            {
-                file ??= OpenForAppend();
-            }
-            catch (Exception reopen) when (reopen is IOException or UnauthorizedAccessException)
-            {
-                report?.Invoke($"{FileName}: could not reopen the journal after a failed rewrite ({reopen.Message}); writes stay in memory");
-            }
+            nextCompactAt = FileLength + CompactRetryStep;
             report?.Invoke($"{FileName}: rewrite failed ({e.Message}); the journal is kept as it is and rewritten later");
-        }
-    }
-
-    /// <summary>Commits what is buffered and closes the file.</summary>
-    public void Dispose()
-    {
-        Commit();
-        lock (bufferGate)
-        {
-            disposed = true;
-        }
-        lock (fileGate)
-        {
-            file?.Dispose();
-            file = null;
-        }
-    }
-
-    /// <summary>Closes the file without committing: what a process killed at this moment leaves on disk.</summary>
-    internal void Abandon()
-    {
-        lock (bufferGate)
-        {
-            disposed = true;
-        }
-        lock (fileGate)
-        {
-            file?.Dispose();
-            file = null;
         }
     }
 
@@ -351,36 +399,70 @@ public sealed class WriteJournal : IDisposable
         return copy;
     }
 
-    /// <summary>Replaces the file by one holding only the pending writes already in it (caller holds the file gate).</summary>
+    /// <summary>
+    /// Replaces the file by one holding only the pending writes already in it (caller holds the sync gate). The new
+    /// file is written and synced while appends go on into the old one; then, under the gate, what they added is
+    /// copied over and the new file takes the old one's name and place.
+    /// </summary>
     private void Rewrite()
     {
         var temp = FilePath + ".tmp";
-        var image = new ArrayBufferWriter<byte>();
-        lock (bufferGate)
+        List<byte[]> records;
+        long from;
+        lock (gate)
         {
-            foreach (var write in pending.Values)
+            records = pending.Values.Where(w => w.InFile).Select(w => w.Record).ToList();
+            from = end;
+        }
+        var image = new ArrayBufferWriter<byte>();
+        foreach (var record in records)
+        {
+            JournalCodec.WriteFrame(image, record);
+        }
+        var fresh = OwnerOnlyFile.CreateHandle(temp);
+        try
+        {
+            RandomAccess.Write(fresh, image.WrittenSpan, 0);
+            RandomAccess.FlushToDisk(fresh);
+            lock (gate)
             {
-                if (write.InFile)
+                var length = (long)image.WrittenCount;
+                if (handle is not null && end > from)
                 {
-                    JournalCodec.WriteFrame(image, write.Record);
+                    var tail = new byte[end - from];
+                    ReadExactly(handle, tail, from);
+                    RandomAccess.Write(fresh, tail, length);
+                    length += tail.Length;
+                    unsynced = true;
                 }
+                File.Move(temp, FilePath, overwrite: true);
+                handle?.Dispose();
+                handle = fresh;
+                end = length;
+                fresh = null;
             }
         }
-        using (var stream = new FileStream(temp, OwnerOnlyFile.Options(FileMode.Create, FileAccess.Write, FileShare.None)))
+        finally
         {
-            stream.Write(image.WrittenSpan);
-            stream.Flush(flushToDisk: true);
+            if (fresh is not null)
+            {
+                fresh.Dispose();
+                File.Delete(temp);
+            }
         }
-        file?.Dispose();
-        file = null;
-        File.Move(temp, FilePath, overwrite: true);
-        file = OpenForAppend();
     }
 
-    private FileStream OpenForAppend()
+    private static void ReadExactly(SafeFileHandle file, byte[] buffer, long offset)
     {
-        var stream = new FileStream(FilePath, OwnerOnlyFile.Options(FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
-        stream.Seek(0, SeekOrigin.End);
-        return stream;
+        var done = 0;
+        while (done < buffer.Length)
+        {
+            var n = RandomAccess.Read(file, buffer.AsSpan(done), offset + done);
+            if (n <= 0)
+            {
+                throw new IOException($"{FileName} ended {buffer.Length - done} bytes early while being rewritten");
+            }
+            done += n;
+        }
     }
 }
