@@ -3,6 +3,7 @@ using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 using Holdout.Game.Data;
+using Holdout.Game.Online.App;
 using Holdout.Game.Scenes.InGame;
 using Holdout.Game.Scenes.Lobby;
 using Holdout.Game.Scenes.Opening;
@@ -75,6 +76,12 @@ public static class SceneLayout
 
     private static void Build(World world, string scene)
     {
+        // A layout read is a build that talks to no service; the battle's development session puts in its own.
+        if (scene != InGameSceneBuilder.SceneName)
+        {
+            world.SetService(GameBackend.WithoutService(_ => { }));
+        }
+
         switch (scene)
         {
             case OpeningScene.SceneName:

@@ -3,6 +3,7 @@ using Holdout.Engine;
 using Holdout.Engine.Device;
 using Holdout.Engine.UI;
 using Holdout.Game.Data;
+using Holdout.Game.Online.App;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.InGame;
 using Holdout.Game.Scenes.Lobby;
@@ -28,6 +29,7 @@ public sealed class SettlementFixture : IDisposable
         GameMode.IsDevelopmentRun = true;
         World = new World(new SeededRandom(1));
         World.Display.SetWindow(1920, 1080);
+        World.SetService(GameBackend.WithoutService(_ => { }));
         LobbyScene.Register(World);
         InGameSceneBuilder.Register(World);
 
