@@ -5,7 +5,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Scenes;
-using Holdout.Game.Scenes.Lobby;
+using Holdout.Game.Scenes.Town;
 using Holdout.Game.Scenes.Opening;
 
 namespace Holdout.Bench.Shell;

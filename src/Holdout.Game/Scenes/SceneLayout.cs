@@ -5,7 +5,7 @@ using Holdout.Engine.UI;
 using Holdout.Game.Data;
 using Holdout.Game.Online.App;
 using Holdout.Game.Scenes.InGame;
-using Holdout.Game.Scenes.Lobby;
+using Holdout.Game.Scenes.Town;
 using Holdout.Game.Scenes.Opening;
 
 namespace Holdout.Game.Scenes;

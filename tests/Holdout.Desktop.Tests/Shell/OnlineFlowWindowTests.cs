@@ -3,7 +3,7 @@ using System.Numerics;
 using Holdout.Desktop.Tests.Window;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Online.App;
-using Holdout.Game.Scenes.Lobby;
+using Holdout.Game.Scenes.Town;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Opening;
 using StbImageSharp;

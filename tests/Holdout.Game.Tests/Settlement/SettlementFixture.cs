@@ -6,7 +6,7 @@ using Holdout.Game.Data;
 using Holdout.Game.Online.App;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.InGame;
-using Holdout.Game.Scenes.Lobby;
+using Holdout.Game.Scenes.Town;
 using Holdout.Game.Tests.Battle;
 
 namespace Holdout.Game.Tests.Settlement;
@@ -51,6 +51,9 @@ public sealed class SettlementFixture : IDisposable
     public LobbySceneRefs Scene { get; }
 
     public LobbyPlaceholder Lobby => Scene.Lobby;
+
+    /// <summary>The settlement's controller, which every panel reaches for the shared scene objects.</summary>
+    public Holdout.Game.Settlement.Lobby Controller => Holdout.Game.Settlement.Lobby.instance;
 
     /// <summary>The lobby's canvas.</summary>
     public Transform Canvas => Lobby.Transform;

@@ -39,7 +39,7 @@ public sealed class SettlementScreenTests
             new Slot("6", typeof(Button), "QuitB", refs.QuitB));
         Assert.Same(nickname.FailPJungbok, LayoutContract.At(town.Canvas, "4/1"));
         Assert.Same(nickname.FailPRegular, LayoutContract.At(town.Canvas, "4/2"));
-        Assert.Same(town.Lobby.AnnounceP, LayoutContract.At(town.Canvas, "5"));
+        Assert.Same(town.Controller.AnnounceP, LayoutContract.At(town.Canvas, "5"));
     }
 
     /// <summary>The battle's and the settlement's announce panels come from one builder and keep one contract:
@@ -88,17 +88,17 @@ public sealed class SettlementScreenTests
     public void Esc_does_nothing_while_the_close_control_cannot_be_pressed()
     {
         using var town = new SettlementFixture();
-        town.Lobby.ShowAnnounceP("알림", "잠시만 기다려 주세요", 0);
-        var close = town.Lobby.AnnounceP!.GetComponent<ModalPanel>()!.CloseControl!;
+        town.Controller.ShowAnnounceP("알림", "잠시만 기다려 주세요", 0);
+        var close = town.Controller.AnnounceP!.GetComponent<ModalPanel>()!.CloseControl!;
         close.Interactable = false;
         town.Step();
 
         town.Press(Key.Escape);
-        Assert.True(town.Lobby.AnnounceP.ActiveSelf);
+        Assert.True(town.Controller.AnnounceP.ActiveSelf);
 
         close.Interactable = true;
         town.Press(Key.Escape);
-        Assert.False(town.Lobby.AnnounceP.ActiveSelf);
+        Assert.False(town.Controller.AnnounceP.ActiveSelf);
     }
 
     [Fact]
@@ -169,7 +169,7 @@ public sealed class SettlementScreenTests
             }
 
             var town = new SettlementFixture();
-            var lobby = town.Lobby;
+            var lobby = town.Controller;
             return new AnnounceHost(town, town.World, lobby.ShowAnnounceP, lobby.AnnounceP!, lobby.AnnounceSprs);
         }
 

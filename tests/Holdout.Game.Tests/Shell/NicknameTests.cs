@@ -1,6 +1,6 @@
 using Holdout.Game.Online.App;
 using Holdout.Game.Scenes;
-using Holdout.Game.Scenes.Lobby;
+using Holdout.Game.Scenes.Town;
 using Holdout.Game.Tests.Data;
 using Holdout.Game.Tests.Online;
 

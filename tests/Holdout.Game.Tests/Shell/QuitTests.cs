@@ -3,7 +3,7 @@ using Holdout.Engine.UI;
 using Holdout.Game.Online.App;
 using Holdout.Game.Online.Backend;
 using Holdout.Game.Scenes;
-using Holdout.Game.Scenes.Lobby;
+using Holdout.Game.Scenes.Town;
 using Holdout.Game.Tests.Data;
 using Holdout.Game.Tests.Online;
 

@@ -43,7 +43,7 @@ public sealed class LegibilityTests
     public void The_settlement_and_its_panels_are_legible()
     {
         using var town = new SettlementFixture();
-        town.Lobby.ShowAnnounceP("재료부족!", "업그레이드에 필요한 <color=red>[철]</color> 이 부족하다!", 5);
+        town.Controller.ShowAnnounceP("재료부족!", "업그레이드에 필요한 <color=red>[철]</color> 이 부족하다!", 5);
         var faults = Screens(town.World);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }

@@ -56,7 +56,7 @@ public sealed class CaptureCues : Component
             Take("message");
         }
 
-        if (Holdout.Game.Scenes.Lobby.LobbyScene.Current(World) is { Nickname: { IsDestroyed: false } nickname }
+        if (Holdout.Game.Scenes.Town.LobbyScene.Current(World) is { Nickname: { IsDestroyed: false } nickname }
             && (nickname.FailPLength is { ActiveInHierarchy: true } || nickname.FailPRegular is { ActiveInHierarchy: true }))
         {
             Take("nickname-refused");

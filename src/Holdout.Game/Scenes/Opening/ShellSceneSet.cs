@@ -2,7 +2,7 @@ using Holdout.Engine;
 using Holdout.Game.Online.App;
 using Holdout.Game.Scenes.InGame;
 using Holdout.Game.Scenes.Loading;
-using Holdout.Game.Scenes.Lobby;
+using Holdout.Game.Scenes.Town;
 
 namespace Holdout.Game.Scenes.Opening;
 

@@ -8,7 +8,7 @@ using Holdout.Game.Scenes.Opening;
 using Holdout.Game.Sound;
 using Holdout.Game.Ui;
 
-namespace Holdout.Game.Scenes.Lobby;
+namespace Holdout.Game.Scenes.Town;
 
 /// <summary>The settlement placeholder's objects.</summary>
 public sealed record LobbySceneRefs(LobbyPlaceholder Lobby, Button GoBattleB, Button QuitB, BackEndNickname Nickname, Button CreateNameB, Text NicknameTxt);
@@ -47,6 +47,8 @@ public static class LobbyScene
         var canvas = new GameObject(world, "Canvas").AddComponent<Canvas>();
         var root = canvas.Transform;
         var lobby = canvas.GameObject.AddComponent<LobbyPlaceholder>();
+        var town = canvas.GameObject.AddComponent<Settlement.Lobby>();
+        town.Canvas = root;
         canvas.GameObject.AddComponent<EscapeRouter>();
 
         var bar = Dock.To(ui.Panel(root, "TopBar", Vector2.Zero, new Vector2(1840, 110)), DockTo.Top, new Vector2(0, 15));
@@ -59,6 +61,9 @@ public static class LobbyScene
         var go = ui.Button(root, "GoBattleB", new Vector2(0, -300), new Vector2(480, 130), GoBattleLabel, TextSize.Display, ButtonStyle.Primary);
         go.OnClick.AddListener(lobby.ClickGoBattle);
 
+        // The panels sit under the nickname and announce panels: every panel speaks through the announce panel.
+        Settlement.SettlementPanels.Build(ui, root, town);
+
         var nickname = BuildNicknamePanel(ui, root, lobby.NicknameTxt, out var create);
         lobby.NicknameP = nickname.GameObject;
 
@@ -66,11 +71,11 @@ public static class LobbyScene
         var announce = ui.Announce(root);
         var announceP = announce.Panel;
         announce.Close.OnClick.AddListener(() => announceP.SetActive(false));
-        lobby.AnnounceP = announceP;
-        lobby.AnnounceImg = announce.Img;
-        lobby.AnnounceTitleTxt = announce.Title;
-        lobby.AnnounceDescTxt = announce.Text;
-        lobby.AnnounceSprs = Holdout.Game.Art.Battle.BattleArt.AnnounceSprites(Holdout.Game.Art.SpriteCatalog.Of(world));
+        town.AnnounceP = announceP;
+        town.AnnounceImg = announce.Img;
+        town.AnnounceTitleTxt = announce.Title;
+        town.AnnounceDescTxt = announce.Text;
+        town.AnnounceSprs = Holdout.Game.Art.Battle.BattleArt.AnnounceSprites(Holdout.Game.Art.SpriteCatalog.Of(world));
 
         // After the nickname panel, so it is drawn and hit in front of the panel's shade: a first start can be left
         // without choosing a name.
@@ -121,11 +126,6 @@ public sealed class LobbyPlaceholder : Component
     public Text? NicknameTxt;
     public Text? StatusTxt;
     public GameObject? NicknameP;
-    public GameObject? AnnounceP;
-    public Image? AnnounceImg;
-    public Text? AnnounceTitleTxt;
-    public Text? AnnounceDescTxt;
-    public Sprite[] AnnounceSprs = [];
 
     protected override void Start()
     {
@@ -168,28 +168,6 @@ public sealed class LobbyPlaceholder : Component
         StatusTxt.Value = string.Concat(
             "Lv ", NumberText.Format(store.playerinfo.Lv, "N0"), "   Day ", NumberText.Format(store.stage.CurrentStage, "N0"),
             "   골드 ", store.ChangeMoney(store.items.Gold));
-    }
-
-    /// <summary>The settlement's announce panel: the picture of <paramref name="SubSprNum"/>, a title and a text; it
-    /// stays until the player closes it.</summary>
-    public void ShowAnnounceP(string SubName, string Descript, int SubSprNum)
-    {
-        Sfx.Play(SoundKeys.Announce);
-        AnnounceP?.SetActive(true);
-        if (AnnounceImg is not null)
-        {
-            AnnounceImg.Sprite = SubSprNum >= 0 && SubSprNum < AnnounceSprs.Length ? AnnounceSprs[SubSprNum] : null;
-        }
-
-        if (AnnounceTitleTxt is not null)
-        {
-            AnnounceTitleTxt.Value = SubName;
-        }
-
-        if (AnnounceDescTxt is not null)
-        {
-            AnnounceDescTxt.Value = Descript;
-        }
     }
 
     public void ClickQuitGame()

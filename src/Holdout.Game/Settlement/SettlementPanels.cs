@@ -1,0 +1,18 @@
+using Holdout.Engine;
+using Holdout.Game.Ui;
+
+namespace Holdout.Game.Settlement;
+
+/// <summary>
+/// Builds the settlement's panels onto the lobby canvas, each through the section builder beside its own logic, in
+/// the order they stack (a later panel is drawn and hit above an earlier one).
+/// </summary>
+internal static class SettlementPanels
+{
+    public static void Build(UiKit ui, Transform canvas, Lobby lobby)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(lobby);
+    }
+}
