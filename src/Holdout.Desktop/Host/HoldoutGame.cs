@@ -141,6 +141,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
             _stepTimer.Restart();
             _world.Step();
             _frames++;
+            (_audio as MonoGameAudioBackend)?.Pump();
 
             // A frame that blocked (a synchronous request, a scene build) must not be caught up with a burst of
             // updates afterwards.
