@@ -4,6 +4,20 @@ namespace Holdout.Game.Sound;
 /// (peak level after normalising; music sits under the effects).</summary>
 public sealed record SoundRecipe(string Key, Func<Synth, float[]> Render, bool Loop = false, float Peak = 0.8f)
 {
+    /// <summary>1 mono, 2 interleaved stereo.</summary>
+    public int Channels { get; init; } = 1;
+
+    /// <summary>For a long sound made while the game runs: its frames at a sample rate, known before it is made.</summary>
+    public Func<int, int>? FramesAt { get; init; }
+
+    /// <summary>When set, the sound is levelled to this integrated loudness (LUFS) instead of to its peak, and its
+    /// peak is then kept at most <see cref="Peak"/>.</summary>
+    public double? Loudness { get; init; }
+
+    /// <summary>A long stereo song, levelled by loudness and made in the background.</summary>
+    public static SoundRecipe Song(string key, Song song, double loudness, float peak = 0.9f) =>
+        new(key, song.Render, true, peak) { Channels = 2, FramesAt = song.Frames, Loudness = loudness };
+
     /// <summary>A one-shot made of layered tones.</summary>
     public static SoundRecipe Layers(string key, float peak, params Tone[] tones) =>
         new(key, synth => synth.Render(tones), false, peak);
@@ -41,6 +55,32 @@ public sealed class SoundRecipeBook
         }
 
         var samples = recipe.Render(synth);
+        if (recipe.Loudness is { } target)
+        {
+            var measured = Holdout.Engine.Audio.SignalMeasures.IntegratedLoudness(samples, recipe.Channels, synth.SampleRate);
+            if (double.IsFinite(measured))
+            {
+                var k = (float)Math.Pow(10, (target - measured) / 20);
+                for (var i = 0; i < samples.Length; i++)
+                {
+                    samples[i] *= k;
+                }
+            }
+
+            var peak = 0f;
+            foreach (var s in samples)
+            {
+                peak = Math.Max(peak, Math.Abs(s));
+            }
+
+            if (peak > recipe.Peak)
+            {
+                Synth.Normalize(samples, recipe.Peak);
+            }
+
+            return samples;
+        }
+
         Synth.Normalize(samples, recipe.Peak);
         return samples;
     }

@@ -18,9 +18,19 @@ public sealed class Synth
 
     /// <summary>Mixes <paramref name="tone"/> into <paramref name="buffer"/>. With <paramref name="wrap"/> the
     /// samples past the end continue at the start, so a looping piece joins without a gap.</summary>
+    public void Mix(Tone tone, float[] buffer, bool wrap = false) => Mix(tone, buffer, wrap, 1, 0f);
+
+    /// <summary>Mixes <paramref name="tone"/> into interleaved stereo <paramref name="stereo"/>, placed at
+    /// <paramref name="pan"/> plus the tone's own pan (equal power, unity on both sides at the centre).</summary>
+    public void MixStereo(Tone tone, float[] stereo, float pan = 0f, bool wrap = false) => Mix(tone, stereo, wrap, 2, pan);
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    public void Mix(Tone tone, float[] buffer, bool wrap = false)
+    private void Mix(Tone tone, float[] buffer, bool wrap, int channels, float pan)
     {
+        var frames = buffer.Length / channels;
+        var angle = (Math.Clamp(pan + tone.Pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+        var gainLeft = channels == 1 ? 1f : MathF.Cos(angle) * MathF.Sqrt(2f);
+        var gainRight = MathF.Sin(angle) * MathF.Sqrt(2f);
         var start = (int)(tone.Start * SampleRate);
         var heldLength = tone.Envelope.HeldLength(tone.Length);
         var count = (int)((heldLength + tone.Envelope.Release) * SampleRate);
@@ -97,17 +107,26 @@ public sealed class Synth
             }
 
             var index = start + i;
-            if (index >= buffer.Length)
+            if (index >= frames)
             {
                 if (!wrap)
                 {
                     break;
                 }
 
-                index %= buffer.Length;
+                index %= frames;
             }
 
-            buffer[index] += s * tone.Volume * tone.Envelope.Level(t, heldLength);
+            var v = s * tone.Volume * tone.Envelope.Level(t, heldLength);
+            if (channels == 1)
+            {
+                buffer[index] += v;
+            }
+            else
+            {
+                buffer[2 * index] += v * gainLeft;
+                buffer[(2 * index) + 1] += v * gainRight;
+            }
         }
     }
 

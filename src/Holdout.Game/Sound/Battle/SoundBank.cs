@@ -33,7 +33,7 @@ public sealed class SoundBank
     /// worker thread).</summary>
     public static SoundBank Shared => SharedBank.Value;
 
-    /// <summary>Wall-clock time the rendering took.</summary>
+    /// <summary>Wall-clock time the rendering took (the songs, made in the background, are not waited for).</summary>
     public TimeSpan RenderTime { get; }
 
     public int Count => _clips.Count;
@@ -60,17 +60,31 @@ public sealed class SoundBank
         var synth = new Synth(sampleRate);
         var keys = book.Keys.ToArray();
         var rendered = new ConcurrentDictionary<string, float[]>(StringComparer.Ordinal);
-
-        // Music takes longest: start the long pieces first so one core is not left with them at the end.
-        var ordered = keys.OrderByDescending(k => book.TryGet(k, out var r) && r.Loop).ToArray();
-        Parallel.ForEach(ordered, key => rendered[key] = book.Render(key, synth));
-
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         var loops = new Dictionary<string, bool>(StringComparer.Ordinal);
+
+        // The songs take far longer than everything else together: they are made behind the game's start, each
+        // on its own worker, and a source that plays one before it is there starts it when it is.
+        foreach (var key in keys)
+        {
+            if (book.TryGet(key, out var recipe) && recipe.FramesAt is { } framesAt)
+            {
+                var pending = Task.Factory.StartNew(() => book.Render(key, synth), CancellationToken.None,
+                    TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                clips[key] = new AudioClip(key, pending, framesAt(sampleRate), sampleRate, recipe.Channels);
+            }
+        }
+
+        var now = keys.Where(k => !clips.ContainsKey(k)).ToArray();
+        Parallel.ForEach(now, key => rendered[key] = book.Render(key, synth));
         foreach (var key in keys)
         {
             book.TryGet(key, out var recipe);
-            clips[key] = new AudioClip(key, rendered[key], sampleRate);
+            if (!clips.ContainsKey(key))
+            {
+                clips[key] = new AudioClip(key, rendered[key], sampleRate, recipe.Channels);
+            }
+
             loops[key] = recipe.Loop;
         }
 
