@@ -72,8 +72,8 @@ internal sealed class SoundMixReport : IReport
             worst.Add((key, OnsetJumps(heard, 0, GameMix.SampleRate), SignalMeasures.TruePeakDb(heard, 2)));
         }
 
-        var most = string.Join(", ", worst.OrderByDescending(w => w.Jumps).ThenByDescending(w => w.Peak).Take(5).Select(w => string.Create(Inv, $"{w.Key} {w.Jumps} (peak {w.Peak:F1} dBTP)")));
-        Line($"one-shots alone, steps over {JumpThreshold} in the 20 ms after the onset: {worst.Sum(w => w.Jumps)} in all; the most: {most}");
+        var most = string.Join(", ", worst.Where(w => w.Jumps > 0).OrderByDescending(w => w.Jumps).ThenByDescending(w => w.Peak).Select(w => string.Create(Inv, $"{w.Key} {w.Jumps} (peak {w.Peak:F1} dBTP)")));
+        Line($"one-shots alone, steps over {JumpThreshold} in the 20 ms after the onset: {worst.Sum(w => w.Jumps)} in all; by sound: {most}");
         Console.WriteLine();
 
         Console.WriteLine("| part | seconds | LUFS | true peak dBTP | DC L / R | onsets | onset steps over 0.2 | side/mid |");

@@ -32,36 +32,36 @@ public static class GameSounds
     private static IEnumerable<SoundRecipe> Guns()
     {
         yield return SoundRecipe.Layers("PistolShot", 0.42f,
-            Noise(0.02f, Adsr.Pluck(0.12f), FilterKind.LowPass, 6000, 900) with { Drive = 1.5f },
-            new Tone { Wave = Waveform.Square, Frequency = 900, EndFrequency = 220, Length = 0.03f, Volume = 0.35f, Envelope = Adsr.Pluck(0.05f) },
+            Noise(0.02f, Adsr.Pluck(0.12f), FilterKind.LowPass, 4000, 900) with { Drive = 1.5f },
+            new Tone { Wave = Waveform.Square, Frequency = 900, EndFrequency = 220, Length = 0.03f, Volume = 0.35f, Envelope = Adsr.Pluck(0.05f), Filter = FilterKind.LowPass, Cutoff = 2500 },
             new Tone { Frequency = 190, EndFrequency = 60, Length = 0.06f, Volume = 0.6f, Envelope = Adsr.Pluck(0.1f) });
 
         yield return SoundRecipe.Layers("RipleShot", 0.45f,
-            Noise(0.03f, Adsr.Pluck(0.22f), FilterKind.LowPass, 8000, 600) with { Drive = 2f },
+            Noise(0.03f, Adsr.Pluck(0.22f), FilterKind.LowPass, 3000, 600) with { Drive = 2f },
             new Tone { Frequency = 150, EndFrequency = 48, Length = 0.08f, Volume = 0.8f, Envelope = Adsr.Pluck(0.15f), Drive = 0.5f },
             Noise(0.05f, Adsr.Pluck(0.35f), FilterKind.LowPass, 1300) with { Start = 0.02f, Volume = 0.3f, Seed = 3 });
 
         yield return SoundRecipe.Layers("ShotgunShot", 0.5f,
-            Noise(0.06f, Adsr.Pluck(0.45f), FilterKind.LowPass, 4200, 280) with { Drive = 2.5f },
+            Noise(0.06f, Adsr.Pluck(0.45f), FilterKind.LowPass, 2500, 280) with { Drive = 2.5f },
             new Tone { Frequency = 115, EndFrequency = 38, Length = 0.1f, Volume = 0.9f, Envelope = Adsr.Pluck(0.3f), Drive = 1f },
-            Noise(0.02f, Adsr.Pluck(0.05f), FilterKind.HighPass, 2500) with { Volume = 0.5f, Seed = 9 });
+            Noise(0.02f, Adsr.Pluck(0.05f), FilterKind.HighPass, 2500) with { Volume = 0.3f, Seed = 9 });
 
         yield return SoundRecipe.Layers("SniperShot", 0.55f,
-            Noise(0.01f, Adsr.Pluck(0.05f), FilterKind.HighPass, 2000) with { Drive = 1f },
-            new Tone { Wave = Waveform.Square, Frequency = 1800, EndFrequency = 300, Length = 0.04f, Volume = 0.3f, Envelope = Adsr.Pluck(0.04f) },
+            Noise(0.01f, Adsr.Pluck(0.05f), FilterKind.LowPass, 4000) with { Drive = 1f, Volume = 0.7f },
+            new Tone { Wave = Waveform.Square, Frequency = 1800, EndFrequency = 300, Length = 0.04f, Volume = 0.3f, Envelope = Adsr.Pluck(0.04f), Filter = FilterKind.LowPass, Cutoff = 3000 },
             new Tone { Frequency = 95, EndFrequency = 34, Length = 0.15f, Volume = 0.9f, Envelope = Adsr.Pluck(0.4f), Drive = 1f },
             Noise(0.2f, Adsr.Pluck(0.55f), FilterKind.LowPass, 900) with { Start = 0.22f, Volume = 0.22f, Seed = 4 });
 
         yield return SoundRecipe.Layers("PlayerShoot", 0.45f,
-            Noise(0.02f, Adsr.Pluck(0.1f), FilterKind.LowPass, 5000, 900) with { Drive = 1.2f, Seed = 6 },
-            new Tone { Wave = Waveform.Square, Frequency = 1200, EndFrequency = 300, Length = 0.03f, Volume = 0.3f, Envelope = Adsr.Pluck(0.04f), Duty = 0.3f },
+            Noise(0.02f, Adsr.Pluck(0.1f), FilterKind.LowPass, 3000, 900) with { Drive = 1.2f, Seed = 6 },
+            new Tone { Wave = Waveform.Square, Frequency = 1200, EndFrequency = 300, Length = 0.03f, Volume = 0.3f, Envelope = Adsr.Pluck(0.04f), Duty = 0.3f, Filter = FilterKind.LowPass, Cutoff = 2500 },
             new Tone { Frequency = 160, EndFrequency = 70, Length = 0.04f, Volume = 0.5f, Envelope = Adsr.Pluck(0.07f) });
 
         yield return SoundRecipe.Layers("Reload", 0.45f,
-            Noise(0.01f, Adsr.Pluck(0.03f), FilterKind.HighPass, 3000),
-            new Tone { Wave = Waveform.Square, Frequency = 2400, Length = 0.01f, Volume = 0.3f, Envelope = Adsr.Pluck(0.02f) },
+            Noise(0.01f, Adsr.Pluck(0.03f), FilterKind.HighPass, 3000) with { Volume = 0.5f },
+            new Tone { Wave = Waveform.Square, Frequency = 2400, Length = 0.01f, Volume = 0.3f, Envelope = Adsr.Pluck(0.02f), Filter = FilterKind.LowPass, Cutoff = 2500 },
             Noise(0.08f, new Adsr(0.02f, 0, 1, 0.03f), FilterKind.LowPass, 2500) with { Start = 0.05f, Volume = 0.2f, Seed = 2 },
-            new Tone { Wave = Waveform.Square, Frequency = 1700, Start = 0.17f, Length = 0.01f, Volume = 0.4f, Envelope = Adsr.Pluck(0.03f) },
+            new Tone { Wave = Waveform.Square, Frequency = 1700, Start = 0.17f, Length = 0.01f, Volume = 0.4f, Envelope = Adsr.Pluck(0.03f), Filter = FilterKind.LowPass, Cutoff = 2500 },
             Noise(0.01f, Adsr.Pluck(0.05f), FilterKind.HighPass, 2000) with { Start = 0.17f, Seed = 5 },
             new Tone { Frequency = 300, EndFrequency = 180, Start = 0.17f, Length = 0.02f, Volume = 0.4f, Envelope = Adsr.Pluck(0.05f) });
     }
@@ -80,7 +80,7 @@ public static class GameSounds
             new Tone { Wave = Waveform.Saw, Frequency = 140, EndFrequency = 90, Start = 0.05f, Length = 0.4f, Volume = 0.25f, Envelope = Adsr.Pluck(0.5f), VibratoDepth = 2, VibratoRate = 60 });
 
         yield return SoundRecipe.Layers("GranadeUse", 0.6f,
-            new Tone { Wave = Waveform.Square, Frequency = 3000, Length = 0.005f, Volume = 0.35f, Envelope = Adsr.Pluck(0.02f) },
+            new Tone { Wave = Waveform.Square, Frequency = 3000, Length = 0.005f, Volume = 0.3f, Envelope = Adsr.Pluck(0.02f), Filter = FilterKind.LowPass, Cutoff = 2200 },
             new Tone { Wave = Waveform.Triangle, Frequency = 1900, Start = 0.01f, Length = 0.01f, Volume = 0.3f, Envelope = Adsr.Pluck(0.08f) },
             Noise(0.22f, new Adsr(0.1f, 0, 1, 0.15f), FilterKind.LowPass, 500, 3200) with { Start = 0.06f, Volume = 0.6f, Seed = 13 });
 
@@ -92,7 +92,7 @@ public static class GameSounds
     /// <summary>An explosion: a low boom with a falling filter over grit, and crackle after.</summary>
     private static Tone[] Blast(float start, float size, int seed) =>
     [
-        Noise(0.25f * size, Adsr.Pluck(0.9f * size), FilterKind.LowPass, 3200, 150) with { Start = start, Drive = 2f, Seed = seed },
+        Noise(0.25f * size, new Adsr(0.004f, 0.9f * size, 0f, 0.01f), FilterKind.LowPass, 2200, 150) with { Start = start, Drive = 2f, Seed = seed },
         new Tone { Frequency = 85 * (1.1f - (size * 0.1f)), EndFrequency = 28, Start = start, Length = 0.3f * size, Volume = 0.9f, Envelope = Adsr.Pluck(0.7f * size), Drive = 1.5f },
         Noise(0.3f, Adsr.Pluck(0.5f), FilterKind.HighPass, 600) with { Frequency = 320, Start = start + 0.05f, Volume = 0.25f, Seed = seed + 40 },
     ];
@@ -151,12 +151,12 @@ public static class GameSounds
 
         yield return new SoundRecipe("WaterPour", WaterPour, Peak: 0.55f);
         yield return SoundRecipe.Layers("MinEquip", 0.6f,
-            new Tone { Wave = Waveform.Square, Frequency = 700, Length = 0.01f, Volume = 0.4f, Envelope = Adsr.Pluck(0.04f) },
-            Noise(0.01f, Adsr.Pluck(0.03f), FilterKind.HighPass, 2500) with { Seed = 35 },
-            new Tone { Wave = Waveform.Square, Frequency = 380, Start = 0.1f, Length = 0.01f, Volume = 0.5f, Envelope = Adsr.Pluck(0.06f) },
+            new Tone { Wave = Waveform.Square, Filter = FilterKind.LowPass, Cutoff = 2600, Frequency = 700, Length = 0.01f, Volume = 0.4f, Envelope = Adsr.Pluck(0.04f) },
+            Noise(0.01f, Adsr.Pluck(0.03f), FilterKind.HighPass, 2500) with { Volume = 0.3f, Seed = 35 },
+            new Tone { Wave = Waveform.Square, Filter = FilterKind.LowPass, Cutoff = 2600, Frequency = 380, Start = 0.1f, Length = 0.01f, Volume = 0.5f, Envelope = Adsr.Pluck(0.06f) },
             new Tone { Frequency = 120, Start = 0.1f, Length = 0.02f, Volume = 0.6f, Envelope = Adsr.Pluck(0.08f) },
-            new Tone { Wave = Waveform.Square, Frequency = 1500, Start = 0.24f, Length = 0.06f, Volume = 0.25f, Envelope = Adsr.Gate() },
-            new Tone { Wave = Waveform.Square, Frequency = 2000, Start = 0.33f, Length = 0.06f, Volume = 0.25f, Envelope = Adsr.Gate() });
+            new Tone { Wave = Waveform.Square, Filter = FilterKind.LowPass, Cutoff = 2600, Frequency = 1500, Start = 0.24f, Length = 0.06f, Volume = 0.25f, Envelope = Adsr.Gate() },
+            new Tone { Wave = Waveform.Square, Filter = FilterKind.LowPass, Cutoff = 2600, Frequency = 2000, Start = 0.33f, Length = 0.06f, Volume = 0.25f, Envelope = Adsr.Gate() });
 
         yield return new SoundRecipe("DoingSupply", DoingSupply, Loop: true, Peak: 0.45f);
         yield return new SoundRecipe("ColdWind", ColdWind, Loop: true, Peak: 0.4f);
@@ -167,17 +167,20 @@ public static class GameSounds
 
     private static IEnumerable<SoundRecipe> Interface()
     {
-        yield return SoundRecipe.Layers("ButtonSound", 0.45f,
-            new Tone { Wave = Waveform.Square, Frequency = 1400, Length = 0.012f, Volume = 0.5f, Envelope = Adsr.Pluck(0.04f), Duty = 0.3f },
-            new Tone { Wave = Waveform.Triangle, Frequency = 700, Length = 0.02f, Volume = 0.6f, Envelope = Adsr.Pluck(0.06f) });
+        // A button: a bright tick that falls a fifth, on a short wooden knock. Its tick sits around 2 kHz, where
+        // the music is thin, so it is heard over every piece without being loud.
+        yield return SoundRecipe.Layers("ButtonSound", 0.62f,
+            new Tone { Frequency = 2100, EndFrequency = 1400, Length = 0.018f, Volume = 0.6f, Envelope = Adsr.Pluck(0.035f) },
+            new Tone { Wave = Waveform.Triangle, Frequency = 760, EndFrequency = 520, Length = 0.02f, Volume = 0.55f, Envelope = Adsr.Pluck(0.045f) },
+            Noise(0.004f, Adsr.Pluck(0.012f), FilterKind.LowPass, 2500) with { Volume = 0.3f, Seed = 42 });
 
-        yield return SoundRecipe.Layers("TargetChange", 0.45f,
-            Note(Waveform.Square, "E6", 0f, Adsr.Pluck(0.05f), 0.5f) with { Duty = 0.25f },
-            Note(Waveform.Square, "A6", 0.05f, Adsr.Pluck(0.07f), 0.5f) with { Duty = 0.25f });
+        yield return SoundRecipe.Layers("TargetChange", 0.4f,
+            Note(Waveform.Square, "E6", 0f, Adsr.Pluck(0.05f), 0.5f) with { Duty = 0.25f, Filter = FilterKind.LowPass, Cutoff = 2000 },
+            Note(Waveform.Square, "A6", 0.05f, Adsr.Pluck(0.07f), 0.5f) with { Duty = 0.25f, Filter = FilterKind.LowPass, Cutoff = 2000 });
 
         yield return SoundRecipe.Layers("GetGold", 0.35f,
-            Note(Waveform.Square, "B5", 0f, Adsr.Gate(), 0.5f) with { Length = 0.06f },
-            Note(Waveform.Square, "E6", 0.06f, Adsr.Pluck(0.35f), 0.5f));
+            Note(Waveform.Square, "B5", 0f, Adsr.Gate(), 0.5f) with { Length = 0.06f, Filter = FilterKind.LowPass, Cutoff = 2200 },
+            Note(Waveform.Square, "E6", 0.06f, Adsr.Pluck(0.35f), 0.5f) with { Filter = FilterKind.LowPass, Cutoff = 2600 });
 
         yield return SoundRecipe.Layers("MerchantBuy", 0.6f,
             new Tone { Wave = Waveform.Triangle, Frequency = 2100, Length = 0.01f, Volume = 0.4f, Envelope = Adsr.Pluck(0.15f) },
@@ -218,7 +221,7 @@ public static class GameSounds
             new[] { new Tone { Frequency = 400, EndFrequency = 1600, Length = 0.3f, Volume = 0.4f, Envelope = new Adsr(0.02f, 0, 1, 0.05f) } }
                 .Concat(Arpeggio(Waveform.Triangle, ["E6", "G#6", "B6", "E7"], 0.07f, 0.3f, start: 0.25f)).ToArray());
 
-        yield return SoundRecipe.Layers("CharLvUpFail", 0.6f,
+        yield return SoundRecipe.Layers("CharLvUpFail", 0.5f,
             new Tone { Wave = Waveform.Saw, Frequency = 300, EndFrequency = 160, Length = 0.22f, Volume = 0.5f, Envelope = Adsr.Gate(0.01f), Filter = FilterKind.LowPass, Cutoff = 1400 },
             new Tone { Wave = Waveform.Saw, Frequency = 210, EndFrequency = 90, Start = 0.26f, Length = 0.35f, Volume = 0.5f, Envelope = new Adsr(0.01f, 0, 1, 0.1f), Filter = FilterKind.LowPass, Cutoff = 1100, VibratoDepth = 0.4f, VibratoRate = 7 });
 
@@ -245,7 +248,7 @@ public static class GameSounds
         };
         foreach (var (note, start, length) in melody)
         {
-            tones.Add(Note(Waveform.Square, note, start, new Adsr(0.005f, 0.08f, 0.7f, 0.12f), 0.45f) with { Length = length, Duty = 0.25f, VibratoDepth = length > 0.5f ? 0.15f : 0 });
+            tones.Add(Note(Waveform.Square, note, start, new Adsr(0.005f, 0.08f, 0.7f, 0.12f), 0.45f) with { Length = length, Duty = 0.25f, VibratoDepth = length > 0.5f ? 0.15f : 0, Filter = FilterKind.LowPass, Cutoff = 3000 });
         }
 
         tones.AddRange(Chord(Waveform.Triangle, ["C4", "G3"], 0.85f, 0.9f, 0.5f));
@@ -308,6 +311,9 @@ public static class GameSounds
         synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.HighPass, 2500) with { Frequency = 5000, VibratoDepth = 5, VibratoRate = 0.5f, Volume = 0.12f, Seed = 52 }, buffer);
     }, equalPower: true);
 
+    /// <summary>Square waves in the jingles are taken through a low-pass: bright enough, without the hard edge.</summary>
+    private static FilterKind Rounded(Waveform wave) => wave == Waveform.Square ? FilterKind.LowPass : FilterKind.None;
+
     private static Tone Noise(float length, Adsr envelope, FilterKind filter, float cutoff, float? endCutoff = null) =>
         new() { Wave = Waveform.Noise, Frequency = 0, Length = length, Envelope = envelope, Filter = filter, Cutoff = cutoff, EndCutoff = endCutoff };
 
@@ -318,7 +324,7 @@ public static class GameSounds
     {
         for (var i = 0; i < notes.Length; i++)
         {
-            yield return Note(wave, notes[i], start + (i * step), Adsr.Pluck(decay), 0.45f) with { Duty = 0.25f };
+            yield return Note(wave, notes[i], start + (i * step), Adsr.Pluck(decay), 0.45f) with { Duty = 0.25f, Filter = Rounded(wave), Cutoff = 2600 };
         }
     }
 
@@ -326,7 +332,7 @@ public static class GameSounds
     {
         foreach (var note in notes)
         {
-            yield return Note(wave, note, start, new Adsr(0.005f, 0.15f, 0.7f, 0.35f), volume) with { Length = length, Duty = 0.25f, VibratoDepth = 0.1f };
+            yield return Note(wave, note, start, new Adsr(0.005f, 0.15f, 0.7f, 0.35f), volume) with { Length = length, Duty = 0.25f, VibratoDepth = 0.1f, Filter = Rounded(wave), Cutoff = 2600 };
         }
     }
 }

@@ -82,6 +82,21 @@ public sealed class SoundRecipeBook
         }
 
         Synth.Normalize(samples, recipe.Peak);
+        if (!recipe.Loop)
+        {
+            FadeIn(samples, synth.SampleRate / 400);
+        }
+
         return samples;
+    }
+
+    /// <summary>A raised-cosine rise over the first <paramref name="frames"/> samples: a one-shot starts from
+    /// silence however hard its first wave begins.</summary>
+    private static void FadeIn(float[] samples, int frames)
+    {
+        for (var i = 0; i < Math.Min(frames, samples.Length); i++)
+        {
+            samples[i] *= 0.5f - (0.5f * MathF.Cos(MathF.PI * i / frames));
+        }
     }
 }

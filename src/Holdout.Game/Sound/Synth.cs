@@ -44,6 +44,7 @@ public sealed class Synth
         var held = 0f;
         var heldPhase = 0.0;
         var lowState = 0f;
+        var lowState2 = 0f;
         var fixedCoefficient = 1 - MathF.Exp(-2 * MathF.PI * c0 * dt);
         var freq = f0;
         var a = fixedCoefficient;
@@ -86,11 +87,15 @@ public sealed class Synth
                 phase += freq * dt;
                 phase -= Math.Floor(phase);
                 var p = (float)phase;
+                var step = Math.Min(0.5f, freq * dt);
+
+                // Square and saw edges are rounded over a sample either side (polyBLEP): no aliasing whine, and
+                // no step as steep as the whole wave's height.
                 s = tone.Wave switch
                 {
                     Waveform.Sine => MathF.Sin(2 * MathF.PI * p),
-                    Waveform.Square => p < tone.Duty ? 1f : -1f,
-                    Waveform.Saw => (2 * p) - 1,
+                    Waveform.Square => (p < tone.Duty ? 1f : -1f) + Blep(p, step) - Blep(Wrap(p - tone.Duty), step),
+                    Waveform.Saw => (2 * p) - 1 - Blep(p, step),
                     _ => p < 0.5f ? (4 * p) - 1 : 3 - (4 * p),
                 };
             }
@@ -98,7 +103,16 @@ public sealed class Synth
             if (tone.Filter != FilterKind.None)
             {
                 lowState += a * (s - lowState);
-                s = tone.Filter == FilterKind.LowPass ? lowState : s - lowState;
+                if (tone.Wave == Waveform.Noise && tone.Filter == FilterKind.LowPass)
+                {
+                    // Noise low-passed once still steps from sample to sample like hiss; twice, it rumbles.
+                    lowState2 += a * (lowState - lowState2);
+                    s = lowState2;
+                }
+                else
+                {
+                    s = tone.Filter == FilterKind.LowPass ? lowState : s - lowState;
+                }
             }
 
             if (tone.Drive > 0)
@@ -128,6 +142,26 @@ public sealed class Synth
                 buffer[(2 * index) + 1] += v * gainRight;
             }
         }
+    }
+
+    private static float Wrap(float p) => p < 0 ? p + 1 : p;
+
+    /// <summary>The polyBLEP correction near a wave's jump at phase 0 (<paramref name="dt"/> is the phase step).</summary>
+    private static float Blep(float p, float dt)
+    {
+        if (p < dt)
+        {
+            var t = p / dt;
+            return t + t - (t * t) - 1f;
+        }
+
+        if (p > 1f - dt)
+        {
+            var t = (p - 1f) / dt;
+            return (t * t) + t + t + 1f;
+        }
+
+        return 0f;
     }
 
     /// <summary>Renders layered tones into a fresh buffer just long enough for them (plus <paramref name="tail"/> seconds).</summary>

@@ -58,13 +58,13 @@ public static class BattleSounds
         var top = 3800f * (0.35f + (0.65f * near));
 
         // The crack: short bright noise, hardest when near.
-        tones.Add(Noise(0.03f * b.Size, Adsr.Pluck(0.12f), FilterKind.LowPass, top * 1.8f) with
+        tones.Add(Noise(0.03f * b.Size, new Adsr(0.003f, 0.12f, 0f, 0.01f), FilterKind.LowPass, Math.Min(top * 1.8f, 1500f)) with
         {
-            Volume = 0.5f + (0.4f * near), Drive = 2.5f, Seed = b.Seed,
+            Volume = 0.35f + (0.3f * near), Drive = 2f, Seed = b.Seed,
         });
 
         // The body: falling low-passed noise, long tail for big shells.
-        tones.Add(Noise(0.35f * b.Size, Adsr.Pluck(1.1f * b.Size), FilterKind.LowPass, top, 120f) with
+        tones.Add(Noise(0.35f * b.Size, new Adsr(0.004f, 1.1f * b.Size, 0f, 0.01f), FilterKind.LowPass, Math.Min(top, 2400f), 120f) with
         {
             Volume = 1f, Drive = 1.8f, Seed = b.Seed + 1,
         });
