@@ -46,8 +46,8 @@ internal sealed class SoundMixReport : IReport
         Line($"all music ready {watch.Elapsed.TotalMilliseconds:F0} ms after the first ask ({Environment.ProcessorCount} cores)");
         Console.WriteLine();
 
-        Console.WriteLine("| music | channels | length s | repeats after s | LUFS | true peak dBTP | DC L / R | side/mid |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| music | channels | length s | repeats after s | LUFS | true peak dBTP | DC L / R | side/mid | steps over 0.2 |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
         var session = new List<float>();
         foreach (var key in MusicKeys)
         {
@@ -55,7 +55,7 @@ internal sealed class SoundMixReport : IReport
             var period = SignalMeasures.RepeatPeriod(clip.Samples, clip.Channels, clip.SampleRate, asLoop: true);
             var heard = Alone(clip, loop: true, Math.Min(clip.Length, 120));
             var dc = SignalMeasures.DcOffset(heard, 2);
-            Line($"| {key} | {clip.Channels} | {clip.Length:F1} | {period:F1} | {SignalMeasures.IntegratedLoudness(heard, 2, GameMix.SampleRate):F1} | {SignalMeasures.TruePeakDb(heard, 2):F1} | {dc[0]:F5} / {dc[1]:F5} | {SignalMeasures.SideToMid(heard):F2} |");
+            Line($"| {key} | {clip.Channels} | {clip.Length:F1} | {period:F1} | {SignalMeasures.IntegratedLoudness(heard, 2, GameMix.SampleRate):F1} | {SignalMeasures.TruePeakDb(heard, 2):F1} | {dc[0]:F5} / {dc[1]:F5} | {SignalMeasures.SideToMid(heard):F2} | {SignalMeasures.Jumps(heard, 2, 0, int.MaxValue, JumpThreshold)} |");
         }
 
         Console.WriteLine();
@@ -154,7 +154,14 @@ internal sealed class SoundMixReport : IReport
         }
 
         onsets = mixer.Starts.Where(s => !s.Loop).Select(s => s.Seconds).ToList();
-        return mixer.Recording();
+        var recording = mixer.Recording();
+        var rate = mixer.SampleRate;
+        var byKey = mixer.Starts.Where(s => !s.Loop).GroupBy(s => s.Key)
+            .Select(g => (g.Key, Count: g.Count(), Jumps: g.Sum(s => OnsetJumps(recording, (int)(s.Seconds * rate), rate))))
+            .Where(x => x.Jumps > 0).OrderByDescending(x => x.Jumps)
+            .Select(x => string.Create(Inv, $"{x.Key} {x.Jumps} over {x.Count} starts"));
+        Console.Error.WriteLine($"  {scenario}: onset steps by the sound that started: {string.Join(", ", byKey)}");
+        return recording;
     }
 
     private static void Row(string name, float[] part, List<double> onsets)

@@ -6,7 +6,8 @@ namespace Holdout.Engine.Audio;
 /// while playing); a voice slot is given back when the engine stops it, so a handle never ends up naming another
 /// sound. Every change of level, place or state glides over about 3 ms: a start, a stop, a mute or a lowered level
 /// never steps the waveform. A clip whose samples are still being made waits at its start and plays once they are
-/// there. Clips of another rate than the output's (the synth makes them at half of it) are read with cubic
+/// there. One-shots started at the same moment (the crew's guns fire in step) are spread a few milliseconds apart, as
+/// hands would fire them, so their attacks do not land on one sample and add up to a step. Clips of another rate than the output's (the synth makes them at half of it) are read with cubic
 /// interpolation. Single-threaded: the engine's calls and <see cref="Render"/> come from the same thread.
 /// </summary>
 public sealed class SoftwareMixer : IAudioBackend
@@ -18,6 +19,16 @@ public sealed class SoftwareMixer : IAudioBackend
     public const int GlideFrames = 64;
 
     private const int ChunkFrames = 512;
+
+    /// <summary>One-shots started together after the first are spread over this much time each, at most
+    /// <see cref="MaxStagger"/> steps.</summary>
+    private const float StaggerSeconds = 0.004f;
+
+    private const int MaxStagger = 6;
+
+    private long _rendered;
+    private long _lastStartAt = -1;
+    private int _startedTogether;
 
     private static readonly float CentreGain = MathF.Sqrt(2f);
 
@@ -62,11 +73,19 @@ public sealed class SoftwareMixer : IAudioBackend
             return null;
         }
 
+        var delay = 0;
+        if (!loop)
+        {
+            _startedTogether = _lastStartAt == _rendered ? _startedTogether + 1 : 0;
+            _lastStartAt = _rendered;
+            delay = (int)(Math.Min(_startedTogether, MaxStagger) * StaggerSeconds * SampleRate);
+        }
+
         foreach (var v in _voices)
         {
             if (!v.InUse)
             {
-                v.Begin(clip, loop, volume, clip.SampleRate / (double)SampleRate);
+                v.Begin(clip, loop, volume, clip.SampleRate / (double)SampleRate, delay);
                 return v;
             }
         }
@@ -120,6 +139,7 @@ public sealed class SoftwareMixer : IAudioBackend
             }
 
             Master.Process(chunk, stereo[..chunk.Length]);
+            _rendered += frames;
             stereo = stereo[chunk.Length..];
         }
     }
@@ -140,8 +160,9 @@ public sealed class SoftwareMixer : IAudioBackend
         }
     }
 
-    /// <summary>Left and right gains of a voice at <paramref name="pan"/>: a mono clip is placed at equal power
-    /// (unity on both sides at the centre), a stereo clip is balanced (the far side turned down).</summary>
+    /// <summary>Left and right gains of a voice at <paramref name="pan"/>: a mono clip is placed by the equal-power
+    /// law with unity on both sides at the centre, the near side held at unity (so a sound to one side never peaks
+    /// higher than in the middle); a stereo clip is balanced (the far side turned down).</summary>
     public static (float Left, float Right) PanGains(float pan, int channels)
     {
         if (channels == 2)
@@ -150,7 +171,7 @@ public sealed class SoftwareMixer : IAudioBackend
         }
 
         var angle = (pan + 1f) * MathF.PI / 4f;
-        return (MathF.Cos(angle) * CentreGain, MathF.Sin(angle) * CentreGain);
+        return (MathF.Min(1f, MathF.Cos(angle) * CentreGain), MathF.Min(1f, MathF.Sin(angle) * CentreGain));
     }
 
     private sealed class Voice
@@ -161,6 +182,7 @@ public sealed class SoftwareMixer : IAudioBackend
         private double _step;
         private float _left;
         private float _right;
+        private int _delay;
 
         public bool InUse { get; private set; }
 
@@ -170,8 +192,9 @@ public sealed class SoftwareMixer : IAudioBackend
 
         public float Pan { get; set; }
 
-        public void Begin(AudioClip clip, bool loop, float volume, double step)
+        public void Begin(AudioClip clip, bool loop, float volume, double step, int delay)
         {
+            _delay = delay;
             _clip = clip;
             _loop = loop;
             _position = 0;
@@ -207,7 +230,9 @@ public sealed class SoftwareMixer : IAudioBackend
             var left = _left;
             var right = _right;
             var position = _position;
-            for (var i = 0; i < frames; i++)
+            var first = Math.Min(frames, _delay);
+            _delay -= first;
+            for (var i = first; i < frames; i++)
             {
                 if (position >= length)
                 {

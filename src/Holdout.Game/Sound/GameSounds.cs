@@ -31,8 +31,8 @@ public static class GameSounds
 
     private static IEnumerable<SoundRecipe> Guns()
     {
-        yield return SoundRecipe.Layers("PistolShot", 0.42f,
-            Noise(0.02f, Adsr.Pluck(0.12f), FilterKind.LowPass, 4000, 900) with { Drive = 1.5f },
+        yield return SoundRecipe.Layers("PistolShot", 0.38f,
+            Noise(0.02f, Adsr.Pluck(0.12f), FilterKind.LowPass, 3200, 900) with { Drive = 1.5f },
             new Tone { Wave = Waveform.Square, Frequency = 900, EndFrequency = 220, Length = 0.03f, Volume = 0.35f, Envelope = Adsr.Pluck(0.05f), Filter = FilterKind.LowPass, Cutoff = 2500 },
             new Tone { Frequency = 190, EndFrequency = 60, Length = 0.06f, Volume = 0.6f, Envelope = Adsr.Pluck(0.1f) });
 
@@ -46,8 +46,8 @@ public static class GameSounds
             new Tone { Frequency = 115, EndFrequency = 38, Length = 0.1f, Volume = 0.9f, Envelope = Adsr.Pluck(0.3f), Drive = 1f },
             Noise(0.02f, Adsr.Pluck(0.05f), FilterKind.HighPass, 2500) with { Volume = 0.3f, Seed = 9 });
 
-        yield return SoundRecipe.Layers("SniperShot", 0.55f,
-            Noise(0.01f, Adsr.Pluck(0.05f), FilterKind.LowPass, 4000) with { Drive = 1f, Volume = 0.7f },
+        yield return SoundRecipe.Layers("SniperShot", 0.5f,
+            Noise(0.01f, Adsr.Pluck(0.05f), FilterKind.LowPass, 3000) with { Drive = 1f, Volume = 0.7f },
             new Tone { Wave = Waveform.Square, Frequency = 1800, EndFrequency = 300, Length = 0.04f, Volume = 0.3f, Envelope = Adsr.Pluck(0.04f), Filter = FilterKind.LowPass, Cutoff = 3000 },
             new Tone { Frequency = 95, EndFrequency = 34, Length = 0.15f, Volume = 0.9f, Envelope = Adsr.Pluck(0.4f), Drive = 1f },
             Noise(0.2f, Adsr.Pluck(0.55f), FilterKind.LowPass, 900) with { Start = 0.22f, Volume = 0.22f, Seed = 4 });
@@ -73,10 +73,10 @@ public static class GameSounds
         yield return SoundRecipe.Layers("BehindBomb10", 0.65f,
             Blast(0f, 1f, 1).Concat(Blast(0.22f, 0.8f, 2)).Concat(Blast(0.41f, 0.9f, 3)).Concat(Blast(0.67f, 0.75f, 4)).ToArray());
 
-        yield return SoundRecipe.Layers("ElecGranade", 0.55f,
-            new Tone { Wave = Waveform.Square, Frequency = 70, Length = 0.45f, Volume = 0.5f, Envelope = Adsr.Pluck(0.55f), VibratoDepth = 12, VibratoRate = 37, Filter = FilterKind.HighPass, Cutoff = 300 },
-            Noise(0.35f, Adsr.Pluck(0.4f), FilterKind.HighPass, 3000) with { Frequency = 4000, VibratoDepth = 9, VibratoRate = 23, Volume = 0.5f, Seed = 8 },
-            new Tone { Frequency = 3000, EndFrequency = 200, Length = 0.12f, Volume = 0.4f, Envelope = Adsr.Pluck(0.15f) },
+        yield return SoundRecipe.Layers("ElecGranade", 0.5f,
+            new Tone { Wave = Waveform.Square, Frequency = 70, Length = 0.45f, Volume = 0.4f, Envelope = Adsr.Pluck(0.55f), VibratoDepth = 12, VibratoRate = 37, Filter = FilterKind.HighPass, Cutoff = 300 },
+            Noise(0.35f, Adsr.Pluck(0.4f), FilterKind.HighPass, 3000) with { Frequency = 4000, VibratoDepth = 9, VibratoRate = 23, Volume = 0.35f, Seed = 8 },
+            new Tone { Frequency = 2200, EndFrequency = 200, Length = 0.12f, Volume = 0.4f, Envelope = Adsr.Pluck(0.15f) },
             new Tone { Wave = Waveform.Saw, Frequency = 140, EndFrequency = 90, Start = 0.05f, Length = 0.4f, Volume = 0.25f, Envelope = Adsr.Pluck(0.5f), VibratoDepth = 2, VibratoRate = 60 });
 
         yield return SoundRecipe.Layers("GranadeUse", 0.6f,
@@ -150,7 +150,7 @@ public static class GameSounds
             Noise(0.6f, new Adsr(0.1f, 0.3f, 0.4f, 0.4f), FilterKind.LowPass, 700) with { Volume = 0.3f, Seed = 34 });
 
         yield return new SoundRecipe("WaterPour", WaterPour, Peak: 0.55f);
-        yield return SoundRecipe.Layers("MinEquip", 0.6f,
+        yield return SoundRecipe.Layers("MinEquip", 0.5f,
             new Tone { Wave = Waveform.Square, Filter = FilterKind.LowPass, Cutoff = 2600, Frequency = 700, Length = 0.01f, Volume = 0.4f, Envelope = Adsr.Pluck(0.04f) },
             Noise(0.01f, Adsr.Pluck(0.03f), FilterKind.HighPass, 2500) with { Volume = 0.3f, Seed = 35 },
             new Tone { Wave = Waveform.Square, Filter = FilterKind.LowPass, Cutoff = 2600, Frequency = 380, Start = 0.1f, Length = 0.01f, Volume = 0.5f, Envelope = Adsr.Pluck(0.06f) },
@@ -159,7 +159,7 @@ public static class GameSounds
             new Tone { Wave = Waveform.Square, Filter = FilterKind.LowPass, Cutoff = 2600, Frequency = 2000, Start = 0.33f, Length = 0.06f, Volume = 0.25f, Envelope = Adsr.Gate() });
 
         yield return new SoundRecipe("DoingSupply", DoingSupply, Loop: true, Peak: 0.45f);
-        yield return new SoundRecipe("ColdWind", ColdWind, Loop: true, Peak: 0.4f);
+        yield return new SoundRecipe("ColdWind", ColdWind, Loop: true, Peak: 0.4f) { Channels = 2 };
         yield return SoundRecipe.Layers("Wind", 0.5f,
             Noise(0.8f, new Adsr(0.3f, 0.3f, 0.6f, 0.5f), FilterKind.LowPass, 350, 1600) with { Frequency = 2600, VibratoDepth = 6, VibratoRate = 1.5f, Seed = 36 },
             Noise(0.9f, new Adsr(0.4f, 0.2f, 0.5f, 0.4f), FilterKind.HighPass, 1800) with { Volume = 0.2f, Seed = 37 });
@@ -174,7 +174,7 @@ public static class GameSounds
             new Tone { Wave = Waveform.Triangle, Frequency = 760, EndFrequency = 520, Length = 0.02f, Volume = 0.55f, Envelope = Adsr.Pluck(0.045f) },
             Noise(0.004f, Adsr.Pluck(0.012f), FilterKind.LowPass, 2500) with { Volume = 0.3f, Seed = 42 });
 
-        yield return SoundRecipe.Layers("TargetChange", 0.4f,
+        yield return SoundRecipe.Layers("TargetChange", 0.35f,
             Note(Waveform.Square, "E6", 0f, Adsr.Pluck(0.05f), 0.5f) with { Duty = 0.25f, Filter = FilterKind.LowPass, Cutoff = 2000 },
             Note(Waveform.Square, "A6", 0.05f, Adsr.Pluck(0.07f), 0.5f) with { Duty = 0.25f, Filter = FilterKind.LowPass, Cutoff = 2000 });
 
@@ -221,7 +221,7 @@ public static class GameSounds
             new[] { new Tone { Frequency = 400, EndFrequency = 1600, Length = 0.3f, Volume = 0.4f, Envelope = new Adsr(0.02f, 0, 1, 0.05f) } }
                 .Concat(Arpeggio(Waveform.Triangle, ["E6", "G#6", "B6", "E7"], 0.07f, 0.3f, start: 0.25f)).ToArray());
 
-        yield return SoundRecipe.Layers("CharLvUpFail", 0.5f,
+        yield return SoundRecipe.Layers("CharLvUpFail", 0.45f,
             new Tone { Wave = Waveform.Saw, Frequency = 300, EndFrequency = 160, Length = 0.22f, Volume = 0.5f, Envelope = Adsr.Gate(0.01f), Filter = FilterKind.LowPass, Cutoff = 1400 },
             new Tone { Wave = Waveform.Saw, Frequency = 210, EndFrequency = 90, Start = 0.26f, Length = 0.35f, Volume = 0.5f, Envelope = new Adsr(0.01f, 0, 1, 0.1f), Filter = FilterKind.LowPass, Cutoff = 1100, VibratoDepth = 0.4f, VibratoRate = 7 });
 
@@ -301,14 +301,15 @@ public static class GameSounds
         return buffer;
     }
 
-    /// <summary>Six seconds of cold wind, its gusts on periods that divide the loop. Wrapped onto itself the noise
-    /// jumped from one stretch to an unrelated one at the join (a tick every six seconds), so the loop is rendered
-    /// on and faded into its start.</summary>
-    private static float[] ColdWind(Synth synth) => synth.SeamlessLoop(6f, (buffer, length) =>
+    /// <summary>Six seconds of cold wind, its gusts on periods that divide the loop, each side its own gusts.
+    /// Wrapped onto itself the noise jumped from one stretch to an unrelated one at the join (a tick every six
+    /// seconds), so the loop is rendered on and faded into its start.</summary>
+    private static float[] ColdWind(Synth synth) => synth.StereoLoop(6f, (buffer, length, side) =>
     {
-        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 900) with { Frequency = 1800, VibratoDepth = 7, VibratoRate = 1f / 3, Seed = 50 }, buffer);
-        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 380) with { Volume = 0.7f, Seed = 51 }, buffer);
-        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.HighPass, 2500) with { Frequency = 5000, VibratoDepth = 5, VibratoRate = 0.5f, Volume = 0.12f, Seed = 52 }, buffer);
+        var seed = side * 100;
+        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 900) with { Frequency = 1800, VibratoDepth = 7, VibratoRate = 1f / 3, Seed = 50 + seed }, buffer);
+        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 380) with { Volume = 0.7f, Seed = 51 + seed }, buffer);
+        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.HighPass, 2500) with { Frequency = 5000, VibratoDepth = 5, VibratoRate = 0.5f, Volume = 0.12f, Seed = 52 + seed }, buffer);
     }, equalPower: true);
 
     /// <summary>Square waves in the jingles are taken through a low-pass: bright enough, without the hard edge.</summary>

@@ -21,7 +21,8 @@ public sealed class Synth
     public void Mix(Tone tone, float[] buffer, bool wrap = false) => Mix(tone, buffer, wrap, 1, 0f);
 
     /// <summary>Mixes <paramref name="tone"/> into interleaved stereo <paramref name="stereo"/>, placed at
-    /// <paramref name="pan"/> plus the tone's own pan (equal power, unity on both sides at the centre).</summary>
+    /// <paramref name="pan"/> plus the tone's own pan (equal power, unity on both sides at the centre, the near side
+    /// held at unity).</summary>
     public void MixStereo(Tone tone, float[] stereo, float pan = 0f, bool wrap = false) => Mix(tone, stereo, wrap, 2, pan);
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
@@ -29,8 +30,8 @@ public sealed class Synth
     {
         var frames = buffer.Length / channels;
         var angle = (Math.Clamp(pan + tone.Pan, -1f, 1f) + 1f) * MathF.PI / 4f;
-        var gainLeft = channels == 1 ? 1f : MathF.Cos(angle) * MathF.Sqrt(2f);
-        var gainRight = MathF.Sin(angle) * MathF.Sqrt(2f);
+        var gainLeft = channels == 1 ? 1f : MathF.Min(1f, MathF.Cos(angle) * MathF.Sqrt(2f));
+        var gainRight = MathF.Min(1f, MathF.Sin(angle) * MathF.Sqrt(2f));
         var start = (int)(tone.Start * SampleRate);
         var heldLength = tone.Envelope.HeldLength(tone.Length);
         var count = (int)((heldLength + tone.Envelope.Release) * SampleRate);
@@ -208,6 +209,26 @@ public sealed class Synth
         }
 
         return loop;
+    }
+
+    /// <summary>
+    /// A stereo <see cref="SeamlessLoop"/>: <paramref name="paint"/> is called once for each side (told 0 for left,
+    /// 1 for right) and should draw its noise from other seeds on each, so wind and hiss spread across the picture
+    /// while hums and tones stay in the middle. Interleaved left, right.
+    /// </summary>
+    public float[] StereoLoop(float seconds, Action<float[], float, int> paint, bool equalPower = false)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        var left = SeamlessLoop(seconds, (buffer, length) => paint(buffer, length, 0), equalPower);
+        var right = SeamlessLoop(seconds, (buffer, length) => paint(buffer, length, 1), equalPower);
+        var stereo = new float[left.Length * 2];
+        for (var i = 0; i < left.Length; i++)
+        {
+            stereo[2 * i] = left[i];
+            stereo[(2 * i) + 1] = right[i];
+        }
+
+        return stereo;
     }
 
     /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/> (silence stays silence).</summary>

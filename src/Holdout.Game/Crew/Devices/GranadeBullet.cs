@@ -130,7 +130,7 @@ public sealed class GranadeBullet : Component
             Blast.Radius += PulseGrowth;
             if (Blast.Radius >= radius)
             {
-                SoundControl.instance?.PlaySound("ElecGranade");
+                SoundControl.instance?.PlaySound("ElecGranade", Transform.Position);
                 Blast.Radius = PulseRestart;
             }
 

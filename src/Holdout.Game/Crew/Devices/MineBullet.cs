@@ -53,7 +53,7 @@ public sealed class MineBullet : Component
         Life -= 1f;
         ShowLife();
         monster.CurrentHp -= Atk;
-        SoundControl.instance?.PlaySound("BehindBomb10");
+        SoundControl.instance?.PlaySound("BehindBomb10", Transform.Position);
         var effects = BattleEffects.instance;
         effects?.DoMineEffect(Transform);
         effects?.PlayEffect(monster.Transform, monster.Kind);

@@ -213,7 +213,7 @@ public sealed class UseSkill : Component
         if (isGranade)
         {
             Items.Granade -= 1f;
-            Sound?.PlaySound("Granade");
+            Sound?.PlaySound("Granade", Icon.Position);
         }
         else
         {

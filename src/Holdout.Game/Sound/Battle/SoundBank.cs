@@ -63,20 +63,23 @@ public sealed class SoundBank
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         var loops = new Dictionary<string, bool>(StringComparer.Ordinal);
 
-        // The songs take far longer than everything else together: they are made behind the game's start, each
-        // on its own worker, and a source that plays one before it is there starts it when it is.
+        // The songs take longer than everything else together: they are made behind the game's start, each on its
+        // own worker once the short sounds are done (so they do not hold those up), and a source that plays one
+        // before it is there starts it when it is.
+        var songs = new List<Task<float[]>>();
         foreach (var key in keys)
         {
             if (book.TryGet(key, out var recipe) && recipe.FramesAt is { } framesAt)
             {
-                var pending = Task.Factory.StartNew(() => book.Render(key, synth), CancellationToken.None,
-                    TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                var pending = new Task<float[]>(() => book.Render(key, synth), TaskCreationOptions.LongRunning);
+                songs.Add(pending);
                 clips[key] = new AudioClip(key, pending, framesAt(sampleRate), sampleRate, recipe.Channels);
             }
         }
 
         var now = keys.Where(k => !clips.ContainsKey(k)).ToArray();
         Parallel.ForEach(now, key => rendered[key] = book.Render(key, synth));
+        songs.ForEach(song => song.Start(TaskScheduler.Default));
         foreach (var key in keys)
         {
             book.TryGet(key, out var recipe);
