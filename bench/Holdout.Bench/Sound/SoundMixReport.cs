@@ -46,10 +46,10 @@ internal sealed class SoundMixReport : IReport
         Line($"all music ready {watch.Elapsed.TotalMilliseconds:F0} ms after the first ask ({Environment.ProcessorCount} cores)");
         Console.WriteLine();
 
-        Console.WriteLine("| music | channels | length s | repeats after s | LUFS | true peak dBTP | DC L / R | side/mid | steps over 0.2 |");
+        Console.WriteLine("| music and ambience | channels | length s | repeats after s | LUFS | true peak dBTP | DC L / R | side/mid | steps over 0.2 |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
         var session = new List<float>();
-        foreach (var key in MusicKeys)
+        foreach (var key in MusicKeys.Concat(bank.Keys.Where(k => bank.Loops(k) && !MusicKeys.Contains(k)).Order(StringComparer.Ordinal)))
         {
             var clip = bank.Clip(key);
             var period = SignalMeasures.RepeatPeriod(clip.Samples, clip.Channels, clip.SampleRate, asLoop: true);
@@ -60,6 +60,7 @@ internal sealed class SoundMixReport : IReport
 
         Console.WriteLine();
         var worst = new List<(string Key, int Jumps, double Peak)>();
+        var loudest = new List<(string Key, double Lufs)>();
         foreach (var key in bank.Keys.Order(StringComparer.Ordinal))
         {
             if (bank.Loops(key))
@@ -68,12 +69,14 @@ internal sealed class SoundMixReport : IReport
             }
 
             var clip = bank.Clip(key);
-            var heard = Alone(clip, loop: false, clip.Length + 0.1);
+            var heard = Alone(clip, loop: false, Math.Max(1.0, clip.Length + 0.1));
             worst.Add((key, OnsetJumps(heard, 0, GameMix.SampleRate), SignalMeasures.TruePeakDb(heard, 2)));
+            loudest.Add((key, SignalMeasures.IntegratedLoudness(heard.AsSpan(0, 2 * GameMix.SampleRate), 2, GameMix.SampleRate)));
         }
 
         var most = string.Join(", ", worst.Where(w => w.Jumps > 0).OrderByDescending(w => w.Jumps).ThenByDescending(w => w.Peak).Select(w => string.Create(Inv, $"{w.Key} {w.Jumps} (peak {w.Peak:F1} dBTP)")));
         Line($"one-shots alone, steps over {JumpThreshold} in the 20 ms after the onset: {worst.Sum(w => w.Jumps)} in all; by sound: {most}");
+        Line($"one-shots alone, loudness over their first second (LUFS): {string.Join(", ", loudest.OrderByDescending(l => l.Lufs).Take(12).Select(l => string.Create(Inv, $"{l.Key} {l.Lufs:F1}")))}");
         Console.WriteLine();
 
         Console.WriteLine("| part | seconds | LUFS | true peak dBTP | DC L / R | onsets | onset steps over 0.2 | side/mid |");

@@ -34,6 +34,7 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         _stream.BufferNeeded += (_, _) => Pump();
         Pump();
         _stream.Play();
+        DirectChannels.TryEnable(_stream, log);
     }
 
     /// <summary>Opens the sound device; without one (or with <paramref name="mute"/>) the game runs silent.</summary>

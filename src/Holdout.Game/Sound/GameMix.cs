@@ -14,7 +14,7 @@ public static class GameMix
     public const int SampleRate = Synth.DefaultSampleRate * 2;
 
     /// <summary>Make-up gain of the master bus (measured with the "sound-mix" report).</summary>
-    public const float MasterGainDb = 3f;
+    public const float MasterGainDb = 4f;
 
     public const float CeilingDbTp = -1.5f;
 

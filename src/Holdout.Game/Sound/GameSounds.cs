@@ -31,28 +31,28 @@ public static class GameSounds
 
     private static IEnumerable<SoundRecipe> Guns()
     {
-        yield return SoundRecipe.Layers("PistolShot", 0.38f,
+        yield return SoundRecipe.Layers("PistolShot", 0.28f,
             Noise(0.02f, Adsr.Pluck(0.12f), FilterKind.LowPass, 3200, 900) with { Drive = 1.5f },
             new Tone { Wave = Waveform.Square, Frequency = 900, EndFrequency = 220, Length = 0.03f, Volume = 0.35f, Envelope = Adsr.Pluck(0.05f), Filter = FilterKind.LowPass, Cutoff = 2500 },
             new Tone { Frequency = 190, EndFrequency = 60, Length = 0.06f, Volume = 0.6f, Envelope = Adsr.Pluck(0.1f) });
 
-        yield return SoundRecipe.Layers("RipleShot", 0.45f,
+        yield return SoundRecipe.Layers("RipleShot", 0.32f,
             Noise(0.03f, Adsr.Pluck(0.22f), FilterKind.LowPass, 3000, 600) with { Drive = 2f },
             new Tone { Frequency = 150, EndFrequency = 48, Length = 0.08f, Volume = 0.8f, Envelope = Adsr.Pluck(0.15f), Drive = 0.5f },
             Noise(0.05f, Adsr.Pluck(0.35f), FilterKind.LowPass, 1300) with { Start = 0.02f, Volume = 0.3f, Seed = 3 });
 
-        yield return SoundRecipe.Layers("ShotgunShot", 0.5f,
+        yield return SoundRecipe.Layers("ShotgunShot", 0.36f,
             Noise(0.06f, Adsr.Pluck(0.45f), FilterKind.LowPass, 2500, 280) with { Drive = 2.5f },
             new Tone { Frequency = 115, EndFrequency = 38, Length = 0.1f, Volume = 0.9f, Envelope = Adsr.Pluck(0.3f), Drive = 1f },
             Noise(0.02f, Adsr.Pluck(0.05f), FilterKind.HighPass, 2500) with { Volume = 0.3f, Seed = 9 });
 
-        yield return SoundRecipe.Layers("SniperShot", 0.5f,
+        yield return SoundRecipe.Layers("SniperShot", 0.38f,
             Noise(0.01f, Adsr.Pluck(0.05f), FilterKind.LowPass, 3000) with { Drive = 1f, Volume = 0.7f },
             new Tone { Wave = Waveform.Square, Frequency = 1800, EndFrequency = 300, Length = 0.04f, Volume = 0.3f, Envelope = Adsr.Pluck(0.04f), Filter = FilterKind.LowPass, Cutoff = 3000 },
             new Tone { Frequency = 95, EndFrequency = 34, Length = 0.15f, Volume = 0.9f, Envelope = Adsr.Pluck(0.4f), Drive = 1f },
             Noise(0.2f, Adsr.Pluck(0.55f), FilterKind.LowPass, 900) with { Start = 0.22f, Volume = 0.22f, Seed = 4 });
 
-        yield return SoundRecipe.Layers("PlayerShoot", 0.45f,
+        yield return SoundRecipe.Layers("PlayerShoot", 0.34f,
             Noise(0.02f, Adsr.Pluck(0.1f), FilterKind.LowPass, 3000, 900) with { Drive = 1.2f, Seed = 6 },
             new Tone { Wave = Waveform.Square, Frequency = 1200, EndFrequency = 300, Length = 0.03f, Volume = 0.3f, Envelope = Adsr.Pluck(0.04f), Duty = 0.3f, Filter = FilterKind.LowPass, Cutoff = 2500 },
             new Tone { Frequency = 160, EndFrequency = 70, Length = 0.04f, Volume = 0.5f, Envelope = Adsr.Pluck(0.07f) });
@@ -73,7 +73,7 @@ public static class GameSounds
         yield return SoundRecipe.Layers("BehindBomb10", 0.65f,
             Blast(0f, 1f, 1).Concat(Blast(0.22f, 0.8f, 2)).Concat(Blast(0.41f, 0.9f, 3)).Concat(Blast(0.67f, 0.75f, 4)).ToArray());
 
-        yield return SoundRecipe.Layers("ElecGranade", 0.5f,
+        yield return SoundRecipe.Layers("ElecGranade", 0.42f,
             new Tone { Wave = Waveform.Square, Frequency = 70, Length = 0.45f, Volume = 0.4f, Envelope = Adsr.Pluck(0.55f), VibratoDepth = 12, VibratoRate = 37, Filter = FilterKind.HighPass, Cutoff = 300 },
             Noise(0.35f, Adsr.Pluck(0.4f), FilterKind.HighPass, 3000) with { Frequency = 4000, VibratoDepth = 9, VibratoRate = 23, Volume = 0.35f, Seed = 8 },
             new Tone { Frequency = 2200, EndFrequency = 200, Length = 0.12f, Volume = 0.4f, Envelope = Adsr.Pluck(0.15f) },
@@ -92,34 +92,34 @@ public static class GameSounds
     /// <summary>An explosion: a low boom with a falling filter over grit, and crackle after.</summary>
     private static Tone[] Blast(float start, float size, int seed) =>
     [
-        Noise(0.25f * size, new Adsr(0.004f, 0.9f * size, 0f, 0.01f), FilterKind.LowPass, 2200, 150) with { Start = start, Drive = 2f, Seed = seed },
+        Noise(0.25f * size, new Adsr(0.004f, 0.9f * size, 0f, 0.01f), FilterKind.LowPass, 1700, 150) with { Start = start, Drive = 2f, Seed = seed },
         new Tone { Frequency = 85 * (1.1f - (size * 0.1f)), EndFrequency = 28, Start = start, Length = 0.3f * size, Volume = 0.9f, Envelope = Adsr.Pluck(0.7f * size), Drive = 1.5f },
         Noise(0.3f, Adsr.Pluck(0.5f), FilterKind.HighPass, 600) with { Frequency = 320, Start = start + 0.05f, Volume = 0.25f, Seed = seed + 40 },
     ];
 
     private static IEnumerable<SoundRecipe> Hits()
     {
-        yield return SoundRecipe.Layers("WallHit0", 0.4f,
+        yield return SoundRecipe.Layers("WallHit0", 0.32f,
             new Tone { Frequency = 165, EndFrequency = 70, Length = 0.05f, Volume = 0.8f, Envelope = Adsr.Pluck(0.15f), Drive = 0.5f },
             Noise(0.04f, Adsr.Pluck(0.12f), FilterKind.LowPass, 1200) with { Volume = 0.6f, Seed = 21 },
             Noise(0.01f, Adsr.Pluck(0.03f), FilterKind.HighPass, 2500) with { Volume = 0.4f, Seed = 22 });
 
-        yield return SoundRecipe.Layers("WallHit1", 0.4f,
+        yield return SoundRecipe.Layers("WallHit1", 0.32f,
             new Tone { Frequency = 430, Length = 0.02f, Volume = 0.5f, Envelope = Adsr.Pluck(0.25f) },
             new Tone { Frequency = 1130, Length = 0.02f, Volume = 0.3f, Envelope = Adsr.Pluck(0.18f) },
             new Tone { Frequency = 140, EndFrequency = 80, Length = 0.04f, Volume = 0.6f, Envelope = Adsr.Pluck(0.12f) },
             Noise(0.03f, Adsr.Pluck(0.08f), FilterKind.LowPass, 2500) with { Volume = 0.5f, Seed = 24 });
 
-        yield return SoundRecipe.Layers("WallHit2", 0.42f,
+        yield return SoundRecipe.Layers("WallHit2", 0.34f,
             Noise(0.08f, Adsr.Pluck(0.3f), FilterKind.LowPass, 1800, 300) with { Drive = 1.5f, Seed = 25 },
             new Tone { Frequency = 100, EndFrequency = 48, Length = 0.08f, Volume = 0.8f, Envelope = Adsr.Pluck(0.25f), Drive = 0.8f },
             Noise(0.05f, Adsr.Pluck(0.1f), FilterKind.HighPass, 1800) with { Frequency = 900, Start = 0.04f, Volume = 0.3f, Seed = 26 });
 
-        yield return SoundRecipe.Layers("LifeHit", 0.32f,
+        yield return SoundRecipe.Layers("LifeHit", 0.26f,
             new Tone { Frequency = 210, EndFrequency = 85, Length = 0.04f, Volume = 0.8f, Envelope = Adsr.Pluck(0.09f) },
             Noise(0.03f, Adsr.Pluck(0.07f), FilterKind.LowPass, 900) with { Volume = 0.6f, Seed = 27 });
 
-        yield return SoundRecipe.Layers("MetalHit", 0.3f,
+        yield return SoundRecipe.Layers("MetalHit", 0.25f,
             new Tone { Frequency = 523, Length = 0.01f, Volume = 0.5f, Envelope = Adsr.Pluck(0.35f) },
             new Tone { Frequency = 1397, Length = 0.01f, Volume = 0.35f, Envelope = Adsr.Pluck(0.25f) },
             new Tone { Frequency = 2211, Length = 0.01f, Volume = 0.25f, Envelope = Adsr.Pluck(0.18f) },
@@ -150,7 +150,7 @@ public static class GameSounds
             Noise(0.6f, new Adsr(0.1f, 0.3f, 0.4f, 0.4f), FilterKind.LowPass, 700) with { Volume = 0.3f, Seed = 34 });
 
         yield return new SoundRecipe("WaterPour", WaterPour, Peak: 0.55f);
-        yield return SoundRecipe.Layers("MinEquip", 0.5f,
+        yield return SoundRecipe.Layers("MinEquip", 0.42f,
             new Tone { Wave = Waveform.Square, Filter = FilterKind.LowPass, Cutoff = 2600, Frequency = 700, Length = 0.01f, Volume = 0.4f, Envelope = Adsr.Pluck(0.04f) },
             Noise(0.01f, Adsr.Pluck(0.03f), FilterKind.HighPass, 2500) with { Volume = 0.3f, Seed = 35 },
             new Tone { Wave = Waveform.Square, Filter = FilterKind.LowPass, Cutoff = 2600, Frequency = 380, Start = 0.1f, Length = 0.01f, Volume = 0.5f, Envelope = Adsr.Pluck(0.06f) },
@@ -158,8 +158,9 @@ public static class GameSounds
             new Tone { Wave = Waveform.Square, Filter = FilterKind.LowPass, Cutoff = 2600, Frequency = 1500, Start = 0.24f, Length = 0.06f, Volume = 0.25f, Envelope = Adsr.Gate() },
             new Tone { Wave = Waveform.Square, Filter = FilterKind.LowPass, Cutoff = 2600, Frequency = 2000, Start = 0.33f, Length = 0.06f, Volume = 0.25f, Envelope = Adsr.Gate() });
 
-        yield return new SoundRecipe("DoingSupply", DoingSupply, Loop: true, Peak: 0.45f);
-        yield return new SoundRecipe("ColdWind", ColdWind, Loop: true, Peak: 0.4f) { Channels = 2 };
+        // Loops sit under the music by loudness (a peak says little about a bed of noise).
+        yield return new SoundRecipe("DoingSupply", DoingSupply, Loop: true, Peak: 0.45f) { Loudness = -26 };
+        yield return new SoundRecipe("ColdWind", ColdWind, Loop: true, Peak: 0.4f) { Channels = 2, Loudness = -27 };
         yield return SoundRecipe.Layers("Wind", 0.5f,
             Noise(0.8f, new Adsr(0.3f, 0.3f, 0.6f, 0.5f), FilterKind.LowPass, 350, 1600) with { Frequency = 2600, VibratoDepth = 6, VibratoRate = 1.5f, Seed = 36 },
             Noise(0.9f, new Adsr(0.4f, 0.2f, 0.5f, 0.4f), FilterKind.HighPass, 1800) with { Volume = 0.2f, Seed = 37 });
@@ -174,7 +175,7 @@ public static class GameSounds
             new Tone { Wave = Waveform.Triangle, Frequency = 760, EndFrequency = 520, Length = 0.02f, Volume = 0.55f, Envelope = Adsr.Pluck(0.045f) },
             Noise(0.004f, Adsr.Pluck(0.012f), FilterKind.LowPass, 2500) with { Volume = 0.3f, Seed = 42 });
 
-        yield return SoundRecipe.Layers("TargetChange", 0.35f,
+        yield return SoundRecipe.Layers("TargetChange", 0.3f,
             Note(Waveform.Square, "E6", 0f, Adsr.Pluck(0.05f), 0.5f) with { Duty = 0.25f, Filter = FilterKind.LowPass, Cutoff = 2000 },
             Note(Waveform.Square, "A6", 0.05f, Adsr.Pluck(0.07f), 0.5f) with { Duty = 0.25f, Filter = FilterKind.LowPass, Cutoff = 2000 });
 
@@ -293,7 +294,7 @@ public static class GameSounds
         var buffer = new float[(int)(1.2f * synth.SampleRate)];
         for (var i = 0; i < 12; i++)
         {
-            synth.Mix(new Tone { Wave = Waveform.Square, Frequency = i % 2 == 0 ? 1800 : 1500, Start = i * 0.1f, Length = 0.005f, Volume = i % 2 == 0 ? 0.4f : 0.25f, Envelope = Adsr.Pluck(0.02f) }, buffer, wrap: true);
+            synth.Mix(new Tone { Wave = Waveform.Square, Frequency = i % 2 == 0 ? 1800 : 1500, Start = i * 0.1f, Length = 0.005f, Volume = i % 2 == 0 ? 0.4f : 0.25f, Envelope = new Adsr(0.002f, 0.02f, 0f, 0.01f), Filter = FilterKind.LowPass, Cutoff = 2200 }, buffer, wrap: true);
             synth.Mix(Noise(0.005f, Adsr.Pluck(0.015f), FilterKind.HighPass, 3000) with { Start = i * 0.1f, Volume = 0.3f, Seed = 41 + i }, buffer, wrap: true);
         }
 

@@ -10,8 +10,8 @@ public sealed record SoundRecipe(string Key, Func<Synth, float[]> Render, bool L
     /// <summary>For a long sound made while the game runs: its frames at a sample rate, known before it is made.</summary>
     public Func<int, int>? FramesAt { get; init; }
 
-    /// <summary>When set, the sound is levelled to this integrated loudness (LUFS) instead of to its peak, and its
-    /// peak is then kept at most <see cref="Peak"/>.</summary>
+    /// <summary>When set, the sound is levelled to this integrated loudness (LUFS as heard on both sides, before the
+    /// master bus) instead of to its peak, and its peak is then kept at most <see cref="Peak"/>.</summary>
     public double? Loudness { get; init; }
 
     /// <summary>A long stereo song, levelled by loudness and made in the background.</summary>
@@ -57,7 +57,9 @@ public sealed class SoundRecipeBook
         var samples = recipe.Render(synth);
         if (recipe.Loudness is { } target)
         {
-            var measured = Holdout.Engine.Audio.SignalMeasures.IntegratedLoudness(samples, recipe.Channels, synth.SampleRate);
+            // As heard: a mono sound plays on both sides, 3 dB over what its one channel measures.
+            var measured = Holdout.Engine.Audio.SignalMeasures.IntegratedLoudness(samples, recipe.Channels, synth.SampleRate)
+                + (recipe.Channels == 1 ? 3.01 : 0);
             if (double.IsFinite(measured))
             {
                 var k = (float)Math.Pow(10, (target - measured) / 20);
@@ -85,9 +87,33 @@ public sealed class SoundRecipeBook
         if (!recipe.Loop)
         {
             FadeIn(samples, synth.SampleRate / 400);
+            Cap(samples, recipe.Channels, synth.SampleRate);
         }
 
         return samples;
+    }
+
+    /// <summary>The loudest a one-shot may be while it sounds (LUFS as heard on both sides, before the master bus):
+    /// about 4 LU over the music. Peaks alone let long tones (a whistle, a sting) come out far louder than a shot of
+    /// the same peak.</summary>
+    public const double OneShotLoudnessCap = -17.5;
+
+    private static void Cap(float[] samples, int channels, int sampleRate)
+    {
+        // Measured over at least one gating block, as the sound is heard against silence.
+        var block = (int)(0.4f * sampleRate) * channels;
+        var measured = Holdout.Engine.Audio.SignalMeasures.IntegratedLoudness(
+            samples.Length >= block ? samples : samples.Concat(new float[block - samples.Length]).ToArray(), channels, sampleRate);
+        // A mono sound plays on both sides: it is heard 3 dB louder than its one channel measures.
+        measured += channels == 1 ? 3.01 : 0;
+        if (double.IsFinite(measured) && measured > OneShotLoudnessCap)
+        {
+            var k = (float)Math.Pow(10, (OneShotLoudnessCap - measured) / 20);
+            for (var i = 0; i < samples.Length; i++)
+            {
+                samples[i] *= k;
+            }
+        }
     }
 
     /// <summary>A raised-cosine rise over the first <paramref name="frames"/> samples: a one-shot starts from

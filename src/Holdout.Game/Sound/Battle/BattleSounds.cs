@@ -42,9 +42,9 @@ public static class BattleSounds
             yield return SoundRecipe.Layers(ExplosionKeys[i], 0.65f - (blast.Distance * 0.2f), Explosion(blast));
         }
 
-        yield return new SoundRecipe(HeaterWarm, HeaterHum, Loop: true, Peak: 0.35f) { Channels = 2 };
+        yield return new SoundRecipe(HeaterWarm, HeaterHum, Loop: true, Peak: 0.35f) { Channels = 2, Loudness = -28 };
         // A bed under the music, heard on its own between stages.
-        yield return new SoundRecipe(Blizzard, BlizzardLoop, Loop: true, Peak: 0.16f) { Channels = 2 };
+        yield return new SoundRecipe(Blizzard, BlizzardLoop, Loop: true, Peak: 0.16f) { Channels = 2, Loudness = -28 };
     }
 
     private readonly record struct Blast(float Size, float Pitch, float Distance, float Debris, float Metal, int Seed);
@@ -64,7 +64,7 @@ public static class BattleSounds
         });
 
         // The body: falling low-passed noise, long tail for big shells.
-        tones.Add(Noise(0.35f * b.Size, new Adsr(0.004f, 1.1f * b.Size, 0f, 0.01f), FilterKind.LowPass, Math.Min(top, 2000f), 120f) with
+        tones.Add(Noise(0.35f * b.Size, new Adsr(0.004f, 1.1f * b.Size, 0f, 0.01f), FilterKind.LowPass, Math.Min(top, 1600f), 120f) with
         {
             Volume = 1f, Drive = 1.8f, Seed = b.Seed + 1,
         });
