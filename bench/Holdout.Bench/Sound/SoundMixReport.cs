@@ -81,11 +81,13 @@ internal sealed class SoundMixReport : IReport
 
         Console.WriteLine("| part | seconds | LUFS | true peak dBTP | DC L / R | onsets | onset steps over 0.2 | side/mid |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        var clicks = new List<string>();
         foreach (var (name, key, length) in new[] { ("title", "Opening", 30.0), ("settlement", "TownMusic", 45.0) })
         {
             var part = Menu(bank.Clip(key), length, out var onsets);
             Row(name, part, onsets);
             session.AddRange(part);
+            clicks.Add(string.Create(Inv, $"{ClickOverMusic(part, onsets):F1} dB over the {name} music"));
         }
 
         foreach (var scenario in new[] { "stage1", "boss" })
@@ -97,6 +99,7 @@ internal sealed class SoundMixReport : IReport
 
         var all = session.ToArray();
         Row("session", all, []);
+        Console.WriteLine("A button click (level of its first 60 ms against the 60 ms before it): " + string.Join(", ", clicks));
         if (wav is not null)
         {
             new WaveFile(all, 2, GameMix.SampleRate).Write(wav);
@@ -173,6 +176,30 @@ internal sealed class SoundMixReport : IReport
         var dc = SignalMeasures.DcOffset(part, 2);
         var jumps = onsets.Sum(t => OnsetJumps(part, (int)(t * rate), rate));
         Line($"| {name} | {part.Length / 2.0 / rate:F0} | {SignalMeasures.IntegratedLoudness(part, 2, rate):F1} | {SignalMeasures.TruePeakDb(part, 2):F1} | {dc[0]:F5} / {dc[1]:F5} | {onsets.Count} | {jumps} | {SignalMeasures.SideToMid(part):F2} |");
+    }
+
+    /// <summary>How much louder the 60 ms from each click are than the 60 ms before it (mean level, dB): how far
+    /// a click stands out of the music it is heard in.</summary>
+    private static double ClickOverMusic(float[] stereo, List<double> clicks)
+    {
+        var rate = GameMix.SampleRate;
+        var block = (int)(0.06 * rate) * 2;
+        static double Level(ReadOnlySpan<float> s)
+        {
+            var acc = 0.0;
+            foreach (var v in s)
+            {
+                acc += v * v;
+            }
+
+            return 10 * Math.Log10((acc / s.Length) + 1e-12);
+        }
+
+        return clicks.Average(t =>
+        {
+            var at = (int)(t * rate) * 2;
+            return Level(stereo.AsSpan(at, block)) - Level(stereo.AsSpan(at - block, block));
+        });
     }
 
     private static int OnsetJumps(float[] stereo, int frame, int rate) =>

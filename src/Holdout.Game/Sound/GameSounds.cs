@@ -168,11 +168,11 @@ public static class GameSounds
 
     private static IEnumerable<SoundRecipe> Interface()
     {
-        // A button: a bright tick that falls a fifth, on a short wooden knock. Its tick sits around 2 kHz, where
-        // the music is thin, so it is heard over every piece without being loud.
-        yield return SoundRecipe.Layers("ButtonSound", 0.62f,
-            new Tone { Frequency = 2100, EndFrequency = 1400, Length = 0.018f, Volume = 0.6f, Envelope = Adsr.Pluck(0.035f) },
-            new Tone { Wave = Waveform.Triangle, Frequency = 760, EndFrequency = 520, Length = 0.02f, Volume = 0.55f, Envelope = Adsr.Pluck(0.045f) },
+        // A button: a bright tick that falls a fifth, on a short wooden knock. Its tick sits around 1.5 kHz, where
+        // the music is thin, so it is heard over every piece without being long or harsh.
+        yield return SoundRecipe.Layers("ButtonSound", 0.85f,
+            new Tone { Frequency = 1700, EndFrequency = 1130, Length = 0.02f, Volume = 0.6f, Envelope = Adsr.Pluck(0.055f) },
+            new Tone { Wave = Waveform.Triangle, Frequency = 700, EndFrequency = 470, Length = 0.025f, Volume = 0.55f, Envelope = Adsr.Pluck(0.065f) },
             Noise(0.004f, Adsr.Pluck(0.012f), FilterKind.LowPass, 2500) with { Volume = 0.3f, Seed = 42 });
 
         yield return SoundRecipe.Layers("TargetChange", 0.3f,
