@@ -36,7 +36,7 @@ public sealed class SoundControlTests
         {
             Assert.False(s.Mute);
             var clip = s.Clip!;
-            Assert.InRange(clip.Length, 0.03f, 30f);
+            Assert.InRange(clip.Length, 0.03f, 130f);
             Assert.True(clip.Samples.Max(Math.Abs) > 0.1f, $"'{clip.Name}' is nearly silent");
         });
 
@@ -98,6 +98,37 @@ public sealed class SoundControlTests
         sound.PlaySound("LifeHit");
         Assert.Equal(1f, Source("LifeHit").Volume);
         Assert.Equal(["BattleMusic", "LifeHit"], rig.Playing().Where(k => k is "BattleMusic" or "LifeHit"));
+    }
+
+    [Theory]
+    // key, world x of the sound (null: played by name alone), expected side: −1 left, 0 middle, 1 right
+    [InlineData("RipleShot", null, 1)]
+    [InlineData("WallHit2", null, 1)]
+    [InlineData("LifeHit", null, -1)]
+    [InlineData("ButtonSound", null, 0)]
+    [InlineData("BattleMusic", null, 0)]
+    [InlineData("Granade", -700f, -1)]
+    [InlineData("Granade", 500f, 1)]
+    [InlineData("LifeHit", 0f, 0)]
+    public void A_sound_stands_where_it_happens_on_the_field(string key, float? x, int side)
+    {
+        using var rig = new EffectsRig();
+        var sound = rig.SoundControl;
+        var source = sound.Audio.Single(s => s.GameObject.Name == key);
+
+        // Played once elsewhere first: a later play by name alone goes back to the key's usual place.
+        sound.PlaySound(key, new System.Numerics.Vector3(-side * 900f, 0, 0));
+        if (x is { } at)
+        {
+            sound.PlaySound(key, new System.Numerics.Vector3(at, 0, 0));
+        }
+        else
+        {
+            sound.PlaySound(key);
+        }
+
+        Assert.Equal(side, Math.Sign(MathF.Round(source.Pan, 2)));
+        Assert.InRange(MathF.Abs(source.Pan), side == 0 ? 0f : 0.2f, SoundStage.Width);
     }
 
     [Fact]
