@@ -187,18 +187,28 @@ public sealed class SoundControlTests
     [InlineData("ColdWind")]
     [InlineData("BattleMusic")]
     [InlineData("BossMusic")]
+    [InlineData("Opening")]
+    [InlineData("TownMusic")]
+    [InlineData("DoingSupply")]
     public void A_loop_joins_without_a_click(string key)
     {
-        var samples = SoundBank.Shared.Clip(key).Samples;
-        var steps = new float[samples.Length - 1];
-        for (var i = 0; i < steps.Length; i++)
+        // Each channel on its own: its last frame runs on into its first as smoothly as the sound runs anywhere.
+        var clip = SoundBank.Shared.Clip(key);
+        var samples = clip.Samples;
+        var channels = clip.Channels;
+        for (var c = 0; c < channels; c++)
         {
-            steps[i] = Math.Abs(samples[i + 1] - samples[i]);
-        }
+            var steps = new float[clip.Frames - 1];
+            for (var i = 0; i < steps.Length; i++)
+            {
+                steps[i] = Math.Abs(samples[((i + 1) * channels) + c] - samples[(i * channels) + c]);
+            }
 
-        Array.Sort(steps);
-        var usual = steps[(int)(steps.Length * 0.99)];
-        Assert.True(Math.Abs(samples[0] - samples[^1]) <= usual, $"the join steps {Math.Abs(samples[0] - samples[^1])}, the sound itself at most {usual}");
+            Array.Sort(steps);
+            var usual = steps[(int)(steps.Length * 0.99)];
+            var join = Math.Abs(samples[c] - samples[samples.Length - channels + c]);
+            Assert.True(join <= usual, $"{key} channel {c}: the join steps {join}, the sound itself at most {usual}");
+        }
     }
 
     [Theory]
