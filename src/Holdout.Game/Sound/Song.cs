@@ -26,10 +26,11 @@ public sealed record Song(IReadOnlyList<MusicPiece> Sections, float EchoSeconds 
             offsets[i] = offsets[i - 1] + SectionFrames(Sections[i - 1], rate);
         }
 
-        // Each section with its tail on its own (they render side by side), then laid into the loop.
+        // Each section with its tail on its own, then laid into the loop. One after another: a song is made in the
+        // background while the game starts, and must not take the cores the start needs.
         var parts = new float[Sections.Count][];
         var tail = (int)(TailSeconds * rate);
-        Parallel.For(0, Sections.Count, i =>
+        for (var i = 0; i < Sections.Count; i++)
         {
             var section = Sections[i];
             var part = new float[(SectionFrames(section, rate) + tail) * 2];
@@ -42,7 +43,7 @@ public sealed record Song(IReadOnlyList<MusicPiece> Sections, float EchoSeconds 
             }
 
             parts[i] = part;
-        });
+        }
 
         var song = new float[total * 2];
         for (var i = 0; i < parts.Length; i++)

@@ -63,23 +63,26 @@ public sealed class SoundBank
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         var loops = new Dictionary<string, bool>(StringComparer.Ordinal);
 
-        // The songs take longer than everything else together: they are made behind the game's start, each on its
-        // own worker once the short sounds are done (so they do not hold those up), and a source that plays one
-        // before it is there starts it when it is.
-        var songs = new List<Task<float[]>>();
+        // The songs take longer than everything else together: they are made behind the game's start, in the
+        // sound list's order (the title's first) on one low-priority thread once the short sounds are done, so the
+        // start's own work keeps the cores; a source that plays one before it is there starts it when it is.
+        var songs = new List<(string Key, TaskCompletionSource<float[]> Made)>();
         foreach (var key in keys)
         {
             if (book.TryGet(key, out var recipe) && recipe.FramesAt is { } framesAt)
             {
-                var pending = new Task<float[]>(() => book.Render(key, synth), TaskCreationOptions.LongRunning);
-                songs.Add(pending);
-                clips[key] = new AudioClip(key, pending, framesAt(sampleRate), sampleRate, recipe.Channels);
+                var made = new TaskCompletionSource<float[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+                songs.Add((key, made));
+                clips[key] = new AudioClip(key, made.Task, framesAt(sampleRate), sampleRate, recipe.Channels);
             }
         }
 
         var now = keys.Where(k => !clips.ContainsKey(k)).ToArray();
         Parallel.ForEach(now, key => rendered[key] = book.Render(key, synth));
-        songs.ForEach(song => song.Start(TaskScheduler.Default));
+        if (songs.Count > 0)
+        {
+            new Thread(() => MakeSongs(book, synth, songs)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "songs" }.Start();
+        }
         foreach (var key in keys)
         {
             book.TryGet(key, out var recipe);
@@ -95,6 +98,22 @@ public sealed class SoundBank
     }
 
     public bool Has(string key) => _clips.ContainsKey(key);
+
+    private static void MakeSongs(SoundRecipeBook book, Synth synth, List<(string Key, TaskCompletionSource<float[]> Made)> songs)
+    {
+        foreach (var (key, made) in songs)
+        {
+            try
+            {
+                made.SetResult(book.Render(key, synth));
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // A fault in a song's making is the caller's to see (reading the clip throws it); the others go on.
+                made.SetException(ex);
+            }
+        }
+    }
 
     /// <summary>The clip of <paramref name="key"/>; an unknown key is a fault of the caller and says so.</summary>
     public AudioClip Clip(string key) =>
