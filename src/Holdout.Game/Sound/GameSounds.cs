@@ -168,11 +168,12 @@ public static class GameSounds
 
     private static IEnumerable<SoundRecipe> Interface()
     {
-        // A button: a bright tick that falls a fifth, on a short wooden knock. Its tick sits around 1.5 kHz, where
+        // A button: a bright tick that falls a fifth, on a short wooden knock. Its tick sits around 1.3 kHz, where
         // the music is thin, so it is heard over every piece without being long or harsh.
+        // Held briefly rather than struck, so it carries over the music at the same peak.
         yield return SoundRecipe.Layers("ButtonSound", 0.85f,
-            new Tone { Frequency = 1700, EndFrequency = 1130, Length = 0.02f, Volume = 0.6f, Envelope = Adsr.Pluck(0.055f) },
-            new Tone { Wave = Waveform.Triangle, Frequency = 700, EndFrequency = 470, Length = 0.025f, Volume = 0.55f, Envelope = Adsr.Pluck(0.065f) },
+            new Tone { Frequency = 1500, EndFrequency = 1050, Length = 0.035f, Volume = 0.6f, Envelope = new Adsr(0.003f, 0.02f, 0.6f, 0.03f) },
+            new Tone { Wave = Waveform.Triangle, Frequency = 650, EndFrequency = 450, Length = 0.035f, Volume = 0.5f, Envelope = new Adsr(0.003f, 0.03f, 0.5f, 0.035f) },
             Noise(0.004f, Adsr.Pluck(0.012f), FilterKind.LowPass, 2500) with { Volume = 0.3f, Seed = 42 });
 
         yield return SoundRecipe.Layers("TargetChange", 0.3f,

@@ -100,10 +100,15 @@ public sealed class SoundRecipeBook
 
     private static void Cap(float[] samples, int channels, int sampleRate)
     {
-        // Measured over at least one gating block, as the sound is heard against silence.
+        // Only what lasts at least one gating block: a click or a shot is over before it could be heard as loud
+        // (and padding it to a block would measure mostly the silence after it).
         var block = (int)(0.4f * sampleRate) * channels;
-        var measured = Holdout.Engine.Audio.SignalMeasures.IntegratedLoudness(
-            samples.Length >= block ? samples : samples.Concat(new float[block - samples.Length]).ToArray(), channels, sampleRate);
+        if (samples.Length < block)
+        {
+            return;
+        }
+
+        var measured = Holdout.Engine.Audio.SignalMeasures.IntegratedLoudness(samples, channels, sampleRate);
         // A mono sound plays on both sides: it is heard 3 dB louder than its one channel measures.
         measured += channels == 1 ? 3.01 : 0;
         if (double.IsFinite(measured) && measured > OneShotLoudnessCap)
