@@ -14,16 +14,24 @@ namespace Holdout.Desktop.Audio;
 internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 {
     /// <summary>Frames in one block handed to the device (about 12 ms).</summary>
-    private const int BlockFrames = 256;
+    private const int BlockFrames = 512;
 
-    /// <summary>Blocks kept queued: enough to ride over a slow frame, few enough that a click is heard at once.</summary>
-    private const int QueuedBlocks = 6;
+    /// <summary>Blocks kept queued at first: enough to ride over a slow frame, few enough that a click is heard at
+    /// once (about 70 ms).</summary>
+    private const int FirstQueuedBlocks = 6;
+
+    /// <summary>The most blocks kept queued (about 0.23 s): where the device ran dry the queue grows towards it, so a
+    /// machine whose frames stall plays late rather than in pieces.</summary>
+    private const int MostQueuedBlocks = 20;
 
     private readonly SoftwareMixer _mixer;
     private readonly DynamicSoundEffectInstance _stream;
     private readonly Action<string> _log;
     private readonly byte[] _block = new byte[BlockFrames * 2 * sizeof(short)];
     private readonly float[] _scratch = new float[BlockFrames * 2];
+    private int _queued = FirstQueuedBlocks;
+    private bool _started;
+    private long _submitted;
     private bool _failed;
 
     private MonoGameAudioBackend(DynamicSoundEffectInstance stream, Action<string> log)
@@ -32,8 +40,6 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         _stream = stream;
         _log = log;
         _stream.BufferNeeded += (_, _) => Pump();
-        Pump();
-        _stream.Play();
         DirectChannels.TryEnable(_stream, log);
     }
 
@@ -67,7 +73,7 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public void SetPan(object voice, float pan) => _mixer.SetPan(voice, pan);
 
-    /// <summary>Tops the device's queue up to <see cref="QueuedBlocks"/> blocks of the mix.</summary>
+    /// <summary>Tops the device's queue up with blocks of the mix.</summary>
     public void Pump()
     {
         if (_failed || _stream.IsDisposed)
@@ -77,16 +83,40 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
         try
         {
-            while (_stream.PendingBufferCount < QueuedBlocks)
+            // The stream starts with the first frame on screen: started when the device opened, it would run dry
+            // while the first scene is built and drawn.
+            if (!_started)
             {
-                _mixer.RenderPcm16(_block, _scratch);
-                _stream.SubmitBuffer(_block);
+                Fill();
+                _stream.Play();
+                _started = true;
+                return;
             }
+
+            // Nothing left queued: the device played it all before this frame came round, and there was a gap.
+            if (_stream.PendingBufferCount == 0 && _queued < MostQueuedBlocks)
+            {
+                _queued = Math.Min(MostQueuedBlocks, _queued + 2);
+                _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"sound: the device ran dry {_submitted * (double)BlockFrames / GameMix.SampleRate:F1} s in; {_queued} blocks ({_queued * BlockFrames * 1000 / GameMix.SampleRate} ms) kept queued from now on"));
+            }
+
+            Fill();
         }
         catch (Exception ex) when (ex is NoAudioHardwareException or InvalidOperationException or ObjectDisposedException)
         {
             _failed = true;
             _log($"sound output stopped ({ex.GetType().Name}: {ex.Message}); the game goes on silent");
+        }
+    }
+
+    private void Fill()
+    {
+        while (_stream.PendingBufferCount < _queued)
+        {
+            _mixer.RenderPcm16(_block, _scratch);
+            _stream.SubmitBuffer(_block);
+            _submitted++;
         }
     }
 
