@@ -38,12 +38,18 @@ internal sealed class SoundMixReport : IReport
         var watch = Stopwatch.StartNew();
         var bank = SoundBank.Shared;
         Line($"sound bank: {bank.Count} sounds; one-shots and ambience ready in {bank.RenderTime.TotalMilliseconds:F0} ms, music rendering behind them");
+        var ready = new List<string>();
         foreach (var key in MusicKeys)
         {
-            _ = bank.Clip(key).Samples;
+            while (!bank.Clip(key).IsReady)
+            {
+                Thread.Sleep(5);
+            }
+
+            ready.Add(string.Create(Inv, $"{key} {watch.Elapsed.TotalMilliseconds:F0} ms"));
         }
 
-        Line($"all music ready {watch.Elapsed.TotalMilliseconds:F0} ms after the first ask ({Environment.ProcessorCount} cores)");
+        Line($"music ready after the first ask ({Environment.ProcessorCount} cores, one low-priority thread): {string.Join(", ", ready)}");
         Console.WriteLine();
 
         Console.WriteLine("| music and ambience | channels | length s | repeats after s | LUFS | true peak dBTP | DC L / R | side/mid | steps over 0.2 |");
@@ -166,7 +172,7 @@ internal sealed class SoundMixReport : IReport
             .Select(g => (g.Key, Count: g.Count(), Jumps: g.Sum(s => OnsetJumps(recording, (int)(s.Seconds * rate), rate))))
             .Where(x => x.Jumps > 0).OrderByDescending(x => x.Jumps)
             .Select(x => string.Create(Inv, $"{x.Key} {x.Jumps} over {x.Count} starts"));
-        Console.Error.WriteLine($"  {scenario}: onset steps by the sound that started: {string.Join(", ", byKey)}");
+        Console.WriteLine($"  {scenario}: onset steps by the sound that started: {string.Join(", ", byKey)}");
         return recording;
     }
 
