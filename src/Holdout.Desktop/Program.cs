@@ -53,6 +53,7 @@ internal static class Program
         if (options.Dev)
         {
             Diagnostics.RenderCheckScene.Register(world);
+            Diagnostics.SoundCheckScene.Register(world);
         }
 
         var scene = options.Scene ?? GameBootstrap.FirstScene;

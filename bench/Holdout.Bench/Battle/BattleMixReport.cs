@@ -6,8 +6,8 @@ namespace Holdout.Bench.Battle;
 
 /// <summary>
 /// "battle-mix": what the battle sounds like, by measurement. The battle runs headless with a backend that notes
-/// every voice the game starts and stops; afterwards the voices are mixed as the sound device mixes them (a plain
-/// sum of the sources at their volume) and the mix is measured: its peak, how many samples pass full scale (they
+/// every voice the game starts and stops; afterwards the voices are summed as plain sources at their volume (stereo
+/// clips folded to mono; "sound-mix" renders what is actually heard, through the mixer and master bus) and measured: its peak, how many samples pass full scale (they
 /// clip on the device), how loud the music and the effects are against each other, and the loudest moments with
 /// the sounds playing in them. Usage: <c>battle-mix [seconds] [scenario] [wav]</c>; scenarios "stage1" (the
 /// development crew on stage 1, the default), "boss" (the same crew on the first boss stage) and "heaviest" (the
@@ -163,12 +163,12 @@ public sealed class BattleMixReport : IReport
             var mix = new float[(int)(seconds * rate)];
             foreach (var v in voices)
             {
-                if (!which(v) || v.Clip.SampleRate != rate || v.Clip.Channels != 1)
+                if (!which(v) || v.Clip.SampleRate != rate)
                 {
                     continue;
                 }
 
-                var clip = v.Clip.Samples;
+                var clip = Mono(v.Clip);
                 var from = (int)(v.Start * rate);
                 var end = (int)Math.Min(mix.Length, double.IsInfinity(v.End) ? mix.Length : v.End * rate);
                 if (!v.Loop)
@@ -184,6 +184,34 @@ public sealed class BattleMixReport : IReport
 
             return new Mixdown(mix, rate);
         }
+
+        /// <summary>A stereo clip (the songs, the ambience) folded to one channel, as this sum is mono.</summary>
+        private static float[] Mono(AudioClip clip)
+        {
+            if (clip.Channels == 1)
+            {
+                return clip.Samples;
+            }
+
+            lock (Folded)
+            {
+                if (!Folded.TryGetValue(clip, out var mono))
+                {
+                    var s = clip.Samples;
+                    mono = new float[clip.Frames];
+                    for (var i = 0; i < mono.Length; i++)
+                    {
+                        mono[i] = 0.5f * (s[2 * i] + s[(2 * i) + 1]);
+                    }
+
+                    Folded[clip] = mono;
+                }
+
+                return mono;
+            }
+        }
+
+        private static readonly Dictionary<AudioClip, float[]> Folded = [];
 
         public (int Index, float Value) PeakSample()
         {
@@ -204,7 +232,7 @@ public sealed class BattleMixReport : IReport
         {
             var from = (int)(v.Start * rate);
             var end = double.IsInfinity(v.End) ? int.MaxValue : (int)(v.End * rate);
-            var clip = v.Clip.Samples;
+            var clip = Mono(v.Clip);
             if (index < from || index >= end || (!v.Loop && index - from >= clip.Length))
             {
                 return 0f;

@@ -43,6 +43,7 @@ internal sealed class HeaviestBattle : IDisposable
         {
             world.Audio.Backend = audio;
             (audio as BattleMixReport.RecordingBackend)?.Attach(world);
+            (audio as Sound.TimedMixer)?.Attach(world);
         }
 
         InGameSceneBuilder.Register(world);
@@ -86,6 +87,7 @@ internal sealed class HeaviestBattle : IDisposable
         var world = new World(new SeededRandom(seed));
         world.Audio.Backend = audio;
         (audio as BattleMixReport.RecordingBackend)?.Attach(world);
+        (audio as Sound.TimedMixer)?.Attach(world);
         InGameSceneBuilder.Register(world);
         var store = new GameObject(world, "DataControl").AddComponent<DataControl>();
         store.UseStartValues(new PlayerStartValues());

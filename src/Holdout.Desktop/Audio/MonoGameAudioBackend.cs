@@ -1,22 +1,46 @@
 using Holdout.Engine.Audio;
+using Holdout.Game.Sound;
 using Microsoft.Xna.Framework.Audio;
 
 namespace Holdout.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's clips through MonoGame: each clip becomes a SoundEffect (16-bit PCM) on first use, each play a
-/// new instance. The engine decides what plays and when a one-shot ends; this only makes it heard. A failure to
-/// play (too many voices, a device that went away) is silent: the game's state never depends on the device.
+/// Plays the engine's voices through MonoGame as one stereo stream: the game's own mixer (<see cref="SoftwareMixer"/>
+/// with its master bus) sums and masters them, and this keeps the device's queue topped up with 16-bit blocks. The
+/// queue is filled from the game's thread (each frame, and whenever the device asks), which is also where the
+/// engine starts and stops voices, so the mixer needs no lock. A failure of the device is silent: the game's state
+/// never depends on it.
 /// </summary>
 internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 {
-    private readonly List<SoundEffect> _effects = new();
+    /// <summary>Frames in one block handed to the device (about 12 ms).</summary>
+    private const int BlockFrames = 512;
+
+    /// <summary>Blocks kept queued at first: enough to ride over a slow frame, few enough that a click is heard at
+    /// once (about 70 ms).</summary>
+    private const int FirstQueuedBlocks = 6;
+
+    /// <summary>The most blocks kept queued (about 0.23 s): where the device ran dry the queue grows towards it, so a
+    /// machine whose frames stall plays late rather than in pieces.</summary>
+    private const int MostQueuedBlocks = 20;
+
+    private readonly SoftwareMixer _mixer;
+    private readonly DynamicSoundEffectInstance _stream;
     private readonly Action<string> _log;
+    private readonly byte[] _block = new byte[BlockFrames * 2 * sizeof(short)];
+    private readonly float[] _scratch = new float[BlockFrames * 2];
+    private int _queued = FirstQueuedBlocks;
+    private bool _started;
+    private long _submitted;
     private bool _failed;
 
-    private MonoGameAudioBackend(Action<string> log)
+    private MonoGameAudioBackend(DynamicSoundEffectInstance stream, Action<string> log)
     {
+        _mixer = GameMix.CreateMixer();
+        _stream = stream;
         _log = log;
+        _stream.BufferNeeded += (_, _) => Pump();
+        DirectChannels.TryEnable(_stream, log);
     }
 
     /// <summary>Opens the sound device; without one (or with <paramref name="mute"/>) the game runs silent.</summary>
@@ -29,9 +53,9 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
         try
         {
-            // The first sound effect opens the device; this is where a machine without one says so.
-            using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
-            return new MonoGameAudioBackend(log);
+            // The first stream opens the device; this is where a machine without one says so.
+            var stream = new DynamicSoundEffectInstance(GameMix.SampleRate, AudioChannels.Stereo);
+            return new MonoGameAudioBackend(stream, log);
         }
         catch (Exception ex) when (ex is NoAudioHardwareException or DllNotFoundException or TypeInitializationException
             or InvalidOperationException or ArgumentException)
@@ -41,89 +65,67 @@ internal sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    public object? Start(AudioClip clip, bool loop, float volume)
+    public object? Start(AudioClip clip, bool loop, float volume) => _failed ? null : _mixer.Start(clip, loop, volume);
+
+    public void Stop(object voice) => _mixer.Stop(voice);
+
+    public void SetVolume(object voice, float volume) => _mixer.SetVolume(voice, volume);
+
+    public void SetPan(object voice, float pan) => _mixer.SetPan(voice, pan);
+
+    /// <summary>Tops the device's queue up with blocks of the mix.</summary>
+    public void Pump()
     {
-        if (_failed)
+        if (_failed || _stream.IsDisposed)
         {
-            return null;
+            return;
         }
 
         try
         {
-            var effect = Effect(clip);
-            var instance = effect.CreateInstance();
-            instance.IsLooped = loop;
-            instance.Volume = Math.Clamp(volume, 0f, 1f);
-            instance.Play();
-            return instance;
-        }
-        catch (InstancePlayLimitException)
-        {
-            return null;
+            // The stream starts with the first frame on screen: started when the device opened, it would run dry
+            // while the first scene is built and drawn.
+            if (!_started)
+            {
+                Fill();
+                _stream.Play();
+                _started = true;
+                return;
+            }
+
+            // Nothing left queued: the device played it all before this frame came round, and there was a gap.
+            if (_stream.PendingBufferCount == 0 && _queued < MostQueuedBlocks)
+            {
+                _queued = Math.Min(MostQueuedBlocks, _queued + 2);
+                _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"sound: the device ran dry {_submitted * (double)BlockFrames / GameMix.SampleRate:F1} s in; {_queued} blocks ({_queued * BlockFrames * 1000 / GameMix.SampleRate} ms) kept queued from now on"));
+            }
+
+            Fill();
         }
         catch (Exception ex) when (ex is NoAudioHardwareException or InvalidOperationException or ObjectDisposedException)
         {
             _failed = true;
             _log($"sound output stopped ({ex.GetType().Name}: {ex.Message}); the game goes on silent");
-            return null;
         }
     }
 
-    public void Stop(object voice)
+    private void Fill()
     {
-        if (voice is SoundEffectInstance instance && !instance.IsDisposed)
+        while (_stream.PendingBufferCount < _queued)
         {
-            instance.Stop();
-            instance.Dispose();
-        }
-    }
-
-    public void SetVolume(object voice, float volume)
-    {
-        if (voice is SoundEffectInstance { IsDisposed: false } instance)
-        {
-            instance.Volume = Math.Clamp(volume, 0f, 1f);
+            _mixer.RenderPcm16(_block, _scratch);
+            _stream.SubmitBuffer(_block);
+            _submitted++;
         }
     }
 
     public void Dispose()
     {
-        foreach (var effect in _effects)
+        if (!_stream.IsDisposed)
         {
-            effect.Dispose();
+            _stream.Stop();
+            _stream.Dispose();
         }
-
-        _effects.Clear();
-    }
-
-    private SoundEffect Effect(AudioClip clip)
-    {
-        if (clip.HostHandle is SoundEffect { IsDisposed: false } made)
-        {
-            return made;
-        }
-
-        var effect = new SoundEffect(Pcm.ToInt16Bytes(clip.Samples), clip.SampleRate,
-            clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
-        clip.HostHandle = effect;
-        _effects.Add(effect);
-        return effect;
-    }
-}
-
-/// <summary>Float samples to little-endian 16-bit PCM.</summary>
-internal static class Pcm
-{
-    public static byte[] ToInt16Bytes(ReadOnlySpan<float> samples)
-    {
-        var bytes = new byte[samples.Length * 2];
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var v = (short)Math.Clamp((int)MathF.Round(samples[i] * short.MaxValue), short.MinValue, short.MaxValue);
-            bytes[2 * i] = (byte)v;
-            bytes[(2 * i) + 1] = (byte)(v >> 8);
-        }
-
-        return bytes;
     }
 }

@@ -157,6 +157,10 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
             _stepTimer.Restart();
             _world.Step();
             _frames++;
+            if (_firstDrawn)
+            {
+                (_audio as MonoGameAudioBackend)?.Pump();
+            }
 
             // A frame that blocked (a synchronous request, a scene build) must not be caught up with a burst of
             // updates afterwards.
@@ -207,6 +211,10 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         }
 
         base.Draw(gameTime);
+
+        // The sound starts once the first frame is up (building and drawing it takes longer than the queue lasts)
+        // and is topped up after each draw as well as after each update.
+        (_audio as MonoGameAudioBackend)?.Pump();
         if (!_firstDrawn)
         {
             _firstDrawn = true;

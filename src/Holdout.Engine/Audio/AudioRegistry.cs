@@ -1,32 +1,64 @@
 namespace Holdout.Engine.Audio;
 
-/// <summary>PCM sound made by code: mono (or interleaved) float samples in −1…1.</summary>
+/// <summary>PCM sound made by code: mono or interleaved stereo float samples in −1…1. A long clip (a piece of music)
+/// can be made while the game already runs: its length is known at once and its samples arrive later; the mixer asks
+/// <see cref="IsReady"/> and plays it only then, anything else that reads <see cref="Samples"/> waits for them.</summary>
 public sealed class AudioClip
 {
+    private float[]? _samples;
+    private readonly Task<float[]>? _pending;
+    private readonly int _frames;
+
     public AudioClip(string name, float[] samples, int sampleRate, int channels = 1)
     {
         ArgumentNullException.ThrowIfNull(samples);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
         Name = name ?? string.Empty;
-        Samples = samples;
+        _samples = samples;
+        SampleRate = sampleRate;
+        Channels = channels;
+        _frames = samples.Length / channels;
+    }
+
+    /// <summary>A clip of <paramref name="frames"/> frames whose samples <paramref name="pending"/> is still making.</summary>
+    public AudioClip(string name, Task<float[]> pending, int frames, int sampleRate, int channels = 1)
+    {
+        ArgumentNullException.ThrowIfNull(pending);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frames);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
+        Name = name ?? string.Empty;
+        _pending = pending;
+        _frames = frames;
         SampleRate = sampleRate;
         Channels = channels;
     }
 
     public string Name { get; }
 
-    public float[] Samples { get; }
+    /// <summary>The samples (interleaved when stereo); waits for a clip still being made.</summary>
+    public float[] Samples => _samples ??= Check(_pending!.GetAwaiter().GetResult());
+
+    /// <summary>Whether the samples are there, so reading them does not wait.</summary>
+    public bool IsReady => _samples is not null || _pending!.IsCompletedSuccessfully;
 
     public int SampleRate { get; }
 
     public int Channels { get; }
 
+    /// <summary>Frames (one sample per channel).</summary>
+    public int Frames => _frames;
+
     /// <summary>Seconds.</summary>
-    public float Length => Samples.Length / (float)(SampleRate * Channels);
+    public float Length => _frames / (float)SampleRate;
 
     /// <summary>Slot for the host's prepared buffer.</summary>
     public object? HostHandle { get; set; }
+
+    private float[] Check(float[] samples) => samples.Length == _frames * Channels
+        ? samples
+        : throw new InvalidOperationException($"sound '{Name}' was announced with {_frames} frames and made {samples.Length / Channels}");
 }
 
 /// <summary>
@@ -42,6 +74,11 @@ public interface IAudioBackend
 
     /// <summary>Volume 0–1 (0 while muted).</summary>
     void SetVolume(object voice, float volume);
+
+    /// <summary>Place in the stereo picture: −1 left, 0 centre, 1 right. A backend without stereo ignores it.</summary>
+    void SetPan(object voice, float pan)
+    {
+    }
 }
 
 /// <summary>A backend that plays nothing (no sound device, tests).</summary>
@@ -69,6 +106,7 @@ public sealed class AudioSource : Component
 {
     private bool _mute;
     private float _volume = 1f;
+    private float _pan;
     private bool _playing;
     private double _startedAt;
     private object? _voice;
@@ -99,6 +137,20 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Place in the stereo picture, −1 (left) to 1 (right); a playing voice moves with it.</summary>
+    public float Pan
+    {
+        get => _pan;
+        set
+        {
+            _pan = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+            if (_voice is not null)
+            {
+                World.Audio.Backend.SetPan(_voice, _pan);
+            }
+        }
+    }
+
     public bool IsPlaying => _playing && (Loop || World.Time.UnscaledTimeD < _startedAt + (Clip?.Length ?? 0f) - 1e-6);
 
     /// <summary>Seconds into the clip (wrapped when looping).</summary>
@@ -125,6 +177,11 @@ public sealed class AudioSource : Component
         _playing = true;
         _startedAt = World.Time.UnscaledTimeD;
         _voice = World.Audio.Backend.Start(Clip, Loop, EffectiveVolume);
+        if (_voice is not null && _pan != 0f)
+        {
+            World.Audio.Backend.SetPan(_voice, _pan);
+        }
+
         World.Audio.Track(this);
     }
 

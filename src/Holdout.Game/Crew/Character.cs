@@ -192,7 +192,7 @@ public sealed class Character : Component
 
         if (WeaponClass.Find(Job) is { } weaponClass)
         {
-            BattleSound.Play(weaponClass.ShotSound);
+            BattleSound.Play(weaponClass.ShotSound, Transform.Position);
         }
 
         CharAnimator?.SetTrigger(WeaponClass.ShotTrigger);

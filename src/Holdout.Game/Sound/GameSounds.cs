@@ -31,37 +31,37 @@ public static class GameSounds
 
     private static IEnumerable<SoundRecipe> Guns()
     {
-        yield return SoundRecipe.Layers("PistolShot", 0.42f,
-            Noise(0.02f, Adsr.Pluck(0.12f), FilterKind.LowPass, 6000, 900) with { Drive = 1.5f },
-            new Tone { Wave = Waveform.Square, Frequency = 900, EndFrequency = 220, Length = 0.03f, Volume = 0.35f, Envelope = Adsr.Pluck(0.05f) },
+        yield return SoundRecipe.Layers("PistolShot", 0.28f,
+            Noise(0.02f, Adsr.Pluck(0.12f), FilterKind.LowPass, 3200, 900) with { Drive = 1.5f },
+            new Tone { Wave = Waveform.Square, Frequency = 900, EndFrequency = 220, Length = 0.03f, Volume = 0.35f, Envelope = Adsr.Pluck(0.05f), Filter = FilterKind.LowPass, Cutoff = 2500 },
             new Tone { Frequency = 190, EndFrequency = 60, Length = 0.06f, Volume = 0.6f, Envelope = Adsr.Pluck(0.1f) });
 
-        yield return SoundRecipe.Layers("RipleShot", 0.45f,
-            Noise(0.03f, Adsr.Pluck(0.22f), FilterKind.LowPass, 8000, 600) with { Drive = 2f },
+        yield return SoundRecipe.Layers("RipleShot", 0.32f,
+            Noise(0.03f, Adsr.Pluck(0.22f), FilterKind.LowPass, 3000, 600) with { Drive = 2f },
             new Tone { Frequency = 150, EndFrequency = 48, Length = 0.08f, Volume = 0.8f, Envelope = Adsr.Pluck(0.15f), Drive = 0.5f },
             Noise(0.05f, Adsr.Pluck(0.35f), FilterKind.LowPass, 1300) with { Start = 0.02f, Volume = 0.3f, Seed = 3 });
 
-        yield return SoundRecipe.Layers("ShotgunShot", 0.5f,
-            Noise(0.06f, Adsr.Pluck(0.45f), FilterKind.LowPass, 4200, 280) with { Drive = 2.5f },
+        yield return SoundRecipe.Layers("ShotgunShot", 0.36f,
+            Noise(0.06f, Adsr.Pluck(0.45f), FilterKind.LowPass, 2500, 280) with { Drive = 2.5f },
             new Tone { Frequency = 115, EndFrequency = 38, Length = 0.1f, Volume = 0.9f, Envelope = Adsr.Pluck(0.3f), Drive = 1f },
-            Noise(0.02f, Adsr.Pluck(0.05f), FilterKind.HighPass, 2500) with { Volume = 0.5f, Seed = 9 });
+            Noise(0.02f, Adsr.Pluck(0.05f), FilterKind.HighPass, 2500) with { Volume = 0.3f, Seed = 9 });
 
-        yield return SoundRecipe.Layers("SniperShot", 0.55f,
-            Noise(0.01f, Adsr.Pluck(0.05f), FilterKind.HighPass, 2000) with { Drive = 1f },
-            new Tone { Wave = Waveform.Square, Frequency = 1800, EndFrequency = 300, Length = 0.04f, Volume = 0.3f, Envelope = Adsr.Pluck(0.04f) },
+        yield return SoundRecipe.Layers("SniperShot", 0.38f,
+            Noise(0.01f, Adsr.Pluck(0.05f), FilterKind.LowPass, 3000) with { Drive = 1f, Volume = 0.7f },
+            new Tone { Wave = Waveform.Square, Frequency = 1800, EndFrequency = 300, Length = 0.04f, Volume = 0.3f, Envelope = Adsr.Pluck(0.04f), Filter = FilterKind.LowPass, Cutoff = 3000 },
             new Tone { Frequency = 95, EndFrequency = 34, Length = 0.15f, Volume = 0.9f, Envelope = Adsr.Pluck(0.4f), Drive = 1f },
             Noise(0.2f, Adsr.Pluck(0.55f), FilterKind.LowPass, 900) with { Start = 0.22f, Volume = 0.22f, Seed = 4 });
 
-        yield return SoundRecipe.Layers("PlayerShoot", 0.45f,
-            Noise(0.02f, Adsr.Pluck(0.1f), FilterKind.LowPass, 5000, 900) with { Drive = 1.2f, Seed = 6 },
-            new Tone { Wave = Waveform.Square, Frequency = 1200, EndFrequency = 300, Length = 0.03f, Volume = 0.3f, Envelope = Adsr.Pluck(0.04f), Duty = 0.3f },
+        yield return SoundRecipe.Layers("PlayerShoot", 0.34f,
+            Noise(0.02f, Adsr.Pluck(0.1f), FilterKind.LowPass, 3000, 900) with { Drive = 1.2f, Seed = 6 },
+            new Tone { Wave = Waveform.Square, Frequency = 1200, EndFrequency = 300, Length = 0.03f, Volume = 0.3f, Envelope = Adsr.Pluck(0.04f), Duty = 0.3f, Filter = FilterKind.LowPass, Cutoff = 2500 },
             new Tone { Frequency = 160, EndFrequency = 70, Length = 0.04f, Volume = 0.5f, Envelope = Adsr.Pluck(0.07f) });
 
         yield return SoundRecipe.Layers("Reload", 0.45f,
-            Noise(0.01f, Adsr.Pluck(0.03f), FilterKind.HighPass, 3000),
-            new Tone { Wave = Waveform.Square, Frequency = 2400, Length = 0.01f, Volume = 0.3f, Envelope = Adsr.Pluck(0.02f) },
+            Noise(0.01f, Adsr.Pluck(0.03f), FilterKind.HighPass, 3000) with { Volume = 0.5f },
+            new Tone { Wave = Waveform.Square, Frequency = 2400, Length = 0.01f, Volume = 0.3f, Envelope = Adsr.Pluck(0.02f), Filter = FilterKind.LowPass, Cutoff = 2500 },
             Noise(0.08f, new Adsr(0.02f, 0, 1, 0.03f), FilterKind.LowPass, 2500) with { Start = 0.05f, Volume = 0.2f, Seed = 2 },
-            new Tone { Wave = Waveform.Square, Frequency = 1700, Start = 0.17f, Length = 0.01f, Volume = 0.4f, Envelope = Adsr.Pluck(0.03f) },
+            new Tone { Wave = Waveform.Square, Frequency = 1700, Start = 0.17f, Length = 0.01f, Volume = 0.4f, Envelope = Adsr.Pluck(0.03f), Filter = FilterKind.LowPass, Cutoff = 2500 },
             Noise(0.01f, Adsr.Pluck(0.05f), FilterKind.HighPass, 2000) with { Start = 0.17f, Seed = 5 },
             new Tone { Frequency = 300, EndFrequency = 180, Start = 0.17f, Length = 0.02f, Volume = 0.4f, Envelope = Adsr.Pluck(0.05f) });
     }
@@ -73,14 +73,14 @@ public static class GameSounds
         yield return SoundRecipe.Layers("BehindBomb10", 0.65f,
             Blast(0f, 1f, 1).Concat(Blast(0.22f, 0.8f, 2)).Concat(Blast(0.41f, 0.9f, 3)).Concat(Blast(0.67f, 0.75f, 4)).ToArray());
 
-        yield return SoundRecipe.Layers("ElecGranade", 0.55f,
-            new Tone { Wave = Waveform.Square, Frequency = 70, Length = 0.45f, Volume = 0.5f, Envelope = Adsr.Pluck(0.55f), VibratoDepth = 12, VibratoRate = 37, Filter = FilterKind.HighPass, Cutoff = 300 },
-            Noise(0.35f, Adsr.Pluck(0.4f), FilterKind.HighPass, 3000) with { Frequency = 4000, VibratoDepth = 9, VibratoRate = 23, Volume = 0.5f, Seed = 8 },
-            new Tone { Frequency = 3000, EndFrequency = 200, Length = 0.12f, Volume = 0.4f, Envelope = Adsr.Pluck(0.15f) },
+        yield return SoundRecipe.Layers("ElecGranade", 0.42f,
+            new Tone { Wave = Waveform.Square, Frequency = 70, Length = 0.45f, Volume = 0.4f, Envelope = Adsr.Pluck(0.55f), VibratoDepth = 12, VibratoRate = 37, Filter = FilterKind.HighPass, Cutoff = 300 },
+            Noise(0.35f, Adsr.Pluck(0.4f), FilterKind.HighPass, 3000) with { Frequency = 4000, VibratoDepth = 9, VibratoRate = 23, Volume = 0.35f, Seed = 8 },
+            new Tone { Frequency = 2200, EndFrequency = 200, Length = 0.12f, Volume = 0.4f, Envelope = Adsr.Pluck(0.15f) },
             new Tone { Wave = Waveform.Saw, Frequency = 140, EndFrequency = 90, Start = 0.05f, Length = 0.4f, Volume = 0.25f, Envelope = Adsr.Pluck(0.5f), VibratoDepth = 2, VibratoRate = 60 });
 
         yield return SoundRecipe.Layers("GranadeUse", 0.6f,
-            new Tone { Wave = Waveform.Square, Frequency = 3000, Length = 0.005f, Volume = 0.35f, Envelope = Adsr.Pluck(0.02f) },
+            new Tone { Wave = Waveform.Square, Frequency = 3000, Length = 0.005f, Volume = 0.3f, Envelope = Adsr.Pluck(0.02f), Filter = FilterKind.LowPass, Cutoff = 2200 },
             new Tone { Wave = Waveform.Triangle, Frequency = 1900, Start = 0.01f, Length = 0.01f, Volume = 0.3f, Envelope = Adsr.Pluck(0.08f) },
             Noise(0.22f, new Adsr(0.1f, 0, 1, 0.15f), FilterKind.LowPass, 500, 3200) with { Start = 0.06f, Volume = 0.6f, Seed = 13 });
 
@@ -92,34 +92,34 @@ public static class GameSounds
     /// <summary>An explosion: a low boom with a falling filter over grit, and crackle after.</summary>
     private static Tone[] Blast(float start, float size, int seed) =>
     [
-        Noise(0.25f * size, Adsr.Pluck(0.9f * size), FilterKind.LowPass, 3200, 150) with { Start = start, Drive = 2f, Seed = seed },
+        Noise(0.25f * size, new Adsr(0.004f, 0.9f * size, 0f, 0.01f), FilterKind.LowPass, 1700, 150) with { Start = start, Drive = 2f, Seed = seed },
         new Tone { Frequency = 85 * (1.1f - (size * 0.1f)), EndFrequency = 28, Start = start, Length = 0.3f * size, Volume = 0.9f, Envelope = Adsr.Pluck(0.7f * size), Drive = 1.5f },
         Noise(0.3f, Adsr.Pluck(0.5f), FilterKind.HighPass, 600) with { Frequency = 320, Start = start + 0.05f, Volume = 0.25f, Seed = seed + 40 },
     ];
 
     private static IEnumerable<SoundRecipe> Hits()
     {
-        yield return SoundRecipe.Layers("WallHit0", 0.4f,
+        yield return SoundRecipe.Layers("WallHit0", 0.32f,
             new Tone { Frequency = 165, EndFrequency = 70, Length = 0.05f, Volume = 0.8f, Envelope = Adsr.Pluck(0.15f), Drive = 0.5f },
             Noise(0.04f, Adsr.Pluck(0.12f), FilterKind.LowPass, 1200) with { Volume = 0.6f, Seed = 21 },
             Noise(0.01f, Adsr.Pluck(0.03f), FilterKind.HighPass, 2500) with { Volume = 0.4f, Seed = 22 });
 
-        yield return SoundRecipe.Layers("WallHit1", 0.4f,
+        yield return SoundRecipe.Layers("WallHit1", 0.32f,
             new Tone { Frequency = 430, Length = 0.02f, Volume = 0.5f, Envelope = Adsr.Pluck(0.25f) },
             new Tone { Frequency = 1130, Length = 0.02f, Volume = 0.3f, Envelope = Adsr.Pluck(0.18f) },
             new Tone { Frequency = 140, EndFrequency = 80, Length = 0.04f, Volume = 0.6f, Envelope = Adsr.Pluck(0.12f) },
             Noise(0.03f, Adsr.Pluck(0.08f), FilterKind.LowPass, 2500) with { Volume = 0.5f, Seed = 24 });
 
-        yield return SoundRecipe.Layers("WallHit2", 0.42f,
+        yield return SoundRecipe.Layers("WallHit2", 0.34f,
             Noise(0.08f, Adsr.Pluck(0.3f), FilterKind.LowPass, 1800, 300) with { Drive = 1.5f, Seed = 25 },
             new Tone { Frequency = 100, EndFrequency = 48, Length = 0.08f, Volume = 0.8f, Envelope = Adsr.Pluck(0.25f), Drive = 0.8f },
             Noise(0.05f, Adsr.Pluck(0.1f), FilterKind.HighPass, 1800) with { Frequency = 900, Start = 0.04f, Volume = 0.3f, Seed = 26 });
 
-        yield return SoundRecipe.Layers("LifeHit", 0.32f,
+        yield return SoundRecipe.Layers("LifeHit", 0.26f,
             new Tone { Frequency = 210, EndFrequency = 85, Length = 0.04f, Volume = 0.8f, Envelope = Adsr.Pluck(0.09f) },
             Noise(0.03f, Adsr.Pluck(0.07f), FilterKind.LowPass, 900) with { Volume = 0.6f, Seed = 27 });
 
-        yield return SoundRecipe.Layers("MetalHit", 0.3f,
+        yield return SoundRecipe.Layers("MetalHit", 0.25f,
             new Tone { Frequency = 523, Length = 0.01f, Volume = 0.5f, Envelope = Adsr.Pluck(0.35f) },
             new Tone { Frequency = 1397, Length = 0.01f, Volume = 0.35f, Envelope = Adsr.Pluck(0.25f) },
             new Tone { Frequency = 2211, Length = 0.01f, Volume = 0.25f, Envelope = Adsr.Pluck(0.18f) },
@@ -150,16 +150,17 @@ public static class GameSounds
             Noise(0.6f, new Adsr(0.1f, 0.3f, 0.4f, 0.4f), FilterKind.LowPass, 700) with { Volume = 0.3f, Seed = 34 });
 
         yield return new SoundRecipe("WaterPour", WaterPour, Peak: 0.55f);
-        yield return SoundRecipe.Layers("MinEquip", 0.6f,
-            new Tone { Wave = Waveform.Square, Frequency = 700, Length = 0.01f, Volume = 0.4f, Envelope = Adsr.Pluck(0.04f) },
-            Noise(0.01f, Adsr.Pluck(0.03f), FilterKind.HighPass, 2500) with { Seed = 35 },
-            new Tone { Wave = Waveform.Square, Frequency = 380, Start = 0.1f, Length = 0.01f, Volume = 0.5f, Envelope = Adsr.Pluck(0.06f) },
+        yield return SoundRecipe.Layers("MinEquip", 0.42f,
+            new Tone { Wave = Waveform.Square, Filter = FilterKind.LowPass, Cutoff = 2600, Frequency = 700, Length = 0.01f, Volume = 0.4f, Envelope = Adsr.Pluck(0.04f) },
+            Noise(0.01f, Adsr.Pluck(0.03f), FilterKind.HighPass, 2500) with { Volume = 0.3f, Seed = 35 },
+            new Tone { Wave = Waveform.Square, Filter = FilterKind.LowPass, Cutoff = 2600, Frequency = 380, Start = 0.1f, Length = 0.01f, Volume = 0.5f, Envelope = Adsr.Pluck(0.06f) },
             new Tone { Frequency = 120, Start = 0.1f, Length = 0.02f, Volume = 0.6f, Envelope = Adsr.Pluck(0.08f) },
-            new Tone { Wave = Waveform.Square, Frequency = 1500, Start = 0.24f, Length = 0.06f, Volume = 0.25f, Envelope = Adsr.Gate() },
-            new Tone { Wave = Waveform.Square, Frequency = 2000, Start = 0.33f, Length = 0.06f, Volume = 0.25f, Envelope = Adsr.Gate() });
+            new Tone { Wave = Waveform.Square, Filter = FilterKind.LowPass, Cutoff = 2600, Frequency = 1500, Start = 0.24f, Length = 0.06f, Volume = 0.25f, Envelope = Adsr.Gate() },
+            new Tone { Wave = Waveform.Square, Filter = FilterKind.LowPass, Cutoff = 2600, Frequency = 2000, Start = 0.33f, Length = 0.06f, Volume = 0.25f, Envelope = Adsr.Gate() });
 
-        yield return new SoundRecipe("DoingSupply", DoingSupply, Loop: true, Peak: 0.45f);
-        yield return new SoundRecipe("ColdWind", ColdWind, Loop: true, Peak: 0.4f);
+        // Loops sit under the music by loudness (a peak says little about a bed of noise).
+        yield return new SoundRecipe("DoingSupply", DoingSupply, Loop: true, Peak: 0.45f) { Loudness = -26 };
+        yield return new SoundRecipe("ColdWind", ColdWind, Loop: true, Peak: 0.4f) { Channels = 2, Loudness = -27 };
         yield return SoundRecipe.Layers("Wind", 0.5f,
             Noise(0.8f, new Adsr(0.3f, 0.3f, 0.6f, 0.5f), FilterKind.LowPass, 350, 1600) with { Frequency = 2600, VibratoDepth = 6, VibratoRate = 1.5f, Seed = 36 },
             Noise(0.9f, new Adsr(0.4f, 0.2f, 0.5f, 0.4f), FilterKind.HighPass, 1800) with { Volume = 0.2f, Seed = 37 });
@@ -167,17 +168,21 @@ public static class GameSounds
 
     private static IEnumerable<SoundRecipe> Interface()
     {
-        yield return SoundRecipe.Layers("ButtonSound", 0.45f,
-            new Tone { Wave = Waveform.Square, Frequency = 1400, Length = 0.012f, Volume = 0.5f, Envelope = Adsr.Pluck(0.04f), Duty = 0.3f },
-            new Tone { Wave = Waveform.Triangle, Frequency = 700, Length = 0.02f, Volume = 0.6f, Envelope = Adsr.Pluck(0.06f) });
+        // A button: a bright tick that falls a fifth, on a short wooden knock. Its tick sits around 1.3 kHz, where
+        // the music is thin, so it is heard over every piece without being long or harsh.
+        // Held briefly rather than struck, so it carries over the music at the same peak.
+        yield return SoundRecipe.Layers("ButtonSound", 0.85f,
+            new Tone { Frequency = 1500, EndFrequency = 1050, Length = 0.035f, Volume = 0.6f, Envelope = new Adsr(0.003f, 0.02f, 0.6f, 0.03f) },
+            new Tone { Wave = Waveform.Triangle, Frequency = 650, EndFrequency = 450, Length = 0.035f, Volume = 0.5f, Envelope = new Adsr(0.003f, 0.03f, 0.5f, 0.035f) },
+            Noise(0.004f, Adsr.Pluck(0.012f), FilterKind.LowPass, 2500) with { Volume = 0.3f, Seed = 42 });
 
-        yield return SoundRecipe.Layers("TargetChange", 0.45f,
-            Note(Waveform.Square, "E6", 0f, Adsr.Pluck(0.05f), 0.5f) with { Duty = 0.25f },
-            Note(Waveform.Square, "A6", 0.05f, Adsr.Pluck(0.07f), 0.5f) with { Duty = 0.25f });
+        yield return SoundRecipe.Layers("TargetChange", 0.3f,
+            Note(Waveform.Square, "E6", 0f, Adsr.Pluck(0.05f), 0.5f) with { Duty = 0.25f, Filter = FilterKind.LowPass, Cutoff = 2000 },
+            Note(Waveform.Square, "A6", 0.05f, Adsr.Pluck(0.07f), 0.5f) with { Duty = 0.25f, Filter = FilterKind.LowPass, Cutoff = 2000 });
 
         yield return SoundRecipe.Layers("GetGold", 0.35f,
-            Note(Waveform.Square, "B5", 0f, Adsr.Gate(), 0.5f) with { Length = 0.06f },
-            Note(Waveform.Square, "E6", 0.06f, Adsr.Pluck(0.35f), 0.5f));
+            Note(Waveform.Square, "B5", 0f, Adsr.Gate(), 0.5f) with { Length = 0.06f, Filter = FilterKind.LowPass, Cutoff = 2200 },
+            Note(Waveform.Square, "E6", 0.06f, Adsr.Pluck(0.35f), 0.5f) with { Filter = FilterKind.LowPass, Cutoff = 2600 });
 
         yield return SoundRecipe.Layers("MerchantBuy", 0.6f,
             new Tone { Wave = Waveform.Triangle, Frequency = 2100, Length = 0.01f, Volume = 0.4f, Envelope = Adsr.Pluck(0.15f) },
@@ -218,7 +223,7 @@ public static class GameSounds
             new[] { new Tone { Frequency = 400, EndFrequency = 1600, Length = 0.3f, Volume = 0.4f, Envelope = new Adsr(0.02f, 0, 1, 0.05f) } }
                 .Concat(Arpeggio(Waveform.Triangle, ["E6", "G#6", "B6", "E7"], 0.07f, 0.3f, start: 0.25f)).ToArray());
 
-        yield return SoundRecipe.Layers("CharLvUpFail", 0.6f,
+        yield return SoundRecipe.Layers("CharLvUpFail", 0.45f,
             new Tone { Wave = Waveform.Saw, Frequency = 300, EndFrequency = 160, Length = 0.22f, Volume = 0.5f, Envelope = Adsr.Gate(0.01f), Filter = FilterKind.LowPass, Cutoff = 1400 },
             new Tone { Wave = Waveform.Saw, Frequency = 210, EndFrequency = 90, Start = 0.26f, Length = 0.35f, Volume = 0.5f, Envelope = new Adsr(0.01f, 0, 1, 0.1f), Filter = FilterKind.LowPass, Cutoff = 1100, VibratoDepth = 0.4f, VibratoRate = 7 });
 
@@ -245,7 +250,7 @@ public static class GameSounds
         };
         foreach (var (note, start, length) in melody)
         {
-            tones.Add(Note(Waveform.Square, note, start, new Adsr(0.005f, 0.08f, 0.7f, 0.12f), 0.45f) with { Length = length, Duty = 0.25f, VibratoDepth = length > 0.5f ? 0.15f : 0 });
+            tones.Add(Note(Waveform.Square, note, start, new Adsr(0.005f, 0.08f, 0.7f, 0.12f), 0.45f) with { Length = length, Duty = 0.25f, VibratoDepth = length > 0.5f ? 0.15f : 0, Filter = FilterKind.LowPass, Cutoff = 3000 });
         }
 
         tones.AddRange(Chord(Waveform.Triangle, ["C4", "G3"], 0.85f, 0.9f, 0.5f));
@@ -290,7 +295,7 @@ public static class GameSounds
         var buffer = new float[(int)(1.2f * synth.SampleRate)];
         for (var i = 0; i < 12; i++)
         {
-            synth.Mix(new Tone { Wave = Waveform.Square, Frequency = i % 2 == 0 ? 1800 : 1500, Start = i * 0.1f, Length = 0.005f, Volume = i % 2 == 0 ? 0.4f : 0.25f, Envelope = Adsr.Pluck(0.02f) }, buffer, wrap: true);
+            synth.Mix(new Tone { Wave = Waveform.Square, Frequency = i % 2 == 0 ? 1800 : 1500, Start = i * 0.1f, Length = 0.005f, Volume = i % 2 == 0 ? 0.4f : 0.25f, Envelope = new Adsr(0.002f, 0.02f, 0f, 0.01f), Filter = FilterKind.LowPass, Cutoff = 2200 }, buffer, wrap: true);
             synth.Mix(Noise(0.005f, Adsr.Pluck(0.015f), FilterKind.HighPass, 3000) with { Start = i * 0.1f, Volume = 0.3f, Seed = 41 + i }, buffer, wrap: true);
         }
 
@@ -298,15 +303,19 @@ public static class GameSounds
         return buffer;
     }
 
-    /// <summary>Six seconds of cold wind, its gusts on periods that divide the loop. Wrapped onto itself the noise
-    /// jumped from one stretch to an unrelated one at the join (a tick every six seconds), so the loop is rendered
-    /// on and faded into its start.</summary>
-    private static float[] ColdWind(Synth synth) => synth.SeamlessLoop(6f, (buffer, length) =>
+    /// <summary>Six seconds of cold wind, its gusts on periods that divide the loop, each side its own gusts.
+    /// Wrapped onto itself the noise jumped from one stretch to an unrelated one at the join (a tick every six
+    /// seconds), so the loop is rendered on and faded into its start.</summary>
+    private static float[] ColdWind(Synth synth) => synth.StereoLoop(6f, (buffer, length, side) =>
     {
-        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 900) with { Frequency = 1800, VibratoDepth = 7, VibratoRate = 1f / 3, Seed = 50 }, buffer);
-        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 380) with { Volume = 0.7f, Seed = 51 }, buffer);
-        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.HighPass, 2500) with { Frequency = 5000, VibratoDepth = 5, VibratoRate = 0.5f, Volume = 0.12f, Seed = 52 }, buffer);
+        var seed = side * 100;
+        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 900) with { Frequency = 1800, VibratoDepth = 7, VibratoRate = 1f / 3, Seed = 50 + seed }, buffer);
+        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 380) with { Volume = 0.7f, Seed = 51 + seed }, buffer);
+        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.HighPass, 2500) with { Frequency = 5000, VibratoDepth = 5, VibratoRate = 0.5f, Volume = 0.12f, Seed = 52 + seed }, buffer);
     }, equalPower: true);
+
+    /// <summary>Square waves in the jingles are taken through a low-pass: bright enough, without the hard edge.</summary>
+    private static FilterKind Rounded(Waveform wave) => wave == Waveform.Square ? FilterKind.LowPass : FilterKind.None;
 
     private static Tone Noise(float length, Adsr envelope, FilterKind filter, float cutoff, float? endCutoff = null) =>
         new() { Wave = Waveform.Noise, Frequency = 0, Length = length, Envelope = envelope, Filter = filter, Cutoff = cutoff, EndCutoff = endCutoff };
@@ -318,7 +327,7 @@ public static class GameSounds
     {
         for (var i = 0; i < notes.Length; i++)
         {
-            yield return Note(wave, notes[i], start + (i * step), Adsr.Pluck(decay), 0.45f) with { Duty = 0.25f };
+            yield return Note(wave, notes[i], start + (i * step), Adsr.Pluck(decay), 0.45f) with { Duty = 0.25f, Filter = Rounded(wave), Cutoff = 2600 };
         }
     }
 
@@ -326,7 +335,7 @@ public static class GameSounds
     {
         foreach (var note in notes)
         {
-            yield return Note(wave, note, start, new Adsr(0.005f, 0.15f, 0.7f, 0.35f), volume) with { Length = length, Duty = 0.25f, VibratoDepth = 0.1f };
+            yield return Note(wave, note, start, new Adsr(0.005f, 0.15f, 0.7f, 0.35f), volume) with { Length = length, Duty = 0.25f, VibratoDepth = 0.1f, Filter = Rounded(wave), Cutoff = 2600 };
         }
     }
 }

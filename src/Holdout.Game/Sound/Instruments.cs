@@ -49,11 +49,12 @@ public static class Instruments
     /// <summary>A slow string-like pad for held chords.</summary>
     public static IEnumerable<Tone> Pad(float f, float start, float length)
     {
-        foreach (var detune in new[] { 0.997f, 1.003f })
+        // The two detuned voices on either side: wide in stereo, one in mono.
+        foreach (var (detune, pan) in new[] { (0.997f, -0.6f), (1.003f, 0.6f) })
         {
             yield return new Tone
             {
-                Wave = Waveform.Saw, Frequency = f * detune, Start = start, Length = length, Volume = 0.09f,
+                Wave = Waveform.Saw, Frequency = f * detune, Start = start, Length = length, Volume = 0.09f, Pan = pan,
                 Envelope = new Adsr(Math.Min(0.6f, length * 0.4f), 0.2f, 0.8f, 0.6f),
                 Filter = FilterKind.LowPass, Cutoff = 1100, VibratoDepth = 0.05f, VibratoRate = 4f,
             };
@@ -100,6 +101,16 @@ public static class Instruments
         {
             Wave = Waveform.Noise, Frequency = 0, Start = start, Length = 0.03f, Volume = 0.22f,
             Envelope = Adsr.Pluck(0.04f), Filter = FilterKind.HighPass, Cutoff = 7000, Seed = 23,
+        };
+    }
+
+    /// <summary>A crash at the head of a section: bright noise that rings out.</summary>
+    public static IEnumerable<Tone> Crash(float f, float start, float length)
+    {
+        yield return new Tone
+        {
+            Wave = Waveform.Noise, Frequency = 0, Start = start, Length = 0.05f, Volume = 0.3f,
+            Envelope = new Adsr(0.004f, 1.3f, 0f, 0.05f), Filter = FilterKind.HighPass, Cutoff = 4000, EndCutoff = 6000, Seed = 17,
         };
     }
 

@@ -3,7 +3,8 @@ namespace Holdout.Game.Sound;
 /// <summary>One part of a piece: an instrument and its pattern.</summary>
 /// <param name="Pattern">Steps separated by spaces: a note name (or any word for drums) starts a note, "-" holds the
 /// previous note one step longer, "." is a rest. A pattern shorter than the piece repeats.</param>
-public sealed record MusicTrack(Instrument Instrument, string Pattern, float Volume = 1f);
+/// <param name="Pan">Place in the stereo picture, −1 left to 1 right.</param>
+public sealed record MusicTrack(Instrument Instrument, string Pattern, float Volume = 1f, float Pan = 0f);
 
 /// <summary>
 /// A short looping piece: tracks of steps at a tempo. Rendered to exactly <see cref="Steps"/> steps of samples;
@@ -15,7 +16,8 @@ public sealed record MusicPiece(float Bpm, int StepsPerBeat, int Steps, IReadOnl
 
     public float LengthSeconds => StepSeconds * Steps;
 
-    private IEnumerable<Tone> TrackTones(MusicTrack track)
+    /// <summary>Every tone of <paramref name="track"/>, its start moved by <paramref name="offset"/> seconds.</summary>
+    public IEnumerable<Tone> TrackTones(MusicTrack track, float offset = 0f)
     {
         var steps = track.Pattern.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (steps.Length == 0)
@@ -38,7 +40,7 @@ public sealed record MusicPiece(float Bpm, int StepsPerBeat, int Steps, IReadOnl
             }
 
             var frequency = Notes.TryFrequency(word, out var f) ? f : 0f;
-            foreach (var tone in track.Instrument(frequency, i * StepSeconds, held * StepSeconds))
+            foreach (var tone in track.Instrument(frequency, offset + (i * StepSeconds), held * StepSeconds))
             {
                 yield return tone with { Volume = tone.Volume * track.Volume };
             }

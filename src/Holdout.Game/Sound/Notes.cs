@@ -20,6 +20,19 @@ public static class Notes
     public static bool TryFrequency(string name, out float frequency)
     {
         frequency = 0;
+        if (!TryMidi(name, out var midi))
+        {
+            return false;
+        }
+
+        frequency = 440f * MathF.Pow(2f, (midi - 69) / 12f);
+        return true;
+    }
+
+    /// <summary>The MIDI number of a note name ("A4" is 69); false for anything else (drum words, "-", ".").</summary>
+    public static bool TryMidi(string name, out int midi)
+    {
+        midi = 0;
         if (name.Length < 2)
         {
             return false;
@@ -49,8 +62,13 @@ public static class Notes
             return false;
         }
 
-        var midi = ((octave + 1) * 12) + semitone;
-        frequency = 440f * MathF.Pow(2f, (midi - 69) / 12f);
+        midi = ((octave + 1) * 12) + semitone;
         return true;
     }
+
+    private static readonly string[] SharpNames = ["C", "C#", "D", "D#", "E", "F", "F#", "G", "G#", "A", "A#", "B"];
+
+    /// <summary>The name of a MIDI note, with sharps (61 is "C#4").</summary>
+    public static string Name(int midi) =>
+        SharpNames[((midi % 12) + 12) % 12] + ((int)Math.Floor(midi / 12.0) - 1).ToString(CultureInfo.InvariantCulture);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Audio;
 
@@ -51,7 +52,19 @@ public sealed class SoundControl : Component
     {
         if (Find(audioName) is { } source)
         {
-            Play(source);
+            source.Pan = SoundStage.UsualPan(audioName);
+            Start(source);
+        }
+    }
+
+    /// <summary>As <see cref="PlaySound(string)"/>, heard where <paramref name="at"/> (a world position) is across
+    /// the field.</summary>
+    public void PlaySound(string audioName, Vector3 at)
+    {
+        if (Find(audioName) is { } source)
+        {
+            source.Pan = SoundStage.PanAt(at);
+            Start(source);
         }
     }
 
@@ -60,6 +73,20 @@ public sealed class SoundControl : Component
     public void Play(AudioSource source)
     {
         ArgumentNullException.ThrowIfNull(source);
+        source.Pan = SoundStage.UsualPan(source.GameObject.Name);
+        Start(source);
+    }
+
+    /// <summary>As <see cref="Play(AudioSource)"/>, heard where <paramref name="at"/> is across the field.</summary>
+    public void Play(AudioSource source, Vector3 at)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        source.Pan = SoundStage.PanAt(at);
+        Start(source);
+    }
+
+    private void Start(AudioSource source)
+    {
         _mix.Starting(source, World.Time.FrameCount);
         source.Play();
     }

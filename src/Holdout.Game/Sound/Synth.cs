@@ -18,9 +18,20 @@ public sealed class Synth
 
     /// <summary>Mixes <paramref name="tone"/> into <paramref name="buffer"/>. With <paramref name="wrap"/> the
     /// samples past the end continue at the start, so a looping piece joins without a gap.</summary>
+    public void Mix(Tone tone, float[] buffer, bool wrap = false) => Mix(tone, buffer, wrap, 1, 0f);
+
+    /// <summary>Mixes <paramref name="tone"/> into interleaved stereo <paramref name="stereo"/>, placed at
+    /// <paramref name="pan"/> plus the tone's own pan (equal power, unity on both sides at the centre, the near side
+    /// held at unity).</summary>
+    public void MixStereo(Tone tone, float[] stereo, float pan = 0f, bool wrap = false) => Mix(tone, stereo, wrap, 2, pan);
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    public void Mix(Tone tone, float[] buffer, bool wrap = false)
+    private void Mix(Tone tone, float[] buffer, bool wrap, int channels, float pan)
     {
+        var frames = buffer.Length / channels;
+        var angle = (Math.Clamp(pan + tone.Pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+        var gainLeft = channels == 1 ? 1f : MathF.Min(1f, MathF.Cos(angle) * MathF.Sqrt(2f));
+        var gainRight = MathF.Min(1f, MathF.Sin(angle) * MathF.Sqrt(2f));
         var start = (int)(tone.Start * SampleRate);
         var heldLength = tone.Envelope.HeldLength(tone.Length);
         var count = (int)((heldLength + tone.Envelope.Release) * SampleRate);
@@ -34,6 +45,7 @@ public sealed class Synth
         var held = 0f;
         var heldPhase = 0.0;
         var lowState = 0f;
+        var lowState2 = 0f;
         var fixedCoefficient = 1 - MathF.Exp(-2 * MathF.PI * c0 * dt);
         var freq = f0;
         var a = fixedCoefficient;
@@ -76,11 +88,15 @@ public sealed class Synth
                 phase += freq * dt;
                 phase -= Math.Floor(phase);
                 var p = (float)phase;
+                var step = Math.Min(0.5f, freq * dt);
+
+                // Square and saw edges are rounded over a sample either side (polyBLEP): no aliasing whine, and
+                // no step as steep as the whole wave's height.
                 s = tone.Wave switch
                 {
                     Waveform.Sine => MathF.Sin(2 * MathF.PI * p),
-                    Waveform.Square => p < tone.Duty ? 1f : -1f,
-                    Waveform.Saw => (2 * p) - 1,
+                    Waveform.Square => (p < tone.Duty ? 1f : -1f) + Blep(p, step) - Blep(Wrap(p - tone.Duty), step),
+                    Waveform.Saw => (2 * p) - 1 - Blep(p, step),
                     _ => p < 0.5f ? (4 * p) - 1 : 3 - (4 * p),
                 };
             }
@@ -88,7 +104,16 @@ public sealed class Synth
             if (tone.Filter != FilterKind.None)
             {
                 lowState += a * (s - lowState);
-                s = tone.Filter == FilterKind.LowPass ? lowState : s - lowState;
+                if (tone.Wave == Waveform.Noise && tone.Filter == FilterKind.LowPass)
+                {
+                    // Noise low-passed once still steps from sample to sample like hiss; twice, it rumbles.
+                    lowState2 += a * (lowState - lowState2);
+                    s = lowState2;
+                }
+                else
+                {
+                    s = tone.Filter == FilterKind.LowPass ? lowState : s - lowState;
+                }
             }
 
             if (tone.Drive > 0)
@@ -97,18 +122,47 @@ public sealed class Synth
             }
 
             var index = start + i;
-            if (index >= buffer.Length)
+            if (index >= frames)
             {
                 if (!wrap)
                 {
                     break;
                 }
 
-                index %= buffer.Length;
+                index %= frames;
             }
 
-            buffer[index] += s * tone.Volume * tone.Envelope.Level(t, heldLength);
+            var v = s * tone.Volume * tone.Envelope.Level(t, heldLength);
+            if (channels == 1)
+            {
+                buffer[index] += v;
+            }
+            else
+            {
+                buffer[2 * index] += v * gainLeft;
+                buffer[(2 * index) + 1] += v * gainRight;
+            }
         }
+    }
+
+    private static float Wrap(float p) => p < 0 ? p + 1 : p;
+
+    /// <summary>The polyBLEP correction near a wave's jump at phase 0 (<paramref name="dt"/> is the phase step).</summary>
+    private static float Blep(float p, float dt)
+    {
+        if (p < dt)
+        {
+            var t = p / dt;
+            return t + t - (t * t) - 1f;
+        }
+
+        if (p > 1f - dt)
+        {
+            var t = (p - 1f) / dt;
+            return (t * t) + t + t + 1f;
+        }
+
+        return 0f;
     }
 
     /// <summary>Renders layered tones into a fresh buffer just long enough for them (plus <paramref name="tail"/> seconds).</summary>
@@ -155,6 +209,26 @@ public sealed class Synth
         }
 
         return loop;
+    }
+
+    /// <summary>
+    /// A stereo <see cref="SeamlessLoop"/>: <paramref name="paint"/> is called once for each side (told 0 for left,
+    /// 1 for right) and should draw its noise from other seeds on each, so wind and hiss spread across the picture
+    /// while hums and tones stay in the middle. Interleaved left, right.
+    /// </summary>
+    public float[] StereoLoop(float seconds, Action<float[], float, int> paint, bool equalPower = false)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        var left = SeamlessLoop(seconds, (buffer, length) => paint(buffer, length, 0), equalPower);
+        var right = SeamlessLoop(seconds, (buffer, length) => paint(buffer, length, 1), equalPower);
+        var stereo = new float[left.Length * 2];
+        for (var i = 0; i < left.Length; i++)
+        {
+            stereo[2 * i] = left[i];
+            stereo[(2 * i) + 1] = right[i];
+        }
+
+        return stereo;
     }
 
     /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/> (silence stays silence).</summary>

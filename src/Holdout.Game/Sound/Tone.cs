@@ -110,6 +110,9 @@ public sealed record Tone
     /// <summary>Soft clipping: 0 clean, higher values grittier (gunshots, explosions).</summary>
     public float Drive { get; init; }
 
+    /// <summary>Place in a stereo render, −1 left to 1 right (added to the part's own place).</summary>
+    public float Pan { get; init; }
+
     /// <summary>Seed of the noise generator, so a sound renders the same every start.</summary>
     public int Seed { get; init; } = 1;
 

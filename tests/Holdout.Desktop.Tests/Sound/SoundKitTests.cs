@@ -1,4 +1,6 @@
+using Holdout.Engine.Audio;
 using Holdout.Game.Sound;
+using Holdout.Game.Sound.Battle;
 
 namespace Holdout.Desktop.Tests.Sound;
 
@@ -30,12 +32,19 @@ public class SoundKitTests
         Assert.True(GameSounds.CreateBook().TryGet(key, out var recipe));
 
         Assert.All(samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f, $"{key}: sample {s}"));
+        // Levelled to the recipe's peak, or under it where a loudness target or the one-shots' cap says so.
         var peak = samples.Max(MathF.Abs);
-        Assert.InRange(peak, recipe.Peak - 0.01f, recipe.Peak + 0.01f);
-        var seconds = samples.Length / (float)Synth.SampleRate;
+        Assert.InRange(peak, 0.1f, recipe.Peak + 0.01f);
+        var seconds = samples.Length / (float)recipe.Channels / Synth.SampleRate;
+        if (recipe.Loudness is { } target && peak < recipe.Peak - 0.01f)
+        {
+            var heard = SignalMeasures.IntegratedLoudness(samples, recipe.Channels, Synth.SampleRate) + (recipe.Channels == 1 ? 3.01 : 0);
+            Assert.InRange(heard, target - 0.3, target + 0.3);
+        }
+
         if (recipe.Loop)
         {
-            Assert.InRange(seconds, 1f, 30f);
+            Assert.InRange(seconds, 1f, 130f);
         }
         else
         {
@@ -43,6 +52,36 @@ public class SoundKitTests
             // A one-shot ends in silence, so stopping it never clicks.
             Assert.True(MathF.Abs(samples[^1]) < 0.02f, $"{key} ends at {samples[^1]}");
         }
+    }
+
+    public static TheoryData<string> OneShots => new(SoundBank.Shared.Keys.Where(k => !SoundBank.Shared.Loops(k)).Order(StringComparer.Ordinal));
+
+    [Theory]
+    [MemberData(nameof(OneShots))]
+    public void No_sound_starts_with_a_hard_step_as_it_is_heard(string key)
+    {
+        // Through the game's own mixer and master bus at full level: the first 20 ms may rise fast, but never by
+        // more than 0.2 from one sample to the next (a hard step there is a click, as the grenade's blast had).
+        var mixer = GameMix.CreateMixer();
+        mixer.Start(SoundBank.Shared.Clip(key), loop: false, volume: 1f);
+        var heard = new float[mixer.SampleRate / 10 * 2];
+        mixer.Render(heard);
+
+        Assert.True(heard.Max(MathF.Abs) > 0.02f, $"{key} is not heard");
+        Assert.Equal(0, SignalMeasures.Jumps(heard, 2, 0, mixer.SampleRate / 50 + mixer.Master.Latency, 0.2f));
+    }
+
+    public static TheoryData<string> Pieces => new("Opening", "TownMusic", "BattleMusic", "BossMusic");
+
+    [Theory]
+    [MemberData(nameof(Pieces))]
+    public void Each_piece_runs_at_least_90_s_before_it_repeats_and_is_in_stereo(string key)
+    {
+        var clip = SoundBank.Shared.Clip(key);
+
+        Assert.Equal(2, clip.Channels);
+        Assert.True(SignalMeasures.RepeatPeriod(clip.Samples, 2, clip.SampleRate, asLoop: true) >= 90, $"{key} comes round within 90 s");
+        Assert.InRange(SignalMeasures.SideToMid(clip.Samples), 0.05, 0.8);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Holdout.Engine.Audio;
+
 namespace Holdout.Desktop.Tests.Window;
 
 /// <summary>Sound through the real device layer (OpenAL Soft), recorded with its wave-file driver, and the game
@@ -21,6 +23,61 @@ public class SoundOutputTests : IDisposable
         Assert.DoesNotContain("no sound device", game.Output, StringComparison.Ordinal);
         var peak = Peak(File.ReadAllBytes(wav));
         Assert.True(peak > 0.05f, $"recorded peak {peak}: nothing audible was played");
+    }
+
+    [Fact]
+    public void A_sound_played_at_the_field_edge_is_recorded_on_that_side_and_mastered()
+    {
+        var wav = Path.Combine(_dir, "check.wav");
+        var config = Path.Combine(_dir, "alsoft.conf");
+        File.WriteAllText(config, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+
+        // One gunshot at the left edge and one at the right, in turn once a second, and nothing else.
+        using var game = GameProcess.Start(["--frames", "300", "--dev", "--scene", "SoundCheck", "--data-dir", Path.Combine(_dir, "data")],
+            new Dictionary<string, string?> { ["ALSOFT_CONF"] = config, ["ALSOFT_DRIVERS"] = "wave" });
+
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));
+        var recording = WaveFile.Read(wav);
+        Assert.Equal(2, recording.Channels);
+
+        // Each shot's 50 ms: the side it was played on carries nearly all of it.
+        var samples = recording.Samples;
+        var frame = recording.SampleRate / 20;
+        int leftShots = 0, rightShots = 0, centred = 0;
+        for (var f = 0; (f + 1) * frame * 2 <= samples.Length; f++)
+        {
+            double left = 0, right = 0;
+            for (var i = f * frame * 2; i < (f + 1) * frame * 2; i += 2)
+            {
+                left += samples[i] * samples[i];
+                right += samples[i + 1] * samples[i + 1];
+            }
+
+            if (left + right < 1e-3 * frame)
+            {
+                continue;
+            }
+
+            if (left > 8 * right)
+            {
+                leftShots++;
+            }
+            else if (right > 8 * left)
+            {
+                rightShots++;
+            }
+            else
+            {
+                centred++;
+            }
+        }
+
+        Assert.True(leftShots >= 2 && rightShots >= 2 && centred <= (leftShots + rightShots) / 4,
+            $"loud 50 ms stretches: {leftShots} on the left, {rightShots} on the right, {centred} in both");
+
+        // What the device got is the master bus's output: under the ceiling between samples, with no offset.
+        Assert.True(SignalMeasures.TruePeakDb(samples, 2) <= -1.0, $"true peak {SignalMeasures.TruePeakDb(samples, 2):F2} dBTP");
+        Assert.All(SignalMeasures.DcOffset(samples, 2), d => Assert.InRange(d, -0.002, 0.002));
     }
 
     [Fact]

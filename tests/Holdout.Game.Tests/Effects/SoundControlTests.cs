@@ -36,7 +36,7 @@ public sealed class SoundControlTests
         {
             Assert.False(s.Mute);
             var clip = s.Clip!;
-            Assert.InRange(clip.Length, 0.03f, 30f);
+            Assert.InRange(clip.Length, 0.03f, 130f);
             Assert.True(clip.Samples.Max(Math.Abs) > 0.1f, $"'{clip.Name}' is nearly silent");
         });
 
@@ -100,6 +100,37 @@ public sealed class SoundControlTests
         Assert.Equal(["BattleMusic", "LifeHit"], rig.Playing().Where(k => k is "BattleMusic" or "LifeHit"));
     }
 
+    [Theory]
+    // key, world x of the sound (null: played by name alone), expected side: −1 left, 0 middle, 1 right
+    [InlineData("RipleShot", null, 1)]
+    [InlineData("WallHit2", null, 1)]
+    [InlineData("LifeHit", null, -1)]
+    [InlineData("ButtonSound", null, 0)]
+    [InlineData("BattleMusic", null, 0)]
+    [InlineData("Granade", -700f, -1)]
+    [InlineData("Granade", 500f, 1)]
+    [InlineData("LifeHit", 0f, 0)]
+    public void A_sound_stands_where_it_happens_on_the_field(string key, float? x, int side)
+    {
+        using var rig = new EffectsRig();
+        var sound = rig.SoundControl;
+        var source = sound.Audio.Single(s => s.GameObject.Name == key);
+
+        // Played once elsewhere first: a later play by name alone goes back to the key's usual place.
+        sound.PlaySound(key, new System.Numerics.Vector3(-side * 900f, 0, 0));
+        if (x is { } at)
+        {
+            sound.PlaySound(key, new System.Numerics.Vector3(at, 0, 0));
+        }
+        else
+        {
+            sound.PlaySound(key);
+        }
+
+        Assert.Equal(side, Math.Sign(MathF.Round(source.Pan, 2)));
+        Assert.InRange(MathF.Abs(source.Pan), side == 0 ? 0f : 0.2f, SoundStage.Width);
+    }
+
     [Fact]
     public void With_sound_stored_off_every_source_starts_muted_and_PlaySound_still_starts_them()
     {
@@ -156,18 +187,28 @@ public sealed class SoundControlTests
     [InlineData("ColdWind")]
     [InlineData("BattleMusic")]
     [InlineData("BossMusic")]
+    [InlineData("Opening")]
+    [InlineData("TownMusic")]
+    [InlineData("DoingSupply")]
     public void A_loop_joins_without_a_click(string key)
     {
-        var samples = SoundBank.Shared.Clip(key).Samples;
-        var steps = new float[samples.Length - 1];
-        for (var i = 0; i < steps.Length; i++)
+        // Each channel on its own: its last frame runs on into its first as smoothly as the sound runs anywhere.
+        var clip = SoundBank.Shared.Clip(key);
+        var samples = clip.Samples;
+        var channels = clip.Channels;
+        for (var c = 0; c < channels; c++)
         {
-            steps[i] = Math.Abs(samples[i + 1] - samples[i]);
-        }
+            var steps = new float[clip.Frames - 1];
+            for (var i = 0; i < steps.Length; i++)
+            {
+                steps[i] = Math.Abs(samples[((i + 1) * channels) + c] - samples[(i * channels) + c]);
+            }
 
-        Array.Sort(steps);
-        var usual = steps[(int)(steps.Length * 0.99)];
-        Assert.True(Math.Abs(samples[0] - samples[^1]) <= usual, $"the join steps {Math.Abs(samples[0] - samples[^1])}, the sound itself at most {usual}");
+            Array.Sort(steps);
+            var usual = steps[(int)(steps.Length * 0.99)];
+            var join = Math.Abs(samples[c] - samples[samples.Length - channels + c]);
+            Assert.True(join <= usual, $"{key} channel {c}: the join steps {join}, the sound itself at most {usual}");
+        }
     }
 
     [Theory]

@@ -168,7 +168,7 @@ public sealed class Effects : Component
             go.SetActive(true);
         }
 
-        SoundControl.instance?.PlaySound(sound);
+        SoundControl.instance?.PlaySound(sound, tr.Position);
         if (show)
         {
             slots.Run(Frame, i, HitSeconds);
@@ -190,7 +190,7 @@ public sealed class Effects : Component
     {
         ArgumentNullException.ThrowIfNull(tr);
         var r = World.Random.Range(0, 6);
-        SoundControl.instance?.PlaySound(WallHitSound(r));
+        SoundControl.instance?.PlaySound(WallHitSound(r), tr.Position);
         if (LowEffects)
         {
             return;

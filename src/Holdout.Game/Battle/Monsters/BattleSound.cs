@@ -7,5 +7,8 @@ public static class BattleSound
 {
     public static void Play(string name) => SoundControl.instance?.PlaySound(name);
 
+    /// <summary>Heard where <paramref name="at"/> is across the field.</summary>
+    public static void Play(string name, System.Numerics.Vector3 at) => SoundControl.instance?.PlaySound(name, at);
+
     public static void Stop(string name) => SoundControl.instance?.StopSound(name);
 }

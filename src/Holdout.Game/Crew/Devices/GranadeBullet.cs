@@ -131,7 +131,7 @@ public sealed class GranadeBullet : Component
             Blast.Radius += PulseGrowth;
             if (Blast.Radius >= radius)
             {
-                SoundControl.instance?.PlaySound(SoundKeys.ElecGranade);
+                SoundControl.instance?.PlaySound(SoundKeys.ElecGranade, Transform.Position);
                 Blast.Radius = PulseRestart;
             }
 

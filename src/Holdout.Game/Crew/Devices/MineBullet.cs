@@ -52,7 +52,7 @@ public sealed class MineBullet : Component
         Life -= 1f;
         ShowLife();
         monster.CurrentHp -= Atk;
-        SoundControl.instance?.PlaySound(SoundKeys.BehindBomb10);
+        SoundControl.instance?.PlaySound(SoundKeys.BehindBomb10, Transform.Position);
         var effects = BattleEffects.instance;
         effects?.DoMineEffect(Transform);
         effects?.PlayEffect(monster.Transform, monster.Kind);

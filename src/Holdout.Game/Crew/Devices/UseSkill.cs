@@ -220,7 +220,7 @@ public sealed class UseSkill : Component
         if (isGranade)
         {
             Items.Granade -= 1f;
-            Sound?.PlaySound(SoundKeys.Granade);
+            Sound?.PlaySound(SoundKeys.Granade, Icon.Position);
         }
         else
         {

@@ -125,7 +125,7 @@ public sealed class BehindBullet : Component
         }
 
         World.Cameras.Main?.Shake(ShakeSeconds);
-        PlayExplosionSound();
+        PlayExplosionSound(Transform.Position);
         ShowExplosionEffect();
         if (Image is not null)
         {
@@ -157,7 +157,7 @@ public sealed class BehindBullet : Component
         GameObject.SetActive(false);
     }
 
-    private static void PlayExplosionSound()
+    private static void PlayExplosionSound(System.Numerics.Vector3 at)
     {
         if (SoundControl.instance is not { } sound)
         {
@@ -170,7 +170,7 @@ public sealed class BehindBullet : Component
         {
             if (!sources[i].IsPlaying)
             {
-                sound.Play(sources[i]);
+                sound.Play(sources[i], at);
                 return;
             }
         }

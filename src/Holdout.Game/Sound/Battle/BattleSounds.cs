@@ -42,9 +42,9 @@ public static class BattleSounds
             yield return SoundRecipe.Layers(ExplosionKeys[i], 0.65f - (blast.Distance * 0.2f), Explosion(blast));
         }
 
-        yield return new SoundRecipe(HeaterWarm, HeaterHum, Loop: true, Peak: 0.35f);
+        yield return new SoundRecipe(HeaterWarm, HeaterHum, Loop: true, Peak: 0.35f) { Channels = 2, Loudness = -28 };
         // A bed under the music, heard on its own between stages.
-        yield return new SoundRecipe(Blizzard, BlizzardLoop, Loop: true, Peak: 0.16f);
+        yield return new SoundRecipe(Blizzard, BlizzardLoop, Loop: true, Peak: 0.16f) { Channels = 2, Loudness = -28 };
     }
 
     private readonly record struct Blast(float Size, float Pitch, float Distance, float Debris, float Metal, int Seed);
@@ -58,13 +58,13 @@ public static class BattleSounds
         var top = 3800f * (0.35f + (0.65f * near));
 
         // The crack: short bright noise, hardest when near.
-        tones.Add(Noise(0.03f * b.Size, Adsr.Pluck(0.12f), FilterKind.LowPass, top * 1.8f) with
+        tones.Add(Noise(0.03f * b.Size, new Adsr(0.003f, 0.12f, 0f, 0.01f), FilterKind.LowPass, Math.Min(top * 1.8f, 1100f)) with
         {
-            Volume = 0.5f + (0.4f * near), Drive = 2.5f, Seed = b.Seed,
+            Volume = 0.35f + (0.3f * near), Drive = 2f, Seed = b.Seed,
         });
 
         // The body: falling low-passed noise, long tail for big shells.
-        tones.Add(Noise(0.35f * b.Size, Adsr.Pluck(1.1f * b.Size), FilterKind.LowPass, top, 120f) with
+        tones.Add(Noise(0.35f * b.Size, new Adsr(0.004f, 1.1f * b.Size, 0f, 0.01f), FilterKind.LowPass, Math.Min(top, 1600f), 120f) with
         {
             Volume = 1f, Drive = 1.8f, Seed = b.Seed + 1,
         });
@@ -111,27 +111,31 @@ public static class BattleSounds
         return tones.ToArray();
     }
 
-    /// <summary>Four seconds of the heater: mains hum, the low roar of its burner and the crackle of the grate.</summary>
-    private static float[] HeaterHum(Synth synth) => synth.SeamlessLoop(4f, (buffer, length) =>
+    /// <summary>Four seconds of the heater: mains hum in the middle, the low roar of its burner and the crackle of
+    /// the grate on each side their own.</summary>
+    private static float[] HeaterHum(Synth synth) => synth.StereoLoop(4f, (buffer, length, side) =>
     {
+        var seed = side * 100;
         synth.Mix(new Tone { Frequency = 50f, Length = length, Volume = 0.25f, Envelope = new Adsr(0, 0, 1, 0) }, buffer);
         synth.Mix(new Tone { Frequency = 100f, Length = length, Volume = 0.12f, Envelope = new Adsr(0, 0, 1, 0) }, buffer);
-        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 260f) with { Volume = 0.9f, VibratoDepth = 4, VibratoRate = 0.5f, Frequency = 2400, Seed = 61 }, buffer);
-        var rng = new Random(62);
+        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 260f) with { Volume = 0.9f, VibratoDepth = 4, VibratoRate = 0.5f, Frequency = 2400, Seed = 61 + seed }, buffer);
+        var rng = new Random(62 + seed);
         for (var i = 0; i < 26; i++)
         {
             synth.Mix(Noise(0.003f, Adsr.Pluck(0.02f + (rng.NextSingle() * 0.05f)), FilterKind.HighPass, 900f + (rng.NextSingle() * 2000f)) with
             {
-                Start = rng.NextSingle() * (length - 0.2f), Volume = 0.25f + (rng.NextSingle() * 0.45f), Seed = 63 + i,
+                Start = rng.NextSingle() * (length - 0.2f), Volume = 0.25f + (rng.NextSingle() * 0.45f), Seed = 63 + i + seed,
             }, buffer);
         }
     });
 
-    /// <summary>Eight seconds of blizzard: a low rush, a gusting mid band and a thin howl rising and falling.</summary>
-    private static float[] BlizzardLoop(Synth synth) => synth.SeamlessLoop(8f, (buffer, length) =>
+    /// <summary>Eight seconds of blizzard: a low rush, a gusting mid band and a thin howl rising and falling; the
+    /// rush and the gusts differ on each side.</summary>
+    private static float[] BlizzardLoop(Synth synth) => synth.StereoLoop(8f, (buffer, length, side) =>
     {
-        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 420f) with { Volume = 0.8f, Seed = 71 }, buffer);
-        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 1400f) with { Frequency = 3000, VibratoDepth = 9, VibratoRate = 0.25f, Volume = 0.45f, Seed = 72 }, buffer);
+        var seed = side * 100;
+        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 420f) with { Volume = 0.8f, Seed = 71 + seed }, buffer);
+        synth.Mix(Noise(length, new Adsr(0, 0, 1, 0), FilterKind.LowPass, 1400f) with { Frequency = 3000, VibratoDepth = 9, VibratoRate = 0.25f, Volume = 0.45f, Seed = 72 + seed }, buffer);
         synth.Mix(new Tone { Frequency = 520f, Length = length, Volume = 0.05f, Envelope = new Adsr(0, 0, 1, 0), VibratoDepth = 3f, VibratoRate = 0.125f }, buffer);
         synth.Mix(new Tone { Frequency = 780f, Length = length, Volume = 0.025f, Envelope = new Adsr(0, 0, 1, 0), VibratoDepth = 2f, VibratoRate = 0.375f }, buffer);
     }, equalPower: true);

@@ -33,7 +33,7 @@ public sealed class SoundBank
     /// worker thread).</summary>
     public static SoundBank Shared => SharedBank.Value;
 
-    /// <summary>Wall-clock time the rendering took.</summary>
+    /// <summary>Wall-clock time the rendering took (the songs, made in the background, are not waited for).</summary>
     public TimeSpan RenderTime { get; }
 
     public int Count => _clips.Count;
@@ -60,17 +60,37 @@ public sealed class SoundBank
         var synth = new Synth(sampleRate);
         var keys = book.Keys.ToArray();
         var rendered = new ConcurrentDictionary<string, float[]>(StringComparer.Ordinal);
-
-        // Music takes longest: start the long pieces first so one core is not left with them at the end.
-        var ordered = keys.OrderByDescending(k => book.TryGet(k, out var r) && r.Loop).ToArray();
-        Parallel.ForEach(ordered, key => rendered[key] = book.Render(key, synth));
-
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         var loops = new Dictionary<string, bool>(StringComparer.Ordinal);
+
+        // The songs take longer than everything else together: they are made behind the game's start, in the
+        // sound list's order (the title's first) on one low-priority thread once the short sounds are done, so the
+        // start's own work keeps the cores; a source that plays one before it is there starts it when it is.
+        var songs = new List<(string Key, TaskCompletionSource<float[]> Made)>();
+        foreach (var key in keys)
+        {
+            if (book.TryGet(key, out var recipe) && recipe.FramesAt is { } framesAt)
+            {
+                var made = new TaskCompletionSource<float[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+                songs.Add((key, made));
+                clips[key] = new AudioClip(key, made.Task, framesAt(sampleRate), sampleRate, recipe.Channels);
+            }
+        }
+
+        var now = keys.Where(k => !clips.ContainsKey(k)).ToArray();
+        Parallel.ForEach(now, key => rendered[key] = book.Render(key, synth));
+        if (songs.Count > 0)
+        {
+            new Thread(() => MakeSongs(book, synth, songs)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "songs" }.Start();
+        }
         foreach (var key in keys)
         {
             book.TryGet(key, out var recipe);
-            clips[key] = new AudioClip(key, rendered[key], sampleRate);
+            if (!clips.ContainsKey(key))
+            {
+                clips[key] = new AudioClip(key, rendered[key], sampleRate, recipe.Channels);
+            }
+
             loops[key] = recipe.Loop;
         }
 
@@ -78,6 +98,22 @@ public sealed class SoundBank
     }
 
     public bool Has(string key) => _clips.ContainsKey(key);
+
+    private static void MakeSongs(SoundRecipeBook book, Synth synth, List<(string Key, TaskCompletionSource<float[]> Made)> songs)
+    {
+        foreach (var (key, made) in songs)
+        {
+            try
+            {
+                made.SetResult(book.Render(key, synth));
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // A fault in a song's making is the caller's to see (reading the clip throws it); the others go on.
+                made.SetException(ex);
+            }
+        }
+    }
 
     /// <summary>The clip of <paramref name="key"/>; an unknown key is a fault of the caller and says so.</summary>
     public AudioClip Clip(string key) =>
