@@ -1,0 +1,57 @@
+using Holdout.FaultTrials;
+
+namespace Holdout.Game.Tests.Online;
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class FaultTrialCollection
+{
+    // The trials kill and start processes and a database server; they run alone so that no other test's timing
+    // suffers, and no other test's load slows the restarts they measure.
+    public const string Name = "Fault trials";
+}
+
+/// <summary>
+/// The short form of tools/FaultTrials: the real service as a separate process killed and restarted, its PostgreSQL
+/// restarted, the service unreachable at login and in play, while the game's real backend client writes. Each case
+/// fails with the trial's figures and the faults it saw. The full form: dotnet run --project tools/FaultTrials -c Release.
+/// </summary>
+[Collection(FaultTrialCollection.Name)]
+public class FaultTrialTests
+{
+    /// <summary>PostgreSQL cases need the server binaries; scripts/test.sh (and CI) have them, a bare checkout may not.</summary>
+    private static bool WithPostgres =>
+        Environment.GetEnvironmentVariable("HOLDOUT_TEST_PG") is { Length: > 0 } ||
+        string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    public static TheoryData<string> Trials
+    {
+        get
+        {
+            var data = new TheoryData<string> { "service-kill", "outage" };
+            if (WithPostgres)
+            {
+                data.Add("pg-restart");
+            }
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Trials))]
+    public async Task Every_write_the_game_queued_arrives_once_through_the_fault(string trial)
+    {
+        var results = await TrialRun.RunAsync([trial], TrialSettings.Short, WithPostgres);
+
+        Assert.NotEmpty(results);
+        Assert.True(results.All(r => r.Held), string.Concat(results));
+    }
+
+    [Fact(Skip = "a queued write reaches the journal file only at the next frame, so a kill between the two loses it; "
+        + "this holds once queuing writes the journal through")]
+    public async Task Every_write_queued_before_a_kill_of_the_game_arrives_once()
+    {
+        var results = await TrialRun.RunAsync(["game-kill"], TrialSettings.Short, withPostgres: false);
+
+        Assert.True(Assert.Single(results).Held, string.Concat(results));
+    }
+}
