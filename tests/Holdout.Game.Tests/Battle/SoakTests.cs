@@ -35,6 +35,9 @@ public sealed class SoakTests(ITestOutputHelper output)
         // The settlement and the loading scene are the shell's: a development run's backend (no service) serves them.
         battle.World.SetService(new GameBackend(null, new DeploymentSettings { SupportEmail = "help@test.example" }, _ => { }));
         ShellSceneSet.Register(battle.World);
+        // The stage results' cloud updates, counted for the service's capacity figures (a write rate per player).
+        var uploads = new Extras.UploadRecorder();
+        battle.World.SetService<Holdout.Game.Battle.Rewards.IRecordUploads>(uploads);
         var world = battle.World;
         var fullWall = (float)battle.Store.playerinfo.WallCurrentHealth;
         battle.LoadBattle();
@@ -84,6 +87,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         var last = Median(heap.Skip(heap.Count - quarter));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"soak: {SimulatedMinutes:G7} simulated min, {stages} stages, {visits} settlement visits, {world.Routines.RunningCount} runs at the end, "
+            + $"{uploads.Calls.Count} cloud updates from stage results ({uploads.Calls.Count / (double)stages:F1} a stage), "
             + $"heap after full GC: first quarter {first / 1024.0 / 1024.0:F2} MB, last quarter {last / 1024.0 / 1024.0:F2} MB"));
         Assert.True(visits >= 2, "the soak should visit the settlement more than once");
         // Flat within the noise of a collection: a leaked scene (a few MB of objects) per visit shows long before.
