@@ -20,6 +20,7 @@ internal sealed class PostgresInstance : IDisposable
         this.folder = folder;
         this.port = port;
         AdminConnection = admin;
+        Leftovers.Add(this);
     }
 
     public string AdminConnection { get; }
@@ -52,6 +53,7 @@ internal sealed class PostgresInstance : IDisposable
 
     public void Dispose()
     {
+        Leftovers.Remove(this);
         NpgsqlConnection.ClearAllPools();
         Run(script, "stop", folder, "fast");
         try

@@ -23,6 +23,7 @@ internal sealed class ServiceProcess : IDisposable
         Directory.CreateDirectory(folder);
         Port = FreePort();
         BaseUrl = new Uri($"http://127.0.0.1:{Port.ToString(CultureInfo.InvariantCulture)}/");
+        Leftovers.Add(this);
     }
 
     public int Port { get; }
@@ -113,7 +114,11 @@ internal sealed class ServiceProcess : IDisposable
         }
     }
 
-    public void Dispose() => Kill();
+    public void Dispose()
+    {
+        Kill();
+        Leftovers.Remove(this);
+    }
 
     private IEnumerable<string> Arguments()
     {
