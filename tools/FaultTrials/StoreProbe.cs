@@ -6,33 +6,38 @@ namespace Holdout.FaultTrials;
 /// <summary>Reads what the service's store took, straight from the database, behind the service's back.</summary>
 internal static class StoreProbe
 {
-    /// <summary>The idempotency keys the store took for a player, in the order it took them.</summary>
-    public static List<string> AppliedKeys(ServiceProcess service, string playerId)
+    public static List<string> AppliedKeys(ServiceProcess service, string playerId) => Applied(service, playerId).Select(a => a.Key).ToList();
+
+    /// <summary>
+    /// The writes the store took for a player (their idempotency keys and when, in ms), in the order it took them as
+    /// far as the store can tell: writes of one millisecond may be listed in either order.
+    /// </summary>
+    public static List<AppliedWrite> Applied(ServiceProcess service, string playerId)
     {
-        var keys = new List<string>();
+        var keys = new List<AppliedWrite>();
         if (service.PostgresConnection is { } pg)
         {
             // Unpooled: a pooled connection would outlive a database restart the trial made.
             using var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(pg) { Pooling = false }.ConnectionString);
             connection.Open();
-            using var command = new NpgsqlCommand("SELECT key FROM idempotency WHERE player_id = @p ORDER BY created_at, ctid", connection);
+            using var command = new NpgsqlCommand("SELECT key, created_at FROM idempotency WHERE player_id = @p ORDER BY created_at, ctid", connection);
             command.Parameters.AddWithValue("p", playerId);
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
-                keys.Add(reader.GetString(0));
+                keys.Add(new AppliedWrite(reader.GetString(0), reader.GetInt64(1)));
             }
             return keys;
         }
         using (var connection = Open(service.DbPath, SqliteOpenMode.ReadOnly))
         {
             using var command = connection.CreateCommand();
-            command.CommandText = "SELECT key FROM idempotency WHERE player_id = $p ORDER BY rowid";
+            command.CommandText = "SELECT key, created_at FROM idempotency WHERE player_id = $p ORDER BY created_at, rowid";
             command.Parameters.AddWithValue("$p", playerId);
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
-                keys.Add(reader.GetString(0));
+                keys.Add(new AppliedWrite(reader.GetString(0), reader.GetInt64(1)));
             }
         }
         return keys;
@@ -60,3 +65,6 @@ internal static class StoreProbe
         return connection;
     }
 }
+
+/// <summary>A write the store took: its idempotency key and the store's time of it (Unix ms).</summary>
+internal readonly record struct AppliedWrite(string Key, long At);

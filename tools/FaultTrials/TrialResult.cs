@@ -32,8 +32,9 @@ internal sealed class TrialResult(string name)
     /// Every write the game made arrived once and in the order made: no key missing (lost), none twice, none the game
     /// never made, and the row holds the last value written.
     /// </summary>
-    public void CheckDelivered(string who, IReadOnlyList<string> made, IReadOnlyList<string> applied, float finalGold, int lastGold)
+    public void CheckDelivered(string who, IReadOnlyList<string> made, IReadOnlyList<AppliedWrite> taken, float finalGold, int lastGold)
     {
+        var applied = taken.Select(a => a.Key).ToList();
         var appliedSet = new HashSet<string>(applied, StringComparer.Ordinal);
         var madeSet = new HashSet<string>(made, StringComparer.Ordinal);
         var lost = made.Where(k => !appliedSet.Contains(k)).ToList();
@@ -50,14 +51,41 @@ internal sealed class TrialResult(string name)
         {
             Fault($"{who}: {foreign.Count} writes applied under keys the game never made (first {foreign[0]})");
         }
-        if (lost.Count == 0 && foreign.Count == 0 && !applied.SequenceEqual(made))
+        if (OutOfOrder(made, taken) is { } late)
         {
-            Fault($"{who}: the writes arrived out of the order made");
+            Fault($"{who}: {late}");
         }
         if (finalGold != lastGold)
         {
             Fault($"{who}: the row holds Gold {finalGold.ToString(CultureInfo.InvariantCulture)}, the last write was {lastGold.ToString(CultureInfo.InvariantCulture)}");
         }
+    }
+
+    /// <summary>
+    /// Null when the store took the writes it has of <paramref name="made"/> in the order made (to the millisecond
+    /// its clock tells); else which write came before an earlier one.
+    /// </summary>
+    public static string? OutOfOrder(IReadOnlyList<string> made, IReadOnlyList<AppliedWrite> taken)
+    {
+        var at = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var write in taken)
+        {
+            at.TryAdd(write.Key, write.At);
+        }
+        var latest = long.MinValue;
+        for (var i = 0; i < made.Count; i++)
+        {
+            if (!at.TryGetValue(made[i], out var when))
+            {
+                continue;
+            }
+            if (when < latest)
+            {
+                return $"write {i + 1} was taken before a write made ahead of it";
+            }
+            latest = when;
+        }
+        return null;
     }
 
     public override string ToString()

@@ -46,6 +46,37 @@ public class FaultTrialTests
         Assert.True(results.All(r => r.Held), string.Concat(results));
     }
 
+    /// <summary>A trial's verdict: the store's record of the writes "a", "b", "c" (made in that order, Gold 3 last).</summary>
+    public static TheoryData<string, string, float, string?> Verdicts => new()
+    {
+        { "a@1 b@2 c@2", "a b c", 3f, null },
+        { "b@1 a@1 c@5", "a b c", 3f, null },
+        { "a@1 c@3", "a b c", 3f, "1 of 3 writes never arrived" },
+        { "a@1 b@2 c@3 x@4", "a b c", 3f, "keys the game never made" },
+        { "a@1 c@2 b@3", "a b c", 3f, "write 3 was taken before" },
+        { "a@1 b@2 c@3 c@4", "a b c", 3f, "applied twice" },
+        { "a@1 b@2 c@3", "a b c", 2f, "the row holds Gold 2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Verdicts))]
+    public void A_trial_finds_a_lost_foreign_doubled_or_late_write_and_a_stale_row(string store, string made, float gold, string? fault)
+    {
+        var taken = store.Split(' ').Select(w => new AppliedWrite(w.Split('@')[0], long.Parse(w.Split('@')[1], System.Globalization.CultureInfo.InvariantCulture))).ToList();
+        var result = new TrialResult("verdict");
+
+        result.CheckDelivered("game", made.Split(' '), taken, gold, 3);
+
+        if (fault is null)
+        {
+            Assert.True(result.Held, string.Join("; ", result.Problems));
+        }
+        else
+        {
+            Assert.Contains(result.Problems, p => p.Contains(fault, StringComparison.Ordinal));
+        }
+    }
+
     [Fact(Skip = "a queued write reaches the journal file only at the next frame, so a kill between the two loses it; "
         + "this holds once queuing writes the journal through")]
     public async Task Every_write_queued_before_a_kill_of_the_game_arrives_once()

@@ -48,7 +48,8 @@ internal static class GameKillTrial
             {
                 result.Fault("the journal did not drain: " + last.LastLog());
             }
-            var applied = StoreProbe.AppliedKeys(service, playerId);
+            var taken = StoreProbe.Applied(service, playerId);
+            var applied = taken.Select(a => a.Key).ToList();
             var appliedSet = new HashSet<string>(applied, StringComparer.Ordinal);
             var lost = printed.Where(p => !appliedSet.Contains(p.Key)).ToList();
             if (lost.Count > 0)
@@ -65,10 +66,9 @@ internal static class GameKillTrial
             {
                 result.Fault($"{unseen} writes arrived that no run queued");
             }
-            var printedOrder = printed.Select(p => p.Key).ToHashSet(StringComparer.Ordinal);
-            if (!applied.Where(printedOrder.Contains).SequenceEqual(printed.Select(p => p.Key).Where(appliedSet.Contains)))
+            if (TrialResult.OutOfOrder(printed.Select(p => p.Key).ToList(), taken) is { } late)
             {
-                result.Fault("the writes arrived out of the order queued");
+                result.Fault(late);
             }
             result.Figure("runs killed", settings.GameKills);
             result.Figure("writes queued (key printed)", printed.Count);

@@ -99,7 +99,7 @@ internal static class OutageTrial
             result.Figure("mid-play phase with its outages", Math.Round(midPlay.Elapsed.TotalMilliseconds), " ms");
             keys.AddRange(player.Keys);
             result.Figure("writes made", keys.Count);
-            result.CheckDelivered("the game", keys, StoreProbe.AppliedKeys(service, playerId), player.ReadGold(), player.Written);
+            result.CheckDelivered("the game", keys, StoreProbe.Applied(service, playerId), player.ReadGold(), player.Written);
         }
         catch (TrialFailure ex)
         {

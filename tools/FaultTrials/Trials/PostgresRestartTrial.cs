@@ -62,7 +62,7 @@ internal static class PostgresRestartTrial
             result.Figure("database back to a write taken, longest", recoveries.Count == 0 ? 0 : Math.Round(recoveries.Max()), " ms");
             foreach (var (player, index) in players.Select((p, i) => (p, i)))
             {
-                var applied = StoreProbe.AppliedKeys(service, player.Client.Member.PlayerId);
+                var applied = StoreProbe.Applied(service, player.Client.Member.PlayerId);
                 result.CheckDelivered($"game {index + 1}", player.Keys, applied, player.ReadGold(), player.Written);
             }
         }

@@ -63,7 +63,7 @@ internal static class ServiceKillTrial
             result.Figure("drain after the last restart", Math.Round(drain.Elapsed.TotalMilliseconds), " ms");
             foreach (var (player, index) in players.Select((p, i) => (p, i)))
             {
-                var applied = StoreProbe.AppliedKeys(service, player.Client.Member.PlayerId);
+                var applied = StoreProbe.Applied(service, player.Client.Member.PlayerId);
                 result.CheckDelivered($"game {index + 1}", player.Keys, applied, player.ReadGold(), player.Written);
             }
             service.Kill();
