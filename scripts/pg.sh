@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Starts or stops a throwaway PostgreSQL for the tests and benchmarks.
 #   scripts/pg.sh start DIR PORT   -> prints the connection string
-#   scripts/pg.sh stop DIR
+#   scripts/pg.sh stop DIR [fast|immediate]   (immediate: no checkpoint, as after a crash; the next start recovers)
 # initdb and pg_ctl refuse to run as root, so they run as the postgres user in a folder it owns.
 set -euo pipefail
 bin=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n 1)
@@ -20,7 +20,7 @@ case "$cmd" in
     echo "Host=127.0.0.1;Port=$port;Username=holdout;Database=postgres"
     ;;
   stop)
-    as_pg "$bin/pg_ctl" -D "$dir/data" -m fast stop >/dev/null 2>&1 || true
+    as_pg "$bin/pg_ctl" -D "$dir/data" -m "${3:-fast}" stop >/dev/null 2>&1 || true
     ;;
-  *) echo "usage: $0 start DIR [PORT] | stop DIR" >&2; exit 2 ;;
+  *) echo "usage: $0 start DIR [PORT] | stop DIR [fast|immediate]" >&2; exit 2 ;;
 esac

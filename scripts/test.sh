@@ -40,7 +40,8 @@ for trx in "$results"/*.trx; do
   get() { echo "$line" | grep -o " $1=\"[0-9]*\"" | grep -o '[0-9]*'; }
   passed=$((passed + $(get passed)))
   failed=$((failed + $(get failed) + $(get error) + $(get timeout) + $(get aborted)))
-  skipped=$((skipped + $(get notExecuted)))
+  # A skipped test is counted in the total but not as executed (the run does not always mark it notExecuted).
+  skipped=$((skipped + $(get total) - $(get executed)))
 done
 [ "$status" -ne 0 ] && [ "$failed" -eq 0 ] && failed=1
 echo "$passed passed, $failed failed, $skipped skipped"

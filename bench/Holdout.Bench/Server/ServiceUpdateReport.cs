@@ -32,7 +32,9 @@ public sealed class ServiceUpdateReport : IReport
         var fullSync = (Arg(args, "--sqlite-sync") ?? "full") == "full";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"service-update: {seconds} s per level, {Environment.ProcessorCount} cores, SQLite synchronous={(fullSync ? "FULL" : "NORMAL")}"));
-        Console.WriteLine("store     clients   updates/s     p50 ms    p99 ms   raw updates/s   service/raw");
+        // cpu ms/update is this whole process (the service and the clients that load it) per update: an upper bound
+        // of what one update costs a service node, for the capacity estimate in docs/RELIABILITY.md.
+        Console.WriteLine("store     clients   updates/s     p50 ms    p99 ms   raw updates/s   service/raw   cpu ms/update");
         await MeasureStoreAsync("sqlite", null, fullSync, seconds);
         if (pg is null)
         {
@@ -85,9 +87,11 @@ public sealed class ServiceUpdateReport : IReport
             foreach (var level in Levels)
             {
                 await RunLevelAsync(clients.Take(level).ToArray(), 0.5);
+                var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
                 var (rate, p50, p99) = await RunLevelAsync(clients.Take(level).ToArray(), seconds);
+                var cpuPerUpdate = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / (rate * seconds);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{store,-9} {level,7} {rate,11:N0} {p50,10:N2} {p99,9:N2} {raw,15:N0} {rate / raw,13:P1}"));
+                    $"{store,-9} {level,7} {rate,11:N0} {p50,10:N2} {p99,9:N2} {raw,15:N0} {rate / raw,13:P1} {cpuPerUpdate,15:N3}"));
             }
         }
         finally

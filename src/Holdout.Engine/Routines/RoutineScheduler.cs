@@ -38,6 +38,24 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>
+    /// Unfinished runs whose owner was destroyed. Destroying an object ends its runs, so anything here is a timed
+    /// sequence that outlived its object (a soak of many scene loads counts these).
+    /// </summary>
+    public int CountRunningOnDestroyed()
+    {
+        var n = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (!r.IsDone && r.Owner is { IsDestroyed: true })
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
     /// <summary>Number of unfinished runs of <paramref name="owner"/> (all, or only those named <paramref name="name"/>).</summary>
     public int CountRunning(Component owner, string? name = null)
     {

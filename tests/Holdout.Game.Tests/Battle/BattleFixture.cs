@@ -75,6 +75,10 @@ public sealed class BattleFixture : IDisposable
         return Scene;
     }
 
+    /// <summary>Takes the battle scene the game loaded by itself (after a visit to the settlement) as the current one.</summary>
+    public InGameScene AdoptCurrentScene() =>
+        _scene = InGameSceneBuilder.Current(World) ?? throw new InvalidOperationException("no battle scene is loaded");
+
     /// <summary>Presses the start button (as a click would: nothing while it is hidden or not interactable).</summary>
     public void PressStart() => Scene.StartB.Click();
 
