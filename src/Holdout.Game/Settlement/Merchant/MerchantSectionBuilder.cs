@@ -85,7 +85,7 @@ public static class MerchantSectionBuilder
         {
             var (bundle, name, icon, buy) = bundles[i];
             var position = new Vector2(230 + (((i % 4) - 1.5f) * 250), i < 4 ? 150 : -110);
-            var card = ui.Panel(window, bundle.ToString(), position, CardSize, light: true);
+            var card = ui.Panel(window, bundle.ToString(), position, CardSize);
             ui.Image(card.Transform, "Icon", new Vector2(0, 60), new Vector2(88, 88), icon);
             ui.Label(card.Transform, "Name", new Vector2(0, -14), new Vector2(210, 44), name, TextSize.Body, TextTone.Warm);
             ui.Label(card.Transform, "Amount", new Vector2(0, -52), new Vector2(210, 36), "+" + NumberText.Format(Merchant.Amount(bundle), "N0"),
@@ -132,7 +132,7 @@ public static class MerchantSectionBuilder
     private static (GameObject Obj, Text Speak, Button Bargain) Seller(UiKit ui, Transform window, string name, Sprite picture)
     {
         var obj = ui.Node(window, name, new Vector2(-530, -20), new Vector2(440, 720));
-        var bubble = ui.Panel(obj.Transform, "Bubble", new Vector2(0, 250), new Vector2(440, 150), light: true);
+        var bubble = ui.Panel(obj.Transform, "Bubble", new Vector2(0, 250), new Vector2(440, 150));
         var speak = ui.Label(bubble.Transform, "SpeakTxt", Vector2.Zero, new Vector2(400, 130), string.Empty, TextSize.Body, wrap: true);
         ui.Image(obj.Transform, "Seller", new Vector2(0, 0), new Vector2(SellerArt.Scale * 22, SellerArt.Scale * 24), picture);
         var bargain = ui.Button(obj.Transform, "DiscB", new Vector2(0, -200), new Vector2(280, 76), BargainCaption, TextSize.Large);

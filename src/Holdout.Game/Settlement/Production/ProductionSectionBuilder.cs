@@ -49,7 +49,7 @@ public static class ProductionSectionBuilder
         ui.Title(modal, PanelTitle, TextSize.Title);
         ResourceLine.Build(ui, window, "PanelUi", new Vector2(0, 250), gear: true);
 
-        var gearCard = ui.Panel(window, "GearCard", new Vector2(-330, -20), CardSize, light: true);
+        var gearCard = ui.Panel(window, "GearCard", new Vector2(-330, -20), CardSize);
         ui.Image(gearCard.Transform, "Icon", new Vector2(0, 125), new Vector2(80, 80), Theme.Icons.Gear);
         ui.Label(gearCard.Transform, "Name", new Vector2(0, 55), new Vector2(540, 60), GearName, TextSize.Large, TextTone.Warm);
         ui.Label(gearCard.Transform, "Stock", new Vector2(0, 10), new Vector2(540, 44), "무기와 수류탄 강화에 쓰는 부품", TextSize.Body, TextTone.Dim);
@@ -64,7 +64,7 @@ public static class ProductionSectionBuilder
         var gearB = ui.Button(gearCard.Transform, "MakeGearB", new Vector2(0, -150), new Vector2(260, 76), MakeCaption, TextSize.Large,
             ButtonStyle.Primary);
 
-        var elecCard = ui.Panel(window, "ElecCard", new Vector2(330, -20), CardSize, light: true);
+        var elecCard = ui.Panel(window, "ElecCard", new Vector2(330, -20), CardSize);
         ui.Image(elecCard.Transform, "Icon", new Vector2(0, 125), new Vector2(80, 80), Theme.Icons.Electricity);
         ui.Label(elecCard.Transform, "Name", new Vector2(0, 55), new Vector2(540, 60), ElecName, TextSize.Large, TextTone.Warm);
         var elecTxt = ui.Label(elecCard.Transform, "ElecTxt", new Vector2(0, 10), new Vector2(540, 44), string.Empty, TextSize.Body);
