@@ -134,8 +134,8 @@ public static class MerchantSectionBuilder
         var obj = ui.Node(window, name, new Vector2(-530, -20), new Vector2(440, 720));
         var bubble = ui.Panel(obj.Transform, "Bubble", new Vector2(0, 250), new Vector2(440, 150));
         var speak = ui.Label(bubble.Transform, "SpeakTxt", Vector2.Zero, new Vector2(400, 130), string.Empty, TextSize.Body, wrap: true);
-        ui.Image(obj.Transform, "Seller", new Vector2(0, 0), new Vector2(SellerArt.Scale * 22, SellerArt.Scale * 24), picture);
-        var bargain = ui.Button(obj.Transform, "DiscB", new Vector2(0, -200), new Vector2(280, 76), BargainCaption, TextSize.Large);
+        ui.Image(obj.Transform, "Seller", new Vector2(0, 10), new Vector2(SellerArt.Scale * 22, SellerArt.Scale * 24), picture);
+        var bargain = ui.Button(obj.Transform, "DiscB", new Vector2(0, -215), new Vector2(280, 76), BargainCaption, TextSize.Large);
         return (obj, speak, bargain);
     }
 }

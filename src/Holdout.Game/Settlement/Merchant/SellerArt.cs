@@ -11,7 +11,7 @@ public static class SellerArt
 {
     public const string Person = "Merchant.Person";
     public const string Robot = "Merchant.Robot";
-    public const int Scale = 8;
+    public const int Scale = 12;
 
     private static readonly Dictionary<char, Rgba> Colors = new()
     {

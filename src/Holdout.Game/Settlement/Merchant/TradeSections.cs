@@ -30,12 +30,32 @@ public static class TradeSections
     }
 }
 
-/// <summary>Opens the panel a development run asked for once the lobby has started (its panels are then set up).</summary>
+/// <summary>
+/// A development run's panel switch: the records of a player past the tutorial (so no nickname or tutorial panel
+/// covers the panel), the run's notes on the console, then the panel asked for opened once the lobby has started.
+/// "merchant-robot" and "merchant-person" fix the seller.
+/// </summary>
 internal sealed class DevPanelOpener : Component
 {
     public string Panel = string.Empty;
     public ProductionSection? Production;
     public MerchantSection? Merchant;
+
+    protected override void Awake()
+    {
+        var store = Holdout.Game.Data.DataControl.instance;
+        store.playerinfo.FirstStart = 7f;
+        store.items.Gold = 2000f;
+        store.items.Iron = 120f;
+        store.items.Cloth = 200f;
+        store.items.Core = 25f;
+        store.items.Gear = 40f;
+        store.items.Electric = 12f;
+        if (World.GetService<Holdout.Game.Battle.Rewards.DevNotes>() is null)
+        {
+            World.SetService(new Holdout.Game.Battle.Rewards.DevNotes(Console.WriteLine));
+        }
+    }
 
     protected override void Start()
     {
@@ -45,6 +65,13 @@ internal sealed class DevPanelOpener : Component
                 Production?.MakeP.ClickOnMakeB();
                 break;
             case "merchant":
+            case "merchant-robot":
+            case "merchant-person":
+                if (Panel != "merchant")
+                {
+                    World.Random = new ScriptedRandom(World.Random).QueueInts(Panel == "merchant-robot" ? 100 : 0);
+                }
+
                 Merchant?.MerchantP.SetActive(true);
                 break;
         }

@@ -137,6 +137,7 @@ public sealed class MakeP : Component
         uploads.UpdateItemsByObj("Gear", items.Gear);
         uploads.UpdateItemsByObj("Iron", items.Iron);
         uploads.UpdateItemsByObj("Cloth", items.Cloth);
+        DevNotes.Of(World)?.Invoke("Made= Gear" + NumberText.Plain(items.Gear));
     }
 
     /// <summary>
