@@ -57,7 +57,11 @@ public sealed class CostMarks : Component
     }
 
     /// <summary>True while <paramref name="label"/> shows a price the player cannot pay.</summary>
-    public static bool IsMarked(Text label) => label?.Color == Theme.TextDanger;
+    public static bool IsMarked(Text label)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        return label.Color == Theme.TextDanger;
+    }
 
     public static float Amount(Items items, Stock stock)
     {
