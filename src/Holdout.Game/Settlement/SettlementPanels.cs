@@ -14,5 +14,6 @@ internal static class SettlementPanels
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(lobby);
+        Merchant.TradeSections.Build(ui, canvas, lobby);
     }
 }

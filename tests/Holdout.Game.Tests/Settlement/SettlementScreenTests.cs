@@ -20,26 +20,30 @@ public sealed class SettlementScreenTests
         using var town = new SettlementFixture();
         var refs = town.Scene;
         var nickname = refs.Nickname;
+
+        // The settlement's panels sit between the go-to-battle button and the nickname panel, however many there are.
+        var n = nickname.Transform.GetSiblingIndex();
+        Assert.True(n >= 4, "the nickname panel comes after the go-to-battle button");
         LayoutContract.Check(town.Canvas.GameObject,
             new Slot("0", typeof(Image), "TopBar"),
             new Slot("0/0", typeof(Text), "NicknameTxt", refs.NicknameTxt),
             new Slot("0/1", typeof(Text), "StatusTxt", town.Lobby.StatusTxt),
             new Slot("3", typeof(Button), "GoBattleB", refs.GoBattleB),
-            new Slot("4", typeof(BackEndNickname), "NicknameP", nickname),
-            new Slot("4", typeof(ModalPanel), "NicknameP"),
-            new Slot("4/0", typeof(Image), "Panel"),
-            new Slot("4/0/2", typeof(InputField), "nickNameInput", nickname.nickNameInput),
-            new Slot("4/0/2/0", typeof(Text), "Text"),
-            new Slot("4/0/2/1", typeof(Text), "Placeholder"),
-            new Slot("4/0/3", typeof(Button), "CreateB", refs.CreateNameB),
-            new Slot("4/1", typeof(ModalPanel), "FailPJungbok"),
-            new Slot("4/1/0/1", typeof(Button), "OkB"),
-            new Slot("4/2", typeof(ModalPanel), "FailPRegular"),
-            new Slot("5", typeof(ModalPanel), "AnnounceP"),
-            new Slot("6", typeof(Button), "QuitB", refs.QuitB));
-        Assert.Same(nickname.FailPJungbok, LayoutContract.At(town.Canvas, "4/1"));
-        Assert.Same(nickname.FailPRegular, LayoutContract.At(town.Canvas, "4/2"));
-        Assert.Same(town.Controller.AnnounceP, LayoutContract.At(town.Canvas, "5"));
+            new Slot($"{n}", typeof(BackEndNickname), "NicknameP", nickname),
+            new Slot($"{n}", typeof(ModalPanel), "NicknameP"),
+            new Slot($"{n}/0", typeof(Image), "Panel"),
+            new Slot($"{n}/0/2", typeof(InputField), "nickNameInput", nickname.nickNameInput),
+            new Slot($"{n}/0/2/0", typeof(Text), "Text"),
+            new Slot($"{n}/0/2/1", typeof(Text), "Placeholder"),
+            new Slot($"{n}/0/3", typeof(Button), "CreateB", refs.CreateNameB),
+            new Slot($"{n}/1", typeof(ModalPanel), "FailPJungbok"),
+            new Slot($"{n}/1/0/1", typeof(Button), "OkB"),
+            new Slot($"{n}/2", typeof(ModalPanel), "FailPRegular"),
+            new Slot($"{n + 1}", typeof(ModalPanel), "AnnounceP"),
+            new Slot($"{n + 2}", typeof(Button), "QuitB", refs.QuitB));
+        Assert.Same(nickname.FailPJungbok, LayoutContract.At(town.Canvas, $"{n}/1"));
+        Assert.Same(nickname.FailPRegular, LayoutContract.At(town.Canvas, $"{n}/2"));
+        Assert.Same(town.Controller.AnnounceP, LayoutContract.At(town.Canvas, $"{n + 1}"));
     }
 
     /// <summary>The battle's and the settlement's announce panels come from one builder and keep one contract:

@@ -3,6 +3,8 @@ using Holdout.Engine.UI;
 using Holdout.Game.Battle.Flow;
 using Holdout.Game.Online.App;
 using Holdout.Game.Scenes.Loading;
+using Holdout.Game.Settlement.Merchant;
+using Holdout.Game.Settlement.Production;
 using Holdout.Game.Tests.Battle;
 using Holdout.Game.Tests.Settlement;
 using Holdout.Game.Tests.Shell;
@@ -46,6 +48,42 @@ public sealed class LegibilityTests
         town.Controller.ShowAnnounceP("재료부족!", "업그레이드에 필요한 <color=red>[철]</color> 이 부족하다!", 5);
         var faults = Screens(town.World);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void The_production_panel_and_the_merchant_with_either_seller_saying_each_line_are_legible()
+    {
+        using var town = new SettlementFixture(store => store.playerinfo.FirstStart = 7f);
+        var random = new ScriptedRandom();
+        town.World.Random = random;
+        var ui = UiSystem.Of(town.World);
+        var faults = new List<string>();
+        town.Store.items.Electric = 123456f;
+        town.World.GetService<ProductionSection>()!.MakeP.ClickOnMakeB();
+        town.Step();
+        ui.LayoutAll();
+        faults.AddRange(Legibility.Faults(town.World).Select(f => "[production] " + f));
+        town.World.GetService<ProductionSection>()!.CloseB.Click();
+
+        var merchant = town.World.GetService<MerchantSection>()!;
+        foreach (var draw in new[] { 50, 51 })
+        {
+            random.QueueInts(draw);
+            merchant.MerchantP.SetActive(true);
+            town.Step();
+            var m = merchant.Merchant;
+            var (label, lines) = m.IsRobot ? (m.BotSpeakTxt!, m.BotSpeakStr) : (m.CharSpeakTxt!, m.CharSpeakStr);
+            foreach (var line in lines)
+            {
+                label.Value = line;
+                ui.LayoutAll();
+                faults.AddRange(Legibility.Faults(town.World).Select(f => $"[merchant {draw}: {line}] " + f));
+            }
+
+            merchant.CloseB.Click();
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
     [Fact]
