@@ -14,5 +14,6 @@ internal static class SettlementPanels
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(lobby);
+        Quests.Dialogue.LobbyDialogueSection.Build(ui, canvas, lobby);
     }
 }
