@@ -64,8 +64,7 @@ public static class DialogueBoxBuilder
             TextSize.Title, TextTone.Warm, TextAlign.MiddleLeft);
         var talkTxt = ui.Label(box.Transform, "TalkTxt", new Vector2(textCentre, 5), new Vector2(textWidth, 180),
             spec.IsStageTuto ? spec.FixedText : string.Empty, TextSize.Large, TextTone.Normal, TextAlign.UpperLeft, wrap: true);
-        var next = ui.Button(box.Transform, "NextB", new Vector2(650, -130), new Vector2(220, 84), NextLabel, TextSize.Large,
-            ButtonStyle.Primary);
+        var next = ui.Button(box.Transform, "NextB", new Vector2(650, -130), new Vector2(220, 84), NextLabel, TextSize.Large);
 
         var typer = box.AddComponent(new TypeWriterEffect
         {
@@ -82,6 +81,9 @@ public static class DialogueBoxBuilder
             Panel = modal.Root,
         });
         next.OnClick.AddListener(typer.ClickNext);
+
+        // A tutorial talk has nothing to read until its panel starts it.
+        next.Interactable = !spec.IsTuto;
 
         Button? close = null;
         if (spec.WithClose)
