@@ -6,7 +6,8 @@ namespace Holdout.Game.Quests.Dialogue;
 
 /// <summary>
 /// For a development run only: with the environment variable <see cref="Variable"/> set, the settlement opens its
-/// dialogue box and types the opening talk at once, before the tutorial exists to start it, and logs each line it
+/// dialogue box in front of its other panels and types the opening talk at once, before the tutorial exists to
+/// start it, and logs each line it
 /// has finished ("Dialogue: line N typed") and the close ("Dialogue: closed") so a window test can follow it.
 /// </summary>
 public sealed class DialogueDevSwitch : Component
@@ -37,6 +38,9 @@ public sealed class DialogueDevSwitch : Component
             return;
         }
 
+        // Above every other panel of the canvas (the nickname panel of a new account included), as the tutorial's
+        // talk will stand once the tutorial opens it.
+        talk.Panel.Transform.SetAsLastSibling();
         talk.Panel.SetActive(true);
         talk.Box.StartTxt(0);
         Log("Dialogue: started");

@@ -29,5 +29,7 @@ public sealed class ToolTip : Component
         {
             ToolTipObj[i].SetActive(i == Shown);
         }
+
+        World.GetService<Holdout.Game.Online.App.GameBackend>()?.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Loading tip: {Shown}"));
     }
 }
