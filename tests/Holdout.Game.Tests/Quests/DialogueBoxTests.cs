@@ -5,6 +5,7 @@ using Holdout.Game.Battle.Rewards;
 using Holdout.Game.Quests.Dialogue;
 using Holdout.Game.Tests.Battle;
 using Holdout.Game.Tests.Extras;
+using Holdout.Game.Tests.Monsters;
 using Holdout.Game.Tests.Settlement;
 using Holdout.Game.Tests.Shell;
 using Holdout.Game.Tests.Ui;
@@ -33,6 +34,8 @@ public sealed class DialogueBoxTests
         var panels = new PanelLog();
         town.World.SetService<ITutorialPanels>(panels);
         town.Scene.Nickname.GameObject.SetActive(false);
+        var sounds = new UnitField.SoundLog();
+        town.World.Audio.Backend = sounds;
         var talk = LobbyDialogueSection.Current(town.World)!.Talk;
         talk.Box.AllString = ThreeLines;
         talk.Panel.SetActive(true);
@@ -59,6 +62,7 @@ public sealed class DialogueBoxTests
 
         town.Tap(next);
         Assert.False(talk.Panel.ActiveSelf);
+        Assert.Equal(3, sounds.Count("ButtonSound"));
         Assert.Equal(["show 2"], panels.Calls);
         Assert.Equal(["PlayerInfo.FirstStart=1"], uploads.Calls);
         Assert.Equal((1f, 35f, 5f), ((float)town.Store.playerinfo.FirstStart, (float)town.Store.items.Core, (float)town.Store.items.supplies));

@@ -118,13 +118,14 @@ public sealed class TypeWriterEffect : Component
     /// <summary>The next button: types the next line, or ends the talk after the last one.</summary>
     public void ClickNext()
     {
+        // Every tap sounds, the stage tutorial's closing tap too.
+        SoundControl.instance?.PlaySound(SoundKeys.ButtonSound);
         if (isStageTuto)
         {
             Panel?.SetActive(false);
             return;
         }
 
-        SoundControl.instance?.PlaySound(SoundKeys.ButtonSound);
         if (SpeakCount < AllString.Length)
         {
             SetNext(false);
@@ -145,6 +146,7 @@ public sealed class TypeWriterEffect : Component
     /// <summary>Closes the box's panel.</summary>
     public void ClickOffQuestDescImg()
     {
+        SoundControl.instance?.PlaySound(SoundKeys.ButtonSound);
         StopTyping();
         Panel?.SetActive(false);
     }
@@ -158,8 +160,9 @@ public sealed class TypeWriterEffect : Component
             return;
         }
 
+        // The box's panel is shown before its talk starts: a hidden box types nothing (no routine runs on it).
         PreparePrefixes(AllString[SpeakCount] ?? string.Empty);
-        IsTyping = true;
+        IsTyping = GameObject.ActiveInHierarchy;
         StartRoutine(Typing(), TypingRoutine);
     }
 
