@@ -82,7 +82,7 @@ public sealed class DialogueBoxTests
         var uploads = new UploadRecorder();
         town.World.SetService<IRecordUploads>(uploads);
         var panels = new PanelLog();
-        var box = Box(town, new DialogueBoxSpec("정찰병", ["하나뿐인 줄."], LobbyDialogueSection.Portraits(town.World))
+        var box = Box(town, new DialogueBoxSetup("정찰병", ["하나뿐인 줄."], LobbyDialogueSection.Portraits(town.World))
         {
             IsTuto = tutorialTalk,
             StartShown = true,
@@ -109,7 +109,7 @@ public sealed class DialogueBoxTests
     public void Each_kind_of_box_starts_as_its_flag_says(string kind, bool typing, bool nextOn, string shown)
     {
         using var town = new SettlementFixture();
-        var box = Box(town, new DialogueBoxSpec("정찰병", ThreeLines, LobbyDialogueSection.Portraits(town.World))
+        var box = Box(town, new DialogueBoxSetup("정찰병", ThreeLines, LobbyDialogueSection.Portraits(town.World))
         {
             IsDailyQuest = kind == "daily",
             IsTuto = kind == "tutorial",
@@ -129,7 +129,7 @@ public sealed class DialogueBoxTests
     {
         using var town = new SettlementFixture(store => store.playerinfo.FirstStart = 6f);
         var panels = new PanelLog();
-        var box = Box(town, new DialogueBoxSpec("정찰병", ThreeLines, LobbyDialogueSection.Portraits(town.World))
+        var box = Box(town, new DialogueBoxSetup("정찰병", ThreeLines, LobbyDialogueSection.Portraits(town.World))
         {
             IsStageTuto = true,
             FixedText = "고정된 안내문",
@@ -152,7 +152,7 @@ public sealed class DialogueBoxTests
     {
         using var town = new SettlementFixture();
         town.Scene.Nickname.GameObject.SetActive(false);
-        var box = Box(town, new DialogueBoxSpec("보급관", [], LobbyDialogueSection.Portraits(town.World))
+        var box = Box(town, new DialogueBoxSetup("보급관", [], LobbyDialogueSection.Portraits(town.World))
         {
             IsDailyQuest = true,
             WithClose = true,
@@ -208,8 +208,8 @@ public sealed class DialogueBoxTests
         Assert.True(talk.NextB.Interactable);
     }
 
-    private static DialogueBoxRefs Box(SettlementFixture town, DialogueBoxSpec spec) =>
-        DialogueBoxBuilder.Build(UiKit.Of(town.World), town.Canvas, "TestTalkP", spec);
+    private static DialogueBoxRefs Box(SettlementFixture town, DialogueBoxSetup setup) =>
+        DialogueBoxBuilder.Build(UiKit.Of(town.World), town.Canvas, "TestTalkP", setup);
 
     private sealed class PanelLog : ITutorialPanels
     {

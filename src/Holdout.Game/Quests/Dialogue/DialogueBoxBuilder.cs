@@ -7,7 +7,7 @@ using Holdout.Game.Ui;
 namespace Holdout.Game.Quests.Dialogue;
 
 /// <summary>How a scene's dialogue box is set up: who speaks, what they say and which of the three kinds it is.</summary>
-public sealed record DialogueBoxSpec(string CharName, string[] Lines, Sprite[] Portraits)
+public sealed record DialogueBoxSetup(string CharName, string[] Lines, Sprite[] Portraits)
 {
     public bool IsDailyQuest { get; init; }
 
@@ -43,57 +43,57 @@ public static class DialogueBoxBuilder
     public static readonly Vector2 WindowPosition = new(0, -320);
     public static readonly Vector2 PortraitFrameSize = new(250, 330);
 
-    public static DialogueBoxRefs Build(UiKit ui, Transform parent, string name, DialogueBoxSpec spec)
+    public static DialogueBoxRefs Build(UiKit ui, Transform parent, string name, DialogueBoxSetup setup)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(parent);
-        ArgumentNullException.ThrowIfNull(spec);
+        ArgumentNullException.ThrowIfNull(setup);
 
         var modal = ui.Modal(parent, name, WindowSize, WindowPosition);
         modal.Root.GetComponent<Image>()!.Color = Theme.Shade.WithAlpha(Theme.Shade.A * 0.5f);
         var box = ui.Fill(modal.WindowTransform, "TypeWriter");
 
         var frame = ui.Image(box.Transform, "CharFrame", new Vector2(-640, 0), PortraitFrameSize, Theme.Slices.PanelLight);
-        var first = spec.Portraits.Length > 0 ? spec.Portraits[0] : null;
+        var first = setup.Portraits.Length > 0 ? setup.Portraits[0] : null;
         var charImg = ui.Image(frame.Transform, "CharImg", Vector2.Zero, PortraitSize(first), first);
 
         var textLeft = -490f;
         var textWidth = (WindowSize.X / 2) - 40 - textLeft;
         var textCentre = textLeft + (textWidth / 2);
-        var nameTxt = ui.Label(box.Transform, "CharnameTxt", new Vector2(textCentre, 135), new Vector2(textWidth, 64), spec.CharName,
+        var nameTxt = ui.Label(box.Transform, "CharnameTxt", new Vector2(textCentre, 135), new Vector2(textWidth, 64), setup.CharName,
             TextSize.Title, TextTone.Warm, TextAlign.MiddleLeft);
         var talkTxt = ui.Label(box.Transform, "TalkTxt", new Vector2(textCentre, 5), new Vector2(textWidth, 180),
-            spec.IsStageTuto ? spec.FixedText : string.Empty, TextSize.Large, TextTone.Normal, TextAlign.UpperLeft, wrap: true);
+            setup.IsStageTuto ? setup.FixedText : string.Empty, TextSize.Large, TextTone.Normal, TextAlign.UpperLeft, wrap: true);
         var next = ui.Button(box.Transform, "NextB", new Vector2(650, -130), new Vector2(220, 84), NextLabel, TextSize.Large);
 
         var typer = box.AddComponent(new TypeWriterEffect
         {
             CharImg = charImg,
-            CharSpr = spec.Portraits,
+            CharSpr = setup.Portraits,
             CharnameTxt = nameTxt,
-            CharName = spec.CharName,
+            CharName = setup.CharName,
             TalkTxt = talkTxt,
             NextB = next,
-            AllString = spec.Lines,
-            isDailyQuest = spec.IsDailyQuest,
-            isTuto = spec.IsTuto,
-            isStageTuto = spec.IsStageTuto,
+            AllString = setup.Lines,
+            isDailyQuest = setup.IsDailyQuest,
+            isTuto = setup.IsTuto,
+            isStageTuto = setup.IsStageTuto,
             Panel = modal.Root,
         });
         next.OnClick.AddListener(typer.ClickNext);
 
         // A tutorial talk has nothing to read until its panel starts it.
-        next.Interactable = !spec.IsTuto;
+        next.Interactable = !setup.IsTuto;
 
         Button? close = null;
-        if (spec.WithClose)
+        if (setup.WithClose)
         {
             close = ui.Button(box.Transform, "CloseB", new Vector2(400, -130), new Vector2(220, 84), CloseLabel, TextSize.Large);
             close.OnClick.AddListener(typer.ClickOffQuestDescImg);
             modal.EscapePresses(close);
         }
 
-        modal.Root.SetActive(spec.StartShown);
+        modal.Root.SetActive(setup.StartShown);
         return new DialogueBoxRefs(modal.Root, typer, charImg, nameTxt, talkTxt, next, close);
     }
 

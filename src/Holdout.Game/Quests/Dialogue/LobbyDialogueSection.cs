@@ -39,7 +39,7 @@ public static class LobbyDialogueSection
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(lobby);
         var world = ui.World;
-        var talk = DialogueBoxBuilder.Build(ui, canvas, PanelName, new DialogueBoxSpec(Speaker, OpeningTalk, Portraits(world))
+        var talk = DialogueBoxBuilder.Build(ui, canvas, PanelName, new DialogueBoxSetup(Speaker, OpeningTalk, Portraits(world))
         {
             IsTuto = true,
         });
