@@ -199,6 +199,7 @@ public sealed class DialogueBoxTests
         for (var shown = alreadyShown; shown < visible; shown++)
         {
             Assert.False(talk.NextB.Interactable, $"next is on with {shown} of {visible} characters shown");
+            Assert.Equal(TypeWriterEffect.WaitLabel, talk.Box.NextTxt!.Value);
             town.Step();
             Assert.Equal(RichText.Prefix(line, shown + 1), talk.TalkTxt.Value);
         }
@@ -206,6 +207,7 @@ public sealed class DialogueBoxTests
         town.Step();
         Assert.Equal(line, talk.TalkTxt.Value);
         Assert.True(talk.NextB.Interactable);
+        Assert.Equal(TypeWriterEffect.NextLabel, talk.Box.NextTxt!.Value);
     }
 
     private static DialogueBoxRefs Box(SettlementFixture town, DialogueBoxSetup setup) =>

@@ -36,7 +36,6 @@ public sealed record DialogueBoxRefs(GameObject Panel, TypeWriterEffect Box, Ima
 /// </summary>
 public static class DialogueBoxBuilder
 {
-    public const string NextLabel = "다음";
     public const string CloseLabel = "닫기";
 
     public static readonly Vector2 WindowSize = new(1600, 380);
@@ -64,7 +63,7 @@ public static class DialogueBoxBuilder
             TextSize.Title, TextTone.Warm, TextAlign.MiddleLeft);
         var talkTxt = ui.Label(box.Transform, "TalkTxt", new Vector2(textCentre, 5), new Vector2(textWidth, 180),
             setup.IsStageTuto ? setup.FixedText : string.Empty, TextSize.Large, TextTone.Normal, TextAlign.UpperLeft, wrap: true);
-        var next = ui.Button(box.Transform, "NextB", new Vector2(650, -130), new Vector2(220, 84), NextLabel, TextSize.Large);
+        var next = ui.Button(box.Transform, "NextB", new Vector2(650, -130), new Vector2(220, 84), TypeWriterEffect.NextLabel, TextSize.Large);
 
         var typer = box.AddComponent(new TypeWriterEffect
         {
@@ -74,6 +73,7 @@ public static class DialogueBoxBuilder
             CharName = setup.CharName,
             TalkTxt = talkTxt,
             NextB = next,
+            NextTxt = next.GetComponentInChildren<Text>(),
             AllString = setup.Lines,
             isDailyQuest = setup.IsDailyQuest,
             isTuto = setup.IsTuto,
@@ -84,6 +84,11 @@ public static class DialogueBoxBuilder
 
         // A tutorial talk has nothing to read until its panel starts it.
         next.Interactable = !setup.IsTuto;
+        if (typer.NextTxt is not null && setup.IsTuto)
+        {
+            typer.NextTxt.Color = Theme.TextDim;
+            typer.NextTxt.Value = TypeWriterEffect.WaitLabel;
+        }
 
         Button? close = null;
         if (setup.WithClose)

@@ -4,6 +4,7 @@ using Holdout.Engine.Rendering;
 using Holdout.Engine.Routines;
 using Holdout.Engine.UI;
 using Holdout.Game.Sound;
+using Holdout.Game.Ui;
 
 namespace Holdout.Game.Quests.Dialogue;
 
@@ -17,6 +18,10 @@ public sealed class TypeWriterEffect : Component
 {
     public const string TypingRoutine = "Typing";
 
+    /// <summary>The next button's caption when it can be pressed, and while the line still types.</summary>
+    public const string NextLabel = "다음";
+    public const string WaitLabel = "· · ·";
+
     /// <summary>Seconds between two typed characters.</summary>
     public const float CharacterDelay = 0.01f;
 
@@ -26,6 +31,9 @@ public sealed class TypeWriterEffect : Component
     public string CharName = string.Empty;
     public Text? TalkTxt;
     public Button? NextB;
+
+    /// <summary>The next button's caption, dimmed to dots while a line types so the player sees the button is not ready.</summary>
+    public Text? NextTxt;
 
     /// <summary>The lines to show, in order.</summary>
     public string[] AllString = [];
@@ -217,6 +225,12 @@ public sealed class TypeWriterEffect : Component
         if (NextB is not null)
         {
             NextB.Interactable = on;
+        }
+
+        if (NextTxt is not null)
+        {
+            NextTxt.Color = on ? Theme.Caption(ButtonStyle.Normal) : Theme.TextDim;
+            NextTxt.Value = on ? NextLabel : WaitLabel;
         }
     }
 
