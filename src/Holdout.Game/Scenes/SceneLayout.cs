@@ -90,6 +90,9 @@ public static class SceneLayout
             case LobbyScene.SceneName:
                 LobbyScene.Build(world);
                 break;
+            case Loading.LoadingScene.SceneName:
+                Loading.LoadingScene.Build(world);
+                break;
             case InGameSceneBuilder.SceneName:
                 DevSession.Start(world, new DevSessionOptions());
                 for (var frame = 0; frame < 10 && InGameSceneBuilder.Current(world) is null; frame++)

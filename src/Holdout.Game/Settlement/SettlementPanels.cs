@@ -15,5 +15,6 @@ internal static class SettlementPanels
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(lobby);
         Merchant.TradeSections.Build(ui, canvas, lobby);
+        Quests.Dialogue.LobbyDialogueSection.Build(ui, canvas, lobby);
     }
 }

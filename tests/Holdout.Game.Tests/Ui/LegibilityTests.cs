@@ -2,6 +2,7 @@ using Holdout.Engine;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Flow;
 using Holdout.Game.Online.App;
+using Holdout.Game.Quests.Dialogue;
 using Holdout.Game.Scenes.Loading;
 using Holdout.Game.Settlement.Merchant;
 using Holdout.Game.Settlement.Production;
@@ -35,9 +36,21 @@ public sealed class LegibilityTests
     {
         Singleton.ResetAll();
         using var world = new World();
-        LoadingScene.Build(world);
+        var refs = LoadingScene.Build(world);
         world.Step();
         var faults = Screens(world);
+
+        // Each tip in its turn: only one is shown at a time, so every one is read on its own.
+        foreach (var tip in refs.Tip.ToolTipObj)
+        {
+            foreach (var other in refs.Tip.ToolTipObj)
+            {
+                other.SetActive(other == tip);
+            }
+
+            faults.AddRange(Legibility.Faults(world).Select(f => $"[{tip.Name}] {f}"));
+        }
+
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
@@ -47,6 +60,18 @@ public sealed class LegibilityTests
         using var town = new SettlementFixture();
         town.Controller.ShowAnnounceP("재료부족!", "업그레이드에 필요한 <color=red>[철]</color> 이 부족하다!", 5);
         var faults = Screens(town.World);
+
+        // The dialogue box with each line of the opening talk typed out in full.
+        var talk = LobbyDialogueSection.Current(town.World)!.Talk;
+        talk.Panel.SetActive(true);
+        foreach (var line in LobbyDialogueSection.OpeningTalk)
+        {
+            talk.TalkTxt.Value = line;
+            UiSystem.Of(town.World).LayoutAll();
+            faults.AddRange(Legibility.Faults(town.World).Select(f => $"[talk: {line}] {f}"));
+        }
+
+        talk.Panel.SetActive(false);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 

@@ -9,16 +9,20 @@ using Holdout.Game.Ui;
 namespace Holdout.Game.Scenes.Loading;
 
 /// <summary>The loading scene's objects, handed out by its builder.</summary>
-public sealed record LoadingSceneRefs(LoadSceneControl Control, Image Bar, Text Percent);
+public sealed record LoadingSceneRefs(LoadSceneControl Control, Image Bar, Text Percent, ToolTip Tip, Text[] TipTexts);
 
 /// <summary>
-/// "LoadingScene": shown between any two scenes. A dimmed night, a turning snowflake, the bar and its percentage.
+/// "LoadingScene": shown between any two scenes. A dimmed night, a turning snowflake, the bar, its percentage and
+/// one tip drawn at random.
 /// It is light on purpose: nothing here may hold a frame up while the next scene loads behind it.
 /// </summary>
 public static class LoadingScene
 {
     public const string SceneName = ShellScenes.Loading;
     public const string Caption = "불러오는 중";
+
+    /// <summary>What every tip begins with.</summary>
+    public const string TipPrefix = "<color=#FFB060>TIP</color>  ";
 
     public static void Register(World world)
     {
@@ -50,8 +54,21 @@ public static class LoadingScene
         var percent = ui.Label(root, "LoadingProgressTxt", new Vector2(0, -240), new Vector2(600, 60), LoadSceneControl.PercentText(0f),
             TextSize.Large, TextTone.Warm);
 
+        var tipFrame = ui.Panel(root, "ToolTip", new Vector2(0, -380), new Vector2(1500, 150));
+        var tipTexts = new Text[LoadingTips.Texts.Length];
+        var tipObjects = new GameObject[LoadingTips.Texts.Length];
+        for (var i = 0; i < tipTexts.Length; i++)
+        {
+            tipTexts[i] = ui.Label(tipFrame.Transform, "Tip" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero,
+                new Vector2(1420, 120), TipPrefix + LoadingTips.Texts[i], TextSize.Body, wrap: true);
+            tipObjects[i] = tipTexts[i].GameObject;
+            tipObjects[i].SetActive(false);
+        }
+
+        var tip = tipFrame.GameObject.AddComponent(new ToolTip { ToolTipObj = tipObjects });
+
         var control = canvas.GameObject.AddComponent(new LoadSceneControl { progressBar = bar, LoadingProgressTxt = percent });
-        var refs = new LoadingSceneRefs(control, bar, percent);
+        var refs = new LoadingSceneRefs(control, bar, percent, tip, tipTexts);
         world.SetService(refs);
         return refs;
     }
