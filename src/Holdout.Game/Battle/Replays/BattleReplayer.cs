@@ -1,0 +1,88 @@
+using Holdout.Engine;
+using Holdout.Engine.UI;
+
+namespace Holdout.Game.Battle.Replays;
+
+/// <summary>
+/// Feeds a recording's input back at the engine's input seam, frame by frame, so the same widgets and colliders
+/// take the same presses; compares the state fingerprint each second and keeps the first frame that differs.
+/// </summary>
+public sealed class BattleReplayer(World world, ReplayFile file) : IInputTap
+{
+    private int _frame;
+    private int _nextInput;
+    private int _nextCheck;
+
+    /// <summary>The first frame whose state differs from the recording's, or null while they agree.</summary>
+    public int? DivergedAt { get; private set; }
+
+    /// <summary>Frames fed so far.</summary>
+    public int Frames => _frame;
+
+    public void BeforeDispatch(Input input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        var checks = file.Checks;
+        if (_nextCheck < checks.Count && checks[_nextCheck].Frame == _frame)
+        {
+            if (DivergedAt is null && StateDigest.Of(world) != checks[_nextCheck].Digest)
+            {
+                DivergedAt = _frame;
+            }
+
+            _nextCheck++;
+        }
+
+        var inputs = file.Inputs;
+        if (_nextInput < inputs.Count && inputs[_nextInput].Frame == _frame)
+        {
+            Feed(input, inputs[_nextInput]);
+            _nextInput++;
+        }
+
+        _frame++;
+    }
+
+    private void Feed(Input input, ReplayInput recorded)
+    {
+        if (recorded.At is { } at)
+        {
+            input.PointerPosition = world.Display.ReferenceToWindow(at);
+        }
+
+        switch (recorded.Pointer)
+        {
+            case PointerChange.Down:
+                input.PressPointer();
+                break;
+            case PointerChange.Up:
+                input.ReleasePointer();
+                break;
+            case PointerChange.DownUp:
+                input.PressPointer();
+                input.ReleasePointer();
+                break;
+            case PointerChange.UpDown:
+                input.ReleasePointer();
+                input.PressPointer();
+                break;
+            default:
+                break;
+        }
+
+        if (recorded.Arrivals is { } arrivals)
+        {
+            foreach (var arrival in arrivals)
+            {
+                input.Arrive(arrival);
+            }
+        }
+
+        if (recorded.Paste is { } paste)
+        {
+            input.Paste(paste);
+        }
+
+        input.ScrollDelta = recorded.Scroll;
+    }
+}
