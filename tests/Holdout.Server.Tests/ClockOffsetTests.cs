@@ -28,6 +28,25 @@ public class ClockOffsetTests
     }
 
     [Fact]
+    public async Task The_embedded_service_takes_its_offset_from_the_games_development_setting()
+    {
+        var folder = Directory.CreateTempSubdirectory("holdout-embedded-clock-").FullName;
+        await using var embedded = await EmbeddedService.StartAsync(new EmbeddedServiceOptions
+        {
+            DataFolder = folder,
+            AppVersion = "1.0.0",
+            LogFileName = null,
+            ClockOffset = TimeSpan.FromHours(-30),
+        });
+        using var http = new HttpClient { BaseAddress = embedded.BaseUrl };
+        var text = System.Text.Json.JsonDocument.Parse(await http.GetStringAsync(new Uri(Routes.ServerTime, UriKind.Relative)))
+            .RootElement.GetProperty("utcTime").GetString()!;
+        var time = DateTimeOffset.Parse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+
+        Assert.InRange(time - DateTimeOffset.UtcNow, TimeSpan.FromHours(-30) - TimeSpan.FromMinutes(1), TimeSpan.FromHours(-30) + TimeSpan.FromMinutes(1));
+    }
+
+    [Fact]
     public async Task No_request_moves_the_clock()
     {
         await using var service = await TestService.StartAsync(TestStores.Sqlite);

@@ -21,7 +21,9 @@ public sealed record ReplayResult(int Frames, int? DivergedAt, JsonObject FinalR
             return $"replay matches its recording over {Frames} frames";
         }
 
-        var where = DivergedAt is { } frame ? $"replay diverges at frame {frame}" : "replay ends with other records";
+        var where = DivergedAt is { } frame
+            ? $"replay diverges at frame {frame} (its state last matched the recording's at frame {Math.Max(0, frame - StateDigest.Interval)})"
+            : "replay ends with other records";
         return Differences.Count == 0 ? where : where + "; final records: " + string.Join("; ", Differences);
     }
 }
@@ -34,12 +36,21 @@ public sealed record ReplayResult(int Frames, int? DivergedAt, JsonObject FinalR
 /// </summary>
 public static class ReplayRunner
 {
+    /// <summary>The largest file taken as a replay: an hour of busy input is well under it.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     /// <summary>Reads and plays <paramref name="path"/>; a broken, foreign or other-version file is a <see cref="ReplayException"/>.</summary>
     public static ReplayResult RunFile(string path, Action<string>? log = null)
     {
         string text;
         try
         {
+            var length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                throw new ReplayException(path, "file", $"{length} bytes is more than a replay holds ({MaxFileBytes})");
+            }
+
             text = File.ReadAllText(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

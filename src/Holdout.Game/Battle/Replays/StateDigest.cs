@@ -26,20 +26,9 @@ public static class StateDigest
         var hash = Offset;
         if (DataControl.instance is { } store)
         {
-            foreach (var column in CloudColumns.PlayerInfo)
-            {
-                hash = Add(hash, column.Get(store.playerinfo));
-            }
-
-            foreach (var column in CloudColumns.Items)
-            {
-                hash = Add(hash, column.Get(store.items));
-            }
-
-            foreach (var column in CloudColumns.Stage)
-            {
-                hash = Add(hash, column.Get(store.stage));
-            }
+            hash = AddAll(hash, CloudColumns.PlayerInfo, store.playerinfo);
+            hash = AddAll(hash, CloudColumns.Items, store.items);
+            hash = AddAll(hash, CloudColumns.Stage, store.stage);
 
             var crew = store.playerdata.CharList;
             for (var i = 0; i < crew.Count; i++)
@@ -71,6 +60,16 @@ public static class StateDigest
                     hash = Add(hash, monster.CurrentHp);
                 }
             }
+        }
+
+        return hash;
+    }
+
+    private static ulong AddAll<T>(ulong hash, IReadOnlyList<Column<T>> columns, T record)
+    {
+        for (var i = 0; i < columns.Count; i++)
+        {
+            hash = Add(hash, columns[i].Get(record));
         }
 
         return hash;

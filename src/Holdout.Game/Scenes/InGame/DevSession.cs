@@ -240,9 +240,16 @@ public sealed class DevBoot : Component
     {
         if (Recorder is { } recorder && DataControl.instance is { } store)
         {
-            recorder.Finish(store);
-            Options.Log?.Invoke(string.Create(CultureInfo.InvariantCulture,
-                $"dev battle: replay of {recorder.Frames} frames written to {Options.RecordTo}"));
+            try
+            {
+                recorder.Finish(store);
+                Options.Log?.Invoke(string.Create(CultureInfo.InvariantCulture,
+                    $"dev battle: replay of {recorder.Frames} frames written to {Options.RecordTo}"));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"dev battle: the replay cannot be written to {Options.RecordTo}: {ex.Message}");
+            }
         }
 
         if (Options.Log is { } log && InGameSceneBuilder.Current(World) is { Root.IsDestroyed: false } scene)
