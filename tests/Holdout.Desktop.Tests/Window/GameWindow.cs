@@ -30,6 +30,15 @@ internal sealed class GameWindow
         Tool.Run("xdotool", "mousemove", "--window", _id, x, y, "mousedown", "1", "sleep", "0.15", "mouseup", "1", "sleep", "0.15");
     }
 
+    /// <summary>A click held for <paramref name="seconds"/>: long enough to outlast a frame stalled by the first run
+    /// of a code path, which a short click can fall inside and never reach the game.</summary>
+    public void Press(Vector2 reference, double seconds)
+    {
+        var (x, y) = Pixel(reference);
+        Tool.Run("xdotool", "mousemove", "--window", _id, x, y, "mousedown", "1", "sleep",
+            seconds.ToString("0.###", CultureInfo.InvariantCulture), "mouseup", "1", "sleep", "0.15");
+    }
+
     /// <summary>Presses at <paramref name="from"/>, moves the pointer in steps to <paramref name="to"/> (the game sees
     /// each step) and lets go there.</summary>
     public void Drag(Vector2 from, Vector2 to)

@@ -31,23 +31,30 @@ public sealed class ReplayWindowTests : IDisposable
             });
         Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"the window did not draw\n{game.Output}\n{game.Errors}");
         var window = new GameWindow(game);
-        Thread.Sleep(500);
+        Thread.Sleep(1000);
 
-        window.Click(new Vector2(0, 355));
-        window.Click(new Vector2(840, 396));
-        window.Click(new Vector2(840, 396));
-        Thread.Sleep(2500);
+        // Held half a second each: the start press runs much of the battle's code for the first time.
+        window.Press(new Vector2(0, 355), 0.5);
+        Thread.Sleep(1000);
+        window.Press(new Vector2(840, 396), 0.5);
+        window.Press(new Vector2(840, 396), 0.5);
+        Thread.Sleep(1500);
         window.Drag(DeviceSectionBuilder.RowCentre + DeviceSectionBuilder.ButtonOffsets[0], new Vector2(-560, -310));
+
+        // The drag's release must reach the game before the next press moves the pointer away.
+        Thread.Sleep(300);
         foreach (var x in new[] { -700f, -500f, -300f, -600f })
         {
-            window.Click(new Vector2(x, -290));
+            window.Press(new Vector2(x, -290), 0.3);
         }
 
         var exit = game.WaitForExit(TimeSpan.FromSeconds(180));
         Assert.True(exit == 0, $"exit {exit}\n{game.Output}\n{game.Errors}");
         Assert.Contains("device: grenade dropped at", game.Output, StringComparison.Ordinal);
+        Assert.Contains("dev battle: stage 1 won", game.Output, StringComparison.Ordinal);
         Assert.True(game.Output.Contains($"written to {path}", StringComparison.Ordinal), game.Output);
 
+        File.Copy(path, Path.Combine(Artifacts(), "battle-replay.json"), overwrite: true);
         var file = ReplayFile.Parse(File.ReadAllText(path), path);
         Assert.Equal(3f, (float)file.Final["PlayerInfo"]!["GameSpd"]!);
         Assert.True((float)file.Final["Items"]!["Granade"]! < (float)file.Start["Items"]!["Granade"]!, "the dragged grenade is not in the records");
@@ -59,7 +66,6 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.True(replay.Matches, replay.Describe());
         Assert.Equal(file.Final.ToJsonString(), replay.FinalRecords.ToJsonString());
         Assert.Equal(file.Frames, replay.Frames);
-        File.Copy(path, Path.Combine(Artifacts(), "battle-replay.json"), overwrite: true);
     }
 
     public void Dispose()

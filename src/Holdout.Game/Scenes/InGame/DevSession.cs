@@ -248,7 +248,7 @@ public sealed class DevBoot : Component
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"dev battle: the replay cannot be written to {Options.RecordTo}: {ex.Message}");
+                (Options.Log ?? Console.Error.WriteLine)($"dev battle: the replay cannot be written to {Options.RecordTo}: {ex.Message}");
             }
         }
 
