@@ -66,6 +66,8 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.True(replay.Matches, replay.Describe());
         Assert.Equal(file.Final.ToJsonString(), replay.FinalRecords.ToJsonString());
         Assert.Equal(file.Frames, replay.Frames);
+        Assert.True(file.Kills >= 4, $"{file.Kills} kills: stage 1's four monsters were not all killed");
+        Assert.Equal(file.Kills, replay.Kills);
     }
 
     public void Dispose()

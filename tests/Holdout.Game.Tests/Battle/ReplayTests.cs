@@ -60,6 +60,8 @@ public sealed class ReplayTests : IDisposable
 
         Assert.True(replay.Matches, replay.Describe());
         Assert.Equal(file.Frames, replay.Frames);
+        Assert.True(file.Kills > 0, "the recording killed nothing");
+        Assert.Equal(file.Kills, replay.Kills);
         Assert.Equal(recorded.Final.ToJsonString(), replay.FinalRecords.ToJsonString());
     }
 
@@ -94,6 +96,7 @@ public sealed class ReplayTests : IDisposable
         { "start gold not a number", "start.Items.Gold" },
         { "start crew text broken", "start.PlayerData" },
         { "bad fingerprint", "checks[0][1]" },
+        { "negative kills", "kills" },
         { "final records edited", "finalDigest" },
         { "other game version", "game" },
     };
@@ -130,6 +133,7 @@ public sealed class ReplayTests : IDisposable
             case "start gold not a number": root["start"]!["Items"]!["Gold"] = "lots"; break;
             case "start crew text broken": root["start"]!["PlayerData"] = "{\"CharList\":[{\"CurrentLv\":\"x\"}]}"; break;
             case "bad fingerprint": root["checks"]![0]![1] = "not-hex"; break;
+            case "negative kills": root["kills"] = -1; break;
             case "final records edited": root["final"]!["Items"]!["Gold"] = 999999; break;
             case "other game version": root["game"] = "0.0.1-other"; break;
             default: throw new ArgumentException(fault, nameof(fault));

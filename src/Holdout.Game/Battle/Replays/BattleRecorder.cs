@@ -8,7 +8,7 @@ namespace Holdout.Game.Battle.Replays;
 /// <summary>
 /// Records a development battle at the engine's input seam: each frame, just before the widgets see it, the
 /// pointer (in reference coordinates), its button, the keys and text, with the frame number; a state fingerprint
-/// every second; the records at the start and the end. <see cref="Finish"/> writes the file (on quit).
+/// every second; the records at the start and the end and the monsters killed. <see cref="Finish"/> writes the file (on quit).
 /// </summary>
 public sealed class BattleRecorder : IInputTap
 {
@@ -18,6 +18,7 @@ public sealed class BattleRecorder : IInputTap
     private readonly string _version;
     private readonly List<ReplayInput> _inputs = new(1024);
     private readonly List<ReplayCheck> _checks = new(1024);
+    private readonly KillTally _kills = new();
     private System.Text.Json.Nodes.JsonObject? _start;
     private Vector2? _lastAt;
     private int _frame;
@@ -42,6 +43,7 @@ public sealed class BattleRecorder : IInputTap
             return;
         }
 
+        _kills.Sample(_world);
         if (_frame > 0 && _frame % StateDigest.Interval == 0)
         {
             _checks.Add(new ReplayCheck(_frame, StateDigest.Of(_world)));
@@ -81,6 +83,7 @@ public sealed class BattleRecorder : IInputTap
         }
 
         _finished = true;
+        _kills.Sample(_world);
         var final = RecordsSnapshot.Capture(store);
         var file = new ReplayFile
         {
@@ -90,6 +93,7 @@ public sealed class BattleRecorder : IInputTap
             Inputs = _inputs,
             Checks = _checks,
             Frames = _frame,
+            Kills = _kills.Total,
             Final = final,
             FinalDigest = RecordsSnapshot.Digest(final),
         };

@@ -13,6 +13,9 @@ public sealed class BattleReplayer(World world, ReplayFile file) : IInputTap
     private int _nextInput;
     private int _nextCheck;
 
+    /// <summary>Monsters killed so far in the replay.</summary>
+    public KillTally Kills { get; } = new();
+
     /// <summary>The first frame whose state differs from the recording's, or null while they agree.</summary>
     public int? DivergedAt { get; private set; }
 
@@ -22,6 +25,7 @@ public sealed class BattleReplayer(World world, ReplayFile file) : IInputTap
     public void BeforeDispatch(Input input)
     {
         ArgumentNullException.ThrowIfNull(input);
+        Kills.Sample(world);
         var checks = file.Checks;
         if (_nextCheck < checks.Count && checks[_nextCheck].Frame == _frame)
         {

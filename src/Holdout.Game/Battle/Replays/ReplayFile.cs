@@ -50,6 +50,9 @@ public sealed class ReplayFile
     /// <summary>Frames played from the first to the last.</summary>
     public required int Frames { get; init; }
 
+    /// <summary>Monsters killed over the whole recording.</summary>
+    public required int Kills { get; init; }
+
     public required JsonObject Final { get; init; }
 
     public required string FinalDigest { get; init; }
@@ -111,6 +114,7 @@ public sealed class ReplayFile
             ["frames"] = Frames,
             ["inputs"] = inputs,
             ["checks"] = checks,
+            ["kills"] = Kills,
             ["final"] = Final.DeepClone(),
             ["finalDigest"] = FinalDigest,
         };
@@ -155,6 +159,12 @@ public sealed class ReplayFile
             throw new ReplayException(source, "frames", $"{frames} is outside 0 to {MaxFrames}");
         }
 
+        var kills = reader.Whole(root, "kills", "kills");
+        if (kills < 0)
+        {
+            throw new ReplayException(source, "kills", $"{kills} is not a count");
+        }
+
         var file = new ReplayFile
         {
             GameVersion = reader.Text(root, "game", "game"),
@@ -166,6 +176,7 @@ public sealed class ReplayFile
                 reader.OptionalWhole(setup, "pressStartAfterFrames", "setup.pressStartAfterFrames")),
             Start = reader.Object(root, "start", "start"),
             Frames = frames,
+            Kills = kills,
             Final = reader.Object(root, "final", "final"),
             FinalDigest = reader.Text(root, "finalDigest", "finalDigest"),
         };

@@ -8,7 +8,7 @@ using Holdout.Game.Scenes.InGame;
 namespace Holdout.Game.Battle.Replays;
 
 /// <summary>What a headless replay came to.</summary>
-public sealed record ReplayResult(int Frames, int? DivergedAt, JsonObject FinalRecords, IReadOnlyList<string> Differences)
+public sealed record ReplayResult(int Frames, int Kills, int? DivergedAt, JsonObject FinalRecords, IReadOnlyList<string> Differences)
 {
     /// <summary>Every fingerprint and the final records agree with the recording.</summary>
     public bool Matches => DivergedAt is null && Differences.Count == 0;
@@ -18,7 +18,7 @@ public sealed record ReplayResult(int Frames, int? DivergedAt, JsonObject FinalR
     {
         if (Matches)
         {
-            return $"replay matches its recording over {Frames} frames";
+            return $"replay matches its recording over {Frames} frames, {Kills} kills";
         }
 
         var where = DivergedAt is { } frame
@@ -86,6 +86,7 @@ public static class ReplayRunner
             });
             UiSystem.Of(world).InputTap = replayer;
             world.Step(file.Frames);
+            replayer.Kills.Sample(world);
             world.NotifyApplicationQuit();
             var final = RecordsSnapshot.Capture(DataControl.instance);
             IReadOnlyList<string> differences = RecordsSnapshot.Digest(final) == file.FinalDigest ? [] : RecordsSnapshot.Differences(final, file.Final);
@@ -94,7 +95,12 @@ public static class ReplayRunner
                 differences = ["the records' digest differs"];
             }
 
-            return new ReplayResult(replayer.Frames, replayer.DivergedAt, final, differences);
+            if (replayer.Kills.Total != file.Kills)
+            {
+                differences = [$"kills: {replayer.Kills.Total} here, {file.Kills} in the recording", .. differences];
+            }
+
+            return new ReplayResult(replayer.Frames, replayer.Kills.Total, replayer.DivergedAt, final, differences);
         }
         finally
         {
