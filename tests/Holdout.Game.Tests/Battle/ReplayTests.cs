@@ -66,6 +66,48 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void Presses_and_releases_that_fall_between_two_frames_replay_as_the_engine_took_them()
+    {
+        Singleton.ResetAll();
+        var path = Path.Combine(Directory.CreateTempSubdirectory("holdout-replay-").FullName, "quick.json");
+        using (var world = new World(new SeededRandom(4)))
+        {
+            var store = DevSession.Start(world, new DevSessionOptions { Seed = 4, RecordTo = path });
+            var input = Input.Of(world);
+            world.Step(10);
+            input.PointerPosition = world.Display.ReferenceToWindow(SpeedButton);
+
+            // Two clicks each pressed and let go between frames; then a press, a release and a press again
+            // between frames on the start button, held on and let go later.
+            input.PressPointer();
+            input.ReleasePointer();
+            world.Step(2);
+            input.PressPointer();
+            input.ReleasePointer();
+            world.Step(2);
+            input.PointerPosition = world.Display.ReferenceToWindow(StartButton);
+            input.PressPointer();
+            world.Step(2);
+            input.ReleasePointer();
+            input.PressPointer();
+            world.Step(2);
+            input.ReleasePointer();
+            world.Step(200);
+            world.NotifyApplicationQuit();
+            Assert.Equal(3f, (float)store.playerinfo.GameSpd);
+        }
+
+        var file = ReplayFile.Parse(File.ReadAllText(path), path);
+        Assert.Equal(2, file.Inputs.Count(i => i.Pointer == PointerChange.DownUp));
+        Assert.Single(file.Inputs, i => i.Pointer == PointerChange.UpDown);
+
+        var replay = ReplayRunner.Run(file, path);
+
+        Assert.True(replay.Matches, replay.Describe());
+        Assert.Equal(3f, (float)replay.FinalRecords["PlayerInfo"]!["GameSpd"]!);
+    }
+
+    [Fact]
     public void A_replay_whose_input_was_changed_says_at_which_frame_it_left_the_recording()
     {
         var recorded = Record(60 * 30, battle: true);

@@ -62,13 +62,33 @@ public sealed class BattleReplayer(World world, ReplayFile file) : IInputTap
             case PointerChange.Up:
                 input.ReleasePointer();
                 break;
-            case PointerChange.DownUp:
-                input.PressPointer();
-                input.ReleasePointer();
-                break;
-            case PointerChange.UpDown:
-                input.ReleasePointer();
-                input.PressPointer();
+            case PointerChange.DownUp or PointerChange.UpDown:
+                // Both ways in one frame: from where the button is now, then on to where the recording left it
+                // (a press, release and press again between two frames ends held).
+                if (input.PointerHeld)
+                {
+                    input.ReleasePointer();
+                    input.PressPointer();
+                }
+                else
+                {
+                    input.PressPointer();
+                    input.ReleasePointer();
+                }
+
+                var endsHeld = recorded.Pointer == PointerChange.UpDown;
+                if (input.PointerHeld != endsHeld)
+                {
+                    if (endsHeld)
+                    {
+                        input.PressPointer();
+                    }
+                    else
+                    {
+                        input.ReleasePointer();
+                    }
+                }
+
                 break;
             default:
                 break;

@@ -5,13 +5,17 @@ using System.Text.Json.Nodes;
 
 namespace Holdout.Game.Battle.Replays;
 
-/// <summary>How the pointer button changed in one frame (both ways in one frame keep their order).</summary>
+/// <summary>How the pointer button changed in one frame: pressed, released, or both (ending up or held).</summary>
 public enum PointerChange
 {
     None,
     Down,
     Up,
+
+    /// <summary>Pressed and released since the last frame; the button ends up.</summary>
     DownUp,
+
+    /// <summary>Released and pressed since the last frame; the button ends held.</summary>
     UpDown,
 }
 
