@@ -141,6 +141,7 @@ public sealed class ReplayTests : IDisposable
         { "negative kills", "kills" },
         { "final records edited", "finalDigest" },
         { "other game version", "game" },
+        { "other design tables", "tables" },
     };
 
     [Theory]
@@ -178,6 +179,7 @@ public sealed class ReplayTests : IDisposable
             case "negative kills": root["kills"] = -1; break;
             case "final records edited": root["final"]!["Items"]!["Gold"] = 999999; break;
             case "other game version": root["game"] = "0.0.1-other"; break;
+            case "other design tables": root["tables"] = new string('0', 64); break;
             default: throw new ArgumentException(fault, nameof(fault));
         }
 

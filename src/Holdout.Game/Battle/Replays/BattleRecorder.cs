@@ -88,6 +88,7 @@ public sealed class BattleRecorder : IInputTap
         var file = new ReplayFile
         {
             GameVersion = _version,
+            Tables = TablesDigest.Current(),
             Setup = _setup,
             Start = _start ?? throw new InvalidOperationException("the battle's start records were never noted"),
             Inputs = _inputs,

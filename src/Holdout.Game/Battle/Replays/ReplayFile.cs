@@ -43,6 +43,9 @@ public sealed class ReplayFile
 
     public required string GameVersion { get; init; }
 
+    /// <summary>The design tables the battle was played with (<see cref="TablesDigest"/>).</summary>
+    public required string Tables { get; init; }
+
     public required ReplaySetup Setup { get; init; }
 
     public required JsonObject Start { get; init; }
@@ -106,6 +109,7 @@ public sealed class ReplayFile
             ["format"] = Format,
             ["formatVersion"] = FormatVersion,
             ["game"] = GameVersion,
+            ["tables"] = Tables,
             ["setup"] = new JsonObject
             {
                 ["seed"] = Setup.Seed,
@@ -172,6 +176,7 @@ public sealed class ReplayFile
         var file = new ReplayFile
         {
             GameVersion = reader.Text(root, "game", "game"),
+            Tables = reader.Text(root, "tables", "tables"),
             Setup = new ReplaySetup(
                 reader.Whole(setup, "seed", "setup.seed"),
                 reader.OptionalWhole(setup, "stage", "setup.stage"),

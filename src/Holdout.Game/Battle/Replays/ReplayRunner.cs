@@ -69,6 +69,11 @@ public static class ReplayRunner
             throw new ReplayException(source, "game", $"recorded by version {file.GameVersion}, this game is {DevSession.ReplayVersion}");
         }
 
+        if (file.Tables != TablesDigest.Current())
+        {
+            throw new ReplayException(source, "tables", "recorded with other design tables than these: the balance has changed since");
+        }
+
         Singleton.ResetAll();
         try
         {
