@@ -35,17 +35,26 @@ public static class TableSet
         DailyTables.DayReward,
     ];
 
-    /// <summary>Table name → file text, ordered by name; the same bytes on every run.</summary>
+    /// <summary>Table name → file text, ordered by name; the same bytes on every run. A growth curve that steps
+    /// backwards (<see cref="Balance.GrowthCurves"/>) stops the generation, naming table, row and column.</summary>
     public static IReadOnlyDictionary<string, string> GenerateAll()
     {
         var all = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        var steps = new List<string>();
         foreach (var build in Builders)
         {
             var table = build();
-            if (!all.TryAdd(table.Name, table.ToString()))
+            var text = table.ToString();
+            steps.AddRange(Balance.GrowthCurves.BackwardSteps(table.Name, text));
+            if (!all.TryAdd(table.Name, text))
             {
                 throw new InvalidOperationException($"table {table.Name} is generated twice");
             }
+        }
+
+        if (steps.Count > 0)
+        {
+            throw new InvalidOperationException("a growth curve steps backwards:\n" + string.Join('\n', steps));
         }
 
         return all;

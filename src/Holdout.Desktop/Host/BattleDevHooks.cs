@@ -10,7 +10,8 @@ namespace Holdout.Desktop.Host;
 /// run that opens it without login or settlement (<c>--dev --scene InGame</c>). The environment variable
 /// <see cref="PressStartVariable"/> (a frame count) makes that run press the start button after so many frames;
 /// <see cref="TrialDevicesVariable"/> gives it devices to try, <see cref="SeedVariable"/> fixes its draws and
-/// <see cref="StageVariable"/> opens it on a later stage and <see cref="SpeedVariable"/> sets its game speed.
+/// <see cref="StageVariable"/> opens it on a later stage and <see cref="SpeedVariable"/> sets its game speed;
+/// <see cref="RecordVariable"/> (a file) records the battle's input for a headless replay.
 /// </summary>
 internal static class BattleDevHooks
 {
@@ -27,6 +28,9 @@ internal static class BattleDevHooks
 
     /// <summary>The game speed the development battle plays at (1, 2 or 3).</summary>
     public const string SpeedVariable = "HOLDOUT_DEV_SPEED";
+
+    /// <summary>Where the development battle's replay is written when the run quits.</summary>
+    public const string RecordVariable = "HOLDOUT_DEV_RECORD";
 
     public static void Register(World world)
     {
@@ -51,12 +55,27 @@ internal static class BattleDevHooks
             return false;
         }
 
+        var record = Environment.GetEnvironmentVariable(RecordVariable);
+        if (string.IsNullOrWhiteSpace(record))
+        {
+            record = null;
+        }
+
+        // A recording needs its seed: without one asked for, draw one and name it in the log.
+        var seed = Whole(SeedVariable);
+        if (record is not null && seed is null)
+        {
+            seed = Random.Shared.Next(1, int.MaxValue);
+            Console.WriteLine($"dev battle: recording with seed {seed.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        }
+
         DevSession.Start(world, new DevSessionOptions
         {
             StartScene = scene,
             PressStartAfterFrames = Whole(PressStartVariable),
             TrialDevices = Whole(TrialDevicesVariable) ?? 0,
-            Seed = Whole(SeedVariable),
+            Seed = seed,
+            RecordTo = record,
             Stage = Whole(StageVariable),
             GameSpeed = Whole(SpeedVariable),
             Log = Console.WriteLine,

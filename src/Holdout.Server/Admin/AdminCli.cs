@@ -16,7 +16,7 @@ public static class AdminCli
         admin coupon create [CODE] --uses N [--expires ISO-DATE] [--note TEXT]
         admin coupon list
         admin export PLAYER                   the player's account and rows as JSON
-        store options (--db, --store, --connection) as for the service.
+        store options (--db, --store, --connection, --clock-offset) as for the service.
         """;
 
     /// <summary>Runs one admin command; returns the process exit code (0 done, 1 refused, 2 usage).</summary>
@@ -41,7 +41,7 @@ public static class AdminCli
         try
         {
             await using var store = await ServiceHost.OpenStoreAsync(options, CancellationToken.None).ConfigureAwait(false);
-            var ops = new AdminOperations(store, time ?? TimeProvider.System);
+            var ops = new AdminOperations(store, time ?? options.Time);
             await RunAsync(ops, words, output).ConfigureAwait(false);
             return 0;
         }

@@ -15,6 +15,9 @@ public sealed class EmbeddedServiceOptions
 
     /// <summary>Service log file name inside the data folder; null for none.</summary>
     public string? LogFileName { get; init; } = "service.log";
+
+    /// <summary>How far the service's clock runs from the system's (a development setting of a test run).</summary>
+    public TimeSpan ClockOffset { get; init; }
 }
 
 /// <summary>
@@ -48,6 +51,7 @@ public sealed class EmbeddedService : IAsyncDisposable
             PlayerRate = 5000,
             PlayerBurst = 20000,
             LogFile = options.LogFileName is null ? null : Path.Combine(folder, options.LogFileName),
+            Time = options.ClockOffset == TimeSpan.Zero ? TimeProvider.System : new OffsetClock(TimeProvider.System, options.ClockOffset),
         };
         return new EmbeddedService(await RunningService.StartAsync(server, ct).ConfigureAwait(false));
     }

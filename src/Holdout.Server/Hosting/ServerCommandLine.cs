@@ -29,6 +29,7 @@ public static class ServerCommandLine
           --min-body-rate N            slowest request body in bytes a second, 408 below it (default 240)
           --min-body-grace S           seconds a body may run slower first, at least 2 (default 5)
           --log-file PATH              also write JSON log lines to a file
+          --clock-offset SPAN          run the service's clock ahead or behind (3d, -12h, 90m, 1.02:00:00), for test runs
           --quiet                      no console log
         """;
 
@@ -80,6 +81,12 @@ public static class ServerCommandLine
                     options.MinBodyRateGrace = grace >= 2 ? TimeSpan.FromSeconds(grace) : throw new UsageException("--min-body-grace takes at least 2 seconds");
                     break;
                 case "--log-file": options.LogFile = Value(args, ref i); break;
+                case "--clock-offset":
+                    var span = Value(args, ref i);
+                    options.Time = OffsetClock.ParseOffset(span) is { } offset
+                        ? new OffsetClock(TimeProvider.System, offset)
+                        : throw new UsageException($"--clock-offset takes a span such as 3d, -12h, 90m or 1.02:00:00, not {span}");
+                    break;
                 case "--quiet": options.ConsoleLog = false; break;
                 default:
                     // Options of an admin command (e.g. --uses) are left for it.

@@ -204,7 +204,8 @@ public sealed class TestPlayer(TestService service, ECDsa key)
 
     public async Task<Reply> SignInAsync(string? audience = null)
     {
-        var token = IdToken.Create(Key, audience ?? service.Options.Audience, DateTimeOffset.UtcNow);
+        // Stamped with the service's clock, as the game does from the server time it keeps the offset of.
+        var token = IdToken.Create(Key, audience ?? service.Options.Audience, service.Options.Time.GetUtcNow());
         var reply = await service.CallAsync(HttpMethod.Post, Routes.SignIn, ProtocolJson.Serialize(new SignInRequest(token, "device", "test device")));
         if (reply.Status == 200)
         {

@@ -16,9 +16,19 @@ public static class DeviceTables
 
     /// <summary>
     /// A mine of level L goes off L times, so one blast gets weaker relative to a grenade as the level rises; a
-    /// mine's whole worth levels off near twenty grenades instead of growing with the level's square.
+    /// mine's whole worth levels off near twenty grenades instead of growing with the level's square. Near the top
+    /// the blast grows so slowly that rounding could take a point off the level before's: it never falls.
     /// </summary>
-    public static double MineDamage(int level) => Curves.Nice(2 * GrenadeDamage(level) / (1 + (level / 10.0)));
+    public static double MineDamage(int level)
+    {
+        var best = 0.0;
+        for (var l = 1; l <= level; l++)
+        {
+            best = Math.Max(best, Curves.Nice(2 * GrenadeDamage(l) / (1 + (l / 10.0))));
+        }
+
+        return best;
+    }
 
     public static TableText GranadeStat()
     {

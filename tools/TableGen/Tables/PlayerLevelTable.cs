@@ -6,7 +6,8 @@ namespace Holdout.TableGen.Tables;
 /// <summary>
 /// "LvData": row = player level (row 0 is a placeholder, levels start at 1). The experience to the next level is what
 /// a player earns by clearing, once each, the stages between the two levels on the player-level curve, so a player who
-/// never replays a stage reaches level 100 with the last one.
+/// never replays a stage reaches level 100 with the last one, except where that figure would fall below the level
+/// before's: the need never steps back.
 /// </summary>
 public static class PlayerLevelTable
 {
@@ -27,8 +28,10 @@ public static class PlayerLevelTable
         for (var level = 1; level <= Curves.PlayerMaxLevel; level++)
         {
             var from = Curves.StageOfPlayerLevel(level);
+            // Never less than the level before: the stages' experience comes in lumps (a boss, a new monster type),
+            // and a level that needed less than the one below it would read as a fault.
             var need = level < Curves.PlayerMaxLevel
-                ? Math.Max(10, Curves.Nice(ExpAt(exp, Curves.StageOfPlayerLevel(level + 1)) - ExpAt(exp, from)))
+                ? Math.Max(lastNeed, Curves.Nice(ExpAt(exp, Curves.StageOfPlayerLevel(level + 1)) - ExpAt(exp, from)))
                 : lastNeed; // the top level collects nothing; the bar still needs a maximum
             lastNeed = need;
             var stage = Curves.StageOfPlayerLevel(level);

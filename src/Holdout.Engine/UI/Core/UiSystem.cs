@@ -1,5 +1,11 @@
 namespace Holdout.Engine.UI;
 
+/// <summary>Stands at the seam between the host's input and the widgets, once per frame, before dispatch.</summary>
+public interface IInputTap
+{
+    void BeforeDispatch(Input input);
+}
+
 /// <summary>
 /// The UI of one world: the host's <see cref="UI.Input"/>, the canvases, keyboard focus and the pointer
 /// dispatch, which runs at the start of every frame (before Start and Update). Made on first use.
@@ -24,6 +30,9 @@ public sealed class UiSystem : IFrameSystem
 
     /// <summary>What the host fills each frame.</summary>
     public Input Input { get; } = new();
+
+    /// <summary>Sees (or supplies) each frame's input just before the pointer dispatch takes it; null for none.</summary>
+    public IInputTap? InputTap { get; set; }
 
     /// <summary>Seconds of holding that make a long press.</summary>
     public float LongPressSeconds { get; set; } = 0.5f;
@@ -88,6 +97,8 @@ public sealed class UiSystem : IFrameSystem
 
     public void Run(World world)
     {
+        // The frame's input as the widgets are about to see it: a recorder reads it here, a replay writes it.
+        InputTap?.BeforeDispatch(Input);
         LayoutAll();
         Input.BeginFrame(Focus is not null);
         Dispatcher.Run();

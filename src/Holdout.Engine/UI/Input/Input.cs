@@ -35,9 +35,11 @@ public sealed class Input
     /// <summary>Wheel movement since the last frame, in notches (positive = away from the user).</summary>
     public float ScrollDelta { get; set; }
 
-    internal bool PressPending { get; private set; }
+    /// <summary>A press came since the last frame's dispatch.</summary>
+    public bool PressPending { get; private set; }
 
-    internal bool ReleasePending { get; private set; }
+    /// <summary>A release came since the last frame's dispatch.</summary>
+    public bool ReleasePending { get; private set; }
 
     /// <summary>Keys pressed since the last frame, in order.</summary>
     public IReadOnlyList<Key> KeysPressed => keys;
@@ -92,6 +94,23 @@ public sealed class Input
 
     /// <summary>Typed text and keys in arrival order; a key is <see cref="KeyBase"/> + its number.</summary>
     internal StringBuilder Stream => stream;
+
+    /// <summary>Typed text and keys since the last frame in the order they came, keys as <see cref="KeyBase"/> + their
+    /// number (what a recorder keeps; <see cref="Arrive"/> feeds it back).</summary>
+    public StringBuilder Arrivals => stream;
+
+    /// <summary>Feeds one character of <see cref="Arrivals"/> back: a key or a typed character.</summary>
+    public void Arrive(char arrival)
+    {
+        if (arrival >= KeyBase && arrival < KeyBase + 256)
+        {
+            PressKey((Key)(arrival - KeyBase));
+        }
+        else
+        {
+            Type(arrival);
+        }
+    }
 
     public void Paste(string clipboard) => paste.Append(clipboard);
 

@@ -37,6 +37,9 @@ public sealed class ObjectPool : Component
     /// <summary>Monster objects on the field, in order of arrival.</summary>
     public List<GameObject> CurrentMonsters = [];
 
+    /// <summary>Monsters killed on this field since the scene opened (a replay compares them).</summary>
+    public int Kills;
+
     /// <summary>Holder of the monster sets.</summary>
     public Transform MonstersTr = null!;
 

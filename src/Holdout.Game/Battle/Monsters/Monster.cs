@@ -172,6 +172,7 @@ public sealed class Monster : Component
         GiveExpLvUp();
         BattleEffects.instance?.PlayGoldEffect(Transform);
         Transform.LocalPosition = StartTr;
+        ObjectPool.instance.Kills++;
         ObjectPool.instance.CurrentMonsters.Remove(GameObject);
         InitMonster();
         SliderCon();

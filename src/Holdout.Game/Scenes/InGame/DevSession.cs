@@ -1,5 +1,8 @@
 using System.Globalization;
 using Holdout.Engine;
+using Holdout.Engine.Device;
+using Holdout.Engine.UI;
+using Holdout.Game.Battle.Replays;
 using Holdout.Game.Battle.Rewards;
 using Holdout.Game.Data;
 using Holdout.Game.Online.App;
@@ -27,6 +30,12 @@ public sealed record DevSessionOptions
 
     /// <summary>The game speed the run plays at (1, 2 or 3, as the speed button sets it); null keeps the records' own.</summary>
     public int? GameSpeed { get; init; }
+
+    /// <summary>Records the battle's input to this file, written when the run quits (needs a <see cref="Seed"/>).</summary>
+    public string? RecordTo { get; init; }
+
+    /// <summary>Records to put in place of the starting ones before the battle opens (a replay's); null keeps them.</summary>
+    public System.Text.Json.Nodes.JsonObject? StartRecords { get; init; }
 
     /// <summary>Where the run's notes go (the start press, the battle's state when the run quits); null drops them.</summary>
     public Action<string>? Log { get; init; }
@@ -75,13 +84,25 @@ public static class DevSession
             world.Random = new SeededRandom(seed);
         }
 
+        BattleRecorder? recorder = null;
+        if (options.RecordTo is { } path)
+        {
+            var recordSeed = options.Seed ?? throw new ArgumentException("a recorded development battle needs a seed", nameof(options));
+            recorder = new BattleRecorder(world, path,
+                new ReplaySetup(recordSeed, options.Stage, options.GameSpeed, options.TrialDevices, options.PressStartAfterFrames), ReplayVersion);
+            UiSystem.Of(world).InputTap = recorder;
+        }
+
         var store = new GameObject(world, "DataControl").AddComponent<DataControl>();
         store.UseStartValues(new PlayerStartValues());
         var boot = new GameObject(world, "DevSession");
         GameObject.DontDestroyOnLoad(boot);
-        boot.AddComponent(new DevBoot { Options = options });
+        boot.AddComponent(new DevBoot { Options = options, Recorder = recorder });
         return store;
     }
+
+    /// <summary>The version a replay is stamped with and checked against: the battle code's own.</summary>
+    public static string ReplayVersion { get; } = AppInfo.ReadVersion(typeof(DevSession).Assembly);
 
     /// <summary>What a real session has done by the time the battle opens (the store's tables are loaded).</summary>
     public static void PrepareRecords(DataControl store)
@@ -107,6 +128,9 @@ public static class DevSession
 public sealed class DevBoot : Component
 {
     public DevSessionOptions Options = new();
+
+    /// <summary>The run's recorder, told the start records and asked to write on quit; null when not recording.</summary>
+    public BattleRecorder? Recorder;
 
     /// <summary>Frames after a stage's end at which the run notes what still walks on the field.</summary>
     public const int AfterStageFrames = 120;
@@ -141,6 +165,13 @@ public sealed class DevBoot : Component
             items.BehindGranade = Options.TrialDevices;
             items.Mine = Options.TrialDevices;
         }
+
+        if (Options.StartRecords is { } start)
+        {
+            RecordsSnapshot.Apply(DataControl.instance, start, "start records", "start");
+        }
+
+        Recorder?.NoteStart(DataControl.instance);
 
         World.Scenes.SceneLoaded += OnSceneLoaded;
         World.Scenes.LoadScene(Options.StartScene);
@@ -207,6 +238,20 @@ public sealed class DevBoot : Component
 
     protected override void OnApplicationQuit()
     {
+        if (Recorder is { } recorder && DataControl.instance is { } store)
+        {
+            try
+            {
+                recorder.Finish(store);
+                Options.Log?.Invoke(string.Create(CultureInfo.InvariantCulture,
+                    $"dev battle: replay of {recorder.Frames} frames written to {Options.RecordTo}"));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                (Options.Log ?? Console.Error.WriteLine)($"dev battle: the replay cannot be written to {Options.RecordTo}: {ex.Message}");
+            }
+        }
+
         if (Options.Log is { } log && InGameSceneBuilder.Current(World) is { Root.IsDestroyed: false } scene)
         {
             log(BattleState.Describe(scene, _shots.Fired));
