@@ -246,7 +246,7 @@ public sealed partial class Lobby
         if (step == 5f)
         {
             store.playerinfo.FirstStart = 6f;
-            store.UpdatePlayerInfoByObj("FirstStart", 6f);
+            Battle.Rewards.RecordUploads.Of(World).UpdatePlayerInfoByObj("FirstStart", 6f);
             LoadSceneControl.LoadScene(ShellScenes.InGame);
         }
         else if (step >= 7f)
@@ -293,7 +293,7 @@ public sealed partial class Lobby
         Sfx.Play(Sfx.Button);
         var store = DataControl.instance;
         store.playerinfo.FirstStart = 8f;
-        store.UpdatePlayerInfoByObj("FirstStart", 8f);
+        Battle.Rewards.RecordUploads.Of(World).UpdatePlayerInfoByObj("FirstStart", 8f);
         ReviewP?.SetActive(false);
     }
 }

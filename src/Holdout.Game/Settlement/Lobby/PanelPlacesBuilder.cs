@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
@@ -20,6 +21,10 @@ public sealed record LobbyPanels(IReadOnlyDictionary<string, GameObject> Places,
 public static class PanelPlacesBuilder
 {
     public const string PlaceNote = "이 시설은 아직 정비 중이다.";
+
+    // The quest rows show the "Quest" table's name and goal until the quest panel fills its cards.
+    private const int QuestNameColumn = 0;
+    private const int QuestGoalColumn = 2;
 
     /// <summary>The places: name and title, in the order they stack.</summary>
     public static readonly IReadOnlyList<(string Name, string Object, string Title)> PlaceList =
@@ -83,12 +88,16 @@ public static class PanelPlacesBuilder
         modal.Window.GameObject.AddComponent<PanelPop>();
         ui.Title(modal, "퀘스트", TextSize.Title);
         var grid = ui.ScrollGrid(modal.WindowTransform, "QuestScroll", new Vector2(0, 10), new Vector2(1120, 600), new Vector2(1080, 110), 1, 12f);
-        var count = DataControl.HasInstance ? DataControl.instance.quests.QuestList.Count : 0;
+        var store = DataControl.HasInstance ? DataControl.instance : null;
+        var table = store?.QuestData;
+        var count = table is { IsLoaded: true } ? table.Count : store?.quests.QuestList.Count ?? 0;
         for (var k = 0; k < count; k++)
         {
-            var row = ui.Panel(grid.Content.Transform, "Quest" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero, new Vector2(1080, 110), light: false);
-            ui.Label(row.Transform, "Title", new Vector2(-160, 0), new Vector2(720, 80),
-                "퀘스트 " + (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TextSize.Large, TextTone.Normal, TextAlign.MiddleLeft);
+            var row = ui.Panel(grid.Content.Transform, "Quest" + k.ToString(CultureInfo.InvariantCulture), Vector2.Zero, new Vector2(1080, 110));
+            var name = table is { IsLoaded: true } ? table.Text(k, QuestNameColumn) : "퀘스트 " + (k + 1).ToString(CultureInfo.InvariantCulture);
+            var goal = table is { IsLoaded: true } ? table.Text(k, QuestGoalColumn) : string.Empty;
+            ui.Label(row.Transform, "Title", new Vector2(-200, 20), new Vector2(640, 50), name, TextSize.Large, TextTone.Warm, TextAlign.MiddleLeft);
+            ui.Label(row.Transform, "Goal", new Vector2(-200, -28), new Vector2(640, 40), goal, TextSize.Body, TextTone.Dim, TextAlign.MiddleLeft);
             ui.Label(row.Transform, "State", new Vector2(380, 0), new Vector2(280, 80), string.Empty, TextSize.Body, TextTone.Dim);
         }
 
