@@ -14,7 +14,7 @@ public static class LobbyArt
     public const int FarWidth = 640;
     public const int FarHeight = 270;
     public const int MiddleWidth = 720;
-    public const int MiddleHeight = 160;
+    public const int MiddleHeight = 200;
 
     /// <summary>Ground line of the middle layer, in texels from its top.</summary>
     public const int Ground = 128;

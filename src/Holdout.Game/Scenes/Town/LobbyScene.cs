@@ -91,6 +91,7 @@ public static class LobbyScene
         var ui = UiKit.Of(world);
         var panels = SettlementPanelRefs.Of(world);
         panels.Clear();
+        panels.Log = GameBackend.Of(world).Log;
         var cameraObject = new GameObject(world, "Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>().BackgroundColor = Theme.Of(Art.Palette.Night0);
         yield return 0.05f;

@@ -243,6 +243,7 @@ public sealed partial class Lobby
 
         var store = DataControl.instance;
         var step = store.playerinfo.FirstStart;
+        GameBackend.Of(World).Log("Lobby: the sky is dark, tutorial step " + NumberText.Format(step, "N0"));
         if (step == 5f)
         {
             store.playerinfo.FirstStart = 6f;

@@ -32,6 +32,9 @@ public static class LobbyBackdropBuilder
         ("Radio", SettlementPanelRefs.Ranking, "무전탑"),
     ];
 
+    /// <summary>The world height of the camp's ground line.</summary>
+    public const float GroundY = -250f;
+
     /// <summary>Where the heaters stand, in texels of the middle layer from its left edge.</summary>
     private static readonly int[] HeaterTexels = [115, 318, 516, 600];
 
@@ -51,7 +54,8 @@ public static class LobbyBackdropBuilder
 
         var middle = new GameObject(world, "MiddleBg");
         var middleHeight = LobbyArt.MiddleHeight * LobbyArt.Scale;
-        var middleY = -540f + (middleHeight / 2f);
+        // The camp's ground sits well above the tab bar, so the buildings' signs stand on open snow.
+        var middleY = GroundY - (middleHeight / 2f) + (LobbyArt.Ground * LobbyArt.Scale);
         var middlePicture = ui.Child(middle.Transform, "Picture", new Vector3(0, middleY, 0));
         middlePicture.AddComponent(new SpriteRenderer { Sprite = sprites.Get(LobbyArt.Middle), OrderInLayer = -90 });
         var groundY = middleY + (middleHeight / 2f) - (LobbyArt.Ground * LobbyArt.Scale);

@@ -48,7 +48,7 @@ public static class LobbyFrameBuilder
         merchant.GameObject.SetActive(false);
 
         var notice = ui.Image(canvas, "AnnounceIcon", Vector2.Zero, new Vector2(470, 60), Theme.Slices.Panel);
-        Dock.To(notice, DockTo.BottomLeft, new Vector2(30, 150));
+        Dock.To(notice, DockTo.TopLeft, new Vector2(30, 150));
         lobby.AnnounceIconTxt = ui.Label(notice.Transform, "Txt", Vector2.Zero, new Vector2(450, 56), string.Empty, TextSize.Body, TextTone.Warm);
         ui.Image(notice.Transform, "Badge", new Vector2(222, 22), new Vector2(28, 28), Theme.Slices.Badge);
         lobby.AnnounceIcon = notice.GameObject;

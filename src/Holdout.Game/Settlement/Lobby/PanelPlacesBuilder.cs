@@ -66,10 +66,12 @@ public static class PanelPlacesBuilder
                 // The research panel's close is its own controller's.
                 var history = close.GameObject.AddComponent(new HistoryP { ResearchP = root });
                 close.OnClick.AddListener(history.ClickXb);
+                close.OnClick.AddListener(() => panels.Closed(name));
             }
             else
             {
                 close.OnClick.AddListener(() => Close(root));
+                close.OnClick.AddListener(() => panels.Closed(name));
             }
 
             root.SetActive(false);
@@ -103,7 +105,9 @@ public static class PanelPlacesBuilder
 
         lobby.QuestGrid = grid.Content.Transform;
         var root = modal.Root;
-        ui.CloseButton(modal, "닫기", new Vector2(260, 90), textSize: TextSize.Large).OnClick.AddListener(() => Close(root));
+        var close = ui.CloseButton(modal, "닫기", new Vector2(260, 90), textSize: TextSize.Large);
+        close.OnClick.AddListener(() => Close(root));
+        close.OnClick.AddListener(() => panels.Closed(SettlementPanelRefs.Quest));
         root.SetActive(false);
         panels.RegisterPlace(SettlementPanelRefs.Quest, () => Open(root));
         return root;

@@ -46,7 +46,13 @@ public sealed class SettlementPanelRefs
         places[name] = open;
     }
 
+    /// <summary>Where the openings and closings are noted (the game's log); null drops them.</summary>
+    public Action<string>? Log { get; set; }
+
     public bool Has(string name) => openers.ContainsKey(name);
+
+    /// <summary>Notes that the panel of <paramref name="name"/> closed (its close handler calls it).</summary>
+    public void Closed(string name) => Log?.Invoke("Settlement: closed " + name);
 
     /// <summary>Opens the panel of <paramref name="name"/>, or its empty place; false when there is neither.</summary>
     public bool Open(string name)
@@ -54,6 +60,7 @@ public sealed class SettlementPanelRefs
         if (openers.TryGetValue(name, out var open) || places.TryGetValue(name, out open))
         {
             open();
+            Log?.Invoke("Settlement: opened " + name);
             return true;
         }
 
