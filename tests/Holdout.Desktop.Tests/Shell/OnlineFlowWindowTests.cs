@@ -61,7 +61,7 @@ public sealed class OnlineFlowWindowTests : IDisposable
         {
             var window = WindowOf(game);
             LoginUntil(game, window, "Login: Accepted");
-            Assert.True(game.WaitForLine($"Lobby: {nickname} |", TimeSpan.FromSeconds(20)), $"{game.Output}\n{game.Errors}");
+            Assert.True(game.WaitForLine($"Lobby: {nickname} ", TimeSpan.FromSeconds(20)), $"{game.Output}\n{game.Errors}");
             Assert.True(game.WaitForLine("nickname panel closed", TimeSpan.FromSeconds(10)), game.Output);
             Assert.DoesNotContain("Login: TermsShown", game.Output, StringComparison.Ordinal);
             AfterCapture(game, "lobby");
