@@ -286,4 +286,22 @@ public sealed class LobbyTests
         town.Step(5);
         Assert.True(content.AnchoredPosition.Y > before, $"{content.AnchoredPosition.Y} after {before}");
     }
+
+    [Theory]
+    [InlineData("Hall", SettlementPanelRefs.Info)]
+    [InlineData("Make", SettlementPanelRefs.Make)]
+    [InlineData("Research", SettlementPanelRefs.Research)]
+    public void A_tapped_building_opens_its_panel_and_moves_with_the_camp(string building, string panel)
+    {
+        using var town = Town();
+        var button = town.Scene.Backdrop.Buildings[building];
+        var place = town.Scene.Panels.Places[panel];
+
+        // The camp dragged aside: the building is tapped where it is drawn now.
+        town.Scene.Backdrop.MiddleBg.LocalPosition = new Vector3(-120f, 0f, 0f);
+        town.Step();
+        var at = new Vector2(button.Transform.Position.X, button.Transform.Position.Y);
+        town.Tap(at);
+        Assert.True(place.ActiveSelf);
+    }
 }
