@@ -32,6 +32,12 @@ internal static class BattleDevHooks
     /// <summary>Where the development battle's replay is written when the run quits.</summary>
     public const string RecordVariable = "HOLDOUT_DEV_RECORD";
 
+    /// <summary>The tutorial step of the development run's player (7: past the tutorial).</summary>
+    public const string FirstStartVariable = "HOLDOUT_DEV_FIRST_START";
+
+    /// <summary>The development run's gold.</summary>
+    public const string GoldVariable = "HOLDOUT_DEV_GOLD";
+
     public static void Register(World world)
     {
         var tables = Path.Combine(AppContext.BaseDirectory, "tables");
@@ -47,10 +53,10 @@ internal static class BattleDevHooks
         int.TryParse(Environment.GetEnvironmentVariable(variable), System.Globalization.NumberStyles.None,
             System.Globalization.CultureInfo.InvariantCulture, out var value) ? value : null;
 
-    /// <summary>Starts the development battle when asked for; false leaves the scene to the host.</summary>
+    /// <summary>Starts the development battle, or the development settlement, when asked for; false leaves the scene to the host.</summary>
     public static bool TryStart(World world, LaunchOptions options, string scene)
     {
-        if (!options.Dev || scene != InGameSceneBuilder.SceneName)
+        if (!options.Dev || (scene != InGameSceneBuilder.SceneName && scene != Holdout.Game.Scenes.Town.LobbyScene.SceneName))
         {
             return false;
         }
@@ -78,6 +84,8 @@ internal static class BattleDevHooks
             RecordTo = record,
             Stage = Whole(StageVariable),
             GameSpeed = Whole(SpeedVariable),
+            FirstStart = Whole(FirstStartVariable),
+            Gold = Whole(GoldVariable),
             Log = Console.WriteLine,
         });
         return true;

@@ -49,7 +49,7 @@ public sealed class OnlineFlowWindowTests : IDisposable
             Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/CreateB"));
             Assert.True(game.WaitForLine("Nickname: made " + nickname, TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
 
-            Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "QuitB"));
+            QuitFromLobby(window);
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
             var output = game.Output;
             var queue = output.IndexOf("Request queue stopped; cloud journal committed", StringComparison.Ordinal);
@@ -61,11 +61,11 @@ public sealed class OnlineFlowWindowTests : IDisposable
         {
             var window = WindowOf(game);
             LoginUntil(game, window, "Login: Accepted");
-            Assert.True(game.WaitForLine($"Lobby: {nickname} |", TimeSpan.FromSeconds(20)), $"{game.Output}\n{game.Errors}");
+            Assert.True(game.WaitForLine($"Lobby: {nickname} ", TimeSpan.FromSeconds(20)), $"{game.Output}\n{game.Errors}");
             Assert.True(game.WaitForLine("nickname panel closed", TimeSpan.FromSeconds(10)), game.Output);
             Assert.DoesNotContain("Login: TermsShown", game.Output, StringComparison.Ordinal);
             AfterCapture(game, "lobby");
-            Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "QuitB"));
+            QuitFromLobby(window);
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
         }
 
@@ -110,7 +110,7 @@ public sealed class OnlineFlowWindowTests : IDisposable
         Assert.True(game.WaitForLine("Nickname: characters that are not allowed", TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
 
         // The quit button is above the panel's shade: the first start ends without a name, through the quit path.
-        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "QuitB"));
+        QuitFromLobby(window);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
         Assert.Contains("Request queue stopped; cloud journal committed", game.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("Nickname: made", game.Output, StringComparison.Ordinal);
@@ -268,5 +268,13 @@ public sealed class OnlineFlowWindowTests : IDisposable
         var i = ((py * image.Width) + px) * 4;
         var (r, g, b) = (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
         return r > 200 && g > 160 && b < 170;
+    }
+
+    /// <summary>Quits from the settlement as a player does: the options button, then the panel's quit button.</summary>
+    private static void QuitFromLobby(string window)
+    {
+        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "OptionB"));
+        Thread.Sleep(400);
+        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "OptionP/Window/QuitB"));
     }
 }

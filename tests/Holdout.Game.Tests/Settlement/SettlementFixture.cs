@@ -50,7 +50,8 @@ public sealed class SettlementFixture : IDisposable
 
     public LobbySceneRefs Scene { get; }
 
-    public LobbyPlaceholder Lobby => Scene.Lobby;
+    /// <summary>The settlement's controller as the scene built it.</summary>
+    public Holdout.Game.Settlement.Lobby Lobby => Scene.Lobby;
 
     /// <summary>The settlement's controller, which every panel reaches for the shared scene objects.</summary>
     public Holdout.Game.Settlement.Lobby Controller => Holdout.Game.Settlement.Lobby.instance;

@@ -20,30 +20,36 @@ public sealed class SettlementScreenTests
         using var town = new SettlementFixture();
         var refs = town.Scene;
         var nickname = refs.Nickname;
+        var canvas = town.Canvas;
 
-        // The settlement's panels sit between the go-to-battle button and the nickname panel, however many there are.
-        var n = nickname.Transform.GetSiblingIndex();
-        Assert.True(n >= 4, "the nickname panel comes after the go-to-battle button");
-        LayoutContract.Check(town.Canvas.GameObject,
-            new Slot("0", typeof(Image), "TopBar"),
-            new Slot("0/0", typeof(Text), "NicknameTxt", refs.NicknameTxt),
-            new Slot("0/1", typeof(Text), "StatusTxt", town.Lobby.StatusTxt),
-            new Slot("3", typeof(Button), "GoBattleB", refs.GoBattleB),
-            new Slot($"{n}", typeof(BackEndNickname), "NicknameP", nickname),
-            new Slot($"{n}", typeof(ModalPanel), "NicknameP"),
-            new Slot($"{n}/0", typeof(Image), "Panel"),
-            new Slot($"{n}/0/2", typeof(InputField), "nickNameInput", nickname.nickNameInput),
-            new Slot($"{n}/0/2/0", typeof(Text), "Text"),
-            new Slot($"{n}/0/2/1", typeof(Text), "Placeholder"),
-            new Slot($"{n}/0/3", typeof(Button), "CreateB", refs.CreateNameB),
-            new Slot($"{n}/1", typeof(ModalPanel), "FailPJungbok"),
-            new Slot($"{n}/1/0/1", typeof(Button), "OkB"),
-            new Slot($"{n}/2", typeof(ModalPanel), "FailPRegular"),
-            new Slot($"{n + 1}", typeof(ModalPanel), "AnnounceP"),
-            new Slot($"{n + 2}", typeof(Button), "QuitB", refs.QuitB));
-        Assert.Same(nickname.FailPJungbok, LayoutContract.At(town.Canvas, $"{n}/1"));
-        Assert.Same(nickname.FailPRegular, LayoutContract.At(town.Canvas, $"{n}/2"));
-        Assert.Same(town.Controller.AnnounceP, LayoutContract.At(town.Canvas, $"{n + 1}"));
+        // The announce panel's and the nickname panel's own orders, wherever the merged panels put them.
+        var nick = canvas.Find("NicknameP")!.GameObject;
+        LayoutContract.Check(nick,
+            new Slot("", typeof(BackEndNickname), "NicknameP", nickname),
+            new Slot("", typeof(ModalPanel), "NicknameP"),
+            new Slot("0", typeof(Image), "Panel"),
+            new Slot("0/2", typeof(InputField), "nickNameInput", nickname.nickNameInput),
+            new Slot("0/2/0", typeof(Text), "Text"),
+            new Slot("0/2/1", typeof(Text), "Placeholder"),
+            new Slot("0/3", typeof(Button), "CreateB", refs.CreateNameB),
+            new Slot("1", typeof(ModalPanel), "FailPJungbok", nickname.FailPJungbok!.GetComponent<ModalPanel>()),
+            new Slot("1/0/1", typeof(Button), "OkB"),
+            new Slot("2", typeof(ModalPanel), "FailPRegular", nickname.FailPRegular!.GetComponent<ModalPanel>()));
+        LayoutContract.Check(canvas.Find("UI")!.GameObject,
+            new Slot("", typeof(Holdout.Game.Settlement.UI), "UI", refs.TopBar),
+            new Slot("1", typeof(Text), "NicknameTxt", refs.NicknameTxt));
+        LayoutContract.Check(canvas.Find("AnnounceIcon")!.GameObject,
+            new Slot("0", typeof(Text), "Txt", town.Controller.AnnounceIconTxt));
+
+        // The stacking the lobby relies on: every panel under the nickname panel, the options above it (a first
+        // start can quit), the announce panel above all panels, the fade's shield over everything but the tooltip.
+        string[] order = ["UI", "BgChanger", "GoBattleB", "QuestP", "ReviewP", "PushNotice", "NicknameP", "OptionB", "OptionP", "AnnounceP", "TapShield", "Hint"];
+        var indices = order.Select(n => canvas.Find(n)?.GetSiblingIndex() ?? -1).ToArray();
+        Assert.DoesNotContain(-1, indices);
+        Assert.Equal(indices.Order(), indices);
+        Assert.Equal(canvas.ChildCount - 1, indices[^1]);
+        Assert.Same(town.Controller.AnnounceP, canvas.Find("AnnounceP")!.GameObject);
+        Assert.Same(refs.QuitB, canvas.Find("OptionP")!.Find("Window")!.Find("QuitB")!.GameObject.GetComponent<Button>());
     }
 
     /// <summary>The battle's and the settlement's announce panels come from one builder and keep one contract:

@@ -119,6 +119,9 @@ public sealed class NicknameTests(ServiceFixture fixture) : IClassFixture<Servic
         var (shell, lobby) = NewPlayerInLobby();
         Assert.True(lobby.Nickname.GameObject.ActiveInHierarchy);
 
+        // The options button is drawn over the nickname panel's shade, and its panel over both.
+        shell.Tap(SceneLayout.RectOf(lobby.OptionB.Transform).Center);
+        Assert.True(lobby.Panels.OptionP.ActiveSelf);
         shell.Tap(SceneLayout.RectOf(lobby.QuitB.Transform).Center);
 
         Assert.True(shell.World.Device.App.QuitRequested);

@@ -99,6 +99,8 @@ public sealed class QuitTests(ServiceFixture fixture) : IClassFixture<ServiceFix
                 shell.World.StepSeconds(11.5f);
                 break;
             case "settlement quit button":
+                LobbyScene.Current(shell.World)!.OptionB.Click();
+                shell.World.Step();
                 LobbyScene.Current(shell.World)!.QuitB.Click();
                 break;
             default:

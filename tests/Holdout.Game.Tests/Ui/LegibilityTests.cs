@@ -57,8 +57,23 @@ public sealed class LegibilityTests
     [Fact]
     public void The_settlement_and_its_panels_are_legible()
     {
-        using var town = new SettlementFixture();
-        town.Controller.ShowAnnounceP("재료부족!", "업그레이드에 필요한 <color=red>[철]</color> 이 부족하다!", 5);
+        using var town = new SettlementFixture(store =>
+        {
+            store.playerinfo.FirstStart = 7f;
+            store.items.Electric = 0f;
+            store.items.Gold = 987_654_321f;
+            store.items.Core = 123_456f;
+        });
+        var lobby = town.Controller;
+        lobby.ShowAnnounceP("재료부족!", "업그레이드에 필요한 <color=red>[철]</color> 이 부족하다!", 5);
+        lobby.RollMerchant(100);
+        lobby.AnnounceIcon!.SetActive(true);
+        lobby.AnnounceIconTxt!.Value = Holdout.Game.Settlement.Lobby.NewQuestText;
+        var hints = town.Scene.Hints;
+        hints.Label!.Value = "전력: 보유량/저장 한도. 전력이 없으면 난로가 꺼진다.";
+        hints.Box!.GameObject.SetActive(true);
+        town.Step();
+        Assert.True(town.Scene.TopBar.BateryAnounce!.ActiveSelf);
         var faults = Screens(town.World);
 
         // The dialogue box with each line of the opening talk typed out in full.

@@ -37,6 +37,12 @@ public sealed record DevSessionOptions
     /// <summary>Records to put in place of the starting ones before the battle opens (a replay's); null keeps them.</summary>
     public System.Text.Json.Nodes.JsonObject? StartRecords { get; init; }
 
+    /// <summary>The tutorial step the run's player is at (7: past the tutorial); null keeps the starting records' own.</summary>
+    public float? FirstStart { get; init; }
+
+    /// <summary>The gold the run's player has; null keeps the starting records' own.</summary>
+    public float? Gold { get; init; }
+
     /// <summary>Where the run's notes go (the start press, the battle's state when the run quits); null drops them.</summary>
     public Action<string>? Log { get; init; }
 }
@@ -155,6 +161,16 @@ public sealed class DevBoot : Component
         if (Options.GameSpeed is >= 1 and <= 3 and var speed)
         {
             DataControl.instance.playerinfo.GameSpd = speed;
+        }
+
+        if (Options.FirstStart is { } step)
+        {
+            DataControl.instance.playerinfo.FirstStart = step;
+        }
+
+        if (Options.Gold is { } gold)
+        {
+            DataControl.instance.items.Gold = gold;
         }
 
         if (Options.TrialDevices > 0f)

@@ -26,7 +26,7 @@ public static class ShellSceneSet
 
         if (!world.Scenes.IsRegistered(ShellScenes.Lobby))
         {
-            world.Scenes.Register(ShellScenes.Lobby, w => ShellTimings.Timed(w, ShellScenes.Lobby, () => LobbyScene.Build(w)));
+            LobbyScene.Register(world);
         }
 
         if (!world.Scenes.IsRegistered(ShellScenes.InGame))

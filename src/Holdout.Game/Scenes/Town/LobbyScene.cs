@@ -1,3 +1,6 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
@@ -5,22 +8,36 @@ using Holdout.Engine.UI;
 using Holdout.Game.Data;
 using Holdout.Game.Online.App;
 using Holdout.Game.Scenes.Opening;
-using Holdout.Game.Sound;
+using Holdout.Game.Settlement;
 using Holdout.Game.Ui;
 
 namespace Holdout.Game.Scenes.Town;
 
-/// <summary>The settlement placeholder's objects.</summary>
-public sealed record LobbySceneRefs(LobbyPlaceholder Lobby, Button GoBattleB, Button QuitB, BackEndNickname Nickname, Button CreateNameB, Text NicknameTxt);
+/// <summary>The settlement's named objects, for the host's dev hooks, the tests and the bench.</summary>
+public sealed record LobbySceneRefs(
+    Settlement.Lobby Lobby,
+    UI TopBar,
+    BgChanger Tabs,
+    LobbyBackdrop Backdrop,
+    LobbyPanels Panels,
+    Button GoBattleB,
+    Button OptionB,
+    Button QuitB,
+    Button MerchantB,
+    BackEndNickname Nickname,
+    Button CreateNameB,
+    Text NicknameTxt,
+    HintView Hints);
 
 /// <summary>
-/// "Lobby" until the settlement is built: the player's line (nickname, level, day, gold), the go-to-battle
-/// button, and for a new player the nickname panel. It starts the server-status poll and is the alarm canvas.
+/// "Lobby": the frozen settlement between battles. The world holds the two background layers with the buildings
+/// and heaters and the sky veil; the canvas holds the top bar, the tabs, the settlement's panels, the options, the
+/// nickname and the announce panels. The scene is a staged build, so the loading bar keeps moving while it builds.
 /// </summary>
 public static class LobbyScene
 {
     public const string SceneName = ShellScenes.Lobby;
-    public const string GoBattleLabel = "전투 개시";
+    public const string GoBattleLabel = LobbyFrameBuilder.GoBattleLabel;
 
     /// <summary>
     /// Well above the service's nickname limit: a name too long for the service reaches it and is refused there (the
@@ -31,61 +48,115 @@ public static class LobbyScene
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Scenes.Register(SceneName, w => Build(w));
+        world.Scenes.Register(SceneName, (Func<World, IEnumerable>)(w => TimedSteps(w)));
     }
 
     public static LobbySceneRefs? Current(World world) => world?.GetService<LobbySceneRefs>();
 
+    /// <summary>Builds the whole scene at once (every chunk of <see cref="BuildSteps"/>) inside one build scope.</summary>
     public static LobbySceneRefs Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        using var scope = world.BeginBuild();
+        using (world.BeginBuild())
+        {
+            foreach (var _ in BuildSteps(world))
+            {
+            }
+        }
+
+        return Current(world) ?? throw new InvalidOperationException("the lobby builder ended without a scene");
+    }
+
+    private static IEnumerable<float> TimedSteps(World world)
+    {
+        var start = Stopwatch.GetTimestamp();
+        foreach (var share in BuildSteps(world))
+        {
+            yield return share;
+        }
+
+        GameBackend.Of(world).Log(string.Create(CultureInfo.InvariantCulture,
+            $"Scene {SceneName} built in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F1} ms"));
+    }
+
+    /// <summary>
+    /// The scene's build in chunks, yielding its progress (0…1) after each; the scene's objects are the world's
+    /// <see cref="LobbySceneRefs"/> service at the end. The objects and their order are the same whether the chunks
+    /// run at once or over the frames of a background load.
+    /// </summary>
+    public static IEnumerable<float> BuildSteps(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
         PersistentObjects.Ensure(world);
         var ui = UiKit.Of(world);
-        TitleNight.Build(world, snowAlpha: 0.7f, backdropDim: 0.8f);
+        var panels = SettlementPanelRefs.Of(world);
+        panels.Clear();
+        panels.Log = GameBackend.Of(world).Log;
+        var cameraObject = new GameObject(world, "Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.AddComponent<Camera>().BackgroundColor = Theme.Of(Art.Palette.Night0);
+        yield return 0.05f;
 
         var canvas = new GameObject(world, "Canvas").AddComponent<Canvas>();
         var root = canvas.Transform;
-        var lobby = canvas.GameObject.AddComponent<LobbyPlaceholder>();
-        var town = canvas.GameObject.AddComponent<Settlement.Lobby>();
-        town.Canvas = root;
-        canvas.GameObject.AddComponent<EscapeRouter>();
+        var lobby = canvas.GameObject.AddComponent<Settlement.Lobby>();
+        lobby.Canvas = root;
+        var escape = canvas.GameObject.AddComponent<EscapeRouter>();
+        lobby.Escape = escape;
+        yield return 0.1f;
 
-        var bar = Dock.To(ui.Panel(root, "TopBar", Vector2.Zero, new Vector2(1840, 110)), DockTo.Top, new Vector2(0, 15));
-        lobby.NicknameTxt = ui.Label(bar.Transform, "NicknameTxt", new Vector2(-620, 0), new Vector2(560, 80), string.Empty, TextSize.Title,
-            TextTone.Warm, TextAlign.MiddleLeft);
-        lobby.StatusTxt = ui.Label(bar.Transform, "StatusTxt", new Vector2(280, 0), new Vector2(1200, 80), string.Empty, TextSize.Large,
-            align: TextAlign.MiddleRight);
-        ui.Label(root, "Title", new Vector2(0, 120), new Vector2(1400, 120), "정착지", TextSize.Hero);
-        ui.Label(root, "Subtitle", new Vector2(0, 20), new Vector2(1400, 60), "바리케이드 너머로 눈보라가 다가온다", TextSize.Large, TextTone.Dim);
-        var go = ui.Button(root, "GoBattleB", new Vector2(0, -300), new Vector2(480, 130), GoBattleLabel, TextSize.Display, ButtonStyle.Primary);
-        go.OnClick.AddListener(lobby.ClickGoBattle);
+        var backdrop = LobbyBackdropBuilder.Build(world, root, panels);
+        lobby.Sky = backdrop.Sky;
+        lobby.Rain = backdrop.Rain.Rain;
+        foreach (var heater in backdrop.Heaters)
+        {
+            lobby.Heater.Add(heater.GameObject);
+        }
+
+        yield return 0.45f;
+
+        var frame = LobbyFrameBuilder.Build(ui, root, lobby, backdrop, panels);
+        yield return 0.6f;
 
         // The panels sit under the nickname and announce panels: every panel speaks through the announce panel.
-        Settlement.SettlementPanels.Build(ui, root, town);
+        SettlementPanels.Build(ui, root, lobby);
+        yield return 0.75f;
+        var places = PanelPlacesBuilder.BuildPlaces(ui, root, lobby, panels);
+        var review = PanelPlacesBuilder.BuildReview(ui, root, lobby);
+        var push = PanelPlacesBuilder.BuildPushNotice(ui, root, lobby);
+        yield return 0.85f;
 
-        var nickname = BuildNicknamePanel(ui, root, lobby.NicknameTxt, out var create);
-        lobby.NicknameP = nickname.GameObject;
+        var nickname = BuildNicknamePanel(ui, root, lobby.NicknameTxt!, out var create);
+        lobby.MakeNickNameP = nickname.GameObject;
 
-        // The announce panel the battle has too; every settlement feature will speak through it.
+        // After the nickname panel, so they are drawn and hit in front of its shade: a first start can be left
+        // without choosing a name.
+        frame.OptionB.Transform.SetAsLastSibling();
+        var (optionP, option, reviewB, quitB) = PanelPlacesBuilder.BuildOptions(ui, root, panels);
+
+        // The announce panel the battle has too; every settlement feature speaks through it.
         var announce = ui.Announce(root);
         var announceP = announce.Panel;
         announce.Close.OnClick.AddListener(() => announceP.SetActive(false));
-        town.AnnounceP = announceP;
-        town.AnnounceImg = announce.Img;
-        town.AnnounceTitleTxt = announce.Title;
-        town.AnnounceDescTxt = announce.Text;
-        town.AnnounceSprs = Holdout.Game.Art.Battle.BattleArt.AnnounceSprites(Holdout.Game.Art.SpriteCatalog.Of(world));
+        lobby.AnnounceP = announceP;
+        lobby.AnnounceImg = announce.Img;
+        lobby.AnnounceTitleTxt = announce.Title;
+        lobby.AnnounceDescTxt = announce.Text;
+        lobby.AnnounceSprs = Art.Battle.BattleArt.AnnounceSprites(Art.SpriteCatalog.Of(world));
 
-        // After the nickname panel, so it is drawn and hit in front of the panel's shade: a first start can be left
-        // without choosing a name.
-        var quit = Dock.To(ui.Button(root, "QuitB", Vector2.Zero, new Vector2(220, 80), "나가기", TextSize.Large), DockTo.BottomRight,
-            new Vector2(40, 40));
-        quit.OnClick.AddListener(lobby.ClickQuitGame);
+        var shield = ui.Image(root, "TapShield", Vector2.Zero, new Vector2(1920, 1080), Theme.Slices.Plain, Theme.Of(Art.Palette.Ink).WithAlpha(0f), raycast: true);
+        shield.RectTransform.Stretch();
+        shield.GameObject.SetActive(false);
+        lobby.TapShield = shield;
+        var hints = PanelPlacesBuilder.BuildHintView(ui, root);
+        DesktopLook.Apply(root);
+        DesktopLook.Apply(backdrop.MiddleBg);
+        yield return 0.95f;
 
-        var refs = new LobbySceneRefs(lobby, go, quit, nickname, create, lobby.NicknameTxt);
+        var lobbyPanels = new LobbyPanels(places, optionP, quitB, reviewB, option, review, push);
+        var refs = new LobbySceneRefs(lobby, frame.TopBar, frame.Tabs, backdrop, lobbyPanels, frame.GoBattleB, frame.OptionB, quitB,
+            frame.MerchantB, nickname, create, lobby.NicknameTxt!, hints);
         world.SetService(refs);
-        return refs;
+        yield return 1f;
     }
 
     private static BackEndNickname BuildNicknamePanel(UiKit ui, Transform root, Text label, out Button create)
@@ -114,72 +185,5 @@ public static class LobbyScene
         ui.CloseButton(modal, "확인", new Vector2(300, 100), textSize: TextSize.Title, name: "OkB").OnClick.AddListener(() => shade.SetActive(false));
         shade.SetActive(false);
         return shade;
-    }
-}
-
-/// <summary>
-/// The settlement placeholder's controller: hands its canvas to the alarm, starts the status poll, shows the
-/// player's line, opens the nickname panel while the tutorial has not begun, and leaves for the battle.
-/// </summary>
-public sealed class LobbyPlaceholder : Component
-{
-    public Text? NicknameTxt;
-    public Text? StatusTxt;
-    public GameObject? NicknameP;
-
-    protected override void Start()
-    {
-        if (ServerStatus.instance is { } status)
-        {
-            status.Canvas = Transform;
-            status.StartServerStatus();
-        }
-
-        Sfx.Play(SoundKeys.TownMusic);
-        var store = DataControl.instance;
-
-        // Stands in for the info panel's storage refresh until the settlement is built: that refresh is the one
-        // place that keeps the caps current.
-        store.SetStorageCaps();
-        if (NicknameTxt is not null)
-        {
-            NicknameTxt.Value = store.playerdata.NickName ?? string.Empty;
-        }
-
-        if (store.playerinfo.FirstStart == 0f)
-        {
-            NicknameP?.SetActive(true);
-        }
-
-        InitStatus();
-        ShellTimings.Of(World).SettlementReached(GameBackend.Of(World).Log);
-        GameBackend.Of(World).Log($"Lobby: {NicknameTxt?.Value} | {StatusTxt?.Value} | nickname panel {(NicknameP is { ActiveSelf: true } ? "open" : "closed")}");
-    }
-
-    /// <summary>Refreshes the player's line.</summary>
-    public void InitStatus()
-    {
-        if (StatusTxt is null)
-        {
-            return;
-        }
-
-        var store = DataControl.instance;
-        StatusTxt.Value = string.Concat(
-            "Lv ", NumberText.Format(store.playerinfo.Lv, "N0"), "   Day ", NumberText.Format(store.stage.CurrentStage, "N0"),
-            "   골드 ", store.ChangeMoney(store.items.Gold));
-    }
-
-    public void ClickQuitGame()
-    {
-        Sfx.Play(Sfx.Button);
-        AppShutdown.Of(World).Quit();
-    }
-
-    public void ClickGoBattle()
-    {
-        Sfx.Play(SoundKeys.GoBattleB);
-        Sfx.Stop(SoundKeys.TownMusic);
-        LoadSceneControl.LoadScene(ShellScenes.InGame);
     }
 }

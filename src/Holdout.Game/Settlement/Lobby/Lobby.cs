@@ -9,9 +9,10 @@ namespace Holdout.Game.Settlement;
 /// <summary>
 /// The settlement scene's controller: the shared scene objects every settlement panel reaches through
 /// <see cref="instance"/>, and the announce panel they all speak through. The fields keep the names and the order
-/// the other panels know them by; the scene builder fills them.
+/// the other panels know them by; the scene builder fills them. It also runs the lobby-wide behaviours: the start in
+/// its order, the quest check, the event merchant's stay, the review prompt and the fade into battle.
 /// </summary>
-public sealed class Lobby : Component
+public sealed partial class Lobby : Component
 {
     private static Lobby? _instance;
 

@@ -1,0 +1,196 @@
+using System.Globalization;
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Engine.Rendering;
+using Holdout.Engine.UI;
+using Holdout.Game.Data;
+using Holdout.Game.Online.App;
+using Holdout.Game.Ui;
+
+namespace Holdout.Game.Settlement;
+
+/// <summary>The panels the lobby itself builds: the places of panels still to come, the options, review and push panels.</summary>
+public sealed record LobbyPanels(IReadOnlyDictionary<string, GameObject> Places, GameObject OptionP, Button QuitB, Button ReviewB,
+    Option Option, GameObject ReviewP, GameObject PushNotice);
+
+/// <summary>
+/// Builds the lobby's own panels. A place is an empty panel with its title and close button that stands for a panel
+/// not yet built; the tab or building that opens it works already, and a built panel that registers its opener under
+/// the same name takes over.
+/// </summary>
+public static class PanelPlacesBuilder
+{
+    public const string PlaceNote = "이 시설은 아직 정비 중이다.";
+
+    // The quest rows show the "Quest" table's name and goal until the quest panel fills its cards.
+    private const int QuestNameColumn = 0;
+    private const int QuestGoalColumn = 2;
+
+    /// <summary>The places: name and title, in the order they stack.</summary>
+    public static readonly IReadOnlyList<(string Name, string Object, string Title)> PlaceList =
+    [
+        (SettlementPanelRefs.Info, "InfoPlace", "정착지 본부"),
+        (SettlementPanelRefs.Make, "MakePlace", "생산 시설"),
+        (SettlementPanelRefs.Research, "ResearchPlace", "연구소"),
+        (SettlementPanelRefs.Merchant, "MerchantPlace", "떠돌이 상인"),
+        (SettlementPanelRefs.Array, "ArrayP", "대원 배치"),
+        (SettlementPanelRefs.SupplyLvUp, "SupplyLvUpP", "보급 레벨업"),
+        (SettlementPanelRefs.Weapon, "WeaponP", "무기 공방"),
+        (SettlementPanelRefs.Recruit, "RecruitP", "냉동 캡슐"),
+        (SettlementPanelRefs.Granade, "GranadeP", "수류탄 공방"),
+        (SettlementPanelRefs.Daily, "DailyP", "일일 퀘스트"),
+        (SettlementPanelRefs.Ranking, "RankingP", "순위"),
+    ];
+
+    public static Dictionary<string, GameObject> BuildPlaces(UiKit ui, Transform canvas, Lobby lobby, SettlementPanelRefs panels)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(lobby);
+        ArgumentNullException.ThrowIfNull(panels);
+        var places = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        foreach (var (name, obj, title) in PlaceList)
+        {
+            if (panels.Has(name))
+            {
+                continue;
+            }
+
+            var modal = ui.Modal(canvas, obj, new Vector2(1100, 640));
+            modal.Window.GameObject.AddComponent<PanelPop>();
+            ui.Title(modal, title, TextSize.Title);
+            ui.Label(modal.WindowTransform, "Note", new Vector2(0, 20), new Vector2(1000, 120), PlaceNote, TextSize.Large, TextTone.Dim, wrap: true);
+            var close = ui.CloseButton(modal, "닫기", new Vector2(260, 90), textSize: TextSize.Large);
+            var root = modal.Root;
+            if (name == SettlementPanelRefs.Research)
+            {
+                // The research panel's close is its own controller's.
+                var history = close.GameObject.AddComponent(new HistoryP { ResearchP = root });
+                close.OnClick.AddListener(history.ClickXb);
+                close.OnClick.AddListener(() => panels.Closed(name));
+            }
+            else
+            {
+                close.OnClick.AddListener(() => Close(root));
+                close.OnClick.AddListener(() => panels.Closed(name));
+            }
+
+            root.SetActive(false);
+            panels.RegisterPlace(name, () => Open(root));
+            places[name] = root;
+        }
+
+        places[SettlementPanelRefs.Quest] = BuildQuestPlace(ui, canvas, lobby, panels);
+        return places;
+    }
+
+    /// <summary>The quest panel: one row per quest in quest order, the grid the quest notice reads.</summary>
+    private static GameObject BuildQuestPlace(UiKit ui, Transform canvas, Lobby lobby, SettlementPanelRefs panels)
+    {
+        var modal = ui.Modal(canvas, "QuestP", new Vector2(1200, 860));
+        modal.Window.GameObject.AddComponent<PanelPop>();
+        ui.Title(modal, "퀘스트", TextSize.Title);
+        var grid = ui.ScrollGrid(modal.WindowTransform, "QuestScroll", new Vector2(0, 10), new Vector2(1120, 600), new Vector2(1080, 110), 1, 12f);
+        var store = DataControl.HasInstance ? DataControl.instance : null;
+        var table = store?.QuestData;
+        var count = table is { IsLoaded: true } ? table.Count : store?.quests.QuestList.Count ?? 0;
+        for (var k = 0; k < count; k++)
+        {
+            var row = ui.Panel(grid.Content.Transform, "Quest" + k.ToString(CultureInfo.InvariantCulture), Vector2.Zero, new Vector2(1080, 110));
+            var name = table is { IsLoaded: true } ? table.Text(k, QuestNameColumn) : "퀘스트 " + (k + 1).ToString(CultureInfo.InvariantCulture);
+            var goal = table is { IsLoaded: true } ? table.Text(k, QuestGoalColumn) : string.Empty;
+            ui.Label(row.Transform, "Title", new Vector2(-200, 20), new Vector2(640, 50), name, TextSize.Large, TextTone.Warm, TextAlign.MiddleLeft);
+            ui.Label(row.Transform, "Goal", new Vector2(-200, -28), new Vector2(640, 40), goal, TextSize.Body, TextTone.Dim, TextAlign.MiddleLeft);
+            ui.Label(row.Transform, "State", new Vector2(380, 0), new Vector2(280, 80), string.Empty, TextSize.Body, TextTone.Dim);
+        }
+
+        lobby.QuestGrid = grid.Content.Transform;
+        var root = modal.Root;
+        var close = ui.CloseButton(modal, "닫기", new Vector2(260, 90), textSize: TextSize.Large);
+        close.OnClick.AddListener(() => Close(root));
+        close.OnClick.AddListener(() => panels.Closed(SettlementPanelRefs.Quest));
+        root.SetActive(false);
+        panels.RegisterPlace(SettlementPanelRefs.Quest, () => Open(root));
+        return root;
+    }
+
+    /// <summary>The options panel with its review and quit buttons; opened from the options button.</summary>
+    public static (GameObject Panel, Option Option, Button Review, Button Quit) BuildOptions(UiKit ui, Transform canvas, SettlementPanelRefs panels)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(panels);
+        var modal = ui.Modal(canvas, "OptionP", new Vector2(820, 620));
+        modal.Window.GameObject.AddComponent<PanelPop>();
+        ui.Title(modal, "설정", TextSize.Title);
+        var option = modal.Root.AddComponent(new Option { OptionP = modal.Root });
+        var review = ui.Button(modal.WindowTransform, "ReviewB", new Vector2(0, 90), new Vector2(480, 100), "리뷰 남기기", TextSize.Large);
+        review.OnClick.AddListener(option.Review);
+        var quit = ui.Button(modal.WindowTransform, "QuitB", new Vector2(0, -30), new Vector2(480, 100), "게임 종료", TextSize.Large, ButtonStyle.Danger);
+        quit.OnClick.AddListener(option.QuitGame);
+        var root = modal.Root;
+        ui.CloseButton(modal, "닫기", new Vector2(260, 90), textSize: TextSize.Large).OnClick.AddListener(() => Close(root));
+        root.SetActive(false);
+        panels.RegisterPlace(SettlementPanelRefs.Option, () => option.OptionP!.SetActive(true));
+        return (root, option, review, quit);
+    }
+
+    /// <summary>The store review prompt: either answer closes it for good.</summary>
+    public static GameObject BuildReview(UiKit ui, Transform canvas, Lobby lobby)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(lobby);
+        var modal = ui.Modal(canvas, "ReviewP", new Vector2(900, 520));
+        modal.Window.GameObject.AddComponent<PanelPop>();
+        ui.Title(modal, "정착지가 마음에 드시나요?", TextSize.Title);
+        ui.Label(modal.WindowTransform, "Text", new Vector2(0, 40), new Vector2(820, 140), "짧은 리뷰 한 줄이 생존자들에게 큰 힘이 됩니다.",
+            TextSize.Large, TextTone.Normal, wrap: true);
+        ui.Button(modal.WindowTransform, "ReviewB", new Vector2(-200, -160), new Vector2(340, 100), "리뷰 쓰기", TextSize.Large, ButtonStyle.Primary)
+            .OnClick.AddListener(lobby.ClickReview);
+        var later = ui.Button(modal.WindowTransform, "NoReviewB", new Vector2(200, -160), new Vector2(340, 100), "다음에", TextSize.Large);
+        later.OnClick.AddListener(lobby.ClickNoReview);
+        modal.EscapePresses(later);
+        modal.Root.SetActive(false);
+        lobby.ReviewP = modal.Root;
+        return modal.Root;
+    }
+
+    /// <summary>The push-notice consent of a first start; it has no close control, so Esc leaves it.</summary>
+    public static GameObject BuildPushNotice(UiKit ui, Transform canvas, Lobby lobby)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(lobby);
+        var modal = ui.Modal(canvas, "PushNotice", new Vector2(900, 480));
+        ui.Title(modal, "알림 받기", TextSize.Title);
+        ui.Label(modal.WindowTransform, "Text", new Vector2(0, 40), new Vector2(820, 140), "보급과 이벤트 소식을 알림으로 받으시겠습니까?",
+            TextSize.Large, TextTone.Normal, wrap: true);
+        var root = modal.Root;
+        ui.Button(modal.WindowTransform, "YesB", new Vector2(-200, -140), new Vector2(340, 100), "받기", TextSize.Large, ButtonStyle.Primary)
+            .OnClick.AddListener(() => Close(root));
+        ui.Button(modal.WindowTransform, "NoB", new Vector2(200, -140), new Vector2(340, 100), "받지 않기", TextSize.Large)
+            .OnClick.AddListener(() => Close(root));
+        root.SetActive(false);
+        lobby.PushNotice = root;
+        return root;
+    }
+
+    /// <summary>The tooltip box, drawn over everything.</summary>
+    public static HintView BuildHintView(UiKit ui, Transform canvas)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        var box = ui.Panel(canvas, "Hint", Vector2.Zero, new Vector2(560, 64));
+        box.RaycastTarget = false;
+        var label = ui.Label(box.Transform, "Txt", Vector2.Zero, new Vector2(540, 56), string.Empty, TextSize.Small);
+        box.GameObject.SetActive(false);
+        return canvas.GameObject.AddComponent(new HintView { Box = box.RectTransform, Label = label });
+    }
+
+    private static void Open(GameObject panel)
+    {
+        panel.SetActive(true);
+    }
+
+    private static void Close(GameObject panel)
+    {
+        Sfx.Play(Sfx.Button);
+        panel.SetActive(false);
+    }
+}

@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Numerics;
+using Holdout.Desktop.Host;
+using Holdout.Engine.Rendering;
+using Holdout.Game.Online.App;
+using Holdout.Game.Scenes;
+using Holdout.Game.Scenes.Town;
+using StbImageSharp;
+
+namespace Holdout.Desktop.Tests.Window;
+
+/// <summary>
+/// The settlement in the real window for a player past the tutorial with 2,000 gold (the development settlement run
+/// seeds the records; it talks to no service): a picture of the camp at artifacts/lobby.png,
+/// then with the real mouse the info tab (its panel opens once the camp has slid home), Esc on it, and the go-to-battle
+/// fade into the battle.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class LobbyWindowTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("holdout-lobby-").FullName;
+
+    [Fact]
+    public void The_camp_opens_a_tab_closes_it_with_Esc_and_fades_into_battle()
+    {
+        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", "lobby.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+        File.Delete(shot);
+        using var game = GameProcess.Start(["--dev", "--scene", LobbyScene.SceneName, "--frames", "36000", "--mute", "--data-dir", dataDir],
+            new Dictionary<string, string?>
+            {
+                [BattleDevHooks.FirstStartVariable] = "7",
+                [BattleDevHooks.GoldVariable] = "2000",
+                [CaptureCues.Variable] = $"lobby={shot}",
+            });
+        Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
+        var window = Tool.Run("xdotool", "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Holdout")
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        Assert.True(game.WaitForLine("nickname panel closed", TimeSpan.FromSeconds(20)), game.Output);
+        Assert.True(game.WaitForLine("capture lobby", TimeSpan.FromSeconds(20)), game.Output);
+        Thread.Sleep(1000);
+
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((Display.ReferenceWidth, Display.ReferenceHeight), (image.Width, image.Height));
+        // The camp is drawn: the middle of the screen holds many colours (buildings, lights, snow), the top bar
+        // reads 2,000 gold.
+        Assert.True(Colours(image, new Vector2(0, 0), 300) > 40, "the camp looks empty");
+
+        // Dragging the camp aside, then the info tab: the camp slides home and the panel opens after it.
+        Drag(window, new Vector2(-200, 100), new Vector2(150, 100));
+        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "BgChanger/InfoB2"));
+        Assert.True(game.WaitForLine("Settlement: opened Info", TimeSpan.FromSeconds(10)), game.Output);
+        Thread.Sleep(500);
+        Tool.Run("xdotool", "key", "--window", window, "Escape");
+        Assert.True(game.WaitForLine("Settlement: closed Info", TimeSpan.FromSeconds(10)), game.Output);
+
+        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "GoBattleB"));
+        Assert.True(game.WaitForLine("Lobby: the sky is dark, tutorial step 7", TimeSpan.FromSeconds(10)), game.Output);
+        // The loading bar, then the battle: the run's closing line describes the battle field it quit from.
+        Thread.Sleep(5000);
+        Tool.Run("kill", "-s", "TERM", game.Id.ToString(CultureInfo.InvariantCulture));
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Contains("battle state:", game.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("error in", game.Errors, StringComparison.Ordinal);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static Vector2 ToWindow(string window, Vector2 reference)
+    {
+        var geometry = Tool.Run("xdotool", "getwindowgeometry", "--shell", window);
+        var size = geometry.Split('\n').Where(l => l.StartsWith("WIDTH=", StringComparison.Ordinal) || l.StartsWith("HEIGHT=", StringComparison.Ordinal))
+            .Select(l => int.Parse(l[(l.IndexOf('=', StringComparison.Ordinal) + 1)..], CultureInfo.InvariantCulture)).ToArray();
+        var display = new Display();
+        display.SetWindow(size[0], size[1]);
+        return display.ReferenceToWindow(reference);
+    }
+
+    private static string Px(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
+
+    private static void Click(string window, Vector2 reference)
+    {
+        var at = ToWindow(window, reference);
+        Tool.Run("xdotool", "mousemove", "--window", window, Px(at.X), Px(at.Y), "mousedown", "1", "sleep", "0.3", "mouseup", "1");
+        Thread.Sleep(200);
+    }
+
+    private static void Drag(string window, Vector2 from, Vector2 to)
+    {
+        var a = ToWindow(window, from);
+        var b = ToWindow(window, to);
+        var mid = (a + b) / 2f;
+        Tool.Run("xdotool", "mousemove", "--window", window, Px(a.X), Px(a.Y), "mousedown", "1", "sleep", "0.2",
+            "mousemove", "--window", window, Px(mid.X), Px(mid.Y), "sleep", "0.2",
+            "mousemove", "--window", window, Px(b.X), Px(b.Y), "sleep", "0.2", "mouseup", "1");
+        Thread.Sleep(200);
+    }
+
+    /// <summary>Distinct colours (in steps of 16) in the square of half-size <paramref name="half"/> around a reference point.</summary>
+    private static int Colours(ImageResult image, Vector2 centre, int half)
+    {
+        var seen = new HashSet<int>();
+        for (var y = (int)centre.Y - half; y < centre.Y + half; y += 2)
+        {
+            for (var x = (int)centre.X - half; x < centre.X + half; x += 2)
+            {
+                var px = x + (Display.ReferenceWidth / 2);
+                var py = (Display.ReferenceHeight / 2) - y;
+                var i = ((py * image.Width) + px) * 4;
+                seen.Add(((image.Data[i] >> 4) << 8) | ((image.Data[i + 1] >> 4) << 4) | (image.Data[i + 2] >> 4));
+            }
+        }
+
+        return seen.Count;
+    }
+}
