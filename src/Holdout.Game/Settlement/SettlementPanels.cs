@@ -14,5 +14,7 @@ internal static class SettlementPanels
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(lobby);
+        InfoSectionBuilder.Build(ui, canvas, lobby);
+        ResearchSectionBuilder.Build(ui, canvas, lobby);
     }
 }

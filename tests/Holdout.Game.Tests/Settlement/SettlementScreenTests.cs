@@ -25,21 +25,23 @@ public sealed class SettlementScreenTests
             new Slot("0/0", typeof(Text), "NicknameTxt", refs.NicknameTxt),
             new Slot("0/1", typeof(Text), "StatusTxt", town.Lobby.StatusTxt),
             new Slot("3", typeof(Button), "GoBattleB", refs.GoBattleB),
-            new Slot("4", typeof(BackEndNickname), "NicknameP", nickname),
-            new Slot("4", typeof(ModalPanel), "NicknameP"),
-            new Slot("4/0", typeof(Image), "Panel"),
-            new Slot("4/0/2", typeof(InputField), "nickNameInput", nickname.nickNameInput),
-            new Slot("4/0/2/0", typeof(Text), "Text"),
-            new Slot("4/0/2/1", typeof(Text), "Placeholder"),
-            new Slot("4/0/3", typeof(Button), "CreateB", refs.CreateNameB),
-            new Slot("4/1", typeof(ModalPanel), "FailPJungbok"),
-            new Slot("4/1/0/1", typeof(Button), "OkB"),
-            new Slot("4/2", typeof(ModalPanel), "FailPRegular"),
-            new Slot("5", typeof(ModalPanel), "AnnounceP"),
-            new Slot("6", typeof(Button), "QuitB", refs.QuitB));
-        Assert.Same(nickname.FailPJungbok, LayoutContract.At(town.Canvas, "4/1"));
-        Assert.Same(nickname.FailPRegular, LayoutContract.At(town.Canvas, "4/2"));
-        Assert.Same(town.Controller.AnnounceP, LayoutContract.At(town.Canvas, "5"));
+            new Slot("4", typeof(ModalPanel), "InfoP"),
+            new Slot("5", typeof(ModalPanel), "ResearchP"),
+            new Slot("6", typeof(BackEndNickname), "NicknameP", nickname),
+            new Slot("6", typeof(ModalPanel), "NicknameP"),
+            new Slot("6/0", typeof(Image), "Panel"),
+            new Slot("6/0/2", typeof(InputField), "nickNameInput", nickname.nickNameInput),
+            new Slot("6/0/2/0", typeof(Text), "Text"),
+            new Slot("6/0/2/1", typeof(Text), "Placeholder"),
+            new Slot("6/0/3", typeof(Button), "CreateB", refs.CreateNameB),
+            new Slot("6/1", typeof(ModalPanel), "FailPJungbok"),
+            new Slot("6/1/0/1", typeof(Button), "OkB"),
+            new Slot("6/2", typeof(ModalPanel), "FailPRegular"),
+            new Slot("7", typeof(ModalPanel), "AnnounceP"),
+            new Slot("8", typeof(Button), "QuitB", refs.QuitB));
+        Assert.Same(nickname.FailPJungbok, LayoutContract.At(town.Canvas, "6/1"));
+        Assert.Same(nickname.FailPRegular, LayoutContract.At(town.Canvas, "6/2"));
+        Assert.Same(town.Controller.AnnounceP, LayoutContract.At(town.Canvas, "7"));
     }
 
     /// <summary>The battle's and the settlement's announce panels come from one builder and keep one contract:

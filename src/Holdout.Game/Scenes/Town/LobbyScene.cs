@@ -138,9 +138,6 @@ public sealed class LobbyPlaceholder : Component
         Sfx.Play(SoundKeys.TownMusic);
         var store = DataControl.instance;
 
-        // Stands in for the info panel's storage refresh until the settlement is built: that refresh is the one
-        // place that keeps the caps current.
-        store.SetStorageCaps();
         if (NicknameTxt is not null)
         {
             NicknameTxt.Value = store.playerdata.NickName ?? string.Empty;

@@ -1,0 +1,286 @@
+using System.Globalization;
+using Holdout.Engine;
+using Holdout.Engine.UI;
+using Holdout.Game.Battle.Rewards;
+using Holdout.Game.Data;
+using Holdout.Game.Sound;
+
+namespace Holdout.Game.Settlement;
+
+/// <summary>
+/// The info panel: the settlement's day, population and quest lines, and its two building upgrades, the barricade
+/// (the wall's full health) and the storage (the resource caps). Its storage refresh is the one place in the game that
+/// sets the caps, so it runs as soon as the panel exists.
+/// </summary>
+public sealed class InfoP : Component
+{
+    /// <summary>The top level of both buildings; the tables hold one row per level up to it.</summary>
+    public const float TopLevel = 99f;
+
+    public const string MaxLabel = "MAX";
+    public const string WallTitle = "격벽 강화Lv. ";
+    public const string StorageTitle = "창고 확장Lv. ";
+    public const string TopLevelText = "더이상 확장은 필요하지않다!";
+
+    public GameObject? infoPanel;
+    public Text? DaytimeTxt;
+    public Text? AllPopTxt;
+    public Text? FinishQuestTxt;
+    public Text? WallSubTxt;
+    public Text? StorageSubTxt;
+    public Text? WallLvUpDescTxt;
+    public Text? StorageLvUpDescTxt;
+    public Button? UpWallB;
+    public Button? UpStorageB;
+
+    /// <summary>The upgrade buttons' labels (their child 0).</summary>
+    public Text? UpWallLabel;
+    public Text? UpStorageLabel;
+
+    /// <summary>Barricade cost slots: gold, iron, core; each amount is its slot's child 0.</summary>
+    public Transform? BaricateNeedMaterial;
+    public Text?[] BaricateNeedTxt = new Text?[3];
+
+    /// <summary>Storage cost slots: gold, iron, cloth, core; each amount is its slot's child 0.</summary>
+    public Transform? StorageNeedMaterial;
+    public Text?[] StorageNeedTxt = new Text?[4];
+
+    /// <summary>The caption the upgrade buttons carry below the top level.</summary>
+    public string UpgradeLabel = "강화";
+
+    protected override void Awake()
+    {
+        // The caps must be current before anything in the lobby reads them, the top bar's first frame included.
+        InitStorage();
+        InitUpWall();
+    }
+
+    private static DataControl Store => DataControl.instance;
+
+    private IRecordUploads Uploads => RecordUploads.Of(World);
+
+    /// <summary>The info building's button: both building parts, then the info lines, then the panel.</summary>
+    public void ClickInfoB()
+    {
+        InitUpWall();
+        InitStorage();
+        Sfx(SoundKeys.ButtonSound);
+        InitInfos();
+        infoPanel?.SetActive(true);
+    }
+
+    public void ClickUpWall()
+    {
+        Sfx(SoundKeys.ButtonSound);
+        var store = Store;
+        var info = store.playerinfo;
+        var items = store.items;
+        var level = (float)info.WallLv;
+        if (level < TopLevel)
+        {
+            var row = WallRow(store, level);
+            var gold = row.Float(WallColumns.NeedGold);
+            var iron = row.Float(WallColumns.NeedIron);
+            var core = row.Float(WallColumns.NeedCore);
+            if (items.Gold >= gold && items.Iron >= iron && items.Core >= core)
+            {
+                items.Gold -= gold;
+                items.Iron -= iron;
+                items.Core -= core;
+                info.WallLv = level + 1f;
+                var uploads = Uploads;
+                uploads.UpdateItemsByObj("Gold", items.Gold.Value);
+                uploads.UpdateItemsByObj("Iron", items.Iron.Value);
+                uploads.UpdateItemsByObj("Core", items.Core.Value);
+                uploads.UpdatePlayerInfoByObj("WallLv", info.WallLv.Value);
+                info.WallCurrentHealth = store.WallMaxHp();
+                uploads.UpdatePlayerInfoByObj("WallCurrentHealth", info.WallCurrentHealth.Value);
+                InitUpWall();
+            }
+        }
+
+        if (info.WallLv >= TopLevel && Lobby.HasInstance)
+        {
+            Lobby.instance.ShowAnnounceP(MaxLabel, TopLevelText, 0);
+        }
+    }
+
+    public void ClickUpStorage()
+    {
+        Sfx(SoundKeys.ButtonSound);
+        var store = Store;
+        var info = store.playerinfo;
+        var items = store.items;
+        var level = (float)info.StorageLv;
+
+        // There is no row past the top level: an upgrade there would leave the caps reading a row that does not exist.
+        if (level >= TopLevel)
+        {
+            return;
+        }
+
+        var row = StorageRow(store, level);
+        var gold = row.Float(StorageColumns.NeedGold);
+        var core = row.Float(StorageColumns.NeedCore);
+        var iron = row.Float(StorageColumns.NeedIron);
+        var cloth = row.Float(StorageColumns.NeedCloth);
+        if (items.Gold < gold || items.Core < core || items.Iron < iron || items.Cloth < cloth)
+        {
+            return;
+        }
+
+        items.Gold -= gold;
+        items.Core -= core;
+        items.Iron -= iron;
+        items.Cloth -= cloth;
+        info.StorageLv = level + 1f;
+        InitStorage();
+        var uploads = Uploads;
+        uploads.UpdatePlayerInfoByObj("StorageLv", info.StorageLv.Value);
+        uploads.UpdateItemsByObj("Gold", items.Gold.Value);
+        uploads.UpdateItemsByObj("Core", items.Core.Value);
+        uploads.UpdateItemsByObj("Iron", items.Iron.Value);
+        uploads.UpdateItemsByObj("Cloth", items.Cloth.Value);
+    }
+
+    /// <summary>The barricade part: title, then below the top level the effect line, the costs and the button.</summary>
+    public void InitUpWall()
+    {
+        var store = Store;
+        var level = (float)store.playerinfo.WallLv;
+        SetText(WallSubTxt, WallTitle + NumberText.Plain(level));
+        if (level >= TopLevel)
+        {
+            ShowTop(UpWallB, UpWallLabel);
+            return;
+        }
+
+        SetText(UpWallLabel, UpgradeLabel);
+        var now = WallRow(store, level);
+        var next = WallRow(store, level + 1f);
+        SetText(WallLvUpDescTxt, "MaxHP:" + store.ChangeMoney(now.Float(WallColumns.MaxHp)) + "▶" + store.ChangeMoney(next.Float(WallColumns.MaxHp)));
+        InitBaricateUpMaterial();
+    }
+
+    /// <summary>The barricade's cost slots and whether the button can be pressed.</summary>
+    public void InitBaricateUpMaterial()
+    {
+        var store = Store;
+        var items = store.items;
+        var row = WallRow(store, store.playerinfo.WallLv);
+        var gold = row.Float(WallColumns.NeedGold);
+        var iron = row.Float(WallColumns.NeedIron);
+        var core = row.Float(WallColumns.NeedCore);
+        SetText(BaricateNeedTxt[0], store.ChangeMoney(gold));
+        SetText(BaricateNeedTxt[1], store.ChangeMoney(iron));
+        SetCoreSlot(BaricateNeedTxt[2], store.ChangeMoney(core));
+        if (UpWallB is not null)
+        {
+            UpWallB.Interactable = items.Gold >= gold && items.Iron >= iron && items.Core >= core;
+        }
+    }
+
+    /// <summary>The storage part: title and caps at every level, then below the top level costs, effects and button.</summary>
+    public void InitStorage()
+    {
+        var store = Store;
+        var level = (float)store.playerinfo.StorageLv;
+        SetText(StorageSubTxt, StorageTitle + NumberText.Plain(level));
+        store.SetStorageCaps();
+        if (level >= TopLevel)
+        {
+            ShowTop(UpStorageB, UpStorageLabel);
+            return;
+        }
+
+        SetText(UpStorageLabel, UpgradeLabel);
+        InitStorageUpMaterial();
+        var now = StorageRow(store, level);
+        var next = StorageRow(store, level + 1f);
+        SetText(StorageLvUpDescTxt, StorageDescription(store, now, next));
+        var items = store.items;
+        if (UpStorageB is not null)
+        {
+            UpStorageB.Interactable = items.Gold >= now.Float(StorageColumns.NeedGold) && items.Core >= now.Float(StorageColumns.NeedCore)
+                && items.Iron >= now.Float(StorageColumns.NeedIron) && items.Cloth >= now.Float(StorageColumns.NeedCloth);
+        }
+    }
+
+    /// <summary>The storage's cost slots.</summary>
+    public void InitStorageUpMaterial()
+    {
+        var store = Store;
+        var row = StorageRow(store, store.playerinfo.StorageLv);
+        SetText(StorageNeedTxt[0], store.ChangeMoney(row.Float(StorageColumns.NeedGold)));
+        SetText(StorageNeedTxt[1], store.ChangeMoney(row.Float(StorageColumns.NeedIron)));
+        SetText(StorageNeedTxt[2], store.ChangeMoney(row.Float(StorageColumns.NeedCloth)));
+        SetCoreSlot(StorageNeedTxt[3], store.ChangeMoney(row.Float(StorageColumns.NeedCore)));
+    }
+
+    /// <summary>The day line, the population and the quests whose reward was taken.</summary>
+    public void InitInfos()
+    {
+        var store = Store;
+        SetText(DaytimeTxt, store.playerdata.LoginTime.ToString("HH:mm:ss", CultureInfo.InvariantCulture) + "/"
+            + NumberText.Plain(store.items.day) + "일째");
+        SetText(AllPopTxt, store.playerdata.CharList.Count.ToString(CultureInfo.InvariantCulture) + "/"
+            + store.CharData.Count.ToString(CultureInfo.InvariantCulture));
+        var quests = store.quests.QuestList;
+        var done = 0;
+        foreach (var quest in quests)
+        {
+            if (quest.Finish == 3f)
+            {
+                done++;
+            }
+        }
+
+        SetText(FinishQuestTxt, done.ToString(CultureInfo.InvariantCulture) + "/" + quests.Count.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The storage effects now ▶ after the upgrade, one resource a line.</summary>
+    public static string StorageDescription(DataControl store, CsvRow now, CsvRow next)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(now);
+        ArgumentNullException.ThrowIfNull(next);
+        string Pair(int column) => store.ChangeMoney(now.Float(column)) + "▶" + store.ChangeMoney(next.Float(column));
+        return "골드:" + Pair(StorageColumns.MaxGold) + "\n철   :" + Pair(StorageColumns.MaxIron) + "\n피복:" + Pair(StorageColumns.MaxCloth)
+            + "\n탄약:" + Pair(StorageColumns.MaxAmmo) + "\n전력:" + Pair(StorageColumns.MaxElectric);
+    }
+
+    private static CsvRow WallRow(DataControl store, float level) => store.WallData[(int)level - 1];
+
+    private static CsvRow StorageRow(DataControl store, float level) => store.StorageData[(int)level - 1];
+
+    private void ShowTop(Button? button, Text? label)
+    {
+        if (button is not null)
+        {
+            button.Interactable = false;
+        }
+
+        SetText(label, MaxLabel);
+    }
+
+    private static void SetCoreSlot(Text? amount, string text)
+    {
+        if (amount is null)
+        {
+            return;
+        }
+
+        amount.Value = text;
+        amount.Transform.Parent?.GameObject.SetActive(text != "0" && text != "0.00");
+    }
+
+    private static void SetText(Text? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Value = text;
+        }
+    }
+
+    private static void Sfx(string key) => SoundControl.instance?.PlaySound(key);
+}
