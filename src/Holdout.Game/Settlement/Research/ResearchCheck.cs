@@ -31,9 +31,12 @@ public sealed class ResearchCheck : Component
         }
 
         ResearchCardGrid = Transform;
-        CheckGridSize();
         FillCards();
         ApplyChain();
+
+        // Sized once the chain has set what shows: sized before it, the grid would lag one element behind, and the
+        // closing element shown at this refresh would stick out past the end of the scroll.
+        CheckGridSize();
     }
 
     /// <summary>The refresh after a research: cards, chain, the closing element kept hidden, then the size.</summary>

@@ -84,6 +84,7 @@ public static class ResearchSectionBuilder
         var end = ui.Panel(content.Transform, "ResearchEnd", Vector2.Zero, CardSize);
         ui.Label(end.Transform, "EndTitle", new Vector2(0, 60), new Vector2(400, 60), EndTitle, TextSize.Large, TextTone.Warm);
         ui.Label(end.Transform, "EndText", new Vector2(0, -40), new Vector2(380, 160), EndText, TextSize.Body, TextTone.Dim, wrap: true);
+        end.GameObject.SetActive(false);
 
         var check = content.AddComponent(new ResearchCheck { Cards = cards, EndElement = end.GameObject });
         foreach (var card in cards)
