@@ -9,7 +9,7 @@ namespace Holdout.Game.Settlement;
 /// <summary>One cost of an upgrade or a research: its amount as child 0, the material's icon after it.</summary>
 internal static class CostSlot
 {
-    public static readonly Vector2 Size = new(190, 56);
+    public static readonly Vector2 Size = new(160, 56);
 
     public static Text Build(UiKit ui, Transform parent, string name, string icon, Vector2 position)
     {

@@ -48,9 +48,32 @@ public sealed class InfoP : Component
     /// <summary>The caption the upgrade buttons carry below the top level.</summary>
     public string UpgradeLabel = "강화";
 
-    protected override void Awake()
+    private bool _refreshed;
+
+    // The caps must be current before anything in the lobby reads them, the top bar's first frame included.
+    protected override void Awake() => RefreshOnce();
+
+    // A lobby opened straight from the command line is built before the store has loaded its tables, which it does
+    // in its own first frame: the refresh waits for them.
+    protected override void Start() => RefreshOnce();
+
+    protected override void Update()
     {
-        // The caps must be current before anything in the lobby reads them, the top bar's first frame included.
+        if (!_refreshed)
+        {
+            RefreshOnce();
+        }
+    }
+
+    private void RefreshOnce()
+    {
+        // A layout read builds the lobby with no data store: there are no caps to set.
+        if (_refreshed || !DataControl.HasInstance || !DataControl.instance.StorageData.IsLoaded)
+        {
+            return;
+        }
+
+        _refreshed = true;
         InitStorage();
         InitUpWall();
     }
@@ -141,6 +164,8 @@ public sealed class InfoP : Component
         uploads.UpdateItemsByObj("Core", items.Core.Value);
         uploads.UpdateItemsByObj("Iron", items.Iron.Value);
         uploads.UpdateItemsByObj("Cloth", items.Cloth.Value);
+        World.GetService<Holdout.Game.Online.App.GameBackend>()?.Log(
+            string.Create(CultureInfo.InvariantCulture, $"Storage upgraded to level {(float)info.StorageLv}"));
     }
 
     /// <summary>The barricade part: title, then below the top level the effect line, the costs and the button.</summary>

@@ -31,6 +31,9 @@ public static class ResearchSectionBuilder
     public const string EndTitle = "모든 연구 완료";
     public const string EndText = "설계도 상자가 비었다. 이제 남은 것은 살아남는 일뿐이다.";
 
+    /// <summary>The researches table "Research" holds, one card each.</summary>
+    public const int ResearchCount = 14;
+
     public static readonly Vector2 CardSize = new(440, ResearchCheck.GridHeight);
 
     public static ResearchSection Build(UiKit ui, Transform canvas, Lobby lobby)
@@ -74,7 +77,11 @@ public static class ResearchSectionBuilder
         scroll.Viewport = viewport.GetComponent<RectTransform>();
         scroll.Content = rect;
 
-        var count = Holdout.Game.Data.DataControl.instance.ResearchData.Count;
+        // A layout read builds the lobby with no data store, and a lobby opened from the command line is built before
+        // the store has loaded its tables: both get the full grid the table is made for.
+        var count = Holdout.Game.Data.DataControl.HasInstance && Holdout.Game.Data.DataControl.instance.ResearchData.IsLoaded
+            ? Holdout.Game.Data.DataControl.instance.ResearchData.Count
+            : ResearchCount;
         var cards = new ResearchCard[count];
         for (var k = 0; k < count; k++)
         {
@@ -118,10 +125,10 @@ public static class ResearchSectionBuilder
         var story = ui.Label(t, "StoryTxt", new Vector2(0, 30), new Vector2(400, 130), string.Empty, TextSize.Small, TextTone.Dim, wrap: true);
         var button = ui.Button(t, "ResearchB", new Vector2(0, -172), new Vector2(240, 64), ResearchCaption, TextSize.Large);
         var costs = ui.Node(t, "NeedMaterial", new Vector2(0, -80), new Vector2(400, 120)).Transform;
-        var cloth = CostSlot.Build(ui, costs, "Cloth", Theme.Icons.Cloth, new Vector2(-100, 30));
-        var iron = CostSlot.Build(ui, costs, "Iron", Theme.Icons.Iron, new Vector2(100, 30));
-        var gold = CostSlot.Build(ui, costs, "Gold", Theme.Icons.Gold, new Vector2(-100, -30));
-        var core = CostSlot.Build(ui, costs, "Core", Theme.Icons.Core, new Vector2(100, -30));
+        var cloth = CostSlot.Build(ui, costs, "Cloth", Theme.Icons.Cloth, new Vector2(-90, 30));
+        var iron = CostSlot.Build(ui, costs, "Iron", Theme.Icons.Iron, new Vector2(90, 30));
+        var gold = CostSlot.Build(ui, costs, "Gold", Theme.Icons.Gold, new Vector2(-90, -30));
+        var core = CostSlot.Build(ui, costs, "Core", Theme.Icons.Core, new Vector2(90, -30));
         if (k > 0)
         {
             card.GameObject.SetActive(false);
