@@ -3,6 +3,7 @@ using Holdout.Game.Data;
 using Holdout.Game.Settlement;
 using Holdout.Game.Tests.Battle;
 using Holdout.Game.Tests.Ui;
+using Holdout.Game.Ui;
 
 namespace Holdout.Game.Tests.Settlement;
 
@@ -176,10 +177,34 @@ public sealed class InfoPanelTests
         Section(town).Open();
         Assert.False(info.UpStorageB!.Interactable);
 
+        // The slot of the missing material is marked before the tap, and only that one.
+        string[] slots = ["Gold", "Iron", "Cloth", "Core"];
+        Assert.Equal(slots.Select(m => m == shortOf ? Theme.TextDanger : Theme.Tone(TextTone.Warm)),
+            info.StorageNeedTxt.Select(t => t!.Color));
+
         info.ClickUpStorage();
 
         Assert.Equal(10f, (float)town.Store.playerinfo.StorageLv);
         Assert.Empty(uploads.Calls);
+    }
+
+    [Theory]
+    [InlineData("info")]
+    [InlineData("research")]
+    public void Esc_closes_the_panel_as_its_close_button_does(string panel)
+    {
+        // Past the tutorial, so no nickname panel lies on top.
+        using var town = new SettlementFixture(store => store.playerinfo.FirstStart = 7f);
+        var (open, shown) = panel == "info"
+            ? ((Action)Section(town).Open, Section(town).Panel)
+            : (town.World.GetService<ResearchSection>()!.Open, town.World.GetService<ResearchSection>()!.Panel);
+        open();
+        town.Step();
+        Assert.True(shown.ActiveSelf);
+
+        town.Press(Key.Escape);
+
+        Assert.False(shown.ActiveSelf);
     }
 
     [Fact]

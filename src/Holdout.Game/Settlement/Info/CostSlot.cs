@@ -22,6 +22,18 @@ internal static class CostSlot
         return amount;
     }
 
+    /// <summary>
+    /// Marks an amount the player cannot pay before the tap; whether the button can be pressed stays its panel's
+    /// own rule.
+    /// </summary>
+    public static void Mark(Text? amount, bool payable)
+    {
+        if (amount is not null)
+        {
+            amount.Color = Theme.Tone(payable ? TextTone.Warm : TextTone.Danger);
+        }
+    }
+
     /// <summary>A row of slots side by side, centred on the holder, in the order given.</summary>
     public static Text[] Row(UiKit ui, Transform holder, params (string Name, string Icon)[] slots)
     {

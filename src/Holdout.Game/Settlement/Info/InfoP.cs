@@ -199,6 +199,9 @@ public sealed class InfoP : Component
         SetText(BaricateNeedTxt[0], store.ChangeMoney(gold));
         SetText(BaricateNeedTxt[1], store.ChangeMoney(iron));
         SetCoreSlot(BaricateNeedTxt[2], store.ChangeMoney(core));
+        CostSlot.Mark(BaricateNeedTxt[0], items.Gold >= gold);
+        CostSlot.Mark(BaricateNeedTxt[1], items.Iron >= iron);
+        CostSlot.Mark(BaricateNeedTxt[2], items.Core >= core);
         if (UpWallB is not null)
         {
             UpWallB.Interactable = items.Gold >= gold && items.Iron >= iron && items.Core >= core;
@@ -240,6 +243,11 @@ public sealed class InfoP : Component
         SetText(StorageNeedTxt[1], store.ChangeMoney(row.Float(StorageColumns.NeedIron)));
         SetText(StorageNeedTxt[2], store.ChangeMoney(row.Float(StorageColumns.NeedCloth)));
         SetCoreSlot(StorageNeedTxt[3], store.ChangeMoney(row.Float(StorageColumns.NeedCore)));
+        var items = store.items;
+        CostSlot.Mark(StorageNeedTxt[0], items.Gold >= row.Float(StorageColumns.NeedGold));
+        CostSlot.Mark(StorageNeedTxt[1], items.Iron >= row.Float(StorageColumns.NeedIron));
+        CostSlot.Mark(StorageNeedTxt[2], items.Cloth >= row.Float(StorageColumns.NeedCloth));
+        CostSlot.Mark(StorageNeedTxt[3], items.Core >= row.Float(StorageColumns.NeedCore));
     }
 
     /// <summary>The day line, the population and the quests whose reward was taken.</summary>

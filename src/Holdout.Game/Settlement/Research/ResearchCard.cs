@@ -69,6 +69,14 @@ public sealed class ResearchCard : Component
         SetText(NeedIronTxt, store.ChangeMoney(NeedIron));
         SetText(NeedGoldTxt, store.ChangeMoney(NeedGold));
         SetText(NeedCoreTxt, store.ChangeMoney(NeedCore));
+
+        // A done research has nothing left to pay.
+        var items = store.items;
+        var open = Complete != 1f;
+        CostSlot.Mark(NeedClothTxt, !open || items.Cloth >= NeedCloth);
+        CostSlot.Mark(NeedIronTxt, !open || items.Iron >= NeedIron);
+        CostSlot.Mark(NeedGoldTxt, !open || items.Gold >= NeedGold);
+        CostSlot.Mark(NeedCoreTxt, !open || items.Core >= NeedCore);
     }
 
     /// <summary>Buys the research: the first missing material is told and nothing changes; else all four are spent.</summary>
