@@ -111,6 +111,27 @@ public sealed class InfoPanelTests
     }
 
     [Fact]
+    public void Gold_spent_on_the_storage_marks_the_barricade_cost_while_its_button_keeps_its_state()
+    {
+        using var town = new SettlementFixture(store =>
+        {
+            Rich(store);
+            store.items.Gold = store.StorageData.Float(0, StorageColumns.NeedGold);
+        });
+        var info = Section(town).Info;
+        Section(town).Open();
+        Assert.True(info.UpWallB!.Interactable);
+        Assert.Equal(Theme.Tone(TextTone.Warm), info.BaricateNeedTxt[0]!.Color);
+
+        info.UpStorageB!.Click();
+
+        Assert.Equal(0f, (float)town.Store.items.Gold);
+        Assert.Equal(Theme.TextDanger, info.BaricateNeedTxt[0]!.Color);
+        Assert.Equal(Theme.Tone(TextTone.Warm), info.BaricateNeedTxt[1]!.Color);
+        Assert.True(info.UpWallB.Interactable);
+    }
+
+    [Fact]
     public void Storage_at_99_after_a_restart_reads_MAX_keeps_row_98s_caps_and_refuses_the_upgrade()
     {
         using var town = new SettlementFixture(store =>

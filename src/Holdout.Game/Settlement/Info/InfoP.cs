@@ -119,6 +119,9 @@ public sealed class InfoP : Component
                 info.WallCurrentHealth = store.WallMaxHp();
                 uploads.UpdatePlayerInfoByObj("WallCurrentHealth", info.WallCurrentHealth.Value);
                 InitUpWall();
+
+                // The other upgrade shares the materials: its marks follow what is left, its button keeps its state.
+                MarkStorageCosts();
             }
         }
 
@@ -158,6 +161,7 @@ public sealed class InfoP : Component
         items.Cloth -= cloth;
         info.StorageLv = level + 1f;
         InitStorage();
+        MarkBaricateCosts();
         var uploads = Uploads;
         uploads.UpdatePlayerInfoByObj("StorageLv", info.StorageLv.Value);
         uploads.UpdateItemsByObj("Gold", items.Gold.Value);
@@ -199,9 +203,7 @@ public sealed class InfoP : Component
         SetText(BaricateNeedTxt[0], store.ChangeMoney(gold));
         SetText(BaricateNeedTxt[1], store.ChangeMoney(iron));
         SetCoreSlot(BaricateNeedTxt[2], store.ChangeMoney(core));
-        CostSlot.Mark(BaricateNeedTxt[0], items.Gold >= gold);
-        CostSlot.Mark(BaricateNeedTxt[1], items.Iron >= iron);
-        CostSlot.Mark(BaricateNeedTxt[2], items.Core >= core);
+        MarkBaricateCosts();
         if (UpWallB is not null)
         {
             UpWallB.Interactable = items.Gold >= gold && items.Iron >= iron && items.Core >= core;
@@ -243,7 +245,36 @@ public sealed class InfoP : Component
         SetText(StorageNeedTxt[1], store.ChangeMoney(row.Float(StorageColumns.NeedIron)));
         SetText(StorageNeedTxt[2], store.ChangeMoney(row.Float(StorageColumns.NeedCloth)));
         SetCoreSlot(StorageNeedTxt[3], store.ChangeMoney(row.Float(StorageColumns.NeedCore)));
+        MarkStorageCosts();
+    }
+
+    /// <summary>Marks the barricade costs the player cannot pay (the button keeps its state).</summary>
+    private void MarkBaricateCosts()
+    {
+        var store = Store;
+        if (store.playerinfo.WallLv >= TopLevel)
+        {
+            return;
+        }
+
         var items = store.items;
+        var row = WallRow(store, store.playerinfo.WallLv);
+        CostSlot.Mark(BaricateNeedTxt[0], items.Gold >= row.Float(WallColumns.NeedGold));
+        CostSlot.Mark(BaricateNeedTxt[1], items.Iron >= row.Float(WallColumns.NeedIron));
+        CostSlot.Mark(BaricateNeedTxt[2], items.Core >= row.Float(WallColumns.NeedCore));
+    }
+
+    /// <summary>Marks the storage costs the player cannot pay (the button keeps its state).</summary>
+    private void MarkStorageCosts()
+    {
+        var store = Store;
+        if (store.playerinfo.StorageLv >= TopLevel)
+        {
+            return;
+        }
+
+        var items = store.items;
+        var row = StorageRow(store, store.playerinfo.StorageLv);
         CostSlot.Mark(StorageNeedTxt[0], items.Gold >= row.Float(StorageColumns.NeedGold));
         CostSlot.Mark(StorageNeedTxt[1], items.Iron >= row.Float(StorageColumns.NeedIron));
         CostSlot.Mark(StorageNeedTxt[2], items.Cloth >= row.Float(StorageColumns.NeedCloth));
