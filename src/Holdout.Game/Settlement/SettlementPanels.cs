@@ -16,5 +16,7 @@ internal static class SettlementPanels
         ArgumentNullException.ThrowIfNull(lobby);
         Merchant.TradeSections.Build(ui, canvas, lobby);
         Quests.Dialogue.LobbyDialogueSection.Build(ui, canvas, lobby);
+        InfoSectionBuilder.Build(ui, canvas, lobby);
+        ResearchSectionBuilder.Build(ui, canvas, lobby);
     }
 }

@@ -33,7 +33,9 @@ public sealed class DialogueBoxTests
         town.World.SetService<IRecordUploads>(uploads);
         var panels = new PanelLog();
         town.World.SetService<ITutorialPanels>(panels);
+        // A first start shows the nickname and push panels above the talk; the tutorial decides their turns.
         town.Scene.Nickname.GameObject.SetActive(false);
+        town.Controller.PushNotice?.SetActive(false);
         var sounds = new UnitField.SoundLog();
         town.World.Audio.Backend = sounds;
         var talk = LobbyDialogueSection.Current(town.World)!.Talk;
@@ -213,7 +215,7 @@ public sealed class DialogueBoxTests
     private static DialogueBoxRefs Box(SettlementFixture town, DialogueBoxSetup setup) =>
         DialogueBoxBuilder.Build(UiKit.Of(town.World), town.Canvas, "TestTalkP", setup);
 
-    private sealed class PanelLog : ITutorialPanels
+    internal sealed class PanelLog : ITutorialPanels
     {
         public List<string> Calls { get; } = [];
 

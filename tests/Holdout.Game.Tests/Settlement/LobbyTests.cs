@@ -183,7 +183,7 @@ public sealed class LobbyTests
     {
         using var town = Town();
         var tabs = town.Scene.Tabs;
-        var place = town.Scene.Panels.Places[SettlementPanelRefs.Info];
+        var place = PanelOf(town, SettlementPanelRefs.Info);
         tabs.MiddleBg!.LocalPosition = new Vector3(600f, 0f, 0f);
         tabs.FarBg!.LocalPosition = new Vector3(30f, 0f, 0f);
         town.Tap(Holdout.Game.Scenes.SceneLayout.RectOf(tabs.InfoB2!.Transform).Center);
@@ -248,6 +248,35 @@ public sealed class LobbyTests
         Assert.NotEqual(Holdout.Game.Online.App.ShellScenes.Lobby, town.World.Scenes.ActiveScene);
     }
 
+    /// <summary>The go-to-battle gate by tutorial step: with the tutorial's panels below 5 the lobby stays and points
+    /// the way; at 5 the first battle opens (step 6 saved); without them every player goes, or no step below 5 could
+    /// ever be passed.</summary>
+    [Theory]
+    [InlineData(4f, true, false, 1, 4f)]
+    [InlineData(5f, true, true, null, 6f)]
+    [InlineData(7f, true, true, null, 7f)]
+    [InlineData(0f, false, true, null, 0f)]
+    [InlineData(4f, false, true, null, 4f)]
+    public void Go_to_battle_follows_the_tutorial_step(float step, bool tutorial, bool leaves, int? shown, float after)
+    {
+        using var town = Town(store => store.playerinfo.FirstStart = step);
+        var panels = new Holdout.Game.Tests.Quests.DialogueBoxTests.PanelLog();
+        if (tutorial)
+        {
+            town.World.SetService<Holdout.Game.Quests.Dialogue.ITutorialPanels>(panels);
+        }
+
+        town.Scene.GoBattleB.Click();
+        for (var i = 0; i < 80 && town.World.Scenes.ActiveScene == Holdout.Game.Online.App.ShellScenes.Lobby; i++)
+        {
+            town.Step();
+        }
+
+        Assert.Equal(leaves, town.World.Scenes.ActiveScene != Holdout.Game.Online.App.ShellScenes.Lobby);
+        Assert.Equal(shown is { } n ? ["show " + n] : [], panels.Calls);
+        Assert.Equal(after, town.Store.playerinfo.FirstStart.Value);
+    }
+
     [Fact]
     public void Resting_the_pointer_on_a_shortened_amount_shows_its_exact_value()
     {
@@ -295,7 +324,7 @@ public sealed class LobbyTests
     {
         using var town = Town();
         var button = town.Scene.Backdrop.Buildings[building];
-        var place = town.Scene.Panels.Places[panel];
+        var place = PanelOf(town, panel);
 
         // The camp dragged aside: the building is tapped where it is drawn now.
         town.Scene.Backdrop.MiddleBg.LocalPosition = new Vector3(-120f, 0f, 0f);
@@ -303,5 +332,18 @@ public sealed class LobbyTests
         var at = new Vector2(button.Transform.Position.X, button.Transform.Position.Y);
         town.Tap(at);
         Assert.True(place.ActiveSelf);
+    }
+
+    /// <summary>What opening <paramref name="name"/> shows: the built panel, or its empty place while none is built.</summary>
+    private static GameObject PanelOf(SettlementFixture town, string name)
+    {
+        var world = town.World;
+        return name switch
+        {
+            SettlementPanelRefs.Info => world.GetService<Holdout.Game.Settlement.InfoSection>()!.Panel,
+            SettlementPanelRefs.Research => world.GetService<Holdout.Game.Settlement.ResearchSection>()!.Panel,
+            SettlementPanelRefs.Make => world.GetService<Holdout.Game.Settlement.Production.ProductionSection>()!.MakePP,
+            _ => town.Scene.Panels.Places[name],
+        };
     }
 }

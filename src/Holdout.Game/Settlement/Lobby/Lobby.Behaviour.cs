@@ -250,11 +250,17 @@ public sealed partial class Lobby
             Battle.Rewards.RecordUploads.Of(World).UpdatePlayerInfoByObj("FirstStart", 6f);
             LoadSceneControl.LoadScene(ShellScenes.InGame);
         }
-        else if (step >= 7f)
+        else if (step >= 7f || World.GetService<Quests.Dialogue.ITutorialPanels>() is not { } tutorial)
         {
+            // Without the tutorial's panels in this world no step below 5 can ever be passed: every player is then
+            // treated as past the tutorial, or a new player could never reach a battle.
             Sfx.Stop(Sound.SoundKeys.TownMusic);
             Sfx.Play(Sound.SoundKeys.GoBattleB);
             LoadSceneControl.LoadScene(ShellScenes.InGame);
+        }
+        else if (step < 5f)
+        {
+            tutorial.Show(1);
         }
     }
 

@@ -23,6 +23,9 @@ public static class TradeSections
         var merchant = MerchantSectionBuilder.Build(ui, canvas);
         ui.World.SetService(production);
         ui.World.SetService(merchant);
+        var panels = SettlementPanelRefs.Of(ui.World);
+        panels.Register(SettlementPanelRefs.Make, production.MakeP.ClickOnMakeB);
+        panels.Register(SettlementPanelRefs.Merchant, () => merchant.MerchantP.SetActive(true));
         if (Holdout.Game.Data.GameMode.IsDevelopmentRun && Environment.GetEnvironmentVariable(DevPanelVariable) is { Length: > 0 } panel)
         {
             lobby.GameObject.AddComponent(new DevPanelOpener { Panel = panel, Production = production, Merchant = merchant });

@@ -1,0 +1,79 @@
+using System.Globalization;
+using Holdout.Engine.Rendering;
+using Holdout.Game.Scenes;
+using Holdout.Game.Scenes.Town;
+using StbImageSharp;
+
+namespace Holdout.Desktop.Tests.Window;
+
+/// <summary>
+/// The info and research panels in the real window, opened by the development switch as the lobby starts (the lobby's
+/// buildings and tabs are not there yet) for a player past the tutorial: a storage upgrade and a research bought with
+/// the real mouse, then a screenshot of the panel at artifacts/lobby-info.png and artifacts/lobby-research.png.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class SettlementPanelWindowTests : IDisposable
+{
+    private const string StorageButton = "InfoP/Window/Storage/UpStorageB";
+    private const string ResearchButton = "ResearchP/Window/ResearchView/Viewport/ResearchCheck/ResearchCard0/ResearchB";
+
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-settlement-").FullName;
+
+    [Theory]
+    [InlineData("info", StorageButton, "2000", "Storage upgraded to level 2")]
+    [InlineData("research", ResearchButton, null, "Research grid: 880 x 421.5")]
+    public void A_panel_opened_in_the_lobby_buys_with_a_real_click_and_shows_the_result(string panel, string button, string? gold, string result)
+    {
+        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", $"lobby-{panel}.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+        File.Delete(shot);
+        var target = SceneLayout.Read(LobbyScene.SceneName, canvas =>
+        {
+            canvas.Find(button.Split('/')[0])!.GameObject.SetActive(true);
+            return SceneLayout.RectOf(canvas, button).Center;
+        });
+
+        using var game = GameProcess.Start(
+            ["--dev", "--scene", "Lobby", "--frames", "900", "--screenshot", shot, "--mute", "--data-dir", _dataDir],
+            new Dictionary<string, string?> { ["HOLDOUT_DEV_PANEL"] = panel, ["HOLDOUT_DEV_GOLD"] = gold });
+        Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
+        Assert.DoesNotContain(result, game.Output, StringComparison.Ordinal);
+
+        Click(game, target);
+
+        Assert.True(game.WaitForLine(result, TimeSpan.FromSeconds(10)),
+            $"the click at {target} did not buy anything\n{game.Output}\n{game.Errors}");
+        var exit = game.WaitForExit(TimeSpan.FromSeconds(60));
+        Assert.True(exit == 0, $"exit {exit}\n{game.Output}\n{game.Errors}");
+        Assert.DoesNotContain("error in", game.Output, StringComparison.Ordinal);
+        Assert.True(File.Exists(shot), game.Output);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((Display.ReferenceWidth, Display.ReferenceHeight), (image.Width, image.Height));
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static void Click(GameProcess game, System.Numerics.Vector2 reference)
+    {
+        var window = Tool.Run("xdotool", "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Holdout")
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var geometry = Tool.Run("xdotool", "getwindowgeometry", "--shell", window);
+        var size = geometry.Split('\n').Where(l => l.StartsWith("WIDTH=", StringComparison.Ordinal) || l.StartsWith("HEIGHT=", StringComparison.Ordinal))
+            .Select(l => int.Parse(l[(l.IndexOf('=', StringComparison.Ordinal) + 1)..], CultureInfo.InvariantCulture)).ToArray();
+        var display = new Display();
+        display.SetWindow(size[0], size[1]);
+        var point = display.ReferenceToWindow(reference);
+        Tool.Run("xdotool", "mousemove", "--window", window,
+            ((int)point.X).ToString(CultureInfo.InvariantCulture), ((int)point.Y).ToString(CultureInfo.InvariantCulture),
+            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+    }
+}
