@@ -28,6 +28,10 @@ internal static class BattleDevHooks
     /// <summary>The game speed the development battle plays at (1, 2 or 3).</summary>
     public const string SpeedVariable = "HOLDOUT_DEV_SPEED";
 
+    /// <summary>How many of the strongest crew (0–5) stand on the wall instead of the small one, behind a barricade
+    /// that cannot fall: the heaviest battle, for measuring.</summary>
+    public const string CrewVariable = "HOLDOUT_DEV_CREW";
+
     public static void Register(World world)
     {
         var tables = Path.Combine(AppContext.BaseDirectory, "tables");
@@ -59,6 +63,7 @@ internal static class BattleDevHooks
             Seed = Whole(SeedVariable),
             Stage = Whole(StageVariable),
             GameSpeed = Whole(SpeedVariable),
+            HeaviestCrew = Whole(CrewVariable),
             Log = Console.WriteLine,
         });
         return true;

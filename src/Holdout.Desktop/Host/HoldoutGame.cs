@@ -25,6 +25,8 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     private const int WindowHeight = 720;
     // Two frames: a longer step is a blocking call or a build, and catching it up would play a burst of frames at once.
     private const int BlockedFrameMilliseconds = 34;
+    // The first second of frames (start-up, the first scene's build) is left out of the presented-frame summary.
+    private const int SettlingFrames = 60;
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly LaunchOptions _options;
@@ -35,6 +37,8 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     private readonly Action _prepareWorld;
     private readonly Stopwatch _stepTimer = new();
     private readonly Stopwatch _realClock = Stopwatch.StartNew();
+    private readonly Stopwatch _drawTimer = new();
+    private readonly Diagnostics.PresentedFrames _presented = new();
     private IAudioBackend? _audio;
     private RenderTarget2D? _frame;
     private SpriteBatch? _present;
@@ -143,6 +147,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
             _stepTimer.Restart();
             _world.Step();
             _frames++;
+            _presented.Updated(_stepTimer.Elapsed.TotalMilliseconds);
 
             // A frame that blocked (a synchronous request, a scene build) must not be caught up with a burst of
             // updates afterwards.
@@ -166,6 +171,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
             return;
         }
 
+        _drawTimer.Restart();
         try
         {
             _world.GetService<UiSystem>()?.LayoutAll();
@@ -193,6 +199,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         }
 
         base.Draw(gameTime);
+        _presented.Presented(_renderer.LastDrawCalls, _drawTimer.Elapsed.TotalMilliseconds);
         if (!_firstDrawn)
         {
             _firstDrawn = true;
@@ -230,6 +237,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     private void Finish()
     {
         _finished = true;
+        _log(_presented.Summary(SettlingFrames));
         if (_options.Screenshot is { } path && _frame is not null)
         {
             Screenshot.Save(_frame, path);

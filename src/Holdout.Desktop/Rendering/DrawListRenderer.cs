@@ -43,6 +43,9 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Commands drawn last frame (for diagnostics).</summary>
     public int LastCount { get; private set; }
 
+    /// <summary>Draw calls the last frame took.</summary>
+    public int LastDrawCalls { get; private set; }
+
     /// <summary>Builds the world's draw list and renders it into the currently bound target.</summary>
     public void Render(World world)
     {
@@ -94,6 +97,7 @@ internal sealed class DrawListRenderer : IDisposable
         _batch.Flush();
         _text.EndFrame();
         LastCount = _list.Count;
+        LastDrawCalls = _batch.TakeDrawCalls();
     }
 
     private void DrawItemAt(in DrawItem item, in Matrix3x2 toTarget)
