@@ -94,14 +94,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
             Holdout.Engine.Rendering.Display.ReferenceHeight, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8,
             0, RenderTargetUsage.PreserveContents);
         _present = new SpriteBatch(GraphicsDevice);
-        var fontSystem = new FontSystem(new FontSystemSettings
-        {
-            PremultiplyAlpha = false,
-            TextureWidth = 2048,
-            TextureHeight = 2048,
-        });
-        fontSystem.AddFont(File.ReadAllBytes(_fonts.Regular));
-        _renderer = new DrawListRenderer(GraphicsDevice, fontSystem);
+        _renderer = new DrawListRenderer(GraphicsDevice, File.ReadAllBytes(_fonts.Regular));
         UpdateDisplay();
         _lastActive = IsActive;
         _audio = MonoGameAudioBackend.Open(_options.Mute, _log);

@@ -26,12 +26,22 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Time a frame may spend preparing the pictures and glyphs of a scene loading in the background.</summary>
     public static readonly TimeSpan HeldSceneBudget = TimeSpan.FromMilliseconds(4);
 
-    public DrawListRenderer(GraphicsDevice device, FontSystem fonts)
+    /// <param name="font">The font file's bytes; its glyphs share the pictures' first page.</param>
+    public DrawListRenderer(GraphicsDevice device, byte[] font)
     {
         _device = device;
         _batch = new QuadBatch(device, Display.ReferenceWidth, Display.ReferenceHeight);
         _geometry = new Geometry(_batch);
         _textures = new HostTextures(device);
+        var fonts = new FontSystem(new FontSystemSettings
+        {
+            PremultiplyAlpha = false,
+            TextureWidth = HostTextures.PageSize,
+            TextureHeight = HostTextures.PageSize,
+            ExistingTexture = _textures.FirstPage,
+            ExistingTextureUsedSpace = HostTextures.PictureBand,
+        });
+        fonts.AddFont(font);
         _text = new TextRenderer(device, fonts, _batch);
         _held = new HeldSceneWarmup(_textures, _text);
     }
@@ -111,9 +121,9 @@ internal sealed class DrawListRenderer : IDisposable
                     return;
                 }
 
-                var texture = item.Sprite is null ? _textures.White : _textures.Get(item.Sprite.Texture);
-                _batch.SetState(texture, new BatchState(_stencils.For(item.Stencil, item.StencilRef), false));
-                _geometry.Emit(item, toTarget, TextRenderer.ToXna(item.Color));
+                var place = item.Sprite is null ? _textures.White : _textures.Get(item.Sprite.Texture);
+                _batch.SetState(place.Texture, new BatchState(_stencils.For(item.Stencil, item.StencilRef), false));
+                _geometry.Emit(item, place, toTarget, TextRenderer.ToXna(item.Color));
                 return;
             }
 
@@ -139,9 +149,9 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Writes the shape's opaque texels into the stencil only (no colour).</summary>
     private void StencilShape(in DrawItem item, in Matrix3x2 toTarget, DepthStencilState state, int alphaReference)
     {
-        var texture = item.Sprite is null ? _textures.White : _textures.Get(item.Sprite.Texture);
-        _batch.SetState(texture, new BatchState(state, true, alphaReference));
-        _geometry.Emit(item, toTarget, XColor.White);
+        var place = item.Sprite is null ? _textures.White : _textures.Get(item.Sprite.Texture);
+        _batch.SetState(place.Texture, new BatchState(state, true, alphaReference));
+        _geometry.Emit(item, place, toTarget, XColor.White);
     }
 
     /// <summary>Window pixels, with y negated (the overlay's rect is flipped to y up), → reference frame.</summary>
