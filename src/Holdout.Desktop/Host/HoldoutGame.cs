@@ -45,6 +45,8 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     private DrawListRenderer? _renderer;
     private int _frames;
     private bool _firstDrawn;
+    private bool _compacted;
+    private bool _compactPending;
     private bool _lastActive;
     private bool _finished;
 
@@ -85,6 +87,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         Window.KeyUp += _input.OnKeyUp;
         Window.ClientSizeChanged += (_, _) => UpdateDisplay();
         _world.Scenes.SceneLoaded += _ => ResetElapsedTime();
+        _world.Scenes.SceneLoaded += _ => _compactPending = !_compacted;
         base.Initialize();
     }
 
@@ -201,6 +204,11 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
                 $"first frame {since.TotalMilliseconds:F0} ms after process start"));
         }
 
+        if (_compactPending)
+        {
+            CompactOnceAfterFirstScene();
+        }
+
         if (_options.Frames is { } limit && _frames >= limit)
         {
             Finish();
@@ -246,6 +254,21 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         Failure ??= ex;
         _finished = true;
         Exit();
+    }
+
+    /// <summary>
+    /// Start-up leaves the heap full of painting scratch (the pictures' CPU copies, handed to the GPU on first draw,
+    /// the tables' text): one compacting collection after the first scene gives that memory back to the system
+    /// before play begins. It runs after the scene's first frame is on screen (its pictures are uploaded by then);
+    /// later scenes allocate little, so once is enough.
+    /// </summary>
+    private void CompactOnceAfterFirstScene()
+    {
+        _compactPending = false;
+        _compacted = true;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        ResetElapsedTime();
     }
 
     private void UpdateDisplay()

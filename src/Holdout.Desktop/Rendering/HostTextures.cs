@@ -67,7 +67,7 @@ internal sealed class HostTextures : IDisposable
                 return handle.Place;
             }
 
-            // Edited after upload: same size, same place.
+            // Edited after upload (a texture that was never released): same size, same place.
             Upload(texture, handle.Place, handle.Padded);
             texture.HostHandle = handle with { Version = texture.Version };
             return handle.Place;
@@ -76,6 +76,9 @@ internal sealed class HostTextures : IDisposable
         var (place, padded) = Allocate(texture.Width, texture.Height);
         Upload(texture, place, padded);
         texture.HostHandle = new Handle(place, padded, texture.Version);
+
+        // Nothing edits a picture after its first upload; the GPU copy is the one that is kept.
+        texture.ReleasePixels();
         return place;
     }
 
@@ -127,6 +130,11 @@ internal sealed class HostTextures : IDisposable
 
     private static void Upload(PixelTexture texture, TexturePlace place, bool padded)
     {
+        if (texture.PixelsReleased)
+        {
+            throw new InvalidOperationException($"texture '{texture.Name}' changed after its pixels were handed to the GPU; a picture that is edited after upload must not be released");
+        }
+
         int w = texture.Width, h = texture.Height;
         var src = texture.Pixels;
         if (!padded)
