@@ -239,6 +239,9 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     {
         _finished = true;
         _log(_presented.Summary(SettlingFrames));
+        var gc = GC.GetGCMemoryInfo();
+        _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"memory: {_renderer?.TextureCount} textures for pictures and glyphs; managed heap {gc.HeapSizeBytes / 1048576.0:F1} MB, committed {gc.TotalCommittedBytes / 1048576.0:F1} MB; working set {Environment.WorkingSet / 1048576.0:F1} MB"));
         if (_options.Screenshot is { } path && _frame is not null)
         {
             Screenshot.Save(_frame, path);

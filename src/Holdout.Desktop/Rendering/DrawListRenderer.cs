@@ -53,6 +53,9 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Commands drawn last frame (for diagnostics).</summary>
     public int LastCount { get; private set; }
 
+    /// <summary>GPU textures the pictures and glyphs occupy (shared pages and pictures too large for one).</summary>
+    public int TextureCount => _textures.TextureCount + _text.ExtraGlyphPages;
+
     /// <summary>Draw calls the last frame took.</summary>
     public int LastDrawCalls { get; private set; }
 

@@ -45,6 +45,9 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
 
     public GraphicsDevice GraphicsDevice { get; }
 
+    /// <summary>Glyph pages beyond the one shared with the pictures.</summary>
+    public int ExtraGlyphPages => Math.Max(0, _fonts.Atlases.Count - 1);
+
     /// <summary>Call once per frame: lets the layout cache forget texts no longer shown.</summary>
     public void EndFrame() => _layouts.EndFrame();
 
