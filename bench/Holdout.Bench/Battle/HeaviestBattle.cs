@@ -58,6 +58,7 @@ internal sealed class HeaviestBattle : IDisposable
         store.items.Ammo = 100000f;
         store.playerinfo.GameSpd = 3f;
         HeaviestCrew.Place(store, crew);
+        store.playerinfo.WallCurrentHealth = float.MaxValue;
         var gun = HeaviestCrew.BestGun(store, "Riple");
         store.items.MyGun = gun;
         if (!store.playerdata.WeaponList.Exists(w => w.WeaponNum == gun))

@@ -17,9 +17,17 @@ internal sealed class PresentedFrames
     private readonly int[] _drawCalls = new int[Capacity];
     private readonly float[] _updateMs = new float[Capacity];
     private readonly float[] _drawMs = new float[Capacity];
+    private readonly int _settling;
     private int _count;
     private int _updates;
     private double _pendingUpdateMs;
+    private TimeSpan _cpuAtSettled;
+
+    /// <param name="settling">Frames left out of the summary (start-up, the first scene's build).</param>
+    public PresentedFrames(int settling)
+    {
+        _settling = settling;
+    }
 
     public int Count => _count;
 
@@ -42,15 +50,20 @@ internal sealed class PresentedFrames
             _drawMs[_count] = (float)drawMs;
         }
 
+        if (_count == _settling)
+        {
+            _cpuAtSettled = Environment.CpuUsage.TotalTime;
+        }
+
         _count++;
         _pendingUpdateMs = 0;
     }
 
-    /// <summary>The summary of the frames after the first <paramref name="skip"/> (the start-up frames).</summary>
-    public string Summary(int skip)
+    /// <summary>The summary of the frames after the settling ones.</summary>
+    public string Summary()
     {
         var n = Math.Min(_count, Capacity);
-        skip = Math.Clamp(skip, 0, Math.Max(0, n - 2));
+        var skip = _settling;
         if (n - skip < 2)
         {
             return "presented frames: too few to report";
@@ -79,6 +92,7 @@ internal sealed class PresentedFrames
             + $"frame interval median {Median(intervals):F2} ms, p99 {Percentile(intervals, 0.99):F2}, max {intervals.Max():F2}; "
             + $"draw calls per frame median {Median(calls):F0}, max {calls.Max():F0}; "
             + $"main thread per frame: update median {Median(update):F2} ms, draw median {Median(draw):F2} ms, p99 {Percentile(draw, 0.99):F2}; "
+            + $"process CPU (every thread, the software rasteriser's too) {(Environment.CpuUsage.TotalTime - _cpuAtSettled).TotalMilliseconds / (n - skip):F1} ms per frame; "
             + $"{_updates} updates in all");
     }
 

@@ -16,8 +16,9 @@ using XColor = Microsoft.Xna.Framework.Color;
 namespace Holdout.Desktop.Host;
 
 /// <summary>
-/// The window. Steps the world once per fixed 60 Hz update, draws its draw list at the reference resolution into
-/// an off-screen target with a stencil and shows that letterboxed in the window. F11 toggles full screen.
+/// The window. Steps the world once per fixed 60 Hz update and draws its draw list straight into the window's
+/// letterbox at the window's size; a frame that must be saved as a picture goes through a reference-size
+/// off-screen target instead. F11 toggles full screen.
 /// </summary>
 internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
 {
@@ -38,7 +39,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch _stepTimer = new();
     private readonly Stopwatch _realClock = Stopwatch.StartNew();
     private readonly Stopwatch _drawTimer = new();
-    private readonly Diagnostics.PresentedFrames _presented = new();
+    private readonly Diagnostics.PresentedFrames _presented = new(SettlingFrames);
     private IAudioBackend? _audio;
     private RenderTarget2D? _frame;
     private SpriteBatch? _present;
@@ -47,6 +48,13 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     private bool _firstDrawn;
     private bool _compacted;
     private bool _compactPending;
+    private bool _shotReady;
+
+    /// <summary>Development runs: where to write the last frame as the window shows it (window pixels).</summary>
+    private static readonly string? WindowShotPath = Environment.GetEnvironmentVariable(WindowShotVariable);
+
+    /// <summary>The environment variable naming <see cref="WindowShotPath"/>.</summary>
+    public const string WindowShotVariable = "HOLDOUT_DEV_WINDOW_SHOT";
     private bool _lastActive;
     private bool _finished;
 
@@ -93,9 +101,6 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _frame = new RenderTarget2D(GraphicsDevice, Holdout.Engine.Rendering.Display.ReferenceWidth,
-            Holdout.Engine.Rendering.Display.ReferenceHeight, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8,
-            0, RenderTargetUsage.PreserveContents);
         _present = new SpriteBatch(GraphicsDevice);
         _renderer = new DrawListRenderer(GraphicsDevice, File.ReadAllBytes(_fonts.Regular));
         UpdateDisplay();
@@ -162,7 +167,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (_finished || _renderer is null || _frame is null || _present is null)
+        if (_finished || _renderer is null || _present is null)
         {
             return;
         }
@@ -171,22 +176,46 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         try
         {
             _world.GetService<UiSystem>()?.LayoutAll();
-            GraphicsDevice.SetRenderTarget(_frame);
-            _renderer.Render(_world);
-            GraphicsDevice.SetRenderTarget(null);
-            if (_world.GetService<FrameCaptures>() is { } captures)
+            var captures = _world.GetService<FrameCaptures>();
+            var lastFrame = _options.Frames is { } frameLimit && _frames >= frameLimit;
+            var lb = _world.Display.Letterbox;
+            if ((lastFrame && _options.Screenshot is not null) || (captures?.HasPending ?? false))
             {
-                while (captures.TryTake(out var path))
+                // A picture of the frame is wanted at the reference size: this frame goes through the off-screen
+                // target and is scaled into the window.
+                _frame ??= new RenderTarget2D(GraphicsDevice, Holdout.Engine.Rendering.Display.ReferenceWidth,
+                    Holdout.Engine.Rendering.Display.ReferenceHeight, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8,
+                    0, RenderTargetUsage.PreserveContents);
+                GraphicsDevice.SetRenderTarget(_frame);
+                _renderer.Render(_world);
+                GraphicsDevice.SetRenderTarget(null);
+                while (captures is not null && captures.TryTake(out var path))
                 {
                     Screenshot.Save(_frame, path);
                 }
+
+                GraphicsDevice.Clear(XColor.Black);
+                _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp,
+                    DepthStencilState.None, RasterizerState.CullNone);
+                _present.Draw(_frame, new Rectangle(lb.X, lb.Y, lb.Width, lb.Height), XColor.White);
+                _present.End();
+                _shotReady = true;
             }
-            GraphicsDevice.Clear(XColor.Black);
-            var lb = _world.Display.Letterbox;
-            _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp,
-                DepthStencilState.None, RasterizerState.CullNone);
-            _present.Draw(_frame, new Rectangle(lb.X, lb.Y, lb.Width, lb.Height), XColor.White);
-            _present.End();
+            else
+            {
+                // Straight into the window at its own size: the reference frame maps onto the letterbox through
+                // the viewport, so nothing is drawn at 1920×1080 and scaled down afterwards.
+                GraphicsDevice.SetRenderTarget(null);
+                var full = GraphicsDevice.Viewport;
+                GraphicsDevice.Viewport = new Viewport(lb.X, lb.Y, Math.Max(1, lb.Width), Math.Max(1, lb.Height));
+                _renderer.Render(_world, lb.Width / (float)Holdout.Engine.Rendering.Display.ReferenceWidth);
+                GraphicsDevice.Viewport = full;
+            }
+
+            if (lastFrame && WindowShotPath is { } windowShot)
+            {
+                Screenshot.SaveWindow(GraphicsDevice, windowShot);
+            }
         }
         catch (Exception ex)
         {
@@ -238,11 +267,11 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     private void Finish()
     {
         _finished = true;
-        _log(_presented.Summary(SettlingFrames));
+        _log(_presented.Summary());
         var gc = GC.GetGCMemoryInfo();
         _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"memory: {_renderer?.TextureCount} textures for pictures and glyphs; managed heap {gc.HeapSizeBytes / 1048576.0:F1} MB, committed {gc.TotalCommittedBytes / 1048576.0:F1} MB; working set {Environment.WorkingSet / 1048576.0:F1} MB"));
-        if (_options.Screenshot is { } path && _frame is not null)
+        if (_options.Screenshot is { } path && _frame is not null && _shotReady)
         {
             Screenshot.Save(_frame, path);
             _log($"screenshot written to {path}");
@@ -270,7 +299,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         _compactPending = false;
         _compacted = true;
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         ResetElapsedTime();
     }
 

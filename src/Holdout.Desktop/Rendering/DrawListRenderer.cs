@@ -59,16 +59,26 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Draw calls the last frame took.</summary>
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Builds the world's draw list and renders it into the currently bound target.</summary>
-    public void Render(World world)
+    /// <summary>
+    /// Builds the world's draw list and renders it into the currently bound target, whose viewport covers the
+    /// reference frame: the reference-size target, or the window's letterbox when drawing straight into the window
+    /// (<paramref name="pixelScale"/> is then the letterbox's size over the reference size). Coordinates stay in
+    /// reference pixels either way; only the viewport and the glyphs' raster size follow the window.
+    /// </summary>
+    public void Render(World world, float pixelScale = 1f)
     {
+        _text.PixelScale = pixelScale;
         _held.Run(world, HeldSceneBudget);
         _list.Build(world);
         var camera = world.Cameras.Main;
-        var background = camera?.BackgroundColor ?? Holdout.Engine.Color.Black;
+        var background = TextRenderer.ToXna((camera?.BackgroundColor ?? Holdout.Engine.Color.Black) with { A = 1f });
+
+        // The clear covers the whole bound target; the background is painted as a quad so that in the window only
+        // the letterbox gets it and the bars stay black.
         _device.Clear(Microsoft.Xna.Framework.Graphics.ClearOptions.Target | Microsoft.Xna.Framework.Graphics.ClearOptions.Stencil
-            | Microsoft.Xna.Framework.Graphics.ClearOptions.DepthBuffer,
-            TextRenderer.ToXna(background with { A = 1f }), 1f, 0);
+            | Microsoft.Xna.Framework.Graphics.ClearOptions.DepthBuffer, XColor.Black, 1f, 0);
+        _batch.SetState(_textures.White.Texture, new BatchState(DepthStencilState.None, false));
+        _geometry.Background(_textures.White, Display.ReferenceWidth, Display.ReferenceHeight, background);
 
         var worldToTarget = (camera?.ViewMatrix ?? Matrix3x2.Identity) * ReferenceToTarget;
         var overlayToTarget = OverlayMatrix(world.Display) * ReferenceToTarget;

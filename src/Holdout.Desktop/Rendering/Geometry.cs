@@ -105,6 +105,14 @@ internal sealed class Geometry
         Rect(toTarget, color, r.X, r.Y, r.XMax, r.YMax, u0, vb, u1, vt);
     }
 
+    /// <summary>An opaque quad over the whole target (<paramref name="width"/> × <paramref name="height"/> pixels)
+    /// sampling the white block.</summary>
+    public void Background(in TexturePlace white, int width, int height, XColor color)
+    {
+        var (u, v, _, _) = SpriteUv(null, white);
+        Rect(Matrix3x2.Identity, color, 0, 0, width, height, u, v, u, v);
+    }
+
     private void Rect(in Matrix3x2 m, XColor color, float x0, float y0, float x1, float y1,
         float u0, float v0, float u1, float v1)
     {

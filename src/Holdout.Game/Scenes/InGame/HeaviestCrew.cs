@@ -5,7 +5,8 @@ namespace Holdout.Game.Scenes.InGame;
 /// <summary>
 /// The heaviest battle's crew for measuring: the highest-numbered crew members (the top classes) at their top
 /// level, each with its job's best gun (the largest reload bonus at level 15) at level 15, on the first wall slots,
-/// behind a top-level barricade that cannot fall. Development runs and the benches only.
+/// behind a top-level barricade with health no stage wears down in minutes (a readable number on its label).
+/// Development runs and the benches only.
 /// </summary>
 public static class HeaviestCrew
 {
@@ -16,7 +17,7 @@ public static class HeaviestCrew
         store.playerdata.CharList.Clear();
         store.playerdata.WeaponList.Clear();
         store.playerinfo.WallLv = store.WallData.Count;
-        store.playerinfo.WallCurrentHealth = float.MaxValue;
+        store.playerinfo.WallCurrentHealth = 1e9f;
         var chars = store.CharData;
         for (var slot = 1; slot <= Math.Clamp(count, 0, 5); slot++)
         {
