@@ -1,14 +1,14 @@
 #!/usr/bin/env bash
 # Measures the game in the real window under Xvfb beside the empty MonoGame window (../shared/anchor, built into
 # $ANCHOR_DLL), alternating the two in one run so both see the same load on a shared machine. Prints every run's
-# figures and the medians. Usage: bench/window-measure.sh [rounds]   (default 5)
+# figures and the medians. Usage: bench/window-measure.sh [rounds]   (default 5); GAME_DLL measures another build.
 #   battle: the heaviest battle (stage 990, five top crew, speed 3), 1200 frames; anchor: `sprites` at the same
 #           covered area (430 quads from 64 textures, 1920x1080 target, 5 reference megapixels) for 1200 frames
 #   start:  the opening with the embedded service on a fresh data folder, 120 frames; anchor: `clear`, 120 frames
 set -euo pipefail
 cd "$(dirname "$0")/.."
 rounds=${1:-5}
-game=src/Holdout.Desktop/bin/Release/net10.0/Holdout.dll
+game=${GAME_DLL:-src/Holdout.Desktop/bin/Release/net10.0/Holdout.dll}
 anchor=${ANCHOR_DLL:-/tmp/anchor/bin/Release/net10.0/Anchor.dll}
 [ -f "$game" ] || { echo "build the game first: dotnet build src/Holdout.Desktop -c Release" >&2; exit 1; }
 [ -f "$anchor" ] || { echo "build the anchor first (see its README) or set ANCHOR_DLL" >&2; exit 1; }
@@ -29,6 +29,7 @@ for r in $(seq 1 "$rounds"); do
   echo "$g" | num "rasteriser's too\) [0-9.]+" >> "$out/g-cpu"
   echo "$g" | num 'p99 [0-9.]+' >> "$out/g-p99"
   echo "$g" | num 'peak-rss-kb [0-9]+' | awk '{print $1/1024}' >> "$out/g-rss"
+  echo "$g" | grep -oE 'cpu-s [0-9.]+ [0-9.]+' | awk '{print ($2+$3)*1000/1200}' >> "$out/g-cpu-run"
   echo "$a" | grep 'draws/s' | tail -1 | num 'draws/s [0-9.]+' >> "$out/a-fps"
   echo "$a" | num 'peak-rss-kb [0-9]+' | awk '{print $1/1024}' >> "$out/a-rss"
   echo "$a" | grep -oE 'cpu-s [0-9.]+ [0-9.]+' | awk '{print ($2+$3)*1000/1200}' >> "$out/a-cpu"
@@ -52,7 +53,8 @@ echo "| heaviest battle: presented fps | $(median < "$out/g-fps") | $(median < "
 echo "| heaviest battle: draw calls a frame (max) | $(median < "$out/g-calls") | – |"
 echo "| heaviest battle: main thread, draw / update (median ms) | $(median < "$out/g-draw") / $(median < "$out/g-update") | – |"
 echo "| heaviest battle: frame interval p99 (ms) | $(median < "$out/g-p99") | – |"
-echo "| heaviest battle: process CPU per frame (ms) | $(median < "$out/g-cpu") | $(median < "$out/a-cpu") (whole run) |"
+echo "| heaviest battle: process CPU per frame after the first second (ms) | $(median < "$out/g-cpu") | – |"
+echo "| heaviest battle: process CPU of the whole run per frame (ms) | $(median < "$out/g-cpu-run") | $(median < "$out/a-cpu") |"
 echo "| heaviest battle: peak RSS (MB) | $(median < "$out/g-rss") | $(median < "$out/a-rss") |"
 echo "| start to first frame (ms) | $(median < "$out/g-start") | $(median < "$out/a-start") |"
 echo "| opening: peak RSS (MB) | $(median < "$out/g-start-rss") | $(median < "$out/a-start-rss") |"
