@@ -14,8 +14,8 @@ anchor=${ANCHOR_DLL:-/tmp/anchor/bin/Release/net10.0/Anchor.dll}
 [ -f "$anchor" ] || { echo "build the anchor first (see its README) or set ANCHOR_DLL" >&2; exit 1; }
 out=$(mktemp -d)
 x() { ALSOFT_DRIVERS=null /usr/bin/time -f "peak-rss-kb %M cpu-s %U %S" xvfb-run -a -s "-screen 0 1280x720x24" "$@" 2>&1; }
-num() { grep -oE "$1" | head -1 | grep -oE '[0-9]+(\.[0-9]+)?' | sed -n "${2:-1}p"; }
-median() { sort -g | awk '{a[NR]=$1} END {print (NR%2 ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2)}'; }
+num() { { grep -oE "$1" || true; } | head -1 | grep -oE '[0-9]+(\.[0-9]+)?' | sed -n "${2:-1}p" || true; }
+median() { sort -g | awk 'NF {a[++n]=$1} END {if (!n) print "–"; else printf "%.4g\n", (n%2 ? a[(n+1)/2] : (a[n/2]+a[n/2+1])/2)}'; }
 for r in $(seq 1 "$rounds"); do
   d=$(mktemp -d)
   g=$(HOLDOUT_DEV_STAGE=990 HOLDOUT_DEV_CREW=5 HOLDOUT_DEV_SPEED=3 HOLDOUT_DEV_SEED=1 HOLDOUT_DEV_PRESS_START=30 \
@@ -27,10 +27,10 @@ for r in $(seq 1 "$rounds"); do
   echo "$g" | num 'draw median [0-9.]+' >> "$out/g-draw"
   echo "$g" | num 'update median [0-9.]+' >> "$out/g-update"
   echo "$g" | num "rasteriser's too\) [0-9.]+" >> "$out/g-cpu"
-  echo "$g" | num 'p99 [0-9.]+' >> "$out/g-p99"
+  echo "$g" | num 'frame interval median [0-9.]+ ms, p99 [0-9.]+' 3 >> "$out/g-p99"
   echo "$g" | num 'peak-rss-kb [0-9]+' | awk '{print $1/1024}' >> "$out/g-rss"
   echo "$g" | grep -oE 'cpu-s [0-9.]+ [0-9.]+' | awk '{print ($2+$3)*1000/1200}' >> "$out/g-cpu-run"
-  echo "$a" | grep 'draws/s' | tail -1 | num 'draws/s [0-9.]+' >> "$out/a-fps"
+  echo "$a" | grep -oE '[0-9]+ draws in [0-9]+ ms' | awk '{print $1*1000/$4}' >> "$out/a-fps"
   echo "$a" | num 'peak-rss-kb [0-9]+' | awk '{print $1/1024}' >> "$out/a-rss"
   echo "$a" | grep -oE 'cpu-s [0-9.]+ [0-9.]+' | awk '{print ($2+$3)*1000/1200}' >> "$out/a-cpu"
   d=$(mktemp -d)
