@@ -89,7 +89,7 @@ internal sealed class PresentedFrames
         var inv = CultureInfo.InvariantCulture;
         return string.Create(inv,
             $"presented {n - skip - 1} frames in {seconds:F2} s of real time after the first {skip}: {(n - skip - 1) / seconds:F1} fps; "
-            + $"frame interval median {Median(intervals):F2} ms, p99 {Percentile(intervals, 0.99):F2}, max {intervals.Max():F2}; "
+            + $"frame interval median {Median(intervals):F2} ms, p99 {Percentile(intervals, 0.99):F2}, max {intervals.Max():F2} (frame {skip + 1 + Array.IndexOf(intervals, intervals.Max())}); "
             + $"draw calls per frame median {Median(calls):F0}, max {calls.Max():F0}; "
             + $"main thread per frame: update median {Median(update):F2} ms, max {update.Max():F2}, draw median {Median(draw):F2} ms, p99 {Percentile(draw, 0.99):F2}, max {draw.Max():F2}; "
             + $"process CPU (every thread, the software rasteriser's too) {(Environment.CpuUsage.TotalTime - _cpuAtSettled).TotalMilliseconds / (n - skip):F1} ms per frame; "
