@@ -29,6 +29,12 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     // The first second of frames (start-up, the first scene's build) is left out of the presented-frame summary.
     private const int SettlingFrames = 60;
 
+    /// <summary>Development runs: the environment variable naming a file for the last frame as the window shows it
+    /// (window pixels, the letterbox bars included).</summary>
+    public const string WindowShotVariable = "HOLDOUT_DEV_WINDOW_SHOT";
+
+    private static readonly string? WindowShotPath = Environment.GetEnvironmentVariable(WindowShotVariable);
+
     private readonly GraphicsDeviceManager _graphics;
     private readonly LaunchOptions _options;
     private readonly FontFiles _fonts;
@@ -49,12 +55,6 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     private bool _compacted;
     private bool _compactPending;
     private bool _shotReady;
-
-    /// <summary>Development runs: where to write the last frame as the window shows it (window pixels).</summary>
-    private static readonly string? WindowShotPath = Environment.GetEnvironmentVariable(WindowShotVariable);
-
-    /// <summary>The environment variable naming <see cref="WindowShotPath"/>.</summary>
-    public const string WindowShotVariable = "HOLDOUT_DEV_WINDOW_SHOT";
     private bool _lastActive;
     private bool _finished;
 
