@@ -86,6 +86,12 @@ internal sealed class PresentedFrames
             draw[i - skip] = _drawMs[i];
         }
 
+        var settlingUpdate = 0.0;
+        for (var i = 0; i < skip; i++)
+        {
+            settlingUpdate = Math.Max(settlingUpdate, _updateMs[i]);
+        }
+
         var inv = CultureInfo.InvariantCulture;
         return string.Create(inv,
             $"presented {n - skip - 1} frames in {seconds:F2} s of real time after the first {skip}: {(n - skip - 1) / seconds:F1} fps; "
@@ -93,7 +99,7 @@ internal sealed class PresentedFrames
             + $"draw calls per frame median {Median(calls):F0}, max {calls.Max():F0}; "
             + $"main thread per frame: update median {Median(update):F2} ms, max {update.Max():F2}, draw median {Median(draw):F2} ms, p99 {Percentile(draw, 0.99):F2}, max {draw.Max():F2}; "
             + $"process CPU (every thread, the software rasteriser's too) {(Environment.CpuUsage.TotalTime - _cpuAtSettled).TotalMilliseconds / (n - skip):F1} ms per frame; "
-            + $"{_updates} updates in all");
+            + $"longest update in the first {skip} frames {settlingUpdate:F2} ms; {_updates} updates in all");
     }
 
     private static double Median(double[] values) => Percentile(values, 0.5);
