@@ -101,7 +101,7 @@ internal static class Program
         using var online = session;
         using var game = new HoldoutGame(options, fonts, world, Console.WriteLine, () =>
         {
-            var (_, report) = content.Finish();
+            var (_, report) = content.Finish(Console.WriteLine);
             Console.WriteLine(report);
             GameBootstrap.Configure(world, options, content.Sprites);
             session.Attach(world);

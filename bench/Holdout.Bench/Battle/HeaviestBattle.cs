@@ -58,10 +58,9 @@ internal sealed class HeaviestBattle : IDisposable
         store.items.Electric = 1000f;
         store.items.Ammo = 100000f;
         store.playerinfo.GameSpd = 3f;
-        store.playerinfo.WallLv = store.WallData.Count;
+        HeaviestCrew.Place(store, crew);
         store.playerinfo.WallCurrentHealth = float.MaxValue;
-        PlaceTopCrew(store, crew);
-        var gun = BestGun(store, "Riple");
+        var gun = HeaviestCrew.BestGun(store, "Riple");
         store.items.MyGun = gun;
         if (!store.playerdata.WeaponList.Exists(w => w.WeaponNum == gun))
         {
@@ -115,45 +114,6 @@ internal sealed class HeaviestBattle : IDisposable
             {
                 most = count;
                 best = stage;
-            }
-        }
-
-        return best;
-    }
-
-    /// <summary>The five highest-numbered crew (the top classes) at their top level, each with its job's best gun
-    /// (the one with the largest reload bonus at level 15) at level 15.</summary>
-    private static void PlaceTopCrew(DataControl store, int count)
-    {
-        store.playerdata.CharList.Clear();
-        store.playerdata.WeaponList.Clear();
-        var chars = store.CharData;
-        for (var slot = 1; slot <= count; slot++)
-        {
-            var num = chars.Count - slot;
-            var job = chars.Text(num, 2);
-            var weapon = BestGun(store, job);
-            store.playerdata.CharList.Add(new Chars(num, chars.Float(num, 8), slot, weapon, 1));
-            if (weapon >= 0 && !store.playerdata.WeaponList.Exists(w => w.WeaponNum == weapon))
-            {
-                var w = store.WeaponData;
-                store.playerdata.WeaponList.Add(new Weapons(weapon, w.Text(weapon, 1), w.Text(weapon, 2), w.Float(weapon, 3),
-                    w.Float(weapon, 4), w.Float(weapon, 5), 15, w.Text(weapon, 7)));
-            }
-        }
-    }
-
-    private static int BestGun(DataControl store, string job)
-    {
-        var type = job == "Sniper" ? "Sniper" : job;
-        var best = -1;
-        var bonus = float.MinValue;
-        for (var i = 0; i < store.WeaponData.Count; i++)
-        {
-            if (store.WeaponData.Text(i, 2) == type && store.WeaponReloadStatData.Float(i, 17) > bonus)
-            {
-                bonus = store.WeaponReloadStatData.Float(i, 17);
-                best = i;
             }
         }
 

@@ -37,6 +37,9 @@ internal static class BattleDevHooks
 
     /// <summary>The development run's gold.</summary>
     public const string GoldVariable = "HOLDOUT_DEV_GOLD";
+    /// <summary>How many of the strongest crew (0–5) stand on the wall instead of the small one, behind a barricade
+    /// that cannot fall: the heaviest battle, for measuring.</summary>
+    public const string CrewVariable = "HOLDOUT_DEV_CREW";
 
     public static void Register(World world)
     {
@@ -86,6 +89,7 @@ internal static class BattleDevHooks
             GameSpeed = Whole(SpeedVariable),
             FirstStart = Whole(FirstStartVariable),
             Gold = Whole(GoldVariable),
+            HeaviestCrew = Whole(CrewVariable),
             Log = Console.WriteLine,
         });
         return true;

@@ -16,8 +16,9 @@ using XColor = Microsoft.Xna.Framework.Color;
 namespace Holdout.Desktop.Host;
 
 /// <summary>
-/// The window. Steps the world once per fixed 60 Hz update, draws its draw list at the reference resolution into
-/// an off-screen target with a stencil and shows that letterboxed in the window. F11 toggles full screen.
+/// The window. Steps the world once per fixed 60 Hz update and draws its draw list straight into the window's
+/// letterbox at the window's size; a frame that must be saved as a picture goes through a reference-size
+/// off-screen target instead. F11 toggles full screen.
 /// </summary>
 internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
 {
@@ -25,6 +26,14 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     private const int WindowHeight = 720;
     // Two frames: a longer step is a blocking call or a build, and catching it up would play a burst of frames at once.
     private const int BlockedFrameMilliseconds = 34;
+    // The first second of frames (start-up, the first scene's build) is left out of the presented-frame summary.
+    private const int SettlingFrames = 60;
+
+    /// <summary>Development runs: the environment variable naming a file for the last frame as the window shows it
+    /// (window pixels, the letterbox bars included).</summary>
+    public const string WindowShotVariable = "HOLDOUT_DEV_WINDOW_SHOT";
+
+    private static readonly string? WindowShotPath = Environment.GetEnvironmentVariable(WindowShotVariable);
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly LaunchOptions _options;
@@ -36,12 +45,17 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     private readonly ShutdownSignals _signals;
     private readonly Stopwatch _stepTimer = new();
     private readonly Stopwatch _realClock = Stopwatch.StartNew();
+    private readonly Stopwatch _drawTimer = new();
+    private readonly Diagnostics.PresentedFrames _presented = new(SettlingFrames);
     private IAudioBackend? _audio;
     private RenderTarget2D? _frame;
     private SpriteBatch? _present;
     private DrawListRenderer? _renderer;
     private int _frames;
     private bool _firstDrawn;
+    private bool _compacted;
+    private bool _compactPending;
+    private bool _shotReady;
     private bool _lastActive;
     private bool _finished;
     private bool _exiting;
@@ -86,24 +100,16 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         Window.KeyUp += _input.OnKeyUp;
         Window.ClientSizeChanged += (_, _) => UpdateDisplay();
         _world.Scenes.SceneLoaded += _ => ResetElapsedTime();
+        _world.Scenes.SceneLoaded += _ => _compactPending = !_compacted;
         base.Initialize();
     }
 
     protected override void LoadContent()
     {
-        _frame = new RenderTarget2D(GraphicsDevice, Holdout.Engine.Rendering.Display.ReferenceWidth,
-            Holdout.Engine.Rendering.Display.ReferenceHeight, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8,
-            0, RenderTargetUsage.PreserveContents);
         _present = new SpriteBatch(GraphicsDevice);
-        var fontSystem = new FontSystem(new FontSystemSettings
-        {
-            PremultiplyAlpha = false,
-            TextureWidth = 2048,
-            TextureHeight = 2048,
-        });
-        fontSystem.AddFont(File.ReadAllBytes(_fonts.Regular));
-        _renderer = new DrawListRenderer(GraphicsDevice, fontSystem);
-        _world.SetService<Holdout.Engine.UI.ITextMeasurer>(new Holdout.Desktop.Text.FontTextMeasurer(fontSystem));
+        _renderer = new DrawListRenderer(GraphicsDevice, File.ReadAllBytes(_fonts.Regular));
+        // Layout checks measure with the same font and rich-text layout the renderer draws with.
+        _world.SetService<Holdout.Engine.UI.ITextMeasurer>(Holdout.Desktop.Text.FontTextMeasurer.FromFile(_fonts.Regular));
         UpdateDisplay();
         _lastActive = IsActive;
         _audio = MonoGameAudioBackend.Open(_options.Mute, _log);
@@ -161,6 +167,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
             {
                 (_audio as MonoGameAudioBackend)?.Pump();
             }
+            _presented.Updated(_stepTimer.Elapsed.TotalMilliseconds);
 
             // A frame that blocked (a synchronous request, a scene build) must not be caught up with a burst of
             // updates afterwards.
@@ -179,30 +186,55 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (_finished || _renderer is null || _frame is null || _present is null)
+        if (_finished || _renderer is null || _present is null)
         {
             return;
         }
 
+        _drawTimer.Restart();
         try
         {
             _world.GetService<UiSystem>()?.LayoutAll();
-            GraphicsDevice.SetRenderTarget(_frame);
-            _renderer.Render(_world);
-            GraphicsDevice.SetRenderTarget(null);
-            if (_world.GetService<FrameCaptures>() is { } captures)
+            var captures = _world.GetService<FrameCaptures>();
+            var lastFrame = _options.Frames is { } frameLimit && _frames >= frameLimit;
+            var lb = _world.Display.Letterbox;
+            if ((lastFrame && _options.Screenshot is not null) || (captures?.HasPending ?? false))
             {
-                while (captures.TryTake(out var path))
+                // A picture of the frame is wanted at the reference size: this frame goes through the off-screen
+                // target and is scaled into the window.
+                _frame ??= new RenderTarget2D(GraphicsDevice, Holdout.Engine.Rendering.Display.ReferenceWidth,
+                    Holdout.Engine.Rendering.Display.ReferenceHeight, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8,
+                    0, RenderTargetUsage.PreserveContents);
+                GraphicsDevice.SetRenderTarget(_frame);
+                _renderer.Render(_world);
+                GraphicsDevice.SetRenderTarget(null);
+                while (captures is not null && captures.TryTake(out var path))
                 {
                     Screenshot.Save(_frame, path);
                 }
+
+                GraphicsDevice.Clear(XColor.Black);
+                _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp,
+                    DepthStencilState.None, RasterizerState.CullNone);
+                _present.Draw(_frame, new Rectangle(lb.X, lb.Y, lb.Width, lb.Height), XColor.White);
+                _present.End();
+                _shotReady = true;
             }
-            GraphicsDevice.Clear(XColor.Black);
-            var lb = _world.Display.Letterbox;
-            _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp,
-                DepthStencilState.None, RasterizerState.CullNone);
-            _present.Draw(_frame, new Rectangle(lb.X, lb.Y, lb.Width, lb.Height), XColor.White);
-            _present.End();
+            else
+            {
+                // Straight into the window at its own size: the reference frame maps onto the letterbox through
+                // the viewport, so nothing is drawn at 1920×1080 and scaled down afterwards.
+                GraphicsDevice.SetRenderTarget(null);
+                var full = GraphicsDevice.Viewport;
+                GraphicsDevice.Viewport = new Viewport(lb.X, lb.Y, Math.Max(1, lb.Width), Math.Max(1, lb.Height));
+                _renderer.Render(_world, lb.Width / (float)Holdout.Engine.Rendering.Display.ReferenceWidth);
+                GraphicsDevice.Viewport = full;
+            }
+
+            if (lastFrame && WindowShotPath is { } windowShot)
+            {
+                Screenshot.SaveWindow(GraphicsDevice, windowShot);
+            }
         }
         catch (Exception ex)
         {
@@ -215,11 +247,17 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         // The sound starts once the first frame is up (building and drawing it takes longer than the queue lasts)
         // and is topped up after each draw as well as after each update.
         (_audio as MonoGameAudioBackend)?.Pump();
+        _presented.Presented(_renderer.LastDrawCalls, _drawTimer.Elapsed.TotalMilliseconds);
         if (!_firstDrawn)
         {
             _firstDrawn = true;
             _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"first frame {ShellTimings.SinceGameStart():F0} ms after the game's start"));
+        }
+
+        if (_compactPending)
+        {
+            CompactOnceAfterFirstScene();
         }
 
         if (_options.Frames is { } limit && _frames >= limit)
@@ -253,7 +291,11 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     private void Finish()
     {
         _finished = true;
-        if (_options.Screenshot is { } path && _frame is not null)
+        _log(_presented.Summary());
+        var gc = GC.GetGCMemoryInfo();
+        _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"memory: {_renderer?.TextureCount} textures for pictures and glyphs; managed heap {gc.HeapSizeBytes / 1048576.0:F1} MB, committed {gc.TotalCommittedBytes / 1048576.0:F1} MB; working set {Environment.WorkingSet / 1048576.0:F1} MB"));
+        if (_options.Screenshot is { } path && _frame is not null && _shotReady)
         {
             Screenshot.Save(_frame, path);
             _log($"screenshot written to {path}");
@@ -285,6 +327,24 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         Failure ??= ex;
         _finished = true;
         Exit();
+    }
+
+    /// <summary>
+    /// Start-up leaves the heap full of painting scratch (the pictures' CPU copies, handed to the GPU on first draw,
+    /// the tables' text): one compacting collection after the first scene gives that memory back to the system
+    /// before play begins. It runs after the scene's first frame is on screen (its pictures are uploaded by then);
+    /// later scenes allocate little, so once is enough.
+    /// </summary>
+    private void CompactOnceAfterFirstScene()
+    {
+        _compactPending = false;
+        _compacted = true;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        var started = Stopwatch.GetTimestamp();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        ResetElapsedTime();
+        _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"heap compacted after the first scene at frame {_presented.Count} in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms"));
     }
 
     private void UpdateDisplay()

@@ -6,6 +6,8 @@ namespace Holdout.Desktop.Host;
 
 /// <summary>
 /// The pictures and sounds the game makes at start, made on worker threads while the window and GL come up.
+/// The first scene does not wait for the pictures: the catalogue paints on demand whatever a scene asks for before
+/// the warm-up reaches it, so the opening shows as soon as its own few pictures exist and the rest follow.
 /// </summary>
 internal sealed class StartupContent
 {
@@ -28,13 +30,19 @@ internal sealed class StartupContent
 
     public static StartupContent Begin() => new();
 
-    /// <summary>Waits for both; returns the sounds and a line for the log.</summary>
-    public (SoundBank Sounds, string Report) Finish()
+    /// <summary>Waits for the sounds; <paramref name="log"/> hears when the pictures are done too.</summary>
+    public (SoundBank Sounds, string Report) Finish(Action<string> log)
     {
-        var painted = _painting.GetAwaiter().GetResult();
+        ArgumentNullException.ThrowIfNull(log);
         var sounds = _sounds.GetAwaiter().GetResult();
-        var report = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"painted {Sprites.Names.Count()} sprites in {painted.TotalMilliseconds:F0} ms, synthesised {sounds.Count} sounds in {sounds.RenderTime.TotalMilliseconds:F0} ms");
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        _painting.ContinueWith(
+            t => log(t.IsCompletedSuccessfully
+                ? string.Create(inv, $"painted {Sprites.Names.Count()} sprites in {t.Result.TotalMilliseconds:F0} ms")
+                : $"painting the sprites failed: {t.Exception?.GetBaseException().Message}"),
+            TaskScheduler.Default);
+        var report = string.Create(inv,
+            $"synthesised {sounds.Count} sounds in {sounds.RenderTime.TotalMilliseconds:F0} ms; the sprites are painted as they are needed and the rest in the background");
         return (sounds, report);
     }
 }

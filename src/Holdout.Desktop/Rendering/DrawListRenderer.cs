@@ -26,12 +26,22 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Time a frame may spend preparing the pictures and glyphs of a scene loading in the background.</summary>
     public static readonly TimeSpan HeldSceneBudget = TimeSpan.FromMilliseconds(4);
 
-    public DrawListRenderer(GraphicsDevice device, FontSystem fonts)
+    /// <param name="font">The font file's bytes; its glyphs share the pictures' first page.</param>
+    public DrawListRenderer(GraphicsDevice device, byte[] font)
     {
         _device = device;
         _batch = new QuadBatch(device, Display.ReferenceWidth, Display.ReferenceHeight);
         _geometry = new Geometry(_batch);
         _textures = new HostTextures(device);
+        var fonts = new FontSystem(new FontSystemSettings
+        {
+            PremultiplyAlpha = false,
+            TextureWidth = HostTextures.PageSize,
+            TextureHeight = HostTextures.PageSize,
+            ExistingTexture = _textures.FirstPage,
+            ExistingTextureUsedSpace = HostTextures.PictureBand,
+        });
+        fonts.AddFont(font);
         _text = new TextRenderer(device, fonts, _batch);
         _held = new HeldSceneWarmup(_textures, _text);
     }
@@ -43,16 +53,32 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Commands drawn last frame (for diagnostics).</summary>
     public int LastCount { get; private set; }
 
-    /// <summary>Builds the world's draw list and renders it into the currently bound target.</summary>
-    public void Render(World world)
+    /// <summary>GPU textures the pictures and glyphs occupy (shared pages and pictures too large for one).</summary>
+    public int TextureCount => _textures.TextureCount + _text.ExtraGlyphPages;
+
+    /// <summary>Draw calls the last frame took.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>
+    /// Builds the world's draw list and renders it into the currently bound target, whose viewport covers the
+    /// reference frame: the reference-size target, or the window's letterbox when drawing straight into the window
+    /// (<paramref name="pixelScale"/> is then the letterbox's size over the reference size). Coordinates stay in
+    /// reference pixels either way; only the viewport and the glyphs' raster size follow the window.
+    /// </summary>
+    public void Render(World world, float pixelScale = 1f)
     {
+        _text.PixelScale = pixelScale;
         _held.Run(world, HeldSceneBudget);
         _list.Build(world);
         var camera = world.Cameras.Main;
-        var background = camera?.BackgroundColor ?? Holdout.Engine.Color.Black;
+        var background = TextRenderer.ToXna((camera?.BackgroundColor ?? Holdout.Engine.Color.Black) with { A = 1f });
+
+        // The clear covers the whole bound target; the background is painted as a quad so that in the window only
+        // the letterbox gets it and the bars stay black.
         _device.Clear(Microsoft.Xna.Framework.Graphics.ClearOptions.Target | Microsoft.Xna.Framework.Graphics.ClearOptions.Stencil
-            | Microsoft.Xna.Framework.Graphics.ClearOptions.DepthBuffer,
-            TextRenderer.ToXna(background with { A = 1f }), 1f, 0);
+            | Microsoft.Xna.Framework.Graphics.ClearOptions.DepthBuffer, XColor.Black, 1f, 0);
+        _batch.SetState(_textures.White.Texture, new BatchState(DepthStencilState.None, false));
+        _geometry.Background(_textures.White, Display.ReferenceWidth, Display.ReferenceHeight, background);
 
         var worldToTarget = (camera?.ViewMatrix ?? Matrix3x2.Identity) * ReferenceToTarget;
         var overlayToTarget = OverlayMatrix(world.Display) * ReferenceToTarget;
@@ -94,6 +120,7 @@ internal sealed class DrawListRenderer : IDisposable
         _batch.Flush();
         _text.EndFrame();
         LastCount = _list.Count;
+        LastDrawCalls = _batch.TakeDrawCalls();
     }
 
     private void DrawItemAt(in DrawItem item, in Matrix3x2 toTarget)
@@ -107,9 +134,9 @@ internal sealed class DrawListRenderer : IDisposable
                     return;
                 }
 
-                var texture = item.Sprite is null ? _textures.White : _textures.Get(item.Sprite.Texture);
-                _batch.SetState(texture, new BatchState(_stencils.For(item.Stencil, item.StencilRef), false));
-                _geometry.Emit(item, toTarget, TextRenderer.ToXna(item.Color));
+                var place = item.Sprite is null ? _textures.White : _textures.Get(item.Sprite.Texture);
+                _batch.SetState(place.Texture, new BatchState(_stencils.For(item.Stencil, item.StencilRef), false));
+                _geometry.Emit(item, place, toTarget, TextRenderer.ToXna(item.Color));
                 return;
             }
 
@@ -135,9 +162,9 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Writes the shape's opaque texels into the stencil only (no colour).</summary>
     private void StencilShape(in DrawItem item, in Matrix3x2 toTarget, DepthStencilState state, int alphaReference)
     {
-        var texture = item.Sprite is null ? _textures.White : _textures.Get(item.Sprite.Texture);
-        _batch.SetState(texture, new BatchState(state, true, alphaReference));
-        _geometry.Emit(item, toTarget, XColor.White);
+        var place = item.Sprite is null ? _textures.White : _textures.Get(item.Sprite.Texture);
+        _batch.SetState(place.Texture, new BatchState(state, true, alphaReference));
+        _geometry.Emit(item, place, toTarget, XColor.White);
     }
 
     /// <summary>Window pixels, with y negated (the overlay's rect is flipped to y up), → reference frame.</summary>

@@ -25,22 +25,24 @@ internal sealed class Geometry
         _batch = batch;
     }
 
-    /// <summary>Texture coordinates of a sprite's rectangle (v grows downward in the texture).</summary>
-    public static (float U0, float V0, float U1, float V1) SpriteUv(Sprite? sprite)
+    /// <summary>Texture coordinates of a sprite's rectangle on the page it was packed on (v grows downward in the
+    /// texture); without a sprite, the single point <paramref name="place"/> names (the white block's centre).</summary>
+    public static (float U0, float V0, float U1, float V1) SpriteUv(Sprite? sprite, in TexturePlace place)
     {
+        float w = place.Texture.Width, h = place.Texture.Height;
         if (sprite is null)
         {
-            return (0, 0, 1, 1);
+            return (place.X / w, place.Y / h, place.X / w, place.Y / h);
         }
 
-        float w = sprite.Texture.Width, h = sprite.Texture.Height;
-        return (sprite.X / w, sprite.Y / h, (sprite.X + sprite.Width) / w, (sprite.Y + sprite.Height) / h);
+        float x = place.X + sprite.X, y = place.Y + sprite.Y;
+        return (x / w, y / h, (x + sprite.Width) / w, (y + sprite.Height) / h);
     }
 
-    /// <summary>Emits the item's shape with <paramref name="color"/>.</summary>
-    public void Emit(in DrawItem item, in Matrix3x2 toTarget, XColor color)
+    /// <summary>Emits the item's shape with <paramref name="color"/>, sampling its picture at <paramref name="place"/>.</summary>
+    public void Emit(in DrawItem item, in TexturePlace place, in Matrix3x2 toTarget, XColor color)
     {
-        var (u0, vTop, u1, vBottom) = SpriteUv(item.Sprite);
+        var (u0, vTop, u1, vBottom) = SpriteUv(item.Sprite, place);
         if (item.FlipX)
         {
             (u0, u1) = (u1, u0);
@@ -52,7 +54,7 @@ internal sealed class Geometry
 
         if (item.NineSlice && item.Sprite is { } sliced && !sliced.Border.IsZero)
         {
-            NineSlice(item, sliced, toTarget, color, u0, u1, vb, vt);
+            NineSlice(item, sliced, place, toTarget, color, u0, u1, vb, vt);
             return;
         }
 
@@ -103,6 +105,14 @@ internal sealed class Geometry
         Rect(toTarget, color, r.X, r.Y, r.XMax, r.YMax, u0, vb, u1, vt);
     }
 
+    /// <summary>An opaque quad over the whole target (<paramref name="width"/> × <paramref name="height"/> pixels)
+    /// sampling the white block.</summary>
+    public void Background(in TexturePlace white, int width, int height, XColor color)
+    {
+        var (u, v, _, _) = SpriteUv(null, white);
+        Rect(Matrix3x2.Identity, color, 0, 0, width, height, u, v, u, v);
+    }
+
     private void Rect(in Matrix3x2 m, XColor color, float x0, float y0, float x1, float y1,
         float u0, float v0, float u1, float v1)
     {
@@ -113,7 +123,7 @@ internal sealed class Geometry
             Vertex(m, x0, y1, u0, v1, color));
     }
 
-    private void NineSlice(in DrawItem item, Sprite sprite, in Matrix3x2 m, XColor color,
+    private void NineSlice(in DrawItem item, Sprite sprite, in TexturePlace place, in Matrix3x2 m, XColor color,
         float u0, float u1, float vb, float vt)
     {
         var r = item.Rect;
@@ -145,7 +155,7 @@ internal sealed class Geometry
             top *= k;
         }
 
-        float tw = sprite.Texture.Width, th = sprite.Texture.Height;
+        float tw = place.Texture.Width, th = place.Texture.Height;
         var du = (u1 - u0) / Math.Abs(u1 - u0);
         var dv = (vt - vb) / Math.Abs(vt - vb);
         float uLeft = (item.FlipX ? b.Right : b.Left) / tw, uRight = (item.FlipX ? b.Left : b.Right) / tw;

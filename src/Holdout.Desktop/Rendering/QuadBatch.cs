@@ -29,6 +29,9 @@ internal sealed class QuadBatch : IDisposable
     private Texture2D? _texture;
     private BatchState _state;
 
+    /// <summary>Draw calls issued since the last <see cref="TakeDrawCalls"/>.</summary>
+    private int _drawCalls;
+
     public QuadBatch(GraphicsDevice device, int width, int height)
     {
         _device = device;
@@ -143,10 +146,19 @@ internal sealed class QuadBatch : IDisposable
         {
             pass.Apply();
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
+            _drawCalls++;
         }
 
         _vertexCount = 0;
         _indexCount = 0;
+    }
+
+    /// <summary>Draw calls since the last call (one frame's, when called once a frame).</summary>
+    public int TakeDrawCalls()
+    {
+        var n = _drawCalls;
+        _drawCalls = 0;
+        return n;
     }
 
     public void Dispose()

@@ -45,6 +45,13 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
 
     public GraphicsDevice GraphicsDevice { get; }
 
+    /// <summary>Final pixels per target pixel (the window's letterbox over the reference size when drawing straight
+    /// into the window): glyphs are rasterised at the size they finally cover, so they stay sharp.</summary>
+    public float PixelScale { get; set; } = 1f;
+
+    /// <summary>Glyph pages beyond the one shared with the pictures.</summary>
+    public int ExtraGlyphPages => Math.Max(0, _fonts.Atlases.Count - 1);
+
     /// <summary>Call once per frame: lets the layout cache forget texts no longer shown.</summary>
     public void EndFrame() => _layouts.EndFrame();
 
@@ -58,7 +65,7 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
         }
 
         // How many target pixels one local unit covers, for the raster size.
-        var scale = MathF.Sqrt(MathF.Abs(toTarget.GetDeterminant()));
+        var scale = MathF.Sqrt(MathF.Abs(toTarget.GetDeterminant())) * PixelScale;
         if (scale <= 0)
         {
             return;
@@ -109,7 +116,7 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
             return;
         }
 
-        var raster = Math.Clamp((int)MathF.Round(fontSize), MinRasterSize, MaxRasterSize);
+        var raster = Math.Clamp((int)MathF.Round(fontSize * PixelScale), MinRasterSize, MaxRasterSize);
         var font = _fonts.GetFont(raster);
         var layout = _layouts.Get(text, rich, raster, 0, font);
         _warming = true;

@@ -26,7 +26,11 @@ public sealed class PixelTexture
 
     public int Height { get; }
 
-    public byte[] Pixels { get; }
+    /// <summary>The pixels; empty once <see cref="ReleasePixels"/> has handed them to the host for good.</summary>
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>True once the host keeps the only copy (see <see cref="ReleasePixels"/>).</summary>
+    public bool PixelsReleased { get; private set; }
 
     /// <summary>Bumped by whoever edits <see cref="Pixels"/> after upload, so the host re-uploads.</summary>
     public int Version { get; set; }
@@ -34,8 +38,17 @@ public sealed class PixelTexture
     /// <summary>Slot for the host's GPU texture (the engine never reads it).</summary>
     public object? HostHandle { get; set; }
 
+    /// <summary>Drops the CPU copy once the host has uploaded it: pictures are painted once and never read back, so
+    /// keeping both copies only doubles their memory. Reading or editing the pixels afterwards is a fault.</summary>
+    public void ReleasePixels()
+    {
+        Pixels = [];
+        PixelsReleased = true;
+    }
+
     public void SetPixel(int x, int y, Color c)
     {
+        ThrowIfReleased();
         var i = ((y * Width) + x) * 4;
         Pixels[i] = ToByte(c.R);
         Pixels[i + 1] = ToByte(c.G);
@@ -45,8 +58,17 @@ public sealed class PixelTexture
 
     public Color GetPixel(int x, int y)
     {
+        ThrowIfReleased();
         var i = ((y * Width) + x) * 4;
         return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    private void ThrowIfReleased()
+    {
+        if (PixelsReleased)
+        {
+            throw new InvalidOperationException($"texture '{Name}' handed its pixels to the host after upload; they can no longer be read or edited");
+        }
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

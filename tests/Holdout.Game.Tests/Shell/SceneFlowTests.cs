@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdout.Engine;
+using Holdout.Engine.Rendering;
 using Holdout.Game.Data;
 using Holdout.Game.Online.App;
 using Holdout.Game.Scenes;
@@ -115,15 +116,24 @@ public sealed class SceneFlowTests : IDisposable
         Assert.False(shell.World.Audio.Find("Opening")!.IsPlaying);
     }
 
-    [Fact]
-    public void The_frame_rate_label_shows_0_until_the_first_window_closes_then_60()
+    [Theory]
+    [InlineData(1, 60)]
+    [InlineData(2, 30)]
+    [InlineData(3, 20)]
+    public void The_frame_rate_label_counts_presented_frames_not_updates(int updatesPerFrame, int shown)
     {
+        // A slow frame makes the fixed step run catch-up updates before the next draw: game time still moves 60
+        // times a second, but only the drawn frames reach the screen.
         var fps = shell.World.GetService<FpsDisplay>()!;
+        var list = new DrawList();
         Assert.Equal(0, fps.fps);
-        shell.World.Step(10);
-        Assert.Equal(0, fps.fps);
-        shell.World.Step(10);
-        Assert.InRange(fps.fps, 59, 61);
+        for (var frame = 0; frame < 30; frame++)
+        {
+            shell.World.Step(updatesPerFrame);
+            list.Build(shell.World);
+        }
+
+        Assert.InRange(fps.fps, shown - 1, shown + 1);
     }
 
     [Fact]

@@ -5,8 +5,9 @@ using Holdout.Engine.Rendering;
 namespace Holdout.Game.Online.App;
 
 /// <summary>
-/// The developers' frame-rate overlay: frames counted over windows of <see cref="interval"/> seconds of game time,
-/// shown as "FPS:n" in white over the bottom tenth of the window.
+/// The developers' frame-rate overlay: presented frames (each draw of the overlay) counted over windows of
+/// <see cref="interval"/> seconds of real time, shown as "FPS:n" in white over the bottom tenth of the window.
+/// Counting updates by game time would always read 60: the fixed step's catch-up updates hide a dropped frame.
 /// </summary>
 public sealed class FpsDisplay : Component, IOverlayDrawer
 {
@@ -20,21 +21,18 @@ public sealed class FpsDisplay : Component, IOverlayDrawer
     private string _text = "FPS:0";
     private int _textFps;
 
-    protected override void LateUpdate()
+    public void OnOverlay()
     {
-        var now = (float)World.Time.Time;
+        var now = World.Time.RealtimeSinceStartup;
         dt = now - startTime;
         flameCnt += 1;
         if (dt >= interval)
         {
-            fps = (int)(flameCnt / dt);
+            fps = (int)MathF.Round(flameCnt / dt);
             flameCnt = 0;
             startTime = now;
         }
-    }
 
-    public void OnOverlay()
-    {
         if (_textFps != fps)
         {
             _textFps = fps;

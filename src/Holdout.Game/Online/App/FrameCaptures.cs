@@ -15,6 +15,9 @@ public sealed class FrameCaptures
 
     public bool TryTake(out string path) => pending.TryDequeue(out path!);
 
+    /// <summary>True when a picture is waiting for the next drawn frame.</summary>
+    public bool HasPending => !pending.IsEmpty;
+
     public static FrameCaptures Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);

@@ -43,6 +43,10 @@ public sealed record DevSessionOptions
     /// <summary>The gold the run's player has; null keeps the starting records' own.</summary>
     public float? Gold { get; init; }
 
+    /// <summary>How many of the strongest crew (0–5, see <see cref="HeaviestCrew"/>) replace the small default crew;
+    /// null keeps the default.</summary>
+    public int? HeaviestCrew { get; init; }
+
     /// <summary>Where the run's notes go (the start press, the battle's state when the run quits); null drops them.</summary>
     public Action<string>? Log { get; init; }
 }
@@ -156,6 +160,11 @@ public sealed class DevBoot : Component
             var records = DataControl.instance.stage;
             records.CurrentStage = stage;
             records.HightstStage = Math.Max((float)records.HightstStage, stage);
+        }
+
+        if (Options.HeaviestCrew is { } crew)
+        {
+            InGame.HeaviestCrew.Place(DataControl.instance, crew);
         }
 
         if (Options.GameSpeed is >= 1 and <= 3 and var speed)
