@@ -19,12 +19,13 @@ internal sealed class DevPanel : Component
     public const float PastTutorial = 7f;
 
     private Action? _open;
+    private string _name = string.Empty;
 
     public static void OpenAtStart(GameObject host, string name, Action open)
     {
         if (GameMode.IsDevelopmentRun && string.Equals(Environment.GetEnvironmentVariable(Variable), name, StringComparison.OrdinalIgnoreCase))
         {
-            host.AddComponent(new DevPanel { _open = open });
+            host.AddComponent(new DevPanel { _open = open, _name = name });
         }
     }
 
@@ -43,5 +44,9 @@ internal sealed class DevPanel : Component
         }
     }
 
-    protected override void Start() => _open?.Invoke();
+    protected override void Start()
+    {
+        _open?.Invoke();
+        SettlementPanelRefs.Of(World).Log?.Invoke("Settlement: opened " + _name + " by the development switch");
+    }
 }

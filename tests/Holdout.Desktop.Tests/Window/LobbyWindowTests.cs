@@ -38,7 +38,13 @@ public sealed class LobbyWindowTests : IDisposable
             .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         Assert.True(game.WaitForLine("nickname panel closed", TimeSpan.FromSeconds(20)), game.Output);
         Assert.True(game.WaitForLine("capture lobby", TimeSpan.FromSeconds(20)), game.Output);
-        Thread.Sleep(1000);
+        // The picture is taken at the next drawn frame, which a loaded machine may be slow to draw.
+        for (var waited = 0; !File.Exists(shot) && waited < 200; waited++)
+        {
+            Thread.Sleep(100);
+        }
+
+        Thread.Sleep(200);
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((Display.ReferenceWidth, Display.ReferenceHeight), (image.Width, image.Height));

@@ -38,6 +38,9 @@ public sealed class SettlementPanelWindowTests : IDisposable
             new Dictionary<string, string?> { ["HOLDOUT_DEV_PANEL"] = panel, ["HOLDOUT_DEV_GOLD"] = gold });
         Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
         Assert.DoesNotContain(result, game.Output, StringComparison.Ordinal);
+        Assert.True(game.WaitForLine($"Settlement: opened {panel} by the development switch", TimeSpan.FromSeconds(20)), game.Output);
+        // The panel grows into place as it opens.
+        Thread.Sleep(600);
 
         Click(game, target);
 

@@ -213,6 +213,20 @@ public sealed class BattleArtTests
         Assert.True(gun.Texture.GetPixel(gun.X + tx, gun.Y + ty).A > 0.5f, $"gun {n}: no paint behind the muzzle at texel ({tx}, {ty})");
     }
 
+    /// <summary>A battle reached from the settlement finds its guns on the GPU already, their pixels let go.</summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(20)]
+    public void A_guns_muzzle_is_found_again_once_its_pixels_went_to_the_gpu(int n)
+    {
+        var painted = new SpriteCatalog().Get(BattleArt.Weapon(n));
+        var uploaded = new SpriteCatalog().Get(BattleArt.Weapon(n));
+        var expected = WeaponArt.Muzzle(painted);
+        uploaded.Texture.ReleasePixels();
+
+        Assert.Equal(expected, WeaponArt.Muzzle(uploaded));
+    }
+
     [Fact]
     public void The_field_builder_lays_the_layers_back_to_front_with_snow_and_a_scaffold_under_the_slots()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Holdout.Game.Art.Battle;
 
@@ -44,14 +45,41 @@ public static class WeaponArt
     public static Vector2 Muzzle(Holdout.Engine.Rendering.Sprite gun)
     {
         ArgumentNullException.ThrowIfNull(gun);
-        var pixels = gun.Pixels;
-        var stride = gun.Texture.Width;
+        return Muzzles.GetValue(gun, g => new StrongBox<Vector2>(Measure(g))).Value!;
+    }
+
+    // A picture hands its pixels to the GPU once it is uploaded, and a battle reached from the settlement finds its
+    // guns uploaded already: each gun is measured once, and one whose pixels are gone is painted again to be measured
+    // (it is small and painted the same every time).
+    private static readonly ConditionalWeakTable<Holdout.Engine.Rendering.Sprite, StrongBox<Vector2>> Muzzles = [];
+
+    private static Vector2 Measure(Holdout.Engine.Rendering.Sprite gun)
+    {
+        if (!gun.Texture.PixelsReleased)
+        {
+            return Measure(gun.Pixels, gun.Texture.Width, gun.X, gun.Y, gun);
+        }
+
+        for (var n = 0; n < Count; n++)
+        {
+            if (BattleArt.Weapon(n) == gun.Name)
+            {
+                var image = Paint(n).Image;
+                return Measure(image.Pixels, image.Width, 0, 0, gun);
+            }
+        }
+
+        throw new InvalidOperationException($"'{gun.Name}' is not a gun picture whose barrel can be found again");
+    }
+
+    private static Vector2 Measure(byte[] pixels, int stride, int left, int top, Holdout.Engine.Rendering.Sprite gun)
+    {
         for (var x = gun.Width - 1; x >= 0; x--)
         {
             int rows = 0, sum = 0;
             for (var y = 0; y < gun.Height; y++)
             {
-                if (pixels[((((gun.Y + y) * stride) + gun.X + x) * 4) + 3] > 127)
+                if (pixels[((((top + y) * stride) + left + x) * 4) + 3] > 127)
                 {
                     rows++;
                     sum += y;

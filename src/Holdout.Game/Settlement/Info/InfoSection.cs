@@ -84,7 +84,7 @@ public static class InfoSectionBuilder
 
         var section = new InfoSection { Info = info, Panel = shade, CloseB = close };
         world.SetService(section);
-        SettlementPanelRefs.Of(world).Register(SettlementPanelRefs.Info, section.Open);
+        SettlementPanelRefs.Of(world).Register(SettlementPanelRefs.Info, section.Open, shade);
         DevPanel.OpenAtStart(holder, "info", section.Open);
         return section;
     }

@@ -25,6 +25,7 @@ public sealed class SettlementPanelRefs
 
     private readonly Dictionary<string, Action> openers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Action> places = new(StringComparer.Ordinal);
+    private readonly HashSet<string> shown = new(StringComparer.Ordinal);
 
     public static SettlementPanelRefs Of(World world)
     {
@@ -39,6 +40,15 @@ public sealed class SettlementPanelRefs
         openers[name] = open;
     }
 
+    /// <summary>A built panel's opener and the panel itself, whose closing (however its own handler hides it) is
+    /// noted in the log as a place's is.</summary>
+    public void Register(string name, Action open, GameObject panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        Register(name, open);
+        panel.AddComponent(new PanelClosingNote { Refs = this, PanelName = name });
+    }
+
     /// <summary>The stand-in the lobby opens while no panel of that name has been built.</summary>
     public void RegisterPlace(string name, Action open)
     {
@@ -51,8 +61,14 @@ public sealed class SettlementPanelRefs
 
     public bool Has(string name) => openers.ContainsKey(name);
 
-    /// <summary>Notes that the panel of <paramref name="name"/> closed (its close handler calls it).</summary>
-    public void Closed(string name) => Log?.Invoke("Settlement: closed " + name);
+    /// <summary>Notes that the panel of <paramref name="name"/> closed, once for each time it was opened by name.</summary>
+    public void Closed(string name)
+    {
+        if (shown.Remove(name))
+        {
+            Log?.Invoke("Settlement: closed " + name);
+        }
+    }
 
     /// <summary>Opens the panel of <paramref name="name"/>, or its empty place; false when there is neither.</summary>
     public bool Open(string name)
@@ -60,6 +76,7 @@ public sealed class SettlementPanelRefs
         if (openers.TryGetValue(name, out var open) || places.TryGetValue(name, out open))
         {
             open();
+            shown.Add(name);
             Log?.Invoke("Settlement: opened " + name);
             return true;
         }
@@ -72,5 +89,21 @@ public sealed class SettlementPanelRefs
     {
         openers.Clear();
         places.Clear();
+        shown.Clear();
+    }
+}
+
+/// <summary>Notes a registered panel's closing when its object is hidden.</summary>
+internal sealed class PanelClosingNote : Component
+{
+    public SettlementPanelRefs? Refs;
+    public string PanelName = string.Empty;
+
+    protected override void OnDisable()
+    {
+        if (!IsDestroyed)
+        {
+            Refs?.Closed(PanelName);
+        }
     }
 }

@@ -24,9 +24,11 @@ public static class TradeSections
         ui.World.SetService(production);
         ui.World.SetService(merchant);
         var panels = SettlementPanelRefs.Of(ui.World);
-        panels.Register(SettlementPanelRefs.Make, production.MakeP.ClickOnMakeB);
-        panels.Register(SettlementPanelRefs.Merchant, () => merchant.MerchantP.SetActive(true));
-        if (Holdout.Game.Data.GameMode.IsDevelopmentRun && Environment.GetEnvironmentVariable(DevPanelVariable) is { Length: > 0 } panel)
+        panels.Register(SettlementPanelRefs.Make, production.MakeP.ClickOnMakeB, production.MakePP);
+        panels.Register(SettlementPanelRefs.Merchant, () => merchant.MerchantP.SetActive(true), merchant.MerchantP);
+        // Only the switch's own panels: another panel's switch seeds its own records.
+        if (Holdout.Game.Data.GameMode.IsDevelopmentRun && Environment.GetEnvironmentVariable(DevPanelVariable) is { } panel
+            && panel is "make" or "merchant" or "merchant-robot" or "merchant-person")
         {
             lobby.GameObject.AddComponent(new DevPanelOpener { Panel = panel, Production = production, Merchant = merchant });
         }

@@ -108,7 +108,7 @@ public static class ResearchSectionBuilder
 
         var section = new ResearchSection { Panel = shade, Grid = check, Scroll = scroll, CloseB = close };
         lobby.World.SetService(section);
-        SettlementPanelRefs.Of(lobby.World).Register(SettlementPanelRefs.Research, section.Open);
+        SettlementPanelRefs.Of(lobby.World).Register(SettlementPanelRefs.Research, section.Open, shade);
         DevPanel.OpenAtStart(canvas.GameObject, "research", section.Open);
         return section;
     }
