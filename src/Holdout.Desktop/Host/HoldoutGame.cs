@@ -211,6 +211,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
                 while (captures is not null && captures.TryTake(out var path))
                 {
                     Screenshot.Save(_frame, path);
+                    _log($"capture written to {path}");
                 }
 
                 GraphicsDevice.Clear(XColor.Black);

@@ -257,7 +257,10 @@ public sealed class OnlineFlowWindowTests : IDisposable
     private static void AfterCapture(GameProcess game, string cue)
     {
         Assert.True(game.WaitForLine("capture " + cue, TimeSpan.FromSeconds(20)), game.Output);
-        Thread.Sleep(1000);
+        var asked = "capture " + cue + ": ";
+        var path = game.Output.Split('\n').Last(l => l.StartsWith(asked, StringComparison.Ordinal))[asked.Length..].Trim();
+        Assert.True(game.WaitForLine("capture written to " + path, TimeSpan.FromSeconds(30)), game.Output);
+        Thread.Sleep(300);
     }
 
     /// <summary>Whether the pixel at a reference point (centre origin, y up) has the bar's warm colour.</summary>

@@ -28,7 +28,7 @@ public sealed class DialogueWindowTests : IDisposable
             Click(window, SceneLayout.CentreOf(OpeningScene.SceneName, "LoginB"));
         }
 
-        Assert.True(game.WaitForLine("capture loading", TimeSpan.FromSeconds(30)), $"no loading capture\n{game.Output}\n{game.Errors}");
+        Assert.True(game.WaitForLine("capture written to " + shot, TimeSpan.FromSeconds(30)), $"no loading capture\n{game.Output}\n{game.Errors}");
         Assert.True(game.WaitForLine("Lobby:", TimeSpan.FromSeconds(30)), game.Output);
         var tips = game.Output.Split('\n').Where(l => l.StartsWith("Loading tip: ", StringComparison.Ordinal)).ToArray();
         Assert.Single(tips);
@@ -49,8 +49,7 @@ public sealed class DialogueWindowTests : IDisposable
         using var game = GameProcess.Start(["--dev", "--scene", "Lobby", "--frames", "36000", "--mute", "--data-dir", _dataDir],
             new Dictionary<string, string?> { [CaptureCues.Variable] = $"lobby={shot}", [DialogueDevSwitch.Variable] = "1" });
         var window = WindowOf(game);
-        Assert.True(game.WaitForLine("capture lobby", TimeSpan.FromSeconds(30)), $"no lobby capture\n{game.Output}\n{game.Errors}");
-        Thread.Sleep(1000);
+        Assert.True(game.WaitForLine("capture written to " + shot, TimeSpan.FromSeconds(30)), $"no lobby capture\n{game.Output}\n{game.Errors}");
 
         // Half a second in, the first line is still typing: the name is up and the line has begun.
         var image = Load(shot);

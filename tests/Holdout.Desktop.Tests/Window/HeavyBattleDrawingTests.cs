@@ -41,10 +41,17 @@ public sealed partial class HeavyBattleDrawingTests : IDisposable
 
         // Point-sampled pixel art lands on whole window pixels instead of being filtered down, so edges move by a
         // pixel here and there; a wrong projection, letterbox or picture place would move or lose whole figures.
+        // The development FPS label (bottom left) reads the real clock, which two runs never share.
         long total = 0;
         var far = 0;
         for (var i = 0; i < a.Data.Length; i += 4)
         {
+            var (x, y) = (i / 4 % a.Width, i / 4 / a.Width);
+            if (x < a.Width / 5 && y > a.Height * 8 / 10)
+            {
+                continue;
+            }
+
             var d = Math.Abs(a.Data[i] - b.Data[i]) + Math.Abs(a.Data[i + 1] - b.Data[i + 1]) + Math.Abs(a.Data[i + 2] - b.Data[i + 2]);
             total += d;
             if (d > 3 * 64)

@@ -37,14 +37,8 @@ public sealed class LobbyWindowTests : IDisposable
         var window = Tool.Run("xdotool", "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Holdout")
             .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         Assert.True(game.WaitForLine("nickname panel closed", TimeSpan.FromSeconds(20)), game.Output);
-        Assert.True(game.WaitForLine("capture lobby", TimeSpan.FromSeconds(20)), game.Output);
-        // The picture is taken at the next drawn frame, which a loaded machine may be slow to draw.
-        for (var waited = 0; !File.Exists(shot) && waited < 200; waited++)
-        {
-            Thread.Sleep(100);
-        }
-
-        Thread.Sleep(200);
+        // The picture is written at the next drawn frame, which a loaded machine may be slow to draw.
+        Assert.True(game.WaitForLine("capture written to " + shot, TimeSpan.FromSeconds(30)), game.Output);
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((Display.ReferenceWidth, Display.ReferenceHeight), (image.Width, image.Height));

@@ -156,6 +156,8 @@ public sealed class StatusPollTests(ServiceFixture fixture) : IClassFixture<Serv
     {
         var shell = InLobby();
         var queue = shell.Player!.Client.Queue;
+        // The lobby's own start may still have a request on its way: the logged count is of a settled queue.
+        shell.StepUntil(() => queue.Count == 0, "the queue to drain");
         queue.Stop();
 
         shell.World.NotifyApplicationPause(true);
