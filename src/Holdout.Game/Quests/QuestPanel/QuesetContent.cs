@@ -190,6 +190,7 @@ public sealed class QuesetContent : Component
             Lobby.instance.ShowAnnounceP(AnnounceTitle, name + AnnounceSuffix, 1);
         }
 
+        DevNotes.Of(World)?.Invoke(string.Create(CultureInfo.InvariantCulture, $"Quest {Row} rewarded"));
         Set(TakeTxt, DoneLabel);
         QuestStates.Set(Row, 3f);
         CheckShowQuests();

@@ -34,6 +34,7 @@ public sealed class QuestP : Component
     {
         foreach (var row in Rows)
         {
+            row.Num = -1f;
             row.GameObject.SetActive(false);
         }
 

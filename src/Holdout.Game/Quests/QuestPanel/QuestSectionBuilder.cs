@@ -27,6 +27,12 @@ public static class QuestSectionBuilder
     public static readonly Vector2 RowSize = new(1080, 220);
     public static readonly Vector2 SlotSize = new(130, 56);
 
+    /// <summary>The gap between rows and above the first one.</summary>
+    public const float RowSpacing = 12f;
+
+    /// <summary>Where a row's button sits from the row's centre.</summary>
+    public static readonly Vector2 TakeOffset = new(380, 40);
+
     /// <summary>What each reward slot shows beside its amount: a resource icon, or a short name where none is drawn.</summary>
     private static readonly (string? Icon, string Name)[] SlotLooks =
     [
@@ -40,10 +46,10 @@ public static class QuestSectionBuilder
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(lobby);
         var world = ui.World;
-        var modal = ui.Modal(canvas, PanelName, new Vector2(1200, 860));
+        var modal = ui.Modal(canvas, PanelName, new Vector2(1200, 960));
         modal.Window.GameObject.AddComponent<PanelPop>();
         ui.Title(modal, Title, TextSize.Title);
-        var grid = ui.ScrollGrid(modal.WindowTransform, "QuestScroll", new Vector2(0, 10), new Vector2(1120, 620), RowSize, 1, 12f);
+        var grid = ui.ScrollGrid(modal.WindowTransform, "QuestScroll", new Vector2(0, 0), new Vector2(1120, 740), RowSize, 1, RowSpacing);
         var questP = modal.Root.AddComponent(new QuestP { Grid = grid.Content.Transform });
         var store = DataControl.HasInstance ? DataControl.instance : null;
         var count = store is { QuestData.IsLoaded: true } ? store.QuestData.Count : 0;
@@ -88,7 +94,7 @@ public static class QuestSectionBuilder
             TextTone.Warm, TextAlign.MiddleLeft);
         var descript = ui.Label(row.Transform, "DescriptTxt", new Vector2(-170, 34), new Vector2(660, 40), string.Empty, TextSize.Body,
             TextTone.Normal, TextAlign.MiddleLeft);
-        var take = ui.Button(row.Transform, "TakeB", new Vector2(380, 40), new Vector2(260, 96), QuesetContent.BriefingLabel, TextSize.Large,
+        var take = ui.Button(row.Transform, "TakeB", TakeOffset, new Vector2(260, 96), QuesetContent.BriefingLabel, TextSize.Large,
             ButtonStyle.Primary);
 
         var strip = ui.Node(row.Transform, "RewardStrip", new Vector2(0, -70), new Vector2(RowSize.X - 20, SlotSize.Y));
@@ -138,8 +144,8 @@ public static class QuestSectionBuilder
 }
 
 /// <summary>
-/// A development run's quest switch (HOLDOUT_DEV_PANEL=quest): a player past the tutorial with the first three
-/// quests rewarded and the fourth under way at its target, then the panel opened once the lobby has started.
+/// A development run's quest switch (HOLDOUT_DEV_PANEL=quest): a player past the tutorial with the first two quests
+/// rewarded and the third ready, then the panel opened once the lobby has started; payments are noted on the console.
 /// </summary>
 internal sealed class QuestDevOpener : Component
 {
@@ -149,14 +155,23 @@ internal sealed class QuestDevOpener : Component
     {
         var store = DataControl.instance;
         store.playerinfo.FirstStart = 7f;
-        store.items.UsedGranade = 100f;
         var list = store.quests.QuestList;
         list.Clear();
         for (var k = 0; k < store.QuestData.Count; k++)
         {
-            list.Add(new Quest(k < 3 ? 3f : k == 3 ? 1f : 0f));
+            list.Add(new Quest(k < 2 ? 3f : k == 2 ? 2f : 0f));
+        }
+
+        if (World.GetService<Battle.Rewards.DevNotes>() is null)
+        {
+            World.SetService(new Battle.Rewards.DevNotes(Console.WriteLine));
         }
     }
 
-    protected override void Start() => Section?.QuestP.Open();
+    // The records above may land after the rows were first restored, so they are restored again from them.
+    protected override void Start()
+    {
+        Section?.QuestP.RestoreRows();
+        Section?.QuestP.Open();
+    }
 }
