@@ -23,11 +23,14 @@ public sealed class LobbyTests
         more?.Invoke(store);
     });
 
+    /// <summary>The cards shown are those up to the first unrewarded one, so a state beyond it gives no notice.</summary>
     [Theory]
-    [InlineData(0f, 2f, Holdout.Game.Settlement.Lobby.DoneQuestText)]
-    [InlineData(2f, 0f, Holdout.Game.Settlement.Lobby.NewQuestText)]
+    [InlineData(3f, 2f, Holdout.Game.Settlement.Lobby.DoneQuestText)]
+    [InlineData(3f, 0f, Holdout.Game.Settlement.Lobby.NewQuestText)]
+    [InlineData(0f, 2f, Holdout.Game.Settlement.Lobby.NewQuestText)]
+    [InlineData(2f, 0f, Holdout.Game.Settlement.Lobby.DoneQuestText)]
     [InlineData(3f, 1f, null)]
-    public void The_quest_notice_reads_the_last_matching_card_in_grid_order(float card2, float card4, string? notice)
+    public void The_quest_notice_reads_the_shown_cards_in_grid_order(float card2, float card4, string? notice)
     {
         using var town = Town(store =>
         {
@@ -221,7 +224,7 @@ public sealed class LobbyTests
         Assert.True(option.ActiveSelf);
         option.SetActive(false);
 
-        var quest = refs.Panels.Places[SettlementPanelRefs.Quest];
+        var quest = town.World.GetService<Holdout.Game.Quests.QuestSection>()!.Panel;
         quest.SetActive(true);
         town.Step();
         var tapped = town.World.Time.FrameCount;
@@ -302,7 +305,7 @@ public sealed class LobbyTests
     public void The_wheel_scrolls_the_quest_grid()
     {
         using var town = Town();
-        var quest = town.Scene.Panels.Places[SettlementPanelRefs.Quest];
+        var quest = town.World.GetService<Holdout.Game.Quests.QuestSection>()!.Panel;
         quest.SetActive(true);
         town.Step();
         var content = town.Controller.QuestGrid!.GameObject.GetComponent<RectTransform>()!;
@@ -343,6 +346,7 @@ public sealed class LobbyTests
             SettlementPanelRefs.Info => world.GetService<Holdout.Game.Settlement.InfoSection>()!.Panel,
             SettlementPanelRefs.Research => world.GetService<Holdout.Game.Settlement.ResearchSection>()!.Panel,
             SettlementPanelRefs.Make => world.GetService<Holdout.Game.Settlement.Production.ProductionSection>()!.MakePP,
+            SettlementPanelRefs.Quest => world.GetService<Holdout.Game.Quests.QuestSection>()!.Panel,
             _ => town.Scene.Panels.Places[name],
         };
     }

@@ -87,6 +87,22 @@ public sealed class LegibilityTests
         }
 
         talk.Panel.SetActive(false);
+
+        // The quest briefings, every line of every quest typed out in full.
+        var briefing = town.World.GetService<Holdout.Game.Quests.QuestSection>()!.Talk;
+        var quests = town.Store.QuestData;
+        briefing.Panel.SetActive(true);
+        for (var q = 0; q < quests.Count; q++)
+        {
+            for (var i = 0; i < quests.Int(q, Holdout.Game.Data.QuestColumns.Lines); i++)
+            {
+                briefing.TalkTxt.Value = quests.Text(q, Holdout.Game.Data.QuestColumns.Line1 + i);
+                UiSystem.Of(town.World).LayoutAll();
+                faults.AddRange(Legibility.Faults(town.World).Select(f => $"[quest {q} line {i}] {f}"));
+            }
+        }
+
+        briefing.Panel.SetActive(false);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 

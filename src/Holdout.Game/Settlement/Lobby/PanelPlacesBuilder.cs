@@ -22,10 +22,6 @@ public static class PanelPlacesBuilder
 {
     public const string PlaceNote = "이 시설은 아직 정비 중이다.";
 
-    // The quest rows show the "Quest" table's name and goal until the quest panel fills its cards.
-    private const int QuestNameColumn = 0;
-    private const int QuestGoalColumn = 2;
-
     /// <summary>The places: name and title, in the order they stack.</summary>
     public static readonly IReadOnlyList<(string Name, string Object, string Title)> PlaceList =
     [
@@ -79,38 +75,7 @@ public static class PanelPlacesBuilder
             places[name] = root;
         }
 
-        places[SettlementPanelRefs.Quest] = BuildQuestPlace(ui, canvas, lobby, panels);
         return places;
-    }
-
-    /// <summary>The quest panel: one row per quest in quest order, the grid the quest notice reads.</summary>
-    private static GameObject BuildQuestPlace(UiKit ui, Transform canvas, Lobby lobby, SettlementPanelRefs panels)
-    {
-        var modal = ui.Modal(canvas, "QuestP", new Vector2(1200, 860));
-        modal.Window.GameObject.AddComponent<PanelPop>();
-        ui.Title(modal, "퀘스트", TextSize.Title);
-        var grid = ui.ScrollGrid(modal.WindowTransform, "QuestScroll", new Vector2(0, 10), new Vector2(1120, 600), new Vector2(1080, 110), 1, 12f);
-        var store = DataControl.HasInstance ? DataControl.instance : null;
-        var table = store?.QuestData;
-        var count = table is { IsLoaded: true } ? table.Count : store?.quests.QuestList.Count ?? 0;
-        for (var k = 0; k < count; k++)
-        {
-            var row = ui.Panel(grid.Content.Transform, "Quest" + k.ToString(CultureInfo.InvariantCulture), Vector2.Zero, new Vector2(1080, 110));
-            var name = table is { IsLoaded: true } ? table.Text(k, QuestNameColumn) : "퀘스트 " + (k + 1).ToString(CultureInfo.InvariantCulture);
-            var goal = table is { IsLoaded: true } ? table.Text(k, QuestGoalColumn) : string.Empty;
-            ui.Label(row.Transform, "Title", new Vector2(-200, 20), new Vector2(640, 50), name, TextSize.Large, TextTone.Warm, TextAlign.MiddleLeft);
-            ui.Label(row.Transform, "Goal", new Vector2(-200, -28), new Vector2(640, 40), goal, TextSize.Body, TextTone.Dim, TextAlign.MiddleLeft);
-            ui.Label(row.Transform, "State", new Vector2(380, 0), new Vector2(280, 80), string.Empty, TextSize.Body, TextTone.Dim);
-        }
-
-        lobby.QuestGrid = grid.Content.Transform;
-        var root = modal.Root;
-        var close = ui.CloseButton(modal, "닫기", new Vector2(260, 90), textSize: TextSize.Large);
-        close.OnClick.AddListener(() => Close(root));
-        close.OnClick.AddListener(() => panels.Closed(SettlementPanelRefs.Quest));
-        root.SetActive(false);
-        panels.RegisterPlace(SettlementPanelRefs.Quest, () => Open(root));
-        return root;
     }
 
     /// <summary>The options panel with its review and quit buttons; opened from the options button.</summary>
