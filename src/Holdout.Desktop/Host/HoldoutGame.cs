@@ -144,6 +144,12 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
             return;
         }
 
+        // A --frames run ends on exactly that frame: catch-up updates before its last draw must not step past it.
+        if (_options.Frames is { } limit && _frames >= limit)
+        {
+            return;
+        }
+
         try
         {
             _input.Feed(UiSystem.Of(_world).Input, Window.ClientBounds.Location);
