@@ -89,6 +89,27 @@ public sealed class DailyQuestPanelTests : IDisposable
             _saves.Calls);
         _town.Step(120);
         Assert.False(Row(0).Highlight.ActiveSelf);
+
+        // The offline copy in the data folder holds the list as sent.
+        var copy = new List<float>();
+        _town.Store.LoadLocalDailyQuest();
+        Assert.Equal(20.1f, List[0]);
+        new DailyQuestFile(_town.World.Device.DataFolder.Path).LoadLocalDailyQuest(copy);
+        Assert.Equal(List, copy);
+    }
+
+    [Fact]
+    public void The_local_copy_is_ciphered_with_the_key_text_setting()
+    {
+        _town.World.Device.Prefs.SetString(DailyQuestFileSettings.KeyTextKey, "설원의 열쇠");
+        List[0] = 20f;
+        Show();
+
+        Row(0).TakeB.Click();
+
+        var text = File.ReadAllText(Path.Combine(_town.World.Device.DataFolder.Path, DailyQuestFile.FileName));
+        Assert.StartsWith("[20.1,", DailyQuestFile.Decrypt(text, "설원의 열쇠"), StringComparison.Ordinal);
+        Assert.Throws<System.Security.Cryptography.CryptographicException>(() => DailyQuestFile.Decrypt(text, DailyQuestFileSettings.DefaultKeyText));
     }
 
     [Fact]

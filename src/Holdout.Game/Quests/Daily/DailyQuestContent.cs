@@ -126,6 +126,7 @@ public sealed class DailyQuestContent : Component
         uploads.UpdateItemsByObj("BehindGranade", items.BehindGranade);
         uploads.UpdateItemsByObj("Core", items.Core);
         uploads.UpdateDayQuestData();
+        store.KeepLocalDailyQuest();
 
         RefreshButton();
         Bind();

@@ -154,6 +154,7 @@ public sealed class DailyReward : Component
         uploads.UpdateItemsByObj("day", items.day);
         uploads.UpdateItemsByObj("Electric", items.Electric);
         uploads.UpdateDayQuestData();
+        store.KeepLocalDailyQuest();
         DayRewardP.SetActive(false);
     }
 
