@@ -127,6 +127,8 @@ public sealed class DailyQuestContent : Component
         uploads.UpdateItemsByObj("Core", items.Core);
         uploads.UpdateDayQuestData();
         store.KeepLocalDailyQuest();
+        Holdout.Game.Battle.Rewards.DevNotes.Of(World)?.Invoke(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Daily quest {QuestNum} paid: {store.DailyQuestList[QuestNum]}"));
 
         RefreshButton();
         Bind();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.UI;
@@ -75,6 +76,7 @@ public static class DailySectionBuilder
         var section = new DailySection { Quests = quests, Reward = reward, TakeB = take, RewardB = rewardB };
         world.SetService(section);
         SettlementPanelRefs.Of(world).Register(SettlementPanelRefs.Daily, section.Open);
+        DevDailyQuests.Apply();
         DevPanel.OpenAtStart(holder, "daily", section.Open);
         return section;
     }
@@ -84,6 +86,39 @@ public static class DailySectionBuilder
         var cell = ui.Node(parent, name, new Vector2(x, 0), new Vector2(240, 140));
         ui.Image(cell.Transform, "Icon", new Vector2(0, 26), new Vector2(80, 80), icon);
         return ui.Label(cell.Transform, name + "Txt", new Vector2(0, -46), new Vector2(240, 44), "x0", TextSize.Large);
+    }
+}
+
+/// <summary>
+/// A development run can start with given daily-quest entries (<c>HOLDOUT_DEV_DAILY_LIST=20,7</c>) and player level
+/// (<c>HOLDOUT_DEV_LEVEL=4</c>), so the panel's states can be looked at without playing a day's battles.
+/// </summary>
+internal static class DevDailyQuests
+{
+    public const string ListVariable = "HOLDOUT_DEV_DAILY_LIST";
+    public const string LevelVariable = "HOLDOUT_DEV_LEVEL";
+
+    public static void Apply()
+    {
+        if (!GameMode.IsDevelopmentRun || !DataControl.HasInstance)
+        {
+            return;
+        }
+
+        var store = DataControl.instance;
+        var entries = (Environment.GetEnvironmentVariable(ListVariable) ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries);
+        for (var i = 0; i < entries.Length && i < store.DailyQuestList.Count; i++)
+        {
+            if (float.TryParse(entries[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
+            {
+                store.DailyQuestList[i] = v;
+            }
+        }
+
+        if (float.TryParse(Environment.GetEnvironmentVariable(LevelVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out var level))
+        {
+            store.playerinfo.Lv = level;
+        }
     }
 }
 
