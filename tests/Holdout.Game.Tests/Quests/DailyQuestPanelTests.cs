@@ -4,6 +4,7 @@ using Holdout.Game.DailyQuests;
 using Holdout.Game.Quests.Daily;
 using Holdout.Game.Tests.Battle;
 using Holdout.Game.Tests.Settlement;
+using Holdout.Game.Tests.Ui;
 
 namespace Holdout.Game.Tests.Quests;
 
@@ -44,6 +45,18 @@ public sealed class DailyQuestPanelTests : IDisposable
         Assert.True(Row(0).GameObject.ActiveSelf);
         Assert.True(Row(1).GameObject.ActiveSelf);
         Assert.False(Row(2).GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_row_keeps_its_take_button_label_as_child_0_and_its_highlight_as_child_7()
+    {
+        var row = Row(0);
+        LayoutContract.Check(row.GameObject,
+            new Slot("0", typeof(Holdout.Engine.UI.Text), "QuestNameTxt", row.QuestNameTxt),
+            new Slot("5", typeof(Holdout.Engine.UI.Button), "TakeB", row.TakeB),
+            new Slot("5/0", typeof(Holdout.Engine.UI.Text), null, row.TakeLabel),
+            new Slot("7", typeof(Holdout.Engine.UI.Image), "Highlight"));
+        Assert.Same(row.Highlight, LayoutContract.At(row.Transform, "7"));
     }
 
     [Theory]
@@ -110,6 +123,20 @@ public sealed class DailyQuestPanelTests : IDisposable
         var text = File.ReadAllText(Path.Combine(_town.World.Device.DataFolder.Path, DailyQuestFile.FileName));
         Assert.StartsWith("[20.1,", DailyQuestFile.Decrypt(text, "설원의 열쇠"), StringComparison.Ordinal);
         Assert.Throws<System.Security.Cryptography.CryptographicException>(() => DailyQuestFile.Decrypt(text, DailyQuestFileSettings.DefaultKeyText));
+    }
+
+    [Fact]
+    public void A_row_beyond_a_short_stored_list_shows_as_counting_and_cannot_be_paid()
+    {
+        List.RemoveRange(1, List.Count - 1);
+        List[0] = 20f;
+        Show();
+
+        Assert.Equal((DailyQuestContent.Counting, false, "0/20"), (Row(1).TakeLabel.Value, Row(1).TakeB.Interactable, Row(1).ProgressTxt.Value));
+        Row(1).ClickTakeReward();
+        Assert.Single(List);
+        Assert.Empty(_saves.Calls);
+        Assert.Equal(DailyQuestContent.Done, Row(0).TakeLabel.Value);
     }
 
     [Fact]

@@ -111,13 +111,6 @@ public static class BattleHudBuilder
         var announce = ui.Announce(root);
         var announcePanel = announce.Panel;
         announce.Close.OnClick.AddListener(() => announcePanel.SetActive(false));
-        // The battle has no settlement announce panel: the empty-list notice shows on the battle's own.
-        dailyQuests.ShowAnnounce = (title, text, _) =>
-        {
-            announce.Title.Value = title;
-            announce.Text.Value = text;
-            announcePanel.SetActive(true);
-        };
         var (announceImg, announceTitle, announceText, announceClose) = (announce.Img, announce.Title, announce.Text, announce.Close);
 
         var main = canvas.GameObject.AddComponent(new MainContorl
@@ -130,6 +123,8 @@ public static class BattleHudBuilder
             NickNameTxt = nick,
             AmmoAni = ammoAni,
         });
+        // The battle has no settlement announce panel: the empty-list notice shows on the battle's own.
+        dailyQuests.ShowAnnounce = main.ShowAnnounceP;
 
         built(new BattleHud
         {
