@@ -19,5 +19,6 @@ internal static class SettlementPanels
         InfoSectionBuilder.Build(ui, canvas, lobby);
         ResearchSectionBuilder.Build(ui, canvas, lobby);
         Quests.QuestSectionBuilder.Build(ui, canvas, lobby);
+        Quests.Daily.DailySectionBuilder.Build(ui, canvas, lobby);
     }
 }

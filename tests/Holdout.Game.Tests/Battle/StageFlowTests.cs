@@ -237,5 +237,27 @@ public sealed class StageFlowTests
         Assert.Equal("보상가능 완료일일퀘스트(2)", battle.Stage.FinishDailyListTxt.Value);
     }
 
+    [Fact]
+    public void The_battle_daily_button_opens_its_rows_or_with_no_list_the_battle_announce_panel()
+    {
+        using var battle = new BattleFixture();
+        battle.Store.DailyQuestList[0] = battle.Store.DailyQuestData.Float(0, 17);
+        battle.LoadBattle();
+        var daily = battle.Scene.DailyQuests;
+
+        Assert.True(daily.Alram.ActiveSelf);
+        daily.ClickDailyQuestP();
+        battle.World.Step();
+        Assert.True(daily.DailyQuestPP.ActiveSelf);
+        Assert.Equal(Holdout.Game.DailyQuests.DailyQuestContent.Done, daily.Rows[0].TakeLabel.Value);
+
+        daily.DailyQuestPP.SetActive(false);
+        battle.Store.DailyQuestList.Clear();
+        daily.ClickDailyQuestP();
+        Assert.False(daily.DailyQuestPP.ActiveSelf);
+        Assert.True(battle.Scene.Main.AnnounceP.ActiveSelf);
+        Assert.Equal("갱신중", battle.Scene.Main.AnnounceTitleTxt.Value);
+    }
+
     private static AudioSource Source(string key) => SoundControl.instance!.Audio.First(s => s.GameObject.Name == key);
 }

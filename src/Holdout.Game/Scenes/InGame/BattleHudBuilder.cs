@@ -123,6 +123,8 @@ public static class BattleHudBuilder
             NickNameTxt = nick,
             AmmoAni = ammoAni,
         });
+        // The battle has no settlement announce panel: the empty-list notice shows on the battle's own.
+        dailyQuests.ShowAnnounce = main.ShowAnnounceP;
 
         built(new BattleHud
         {
@@ -209,14 +211,7 @@ public static class BattleHudBuilder
     private static DailyQuestP DailyQuestPanel(UiKit ui, Transform root, GameObject alram)
     {
         var holder = ui.Fill(root, "DailyQuestP");
-        var modal = ui.Modal(holder.Transform, "DailyQuestPP", new Vector2(900, 600));
-        ui.Title(modal, "일일퀘스트");
-        ui.Label(modal.WindowTransform, "Text", Vector2.Zero, new Vector2(840, 300), "처치 목표는 정착지의 일일퀘스트 탭에서 확인할 수 있어.",
-            tone: TextTone.Dim, wrap: true);
-        var panel = modal.Root;
-        ui.CloseButton(modal, "닫기", new Vector2(200, 64)).OnClick.AddListener(() => panel.SetActive(false));
-        panel.SetActive(false);
-        return holder.AddComponent(new DailyQuestP { DailyQuestPP = panel, Alram = alram });
+        return Holdout.Game.Quests.Daily.DailyQuestPanelBuilder.Build(ui, holder.Transform, alram, holder);
     }
 
     /// <summary>The barricade panel: a window beside its button, with no shade (the battle goes on around it).</summary>
