@@ -1,0 +1,84 @@
+using Holdout.Engine;
+using Holdout.Engine.UI;
+using Holdout.Game.Battle.Rewards;
+using Holdout.Game.Data;
+using Holdout.Game.Quests.Dialogue;
+using Holdout.Game.Sound;
+
+namespace Holdout.Game.Settlement.Recruit;
+
+/// <summary>
+/// One cryo device of the carousel: its class, its price in core and its open button. Opening spends the core, draws
+/// the member and runs the hatch; the hatch's end shows the reveal.
+/// </summary>
+#pragma warning disable CS8981 // the device keeps the lower-case name the panel's other parts know it by
+public sealed class device : Component
+#pragma warning restore CS8981
+{
+    public Button? OpenB;
+    public string Class = "C";
+    public float NeedCore;
+    public Text? NeedCoreTxt;
+    public GameObject? ErrorMsgP;
+
+    /// <summary>The opening animation; it calls <see cref="Open"/> when the hatch is open.</summary>
+    public DeviceHatch? Hatch;
+
+    public FreezeDeviceP? Panel;
+
+    protected override void Start()
+    {
+        if (DataControl.HasInstance && DataControl.instance.NeedCoreData.IsLoaded)
+        {
+            NeedCore = DataControl.instance.NeedCoreData[RecruitTables.Row(Class)].Float(ClassNeedCoreColumns.NeedCore);
+        }
+
+        if (NeedCoreTxt is not null)
+        {
+            NeedCoreTxt.Value = "x" + NumberText.Format(NeedCore, "N0");
+        }
+    }
+
+    public void ClickOpenB()
+    {
+        SoundControl.instance?.PlaySound(SoundKeys.ButtonSound);
+        var store = DataControl.instance;
+        var uploads = RecordUploads.Of(World);
+        if (store.playerinfo.FirstStart == 1f)
+        {
+            World.GetService<ITutorialPanels>()?.Hide(8);
+            store.playerinfo.FirstStart = 2f;
+            uploads.UpdatePlayerInfoByObj("FirstStart", 2f);
+        }
+
+        if (store.items.Core < NeedCore)
+        {
+            ErrorMsgP?.SetActive(true);
+            return;
+        }
+
+        store.items.Core = store.items.Core - NeedCore;
+        uploads.UpdateItemsByObj("Core", store.items.Core);
+        PlayAni();
+    }
+
+    public void PlayAni()
+    {
+        if (Lobby.HasInstance)
+        {
+            Lobby.instance.OpenCharClass = Class;
+        }
+
+        Panel?.DoRandom(Class);
+        Panel?.InitOffButtons();
+        Hatch?.SetTrigger("Open");
+        SoundControl.instance?.PlaySound(SoundKeys.OepnAirLock);
+    }
+
+    /// <summary>The hatch is open: the reveal shows.</summary>
+    public void Open()
+    {
+        Panel?.RandomP?.SetActive(true);
+        SoundControl.instance?.PlaySound(SoundKeys.WaterPour);
+    }
+}
