@@ -22,6 +22,12 @@ public sealed record RecruitSection
     /// <summary>What the recruitment building does: the panel shows with a fresh comment and its tutorial hints.</summary>
     public void Open()
     {
+        // A lobby opened from the command line is built before the store has its tables: the prices come now.
+        foreach (var d in Devices)
+        {
+            d.SetUp();
+        }
+
         Panel.SetActive(true);
         Controller.InitEdithSpeak();
         Controller.ShowTuto();
@@ -149,6 +155,7 @@ public static class RecruitSectionBuilder
         var d = node.AddComponent(new device { Class = cLass, OpenB = open, NeedCoreTxt = needCore, ErrorMsgP = error.GameObject, Panel = panel });
         d.Hatch = node.AddComponent(new DeviceHatch { Hatch = hatch.RectTransform, Frost = frost, Device = d });
         open.OnClick.AddListener(d.ClickOpenB);
+        d.SetUp();
         return d;
     }
 

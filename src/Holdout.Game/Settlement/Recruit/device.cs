@@ -26,7 +26,8 @@ public sealed class device : Component
 
     public FreezeDeviceP? Panel;
 
-    protected override void Start()
+    /// <summary>The price from table "ClassNeedCore" and its label; the panel does it as the scene starts.</summary>
+    public void SetUp()
     {
         if (DataControl.HasInstance && DataControl.instance.NeedCoreData.IsLoaded)
         {
