@@ -129,6 +129,8 @@ public sealed class FreezeDeviceP : Component
 
         DataControl.instance.AddChar(n, World);
         RecruitUploads.Of(World).UpdatePlayerData();
+        World.GetService<Holdout.Game.Online.App.GameBackend>()?.Log(
+            string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Recruit: a {cLass} device gave member {n}"));
     }
 
     public void ClickRandomPXB()

@@ -118,7 +118,7 @@ public static class RecruitSectionBuilder
         var section = new RecruitSection { Panel = shade, Controller = controller, Reveal = reveal.Take, Devices = devices };
         lobby.World.SetService(section);
         SettlementPanelRefs.Of(lobby.World).Register(SettlementPanelRefs.Recruit, section.Open);
-        DevPanel.OpenAtStart(canvas.GameObject, "recruit", section.Open);
+        RecruitDevOpener.OpenAtStart(canvas.GameObject, section);
         return section;
     }
 
