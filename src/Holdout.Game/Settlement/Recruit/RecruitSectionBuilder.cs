@@ -52,7 +52,7 @@ public static class RecruitSectionBuilder
     public const int Figures = CrewArt.Count;
 
     public static readonly Vector2 DeviceSize = new(280, 480);
-    public static readonly Vector2 FigureSize = new(60, 92);
+    public static readonly Vector2 FigureSize = new(96, 147);
 
     private static readonly string[] ItemIcons =
         [Theme.Icons.Supplies, ExtrasArt.Grenade, ExtrasArt.ElecGrenade, ExtrasArt.Shell, ExtrasArt.Mine, Theme.Icons.Core];
@@ -71,16 +71,16 @@ public static class RecruitSectionBuilder
         ui.Title(modal, PanelTitle, TextSize.Title);
         ResourceLine.Build(ui, window, "PanelUi", new Vector2(0, 300), supplies: true);
 
-        var view = ui.Node(window, "DeviceView", new Vector2(0, -10), new Vector2(940, 500));
+        var view = ui.Node(window, "DeviceView", new Vector2(0, 10), new Vector2(940, 500));
         var mask = view.AddComponent<Image>();
         mask.Sprite = ui.Sprite(Theme.Slices.Plain);
         mask.RaycastTarget = false;
         view.AddComponent<Mask>().ShowMaskGraphic = false;
         var grid = ui.Rect(view.Transform, "Grid", new Vector2(FreezeDeviceP.FirstX, 0), new Vector2(0, 500));
 
-        var left = ui.Button(window, "LeftB", new Vector2(-560, -10), new Vector2(90, 140), "<", TextSize.Title);
-        var right = ui.Button(window, "RightB", new Vector2(560, -10), new Vector2(90, 140), ">", TextSize.Title);
-        var edith = ui.Label(window, "EdithTxt", new Vector2(0, -300), new Vector2(1000, 48), string.Empty, TextSize.Body, TextTone.Dim);
+        var left = ui.Button(window, "LeftB", new Vector2(-560, 10), new Vector2(90, 140), "<", TextSize.Title);
+        var right = ui.Button(window, "RightB", new Vector2(560, 10), new Vector2(90, 140), ">", TextSize.Title);
+        var edith = ui.Label(window, "EdithTxt", new Vector2(0, -268), new Vector2(1000, 44), string.Empty, TextSize.Body, TextTone.Dim);
 
         var reveal = BuildReveal(ui, canvas, lobby, out var randomP);
         var controller = shade.AddComponent(new FreezeDeviceP
@@ -132,7 +132,7 @@ public static class RecruitSectionBuilder
         var node = ui.Node(grid.Transform, "Device" + cLass, new Vector2(x, 0), DeviceSize);
         var t = node.Transform;
         var tone = Theme.Of(WeaponArt.ClassColor(cLass));
-        ui.Panel(t, "Body", Vector2.Zero, DeviceSize, light: true);
+        ui.Panel(t, "Body", Vector2.Zero, DeviceSize);
 
         var pod = ui.Image(t, "Pod", new Vector2(0, 60), new Vector2(200, 260), Theme.Slices.Plain, Theme.Of(Palette.Ink));
         pod.GameObject.AddComponent<Mask>().ShowMaskGraphic = true;
@@ -225,8 +225,8 @@ public static class RecruitSectionBuilder
 
     private static (Text Value, Slider Bar) Stat(UiKit ui, Transform parent, string key, string caption, float y)
     {
-        ui.Label(parent, key + "Name", new Vector2(-100, y), new Vector2(180, 40), caption, TextSize.Body, TextTone.Dim, align: TextAlign.MiddleLeft);
-        var bar = ui.Bar(parent, key + "Slider", new Vector2(170, y), new Vector2(340, 24));
+        ui.Label(parent, key + "Name", new Vector2(-60, y), new Vector2(180, 40), caption, TextSize.Body, TextTone.Dim, align: TextAlign.MiddleLeft);
+        var bar = ui.Bar(parent, key + "Slider", new Vector2(190, y), new Vector2(300, 24));
         var value = ui.Label(parent, key + "Txt", new Vector2(440, y), new Vector2(160, 40), string.Empty, TextSize.Body, align: TextAlign.MiddleRight);
         return (value, bar.Slider);
     }

@@ -26,17 +26,22 @@ public sealed class device : Component
 
     public FreezeDeviceP? Panel;
 
+    /// <summary>False while table "ClassNeedCore" has no row for the class: such a device never opens.</summary>
+    public bool Priced { get; private set; }
+
     /// <summary>The price from table "ClassNeedCore" and its label; the panel does it as the scene starts.</summary>
     public void SetUp()
     {
-        if (DataControl.HasInstance && DataControl.instance.NeedCoreData.IsLoaded)
+        var row = RecruitTables.Row(Class);
+        Priced = DataControl.HasInstance && DataControl.instance.NeedCoreData is { IsLoaded: true } table && row < table.Count;
+        if (Priced)
         {
-            NeedCore = DataControl.instance.NeedCoreData[RecruitTables.Row(Class)].Float(ClassNeedCoreColumns.NeedCore);
+            NeedCore = DataControl.instance.NeedCoreData[row].Float(ClassNeedCoreColumns.NeedCore);
         }
 
         if (NeedCoreTxt is not null)
         {
-            NeedCoreTxt.Value = "x" + NumberText.Format(NeedCore, "N0");
+            NeedCoreTxt.Value = Priced ? "x" + NumberText.Format(NeedCore, "N0") : "x-";
         }
     }
 
@@ -52,7 +57,7 @@ public sealed class device : Component
             uploads.UpdatePlayerInfoByObj("FirstStart", 2f);
         }
 
-        if (store.items.Core < NeedCore)
+        if (!Priced || store.items.Core < NeedCore)
         {
             ErrorMsgP?.SetActive(true);
             return;
