@@ -5,6 +5,7 @@ using Holdout.Game.Quests.Dialogue;
 using Holdout.Game.Settlement.Recruit;
 using Holdout.Game.Tests.Battle;
 using Holdout.Game.Tests.Extras;
+using Holdout.Game.Tests.Ui;
 
 namespace Holdout.Game.Tests.Settlement;
 
@@ -270,6 +271,36 @@ public sealed class RecruitTests : IDisposable
         OpenPanel(comment: 2);
         Assert.Equal("아직 기계들 상태는 괜찮네.", Panel.EdithTxt.Value);
         Assert.Equal([9], _tutorial.Shown);
+    }
+
+    [Fact]
+    public void Each_device_has_its_open_button_at_child_4_and_the_reveal_holds_one_figure_per_member_in_number_order()
+    {
+        foreach (var d in Section.Devices)
+        {
+            LayoutContract.Check(d.GameObject, new Slot("4", typeof(Holdout.Engine.UI.Button), "OpenB", d.OpenB));
+        }
+
+        var figures = Section.Reveal.DeviceChars!;
+        Assert.Equal(Store.CharData.Count, figures.ChildCount);
+        Assert.All(Enumerable.Range(0, figures.ChildCount), n => Assert.Equal(n, figures.GetChild(n).GameObject.GetComponent<DeviceFigure>()!.Num));
+    }
+
+    [Fact]
+    public void A_device_whose_class_has_no_price_row_never_opens()
+    {
+        var d = Device("R");
+        Store.NeedCoreData = CSVReader.ParsingText("ClassNeedCore", "Class,NeedCore\nC,10\nB,25\n");
+        OpenPanel();
+        _uploads.Calls.Clear();
+
+        d.OpenB!.Click();
+        _town.Step(60);
+
+        Assert.Equal("x-", d.NeedCoreTxt!.Value);
+        Assert.True(d.ErrorMsgP!.ActiveSelf);
+        Assert.Empty(_uploads.Calls);
+        Assert.Equal(1000f, Store.items.Core.Value);
     }
 
     private float ItemValue(string key) => key switch
