@@ -20,5 +20,6 @@ internal static class SettlementPanels
         ResearchSectionBuilder.Build(ui, canvas, lobby);
         Quests.QuestSectionBuilder.Build(ui, canvas, lobby);
         Quests.Daily.DailySectionBuilder.Build(ui, canvas, lobby);
+        Recruit.RecruitSectionBuilder.Build(ui, canvas, lobby);
     }
 }

@@ -1,0 +1,83 @@
+using System.Globalization;
+using Holdout.Engine.Rendering;
+using Holdout.Game.Scenes;
+using Holdout.Game.Scenes.Town;
+using StbImageSharp;
+
+namespace Holdout.Desktop.Tests.Window;
+
+/// <summary>
+/// The recruitment panel in the real window, opened by the development switch as the lobby starts: the carousel as it
+/// opens (artifacts/lobby-recruit.png), and a "B" device opened with a real click, its hatch run and the reveal shown
+/// (artifacts/lobby-reveal.png).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class RecruitWindowTests : IDisposable
+{
+    private const string OpenButton = "FreezeDeviceP/Window/DeviceView/Grid/DeviceB/OpenB";
+
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-recruit-").FullName;
+
+    [Theory]
+    [InlineData("lobby-recruit.png", false)]
+    [InlineData("lobby-reveal.png", true)]
+    public void The_recruitment_panel_opens_a_device_with_a_real_click(string file, bool open)
+    {
+        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", file);
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+        File.Delete(shot);
+        var target = SceneLayout.Read(LobbyScene.SceneName, canvas =>
+        {
+            canvas.Find("FreezeDeviceP")!.GameObject.SetActive(true);
+            return SceneLayout.RectOf(canvas, OpenButton).Center;
+        });
+
+        using var game = GameProcess.Start(
+            ["--dev", "--scene", "Lobby", "--frames", "600", "--screenshot", shot, "--mute", "--data-dir", _dataDir],
+            new Dictionary<string, string?> { ["HOLDOUT_DEV_PANEL"] = "recruit" });
+        Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
+        if (open)
+        {
+            Click(game, target);
+            Assert.True(game.WaitForLine("Recruit: a B device gave member", TimeSpan.FromSeconds(10)),
+                $"the click at {target} opened no device\n{game.Output}\n{game.Errors}");
+        }
+
+        var exit = game.WaitForExit(TimeSpan.FromSeconds(60));
+        Assert.True(exit == 0, $"exit {exit}\n{game.Output}\n{game.Errors}");
+        Assert.DoesNotContain("error in", game.Output, StringComparison.Ordinal);
+        if (!open)
+        {
+            Assert.DoesNotContain("Recruit: a", game.Output, StringComparison.Ordinal);
+        }
+
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((Display.ReferenceWidth, Display.ReferenceHeight), (image.Width, image.Height));
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static void Click(GameProcess game, System.Numerics.Vector2 reference)
+    {
+        var window = Tool.Run("xdotool", "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Holdout")
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var geometry = Tool.Run("xdotool", "getwindowgeometry", "--shell", window);
+        var size = geometry.Split('\n').Where(l => l.StartsWith("WIDTH=", StringComparison.Ordinal) || l.StartsWith("HEIGHT=", StringComparison.Ordinal))
+            .Select(l => int.Parse(l[(l.IndexOf('=', StringComparison.Ordinal) + 1)..], CultureInfo.InvariantCulture)).ToArray();
+        var display = new Display();
+        display.SetWindow(size[0], size[1]);
+        var point = display.ReferenceToWindow(reference);
+        Tool.Run("xdotool", "mousemove", "--window", window,
+            ((int)point.X).ToString(CultureInfo.InvariantCulture), ((int)point.Y).ToString(CultureInfo.InvariantCulture),
+            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+    }
+}
