@@ -69,6 +69,7 @@ public sealed class Rank : Component
         }
 
         RankNickList.AddRange(RankLines.Board(reply, levelBoard));
+        backend.Log($"Rank: {boardId} board read, {RankNickList.Count} entries");
         for (var k = 0; k < RankNickList.Count && k < RankTxtList.Length; k++)
         {
             RankTxtList[k].Value = RankNickList[k];

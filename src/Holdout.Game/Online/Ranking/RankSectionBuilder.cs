@@ -53,6 +53,8 @@ public static class RankSectionBuilder
             panels.Closed(SettlementPanelRefs.Ranking);
         });
         panels.Register(SettlementPanelRefs.Ranking, () => root.SetActive(true));
-        return new RankSection(root, rank, bestLv, bestStage, close);
+        var section = new RankSection(root, rank, bestLv, bestStage, close);
+        canvas.GameObject.World.SetService(section);
+        return section;
     }
 }
