@@ -31,13 +31,13 @@ public static class RankSectionBuilder
         var lines = new Text[Rank.Shown];
         for (var k = 0; k < lines.Length; k++)
         {
-            var row = ui.Panel(window, "RankRow" + k.ToString(CultureInfo.InvariantCulture), new Vector2(0, 140 - k * 150), new Vector2(960, 136), light: k == 0);
+            var row = ui.Panel(window, "RankRow" + k.ToString(CultureInfo.InvariantCulture), new Vector2(0, 140 - k * 150), new Vector2(960, 136));
             lines[k] = ui.Label(row.Transform, "RankTxt", Vector2.Zero, new Vector2(900, 120), EmptyLine, TextSize.Large,
-                k == 0 ? TextTone.Ink : TextTone.Normal);
+                k == 0 ? TextTone.Warm : TextTone.Normal);
         }
 
-        ui.Label(window, "MyRankTitle", new Vector2(-340, -300), new Vector2(240, 70), "내 순위", TextSize.Large, TextTone.Warm, TextAlign.MiddleLeft);
-        var mine = ui.Label(window, "MyRankTxt", new Vector2(120, -300), new Vector2(660, 70), NotRankedText, TextSize.Large, TextTone.Normal, TextAlign.MiddleLeft);
+        ui.Label(window, "MyRankTitle", new Vector2(-400, -300), new Vector2(180, 70), "내 순위", TextSize.Large, TextTone.Warm, TextAlign.MiddleLeft);
+        var mine = ui.Label(window, "MyRankTxt", new Vector2(110, -300), new Vector2(840, 70), NotRankedText, TextSize.Large, TextTone.Normal, TextAlign.MiddleLeft);
 
         var root = modal.Root;
         root.SetActive(false);
