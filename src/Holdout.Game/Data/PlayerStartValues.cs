@@ -24,7 +24,7 @@ public sealed class PlayerStartValues
         Lv = 1f,
         CurrentExp = 0f,
         StorageLv = 1f,
-        isPushOn = 1f,
+        isPushOn = 0f,
     };
 
     public Items Items { get; set; } = new()

@@ -21,5 +21,6 @@ internal static class SettlementPanels
         Quests.QuestSectionBuilder.Build(ui, canvas, lobby);
         Quests.Daily.DailySectionBuilder.Build(ui, canvas, lobby);
         Recruit.RecruitSectionBuilder.Build(ui, canvas, lobby);
+        Online.Ranking.RankSectionBuilder.Build(ui, canvas);
     }
 }

@@ -143,6 +143,42 @@ public sealed class LegibilityTests
     }
 
     [Fact]
+    public void The_ranking_lines_with_the_longest_names_and_the_options_announcements_are_legible()
+    {
+        using var town = new SettlementFixture(store => store.playerinfo.FirstStart = 7f);
+        var ui = UiSystem.Of(town.World);
+        var faults = new List<string>();
+        var section = town.World.GetService<Holdout.Game.Online.Ranking.RankSection>()!;
+        section.RankingP.SetActive(true);
+        town.Step();
+        // The service takes names of up to 19 characters; the widest are full-width syllables.
+        var name = new string('뷁', Holdout.Protocol.ProtocolLimits.MaxNicknameLength);
+        section.Rank.RankTxtList[0].Value = "1위 " + name + Holdout.Game.Online.Ranking.RankLines.LevelTail + "999";
+        section.Rank.RankTxtList[1].Value = "2위 " + name + Holdout.Game.Online.Ranking.RankLines.StageTail + "99999";
+        section.Rank.RankTxtList[2].Value = "3위 " + name + Holdout.Game.Online.Ranking.RankLines.LevelTail + "1";
+        section.Rank.MyRankTxt!.Value = "123456위 " + name + " 999";
+        ui.LayoutAll();
+        faults.AddRange(Legibility.Faults(town.World).Select(f => "[ranking] " + f));
+        section.CloseB.Click();
+
+        foreach (var (title, text) in new[]
+        {
+            (Holdout.Game.Online.Options.CouponAnswer.UnreachableTitle, Holdout.Game.Online.Options.CouponAnswer.UnreachableText),
+            ("중복", "이미 사용하였거나 기간만료, 소진된 쿠폰입니다"),
+            (Holdout.Game.Online.Options.BackEndPushNotice.Title, Holdout.Game.Online.Options.BackEndPushNotice.OnText),
+        })
+        {
+            town.Scene.Panels.Option.Show();
+            town.Controller.ShowAnnounceP(title, text, 0);
+            town.Step();
+            ui.LayoutAll();
+            faults.AddRange(Legibility.Faults(town.World).Select(f => $"[options: {text}] " + f));
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Fact]
     public void The_battle_screen_its_panels_and_the_stage_result_are_legible()
     {
         using var battle = new BattleFixture();

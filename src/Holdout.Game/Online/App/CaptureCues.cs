@@ -7,7 +7,8 @@ namespace Holdout.Game.Online.App;
 /// For the end-to-end checks: pictures of named moments, asked for by the environment variable
 /// <see cref="Variable"/> as "cue=path;cue=path" with the cues "terms" (the terms panel is up), "message" (the
 /// opening's message panel is up), "nickname-refused" (a refusal panel of the nickname is up), "loading" (the
-/// loading bar part-way) and "lobby" (the settlement half a second after it opened). Each cue is taken once.
+/// loading bar part-way), "lobby" (the settlement half a second after it opened) and "rank" and "options" (those
+/// panels half a second after they opened). Each cue is taken once.
 /// </summary>
 public sealed class CaptureCues : Component
 {
@@ -15,6 +16,8 @@ public sealed class CaptureCues : Component
 
     private readonly Dictionary<string, string> cues = new(StringComparer.Ordinal);
     private int lobbyFrames;
+    private int rankFrames;
+    private int optionFrames;
 
     /// <summary>Installs the cues of the environment, if any, as a persistent object.</summary>
     public static void InstallFromEnvironment(World world)
@@ -65,6 +68,19 @@ public sealed class CaptureCues : Component
         if (LoadingScene.Current(World) is { Bar: { IsDestroyed: false, FillAmount: >= 0.25f and <= 0.85f } })
         {
             Take("loading");
+        }
+
+        // The settlement's panels, half a second after they opened (their pop-in has ended by then).
+        rankFrames = World.GetService<Ranking.RankSection>() is { RankingP: { IsDestroyed: false, ActiveInHierarchy: true } } ? rankFrames + 1 : 0;
+        if (rankFrames == 30)
+        {
+            Take("rank");
+        }
+
+        optionFrames = Holdout.Game.Settlement.Option.instance is { OptionP: { IsDestroyed: false, ActiveInHierarchy: true } } ? optionFrames + 1 : 0;
+        if (optionFrames == 30)
+        {
+            Take("options");
         }
 
         lobbyFrames = World.Scenes.ActiveScene == ShellScenes.Lobby ? lobbyFrames + 1 : 0;

@@ -5,6 +5,7 @@ using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
 using Holdout.Game.Data;
 using Holdout.Game.Online.App;
+using Holdout.Game.Online.Options;
 using Holdout.Game.Ui;
 
 namespace Holdout.Game.Settlement;
@@ -78,23 +79,46 @@ public static class PanelPlacesBuilder
         return places;
     }
 
-    /// <summary>The options panel with its review and quit buttons; opened from the options button.</summary>
+    /// <summary>The coupon box's length: the service's codes are at most 32 characters.</summary>
+    public const int CouponFieldLimit = 32;
+
+    /// <summary>
+    /// The options panel: the sound and low-effects switches, the push buttons, the coupon box, review and quit;
+    /// opened from the options button.
+    /// </summary>
     public static (GameObject Panel, Option Option, Button Review, Button Quit) BuildOptions(UiKit ui, Transform canvas, SettlementPanelRefs panels)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(panels);
-        var modal = ui.Modal(canvas, "OptionP", new Vector2(820, 620));
+        var modal = ui.Modal(canvas, "OptionP", new Vector2(1000, 900));
         modal.Window.GameObject.AddComponent<PanelPop>();
         ui.Title(modal, "설정", TextSize.Title);
+        var window = modal.WindowTransform;
         var option = modal.Root.AddComponent(new Option { OptionP = modal.Root });
-        var review = ui.Button(modal.WindowTransform, "ReviewB", new Vector2(0, 90), new Vector2(480, 100), "리뷰 남기기", TextSize.Large);
+        option.SoundCheckToggle = OptionSwitch.Build(ui, window, "SoundCheckToggle", new Vector2(-300, 250), "사운드");
+        option.SoundCheckToggle.OnValueChanged.AddListener(_ => option.SoundCheck());
+        option.LowOptionCheckToggle = OptionSwitch.Build(ui, window, "LowOptionCheckToggle", new Vector2(140, 250), "저사양 모드");
+        option.LowOptionCheckToggle.OnValueChanged.AddListener(_ => option.LowCheck());
+
+        var push = modal.Root.AddComponent<BackEndPushNotice>();
+        ui.Label(window, "PushTxt", new Vector2(-330, 130), new Vector2(260, 80), "푸쉬 알림", TextSize.Large, TextTone.Warm, TextAlign.MiddleLeft);
+        option.PushOnOnB = ui.Button(window, "PushOnOnB", new Vector2(20, 130), new Vector2(280, 90), "켜기", TextSize.Large);
+        option.PushOnOnB.OnClick.AddListener(push.OnClickOnPushNotice);
+        option.PushOffB = ui.Button(window, "PushOffB", new Vector2(320, 130), new Vector2(280, 90), "끄기", TextSize.Large);
+        option.PushOffB.OnClick.AddListener(push.OnClickOffPushNotice);
+
+        option.couponNum = ui.Input(window, "couponNum", new Vector2(-120, 10), new Vector2(600, 100), "쿠폰 번호", CouponFieldLimit, TextSize.Large);
+        ui.Button(window, "CouponB", new Vector2(330, 10), new Vector2(240, 100), "사용", TextSize.Large, ButtonStyle.Primary)
+            .OnClick.AddListener(option.GetCoupon);
+
+        var review = ui.Button(window, "ReviewB", new Vector2(0, -110), new Vector2(480, 100), "리뷰 남기기", TextSize.Large);
         review.OnClick.AddListener(option.Review);
-        var quit = ui.Button(modal.WindowTransform, "QuitB", new Vector2(0, -30), new Vector2(480, 100), "게임 종료", TextSize.Large, ButtonStyle.Danger);
+        var quit = ui.Button(window, "QuitB", new Vector2(0, -230), new Vector2(480, 100), "게임 종료", TextSize.Large, ButtonStyle.Danger);
         quit.OnClick.AddListener(option.QuitGame);
         var root = modal.Root;
         ui.CloseButton(modal, "닫기", new Vector2(260, 90), textSize: TextSize.Large).OnClick.AddListener(() => Close(root));
         root.SetActive(false);
-        panels.RegisterPlace(SettlementPanelRefs.Option, () => option.OptionP!.SetActive(true));
+        panels.Register(SettlementPanelRefs.Option, option.Show);
         return (root, option, review, quit);
     }
 
@@ -128,10 +152,11 @@ public static class PanelPlacesBuilder
         ui.Label(modal.WindowTransform, "Text", new Vector2(0, 40), new Vector2(820, 140), "보급과 이벤트 소식을 알림으로 받으시겠습니까?",
             TextSize.Large, TextTone.Normal, wrap: true);
         var root = modal.Root;
+        var push = root.AddComponent(new BackEndPushNotice { PushNotice = root });
         ui.Button(modal.WindowTransform, "YesB", new Vector2(-200, -140), new Vector2(340, 100), "받기", TextSize.Large, ButtonStyle.Primary)
-            .OnClick.AddListener(() => Close(root));
+            .OnClick.AddListener(push.ClickFirstStartPushOn);
         ui.Button(modal.WindowTransform, "NoB", new Vector2(200, -140), new Vector2(340, 100), "받지 않기", TextSize.Large)
-            .OnClick.AddListener(() => Close(root));
+            .OnClick.AddListener(push.ClickFirstStartPushOff);
         root.SetActive(false);
         lobby.PushNotice = root;
         return root;
