@@ -19,5 +19,6 @@ internal static class SettlementPanels
         InfoSectionBuilder.Build(ui, canvas, lobby);
         ResearchSectionBuilder.Build(ui, canvas, lobby);
         Supply.SupplySectionBuilder.Build(ui, canvas, lobby);
+        Arrangement.ArraySectionBuilder.Build(ui, canvas, lobby);
     }
 }
