@@ -268,6 +268,7 @@ public sealed class ArrayP : Component
         }
 
         Follow(drag, pointer);
+        Log(drag.Crew is { } crew ? "picked up crew " + Num(crew.CharNum) : "picked up weapon " + Num(drag.Weapon?.Num ?? -1f));
     }
 
     internal void Follow(CardDrag drag, Vector2 pointer)
@@ -446,6 +447,7 @@ public sealed class ArrayP : Component
         crew.Transform.SetParent(slot.Transform, false);
         crew.Centre();
         Landed(drag);
+        Log("crew " + Num(crew.CharNum) + " placed on wall position " + Num(slot.Position));
     }
 
     private void Landed(CardDrag drag)
@@ -524,6 +526,10 @@ public sealed class ArrayP : Component
             }
         }
     }
+
+    private void Log(string line) => World.GetService<GameBackend>()?.Log("Arrangement: " + line);
+
+    private static string Num(float value) => value.ToString("G7", System.Globalization.CultureInfo.InvariantCulture);
 
     private static void Sfx(string key) => SoundControl.instance?.PlaySound(key);
 }

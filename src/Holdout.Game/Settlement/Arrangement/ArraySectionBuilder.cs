@@ -16,7 +16,7 @@ public static class ArraySectionBuilder
 {
     public const string PanelTitle = "대원 배치";
     public static readonly Vector2 CrewCardSize = new(330, 170);
-    public static readonly Vector2 WeaponCardSize = new(130, 150);
+    public static readonly Vector2 WeaponCardSize = new(130, 130);
     public static readonly string[] SortCaptions = ["공격력순", "연사순", "넉백순"];
 
     public static ArrayP Build(UiKit ui, Transform canvas, Lobby lobby)
@@ -105,7 +105,7 @@ public static class ArraySectionBuilder
         var frame = ui.Panel(panel.Grid!, "CharCard" + num, Vector2.Zero, CrewCardSize, light: true);
         frame.RaycastTarget = true;
         var t = frame.Transform;
-        var name = ui.Label(t, "NameTxt", new Vector2(-10, 62), new Vector2(300, 34), string.Empty, TextSize.Small);
+        var name = ui.Label(t, "NameTxt", new Vector2(-10, 64), new Vector2(300, 30), string.Empty, TextSize.Small);
         var cls = ui.Label(t, "ClassTxt", new Vector2(-135, 20), new Vector2(44, 40), string.Empty, TextSize.Large, TextTone.Warm);
         var portrait = ui.Image(t, "CharImgTr", new Vector2(-135, -40), new Vector2(48, 64), Theme.Slices.Plain, Theme.TextDim);
         var bars = new BarParts[3];
@@ -115,7 +115,7 @@ public static class ArraySectionBuilder
             bars[i] = ui.Bar(holder, "Slider", Vector2.Zero, new Vector2(130, 24), 1);
         }
 
-        var slot = ui.Panel(t, "WeaponSlot", new Vector2(92, -10), WeaponCardSize);
+        var slot = ui.Panel(t, "WeaponSlot", new Vector2(92, -18), WeaponCardSize);
         var slotLabel = ui.Label(slot.Transform, "Label", Vector2.Zero, new Vector2(124, 80), string.Empty, TextSize.Small, TextTone.Dim);
         var skill = ui.Label(t, "SkillImg", new Vector2(148, 62), new Vector2(30, 30), "★", TextSize.Small, TextTone.Warm);
         var card = frame.GameObject.AddComponent(new CharCard
@@ -143,19 +143,19 @@ public static class ArraySectionBuilder
         var frame = ui.Panel(panel.WeaponGrid!, "WeaponCard" + num, Vector2.Zero, WeaponCardSize, light: true);
         frame.RaycastTarget = true;
         var t = frame.Transform;
-        var icon = ui.Image(t, "Icon", new Vector2(0, 42), new Vector2(116, 40), (Holdout.Engine.Rendering.Sprite?)null);
+        var icon = ui.Image(t, "Icon", new Vector2(0, 30), new Vector2(116, 28), (Holdout.Engine.Rendering.Sprite?)null);
         var sliders = new Slider?[3];
         var texts = new Text?[3];
         for (var i = 0; i < 3; i++)
         {
-            var holder = ui.Node(t, "Stat" + i, new Vector2(0, 6 - (i * 24)), new Vector2(120, 22)).Transform;
-            var bar = ui.Bar(holder, "Slider", Vector2.Zero, new Vector2(120, 22), 1);
+            var holder = ui.Node(t, "Stat" + i, new Vector2(0, 6 - (i * 19)), new Vector2(120, 18)).Transform;
+            var bar = ui.Bar(holder, "Slider", Vector2.Zero, new Vector2(120, 18), 1);
             sliders[i] = bar.Slider;
             texts[i] = bar.Value;
         }
 
-        var name = ui.Label(t, "NameTxt", new Vector2(0, -60), new Vector2(126, 28), string.Empty, TextSize.Small);
-        var cls = ui.Label(t, "ClassTxt", new Vector2(0, 68), new Vector2(126, 20), string.Empty, TextSize.Small, TextTone.Dim);
+        var name = ui.Label(t, "NameTxt", new Vector2(0, -52), new Vector2(126, 22), string.Empty, TextSize.Small);
+        var cls = ui.Label(t, "ClassTxt", new Vector2(0, 54), new Vector2(126, 18), string.Empty, TextSize.Small, TextTone.Dim);
         var card = frame.GameObject.AddComponent(new WeaponCard
         {
             Num = num,
