@@ -15,8 +15,8 @@ namespace Holdout.Game.Settlement.Arrangement;
 public static class ArraySectionBuilder
 {
     public const string PanelTitle = "대원 배치";
-    public static readonly Vector2 CrewCardSize = new(330, 170);
-    public static readonly Vector2 WeaponCardSize = new(130, 130);
+    public static readonly Vector2 CrewCardSize = new(350, 190);
+    public static readonly Vector2 WeaponCardSize = new(164, 150);
     public static readonly string[] SortCaptions = ["공격력순", "연사순", "넉백순"];
 
     public static ArrayP Build(UiKit ui, Transform canvas, Lobby lobby)
@@ -34,7 +34,7 @@ public static class ArraySectionBuilder
         var slots = new PositionTaker[5];
         for (var k = 1; k <= 5; k++)
         {
-            var frame = ui.Panel(wall, "Slot" + k, new Vector2(-720 + ((k - 1) * 360), 0), CrewCardSize + new Vector2(10, 10));
+            var frame = ui.Panel(wall, "Slot" + k, new Vector2(-730 + ((k - 1) * 365), 0), CrewCardSize + new Vector2(10, 10));
             ui.Label(frame.Transform, "Caption", Vector2.Zero, new Vector2(300, 40), "방벽 " + k + "번 자리", TextSize.Body, TextTone.Dim);
             slots[k - 1] = frame.GameObject.AddComponent(new PositionTaker { Position = k, Frame = frame });
         }
@@ -53,7 +53,7 @@ public static class ArraySectionBuilder
         ui.Label(gunFrame.Transform, "Caption", Vector2.Zero, new Vector2(120, 60), "내 총", TextSize.Large, TextTone.Dim);
         var mygun = gunFrame.GameObject.AddComponent(new Mygun { Frame = gunFrame });
         ui.Label(window, "MygunCaption", new Vector2(560, 165), new Vector2(200, 50), "터치 공격 무기", TextSize.Body, TextTone.Dim);
-        var weaponGrid = ui.ScrollGrid(window, "WeaponGrid", new Vector2(600, -190), new Vector2(580, 560), WeaponCardSize, 4, 12f);
+        var weaponGrid = ui.ScrollGrid(window, "WeaponGrid", new Vector2(600, -190), new Vector2(580, 560), WeaponCardSize, 3, 12f);
 
         var close = ui.CloseButton(modal, "닫기", new Vector2(240, 70), textSize: TextSize.Large);
         var drag = ui.Fill(modal.Root.Transform, "DragObj").Transform;
@@ -102,12 +102,12 @@ public static class ArraySectionBuilder
 
     private static CharCard CrewCard(UiKit ui, ArrayP panel, int num)
     {
-        var frame = ui.Panel(panel.Grid!, "CharCard" + num, Vector2.Zero, CrewCardSize, light: true);
+        var frame = ui.Panel(panel.Grid!, "CharCard" + num, Vector2.Zero, CrewCardSize);
         frame.RaycastTarget = true;
         var t = frame.Transform;
-        var name = ui.Label(t, "NameTxt", new Vector2(-10, 64), new Vector2(300, 30), string.Empty, TextSize.Small);
-        var cls = ui.Label(t, "ClassTxt", new Vector2(-135, 20), new Vector2(44, 40), string.Empty, TextSize.Large, TextTone.Warm);
-        var portrait = ui.Image(t, "CharImgTr", new Vector2(-135, -40), new Vector2(48, 64), Theme.Slices.Plain, Theme.TextDim);
+        var name = ui.Label(t, "NameTxt", new Vector2(-10, 74), new Vector2(300, 30), string.Empty, TextSize.Small);
+        var cls = ui.Label(t, "ClassTxt", new Vector2(-145, 20), new Vector2(44, 40), string.Empty, TextSize.Large, TextTone.Warm);
+        var portrait = ui.Image(t, "CharImgTr", new Vector2(-145, -40), new Vector2(48, 64), Theme.Slices.Plain, Theme.TextDim);
         var bars = new BarParts[3];
         for (var i = 0; i < 3; i++)
         {
@@ -115,9 +115,9 @@ public static class ArraySectionBuilder
             bars[i] = ui.Bar(holder, "Slider", Vector2.Zero, new Vector2(130, 24), 1);
         }
 
-        var slot = ui.Panel(t, "WeaponSlot", new Vector2(92, -18), WeaponCardSize);
-        var slotLabel = ui.Label(slot.Transform, "Label", Vector2.Zero, new Vector2(124, 80), string.Empty, TextSize.Small, TextTone.Dim);
-        var skill = ui.Label(t, "SkillImg", new Vector2(148, 62), new Vector2(30, 30), "★", TextSize.Small, TextTone.Warm);
+        var slot = ui.Panel(t, "WeaponSlot", new Vector2(88, -15), WeaponCardSize);
+        var slotLabel = ui.Label(slot.Transform, "Label", Vector2.Zero, new Vector2(156, 80), string.Empty, TextSize.Small, TextTone.Dim);
+        var skill = ui.Label(t, "SkillImg", new Vector2(158, 74), new Vector2(30, 30), "★", TextSize.Small, TextTone.Warm);
         var card = frame.GameObject.AddComponent(new CharCard
         {
             CharNum = num,
@@ -140,22 +140,22 @@ public static class ArraySectionBuilder
 
     private static WeaponCard WeaponCardOf(UiKit ui, ArrayP panel, int num)
     {
-        var frame = ui.Panel(panel.WeaponGrid!, "WeaponCard" + num, Vector2.Zero, WeaponCardSize, light: true);
+        var frame = ui.Panel(panel.WeaponGrid!, "WeaponCard" + num, Vector2.Zero, WeaponCardSize);
         frame.RaycastTarget = true;
         var t = frame.Transform;
-        var icon = ui.Image(t, "Icon", new Vector2(0, 30), new Vector2(116, 28), (Holdout.Engine.Rendering.Sprite?)null);
+        var icon = ui.Image(t, "Icon", new Vector2(0, 36), new Vector2(150, 30), (Holdout.Engine.Rendering.Sprite?)null);
         var sliders = new Slider?[3];
         var texts = new Text?[3];
         for (var i = 0; i < 3; i++)
         {
-            var holder = ui.Node(t, "Stat" + i, new Vector2(0, 6 - (i * 19)), new Vector2(120, 18)).Transform;
-            var bar = ui.Bar(holder, "Slider", Vector2.Zero, new Vector2(120, 18), 1);
+            var holder = ui.Node(t, "Stat" + i, new Vector2(0, 6 - (i * 24)), new Vector2(150, 22)).Transform;
+            var bar = ui.Bar(holder, "Slider", Vector2.Zero, new Vector2(150, 22), 1);
             sliders[i] = bar.Slider;
             texts[i] = bar.Value;
         }
 
-        var name = ui.Label(t, "NameTxt", new Vector2(0, -52), new Vector2(126, 22), string.Empty, TextSize.Small);
-        var cls = ui.Label(t, "ClassTxt", new Vector2(0, 54), new Vector2(126, 18), string.Empty, TextSize.Small, TextTone.Dim);
+        var name = ui.Label(t, "NameTxt", new Vector2(0, -62), new Vector2(160, 22), string.Empty, TextSize.Small);
+        var cls = ui.Label(t, "ClassTxt", new Vector2(0, 62), new Vector2(160, 22), string.Empty, TextSize.Small, TextTone.Dim);
         var card = frame.GameObject.AddComponent(new WeaponCard
         {
             Num = num,
