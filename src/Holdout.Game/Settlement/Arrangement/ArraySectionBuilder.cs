@@ -30,7 +30,7 @@ public static class ArraySectionBuilder
         var window = modal.WindowTransform;
         ui.Title(modal, PanelTitle, TextSize.Title);
 
-        var wall = ui.Node(window, "DragPositions", new Vector2(0, 300), new Vector2(1800, 190)).Transform;
+        var wall = ui.Node(window, "DragPositions", new Vector2(0, 330), new Vector2(1800, 190)).Transform;
         var slots = new PositionTaker[5];
         for (var k = 1; k <= 5; k++)
         {
@@ -47,13 +47,13 @@ public static class ArraySectionBuilder
 
         var refuse = ui.Label(window, "RefuseTxt", new Vector2(60, 165), new Vector2(820, 56), string.Empty, TextSize.Large, TextTone.Danger);
 
-        var crewGrid = ui.ScrollGrid(window, "Grid", new Vector2(-330, -190), new Vector2(1110, 560), CrewCardSize, 3, 16f);
-        var gunHolder = ui.Node(window, "MygunGrid", new Vector2(740, 165), WeaponCardSize + new Vector2(10, 10)).Transform;
+        var crewGrid = ui.ScrollGrid(window, "Grid", new Vector2(-330, -190), new Vector2(1110, 440), CrewCardSize, 3, 16f);
+        var gunHolder = ui.Node(window, "MygunGrid", new Vector2(780, 145), WeaponCardSize + new Vector2(10, 10)).Transform;
         var gunFrame = ui.Panel(gunHolder, "Mygun", Vector2.Zero, WeaponCardSize + new Vector2(10, 10));
         ui.Label(gunFrame.Transform, "Caption", Vector2.Zero, new Vector2(120, 60), "내 총", TextSize.Large, TextTone.Dim);
         var mygun = gunFrame.GameObject.AddComponent(new Mygun { Frame = gunFrame });
-        ui.Label(window, "MygunCaption", new Vector2(560, 165), new Vector2(200, 50), "터치 공격 무기", TextSize.Body, TextTone.Dim);
-        var weaponGrid = ui.ScrollGrid(window, "WeaponGrid", new Vector2(600, -190), new Vector2(580, 560), WeaponCardSize, 3, 12f);
+        ui.Label(window, "MygunCaption", new Vector2(590, 145), new Vector2(200, 50), "터치 공격 무기", TextSize.Body, TextTone.Dim);
+        var weaponGrid = ui.ScrollGrid(window, "WeaponGrid", new Vector2(600, -190), new Vector2(580, 440), WeaponCardSize, 3, 12f);
 
         var close = ui.CloseButton(modal, "닫기", new Vector2(240, 70), textSize: TextSize.Large);
         var drag = ui.Fill(modal.Root.Transform, "DragObj").Transform;
