@@ -22,5 +22,7 @@ internal static class SettlementPanels
         Quests.Daily.DailySectionBuilder.Build(ui, canvas, lobby);
         Recruit.RecruitSectionBuilder.Build(ui, canvas, lobby);
         Online.Ranking.RankSectionBuilder.Build(ui, canvas);
+        Supply.SupplySectionBuilder.Build(ui, canvas, lobby);
+        Arrangement.ArraySectionBuilder.Build(ui, canvas, lobby);
     }
 }

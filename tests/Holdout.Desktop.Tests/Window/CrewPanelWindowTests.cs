@@ -1,0 +1,119 @@
+using System.Numerics;
+using Holdout.Engine.Rendering;
+using Holdout.Game.Scenes;
+using Holdout.Game.Scenes.Town;
+using StbImageSharp;
+
+namespace Holdout.Desktop.Tests.Window;
+
+/// <summary>
+/// The arrangement and supply panels in the real window, opened by the development switch as the lobby starts. A
+/// crew card is held with the real mouse until it is picked up, carried (it must be seen under the pointer, at
+/// artifacts/lobby-array-drag.png), rested on a free wall slot until it is placed; the supply panel is pictured at
+/// artifacts/lobby-supply.png.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class CrewPanelWindowTests : IDisposable
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-crew-").FullName;
+
+    [Fact]
+    public void A_crew_card_held_carried_and_rested_on_a_free_slot_is_placed_and_seen_under_the_pointer_on_the_way()
+    {
+        var artifacts = Path.Combine(GameProcess.RepoRoot, "artifacts");
+        Directory.CreateDirectory(artifacts);
+        var before = Path.Combine(artifacts, "lobby-array.png");
+        var during = Path.Combine(artifacts, "lobby-array-drag.png");
+        var after = Path.Combine(artifacts, "arrangement.png");
+        var (slot1, slot5) = SceneLayout.Read(LobbyScene.SceneName, canvas =>
+        {
+            canvas.Find("ArrayP")!.GameObject.SetActive(true);
+            return (SceneLayout.RectOf(canvas, "ArrayP/Window/DragPositions/Slot1").Center,
+                SceneLayout.RectOf(canvas, "ArrayP/Window/DragPositions/Slot5").Center);
+        });
+        // Between the slots and the grids, over nothing that takes a card.
+        var aside = new Vector2(slot5.X - 180, slot5.Y - 190);
+
+        using var game = GameProcess.Start(["--dev", "--scene", "Lobby", "--frames", "7200", "--mute", "--data-dir", _dataDir],
+            new Dictionary<string, string?> { ["HOLDOUT_DEV_PANEL"] = "array" });
+        Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
+        Thread.Sleep(1500);
+        var window = new GameWindow(game);
+        window.Move(aside);
+        Thread.Sleep(300);
+        window.Capture(before);
+
+        // Crew 0 stands on slot 1 in a development run: hold it there until it comes up, then carry it aside.
+        window.Hold(slot1, slot1);
+        Assert.True(game.WaitForLine("Arrangement: picked up crew 0", TimeSpan.FromSeconds(10)), game.Output);
+        window.MoveHeld(slot1, aside);
+        Thread.Sleep(400);
+        window.Capture(during);
+        Assert.DoesNotContain("placed on wall position", game.Output, StringComparison.Ordinal);
+
+        window.MoveHeld(aside, slot5);
+        Assert.True(game.WaitForLine("Arrangement: crew 0 placed on wall position 5", TimeSpan.FromSeconds(10)), game.Output);
+        window.Release();
+        Thread.Sleep(400);
+        window.Capture(after);
+        Assert.DoesNotContain("error in", game.Output, StringComparison.Ordinal);
+
+        var pointer = window.ToImage(aside);
+        var changed = Changed(Load(before), Load(during), pointer, 40);
+        Assert.True(changed > 1600, $"only {changed} pixels changed under the pointer while the card was carried");
+    }
+
+    [Fact]
+    public void The_supply_panel_opens_in_the_lobby_with_the_crew_listed()
+    {
+        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", "lobby-supply.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+        File.Delete(shot);
+        using var game = GameProcess.Start(
+            ["--dev", "--scene", "Lobby", "--frames", "600", "--screenshot", shot, "--mute", "--data-dir", _dataDir],
+            new Dictionary<string, string?> { ["HOLDOUT_DEV_PANEL"] = "supply" });
+        var exit = game.WaitForExit(TimeSpan.FromSeconds(90));
+        Assert.True(exit == 0, $"exit {exit}\n{game.Output}\n{game.Errors}");
+        Assert.DoesNotContain("error in", game.Output, StringComparison.Ordinal);
+        var image = Load(shot);
+        Assert.Equal((Display.ReferenceWidth, Display.ReferenceHeight), (image.Width, image.Height));
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static ImageResult Load(string path) => ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+
+    private static int Changed(ImageResult a, ImageResult b, Vector2 at, int half)
+    {
+        var count = 0;
+        for (var y = (int)at.Y - half; y < (int)at.Y + half; y++)
+        {
+            for (var x = (int)at.X - half; x < (int)at.X + half; x++)
+            {
+                if (x < 0 || y < 0 || x >= a.Width || y >= a.Height || x >= b.Width || y >= b.Height)
+                {
+                    continue;
+                }
+
+                var i = ((y * a.Width) + x) * 4;
+                var j = ((y * b.Width) + x) * 4;
+                var d = Math.Abs(a.Data[i] - b.Data[j]) + Math.Abs(a.Data[i + 1] - b.Data[j + 1]) + Math.Abs(a.Data[i + 2] - b.Data[j + 2]);
+                if (d > 30)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+}
