@@ -18,5 +18,6 @@ internal static class SettlementPanels
         Quests.Dialogue.LobbyDialogueSection.Build(ui, canvas, lobby);
         InfoSectionBuilder.Build(ui, canvas, lobby);
         ResearchSectionBuilder.Build(ui, canvas, lobby);
+        WorkshopSections.Build(ui, canvas, lobby);
     }
 }
