@@ -150,7 +150,7 @@ public static class WeaponSectionBuilder
             NeedIronTxt = iron,
             NeedClothTxt = cloth,
             MakeB = makeB,
-            MakeTxt = makeB.GetComponentInChildren<Text>(),
+            MakeTxt = makeB.GetComponentInChildren<Text>(includeInactive: true),
             UpgradeB = upB,
             AtkSlider = atkBar,
             ReloadSlider = reloadBar,
@@ -193,7 +193,7 @@ public static class WeaponSectionBuilder
         make.WeaponUpGearCostTxt = CostSlot.Build(ui, w, "WeaponUpGearCost", Theme.Icons.Gear, new Vector2(-110, -185));
         make.WeaponUpB = ui.Button(w, "WeaponUpB", new Vector2(200, -185), new Vector2(240, 76), MakeWeapon.UpCaption, TextSize.Large,
             ButtonStyle.Primary);
-        var upText = make.WeaponUpB.GetComponentInChildren<Text>()!;
+        var upText = make.WeaponUpB.GetComponentInChildren<Text>(includeInactive: true)!;
         var close = ui.CloseButton(modal, CloseCaption, new Vector2(240, 76), textSize: TextSize.Large);
         close.OnClick.AddListener(() =>
         {
