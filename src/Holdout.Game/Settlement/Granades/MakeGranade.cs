@@ -131,6 +131,7 @@ public sealed class MakeGranade : Component
         items.Iron -= iron;
         items.Cloth -= cloth;
         info.SetCount(items, info.Count(items) + Batch);
+        DevNotes.Of(World)?.Invoke("Made= " + info.CountColumn + NumberText.Plain(info.Count(items)));
     }
 
     private void OpenUpgrade(GranadeKindInfo info, Action handler)

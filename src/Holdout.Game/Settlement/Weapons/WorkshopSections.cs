@@ -25,7 +25,25 @@ public static class WorkshopSections
         var panels = SettlementPanelRefs.Of(ui.World);
         panels.Register(SettlementPanelRefs.Weapon, weapon.Open);
         panels.Register(SettlementPanelRefs.Granade, granade.Open);
-        DevPanel.OpenAtStart(canvas.GameObject, "weapon", weapon.Open);
-        DevPanel.OpenAtStart(canvas.GameObject, "granade", granade.Open);
+        DevPanel.OpenAtStart(canvas.GameObject, "weapon", () => OpenResearched(weapon.Open, 0, 1));
+        DevPanel.OpenAtStart(canvas.GameObject, "granade", () => OpenResearched(granade.Open, 2, 4));
+    }
+
+    /// <summary>A development run's workshop opens with the first researches of its guns or devices done, so its buttons can be pressed.</summary>
+    private static void OpenResearched(Action open, params int[] researches)
+    {
+        if (Holdout.Game.Data.DataControl.HasInstance)
+        {
+            var list = Holdout.Game.Data.DataControl.instance.playerresearch.ResearchList;
+            foreach (var num in researches)
+            {
+                if (num < list.Count)
+                {
+                    list[num].Complete = 1f;
+                }
+            }
+        }
+
+        open();
     }
 }
