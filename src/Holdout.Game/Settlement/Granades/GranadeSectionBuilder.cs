@@ -117,7 +117,7 @@ public static class GranadeSectionBuilder
             TextAlign.MiddleRight);
         var iron = CostSlot.Build(ui, t, "NeedIron", Theme.Icons.Iron, new Vector2(-90, -90));
         var cloth = CostSlot.Build(ui, t, "NeedCloth", Theme.Icons.Cloth, new Vector2(90, -90));
-        var makeB = ui.Button(t, "MakeB", new Vector2(-95, -195), new Vector2(170, 70), MakeCaption, TextSize.Large, ButtonStyle.Primary);
+        var makeB = ui.Button(t, "MakeB", new Vector2(-95, -195), new Vector2(170, 70), MakeCaption, TextSize.Large);
         var upB = ui.Button(t, "UpgradeB", new Vector2(95, -195), new Vector2(170, 70), UpgradeCaption, TextSize.Large);
         return card.GameObject.AddComponent(new MakeGranade
         {

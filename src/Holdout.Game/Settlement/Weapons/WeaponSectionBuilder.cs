@@ -134,7 +134,7 @@ public static class WeaponSectionBuilder
         var gold = Cost(ui, t, "NeedGold", Theme.Icons.Gold, new Vector2(-125, -115));
         var iron = Cost(ui, t, "NeedIron", Theme.Icons.Iron, new Vector2(0, -115));
         var cloth = Cost(ui, t, "NeedCloth", Theme.Icons.Cloth, new Vector2(125, -115));
-        var makeB = ui.Button(t, "MakeB", new Vector2(-95, -225), new Vector2(170, 70), MakeCaption, TextSize.Large, ButtonStyle.Primary);
+        var makeB = ui.Button(t, "MakeB", new Vector2(-95, -225), new Vector2(170, 70), MakeCaption, TextSize.Large);
         var upB = ui.Button(t, "UpgradeB", new Vector2(95, -225), new Vector2(170, 70), UpgradeCaption, TextSize.Large);
         var atkBar = Bar(ui, t, "AtkSlider", "공격력", 55);
         var reloadBar = Bar(ui, t, "ReloadSlider", "재장전", 5);
@@ -191,8 +191,7 @@ public static class WeaponSectionBuilder
         (make.WeaponNuffUpSlider, make.WeaponNuffSliderTxt) = UpBar(ui, w, "WeaponNuff", -110);
         make.WeaponUpGoldCostTxt = CostSlot.Build(ui, w, "WeaponUpGoldCost", Theme.Icons.Gold, new Vector2(-290, -185));
         make.WeaponUpGearCostTxt = CostSlot.Build(ui, w, "WeaponUpGearCost", Theme.Icons.Gear, new Vector2(-110, -185));
-        make.WeaponUpB = ui.Button(w, "WeaponUpB", new Vector2(200, -185), new Vector2(240, 76), MakeWeapon.UpCaption, TextSize.Large,
-            ButtonStyle.Primary);
+        make.WeaponUpB = ui.Button(w, "WeaponUpB", new Vector2(200, -185), new Vector2(240, 76), MakeWeapon.UpCaption, TextSize.Large);
         var upText = make.WeaponUpB.GetComponentInChildren<Text>(includeInactive: true)!;
         var close = ui.CloseButton(modal, CloseCaption, new Vector2(240, 76), textSize: TextSize.Large);
         close.OnClick.AddListener(() =>
