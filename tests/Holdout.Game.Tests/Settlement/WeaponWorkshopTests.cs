@@ -4,7 +4,9 @@ using Holdout.Game.Battle.Rewards;
 using Holdout.Game.Data;
 using Holdout.Game.Settlement;
 using Holdout.Game.Settlement.Production;
+using Holdout.Engine.UI;
 using Holdout.Game.Tests.Battle;
+using Holdout.Game.Tests.Ui;
 
 namespace Holdout.Game.Tests.Settlement;
 
@@ -289,5 +291,22 @@ public sealed class WeaponWorkshopTests : IDisposable
         Make.WeaponUpB!.Click();
 
         Assert.Equal((2f, 3f), (first.Count, second.Count));
+    }
+
+    [Fact]
+    public void A_card_keeps_the_child_order_its_weapon_number_and_buttons_rely_on()
+    {
+        var cards = Section.Cards;
+        Assert.All(cards, card => Assert.Equal(card.Transform.Parent, cards[0].Transform.Parent));
+        var card = cards[7];
+        Assert.Equal(7, card.Transform.GetSiblingIndex());
+        LayoutContract.Check(card.GameObject,
+            new Slot("0", typeof(Image), "WeaponImg", card.WeaponImg),
+            new Slot("5/0/0", typeof(Text), null, card.NeedGoldTxt),
+            new Slot("6/0/0", typeof(Text), null, card.NeedIronTxt),
+            new Slot("7/0/0", typeof(Text), null, card.NeedClothTxt),
+            new Slot("8", typeof(Button), "MakeB", card.MakeB),
+            new Slot("8/0", typeof(Text), null, card.MakeTxt),
+            new Slot("9", typeof(Button), "UpgradeB", card.UpgradeB));
     }
 }
