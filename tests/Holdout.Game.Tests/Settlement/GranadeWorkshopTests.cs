@@ -182,4 +182,21 @@ public sealed class GranadeWorkshopTests : IDisposable
         Section.CloseB.Click();
         Assert.Equal(6, _uploads.Calls.Count);
     }
+
+    [Fact]
+    public void Batches_made_while_the_production_panel_is_open_are_saved_once_by_its_close()
+    {
+        (Items.Granade, Items.Iron, Items.Cloth) = (0f, 100f, 100f);
+        Make.ClickOnMakeB();
+        Items.Granade = 3f;
+        var card = Open(GranadeKind.Granade);
+        card.MakeB!.Click();
+        card.MakeB.Click();
+        Section.Panel.SetActive(false);
+
+        Make.ClickXB();
+
+        // The workshop did not note the values again: the count changed while the panel was open is sent too.
+        Assert.Equal(["Items.Granade=13", "Items.Iron=60", "Items.Cloth=70"], _uploads.Calls);
+    }
 }
