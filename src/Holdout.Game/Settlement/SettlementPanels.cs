@@ -24,5 +24,6 @@ internal static class SettlementPanels
         Online.Ranking.RankSectionBuilder.Build(ui, canvas);
         Supply.SupplySectionBuilder.Build(ui, canvas, lobby);
         Arrangement.ArraySectionBuilder.Build(ui, canvas, lobby);
+        WorkshopSections.Build(ui, canvas, lobby);
     }
 }

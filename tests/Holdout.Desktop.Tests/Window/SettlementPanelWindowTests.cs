@@ -7,21 +7,25 @@ using StbImageSharp;
 namespace Holdout.Desktop.Tests.Window;
 
 /// <summary>
-/// The info and research panels in the real window, opened by the development switch as the lobby starts (the lobby's
-/// buildings and tabs are not there yet) for a player past the tutorial: a storage upgrade and a research bought with
-/// the real mouse, then a screenshot of the panel at artifacts/lobby-info.png and artifacts/lobby-research.png.
+/// The info and research panels and the two workshops in the real window, opened by the development switch as the
+/// lobby starts for a player past the tutorial: a storage upgrade, a research, a pistol and a grenade batch bought
+/// with the real mouse, then a screenshot of the panel at artifacts/lobby-&lt;panel&gt;.png.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class SettlementPanelWindowTests : IDisposable
 {
     private const string StorageButton = "InfoP/Window/Storage/UpStorageB";
     private const string ResearchButton = "ResearchP/Window/ResearchView/Viewport/ResearchCheck/ResearchCard0/ResearchB";
+    private const string WeaponCraftButton = "WeaponP/Window/WeaponView/Viewport/MakeWeaponGrid/MakeWeapon0/MakeB";
+    private const string GranadeBatchButton = "GranadeP/Window/MakeGranadeGranade/MakeB";
 
     private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-settlement-").FullName;
 
     [Theory]
     [InlineData("info", StorageButton, "2000", "Storage upgraded to level 2")]
     [InlineData("research", ResearchButton, null, "Research grid: 880 x 421.5")]
+    [InlineData("weapon", WeaponCraftButton, null, "총제작")]
+    [InlineData("granade", GranadeBatchButton, null, "Made= Granade")]
     public void A_panel_opened_in_the_lobby_buys_with_a_real_click_and_shows_the_result(string panel, string button, string? gold, string result)
     {
         var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", $"lobby-{panel}.png");

@@ -242,4 +242,47 @@ public sealed class LegibilityTests
 
         return opened;
     }
+
+    [Fact]
+    public void The_two_workshops_and_their_upgrade_panels_are_legible_with_the_longest_values()
+    {
+        using var town = new SettlementFixture(store =>
+        {
+            store.playerinfo.FirstStart = 7f;
+            foreach (var research in store.playerresearch.ResearchList)
+            {
+                research.Complete = 1f;
+            }
+        });
+        var ui = UiSystem.Of(town.World);
+        var faults = new List<string>();
+        var store = town.Store;
+        (store.items.Gold, store.items.Gear, store.items.GranadeLv, store.items.MineLv) = (1e9f, 99999f, 200f, 199f);
+        var weapons = town.World.GetService<Holdout.Game.Settlement.WeaponSection>()!;
+        var longest = weapons.Cards.Count - 1;
+        store.AddWeapon(longest);
+        store.OwnedWeapon(longest)!.Count = 14f;
+        weapons.Open();
+        town.Step();
+        weapons.Scroll.Content!.AnchoredPosition = new System.Numerics.Vector2(-weapons.Scroll.Content.Rect.Width + 1680f, 0f);
+        weapons.Cards[longest].UpgradeB!.Click();
+        town.Step();
+        ui.LayoutAll();
+        faults.AddRange(Legibility.Faults(town.World).Select(f => "[weapon] " + f));
+        weapons.WeaponUpCloseB.Click();
+        weapons.CloseB.Click();
+
+        var granades = town.World.GetService<Holdout.Game.Settlement.GranadeSection>()!;
+        granades.Open();
+        town.Step();
+        foreach (var card in granades.Cards)
+        {
+            card.UpgradeB!.Click();
+            town.Step();
+            ui.LayoutAll();
+            faults.AddRange(Legibility.Faults(town.World).Select(f => $"[granade {card.Kind}] " + f));
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
 }

@@ -58,6 +58,7 @@ public sealed class MakeP : Component
     public Button? WeaponUpB;
 
     private bool noted;
+    private float _setIron, _setCloth, _setGold, _setGear;
 
     public static MakeP instance => _instance is { } m && Singleton.IsLive(m, m.World)
         ? m
@@ -94,6 +95,10 @@ public sealed class MakeP : Component
         SetBeGrLv = items.BehindGranadeLv;
         SetMine = items.Mine;
         SetMineLv = items.MineLv;
+        _setIron = items.Iron;
+        _setCloth = items.Cloth;
+        _setGold = items.Gold;
+        _setGear = items.Gear;
         noted = true;
         AppShutdown.Of(World).RegisterBeforeQuit(this, SaveDevices);
     }
@@ -137,6 +142,7 @@ public sealed class MakeP : Component
         uploads.UpdateItemsByObj("Gear", items.Gear);
         uploads.UpdateItemsByObj("Iron", items.Iron);
         uploads.UpdateItemsByObj("Cloth", items.Cloth);
+        (_setGear, _setIron, _setCloth) = (items.Gear, items.Iron, items.Cloth);
         DevNotes.Of(World)?.Invoke("Made= Gear" + NumberText.Plain(items.Gear));
     }
 
@@ -182,6 +188,7 @@ public sealed class MakeP : Component
         uploads.UpdateItemsByObj("Core", items.Core);
         uploads.UpdateItemsByObj("Iron", items.Iron);
         uploads.UpdateItemsByObj("Cloth", items.Cloth);
+        (_setIron, _setCloth) = (items.Iron, items.Cloth);
     }
 
     /// <summary>The electricity capacity of the current storage level.</summary>
@@ -213,7 +220,23 @@ public sealed class MakeP : Component
         }
     }
 
-    private void SaveDevices()
+    /// <summary>
+    /// Notes the device values unless they are noted already: the grenade workshop opens over the settlement with or
+    /// without this panel, and a second note would forget what changed since the first.
+    /// </summary>
+    public void NoteDevices()
+    {
+        if (!noted)
+        {
+            SetItems();
+        }
+    }
+
+    /// <summary>
+    /// Saves the device counts and levels that changed since they were noted, then the materials the grenade
+    /// workshop spent on them: without those a relaunch would hand back what the batches and upgrades cost.
+    /// </summary>
+    public void SaveDevices()
     {
         if (!noted)
         {
@@ -229,6 +252,10 @@ public sealed class MakeP : Component
         Updateitems(SetBeGrLv, items.BehindGranadeLv, "BehindGranadeLv");
         Updateitems(SetMine, items.Mine, "Mine");
         Updateitems(SetMineLv, items.MineLv, "MineLv");
+        Updateitems(_setIron, items.Iron, "Iron");
+        Updateitems(_setCloth, items.Cloth, "Cloth");
+        Updateitems(_setGold, items.Gold, "Gold");
+        Updateitems(_setGear, items.Gear, "Gear");
         noted = false;
         if (World.GetService<AppShutdown>() is { } shutdown)
         {

@@ -1,0 +1,214 @@
+using System.Globalization;
+using System.Numerics;
+using Holdout.Engine;
+using Holdout.Engine.Rendering;
+using Holdout.Engine.UI;
+using Holdout.Game.Data;
+using Holdout.Game.Settlement.Production;
+using Holdout.Game.Sound;
+using Holdout.Game.Ui;
+
+namespace Holdout.Game.Settlement;
+
+/// <summary>The weapon workshop's objects the lobby and the tests reach.</summary>
+public sealed record WeaponSection
+{
+    public required GameObject Panel { get; init; }
+    public required IReadOnlyList<MakeWeapon> Cards { get; init; }
+    public required ScrollRect Scroll { get; init; }
+    public required Button CloseB { get; init; }
+
+    /// <summary>The production panel's weapon upgrade sub-panel, built here so it shows over the workshop.</summary>
+    public required GameObject WeaponUpP { get; init; }
+    public required Button WeaponUpCloseB { get; init; }
+
+    public void Open()
+    {
+        SoundControl.instance?.PlaySound(SoundKeys.ButtonSound);
+        Panel.SetActive(true);
+    }
+}
+
+/// <summary>
+/// Builds the weapon workshop (hidden): a sideways-scrolling grid with one card per row of "Weapons", and the
+/// production panel's weapon upgrade sub-panel above it. A card's children are, in order: the picture, the name, the
+/// attack, reload and knock-back values, the gold, iron and cloth costs (each amount two levels down), the craft
+/// button, the upgrade button, then the three bars.
+/// </summary>
+public static class WeaponSectionBuilder
+{
+    public const string PanelTitle = "무기 공방";
+    public const string UpTitle = "무기 개조";
+    public const string MakeCaption = "제작";
+    public const string UpgradeCaption = "개조";
+    public const string CloseCaption = "닫기";
+
+    /// <summary>The guns table "Weapons" holds, one card each (a lobby built without tables still gets them all).</summary>
+    public const int WeaponCount = 24;
+
+    public const float GridHeight = 600f;
+    public static readonly Vector2 CardSize = new(400, GridHeight);
+
+    public static WeaponSection Build(UiKit ui, Transform canvas, MakeP make)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(make);
+
+        var modal = ui.Modal(canvas, "WeaponP", new Vector2(1760, 840));
+        var shade = modal.Root;
+        var window = modal.WindowTransform;
+
+        // Hidden before the cards get their controllers: a card fills itself each time it is shown.
+        shade.SetActive(false);
+        ui.Title(modal, PanelTitle, TextSize.Title);
+        ResourceLine.Build(ui, window, "PanelUi", new Vector2(0, 300), gear: true);
+        var (scroll, content) = Grid(ui, window);
+
+        var store = DataControl.HasInstance ? DataControl.instance : null;
+        var count = store is { WeaponData.IsLoaded: true } ? store.WeaponData.Count : WeaponCount;
+        if (store is not null && store.Weaponsprs.Length == 0)
+        {
+            store.Weaponsprs = Holdout.Game.Art.Battle.BattleArt.WeaponSprites(Holdout.Game.Art.SpriteCatalog.Of(ui.World));
+        }
+
+        var cards = new MakeWeapon[count];
+        for (var k = 0; k < count; k++)
+        {
+            cards[k] = Card(ui, content, k);
+        }
+
+        var close = ui.CloseButton(modal, CloseCaption, new Vector2(260, 80), textSize: TextSize.Large);
+        close.OnClick.AddListener(() =>
+        {
+            SoundControl.instance?.PlaySound(SoundKeys.ButtonSound);
+            shade.SetActive(false);
+        });
+
+        var (upPanel, upClose, upText) = UpgradePanel(ui, canvas, make);
+        foreach (var card in cards)
+        {
+            card.WeaponUpTxt = upText;
+        }
+
+        return new WeaponSection { Panel = shade, Cards = cards, Scroll = scroll, CloseB = close, WeaponUpP = upPanel, WeaponUpCloseB = upClose };
+    }
+
+    private static (ScrollRect Scroll, Transform Content) Grid(UiKit ui, Transform window)
+    {
+        var view = ui.Node(window, "WeaponView", new Vector2(0, -20), new Vector2(1680, GridHeight + 20));
+        var back = view.AddComponent<Image>();
+        back.Color = Holdout.Engine.Color.Clear;
+        back.RaycastTarget = true;
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Vertical = false;
+        var viewport = ui.Fill(view.Transform, "Viewport");
+        var mask = viewport.AddComponent<Image>();
+        mask.Sprite = ui.Sprite(Theme.Slices.Plain);
+        mask.RaycastTarget = true;
+        viewport.AddComponent<Mask>().ShowMaskGraphic = false;
+
+        var content = ui.Node(viewport.Transform, "MakeWeaponGrid", Vector2.Zero, new Vector2(0, GridHeight));
+        var rect = content.GetComponent<RectTransform>()!;
+        rect.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        rect.Pivot = new Vector2(0f, 0.5f);
+        rect.AnchoredPosition = Vector2.Zero;
+        var layout = content.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 0f;
+        layout.Padding = new Padding(0, 0, 0, 0);
+        layout.ChildAlignment = TextAlign.MiddleLeft;
+        scroll.Viewport = viewport.GetComponent<RectTransform>();
+        scroll.Content = rect;
+        return (scroll, content.Transform);
+    }
+
+    private static MakeWeapon Card(UiKit ui, Transform grid, int k)
+    {
+        var card = ui.Panel(grid, "MakeWeapon" + k.ToString(CultureInfo.InvariantCulture), Vector2.Zero, CardSize);
+        var t = card.Transform;
+        var picture = ui.Image(t, "WeaponImg", new Vector2(0, 205), new Vector2(300, 150), (Sprite?)null);
+        var name = ui.Label(t, "WeaponNameTxt", new Vector2(0, 110), new Vector2(370, 48), string.Empty, TextSize.Body, TextTone.Warm);
+        var atk = Value(ui, t, "AtkTxt", 55);
+        var reload = Value(ui, t, "ReloadTxt", 5);
+        var nuff = Value(ui, t, "NuffTxt", -45);
+        var gold = Cost(ui, t, "NeedGold", Theme.Icons.Gold, new Vector2(-125, -115));
+        var iron = Cost(ui, t, "NeedIron", Theme.Icons.Iron, new Vector2(0, -115));
+        var cloth = Cost(ui, t, "NeedCloth", Theme.Icons.Cloth, new Vector2(125, -115));
+        var makeB = ui.Button(t, "MakeB", new Vector2(-95, -225), new Vector2(170, 70), MakeCaption, TextSize.Large);
+        var upB = ui.Button(t, "UpgradeB", new Vector2(95, -225), new Vector2(170, 70), UpgradeCaption, TextSize.Large);
+        var atkBar = Bar(ui, t, "AtkSlider", "공격력", 55);
+        var reloadBar = Bar(ui, t, "ReloadSlider", "재장전", 5);
+        var nuffBar = Bar(ui, t, "NuffSlider", "넉백량", -45);
+        return card.GameObject.AddComponent(new MakeWeapon
+        {
+            WeaponImg = picture,
+            WeaponNameTxt = name,
+            AtkTxt = atk,
+            ReloadTxt = reload,
+            NuffTxt = nuff,
+            NeedGoldTxt = gold,
+            NeedIronTxt = iron,
+            NeedClothTxt = cloth,
+            MakeB = makeB,
+            MakeTxt = makeB.GetComponentInChildren<Text>(includeInactive: true),
+            UpgradeB = upB,
+            AtkSlider = atkBar,
+            ReloadSlider = reloadBar,
+            NuffSlider = nuffBar,
+        });
+    }
+
+    private static Text Value(UiKit ui, Transform card, string name, float y) =>
+        ui.Label(card, name, new Vector2(140, y), new Vector2(100, 40), string.Empty, TextSize.Small, TextTone.Normal, TextAlign.MiddleRight);
+
+    private static Slider Bar(UiKit ui, Transform card, string name, string caption, float y)
+    {
+        ui.Label(card, name + "Caption", new Vector2(-140, y), new Vector2(100, 40), caption, TextSize.Small, TextTone.Dim, TextAlign.MiddleLeft);
+        return ui.Bar(card, name, new Vector2(5, y), new Vector2(160, 18)).Slider;
+    }
+
+    /// <summary>A cost: a holder, its box (child 0), and the amount as the box's child 0 with the material's icon after it.</summary>
+    private static Text Cost(UiKit ui, Transform card, string name, string icon, Vector2 position)
+    {
+        var holder = ui.Node(card, name, position, new Vector2(120, 48));
+        var box = ui.Node(holder.Transform, "Box", Vector2.Zero, new Vector2(120, 48));
+        var amount = ui.Label(box.Transform, "Txt", new Vector2(18, 0), new Vector2(80, 48), string.Empty, TextSize.Small, TextTone.Warm,
+            TextAlign.MiddleLeft);
+        ui.Image(box.Transform, "Icon", new Vector2(-40, 0), new Vector2(36, 36), icon);
+        return amount;
+    }
+
+    private static (GameObject Panel, Button Close, Text UpText) UpgradePanel(UiKit ui, Transform canvas, MakeP make)
+    {
+        var modal = ui.Modal(canvas, "WeaponUpP", new Vector2(900, 700));
+        var shade = modal.Root;
+        var w = modal.WindowTransform;
+        ui.Title(modal, UpTitle, TextSize.Title);
+        make.WeaponImg = ui.Image(w, "WeaponImg", new Vector2(0, 170), new Vector2(320, 160), (Sprite?)null);
+        make.WeaponName = ui.Label(w, "WeaponName", new Vector2(0, 65), new Vector2(800, 56), string.Empty, TextSize.Large, TextTone.Warm);
+        (make.WeaponAtkUpSlider, make.WeaponAtkSliderTxt) = UpBar(ui, w, "WeaponAtk", 0);
+        (make.WeaponRangeUpSlider, make.WeaponReloadSliderTxt) = UpBar(ui, w, "WeaponReload", -55);
+        (make.WeaponNuffUpSlider, make.WeaponNuffSliderTxt) = UpBar(ui, w, "WeaponNuff", -110);
+        make.WeaponUpGoldCostTxt = CostSlot.Build(ui, w, "WeaponUpGoldCost", Theme.Icons.Gold, new Vector2(-290, -185));
+        make.WeaponUpGearCostTxt = CostSlot.Build(ui, w, "WeaponUpGearCost", Theme.Icons.Gear, new Vector2(-110, -185));
+        make.WeaponUpB = ui.Button(w, "WeaponUpB", new Vector2(200, -185), new Vector2(240, 76), MakeWeapon.UpCaption, TextSize.Large);
+        var upText = make.WeaponUpB.GetComponentInChildren<Text>(includeInactive: true)!;
+        var close = ui.CloseButton(modal, CloseCaption, new Vector2(240, 76), textSize: TextSize.Large);
+        close.OnClick.AddListener(() =>
+        {
+            SoundControl.instance?.PlaySound(SoundKeys.ButtonSound);
+            shade.SetActive(false);
+        });
+        make.WeaponUpP = shade;
+        shade.SetActive(false);
+        return (shade, close, upText);
+    }
+
+    private static (Slider Bar, Text Txt) UpBar(UiKit ui, Transform window, string name, float y)
+    {
+        var bar = ui.Bar(window, name + "UpSlider", new Vector2(-120, y), new Vector2(420, 22)).Slider;
+        var text = ui.Label(window, name + "SliderTxt", new Vector2(250, y), new Vector2(260, 44), string.Empty, TextSize.Body,
+            TextTone.Normal, TextAlign.MiddleLeft);
+        return (bar, text);
+    }
+}
