@@ -196,6 +196,11 @@ public static class RecordJsonReader
     /// <summary>One text being read: the problems found and the values kept for the write back.</summary>
     private sealed class Reading(string table)
     {
+        private const string LoneEscape = "not readable (a member name or text holds a lone surrogate escape)";
+
+        // A member said twice leaves no telling which value is the player's, so the whole text is refused for it.
+        private static readonly JsonDocumentOptions ParseOptions = new() { AllowDuplicateProperties = false };
+
         private readonly List<string> problems = [];
 
         public KeptValues Kept { get; } = new(table);
@@ -207,7 +212,7 @@ public static class RecordJsonReader
             JsonNode? root;
             try
             {
-                root = JsonNode.Parse(text);
+                root = JsonNode.Parse(text, documentOptions: ParseOptions);
             }
             catch (JsonException e)
             {
@@ -215,6 +220,21 @@ public static class RecordJsonReader
                     ? string.Create(CultureInfo.InvariantCulture, $"line {line + 1}, byte {column + 1}")
                     : "the text";
                 return Unread(where, "not JSON (" + FirstSentence(e.Message) + ")");
+            }
+            catch (ArgumentException)
+            {
+                // The text itself is not UTF-16 (a lone surrogate): it cannot even be turned into bytes to parse.
+                return Unread("the text", "not JSON (it holds a lone surrogate)");
+            }
+            catch (InvalidOperationException)
+            {
+                // Raised while member names are compared for repeats: a name's escapes are no UTF-16.
+                return Unread("the text", LoneEscape);
+            }
+
+            if (!StringsAreText(root))
+            {
+                return Unread("the text", LoneEscape);
             }
 
             if (root?.GetValueKind() != kind)
@@ -332,6 +352,50 @@ public static class RecordJsonReader
             }
 
             return text.ToString();
+        }
+
+        /// <summary>
+        /// Whether every member name and string in the tree decodes to UTF-16. "\ud800" and the like are well-formed
+        /// JSON but no text: reading one would throw in the middle of the record, and neither it nor the stand-in
+        /// kept for it could be written back as stored, so such a text is held back whole, like one that is not JSON.
+        /// </summary>
+        private static bool StringsAreText(JsonNode? node)
+        {
+            try
+            {
+                Walk(node);
+                return true;
+            }
+            catch (InvalidOperationException)
+            {
+                return false;
+            }
+
+            static void Walk(JsonNode? node)
+            {
+                switch (node)
+                {
+                    case JsonObject o:
+                        foreach (var (_, child) in o)
+                        {
+                            Walk(child);
+                        }
+
+                        break;
+                    case JsonArray a:
+                        foreach (var child in a)
+                        {
+                            Walk(child);
+                        }
+
+                        break;
+                    case JsonValue v when v.GetValueKind() == JsonValueKind.String:
+                        _ = v.GetValue<string>();
+                        break;
+                    default:
+                        break;
+                }
+            }
         }
 
         private static string Found(JsonNode? e) => e?.GetValueKind() switch
