@@ -232,7 +232,9 @@ public static class RecordJsonReader
                 return Unread("the text", LoneEscape);
             }
 
-            if (!StringsAreText(root))
+            // Neither such a string nor the stand-in kept for it could be written back as stored, so such a text is
+            // held back whole, like one that is not JSON.
+            if (!JsonStrings.AreText(root))
             {
                 return Unread("the text", LoneEscape);
             }
@@ -352,50 +354,6 @@ public static class RecordJsonReader
             }
 
             return text.ToString();
-        }
-
-        /// <summary>
-        /// Whether every member name and string in the tree decodes to UTF-16. "\ud800" and the like are well-formed
-        /// JSON but no text: reading one would throw in the middle of the record, and neither it nor the stand-in
-        /// kept for it could be written back as stored, so such a text is held back whole, like one that is not JSON.
-        /// </summary>
-        private static bool StringsAreText(JsonNode? node)
-        {
-            try
-            {
-                Walk(node);
-                return true;
-            }
-            catch (InvalidOperationException)
-            {
-                return false;
-            }
-
-            static void Walk(JsonNode? node)
-            {
-                switch (node)
-                {
-                    case JsonObject o:
-                        foreach (var (_, child) in o)
-                        {
-                            Walk(child);
-                        }
-
-                        break;
-                    case JsonArray a:
-                        foreach (var child in a)
-                        {
-                            Walk(child);
-                        }
-
-                        break;
-                    case JsonValue v when v.GetValueKind() == JsonValueKind.String:
-                        _ = v.GetValue<string>();
-                        break;
-                    default:
-                        break;
-                }
-            }
         }
 
         private static string Found(JsonNode? e) => e?.GetValueKind() switch
