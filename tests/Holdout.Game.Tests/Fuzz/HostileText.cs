@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Holdout.Game.Tests.Fuzz;
 
@@ -20,7 +21,36 @@ internal sealed class HostileText(int seed)
         "\"a\\ud800b\"", "\"\\u0000\"", "\"\\u00\"", ":", "{", "}", "[", "]",
     ];
 
+    /// <summary>JSON values of the wrong kind, or of no kind a record holds, for any member.</summary>
+    public static readonly string[] WrongValues =
+    [
+        "null", "true", "false", "[]", "{}", "[[[]]]", "{\"a\":{\"b\":[1,{}]}}", "0", "-0", "1.5", "-1", "2147483648",
+        "1e39", "-1e39", "1e309", "-1e309", "1e-400", "123456789012345678901234567890123456789", "\"\"", "\"1\"",
+        "\"\\u0000\"", "\"정착민\"", "\"2020-01-10T12:00:00\"", "\"2020-13-40T25:61:61\"", "\"\\ud800\"",
+    ];
+
+    // A scalar in value place: after a colon, an opening bracket or a comma.
+    private static readonly Regex Scalar = new("(?<=[:\\[,])(?:-?[0-9][^,\\]}]*|\"(?:[^\"\\\\]|\\\\.)*\"|null|true|false)(?!\\s*:)", RegexOptions.CultureInvariant);
+
     private readonly Random random = new(seed);
+
+    /// <summary>Well-formed JSON with one to three of its scalars swapped for values of the wrong kind.</summary>
+    public string WrongValue(string json)
+    {
+        for (var n = random.Next(1, 4); n > 0; n--)
+        {
+            var matches = Scalar.Matches(json);
+            if (matches.Count == 0)
+            {
+                break;
+            }
+
+            var m = matches[random.Next(matches.Count)];
+            json = json[..m.Index] + WrongValues[random.Next(WrongValues.Length)] + json[(m.Index + m.Length)..];
+        }
+
+        return json;
+    }
 
     public int Next(int max) => random.Next(max);
 

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json.Nodes;
 using Holdout.Game.Data;
 using Holdout.Game.Online.Cloud;
 
@@ -55,6 +56,31 @@ public class RecordJsonFuzzTests
             Survives(seed, round, quests, t => RecordJsonReader.ReadQuests(t, 3), r => RecordJsonWriter.Write(r));
             Survives(seed, round, research, t => RecordJsonReader.ReadResearch(t, 3), r => RecordJsonWriter.Write(r));
             Survives(seed, round, daily, t => RecordJsonReader.ReadDailyQuests(t, 4), r => RecordJsonWriter.Write(r));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void Values_of_the_wrong_kind_are_kept_as_stored_for_the_write_back(int seed)
+    {
+        var random = new Random(seed);
+        var hostile = new HostileText(seed);
+        for (var round = 0; round < Rounds; round++)
+        {
+            var text = hostile.WrongValue(RecordJsonWriter.Write(RandomPlayer(random)));
+            var stored = RecordJsonReader.ReadPlayerData(text);
+            var back = stored.Kept.Restore(RecordJsonWriter.Write(stored.Record));
+            if (back is null)
+            {
+                Assert.True(stored.Kept.WholeTextUnread && stored.Problems.Count > 0, $"seed {seed}, round {round}: held back without a reason\ntext: {text}");
+                continue;
+            }
+
+            // Saving what was read writes the stored text again: every unreadable value went back where it stood, and
+            // every readable number stands as the float it was read as ("-1" as -1.0).
+            var storedForm = Floats(JsonNode.Parse(text))!.ToJsonString();
+            var writtenForm = Floats(JsonNode.Parse(back))!.ToJsonString();
+            Assert.True(storedForm == writtenForm, $"seed {seed}, round {round}: {string.Join("; ", stored.Problems)}\n{Difference(storedForm, writtenForm)}");
         }
     }
 
@@ -129,6 +155,27 @@ public class RecordJsonFuzzTests
         }
 
         return text.ToString();
+    }
+
+    private static JsonNode? Floats(JsonNode? node) => node switch
+    {
+        JsonObject o => new JsonObject(o.Select(p => KeyValuePair.Create(p.Key, Floats(p.Value)))),
+        JsonArray a => new JsonArray([.. a.Select(Floats)]),
+        JsonValue v when v.GetValueKind() == System.Text.Json.JsonValueKind.Number && CloudFloat.TryParse(v.ToJsonString(), out var f)
+            => JsonNode.Parse(CloudFloat.Format(f)),
+        _ => node?.DeepClone(),
+    };
+
+    private static string Difference(string stored, string written)
+    {
+        var at = 0;
+        while (at < stored.Length && at < written.Length && stored[at] == written[at])
+        {
+            at++;
+        }
+
+        var from = Math.Max(0, at - 80);
+        return $"stored:  …{stored[from..Math.Min(stored.Length, at + 80)]}\nwritten: …{written[from..Math.Min(written.Length, at + 80)]}";
     }
 
     private static string Shown(string text) => text.Length <= 2000 ? text : text[..2000] + "…";

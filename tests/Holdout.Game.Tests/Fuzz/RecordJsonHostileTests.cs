@@ -20,6 +20,7 @@ public class RecordJsonHostileTests
         { "a member twice", "{\"NickName\":\"a\",\"NickName\":\"b\"}", "Duplicate property 'NickName'" },
         { "a member twice inside an entry", "{\"CharList\":[{\"CharNum\":1.0,\"CharNum\":2.0}]}", "Duplicate property 'CharNum'" },
         { "nesting deeper than any record", new string('[', 5000) + new string(']', 5000), "PlayerData" },
+        { "null for a weapon's name, which the record cannot hold", "{\"WeaponList\":[{\"Name\":null}]}", "PlayerData.WeaponList[0].Name: expected a text, found null" },
         { "a number beyond a float", "{\"isAgreeTerm\":1e39}", "PlayerData.isAgreeTerm: " },
         { "a number beyond a double", "{\"isAgreeTerm\":1e309}", "PlayerData.isAgreeTerm: " },
         { "NaN as a word", "{\"isAgreeTerm\":NaN}", "PlayerData: " },
@@ -35,5 +36,9 @@ public class RecordJsonHostileTests
         // Whatever was read, writing it back never throws, and a text held back is not written at all.
         var back = stored.Kept.Restore(RecordJsonWriter.Write(stored.Record));
         Assert.True(back is null == stored.Kept.WholeTextUnread, because);
+        if (back is not null && text.Contains("null", StringComparison.Ordinal))
+        {
+            Assert.Contains("\"Name\":null", back, StringComparison.Ordinal);
+        }
     }
 }

@@ -266,7 +266,8 @@ public static class RecordJsonReader
         public string? Text(JsonNode? value, object[] path, string? fallback) => value?.GetValueKind() switch
         {
             JsonValueKind.String => value.GetValue<string>(),
-            null => null,
+            // Null is a value only where the record can hold it; elsewhere it is kept as stored, not written over.
+            null when fallback is null => null,
             _ => Bad(path, "expected a text, found " + Found(value), value, fallback is null ? "null" : JsonSerializer.Serialize(fallback), fallback),
         };
 
