@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Holdout.Game.Online.Cloud;
 
 namespace Holdout.Game.Battle.Replays;
 
@@ -136,11 +137,25 @@ public sealed class ReplayFile
         JsonNode? parsed;
         try
         {
-            parsed = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = 16 });
+            // A member said twice is refused: a replay holds one value per name, the one the game wrote.
+            parsed = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = 16, AllowDuplicateProperties = false });
         }
         catch (JsonException ex)
         {
             throw new ReplayException(source, $"line {(ex.LineNumber ?? 0) + 1}", "not JSON: " + ex.Message);
+        }
+        catch (ArgumentException)
+        {
+            throw new ReplayException(source, "top", "not JSON: the text holds a lone surrogate");
+        }
+        catch (InvalidOperationException)
+        {
+            throw new ReplayException(source, "top", "not JSON: a member name holds a lone surrogate escape");
+        }
+
+        if (!JsonStrings.AreText(parsed))
+        {
+            throw new ReplayException(source, "top", "not JSON: a member name or text holds a lone surrogate escape");
         }
 
         if (parsed is not JsonObject root)

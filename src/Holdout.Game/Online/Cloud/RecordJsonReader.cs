@@ -196,6 +196,11 @@ public static class RecordJsonReader
     /// <summary>One text being read: the problems found and the values kept for the write back.</summary>
     private sealed class Reading(string table)
     {
+        private const string LoneEscape = "not readable (a member name or text holds a lone surrogate escape)";
+
+        // A member said twice leaves no telling which value is the player's, so the whole text is refused for it.
+        private static readonly JsonDocumentOptions ParseOptions = new() { AllowDuplicateProperties = false };
+
         private readonly List<string> problems = [];
 
         public KeptValues Kept { get; } = new(table);
@@ -207,7 +212,7 @@ public static class RecordJsonReader
             JsonNode? root;
             try
             {
-                root = JsonNode.Parse(text);
+                root = JsonNode.Parse(text, documentOptions: ParseOptions);
             }
             catch (JsonException e)
             {
@@ -215,6 +220,23 @@ public static class RecordJsonReader
                     ? string.Create(CultureInfo.InvariantCulture, $"line {line + 1}, byte {column + 1}")
                     : "the text";
                 return Unread(where, "not JSON (" + FirstSentence(e.Message) + ")");
+            }
+            catch (ArgumentException)
+            {
+                // The text itself is not UTF-16 (a lone surrogate): it cannot even be turned into bytes to parse.
+                return Unread("the text", "not JSON (it holds a lone surrogate)");
+            }
+            catch (InvalidOperationException)
+            {
+                // Raised while member names are compared for repeats: a name's escapes are no UTF-16.
+                return Unread("the text", LoneEscape);
+            }
+
+            // Neither such a string nor the stand-in kept for it could be written back as stored, so such a text is
+            // held back whole, like one that is not JSON.
+            if (!JsonStrings.AreText(root))
+            {
+                return Unread("the text", LoneEscape);
             }
 
             if (root?.GetValueKind() != kind)
@@ -244,7 +266,8 @@ public static class RecordJsonReader
         public string? Text(JsonNode? value, object[] path, string? fallback) => value?.GetValueKind() switch
         {
             JsonValueKind.String => value.GetValue<string>(),
-            null => null,
+            // Null is a value only where the record can hold it; elsewhere it is kept as stored, not written over.
+            null when fallback is null => null,
             _ => Bad(path, "expected a text, found " + Found(value), value, fallback is null ? "null" : JsonSerializer.Serialize(fallback), fallback),
         };
 
