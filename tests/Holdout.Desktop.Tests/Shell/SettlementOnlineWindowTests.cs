@@ -51,8 +51,9 @@ public sealed class SettlementOnlineWindowTests : IDisposable
         Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "AnnounceP/Window/CloseB"));
         Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "OptionB"));
         AfterCapture(game, "options");
-        Tool.Run("xdotool", "key", "Escape");
-        Thread.Sleep(500);
+        Tool.Run("xdotool", "key", "--window", window, "Escape");
+        Assert.True(game.WaitForLine("Settlement: closed Option", TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
+        Thread.Sleep(300);
 
         // The radio tower stands at the camp's right end: drag the camp left, then tap the tower.
         Drag(window, new Vector2(0, 250), new Vector2(-700, 250));
@@ -61,7 +62,7 @@ public sealed class SettlementOnlineWindowTests : IDisposable
         AfterCapture(game, "rank");
         Assert.Contains("Rank: level board read, 1 entries", game.Output, StringComparison.Ordinal);
 
-        Tool.Run("xdotool", "key", "Escape");
+        Tool.Run("xdotool", "key", "--window", window, "Escape");
         Thread.Sleep(400);
         Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "OptionB"));
         Thread.Sleep(400);

@@ -36,8 +36,11 @@ public sealed class RecruitWindowTests : IDisposable
             ["--dev", "--scene", "Lobby", "--frames", "600", "--screenshot", shot, "--mute", "--data-dir", _dataDir],
             new Dictionary<string, string?> { ["HOLDOUT_DEV_PANEL"] = "recruit" });
         Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
+        Assert.True(game.WaitForLine("Settlement: opened recruit by the development switch", TimeSpan.FromSeconds(20)), game.Output);
         if (open)
         {
+            // The panel grows into place as it opens.
+            Thread.Sleep(600);
             Click(game, target);
             Assert.True(game.WaitForLine("Recruit: a B device gave member", TimeSpan.FromSeconds(10)),
                 $"the click at {target} opened no device\n{game.Output}\n{game.Errors}");

@@ -44,6 +44,9 @@ public sealed class AppShutdown
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(save);
         UnregisterBeforeQuit(owner);
+        // A destroyed owner's save would never run, and its entry would keep the owner's whole scene reachable:
+        // every visit to a scene that registers would leak that scene.
+        beforeQuit.RemoveAll(entry => entry.Owner.IsDestroyed);
         beforeQuit.Add((owner, save));
     }
 

@@ -85,6 +85,8 @@ public sealed class ArrayP : Component
         {
             instance = null;
         }
+
+        World.GetService<AppShutdown>()?.UnregisterBeforeQuit(this);
     }
 
     public void ClickArrayP()

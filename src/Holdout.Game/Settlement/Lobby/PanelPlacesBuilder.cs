@@ -118,7 +118,7 @@ public static class PanelPlacesBuilder
         var root = modal.Root;
         ui.CloseButton(modal, "닫기", new Vector2(260, 90), textSize: TextSize.Large).OnClick.AddListener(() => Close(root));
         root.SetActive(false);
-        panels.Register(SettlementPanelRefs.Option, option.Show);
+        panels.Register(SettlementPanelRefs.Option, option.Show, root);
         return (root, option, review, quit);
     }
 

@@ -34,5 +34,6 @@ internal sealed class RecruitDevOpener : Component
         store.playerinfo.FirstStart = DevPanel.PastTutorial;
         store.items.Core = Core;
         _section.Open();
+        SettlementPanelRefs.Of(World).Log?.Invoke("Settlement: opened " + PanelName + " by the development switch");
     }
 }
