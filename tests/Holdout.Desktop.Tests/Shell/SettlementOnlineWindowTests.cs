@@ -56,8 +56,20 @@ public sealed class SettlementOnlineWindowTests : IDisposable
         Thread.Sleep(300);
 
         // The radio tower stands at the camp's right end: drag the camp left, then tap the tower.
+        // A new account's first day is paid at once: the reward panel waits for its take before anything else.
+        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "DayRewardP/Window/TakeB"));
+        Thread.Sleep(500);
+
+        // Dragged all the way, the camp rests at its reach to the left; the tower is tapped where it is drawn then.
+        var tower = SceneLayout.Read(LobbyScene.SceneName, canvas =>
+        {
+            var world = canvas.GameObject.World;
+            var camp = Enumerable.Range(0, world.RootCount).Select(world.GetRoot).First(g => g.Name == "MiddleBg");
+            var pan = camp.GetComponentInChildren<Holdout.Game.Settlement.BgPan>()!;
+            return SceneLayout.RectOf(camp.Transform.Find("Buildings/RadioB")!).Center - new Vector2(pan.Reach, 0);
+        });
         Drag(window, new Vector2(0, 250), new Vector2(-700, 250));
-        Click(window, new Vector2(640, -60));
+        Click(window, tower);
         Assert.True(game.WaitForLine("Rank: ", TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
         AfterCapture(game, "rank");
         Assert.Contains("Rank: level board read, 1 entries", game.Output, StringComparison.Ordinal);

@@ -23,9 +23,10 @@ internal sealed class RecruitDevOpener : Component
         }
     }
 
-    protected override void Start()
+    // The records are seeded before the lobby starts, so it starts for a player past the tutorial (no nickname panel).
+    protected override void Awake()
     {
-        if (!DataControl.HasInstance || _section is null)
+        if (!DataControl.HasInstance)
         {
             return;
         }
@@ -33,6 +34,15 @@ internal sealed class RecruitDevOpener : Component
         var store = DataControl.instance;
         store.playerinfo.FirstStart = DevPanel.PastTutorial;
         store.items.Core = Core;
+    }
+
+    protected override void Start()
+    {
+        if (!DataControl.HasInstance || _section is null)
+        {
+            return;
+        }
+
         _section.Open();
         SettlementPanelRefs.Of(World).Log?.Invoke("Settlement: opened " + PanelName + " by the development switch");
     }
