@@ -88,6 +88,89 @@ public class HttpFramingTests
         await logged.AssertRefusedAsClientFaultAsync(400);
     }
 
+    /// <summary>
+    /// Seeded rounds of damaged framing on one service: chunk sizes and lengths that lie, lengths beside chunks, bodies cut
+    /// short, bytes outside ASCII in the head. Every answer is a refusal of the client's (4xx) or a closed connection,
+    /// nothing is logged as a fault of the service, and it still answers afterwards.
+    /// </summary>
+    [Theory]
+    [InlineData(5, 60)]
+    [InlineData(17, 60)]
+    public async Task Random_damaged_framing_never_gets_a_5xx_or_an_error_log(int seed, int rounds)
+    {
+        await using var logged = await LoggedService.StartAsync();
+        var random = new Random(seed);
+        for (var round = 0; round < rounds; round++)
+        {
+            var request = DamagedRequest(random);
+            using var client = await logged.ConnectAsync();
+            var stream = client.GetStream();
+            try
+            {
+                await stream.WriteAsync(Encoding.Latin1.GetBytes(request));
+                client.Client.Shutdown(SocketShutdown.Send);
+            }
+            catch (IOException)
+            {
+                // The service may close on a head it refuses before the body is through.
+            }
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(15));
+            var answer = await ReadAllAsync(stream, limit.Token);
+            var status = answer.Length >= 12 ? answer.Substring(9, 3) : "";
+            Assert.True(answer.Length == 0 || status[0] == '4' || status[0] == '2',
+                $"seed {seed}, round {round}: {answer.Split('\r')[0]}\nrequest: {request}");
+        }
+
+        await logged.AssertNoServiceFaultAsync();
+        var health = await logged.SendAsync("GET /healthz HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n");
+        Assert.StartsWith("HTTP/1.1 200 ", health, StringComparison.Ordinal);
+    }
+
+    private static string DamagedRequest(Random random)
+    {
+        const string body = "{\"token\":\"x\"}";
+        var head = new StringBuilder($"POST {Routes.SignIn} HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/json\r\n");
+        var payload = new StringBuilder();
+        switch (random.Next(6))
+        {
+            case 0:
+                // A chunk whose declared size is off by a little or a lot.
+                head.Append("Transfer-Encoding: chunked\r\n");
+                payload.Append((body.Length + random.Next(-10, 30)).ToString("x", System.Globalization.CultureInfo.InvariantCulture)).Append("\r\n").Append(body).Append("\r\n0\r\n\r\n");
+                break;
+            case 1:
+                // Chunk sizes of no hexadecimal shape, with extensions and stray line ends.
+                head.Append("Transfer-Encoding: chunked\r\n");
+                payload.Append(new[] { "-1", "0x10", "fffffffffffffffff", "1;ext=\"", " ", "g" }[random.Next(6)]).Append(random.Next(2) == 0 ? "\n" : "\r\n")
+                    .Append(body).Append("\r\n0\r\n\r\n");
+                break;
+            case 2:
+                // A length that promises more than is sent; the client then closes its side.
+                head.Append("Content-Length: ").Append((body.Length + random.Next(1, 500)).ToString(System.Globalization.CultureInfo.InvariantCulture)).Append("\r\n");
+                payload.Append(body);
+                break;
+            case 3:
+                // Two framings at once, or two lengths that disagree.
+                head.Append(random.Next(2) == 0
+                    ? $"Content-Length: {body.Length}\r\nTransfer-Encoding: chunked\r\n"
+                    : $"Content-Length: {body.Length}\r\nContent-Length: {body.Length + 3}\r\n");
+                payload.Append(body);
+                break;
+            case 4:
+                // A head with bytes outside ASCII or no value.
+                head.Append(new[] { "X-Bad: \u00e9\u00ff\r\n", "X-Empty:\r\n", "Content-Length: \r\n", "Content-Length: -4\r\n", "Content-Length: 1e3\r\n" }[random.Next(5)]);
+                payload.Append(body);
+                break;
+            default:
+                // A good chunked body cut at a random byte.
+                head.Append("Transfer-Encoding: chunked\r\n");
+                var whole = body.Length.ToString("x", System.Globalization.CultureInfo.InvariantCulture) + "\r\n" + body + "\r\n0\r\n\r\n";
+                payload.Append(whole.AsSpan(0, random.Next(whole.Length)));
+                break;
+        }
+        return head.Append("\r\n").Append(payload).ToString();
+    }
+
     private static string Head(string framing) =>
         $"POST {Routes.SignIn} HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/json\r\n{framing}\r\n";
 
@@ -166,6 +249,13 @@ public class HttpFramingTests
             Assert.Contains(lines, l => IsRequestLine(l) && l.GetProperty("Status").GetString() == status.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Assert.Contains(lines, l => l.GetProperty("category").GetString() == "Holdout.BadRequests");
             Assert.DoesNotContain(lines, l => l.GetProperty("level").GetString() is "Error" or "Critical");
+        }
+
+        /// <summary>Whatever was refused, nothing was logged as a fault of the service.</summary>
+        public async Task AssertNoServiceFaultAsync()
+        {
+            await Task.Delay(300);
+            Assert.DoesNotContain(Lines(), l => l.GetProperty("level").GetString() is "Error" or "Critical");
         }
 
         public async ValueTask DisposeAsync()
