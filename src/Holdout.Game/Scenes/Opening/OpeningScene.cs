@@ -95,8 +95,9 @@ public static class OpeningScene
             new Vector2(24, 24));
         quit.OnClick.AddListener(main.ClickQuitGame);
 
-        var version = Dock.To(ui.Label(root, "VersionTxt", Vector2.Zero, new Vector2(400, 40), string.Empty, tone: TextTone.Ink,
-            align: TextAlign.LowerRight), DockTo.BottomRight, new Vector2(24, 16));
+        // On the snow, where the drifts run from white to shadow: light letters on the theme's rim.
+        var version = Dock.To(Theme.Rimmed(ui.Label(root, "VersionTxt", Vector2.Zero, new Vector2(400, 40), string.Empty,
+            align: TextAlign.LowerRight)), DockTo.BottomRight, new Vector2(24, 16));
         version.GameObject.AddComponent<VersCheck>();
 
         var (termP, agree, disagree) = BuildTerms(ui, root, main);
