@@ -146,7 +146,8 @@ public static class Theme
     public static class UnitText
     {
         public const float Name = MinFontSize;
-        public const float Value = MinFontSize;
+        // Numbers over a bar: a step above the floor, so the letters keep a light core inside their rim at 1280×720.
+        public const float Value = 24f;
         public const float Timer = MinFontSize;
         public const float Speech = MinFontSize;
         public const float Counter = 24f;

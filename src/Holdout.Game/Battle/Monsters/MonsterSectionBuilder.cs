@@ -59,8 +59,8 @@ public static class MonsterSectionBuilder
     public const int RangedShots = 96;
 
     private const float BarWidth = 96f;
-    private const float HealthTextWidth = 200f;
-    private const float HealthTextHeight = 26f;
+    private const float HealthTextWidth = 220f;
+    private const float HealthTextHeight = 30f;
 
     /// <summary>Sets, and bosses, made per chunk of <see cref="BuildSteps"/>.</summary>
     public const int SetsPerStep = 5;
