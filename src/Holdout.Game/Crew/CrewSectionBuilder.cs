@@ -164,7 +164,8 @@ public static class CrewSectionBuilder
         bubble.RectTransform.Pivot = new Vector2(0.5f, -1.4f);
         ui.PictureOn(bubble.GameObject, art.TalkBubble);
         var line = ui.Fill(bubble.Transform, "Line");
-        ui.LabelOn(line, string.Empty, Theme.UnitText.Speech, Theme.TextInk, wrap: true);
+        // The frosted bubble lets the night through: light letters on the rim read on either.
+        Theme.Rimmed(ui.LabelOn(line, string.Empty, Theme.UnitText.Speech, wrap: true));
         bubble.GameObject.SetActive(false);
     }
 

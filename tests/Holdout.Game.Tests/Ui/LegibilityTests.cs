@@ -226,6 +226,20 @@ public sealed class LegibilityTests
         UiSystem.Of(battle.World).LayoutAll();
 
         var faults = Legibility.Faults(battle.World);
+
+        // A crew member's talk bubble with each crew member's skill line in it.
+        var bubble = scene.Holders.TalkBoxs.GetChild(0);
+        bubble.Position = scene.Pool.Characters.First(c => c.ActiveInHierarchy).Transform.Position;
+        bubble.GameObject.SetActive(true);
+        var line = bubble.GetChild(0).GameObject.GetComponent<Text>()!;
+        var speak = battle.Store.CharSpeakData;
+        for (var row = 0; row < speak.Count; row++)
+        {
+            line.Value = speak.Text(row, Holdout.Game.Data.CharSpeakColumns.SkillLine);
+            UiSystem.Of(battle.World).LayoutAll();
+            faults.AddRange(Legibility.Faults(battle.World).Select(f => $"[talk {row}] {f}"));
+        }
+
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
