@@ -38,11 +38,12 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
     private XColor _rimColor;
     private Vector2 _rimOffset;
 
-    // The rim: eight copies of the glyphs in its colour around the letters, one final pixel out for every
-    // sixteen pixels of type (at least one), drawn before the letters.
+    // The rim: copies of the glyphs in its colour around the letters, one final pixel out for every sixteen
+    // pixels of type (at least one), drawn before the letters. A one-pixel rim needs only the four diagonal
+    // copies (along a stroke they meet); a wider one takes all eight.
     private static readonly Vector2[] RimDirections =
     [
-        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+        new(-1, -1), new(1, -1), new(-1, 1), new(1, 1), new(0, -1), new(-1, 0), new(1, 0), new(0, 1),
     ];
 
     public TextRenderer(GraphicsDevice device, FontSystem fonts, QuadBatch batch)
@@ -118,10 +119,12 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
             _rimPass = true;
             _rimColor = ToXna(item.OutlineColor);
             // The raster size is in final pixels; the offset is in target pixels.
-            var width = Math.Max(1f, MathF.Round(raster / 16f)) / Math.Max(0.01f, PixelScale);
-            foreach (var direction in RimDirections)
+            var pixels = Math.Max(1f, MathF.Round(raster / 16f));
+            var width = pixels / Math.Max(0.01f, PixelScale);
+            var copies = pixels <= 1f ? 4 : RimDirections.Length;
+            for (var d = 0; d < copies; d++)
             {
-                _rimOffset = direction * width;
+                _rimOffset = RimDirections[d] * width;
                 layout.Draw(this, XVector2.Zero, _rimColor, 0f, XVector2.Zero, null, 0f, h);
             }
 
