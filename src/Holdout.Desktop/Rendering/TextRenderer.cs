@@ -39,7 +39,7 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
     private Vector2 _rimOffset;
 
     // The rim: copies of the glyphs in its colour around the letters, one final pixel out for every sixteen
-    // pixels of type (at least one), drawn before the letters. A one-pixel rim needs only the four diagonal
+    // pixels of type (one or two), drawn before the letters. A one-pixel rim needs only the four diagonal
     // copies (along a stroke they meet); a wider one takes all eight.
     private static readonly Vector2[] RimDirections =
     [
@@ -119,7 +119,8 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
             _rimPass = true;
             _rimColor = ToXna(item.OutlineColor);
             // The raster size is in final pixels; the offset is in target pixels.
-            var pixels = Math.Max(1f, MathF.Round(raster / 16f));
+            // Eight copies close up to two pixels; further out they would show as ghost letters, not a rim.
+            var pixels = Math.Clamp(MathF.Round(raster / 16f), 1f, 2f);
             var width = pixels / Math.Max(0.01f, PixelScale);
             var copies = pixels <= 1f ? 4 : RimDirections.Length;
             for (var d = 0; d < copies; d++)
