@@ -242,6 +242,12 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
             {
                 Screenshot.SaveWindow(GraphicsDevice, windowShot);
             }
+
+            while (captures is not null && captures.TryTakeWindow(out var windowPath))
+            {
+                Screenshot.SaveWindow(GraphicsDevice, windowPath);
+                _log($"capture written to {windowPath}");
+            }
         }
         catch (Exception ex)
         {

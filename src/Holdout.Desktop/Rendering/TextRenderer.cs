@@ -34,6 +34,17 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
     private float _blockTop;
     private float _blockHeight;
     private bool _warming;
+    private bool _rimPass;
+    private XColor _rimColor;
+    private Vector2 _rimOffset;
+
+    // The rim: copies of the glyphs in its colour around the letters, one final pixel out for every sixteen
+    // pixels of type (one or two), drawn before the letters. A one-pixel rim needs only the four diagonal
+    // copies (along a stroke they meet); a wider one takes all eight.
+    private static readonly Vector2[] RimDirections =
+    [
+        new(-1, -1), new(1, -1), new(-1, 1), new(1, 1), new(0, -1), new(-1, 0), new(1, 0), new(0, 1),
+    ];
 
     public TextRenderer(GraphicsDevice device, FontSystem fonts, QuadBatch batch)
     {
@@ -102,6 +113,25 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
         _blockHeight = Math.Max(1, size.Y);
 
         var baseColor = ToXna(item.Color with { A = 1f });
+        if (item.HasOutline && item.OutlineColor.A > 0)
+        {
+            // Rich-text colours would tint the rim: every rim vertex takes the rim's colour instead.
+            _rimPass = true;
+            _rimColor = ToXna(item.OutlineColor);
+            // The raster size is in final pixels; the offset is in target pixels.
+            // Eight copies close up to two pixels; further out they would show as ghost letters, not a rim.
+            var pixels = Math.Clamp(MathF.Round(raster / 16f), 1f, 2f);
+            var width = pixels / Math.Max(0.01f, PixelScale);
+            var copies = pixels <= 1f ? 4 : RimDirections.Length;
+            for (var d = 0; d < copies; d++)
+            {
+                _rimOffset = RimDirections[d] * width;
+                layout.Draw(this, XVector2.Zero, _rimColor, 0f, XVector2.Zero, null, 0f, h);
+            }
+
+            _rimPass = false;
+        }
+
         layout.Draw(this, XVector2.Zero, baseColor, 0f, XVector2.Zero, null, 0f, h);
     }
 
@@ -150,7 +180,12 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
         var local = new Vector2(_originX + (v.Position.X * _scaleBack), _topY - (v.Position.Y * _scaleBack));
         var p = Vector2.Transform(local, _toTarget);
         var color = v.Color;
-        if (_gradient)
+        if (_rimPass)
+        {
+            p += _rimOffset;
+            color = _rimColor;
+        }
+        else if (_gradient)
         {
             var t = Math.Clamp((v.Position.Y - _blockTop) / _blockHeight, 0f, 1f);
             color = XColor.Lerp(_topColor, color, t);

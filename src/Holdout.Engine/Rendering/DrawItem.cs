@@ -92,6 +92,10 @@ public struct DrawItem
     /// <summary>Top colour of a vertical gradient (text), used when <see cref="HasGradient"/>.</summary>
     public Color TopColor;
     public bool HasGradient;
+
+    /// <summary>Colour of the rim around each glyph (text), used when <see cref="HasOutline"/>.</summary>
+    public Color OutlineColor;
+    public bool HasOutline;
     public bool FlipX;
     public bool FlipY;
 

@@ -138,8 +138,9 @@ public static class CrewSectionBuilder
         var sliderCanvas = ui.WorldCanvas(root.Transform, "SkillSlider", new Vector2(0f, body.UnitSize.Y + 14f),
             new Vector2(64f, 10f), UnitLayers.Crew, 6);
         var slider = ui.BarOn(sliderCanvas.GameObject, back: art.BarBackSprite, fill: art.SkillFillSprite).Slider;
-        var timeRect = ui.Rect(sliderCanvas.Transform, "SkillTimeTxt", new Vector2(0f, 14f), new Vector2(64f, 20f));
-        var timeTxt = ui.LabelOn(timeRect.GameObject, string.Empty, Theme.UnitText.Timer);
+        var timeRect = ui.Rect(sliderCanvas.Transform, "SkillTimeTxt", new Vector2(0f, 18f), new Vector2(96f, 26f));
+        // Over the sky and the barricade behind the crew: rimmed.
+        var timeTxt = Theme.Rimmed(ui.LabelOn(timeRect.GameObject, string.Empty, Theme.UnitText.Timer));
 
         var range = root.AddComponent(new CircleCollider2D { Radius = DefaultRange });
         var character = root.AddComponent(new Character
@@ -163,7 +164,8 @@ public static class CrewSectionBuilder
         bubble.RectTransform.Pivot = new Vector2(0.5f, -1.4f);
         ui.PictureOn(bubble.GameObject, art.TalkBubble);
         var line = ui.Fill(bubble.Transform, "Line");
-        ui.LabelOn(line, string.Empty, Theme.UnitText.Speech, Theme.TextInk, wrap: true);
+        // The frosted bubble lets the night through: light letters on the rim read on either.
+        Theme.Rimmed(ui.LabelOn(line, string.Empty, Theme.UnitText.Speech, wrap: true));
         bubble.GameObject.SetActive(false);
     }
 

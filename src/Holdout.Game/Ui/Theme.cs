@@ -83,6 +83,20 @@ public static class Theme
     public static readonly Color TextDanger = Of(Palette.Danger3);
     public static readonly Color TextInk = Of(Palette.Ink);
 
+    /// <summary>
+    /// The rim around text that lies over pictures rather than on a panel (the sky, the field, a bar's fill, the
+    /// units): the letters are then read against the rim, whatever passes behind them.
+    /// </summary>
+    public static readonly Color Rim = Of(Palette.Ink);
+
+    /// <summary>Gives <paramref name="label"/> the theme's rim, so it holds the contrast floor over any picture.</summary>
+    public static Holdout.Engine.UI.Text Rimmed(Holdout.Engine.UI.Text label)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        label.Outline = Rim;
+        return label;
+    }
+
     /// <summary>The darkening behind every modal panel; it also takes every press meant for what lies under it.</summary>
     public static readonly Color Shade = Of(Palette.Ink).WithAlpha(0.66f);
 
@@ -131,10 +145,11 @@ public static class Theme
     /// </summary>
     public static class UnitText
     {
-        public const float Name = 16f;
-        public const float Value = 13f;
-        public const float Timer = 12f;
-        public const float Speech = 18f;
+        public const float Name = MinFontSize;
+        // Numbers over a bar: a step above the floor, so the letters keep a light core inside their rim at 1280×720.
+        public const float Value = 24f;
+        public const float Timer = MinFontSize;
+        public const float Speech = MinFontSize;
         public const float Counter = 24f;
     }
 

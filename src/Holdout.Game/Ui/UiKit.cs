@@ -206,6 +206,8 @@ public sealed class UiKit
         {
             value = Fill(area.Transform, "Text").AddComponent<Text>();
             Style(value, string.Empty, Theme.Size(textSize), Theme.Text, TextAlign.MiddleCenter, wrap: false);
+            // Over the bright fill and the dark back alike.
+            Theme.Rimmed(value);
             value.Transform.SetSiblingIndex(index);
         }
 

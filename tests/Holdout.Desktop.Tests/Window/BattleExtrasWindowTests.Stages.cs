@@ -46,10 +46,17 @@ public sealed partial class BattleExtrasWindowTests
         window.Capture(shot);
         var title = window.ToImage(BattleLayout.Of.ResultTitle);
         Assert.True(CountWarm(Load(shot), (int)title.X, (int)title.Y, 160) > 150, "the result panel's warm title is not on the screen");
-        window.Click(BattleLayout.Of.ClaimButton);
+        window.Click(BattleLayout.Of.Claim(LastBoxCount(game)));
         window.Click(BattleLayout.Of.StartButton);
 
         PlayedToItsEnd(game, stage + 1, from, shots, out _, out _);
+    }
+
+    /// <summary>The reward boxes of the last stage result the run noted.</summary>
+    private static int LastBoxCount(GameProcess game)
+    {
+        var notes = ResultNote().Matches(game.Output);
+        return notes.Count == 0 ? 0 : int.Parse(notes[^1].Groups[1].Value, CultureInfo.InvariantCulture);
     }
 
     /// <summary>

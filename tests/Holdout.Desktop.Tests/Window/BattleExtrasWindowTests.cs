@@ -156,7 +156,7 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
             if (boxes == 0)
             {
                 // No box this time: claim, and play the next day.
-                window.Click(layout.ClaimButton);
+                window.Click(layout.Claim(0));
                 window.Click(layout.StartButton);
             }
         }

@@ -17,13 +17,20 @@ internal sealed record BattleLayout(
     Vector2 StartButton,
     Vector2 MessageClose,
     Vector2 ClaimButton,
+    Vector2 ClaimButtonNoBox,
     Vector2 ResultTitle,
+    Vector2 BarricadeButton,
+    RectF BarricadePanel,
     IReadOnlyDictionary<int, Vector2[]> Boxes)
 {
     private const string ResultWindow = "WinP/Panel/Window";
     private static readonly Lazy<BattleLayout> Read = new(Measure);
 
     public static BattleLayout Of => Read.Value;
+
+    /// <summary>The claim button's centre with <paramref name="boxes"/> boxes shown: without any, the window closes
+    /// over the empty row and the button comes up.</summary>
+    public Vector2 Claim(int boxes) => boxes > 0 ? ClaimButton : ClaimButtonNoBox;
 
     /// <summary>The centre of reward box <paramref name="i"/> when <paramref name="shown"/> boxes stand in the row.</summary>
     public Vector2 Box(int i, int shown) => Boxes[shown][i];
@@ -49,13 +56,27 @@ internal sealed record BattleLayout(
                     boxes[shown] = Enumerable.Range(0, shown).Select(i => SceneLayout.RectOf(grid.GetChild(i)).Center).ToArray();
                 }
 
+                // The row as the panel keeps it: first with boxes on it, then empty.
+                var row = canvas.Find("WinP")!.GameObject.GetComponent<Holdout.Game.Battle.Rewards.ResultBoxRow>()!;
+                row.Fit();
+                var claim = SceneLayout.RectOf(canvas, ResultWindow + "/GetRewardB").Center;
+                for (var i = 0; i < grid.ChildCount; i++)
+                {
+                    grid.GetChild(i).GameObject.SetActive(false);
+                }
+
+                row.Fit();
+                var claimNoBox = SceneLayout.RectOf(canvas, ResultWindow + "/GetRewardB").Center;
                 return new BattleLayout(
                     SceneLayout.RectOf(canvas, "DeviceButtons/GranadeB").Center,
                     SceneLayout.RectOf(canvas, "DeviceButtons/BehindSkillB").Center,
                     SceneLayout.RectOf(canvas, "StartB").Center,
                     SceneLayout.RectOf(canvas, "AnnounceElectricP/Window/CloseB").Center,
-                    SceneLayout.RectOf(canvas, ResultWindow + "/GetRewardB").Center,
+                    claim,
+                    claimNoBox,
                     SceneLayout.RectOf(canvas, ResultWindow + "/Title").Center,
+                    SceneLayout.RectOf(canvas, "ManageBarriB").Center,
+                    SceneLayout.RectOf(canvas, "ManageBarriP"),
                     boxes);
             });
         }

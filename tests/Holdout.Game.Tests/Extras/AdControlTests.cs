@@ -37,11 +37,14 @@ public sealed class AdControlTests : IDisposable
         var player = RewardedVideoService.Of(_world).Player!;
         Assert.True(player.GameObject.ActiveInHierarchy);
         Assert.Equal(RewardedVideoPlayer.RewardPending(2), player.CountdownTxt.Value);
+        Assert.Equal(RewardedVideoPlayer.HintText, player.HintTxt.Value);
         _world.StepSeconds(1.0);
         Assert.Equal(0f, control.viewedAd);
         _world.StepSeconds(1.1);
         Assert.Equal(1f, control.viewedAd);
+        // Both lines follow the reward: the warning about closing early goes with it.
         Assert.Equal(RewardedVideoPlayer.RewardDoneText, player.CountdownTxt.Value);
+        Assert.Equal(RewardedVideoPlayer.HintDoneText, player.HintTxt.Value);
 
         player.CloseB.Click();
         Assert.False(player.GameObject.ActiveInHierarchy);
@@ -51,6 +54,11 @@ public sealed class AdControlTests : IDisposable
         Assert.Equal(AdState.Loading, control.ad!.State);
         _world.StepSeconds(0.55);
         Assert.True(control.IsLoaded());
+
+        // The next video starts with the warning again.
+        control.OnBtnViewAdClicked();
+        Assert.Equal(RewardedVideoPlayer.RewardPending(2), player.CountdownTxt.Value);
+        Assert.Equal(RewardedVideoPlayer.HintText, player.HintTxt.Value);
     }
 
     [Fact]

@@ -214,6 +214,41 @@ public sealed class StageResultTests : IDisposable
         Assert.All(Enumerable.Range(0, _battle.Pool.Rboxs.ChildCount), i => Assert.False(_battle.Pool.Rboxs.GetChild(i).GameObject.ActiveSelf));
     }
 
+    [Fact]
+    public void With_no_box_the_hint_and_the_empty_row_go_and_the_window_closes_over_them_and_boxes_bring_them_back()
+    {
+        _battle.LoadBattle();
+        var row = _battle.Scene.Success.GameObject.GetComponent<ResultBoxRow>()!;
+        var window = row.Window;
+        _battle.Random.QueueInts(1);
+        _battle.Stage.GiveRBox();
+        _battle.Step();
+        var (height, claimY, top, windowY) = (window.SizeDelta.Y, row.Claim.AnchoredPosition.Y, Top(window), window.AnchoredPosition.Y);
+        Assert.True(row.Hint.ActiveSelf);
+        Assert.Equal(RewardSectionBuilder.BoxHint, row.Hint.GetComponent<Holdout.Engine.UI.Text>()!.Value);
+
+        _battle.Random.QueueInts(0);
+        _battle.Stage.GiveRBox();
+        _battle.Step();
+
+        Assert.Equal("x0", Panel.RBoxTxt.Value);
+        Assert.False(row.Hint.ActiveSelf);
+        Assert.Equal(height - ResultBoxRow.Gap, window.SizeDelta.Y);
+        // The window's top and everything on it keep their place; the claim button comes up by the gap, still
+        // inside the window.
+        Assert.Equal(top, Top(window), 3);
+        Assert.Equal(windowY + claimY + ResultBoxRow.Gap, window.AnchoredPosition.Y + row.Claim.AnchoredPosition.Y, 3);
+        Assert.True(row.Claim.AnchoredPosition.Y - (row.Claim.SizeDelta.Y / 2f) > -window.SizeDelta.Y / 2f);
+
+        _battle.Random.QueueInts(1);
+        _battle.Stage.GiveRBox();
+        _battle.Step();
+        Assert.True(row.Hint.ActiveSelf);
+        Assert.Equal((height, claimY), (window.SizeDelta.Y, row.Claim.AnchoredPosition.Y));
+    }
+
+    private static float Top(Holdout.Engine.UI.RectTransform window) => window.AnchoredPosition.Y + (window.SizeDelta.Y / 2f);
+
     [Theory]
     [InlineData(0, 17, RewardItem.Gold, 17f)]
     [InlineData(41, 3, RewardItem.Cloth, 3f)]

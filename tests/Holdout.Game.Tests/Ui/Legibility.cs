@@ -13,7 +13,10 @@ namespace Holdout.Game.Tests.Ui;
 /// Reads what a world draws, as the renderer would, and lists every label that a player at 1280×720 could not read:
 /// text spilling out of its rect (measured with the real font), a screen label below the theme's size floor, or
 /// text whose contrast against what is drawn behind it (world sprites and canvas pictures, composited in drawing
-/// order) is below the theme's floor. Shadows of labels are skipped: their label is checked.
+/// order) is below the theme's floor. The size floor holds for labels over the field as well (a world unit is a
+/// reference pixel). Contrast is taken at the worst of the points sampled over the text's block, so a star, a mast
+/// or the edge of a bar behind a few letters counts; a label with a rim is read against its rim, which it carries
+/// over whatever lies behind. Shadows of labels are skipped: their label is checked.
 /// </summary>
 public static class Legibility
 {
@@ -50,7 +53,7 @@ public static class Legibility
         var name = PathOf(label.Transform);
         var scale = MathF.Sqrt(MathF.Abs(item.Matrix.GetDeterminant()));
         var shown = item.FontSize * scale;
-        if (item.Space == DrawSpace.Screen && shown < Theme.MinFontSize - 0.01f)
+        if (shown < Theme.MinFontSize - 0.01f)
         {
             faults.Add(Invariant($"{name}: font size {shown} is below the floor {Theme.MinFontSize}"));
         }
@@ -61,8 +64,9 @@ public static class Legibility
             faults.Add(Invariant($"{name}: \"{item.Text}\" needs {size.X:0}×{size.Y:0} but its rect is {item.Rect.Width:0}×{item.Rect.Height:0}"));
         }
 
-        var back = Behind(item, size, list, below);
-        var least = Math.Min(Contrast(item.Color, back), item.HasGradient ? Contrast(item.TopColor, back) : float.MaxValue);
+        var (least, back) = item.HasOutline && item.OutlineColor.A >= 0.99f
+            ? (TextContrast(item, ToVector(item.OutlineColor)), ToVector(item.OutlineColor))
+            : Worst(item, size, list, below);
         var floor = shown >= Theme.LargeTextSize ? Theme.MinContrastLarge : Theme.MinContrast;
         if (least < floor)
         {
@@ -70,8 +74,9 @@ public static class Legibility
         }
     }
 
-    /// <summary>The mean colour drawn behind the text's block, sampled on a grid over it.</summary>
-    private static Vector3 Behind(in DrawItem text, Vector2 measured, DrawList list, ReadOnlySpan<int> below)
+    /// <summary>The least contrast of the text against the colours drawn behind its block, sampled on a grid over
+    /// it, with the colour where it is least.</summary>
+    private static (float Contrast, Vector3 Back) Worst(in DrawItem text, Vector2 measured, DrawList list, ReadOnlySpan<int> below)
     {
         var r = text.Rect;
         var w = Math.Min(r.Width, Math.Max(measured.X, 1f));
@@ -80,21 +85,30 @@ public static class Legibility
             : text.Align is TextAlign.UpperRight or TextAlign.MiddleRight or TextAlign.LowerRight ? r.XMax - w : r.X + ((r.Width - w) / 2);
         var y0 = text.Align is TextAlign.UpperLeft or TextAlign.UpperCenter or TextAlign.UpperRight ? r.YMax - h
             : text.Align is TextAlign.LowerLeft or TextAlign.LowerCenter or TextAlign.LowerRight ? r.Y : r.Y + ((r.Height - h) / 2);
-        var sum = Vector3.Zero;
-        var count = 0;
-        for (var i = 0; i < 5; i++)
+        var least = float.MaxValue;
+        var back = Vector3.Zero;
+        const int Across = 9;
+        const int Down = 4;
+        for (var i = 0; i < Across; i++)
         {
-            for (var j = 0; j < 3; j++)
+            for (var j = 0; j < Down; j++)
             {
-                var local = new Vector2(x0 + (w * (i + 0.5f) / 5f), y0 + (h * (j + 0.5f) / 3f));
+                var local = new Vector2(x0 + (w * (i + 0.5f) / Across), y0 + (h * (j + 0.5f) / Down));
                 var point = Vector2.Transform(local, text.Matrix);
-                sum += At(point, text.Space, list, below);
-                count++;
+                var c = At(point, text.Space, list, below);
+                var contrast = TextContrast(text, c);
+                if (contrast < least)
+                {
+                    (least, back) = (contrast, c);
+                }
             }
         }
 
-        return sum / count;
+        return (least, back);
     }
+
+    private static float TextContrast(in DrawItem text, Vector3 back) =>
+        Math.Min(Contrast(text.Color, back), text.HasGradient ? Contrast(text.TopColor, back) : float.MaxValue);
 
     /// <summary>The colour the pictures drawn before the text leave at <paramref name="point"/>.</summary>
     private static Vector3 At(Vector2 point, DrawSpace space, DrawList list, ReadOnlySpan<int> below)

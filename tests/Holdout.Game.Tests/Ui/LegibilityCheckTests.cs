@@ -35,6 +35,52 @@ public sealed class LegibilityCheckTests
     }
 
     [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_bright_speck_behind_a_few_letters_fails_a_plain_label_and_a_rimmed_one_reads_over_it(bool rimmed, bool faulted)
+    {
+        Singleton.ResetAll();
+        using var world = new World();
+        var ui = UiKit.Of(world);
+        var canvas = new GameObject(world, "Canvas").AddComponent<Canvas>();
+        var sky = ui.Image(canvas.Transform, "Sky", Vector2.Zero, new Vector2(900, 300), (Holdout.Engine.Rendering.Sprite?)null,
+            Theme.Of(Holdout.Game.Art.Palette.Night0));
+        // A star: small beside the label, so the mean colour behind it stays dark.
+        ui.Image(canvas.Transform, "Star", new Vector2(-60, 0), new Vector2(40, 40), (Holdout.Engine.Rendering.Sprite?)null, Color.White);
+        var label = ui.Label(canvas.Transform, "Line", Vector2.Zero, new Vector2(400, 50), "별빛 아래의 글자들");
+        if (rimmed)
+        {
+            Theme.Rimmed(label);
+        }
+
+        UiSystem.Of(world).LayoutAll();
+
+        var faults = Legibility.Faults(world);
+
+        Assert.Equal(faulted, faults.Any(f => f.StartsWith("Canvas/Line: contrast", StringComparison.Ordinal)));
+        Assert.DoesNotContain(faults, f => f.StartsWith("Canvas/Sky", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_label_over_the_field_is_held_to_the_size_floor_at_the_size_it_is_shown()
+    {
+        Singleton.ResetAll();
+        using var world = new World();
+        var ui = UiKit.Of(world);
+        var unit = new GameObject(world, "Unit");
+        var small = ui.WorldCanvas(unit.Transform, "Small", Vector2.Zero, new Vector2(200, 40), "Default", 0);
+        Theme.Rimmed(ui.LabelOn(small.GameObject, "13/13", 13f));
+        var scaled = ui.WorldCanvas(unit.Transform, "Scaled", new Vector2(0, 100), new Vector2(200, 40), "Default", 0);
+        scaled.Transform.LocalScale = new System.Numerics.Vector3(2f, 2f, 1f);
+        Theme.Rimmed(ui.LabelOn(scaled.GameObject, "13/13", 13f));
+        UiSystem.Of(world).LayoutAll();
+
+        var faults = Legibility.Faults(world);
+
+        Assert.Equal(["Unit/Small: font size 13 is below the floor 20"], faults);
+    }
+
+    [Theory]
     [InlineData(1f, 1f, 1f, 0f, 0f, 0f, 21f)]
     [InlineData(1f, 1f, 1f, 1f, 1f, 1f, 1f)]
     [InlineData(0.4627f, 0.4627f, 0.4627f, 1f, 1f, 1f, 4.54f)]

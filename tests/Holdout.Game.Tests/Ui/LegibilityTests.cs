@@ -193,6 +193,56 @@ public sealed class LegibilityTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void The_battle_at_its_busiest_is_legible_over_the_sky_and_the_field()
+    {
+        using var battle = new BattleFixture();
+        battle.Store.stage.CurrentStage = 10f;
+        var scene = battle.LoadBattle();
+        // A broken barricade shows its repair buttons and their label over the field.
+        battle.Store.playerinfo.WallCurrentHealth = 40f;
+        scene.Stage.ShowRepariBs();
+        battle.PressStart();
+        battle.StepSeconds(6);
+        Assert.NotEmpty(battle.Field);
+        // Every monster hit once, so each shows its health; numbers, a banner and the level-up over them.
+        foreach (var monster in battle.Field)
+        {
+            var m = monster.GetComponent<Holdout.Game.Battle.Monsters.Monster>()!;
+            m.CurrentHp -= 1.25f;
+            m.SliderCon();
+        }
+
+        var effects = scene.Effects;
+        foreach (var monster in battle.Field.Take(4))
+        {
+            effects.PlayAtkTxt(monster.Transform, "12,345.67");
+        }
+
+        effects.StartDailyQuestTxtEffect("처치 12/30");
+        effects.DoLvupEffect();
+        battle.StepSeconds(1.2);
+        Assert.True(scene.EffectsSection.LvUpRewardLine.ActiveInHierarchy);
+        UiSystem.Of(battle.World).LayoutAll();
+
+        var faults = Legibility.Faults(battle.World);
+
+        // A crew member's talk bubble with each crew member's skill line in it.
+        var bubble = scene.Holders.TalkBoxs.GetChild(0);
+        bubble.Position = scene.Pool.Characters.First(c => c.ActiveInHierarchy).Transform.Position;
+        bubble.GameObject.SetActive(true);
+        var line = bubble.GetChild(0).GameObject.GetComponent<Text>()!;
+        var speak = battle.Store.CharSpeakData;
+        for (var row = 0; row < speak.Count; row++)
+        {
+            line.Value = speak.Text(row, Holdout.Game.Data.CharSpeakColumns.SkillLine);
+            UiSystem.Of(battle.World).LayoutAll();
+            faults.AddRange(Legibility.Faults(battle.World).Select(f => $"[talk {row}] {f}"));
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
     /// <summary>The screen as it stands, then each hidden panel of it opened alone.</summary>
     private static List<string> Screens(World world)
     {

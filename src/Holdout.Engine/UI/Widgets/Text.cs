@@ -31,6 +31,12 @@ public class Text : Graphic
     /// <summary>Top colour of a vertical gradient; null for a flat colour.</summary>
     public Color? GradientTop { get; set; }
 
+    /// <summary>
+    /// A rim of this colour drawn around every glyph, so the label reads over any picture (the sky, the field, a
+    /// health bar); null for none. The rim keeps the label's own alpha.
+    /// </summary>
+    public Color? Outline { get; set; }
+
     /// <summary>Characters shown, markup not counted.</summary>
     public int VisibleLength => RichText ? UI.RichText.VisibleLength(value) : value.Length;
 
@@ -50,6 +56,12 @@ public class Text : Graphic
         {
             item.HasGradient = true;
             item.TopColor = TintSource is { } source && source.IsActiveAndEnabled ? top * source.CurrentTint : top;
+        }
+
+        if (Outline is { } rim)
+        {
+            item.HasOutline = true;
+            item.OutlineColor = rim;
         }
         return true;
     }

@@ -52,8 +52,9 @@ public static class FieldArt
             }
         }
 
-        // The moon, low in the west over the field.
-        const int mx = 86, my = 40;
+        // The moon, in the west over the field, in the clear sky between the player's panel and the stage
+        // selector (one texel is four reference pixels).
+        const int mx = 143, my = 34;
         img.Glow(mx, my, 40, Palette.Ice2, 0.3f);
         img.FillCircle(mx, my, 11, Palette.Frost);
         img.FillCircle(mx - 3, my - 2, 9.5f, Palette.Snow);

@@ -64,6 +64,7 @@ public sealed class Effects : Component
     private readonly Action<GameObject> _coinLanded;
 
     private PoolSlots? _atkTxtSlots;
+    private NumberSpread? _atkTxtSpread;
     private PoolSlots? _lifeHitSlots;
     private PoolSlots? _machineHitSlots;
     private PoolSlots? _wallHitSlots;
@@ -101,7 +102,8 @@ public sealed class Effects : Component
         _goldSlots?.Tick(frame, dt);
     }
 
-    /// <summary>A floating damage number at <paramref name="tra"/>, pushed up and to the left, for 0.4 s.</summary>
+    /// <summary>A floating damage number at <paramref name="tra"/>, pushed up and to the left, for 0.4 s. Numbers
+    /// that show at one spot at once each take their own place about it (<see cref="NumberSpread"/>).</summary>
     public void PlayAtkTxt(Transform tra, string Text)
     {
         ArgumentNullException.ThrowIfNull(tra);
@@ -121,7 +123,7 @@ public sealed class Effects : Component
         }
 
         var go = slots.Objects[i];
-        go.Transform.Position = tra.Position;
+        go.Transform.Position = NumberSpread.For(ref _atkTxtSpread, AtkTxtEffect).Place(i, tra.Position);
         go.SetActive(true);
         if (label is not null)
         {

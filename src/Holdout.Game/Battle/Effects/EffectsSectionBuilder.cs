@@ -25,9 +25,9 @@ public static class EffectsSectionBuilder
     /// <summary>Length of the banner's "QuestAnnounce" animation, which ends by hiding the banner's child 0.</summary>
     public const float BannerSeconds = 2.4f;
 
-    // Damage is danger red, dark enough to read on the snow of the lane and bright enough on the night.
-    private static readonly Color NumberBottom = Theme.Of(Palette.Danger1);
-    private static readonly Color NumberTop = Theme.Of(Palette.Danger2);
+    // Damage is danger red, bright on the dark rim that carries it over the snow and the monsters alike.
+    private static readonly Color NumberBottom = Theme.Of(Palette.Danger3);
+    private static readonly Color NumberTop = Theme.Of(Palette.White);
 
     public static EffectsSection Build(World world, Transform battleRoot, Transform canvas,
         EffectsPoolSizes? sizes = null, EffectsLayout? layout = null)
@@ -90,6 +90,8 @@ public static class EffectsSectionBuilder
             var text = UiKit.Of(world).LabelOn(go, string.Empty, Effects.AtkTxtFontSize, NumberBottom);
             text.RichText = false;
             text.GradientTop = NumberTop;
+            // Red on the snow and on the dark monsters alike: rimmed.
+            Theme.Rimmed(text);
             go.AddComponent<Rigidbody2D>();
             go.SetActive(false);
         }
@@ -173,11 +175,14 @@ public static class EffectsSectionBuilder
         var ui = UiKit.Of(world);
         var panel = ui.Node(canvas, "LvUpEffect", new Vector2(0, layout.LevelUpY), new Vector2(900, 360));
 
-        // A celebration stamped dark into its burst of light: warm letters would melt into the glow.
-        var banner = ui.Node(panel.Transform, "Banner", new Vector2(0, 70), new Vector2(480, 192));
+        // The burst of light spreads behind a plate, and the letters stand whole on the plate: rays drawn across
+        // the letters cut them apart.
+        var banner = ui.Node(panel.Transform, "Banner", new Vector2(0, 70), new Vector2(760, 260));
         ui.PictureOn(banner, art.Get(BattleArt.LevelUpBurst));
-        var title = ui.LabelOn(banner, "레벨 업!", Theme.Size(TextSize.Hero), Theme.TextInk);
-        title.GradientTop = Theme.Of(Palette.Night1);
+        var plate = ui.Node(banner.Transform, "Title", Vector2.Zero, new Vector2(440, 124));
+        ui.PictureOn(plate, art.Get(BattleArt.BannerPlate));
+        var title = Theme.Rimmed(ui.LabelOn(plate, "레벨 업!", Theme.Size(TextSize.Hero), Theme.TextWarm));
+        title.GradientTop = Theme.Of(Palette.White);
         banner.AddComponent<Animator>().Controller = PopController();
         banner.SetActive(false);
 

@@ -59,6 +59,8 @@ public static class MonsterSectionBuilder
     public const int RangedShots = 96;
 
     private const float BarWidth = 96f;
+    private const float HealthTextWidth = 220f;
+    private const float HealthTextHeight = 30f;
 
     /// <summary>Sets, and bosses, made per chunk of <see cref="BuildSteps"/>.</summary>
     public const int SetsPerStep = 5;
@@ -159,7 +161,7 @@ public static class MonsterSectionBuilder
         var ui = UiKit.Of(world);
         var canvas = ui.WorldCanvas(root.Transform, "HpCanvas", new Vector2(middle, top + 22f),
             new Vector2(BarWidth + 40f, 44f), UnitLayers.Monster, 50);
-        var nameTxt = ui.LabelOn(canvas.GameObject, string.Empty, Theme.UnitText.Name, align: TextAlign.UpperCenter);
+        var nameTxt = Theme.Rimmed(ui.LabelOn(canvas.GameObject, string.Empty, Theme.UnitText.Name, align: TextAlign.UpperCenter));
 
         var bar = ui.Bar(canvas.Transform, "HpSlider", new Vector2(0f, -12f), new Vector2(BarWidth, 14f),
             back: art.BarBackSprite, fill: art.BarFillSprite);
@@ -167,12 +169,15 @@ public static class MonsterSectionBuilder
         var fill = bar.Fill.RectTransform;
         // Full until the first hit refreshes it against the monster's own health.
         slider.Value = slider.MaxValue;
-        // On the fill, pinned to the bar's left edge so it stays put while the fill shrinks.
+        // On the fill, centred on the whole bar from its left edge so it stays put while the fill shrinks; wider
+        // than the bar, since "45500/45500" at the floor's size is, and rimmed so it reads over the red fill, the
+        // dark back and the field around them.
         var health = ui.Fill(fill.Transform, "HealthTxt").GetComponent<RectTransform>()!;
         health.SetAnchors(Vector2.Zero, new Vector2(0f, 1f));
-        health.Pivot = new Vector2(0f, 0.5f);
-        health.SizeDelta = new Vector2(BarWidth, 0f);
-        var healthTxt = ui.LabelOn(health.GameObject, string.Empty, Theme.UnitText.Value);
+        health.Pivot = new Vector2(0.5f, 0.5f);
+        health.AnchoredPosition = new Vector2(BarWidth / 2f, 0f);
+        health.SizeDelta = new Vector2(HealthTextWidth, HealthTextHeight);
+        var healthTxt = Theme.Rimmed(ui.LabelOn(health.GameObject, string.Empty, Theme.UnitText.Value));
 
         var bodyGo = UiKit.Of(world).Child(root.Transform, "Body");
         bodyGo.Tag = MonsterTags.Monster;

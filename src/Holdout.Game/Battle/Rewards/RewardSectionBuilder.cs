@@ -20,6 +20,9 @@ public sealed record RewardSection
     public required IReadOnlyList<RBox> Boxes { get; init; }
 
     public required Button GetRewardB { get; init; }
+
+    /// <summary>Keeps the box row, its hint and the window's height to the boxes shown.</summary>
+    public required ResultBoxRow BoxRow { get; init; }
 }
 
 /// <summary>
@@ -35,6 +38,8 @@ public static class RewardSectionBuilder
     public const string Title = "방어 성공!";
 
     public const string ClaimCaption = "보상 받기";
+
+    public const string BoxHint = "상자를 눌러 열어보세요";
 
     /// <summary>Centre of the panel's window on the canvas, and of its parts within it.</summary>
     private static readonly Vector2 WindowCentre = new(0, 10);
@@ -63,7 +68,7 @@ public static class RewardSectionBuilder
         var iron = Row(ui, window.Transform, Theme.Icons.Iron, "철", 105);
         var cloth = Row(ui, window.Transform, Theme.Icons.Cloth, "피복", 45);
         var boxCount = Row(ui, window.Transform, ExtrasArt.BoxClosed, "보상 상자", -15);
-        ui.Label(window.Transform, "BoxHint", new Vector2(0, -62), new Vector2(760, 34), "상자를 눌러 열어보세요", TextSize.Small, TextTone.Dim);
+        var hint = ui.Label(window.Transform, "BoxHint", new Vector2(0, -62), new Vector2(760, 34), BoxHint, TextSize.Small, TextTone.Dim);
 
         var grid = ui.Node(window.Transform, "RboxGrid", GridOffset, new Vector2(760, 120)).GetComponent<RectTransform>()!;
         grid.GameObject.AddComponent(new HorizontalLayoutGroup { Spacing = BoxSpacing - BoxSize.X, ChildAlignment = TextAlign.MiddleCenter });
@@ -101,8 +106,15 @@ public static class RewardSectionBuilder
         }
 
         claim.OnClick.AddListener(success.ClickGetRewardB);
+        var row = holder.AddComponent(new ResultBoxRow
+        {
+            Window = window.RectTransform,
+            Hint = hint.GameObject,
+            Grid = grid.Transform,
+            Claim = claim.RectTransform,
+        });
         shade.SetActive(false);
-        return new RewardSection { Success = success, Rboxs = grid.Transform, Boxes = boxes, GetRewardB = claim };
+        return new RewardSection { Success = success, Rboxs = grid.Transform, Boxes = boxes, GetRewardB = claim, BoxRow = row };
     }
 
     private static Text Row(UiKit ui, Transform window, string icon, string name, float y)

@@ -20,6 +20,9 @@ public sealed class RewardedVideoPlayer : Component
     public const string RewardDoneText = "보상 획득! 닫기를 눌러주세요";
     public const string HintText = "끝까지 시청하면 보상을 받을 수 있습니다. 지금 닫으면 보상이 없습니다.";
 
+    /// <summary>The bottom line once the video has played to its end: closing now no longer loses the reward.</summary>
+    public const string HintDoneText = "시청 완료! 닫으면 보상이 지급됩니다.";
+
     private const float CrateX = -360f;
     private const float CrateTop = 330f;
     private const float CrateBottom = -190f;
@@ -37,6 +40,7 @@ public sealed class RewardedVideoPlayer : Component
     public RectTransform Crate = null!;
     public Text Caption = null!;
     public Text CountdownTxt = null!;
+    public Text HintTxt = null!;
     public Image Progress = null!;
     public Button CloseB = null!;
     public Button LearnMoreB = null!;
@@ -76,7 +80,7 @@ public sealed class RewardedVideoPlayer : Component
             TextTone.Dim, TextAlign.MiddleRight);
         var close = ui.PictureButton(root, "CloseB", new Vector2(680, 445), new Vector2(72, 72), sprites.Get(ExtrasArt.AdClose));
         var learnMore = ui.Button(root, "LearnMoreB", new Vector2(420, -400), new Vector2(320, 84), "자세히 보기", TextSize.Large);
-        ui.Label(root, "Hint", new Vector2(-180, -400), new Vector2(900, 60), HintText, tone: TextTone.Dim, align: TextAlign.MiddleLeft);
+        var hint = ui.Label(root, "Hint", new Vector2(-180, -400), new Vector2(900, 60), HintText, tone: TextTone.Dim, align: TextAlign.MiddleLeft);
 
         var player = backing.GameObject.AddComponent<RewardedVideoPlayer>();
         player.Backing = backing;
@@ -84,6 +88,7 @@ public sealed class RewardedVideoPlayer : Component
         player.Crate = crate.RectTransform;
         player.Caption = caption;
         player.CountdownTxt = countdown;
+        player.HintTxt = hint;
         player.Progress = progress;
         player.CloseB = close;
         player.LearnMoreB = learnMore;
@@ -101,6 +106,7 @@ public sealed class RewardedVideoPlayer : Component
         _shownSeconds = -1;
         _shownDone = false;
         Caption.Value = "혹한의 밤, 보급 상자가 도착합니다";
+        HintTxt.Value = HintText;
         GameObject.SetActive(true);
         Transform.SetAsLastSibling();
         Refresh();
@@ -150,6 +156,8 @@ public sealed class RewardedVideoPlayer : Component
             {
                 _shownDone = true;
                 CountdownTxt.Value = RewardDoneText;
+                // The warning about closing early no longer holds once the reward is granted.
+                HintTxt.Value = HintDoneText;
                 Caption.Value = "보급 상자를 열어보세요!";
             }
 

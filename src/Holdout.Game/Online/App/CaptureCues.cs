@@ -8,11 +8,15 @@ namespace Holdout.Game.Online.App;
 /// <see cref="Variable"/> as "cue=path;cue=path" with the cues "terms" (the terms panel is up), "message" (the
 /// opening's message panel is up), "nickname-refused" (a refusal panel of the nickname is up), "loading" (the
 /// loading bar part-way), "lobby" (the settlement half a second after it opened) and "rank" and "options" (those
-/// panels half a second after they opened). Each cue is taken once.
+/// panels half a second after they opened). Each cue is taken once. A cue named with the suffix ".window"
+/// ("loading.window=PATH") takes the same moment as the window shows it, at the window's size.
 /// </summary>
 public sealed class CaptureCues : Component
 {
     public const string Variable = "HOLDOUT_CAPTURE";
+
+    /// <summary>Suffix of a cue whose picture is the window's own pixels rather than the reference-size frame.</summary>
+    public const string WindowSuffix = ".window";
 
     private readonly Dictionary<string, string> cues = new(StringComparer.Ordinal);
     private int lobbyFrames;
@@ -96,6 +100,12 @@ public sealed class CaptureCues : Component
         {
             FrameCaptures.Of(World).Request(path);
             GameBackend.Of(World).Log($"capture {cue}: {path}");
+        }
+
+        if (cues.Remove(cue + WindowSuffix, out var windowPath))
+        {
+            FrameCaptures.Of(World).RequestWindow(windowPath);
+            GameBackend.Of(World).Log($"capture {cue}{WindowSuffix}: {windowPath}");
         }
     }
 }

@@ -10,10 +10,17 @@ namespace Holdout.Game.Online.App;
 public sealed class FrameCaptures
 {
     private readonly ConcurrentQueue<string> pending = new();
+    private readonly ConcurrentQueue<string> pendingWindow = new();
 
+    /// <summary>The next frame at the reference size (1920×1080).</summary>
     public void Request(string path) => pending.Enqueue(path);
 
     public bool TryTake(out string path) => pending.TryDequeue(out path!);
+
+    /// <summary>The next frame as the window shows it, at the window's own size.</summary>
+    public void RequestWindow(string path) => pendingWindow.Enqueue(path);
+
+    public bool TryTakeWindow(out string path) => pendingWindow.TryDequeue(out path!);
 
     /// <summary>True when a picture is waiting for the next drawn frame.</summary>
     public bool HasPending => !pending.IsEmpty;

@@ -70,8 +70,9 @@ public static class BattleHudBuilder
         var dayQuestB = Dock.To(ui.Button(root, "DayQuestB", Vector2.Zero, new Vector2(230, 72), "일일퀘스트"), DockTo.TopRight, new Vector2(235, 24));
         var alram = ui.Image(dayQuestB.Transform, "Alram", new Vector2(105, 28), new Vector2(28, 28), Theme.Slices.Badge);
         alram.GameObject.SetActive(false);
-        var finishTxt = Dock.To(ui.Label(root, "FinishDailyListTxt", Vector2.Zero, new Vector2(420, 40), string.Empty, TextSize.Small,
-            TextTone.Dim), DockTo.TopRight, new Vector2(140, 108));
+        // Straight on the starry sky: rimmed.
+        var finishTxt = Dock.To(Theme.Rimmed(ui.Label(root, "FinishDailyListTxt", Vector2.Zero, new Vector2(420, 40), string.Empty, TextSize.Small,
+            align: TextAlign.MiddleRight)), DockTo.TopRight, new Vector2(240, 108));
         yield return 0.15f;
 
         // The barricade's bar and repairs (above the barricade).
@@ -82,14 +83,14 @@ public static class BattleHudBuilder
 
         var repair1 = ui.Button(root, "Repair1B", new Vector2(500, 22), new Vector2(170, 70), "수리 +1");
         var repairAll = RepairAll(ui, root, out var goldCost, out var clothCost);
-        var repairTitle = ui.Label(root, "RepairTitle", new Vector2(330, 22), new Vector2(150, 64), "망가진\n바리케이트", TextSize.Small,
-            TextTone.Danger);
+        var repairTitle = Theme.Rimmed(ui.Label(root, "RepairTitle", new Vector2(330, 22), new Vector2(150, 64), "망가진\n바리케이트",
+            TextSize.Small, TextTone.Danger));
 
         // Ammunition and the barricade panel (bottom right), the shell button (bottom left, for the devices).
         var ammo = Dock.To(ui.Button(root, "AmmoB", Vector2.Zero, new Vector2(210, 84), null), DockTo.BottomRight, new Vector2(15, 18));
         var ammoCaption = ui.Caption(ammo, "탄약 제작");
         ammoCaption.RectTransform.AnchoredPosition = new Vector2(0, 12);
-        ui.Label(ammo.Transform, "AmmoCost", new Vector2(0, -24), new Vector2(200, 28), "철 1 → 탄약 20", TextSize.Small, TextTone.Dim);
+        ui.Label(ammo.Transform, "AmmoCost", new Vector2(0, -24), new Vector2(200, 28), "철 1 → 탄약 20", TextSize.Small);
         var ammoAni = ammo.GameObject.AddComponent(new Animator { Controller = AmmoController() });
         var manage = Dock.To(ui.Button(root, "ManageBarriB", Vector2.Zero, new Vector2(210, 84), "바리케이트"), DockTo.BottomRight,
             new Vector2(240, 18));

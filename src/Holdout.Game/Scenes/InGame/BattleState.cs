@@ -9,7 +9,8 @@ public static class BattleState
 {
     /// <summary>
     /// "battle state: monsters 5 (x,y) (x,y) …; crew on the wall 3 (x,y) …; shots in flight 2; shots fired 40;
-    /// damage numbers 4 (x,y) …" with positions in the reference frame (centre origin, y up) of the unshaken camera.
+    /// damage numbers 4 (x,y) …; health labels 3 (x,y) …" with positions in the reference frame (centre origin, y up)
+    /// of the unshaken camera; a health label's position is the centre of its text.
     /// </summary>
     public static string Describe(InGameScene scene, int shotsFired)
     {
@@ -36,6 +37,14 @@ public static class BattleState
         foreach (var number in numbers)
         {
             Point(text, number.Transform);
+        }
+
+        var labels = field.Select(m => m.GetComponent<Holdout.Game.Battle.Monsters.Monster>()?.CurrentHelthTxt)
+            .Where(t => t is { Value.Length: > 0, IsActiveAndEnabled: true }).ToList();
+        text.Append("; health labels ").Append(labels.Count.ToString(CultureInfo.InvariantCulture));
+        foreach (var label in labels)
+        {
+            Point(text, label!.Transform);
         }
 
         return text.ToString();

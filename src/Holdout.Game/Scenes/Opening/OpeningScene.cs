@@ -78,8 +78,9 @@ public static class OpeningScene
 
         var tagline = ui.ShadowedLabel(root, "Tagline", new Vector2(0, 75), new Vector2(1400, 90), Tagline);
         tagline.GradientTop = Color.White;
-        ui.Label(root, "Subtitle", new Vector2(0, -20), new Vector2(1400, 50), "난파선의 생존자들이 마지막 불씨를 지킨다", TextSize.Large,
-            TextTone.Dim);
+        // Over the far range, with the wreck's mast rising behind its first words: light letters on the rim.
+        Theme.Rimmed(ui.Label(root, "Subtitle", new Vector2(0, -20), new Vector2(1400, 50), "난파선의 생존자들이 마지막 불씨를 지킨다",
+            TextSize.Large));
 
         // The message sits on a dark panel: red text straight on the snowy horizon could not be read. The panel
         // lets taps through, and it ends above the login button, so it never covers any part of it.
@@ -95,8 +96,9 @@ public static class OpeningScene
             new Vector2(24, 24));
         quit.OnClick.AddListener(main.ClickQuitGame);
 
-        var version = Dock.To(ui.Label(root, "VersionTxt", Vector2.Zero, new Vector2(400, 40), string.Empty, tone: TextTone.Ink,
-            align: TextAlign.LowerRight), DockTo.BottomRight, new Vector2(24, 16));
+        // On the snow, where the drifts run from white to shadow: light letters on the theme's rim.
+        var version = Dock.To(Theme.Rimmed(ui.Label(root, "VersionTxt", Vector2.Zero, new Vector2(400, 40), string.Empty,
+            align: TextAlign.LowerRight)), DockTo.BottomRight, new Vector2(24, 16));
         version.GameObject.AddComponent<VersCheck>();
 
         var (termP, agree, disagree) = BuildTerms(ui, root, main);

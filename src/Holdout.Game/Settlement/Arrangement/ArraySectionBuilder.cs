@@ -155,7 +155,7 @@ public static class ArraySectionBuilder
         }
 
         var name = ui.Label(t, "NameTxt", new Vector2(0, -62), new Vector2(160, 22), string.Empty, TextSize.Small);
-        var cls = ui.Label(t, "ClassTxt", new Vector2(0, 62), new Vector2(160, 22), string.Empty, TextSize.Small, TextTone.Dim);
+        var cls = ui.Label(t, "ClassTxt", new Vector2(0, 62), new Vector2(160, 22), string.Empty, TextSize.Small);
         var card = frame.GameObject.AddComponent(new WeaponCard
         {
             Num = num,
