@@ -23,7 +23,7 @@ public static class ArraySectionBuilder
     public static readonly string[] SortCaptions = ["공격력순", "연사순", "넉백순"];
 
     /// <summary>A card's portrait: the figure stands this far below the frame, so the frame shows it from the knees up.</summary>
-    public static readonly Vector2 PortraitSize = new(92, 150);
+    public static readonly Vector2 PortraitSize = new(92, 140);
     public const float PortraitFeet = 44f;
 
     public static ArrayP Build(UiKit ui, Transform canvas, Lobby lobby)
@@ -136,7 +136,7 @@ public static class ArraySectionBuilder
         var back = ui.Image(t, "CharImgTr", Vector2.Zero, PortraitSize, CrewCardArt.PortraitBack);
         var portraitRect = back.RectTransform;
         portraitRect.Pivot = new Vector2(0.5f, -PortraitFeet / PortraitSize.Y);
-        portraitRect.AnchoredPosition = new Vector2(-125, -85 - PortraitFeet);
+        portraitRect.AnchoredPosition = new Vector2(-125, -88 - PortraitFeet);
         back.GameObject.AddComponent<Mask>();
 
         var bars = new BarParts[3];
