@@ -26,6 +26,9 @@ public static class ArraySectionBuilder
     public static readonly Vector2 PortraitSize = new(92, 140);
     public const float PortraitFeet = 44f;
 
+    /// <summary>The portrait frame's centre on its crew card.</summary>
+    public static readonly Vector2 PortraitCentre = new(-125, -18);
+
     public static ArrayP Build(UiKit ui, Transform canvas, Lobby lobby)
     {
         ArgumentNullException.ThrowIfNull(ui);
@@ -136,7 +139,7 @@ public static class ArraySectionBuilder
         var back = ui.Image(t, "CharImgTr", Vector2.Zero, PortraitSize, CrewCardArt.PortraitBack);
         var portraitRect = back.RectTransform;
         portraitRect.Pivot = new Vector2(0.5f, -PortraitFeet / PortraitSize.Y);
-        portraitRect.AnchoredPosition = new Vector2(-125, -88 - PortraitFeet);
+        portraitRect.AnchoredPosition = PortraitCentre - new Vector2(0, (PortraitSize.Y / 2f) + PortraitFeet);
         back.GameObject.AddComponent<Mask>();
 
         var bars = new BarParts[3];

@@ -333,6 +333,7 @@ public sealed class SupplyP : Component
         {
             Sfx(SoundKeys.CharLvUpFail);
             SupplyFailP?.SetActive(true);
+            Log("crew " + Num(crew.CharNum) + " stayed at level " + Num(crew.CurrentLv));
             return;
         }
 
@@ -358,7 +359,10 @@ public sealed class SupplyP : Component
         Sfx(SoundKeys.CharLvUp);
         Percent(crew);
         CrewUploads.Of(World).UpdatePlayerData();
+        Log("crew " + Num(crew.CharNum) + " reached level " + Num(crew.CurrentLv));
     }
+
+    private void Log(string line) => World.GetService<Online.App.GameBackend>()?.Log("Supply: " + line);
 
     private void Percent(Chars crew)
     {
