@@ -61,6 +61,7 @@ public sealed class SupplyWindowTests : IDisposable
         var after = PicturePixels.Load(chosen);
         var changed = PicturePixels.Changed(before, after, frame);
         Assert.True(changed > 1500, $"only {changed} pixels of the selection's frame changed when member 0 was chosen");
+        Assert.True(PicturePixels.Dark(before, frame) < 50, "the empty selection frame is not the light backdrop a figure stands on");
         Assert.True(PicturePixels.Dark(after, frame) > 300, "no figure is drawn in the selection's frame");
 
         window.Click(give);

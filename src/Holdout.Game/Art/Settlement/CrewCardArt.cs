@@ -46,7 +46,7 @@ public static class CrewCardArt
     {
         const int w = 40, h = 54;
         var img = new PixelImage(w, h);
-        img.VerticalGradient(0, 0, w, h, Palette.White, Palette.Snow, Palette.Frost, Palette.Steel3, Palette.Steel1);
+        img.VerticalGradient(0, 0, w, h, Palette.White, Palette.Snow, Palette.Frost, Palette.Steel3);
         img.Glow(w / 2f, 14, 16, Palette.White, 0.7f);
         img.Glow(w / 2f, h - 6, 18, Palette.Snow, 0.45f, squashY: 0.35f);
         for (var y = 3; y < h - 3; y += 4)

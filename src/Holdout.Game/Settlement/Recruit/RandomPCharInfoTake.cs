@@ -45,6 +45,12 @@ public sealed class RandomPCharInfoTake : Component
         }
 
         ShowFigure(n);
+        if (Charpos?.GameObject.GetComponent<Image>() is { } frame)
+        {
+            // The pod's light takes the member's class colour.
+            frame.Color = Holdout.Game.Ui.Theme.Of(Holdout.Game.Art.Battle.WeaponArt.ClassColor(row.Text(CharactersColumns.Class)));
+        }
+
         Stat(AtkTxt, AtkSlider, row.Float(CrewLevelColumns.Lv1));
         Stat(SpdTxt, SpdSlider, store.CharSpdData[n].Float(CrewLevelColumns.Lv1));
         Stat(NuffTxt, NuffSlider, store.CharNuffData[n].Float(CrewLevelColumns.Lv1));

@@ -55,7 +55,7 @@ public static class RecruitSectionBuilder
 
     public static readonly Vector2 DeviceSize = new(280, 480);
     public static readonly Vector2 FigureSize = new(96, 147);
-    public static readonly Vector2 RevealFrame = new(300, 440);
+    public static readonly Vector2 RevealFrame = new(250, 330);
     public const float RevealFeet = 12f;
 
     private static readonly string[] ItemIcons =
