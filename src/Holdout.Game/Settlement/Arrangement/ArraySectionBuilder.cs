@@ -92,7 +92,7 @@ public static class ArraySectionBuilder
 
         world.SetService(panel);
         SettlementPanelRefs.Of(world).Register(SettlementPanelRefs.Array, panel.ClickArrayP);
-        DevPanel.OpenAtStart(canvas.GameObject, "array", panel.ClickArrayP);
+        DevPanel.OpenAtStart(canvas.GameObject, "array", panel.ClickArrayP, ArrayDevRecords.Seed);
         return panel;
     }
 
