@@ -64,7 +64,7 @@ public static class SupplySectionBuilder
 
         var bubble = ui.Panel(info, "SpeechBubble", new Vector2(0, -200), new Vector2(480, 90));
         var speak = ui.Label(bubble.Transform, "CharSpeakTxt", Vector2.Zero, new Vector2(450, 80), string.Empty, TextSize.Small, wrap: true);
-        var give = ui.Button(info, "GiveSupplyB", new Vector2(0, -300), new Vector2(340, 84), GiveCaption, TextSize.Large, ButtonStyle.Primary);
+        var give = ui.Button(info, "GiveSupplyB", new Vector2(0, -300), new Vector2(340, 84), GiveCaption, TextSize.Large);
 
         var close = ui.CloseButton(modal, "닫기", new Vector2(260, 80), textSize: TextSize.Large);
 
