@@ -183,7 +183,7 @@ public static class ArraySectionBuilder
         var frame = ui.Panel(panel.WeaponGrid!, "WeaponCard" + num, Vector2.Zero, WeaponCardSize);
         frame.RaycastTarget = true;
         var t = frame.Transform;
-        var icon = ui.Image(t, "Icon", new Vector2(0, 36), new Vector2(150, 30), (Holdout.Engine.Rendering.Sprite?)null);
+        var icon = ui.Image(t, "Icon", new Vector2(0, 36), WeaponCard.IconBox, (Holdout.Engine.Rendering.Sprite?)null);
         var sliders = new Slider?[3];
         var texts = new Text?[3];
         for (var i = 0; i < 3; i++)
