@@ -17,9 +17,15 @@ public enum SpriteDrawMode : byte
     Sliced,
 }
 
-/// <summary>Draws a sprite at its object's transform in world space.</summary>
+/// <summary>
+/// Draws a sprite at its object's transform in world space. Below a screen canvas (a figure used as a portrait on a
+/// panel) it draws on that canvas instead, in tree order among the widgets; there "visible inside mask" means inside
+/// the ui masks around it, and with none around it the sprite is not drawn.
+/// </summary>
 public class SpriteRenderer : Component, IDrawable, IColorTarget, ISpriteTarget
 {
+    private UI.Canvas? _canvas;
+    private int _canvasStamp = -1;
     private string _sortingLayer = SortingLayers.DefaultName;
     private int _layerIndex;
     private int _layerVersion = -1;
@@ -80,6 +86,11 @@ public class SpriteRenderer : Component, IDrawable, IColorTarget, ISpriteTarget
         {
             rect = rect with { Y = -rect.YMax };
         }
+        if (ScreenCanvas() is { } canvas)
+        {
+            DrawOnCanvas(list, canvas, rect);
+            return;
+        }
         var item = new DrawItem
         {
             Kind = DrawKind.Sprite,
@@ -106,6 +117,37 @@ public class SpriteRenderer : Component, IDrawable, IColorTarget, ISpriteTarget
                 break;
         }
         list.Add(item, LayerIndex(), OrderInLayer);
+    }
+
+    private void DrawOnCanvas(DrawList list, UI.Canvas canvas, RectF rect)
+    {
+        if (!canvas.IsActiveAndEnabled || (MaskInteraction == SpriteMaskInteraction.VisibleInsideMask && list.MaskDepth == 0))
+        {
+            return;
+        }
+        var item = canvas.StartItem(Transform);
+        item.Kind = DrawKind.Sprite;
+        item.Sprite = Sprite;
+        item.Rect = rect;
+        item.Color = Color;
+        item.FlipX = FlipX;
+        item.FlipY = FlipY;
+        item.NineSlice = DrawMode == SpriteDrawMode.Sliced;
+        item.FillAmount = 1f;
+        item.Source = this;
+        canvas.Add(list, item);
+    }
+
+    /// <summary>The screen canvas this renderer stands below, or null (the usual world sprite).</summary>
+    private UI.Canvas? ScreenCanvas()
+    {
+        var stamp = World.Tree.ChangeCount;
+        if (stamp != _canvasStamp || (_canvas is not null && _canvas.IsDestroyed))
+        {
+            _canvas = UI.Canvas.RootOf(Transform) is { IsScreenSpace: true } root ? root : null;
+            _canvasStamp = stamp;
+        }
+        return _canvas;
     }
 
     private int LayerIndex()

@@ -91,41 +91,9 @@ public static class CrewSectionBuilder
 
     private static Character BuildCrewMember(World world, Transform charTr, int num, string job, UnitArt art, Sprite[] guns)
     {
-        var root = UiKit.Of(world).Child(charTr, "Char" + num.ToString(CultureInfo.InvariantCulture));
-
         // Child 0: the figure and its animator; the gun hangs four levels below the crew object.
-        var body = art.Crew(num);
-        var figure = UiKit.Of(world).Child(root.Transform, "Figure");
-        figure.AddComponent(new SpriteRenderer { Sprite = body, SortingLayer = UnitLayers.Crew });
-        var animator = figure.AddComponent(new Animator { Controller = art.CrewAnimator(num) });
-        var torso = UiKit.Of(world).Child(figure.Transform, "Torso");
-        torso.Transform.LocalPosition = new Vector3(CrewArt.HandPosition(job), 0f);
-        var arm = UiKit.Of(world).Child(torso.Transform, "Arm");
-        // The gun pictures face right, their origin at the grip: mirrored about the grip, the gun points at the field.
-        var weapon = UiKit.Of(world).Child(arm.Transform, "Weapon");
-        weapon.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
-        var defaultWeapon = WeaponClass.Find(job)?.DefaultWeaponSprite ?? 0;
-        var weaponPicture = defaultWeapon < guns.Length ? guns[defaultWeapon] : null;
-        var weaponRenderer = weapon.AddComponent(new SpriteRenderer
-        {
-            Sprite = weaponPicture,
-            SortingLayer = UnitLayers.Crew,
-            OrderInLayer = 1,
-        });
-        var muzzle = UiKit.Of(world).Child(weapon.Transform, "Muzzle");
-        if (weaponPicture is not null)
-        {
-            muzzle.Transform.LocalPosition = new Vector3(WeaponArt.Muzzle(weaponPicture), 0f);
-        }
-
-        // The flash the "Shot" animation shows at the muzzle, drawn over the gun.
-        var flash = UiKit.Of(world).Child(muzzle.Transform, "Flash", active: false);
-        flash.AddComponent(new SpriteRenderer
-        {
-            Sprite = art.MuzzleFlash,
-            SortingLayer = UnitLayers.Crew,
-            OrderInLayer = 2,
-        });
+        var parts = CrewFigureBuilder.Build(world, charTr, num, job, art, guns);
+        var (root, body, animator, weaponRenderer, muzzle) = (parts.Root, parts.Body, parts.Animator, parts.Weapon, parts.Muzzle);
 
         // Child 1: the skill button over the figure.
         var ui = UiKit.Of(world);
@@ -149,10 +117,10 @@ public static class CrewSectionBuilder
             ChangeTargetB = button,
             CharAnimator = animator,
             DistanceCol = range,
-            WeaponHole = muzzle.Transform,
+            WeaponHole = muzzle,
         });
         root.AddComponent(new CharSkill { SkillB = button, UseSkillSlider = slider, SkillTimeTxt = timeTxt });
-        weapon.AddComponent(new CharWeaponChanger { Owner = character, Renderer = weaponRenderer, Muzzle = muzzle.Transform });
+        weaponRenderer.GameObject.AddComponent(new CharWeaponChanger { Owner = character, Renderer = weaponRenderer, Muzzle = muzzle });
         return character;
     }
 

@@ -19,13 +19,16 @@ internal sealed class DevPanel : Component
     public const float PastTutorial = 7f;
 
     private Action? _open;
+    private Action<DataControl>? _seed;
     private string _name = string.Empty;
 
-    public static void OpenAtStart(GameObject host, string name, Action open)
+    /// <summary>Opens the panel <paramref name="name"/> at start; <paramref name="seed"/> first adds the records it
+    /// needs to show something (run once the tables are loaded).</summary>
+    public static void OpenAtStart(GameObject host, string name, Action open, Action<DataControl>? seed = null)
     {
         if (GameMode.IsDevelopmentRun && string.Equals(Environment.GetEnvironmentVariable(Variable), name, StringComparison.OrdinalIgnoreCase))
         {
-            host.AddComponent(new DevPanel { _open = open, _name = name });
+            host.AddComponent(new DevPanel { _open = open, _name = name, _seed = seed });
         }
     }
 
@@ -46,6 +49,11 @@ internal sealed class DevPanel : Component
 
     protected override void Start()
     {
+        if (_seed is not null && DataControl.HasInstance)
+        {
+            _seed(DataControl.instance);
+        }
+
         _open?.Invoke();
         SettlementPanelRefs.Of(World).Log?.Invoke("Settlement: opened " + _name + " by the development switch");
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Town;
+using Holdout.Game.Settlement.Arrangement;
 using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Window;
@@ -9,8 +10,8 @@ namespace Holdout.Desktop.Tests.Window;
 /// <summary>
 /// The arrangement and supply panels in the real window, opened by the development switch as the lobby starts. A
 /// crew card is held with the real mouse until it is picked up, carried (it must be seen under the pointer, at
-/// artifacts/lobby-array-drag.png), rested on a free wall slot until it is placed; the supply panel is pictured at
-/// artifacts/lobby-supply.png.
+/// artifacts/lobby-array-drag.png), rested on a free wall slot until it is placed, its portrait then seen drawn there
+/// (artifacts/arrangement.png); the supply panel is pictured at artifacts/lobby-supply.png.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class CrewPanelWindowTests : IDisposable
@@ -61,6 +62,14 @@ public sealed class CrewPanelWindowTests : IDisposable
         var pointer = window.ToImage(aside);
         var changed = Changed(Load(before), Load(during), pointer, 40);
         Assert.True(changed > 1600, $"only {changed} pixels changed under the pointer while the card was carried");
+
+        // The card now on slot 5 shows its member's figure in its portrait, where the empty slot showed none.
+        var centre = slot5 + ArraySectionBuilder.PortraitCentre;
+        var size = ArraySectionBuilder.PortraitSize;
+        var portrait = PicturePixels.InWindow(window, new RectF(centre.X - (size.X / 2), centre.Y - (size.Y / 2), size.X, size.Y), 8);
+        var placed = Load(after);
+        Assert.True(PicturePixels.Changed(Load(before), placed, portrait) > 1500, "the portrait on slot 5 looks like the empty slot");
+        Assert.True(PicturePixels.Dark(placed, portrait) > 250, "no figure is drawn in the placed card's portrait");
     }
 
     [Fact]

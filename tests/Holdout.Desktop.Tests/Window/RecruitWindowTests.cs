@@ -9,7 +9,7 @@ namespace Holdout.Desktop.Tests.Window;
 /// <summary>
 /// The recruitment panel in the real window, opened by the development switch as the lobby starts: the carousel as it
 /// opens (artifacts/lobby-recruit.png), and a "B" device opened with a real click, its hatch run and the reveal shown
-/// (artifacts/lobby-reveal.png).
+/// with the drawn member's figure seen in its frame (artifacts/recruit-reveal.png).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class RecruitWindowTests : IDisposable
@@ -20,16 +20,17 @@ public sealed class RecruitWindowTests : IDisposable
 
     [Theory]
     [InlineData("lobby-recruit.png", false)]
-    [InlineData("lobby-reveal.png", true)]
+    [InlineData("recruit-reveal.png", true)]
     public void The_recruitment_panel_opens_a_device_with_a_real_click(string file, bool open)
     {
         var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", file);
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
-        var target = SceneLayout.Read(LobbyScene.SceneName, canvas =>
+        var (target, charpos) = SceneLayout.Read(LobbyScene.SceneName, canvas =>
         {
             canvas.Find("FreezeDeviceP")!.GameObject.SetActive(true);
-            return SceneLayout.RectOf(canvas, OpenButton).Center;
+            canvas.Find("RandomP")!.GameObject.SetActive(true);
+            return (SceneLayout.RectOf(canvas, OpenButton).Center, SceneLayout.RectOf(canvas, "RandomP/Window/MemberPart/Charpos"));
         });
 
         using var game = GameProcess.Start(
@@ -56,6 +57,12 @@ public sealed class RecruitWindowTests : IDisposable
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((Display.ReferenceWidth, Display.ReferenceHeight), (image.Width, image.Height));
+        if (open)
+        {
+            // The pod's light backdrop holds the drawn member's figure.
+            var dark = PicturePixels.Dark(image, PicturePixels.InScreenshot(charpos, 12));
+            Assert.True(dark > 500, $"only {dark} dark pixels in the reveal's figure frame: no figure is drawn there");
+        }
     }
 
     public void Dispose()

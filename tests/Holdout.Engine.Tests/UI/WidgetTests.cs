@@ -228,6 +228,39 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_sprite_below_a_screen_canvas_draws_there_in_tree_order_and_only_inside_a_mask_when_it_asks_to()
+    {
+        using var ui = new UiFixture();
+        var sprite = new Sprite("s", 4, 4, new byte[64]);
+        var card = ui.Add<Image>("Card", new Vector2(100, 0), new Vector2(200, 200));
+        var portrait = ui.Add<Image>("Portrait", new Vector2(0, 20), new Vector2(80, 80), card.Transform);
+        portrait.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        var inside = new GameObject(ui.World, "Inside");
+        inside.Transform.SetParent(portrait.Transform, false);
+        inside.AddComponent(new SpriteRenderer { Sprite = sprite, SortingLayer = "Monster9", MaskInteraction = SpriteMaskInteraction.VisibleInsideMask });
+        var unmasked = new GameObject(ui.World, "Unmasked");
+        unmasked.Transform.SetParent(card.Transform, false);
+        var loose = unmasked.AddComponent(new SpriteRenderer { Sprite = sprite, MaskInteraction = SpriteMaskInteraction.VisibleInsideMask });
+        var cover = ui.Add<Image>("Cover", Vector2.Zero, new Vector2(50, 50), ui.Canvas.Transform);
+
+        var list = Draw(ui.World);
+        var names = Enumerable.Range(0, list.Count).Select(i => list[i].Source is Component c ? c.Name : list[i].Kind.ToString()).ToArray();
+        Assert.Equal(["Card", "Portrait", "Inside", "MaskEnd", "Cover"], names);
+        ref readonly var figure = ref list[2];
+        Assert.Equal(DrawSpace.Screen, figure.Space);
+        Assert.Equal((StencilTest.Equal, (byte)1), (figure.Stencil, figure.StencilRef));
+        Assert.Equal(new Vector2(100, 20), figure.Matrix.Translation);
+
+        // Without a mask around it the same renderer draws only when it does not ask for one.
+        loose.MaskInteraction = SpriteMaskInteraction.None;
+        list = Draw(ui.World);
+        Assert.Contains(Enumerable.Range(0, list.Count), i => ReferenceEquals(list[i].Source, loose) && list[i].Stencil == StencilTest.None);
+        portrait.GameObject.SetActive(false);
+        list = Draw(ui.World);
+        Assert.DoesNotContain(Enumerable.Range(0, list.Count), i => list[i].Source is SpriteRenderer r && r.Name == "Inside");
+    }
+
+    [Fact]
     public void A_scroll_view_moves_its_content_within_bounds_and_a_drag_cancels_the_button_under_it()
     {
         using var ui = new UiFixture();

@@ -221,7 +221,7 @@ public sealed class RecruitTests : IDisposable
 
         Assert.Null(Section.Reveal.Shown);
         var figure = Section.Reveal.DeviceChars!.GetChild(1);
-        Assert.Equal(1, figure.GameObject.GetComponent<DeviceFigure>()!.Num);
+        Assert.Equal(1f, figure.GameObject.GetComponent<Holdout.Game.Crew.Character>()!.Num);
         Assert.Equal(1f, figure.LocalScale.X);
         Assert.False(Panel.RandomP.ActiveSelf);
         Assert.Equal(["PlayerInfo.FirstStart=3"], _uploads.Calls);
@@ -283,7 +283,7 @@ public sealed class RecruitTests : IDisposable
 
         var figures = Section.Reveal.DeviceChars!;
         Assert.Equal(Store.CharData.Count, figures.ChildCount);
-        Assert.All(Enumerable.Range(0, figures.ChildCount), n => Assert.Equal(n, figures.GetChild(n).GameObject.GetComponent<DeviceFigure>()!.Num));
+        Assert.All(Enumerable.Range(0, figures.ChildCount), n => Assert.Equal(n, figures.GetChild(n).GameObject.GetComponent<Holdout.Game.Crew.Character>()!.Num));
     }
 
     [Fact]

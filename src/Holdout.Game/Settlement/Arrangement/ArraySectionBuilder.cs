@@ -1,6 +1,9 @@
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.UI;
+using Holdout.Game.Art.Extras;
+using Holdout.Game.Art.Settlement;
+using Holdout.Game.Crew.Lobby;
 using Holdout.Game.Data;
 using Holdout.Game.Ui;
 
@@ -19,6 +22,13 @@ public static class ArraySectionBuilder
     public static readonly Vector2 WeaponCardSize = new(164, 150);
     public static readonly string[] SortCaptions = ["공격력순", "연사순", "넉백순"];
 
+    /// <summary>A card's portrait: the figure stands this far below the frame, so the frame shows it from the knees up.</summary>
+    public static readonly Vector2 PortraitSize = new(92, 140);
+    public const float PortraitFeet = 44f;
+
+    /// <summary>The portrait frame's centre on its crew card.</summary>
+    public static readonly Vector2 PortraitCentre = new(-125, -18);
+
     public static ArrayP Build(UiKit ui, Transform canvas, Lobby lobby)
     {
         ArgumentNullException.ThrowIfNull(ui);
@@ -26,6 +36,9 @@ public static class ArraySectionBuilder
         ArgumentNullException.ThrowIfNull(lobby);
         var world = lobby.World;
 
+        CrewCardArt.Catalog(world);
+        ExtrasArt.Catalog(world);
+        BuildTown(ui, canvas);
         var modal = ui.Modal(canvas, "ArrayP", new Vector2(1860, 1040));
         var window = modal.WindowTransform;
         ui.Title(modal, PanelTitle, TextSize.Title);
@@ -34,7 +47,8 @@ public static class ArraySectionBuilder
         var slots = new PositionTaker[5];
         for (var k = 1; k <= 5; k++)
         {
-            var frame = ui.Panel(wall, "Slot" + k, new Vector2(-730 + ((k - 1) * 365), 0), CrewCardSize + new Vector2(10, 10));
+            var frame = ui.Image(wall, "Slot" + k, new Vector2(-730 + ((k - 1) * 365), 0), CrewCardSize + new Vector2(10, 10),
+                CrewCardArt.WallSlot, raycast: true);
             ui.Label(frame.Transform, "Caption", Vector2.Zero, new Vector2(300, 40), "방벽 " + k + "번 자리", TextSize.Body, TextTone.Dim);
             slots[k - 1] = frame.GameObject.AddComponent(new PositionTaker { Position = k, Frame = frame });
         }
@@ -68,6 +82,7 @@ public static class ArraySectionBuilder
             DragPositions = slots,
             RefuseTxt = refuse,
             MakeCards = p => MakeCards(ui, p),
+            CharSkillImg = SkillArt.IconNames.Select(ui.Sprite).ToArray(),
         });
         sorts[0].OnClick.AddListener(panel.ArrayListAtk);
         sorts[1].OnClick.AddListener(panel.ArrayListSpd);
@@ -77,7 +92,7 @@ public static class ArraySectionBuilder
 
         world.SetService(panel);
         SettlementPanelRefs.Of(world).Register(SettlementPanelRefs.Array, panel.ClickArrayP);
-        DevPanel.OpenAtStart(canvas.GameObject, "array", panel.ClickArrayP);
+        DevPanel.OpenAtStart(canvas.GameObject, "array", panel.ClickArrayP, ArrayDevRecords.Seed);
         return panel;
     }
 
@@ -100,30 +115,53 @@ public static class ArraySectionBuilder
         }
     }
 
+    /// <summary>The lobby's figures the crew cards borrow as portraits, one per character number, out of sight.</summary>
+    private static void BuildTown(UiKit ui, Transform canvas)
+    {
+        var town = ui.Node(canvas, "CharCardTown", Vector2.Zero, Vector2.Zero, active: false);
+        LobbyCrewFigures.Build(ui.World, town.Transform);
+        town.AddComponent<CharCardTown>();
+    }
+
+    /// <summary>
+    /// A crew card: its name (child 0), class (1), portrait (2, the figure's holder), the three bars (3 to 5), the
+    /// equipment slot (6), the skill icon (7) and the job badge on the portrait (8).
+    /// </summary>
     private static CharCard CrewCard(UiKit ui, ArrayP panel, int num)
     {
         var frame = ui.Panel(panel.Grid!, "CharCard" + num, Vector2.Zero, CrewCardSize);
         frame.RaycastTarget = true;
         var t = frame.Transform;
-        var name = ui.Label(t, "NameTxt", new Vector2(-10, 74), new Vector2(300, 30), string.Empty, TextSize.Small);
-        var cls = ui.Label(t, "ClassTxt", new Vector2(-145, 20), new Vector2(44, 40), string.Empty, TextSize.Large, TextTone.Warm);
-        var portrait = ui.Image(t, "CharImgTr", new Vector2(-145, -40), new Vector2(48, 64), Theme.Slices.Plain, Theme.TextDim);
+        var name = ui.Label(t, "NameTxt", new Vector2(20, 74), new Vector2(290, 30), string.Empty, TextSize.Small);
+        var cls = ui.Label(t, "ClassTxt", new Vector2(-150, 72), new Vector2(40, 40), string.Empty, TextSize.Large, TextTone.Warm);
+
+        // The frame is the figure's mask; its origin sits below the frame so the figure shows from the knees up.
+        var back = ui.Image(t, "CharImgTr", Vector2.Zero, PortraitSize, CrewCardArt.PortraitBack);
+        var portraitRect = back.RectTransform;
+        portraitRect.Pivot = new Vector2(0.5f, -PortraitFeet / PortraitSize.Y);
+        portraitRect.AnchoredPosition = PortraitCentre - new Vector2(0, (PortraitSize.Y / 2f) + PortraitFeet);
+        back.GameObject.AddComponent<Mask>();
+
         var bars = new BarParts[3];
         for (var i = 0; i < 3; i++)
         {
-            var holder = ui.Node(t, "Stat" + i, new Vector2(-35, 22 - (i * 32)), new Vector2(130, 24)).Transform;
-            bars[i] = ui.Bar(holder, "Slider", Vector2.Zero, new Vector2(130, 24), 1);
+            var holder = ui.Node(t, "Stat" + i, new Vector2(-36, 30 - (i * 36)), new Vector2(76, 28)).Transform;
+            bars[i] = ui.Bar(holder, "Slider", Vector2.Zero, new Vector2(76, 28), 1);
         }
 
-        var slot = ui.Panel(t, "WeaponSlot", new Vector2(88, -15), WeaponCardSize);
+        var slot = ui.Panel(t, "WeaponSlot", new Vector2(89, -15), WeaponCardSize);
         var slotLabel = ui.Label(slot.Transform, "Label", Vector2.Zero, new Vector2(156, 80), string.Empty, TextSize.Small, TextTone.Dim);
-        var skill = ui.Label(t, "SkillImg", new Vector2(158, 74), new Vector2(30, 30), "★", TextSize.Small, TextTone.Warm);
+        var skill = ui.Image(t, "SkillImg", new Vector2(150, 74), new Vector2(34, 34), (Holdout.Engine.Rendering.Sprite?)null);
+        var badge = ui.Image(t, "JobBadge", new Vector2(-152, -64), new Vector2(40, 40), CrewCardArt.JobBadge);
+        var jobIcon = ui.Image(badge.Transform, "JobIcon", Vector2.Zero, new Vector2(34, 17), (Holdout.Engine.Rendering.Sprite?)null,
+            Theme.Of(Art.Palette.Ink).WithAlpha(0.85f));
+        var portrait = back.GameObject.AddComponent(new CrewPortrait { Back = back, Holder = back.Transform, JobIcon = jobIcon });
         var card = frame.GameObject.AddComponent(new CharCard
         {
             CharNum = num,
             NameTxt = name,
             ClassTxt = cls,
-            CharImgTr = portrait.Transform,
+            CharImgTr = back.Transform,
             AtkSlider = bars[0].Slider,
             SpdSlider = bars[1].Slider,
             NuffSlider = bars[2].Slider,
@@ -132,6 +170,8 @@ public static class ArraySectionBuilder
             WeaponSlotTxt = slotLabel,
             WeaponSlotFrame = slot,
             SkillImg = skill.GameObject,
+            SkillIcon = skill,
+            Portrait = portrait,
         });
         frame.GameObject.AddComponent(new CardDrag { Owner = panel, Crew = card });
         frame.GameObject.SetActive(false);
@@ -143,7 +183,7 @@ public static class ArraySectionBuilder
         var frame = ui.Panel(panel.WeaponGrid!, "WeaponCard" + num, Vector2.Zero, WeaponCardSize);
         frame.RaycastTarget = true;
         var t = frame.Transform;
-        var icon = ui.Image(t, "Icon", new Vector2(0, 36), new Vector2(150, 30), (Holdout.Engine.Rendering.Sprite?)null);
+        var icon = ui.Image(t, "Icon", new Vector2(0, 36), WeaponCard.IconBox, (Holdout.Engine.Rendering.Sprite?)null);
         var sliders = new Slider?[3];
         var texts = new Text?[3];
         for (var i = 0; i < 3; i++)

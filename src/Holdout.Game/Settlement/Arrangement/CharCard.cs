@@ -24,6 +24,9 @@ public sealed class CharCard : Component
     public GameObject? SkillImg;
     public Image? SkillIcon;
 
+    /// <summary>The portrait around <see cref="CharImgTr"/>: the borrowed figure, its class colour and job badge.</summary>
+    public CrewPortrait? Portrait;
+
     /// <summary>The equipment slot (a weapon card lands after its label) and the label.</summary>
     public Transform? WeaponSlot;
     public Text? WeaponSlotTxt;
@@ -62,8 +65,13 @@ public sealed class CharCard : Component
         GameObject.SetActive(true);
         Set(NameTxt, store.CharData.Text(num, CharactersColumns.Name) + "Lv. " + Num(crew.CurrentLv) + "/" +
             Num(store.CharData.Float(num, CharactersColumns.MaxLv)));
-        Set(ClassTxt, store.CharData.Text(num, CharactersColumns.Class));
+        var grade = store.CharData.Text(num, CharactersColumns.Class);
+        Set(ClassTxt, grade);
+        Portrait?.Show(CharNum, grade, Job);
         Bars(crew);
+
+        // A figure, once attached, stays: the card shows exactly while its portrait holds one.
+        GameObject.SetActive(Portrait is null || Portrait.Figure is not null);
     }
 
     /// <summary>Onto its wall slot when its record places it there.</summary>

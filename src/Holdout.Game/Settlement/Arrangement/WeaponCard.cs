@@ -3,6 +3,7 @@ using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.UI;
 using Holdout.Game.Data;
+using Holdout.Game.Ui;
 
 namespace Holdout.Game.Settlement.Arrangement;
 
@@ -18,6 +19,9 @@ public sealed class WeaponCard : Component
     public float Count;
     public string Class = string.Empty;
     public Image? Icon;
+
+    /// <summary>The box the gun's picture fits in.</summary>
+    public static readonly Vector2 IconBox = new(150, 34);
     public Text? NameTxt;
     public Text? ClassTxt;
     public Slider?[] Sliders = new Slider?[3];
@@ -38,7 +42,7 @@ public sealed class WeaponCard : Component
         var record = store.playerdata.WeaponList.Find(w => (int)w.WeaponNum == num);
         if (Icon is not null && num < store.Weaponsprs.Length)
         {
-            Icon.Sprite = store.Weaponsprs[num];
+            PictureFit.Show(Icon, store.Weaponsprs[num], IconBox);
         }
 
         Count = record?.Count ?? 0f;

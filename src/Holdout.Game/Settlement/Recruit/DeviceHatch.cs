@@ -6,7 +6,7 @@ namespace Holdout.Game.Settlement.Recruit;
 
 /// <summary>
 /// The cryo device's animator: "IdleDevice" keeps the hatch shut and the frost lit; the trigger "Open" vents the
-/// frost and slides the hatch up over <see cref="OpenSeconds"/>, then calls the device's open handler once.
+/// frost, lights the pod and slides the hatch up over <see cref="OpenSeconds"/>, then calls the device's open handler once.
 /// </summary>
 public sealed class DeviceHatch : Component
 {
@@ -17,6 +17,9 @@ public sealed class DeviceHatch : Component
 
     public RectTransform? Hatch;
     public Image? Frost;
+
+    /// <summary>The pod's inner light, which flares as the hatch opens.</summary>
+    public Image? Glow;
     public device? Device;
 
     private Vector2 _shut;
@@ -79,6 +82,11 @@ public sealed class DeviceHatch : Component
         if (Frost is not null)
         {
             Frost.Color = Frost.Color.WithAlpha(0.85f * (1f - open));
+        }
+
+        if (Glow is not null)
+        {
+            Glow.Color = Glow.Color.WithAlpha(0.4f + (0.5f * open));
         }
     }
 }

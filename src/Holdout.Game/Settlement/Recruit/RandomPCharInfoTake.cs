@@ -1,6 +1,8 @@
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.UI;
+using Holdout.Game.Crew;
+using Holdout.Game.Crew.Lobby;
 using Holdout.Game.Data;
 
 namespace Holdout.Game.Settlement.Recruit;
@@ -43,26 +45,30 @@ public sealed class RandomPCharInfoTake : Component
         }
 
         ShowFigure(n);
+        if (Charpos?.GameObject.GetComponent<Image>() is { } frame)
+        {
+            // The pod's light takes the member's class colour.
+            frame.Color = Holdout.Game.Ui.Theme.Of(Holdout.Game.Art.Battle.WeaponArt.ClassColor(row.Text(CharactersColumns.Class)));
+        }
+
         Stat(AtkTxt, AtkSlider, row.Float(CrewLevelColumns.Lv1));
         Stat(SpdTxt, SpdSlider, store.CharSpdData[n].Float(CrewLevelColumns.Lv1));
         Stat(NuffTxt, NuffSlider, store.CharNuffData[n].Float(CrewLevelColumns.Lv1));
     }
 
-    /// <summary>The figure under <see cref="Charpos"/>, if any.</summary>
-    public DeviceFigure? Shown => Charpos is { ChildCount: > 0 } pos ? pos.GetChild(0).GameObject.GetComponent<DeviceFigure>() : null;
+    /// <summary>The scale the drawn member's figure is shown at.</summary>
+    public const float ShownScale = 2f;
 
-    /// <summary>Puts a shown figure back among the others, at its number's place.</summary>
+    /// <summary>The figure under <see cref="Charpos"/>, if any.</summary>
+    public Character? Shown => CrewFigureHolder.FigureIn(Charpos);
+
+    /// <summary>Puts a shown figure back among the others, at the place its number names.</summary>
     public void ReturnFigure()
     {
-        if (Shown is not { } figure || DeviceChars is null)
+        if (Shown is { } figure && DeviceChars is not null)
         {
-            return;
+            CrewFigureHolder.GiveBack(figure, DeviceChars, 1f);
         }
-
-        figure.Transform.SetParent(DeviceChars, false);
-        figure.Transform.SetSiblingIndex(figure.Num);
-        figure.Transform.LocalPosition = Vector3.Zero;
-        figure.Transform.LocalScale = new Vector3(1f, 1f, 0f);
     }
 
     private void ShowFigure(int n)
@@ -73,10 +79,10 @@ public sealed class RandomPCharInfoTake : Component
             return;
         }
 
-        var figure = DeviceChars.GetChild(n);
-        figure.SetParent(Charpos, false);
-        figure.LocalPosition = Vector3.Zero;
-        figure.LocalScale = new Vector3(2f, 2f, 0f);
+        if (DeviceChars.GetChild(n).GameObject.GetComponent<Character>() is { } figure)
+        {
+            CrewFigureHolder.Put(figure, Charpos, ShownScale);
+        }
     }
 
     private static void Stat(Text? label, Slider? bar, float value)
@@ -97,10 +103,4 @@ public sealed class RandomPCharInfoTake : Component
             label.Value = text;
         }
     }
-}
-
-/// <summary>A crew figure of the reveal, by character number.</summary>
-public sealed class DeviceFigure : Component
-{
-    public int Num;
 }

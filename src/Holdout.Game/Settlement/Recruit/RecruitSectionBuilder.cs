@@ -6,6 +6,8 @@ using Holdout.Engine.UI;
 using Holdout.Game.Art;
 using Holdout.Game.Art.Battle;
 using Holdout.Game.Art.Extras;
+using Holdout.Game.Art.Settlement;
+using Holdout.Game.Crew.Lobby;
 using Holdout.Game.Sound;
 using Holdout.Game.Ui;
 
@@ -53,6 +55,8 @@ public static class RecruitSectionBuilder
 
     public static readonly Vector2 DeviceSize = new(280, 480);
     public static readonly Vector2 FigureSize = new(96, 147);
+    public static readonly Vector2 RevealFrame = new(250, 330);
+    public const float RevealFeet = 12f;
 
     private static readonly string[] ItemIcons =
         [Theme.Icons.Supplies, ExtrasArt.Grenade, ExtrasArt.ElecGrenade, ExtrasArt.Shell, ExtrasArt.Mine, Theme.Icons.Core];
@@ -63,6 +67,7 @@ public static class RecruitSectionBuilder
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(lobby);
         ExtrasArt.Catalog(ui.World);
+        CrewCardArt.Catalog(ui.World);
 
         var modal = ui.Modal(canvas, "FreezeDeviceP", new Vector2(1280, 820));
         var shade = modal.Root;
@@ -134,13 +139,13 @@ public static class RecruitSectionBuilder
         var tone = Theme.Of(WeaponArt.ClassColor(cLass));
         ui.Panel(t, "Body", Vector2.Zero, DeviceSize);
 
-        var pod = ui.Image(t, "Pod", new Vector2(0, 60), new Vector2(200, 260), Theme.Slices.Plain, Theme.Of(Palette.Ink));
+        var pod = ui.Image(t, "Pod", new Vector2(0, 60), new Vector2(200, 264), CrewCardArt.CryoPod);
         pod.GameObject.AddComponent<Mask>().ShowMaskGraphic = true;
-        ui.Image(pod.Transform, "Glow", Vector2.Zero, new Vector2(180, 240), Theme.Slices.Plain, tone.WithAlpha(0.55f));
-        var frost = ui.Image(pod.Transform, "Frost", Vector2.Zero, new Vector2(180, 240), Theme.Slices.Plain, Theme.Of(Palette.Frost).WithAlpha(0.85f));
-        var hatch = ui.Image(pod.Transform, "Hatch", Vector2.Zero, new Vector2(200, 260), Theme.Slices.Plain, Theme.Of(Palette.Steel2));
-        ui.Image(hatch.Transform, "Seam", new Vector2(0, -110), new Vector2(200, 10), Theme.Slices.Plain, tone);
-        ui.Image(hatch.Transform, "Window", new Vector2(0, 30), new Vector2(120, 90), Theme.Slices.Plain, Theme.Of(Palette.Ice0).WithAlpha(0.6f));
+        var glow = ui.Image(pod.Transform, "Glow", new Vector2(0, 10), new Vector2(150, 200), Theme.Slices.Plain, tone.WithAlpha(0.4f));
+        var frost = ui.Image(pod.Transform, "Frost", new Vector2(0, 10), new Vector2(150, 200), Theme.Slices.Plain,
+            Theme.Of(Palette.Frost).WithAlpha(0.85f));
+        var hatch = ui.Image(pod.Transform, "Hatch", Vector2.Zero, new Vector2(200, 264), CrewCardArt.CryoHatch);
+        ui.Image(hatch.Transform, "Seam", new Vector2(0, -122), new Vector2(200, 8), Theme.Slices.Plain, tone);
 
         ui.Label(t, "ClassTxt", new Vector2(0, -110), new Vector2(240, 44), cLass + " 등급", TextSize.Large, TextTone.Warm);
         var cost = ui.Node(t, "Cost", new Vector2(0, -160), new Vector2(240, 40));
@@ -153,7 +158,7 @@ public static class RecruitSectionBuilder
         error.GameObject.SetActive(false);
 
         var d = node.AddComponent(new device { Class = cLass, OpenB = open, NeedCoreTxt = needCore, ErrorMsgP = error.GameObject, Panel = panel });
-        d.Hatch = node.AddComponent(new DeviceHatch { Hatch = hatch.RectTransform, Frost = frost, Device = d });
+        d.Hatch = node.AddComponent(new DeviceHatch { Hatch = hatch.RectTransform, Frost = frost, Glow = glow, Device = d });
         open.OnClick.AddListener(d.ClickOpenB);
         d.SetUp();
         return d;
@@ -171,13 +176,14 @@ public static class RecruitSectionBuilder
         var member = ui.Node(window, "MemberPart", new Vector2(0, 10), new Vector2(1120, 560));
         var m = member.Transform;
         ui.Panel(m, "FigureBack", new Vector2(-360, 0), new Vector2(340, 500), light: true);
-        var charpos = ui.Node(m, "Charpos", new Vector2(-360, 0), FigureSize);
+
+        // The drawn member stands in the opened pod's glow: the frame is its mask, its feet just below the frame.
+        var charpos = ui.Image(m, "Charpos", Vector2.Zero, RevealFrame, CrewCardArt.PortraitBack, Theme.Of(Palette.Ice2));
+        charpos.RectTransform.Pivot = new Vector2(0.5f, -RevealFeet / RevealFrame.Y);
+        charpos.RectTransform.AnchoredPosition = new Vector2(-360, 10 - (RevealFrame.Y / 2f) - RevealFeet);
+        charpos.GameObject.AddComponent<Mask>();
         var deviceChars = ui.Node(m, "DeviceChars", new Vector2(-360, 0), FigureSize, active: false);
-        for (var n = 0; n < Figures; n++)
-        {
-            var figure = ui.Image(deviceChars.Transform, "Char" + n.ToString(CultureInfo.InvariantCulture), Vector2.Zero, FigureSize, BattleArt.Crew(n));
-            figure.GameObject.AddComponent(new DeviceFigure { Num = n });
-        }
+        LobbyCrewFigures.Build(ui.World, deviceChars.Transform);
 
         var name = ui.Label(m, "NameTxt", new Vector2(160, 230), new Vector2(720, 56), string.Empty, TextSize.Title, TextTone.Warm);
         var job = ui.Label(m, "JobTxt", new Vector2(160, 176), new Vector2(720, 40), string.Empty, TextSize.Body, TextTone.Dim);

@@ -2,7 +2,9 @@ using System.Globalization;
 using Holdout.Engine;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Rewards;
+using Holdout.Game.Crew.Lobby;
 using Holdout.Game.Data;
+using Holdout.Game.Settlement.Arrangement;
 using Holdout.Game.Sound;
 
 namespace Holdout.Game.Settlement.Supply;
@@ -10,7 +12,9 @@ namespace Holdout.Game.Settlement.Supply;
 /// <summary>
 /// The supply panel: the recruited crew, the selected member's level and chance, the give button, the supply box
 /// tapped open, the roll after the box's wait and the success and failure panels. A supply is spent (and saved) the
-/// moment it is given, so quitting during the taps loses it without a roll.
+/// moment it is given, so quitting during the taps loses it without a roll. The crew's figures are handed from the
+/// list's entries to the selection and back by their character number; they show only inside the panel's mask,
+/// which is hidden while the box is up.
 /// </summary>
 public sealed class SupplyP : Component
 {
@@ -38,14 +42,40 @@ public sealed class SupplyP : Component
     /// <summary>The success panel's attack, speed and knock-back texts ("previous -> new").</summary>
     public Text?[] SuccessStatTxt = new Text?[3];
 
-    /// <summary>The crew list entries by character number (the button and its text), made on first need.</summary>
+    /// <summary>The crew list entries by character number (the button and its name), made on first need.</summary>
     public Dictionary<int, (Button Button, Text Label)> Entries = [];
 
-    /// <summary>Makes the list entry of a character number; set by the section builder.</summary>
-    public Func<int, (Button Button, Text Label)>? EntryFactory;
+    /// <summary>The entries in character-number order (child n of <see cref="CharInfoGrid"/> is entry n).</summary>
+    public List<SupplyCharInfo> Infos = [];
 
-    /// <summary>Where the list puts its n-th shown entry; set by the section builder.</summary>
-    public Func<int, System.Numerics.Vector2>? EntryPlace;
+    /// <summary>Makes the list entry of a character number under <see cref="CharInfoGrid"/>; set by the section builder.</summary>
+    public Func<int, SupplyCharInfo>? MakeEntry;
+
+    /// <summary>The selected member's skill box: its icon, unlock level and description.</summary>
+    public GameObject? SkillImg;
+    public Image? SkillIcon;
+    public Text? SkillLvTxt;
+    public Text? SkillDescTxt;
+
+    /// <summary>The speech bubble (the parent of <see cref="CharSpeakTxt"/>).</summary>
+    public GameObject? SpeechBubble;
+
+    /// <summary>Figures of the success panel; child n is character n.</summary>
+    public Transform? SuccPCharTr;
+
+    /// <summary>The mask the list's and the selection's figures show inside.</summary>
+    public GameObject? SprMask;
+
+    /// <summary>Where the selected member's figure stands.</summary>
+    public Transform? CharInfoPos;
+
+    public Transform? CharInfoGrid;
+
+    /// <summary>The figures handed out to the entries the first time the list is made.</summary>
+    public Transform? CharSupplyImg;
+
+    /// <summary>The scale of the selected member's figure.</summary>
+    public const float SelectedScale = 1.5f;
 
     public float NowCharNum = -1f;
 
@@ -85,18 +115,25 @@ public sealed class SupplyP : Component
         Sfx(SoundKeys.ButtonSound);
         NowCharNum = -1f;
         Panel?.SetActive(true);
-        ShowSelection(false);
+        SprMask?.SetActive(true);
+        SkillImg?.SetActive(false);
+        if (CrewFigureHolder.FigureIn(CharInfoPos) is null)
+        {
+            ShowSelection(false);
+        }
+
         RefreshEntries();
     }
 
     public void ClickXb()
     {
         Sfx(SoundKeys.ButtonSound);
-        NowCharNum = -1f;
         ShowSelection(false);
-        foreach (var entry in Entries.Values)
+        ReturnSelected();
+        NowCharNum = -1f;
+        foreach (var entry in Infos)
         {
-            entry.Button.GameObject.SetActive(false);
+            entry.GameObject.SetActive(false);
         }
 
         Panel?.SetActive(false);
@@ -107,9 +144,9 @@ public sealed class SupplyP : Component
     public void ClickChar(int charNum)
     {
         Sfx(SoundKeys.ButtonSound);
-        if (NowCharNum > -1f)
+        if (ReturnSelected())
         {
-            RefreshEntries();
+            ClickOn();
         }
 
         var crew = Record(charNum);
@@ -118,15 +155,69 @@ public sealed class SupplyP : Component
             return;
         }
 
-        NowCharNum = charNum;
         ShowSelection(true);
-        Set(CharInfoNameTxt, "[" + Chars(charNum, CharactersColumns.Class) + "]" + Chars(charNum, CharactersColumns.Name));
         Percent(crew);
-        Set(CharSpeakTxt, Store.CharSpeakData.Text(charNum, CharSpeakColumns.Greeting));
-        if (Entries.TryGetValue(charNum, out var entry))
+        var entry = charNum < Infos.Count ? Infos[charNum] : null;
+        entry?.InitCharColor(CharInfoNameTxt);
+        Set(CharInfoNameTxt, "[" + Chars(charNum, CharactersColumns.Class) + "]" + Chars(charNum, CharactersColumns.Name));
+        if (entry?.Figure is { } figure && CharInfoPos is not null)
         {
-            entry.Button.GameObject.SetActive(false);
+            CrewFigureHolder.Put(figure, CharInfoPos, SelectedScale);
         }
+
+        NowCharNum = charNum;
+        SetSkill(charNum);
+        ShowCharSpeak();
+        entry?.GameObject.SetActive(false);
+    }
+
+    /// <summary>The selected member's greeting in the speech bubble.</summary>
+    public void ShowCharSpeak()
+    {
+        if (NowCharNum <= -1f)
+        {
+            return;
+        }
+
+        SpeechBubble?.SetActive(true);
+        CharSpeakTxt?.GameObject.SetActive(true);
+        Set(CharSpeakTxt, Store.CharSpeakData.Text((int)NowCharNum, CharSpeakColumns.Greeting));
+    }
+
+    /// <summary>The skill box of <paramref name="charNum"/>: hidden for "None", else its icon, unlock level and text.</summary>
+    public void SetSkill(int charNum)
+    {
+        var index = SkillIcons.IndexOf(Store.CharSkillData.Text(charNum, CharSkillDataColumns.Skill));
+        SkillImg?.SetActive(index >= 0);
+        if (index < 0)
+        {
+            return;
+        }
+
+        if (SkillIcon is not null && ArrayP.instance?.CharSkillImg is { } icons && index < icons.Length)
+        {
+            SkillIcon.Sprite = icons[index];
+        }
+
+        Set(SkillLvTxt, SkillTexts.UnlockPrefix + Num(Store.CharSkillData.Float(charNum, CharSkillDataColumns.SkillLv)));
+        Set(SkillDescTxt, SkillTexts.Descriptions[index]);
+    }
+
+    /// <summary>Gives the selected figure back to its own entry (by its number); false when none was selected.</summary>
+    private bool ReturnSelected()
+    {
+        if (CrewFigureHolder.FigureIn(CharInfoPos) is not { } figure)
+        {
+            return false;
+        }
+
+        var n = (int)figure.Num;
+        if (n >= 0 && n < Infos.Count && Infos[n].FigureHolder is { } holder)
+        {
+            CrewFigureHolder.Put(figure, holder, SupplyCharInfo.FigureScale);
+        }
+
+        return true;
     }
 
     public void ClickGiveSupply()
@@ -178,12 +269,23 @@ public sealed class SupplyP : Component
     public void ClickSuccPXB()
     {
         Sfx(SoundKeys.ButtonSound);
+        SprMask?.SetActive(true);
+        CharInfoGrid?.GameObject.SetActive(true);
         SupplySuccessP?.SetActive(false);
+        if (SuccPCharTr is not null)
+        {
+            for (var i = 0; i < SuccPCharTr.ChildCount; i++)
+            {
+                SuccPCharTr.GetChild(i).GameObject.SetActive(false);
+            }
+        }
     }
 
     public void ClickFailPXB()
     {
         Sfx(SoundKeys.ButtonSound);
+        PercentTxt?.GameObject.SetActive(false);
+        SprMask?.SetActive(true);
         SupplyFailP?.SetActive(false);
     }
 
@@ -191,6 +293,7 @@ public sealed class SupplyP : Component
     {
         r = World.Random.Range(MinTaps, MaxTaps + 1);
         clicked = 0;
+        SprMask?.SetActive(false);
         DoingSupplyBox?.SetActive(true);
         if (BoxButton is not null)
         {
@@ -230,6 +333,7 @@ public sealed class SupplyP : Component
         {
             Sfx(SoundKeys.CharLvUpFail);
             SupplyFailP?.SetActive(true);
+            Log("crew " + Num(crew.CharNum) + " stayed at level " + Num(crew.CurrentLv));
             return;
         }
 
@@ -237,6 +341,12 @@ public sealed class SupplyP : Component
         var before = crew.CurrentLv;
         crew.CurrentLv = before + 1f;
         SupplySuccessP?.SetActive(true);
+        if (SuccPCharTr is not null && num < SuccPCharTr.ChildCount)
+        {
+            SuccPCharTr.GetChild(num).GameObject.SetActive(true);
+        }
+
+        CharInfoGrid?.GameObject.SetActive(false);
         var store = Store;
         CsvTable[] tables = [store.CharData, store.CharSpdData, store.CharNuffData];
         for (var i = 0; i < tables.Length; i++)
@@ -249,7 +359,10 @@ public sealed class SupplyP : Component
         Sfx(SoundKeys.CharLvUp);
         Percent(crew);
         CrewUploads.Of(World).UpdatePlayerData();
+        Log("crew " + Num(crew.CharNum) + " reached level " + Num(crew.CurrentLv));
     }
+
+    private void Log(string line) => World.GetService<Online.App.GameBackend>()?.Log("Supply: " + line);
 
     private void Percent(Chars crew)
     {
@@ -262,37 +375,41 @@ public sealed class SupplyP : Component
     private void RefreshEntries()
     {
         NowCharNum = -1f;
-        foreach (var entry in Entries.Values)
+        EnsureEntries();
+        foreach (var entry in Infos)
         {
-            entry.Button.GameObject.SetActive(false);
+            entry.GameObject.SetActive(false);
         }
 
-        var shown = 0;
         foreach (var crew in Store.playerdata.CharList)
         {
             var num = (int)crew.CharNum;
-            if (crew.Count <= 0f || num < 0 || num >= Store.CharData.Count)
+            if (crew.Count > 0f && num >= 0 && num < Infos.Count)
             {
-                continue;
+                Infos[num].GameObject.SetActive(true);
+                Infos[num].InitCharStat();
             }
+        }
+    }
 
-            if (!Entries.TryGetValue(num, out var entry) && EntryFactory is not null)
+    /// <summary>One entry per character number, each handed the next of the figures held for the list.</summary>
+    private void EnsureEntries()
+    {
+        if (Infos.Count > 0 || MakeEntry is null || !Store.CharData.IsLoaded)
+        {
+            return;
+        }
+
+        for (var n = 0; n < Store.CharData.Count; n++)
+        {
+            var entry = MakeEntry(n);
+            entry.CharNum = n;
+            Infos.Add(entry);
+            Entries[n] = (entry.Button!, entry.CharNameTxt!);
+            if (CharSupplyImg is { ChildCount: > 0 } figures && entry.FigureHolder is { } holder &&
+                figures.GetChild(0).GameObject.GetComponent<Holdout.Game.Crew.Character>() is { } figure)
             {
-                entry = EntryFactory(num);
-                Entries[num] = entry;
-            }
-
-            if (entry.Button is not null)
-            {
-                entry.Button.GameObject.SetActive(true);
-                if (EntryPlace is not null && entry.Button.GameObject.GetComponent<RectTransform>() is { } rect)
-                {
-                    rect.AnchoredPosition = EntryPlace(shown);
-                }
-
-                shown++;
-                entry.Label.Value = "[" + Chars(num, CharactersColumns.Class) + "]" + Chars(num, CharactersColumns.Name) + " Lv. " +
-                    Num(crew.CurrentLv) + "/" + Num(MaxLv(num)) + "  " + Chars(num, CharactersColumns.Job);
+                CrewFigureHolder.Put(figure, holder, SupplyCharInfo.FigureScale);
             }
         }
     }
@@ -301,8 +418,13 @@ public sealed class SupplyP : Component
     {
         CharInfoNameTxt?.GameObject.SetActive(shown);
         PercentTxt?.GameObject.SetActive(shown);
+        SpeechBubble?.SetActive(shown);
         CharSpeakTxt?.GameObject.SetActive(shown);
         CharLvTxt?.GameObject.SetActive(shown);
+        if (!shown)
+        {
+            SkillImg?.SetActive(false);
+        }
     }
 
     private static Chars? Record(int charNum) =>

@@ -40,6 +40,10 @@ public sealed class MakeWeapon : Component
     public float NeedGold, NeedIron, NeedCloth;
 
     public Image? WeaponImg;
+
+    /// <summary>The boxes the card's and the upgrade sub-panel's gun pictures fit in.</summary>
+    public static readonly System.Numerics.Vector2 WeaponPictureBox = new(300, 150);
+    public static readonly System.Numerics.Vector2 UpgradePictureBox = new(320, 160);
     public Text? NeedGoldTxt, NeedIronTxt, NeedClothTxt;
     public Button? MakeB, UpgradeB;
 
@@ -113,7 +117,7 @@ public sealed class MakeWeapon : Component
         SetText(WeaponNameTxt, Name + " <color=#BEBBFF>" + Type + "</color>");
         if (WeaponImg is not null && num < store.Weaponsprs.Length)
         {
-            WeaponImg.Sprite = store.Weaponsprs[num];
+            Holdout.Game.Ui.PictureFit.Show(WeaponImg, store.Weaponsprs[num], WeaponPictureBox);
         }
 
         SetBar(AtkSlider, 100f, Atk);
@@ -188,7 +192,7 @@ public sealed class MakeWeapon : Component
         var level = weapon.Count;
         if (make.WeaponImg is not null && (int)weapon.WeaponNum < store.Weaponsprs.Length)
         {
-            make.WeaponImg.Sprite = store.Weaponsprs[(int)weapon.WeaponNum];
+            Holdout.Game.Ui.PictureFit.Show(make.WeaponImg, store.Weaponsprs[(int)weapon.WeaponNum], UpgradePictureBox);
         }
 
         Lv = level;

@@ -126,7 +126,7 @@ public static class WeaponSectionBuilder
     {
         var card = ui.Panel(grid, "MakeWeapon" + k.ToString(CultureInfo.InvariantCulture), Vector2.Zero, CardSize);
         var t = card.Transform;
-        var picture = ui.Image(t, "WeaponImg", new Vector2(0, 205), new Vector2(300, 150), (Sprite?)null);
+        var picture = ui.Image(t, "WeaponImg", new Vector2(0, 205), MakeWeapon.WeaponPictureBox, (Sprite?)null);
         var name = ui.Label(t, "WeaponNameTxt", new Vector2(0, 110), new Vector2(370, 48), string.Empty, TextSize.Body, TextTone.Warm);
         var atk = Value(ui, t, "AtkTxt", 55);
         var reload = Value(ui, t, "ReloadTxt", 5);
@@ -184,7 +184,7 @@ public static class WeaponSectionBuilder
         var shade = modal.Root;
         var w = modal.WindowTransform;
         ui.Title(modal, UpTitle, TextSize.Title);
-        make.WeaponImg = ui.Image(w, "WeaponImg", new Vector2(0, 170), new Vector2(320, 160), (Sprite?)null);
+        make.WeaponImg = ui.Image(w, "WeaponImg", new Vector2(0, 170), MakeWeapon.UpgradePictureBox, (Sprite?)null);
         make.WeaponName = ui.Label(w, "WeaponName", new Vector2(0, 65), new Vector2(800, 56), string.Empty, TextSize.Large, TextTone.Warm);
         (make.WeaponAtkUpSlider, make.WeaponAtkSliderTxt) = UpBar(ui, w, "WeaponAtk", 0);
         (make.WeaponRangeUpSlider, make.WeaponReloadSliderTxt) = UpBar(ui, w, "WeaponReload", -55);
