@@ -40,10 +40,38 @@ internal sealed class PostgresDialect : SqlDialect
     {
         await using var connection = await source.OpenConnectionAsync(ct).ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
-        var result = await work(new WriteScope(connection, transaction, () => ValueTask.CompletedTask)).ConfigureAwait(false);
-        await transaction.CommitAsync(ct).ConfigureAwait(false);
+        // The transaction itself rolls back, when let go, whatever was not committed.
+        var scope = new WriteScope(connection, transaction, () => ValueTask.CompletedTask);
+        var result = await work(scope).ConfigureAwait(false);
+        if (scope.Last is not { } last)
+        {
+            await transaction.CommitAsync(ct).ConfigureAwait(false);
+            return result;
+        }
+        // The last statement and the commit in one round trip. After a failed statement the server skips the rest
+        // of the batch, so the commit never keeps a write whose last row was refused; the transaction is rolled back
+        // when it is let go.
+        await using var batch = connection.CreateBatch();
+        batch.Transaction = transaction;
+        var final = new NpgsqlBatchCommand(last.Text);
+        foreach (var (name, value) in last.Parameters)
+        {
+            final.Parameters.Add(new NpgsqlParameter(name, value ?? DBNull.Value));
+        }
+        batch.BatchCommands.Add(final);
+        batch.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT"));
+        try
+        {
+            await batch.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+        catch (PostgresException ex) when (ex.SqlState == PostgresErrorCodes.UniqueViolation)
+        {
+            throw new LastRowTakenException(ex);
+        }
         return result;
     }
+
+    public override bool SendsLastWithCommit => true;
 
     public override async Task<WriteScope> BeginMigrationAsync(CancellationToken ct)
     {
