@@ -19,6 +19,9 @@ internal sealed class WriteScope : IAsyncDisposable
 
     public DbTransaction Transaction { get; }
 
+    /// <summary>Commands kept compiled on this scope's connection, where the dialect keeps them.</summary>
+    public PreparedCommands? Prepared { get; init; }
+
     /// <summary>The write's last statement, kept to go to the store together with the commit (see <see cref="SqlDialect.SendsLastWithCommit"/>).</summary>
     public (string Text, (string Name, object? Value)[] Parameters)? Last { get; private set; }
 

@@ -440,21 +440,18 @@ internal sealed class SqlGameStore : IGameStore
             var id = NewRowId(now);
             var names = string.Concat(values.Items.Select(v => ", " + Sql.Quote(v.Key)));
             var slots = string.Concat(values.Items.Select((_, i) => ", @v" + i.ToString(CultureInfo.InvariantCulture)));
-            await using var command = Sql.Command(scope,
+            var inserted = await Sql.ExecuteAsync(scope,
                 $"INSERT INTO {Sql.RowTable(table)} (in_date, player_id, player_seq, created_at, updated_at{names}) VALUES (@id, @p, @s, @now, @now{slots}) ON CONFLICT (player_id) DO NOTHING",
-                ("@id", id), ("@p", playerId), ("@s", playerSeq), ("@now", Sql.Millis(now)));
-            AddValues(command, values);
-            return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 1 ? id : null;
+                ct, WithValues(values, ("@id", id), ("@p", playerId), ("@s", playerSeq), ("@now", Sql.Millis(now)))).ConfigureAwait(false);
+            return inserted == 1 ? id : null;
         }
 
         public async Task<bool> UpdateRowAsync(string playerId, TableSchema table, string inDate, RowValues values, DateTimeOffset now, CancellationToken ct)
         {
             var sets = string.Concat(values.Items.Select((v, i) => ", " + Sql.Quote(v.Key) + " = @v" + i.ToString(CultureInfo.InvariantCulture)));
-            await using var command = Sql.Command(scope,
+            return await Sql.ExecuteAsync(scope,
                 $"UPDATE {Sql.RowTable(table)} SET updated_at = @now{sets} WHERE in_date = @id AND player_id = @p",
-                ("@now", Sql.Millis(now)), ("@id", inDate), ("@p", playerId));
-            AddValues(command, values);
-            return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 1;
+                ct, WithValues(values, ("@now", Sql.Millis(now)), ("@id", inDate), ("@p", playerId))).ConfigureAwait(false) == 1;
         }
 
         public async Task<CouponUse> UseCouponAsync(string playerId, string code, DateTimeOffset now, CancellationToken ct)
@@ -494,16 +491,17 @@ internal sealed class SqlGameStore : IGameStore
             return refusal;
         }
 
-        private static void AddValues(DbCommand command, RowValues values)
+        /// <summary>The fixed parameters followed by the row's values as @v0, @v1, ….</summary>
+        private static (string Name, object? Value)[] WithValues(RowValues values, params (string Name, object? Value)[] fixedOnes)
         {
+            var all = new (string Name, object? Value)[fixedOnes.Length + values.Items.Count];
+            fixedOnes.CopyTo(all, 0);
             for (var i = 0; i < values.Items.Count; i++)
             {
                 var value = values.Items[i].Value;
-                var p = command.CreateParameter();
-                p.ParameterName = "@v" + i.ToString(CultureInfo.InvariantCulture);
-                p.Value = value.Kind == ColumnKind.Number ? (double)value.Number : value.Text!;
-                command.Parameters.Add(p);
+                all[fixedOnes.Length + i] = ("@v" + i.ToString(CultureInfo.InvariantCulture), value.Kind == ColumnKind.Number ? (double)value.Number : value.Text!);
             }
+            return all;
         }
     }
 }
