@@ -15,7 +15,8 @@ namespace Holdout.Bench.Server;
 /// UPDATEs on one connection, measured in the same run. For PostgreSQL, pgbench then runs the service's own
 /// statements at the same client counts (from 16 up), in the same database.
 /// Arguments: [--seconds N] [--levels 1,16,128] [--stores sqlite,postgres] [--pg CONNECTION] (else HOLDOUT_BENCH_PG
-/// or HOLDOUT_TEST_PG) [--sqlite-sync full|normal].
+/// or HOLDOUT_TEST_PG) [--sqlite-sync full|normal] [--rate N: then the most clients offer N updates a second on a
+/// fixed schedule, the p99 at a given rate rather than at as many as the store takes].
 /// </summary>
 public sealed class ServiceUpdateReport : IReport
 {
@@ -30,6 +31,7 @@ public sealed class ServiceUpdateReport : IReport
         var stores = (BenchArgs.Value(args, "--stores") ?? "sqlite,postgres").Split(',');
         var pg = BenchArgs.Postgres(args);
         var fullSync = (BenchArgs.Value(args, "--sqlite-sync") ?? "full") == "full";
+        var paced = double.Parse(BenchArgs.Value(args, "--rate") ?? "0", CultureInfo.InvariantCulture);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"service-update: {seconds} s per level, {Environment.ProcessorCount} cores, SQLite synchronous={(fullSync ? "FULL" : "NORMAL")}, load average {LoadAverage()}"));
         // cpu ms/update is this whole process (the service and the clients that load it) per update: an upper bound
@@ -37,7 +39,7 @@ public sealed class ServiceUpdateReport : IReport
         Console.WriteLine("store     clients   updates/s     p50 ms    p99 ms   raw updates/s   service/raw   cpu ms/update   pgbench/s   service/pgbench");
         if (stores.Contains("sqlite"))
         {
-            await MeasureStoreAsync("sqlite", null, fullSync, seconds, levels);
+            await MeasureStoreAsync("sqlite", null, fullSync, seconds, levels, paced);
         }
         if (stores.Contains("postgres"))
         {
@@ -47,13 +49,13 @@ public sealed class ServiceUpdateReport : IReport
             }
             else
             {
-                await MeasureStoreAsync("postgres", pg, fullSync, seconds, levels);
+                await MeasureStoreAsync("postgres", pg, fullSync, seconds, levels, paced);
             }
         }
         Console.WriteLine("load average at the end " + LoadAverage());
     }
 
-    private static async Task MeasureStoreAsync(string store, string? pgAdmin, bool fullSync, double seconds, int[] levels)
+    private static async Task MeasureStoreAsync(string store, string? pgAdmin, bool fullSync, double seconds, int[] levels, double paced)
     {
         var folder = Directory.CreateTempSubdirectory("holdout-bench-").FullName;
         await using var database = pgAdmin is null ? null : await BenchDatabase.CreateAsync(pgAdmin);
@@ -77,7 +79,7 @@ public sealed class ServiceUpdateReport : IReport
         }
         try
         {
-            var pgbench = new Dictionary<int, double>();
+            var seeded = false;
             await using (var service = await RunningService.StartAsync(options))
             {
                 using var http = UpdateClient.Http(service.BaseUrl);
@@ -93,15 +95,23 @@ public sealed class ServiceUpdateReport : IReport
                         $"{store,-9} {level,7} {rate,11:N0} {p50,10:N2} {p99,9:N2} {raw,15:N0} {rate / raw,13:P1} {cpuPerUpdate,15:N3}");
                     if (database is not null && level >= 16 && Pgbench.Find() is { } binary)
                     {
-                        if (pgbench.Count == 0)
+                        if (!seeded)
                         {
                             await Pgbench.SeedAsync(database.ConnectionString, levels.Max());
+                            seeded = true;
                         }
                         var tps = await Pgbench.RunAsync(binary, database.ConnectionString, level, seconds);
-                        pgbench[level] = tps;
                         line += string.Create(CultureInfo.InvariantCulture, $" {tps,11:N0} {rate / tps,17:P1}");
                     }
                     Console.WriteLine(line);
+                }
+                if (paced > 0)
+                {
+                    var clientsAtRate = clients.Take(levels.Max()).ToArray();
+                    await UpdateClient.RunPacedAsync(clientsAtRate, paced, 0.5);
+                    var (rate, p50, p99) = await UpdateClient.RunPacedAsync(clientsAtRate, paced, seconds);
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"{store,-9} {clientsAtRate.Length,7} {rate,11:N0} {p50,10:N2} {p99,9:N2}   (paced: {paced:N0}/s offered)"));
                 }
             }
         }

@@ -51,18 +51,45 @@ internal sealed class UpdateClient
         return (all.Length / elapsed, Percentile(all, 0.50), Percentile(all, 0.99));
     }
 
+    /// <summary>
+    /// The clients together offer <paramref name="rate"/> updates a second, each on its own fixed schedule, for the
+    /// given time (a client that fell behind its schedule sends at once until it has caught up, so a service that
+    /// cannot keep the rate shows as a lower rate achieved). Times run from the request's send to its reply, as
+    /// in the closed loop. Returns the rate achieved, p50 and p99 in ms.
+    /// </summary>
+    public static async Task<(double Rate, double P50, double P99)> RunPacedAsync(IReadOnlyList<UpdateClient> clients, double rate, double seconds)
+    {
+        var started = Stopwatch.GetTimestamp();
+        var stopAt = started + (long)(seconds * Stopwatch.Frequency);
+        var interval = Stopwatch.Frequency * clients.Count / rate;
+        var latencies = await Task.WhenAll(clients.Select((c, i) => c.LoopAsync(stopAt, started + (long)(interval * i / clients.Count), interval)));
+        var elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        var all = latencies.SelectMany(l => l).Order().ToArray();
+        return (all.Length / elapsed, Percentile(all, 0.50), Percentile(all, 0.99));
+    }
+
     /// <summary>Updates as the game's journal sends them: one column, an idempotency key on every request.</summary>
-    public async Task<List<double>> LoopAsync(long stopAt)
+    public async Task<List<double>> LoopAsync(long stopAt, long firstDue = 0, double interval = 0)
     {
         var latencies = new List<double>(4096);
         var path = Routes.Row(CloudSchema.Items, RowId);
+        var due = (double)firstDue;
         while (Stopwatch.GetTimestamp() < stopAt)
         {
+            if (interval > 0)
+            {
+                var wait = (long)due - Stopwatch.GetTimestamp();
+                if (wait > 0)
+                {
+                    await Task.Delay(TimeSpan.FromSeconds((double)wait / Stopwatch.Frequency));
+                }
+            }
             var n = ++sequence;
             using var request = new HttpRequestMessage(HttpMethod.Put, path) { Content = Json(new RowValues().Number("Gold", n).ToJson()) };
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", session);
             request.Headers.TryAddWithoutValidation(ProtocolHeaders.IdempotencyKey, PlayerId + ":" + n.ToString(CultureInfo.InvariantCulture));
             var started = Stopwatch.GetTimestamp();
+            due += interval;
             using var response = await http.SendAsync(request);
             await response.Content.ReadAsByteArrayAsync();
             latencies.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
