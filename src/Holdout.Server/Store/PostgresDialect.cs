@@ -14,10 +14,16 @@ internal sealed class PostgresDialect : SqlDialect
     private const long MigrationLockKey = 0x486F6C646F7574;
 
     private readonly NpgsqlDataSource source;
+    private readonly string migrationConnectionString;
 
     public PostgresDialect(string connectionString)
     {
-        source = NpgsqlDataSource.Create(connectionString);
+        // The service keeps no session state on its pooled connections (no SET, no temporary tables, no session
+        // locks), so a connection handed back is not reset: each reset is a DISCARD ALL the server runs before the
+        // next statement, two a request.
+        source = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString) { NoResetOnClose = true });
+        // The migration's session lock lives on a connection of its own that is closed, not pooled, afterwards.
+        migrationConnectionString = new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false }.ConnectionString;
     }
 
     public override string Kind => "postgres";
@@ -75,9 +81,10 @@ internal sealed class PostgresDialect : SqlDialect
 
     public override async Task<WriteScope> BeginMigrationAsync(CancellationToken ct)
     {
-        var connection = await source.OpenConnectionAsync(ct).ConfigureAwait(false);
+        var connection = new NpgsqlConnection(migrationConnectionString);
         try
         {
+            await connection.OpenAsync(ct).ConfigureAwait(false);
             await using (var lockCommand = new NpgsqlCommand("SELECT pg_advisory_lock(@k)", connection))
             {
                 lockCommand.Parameters.AddWithValue("k", MigrationLockKey);
