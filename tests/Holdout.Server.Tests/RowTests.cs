@@ -166,6 +166,9 @@ public class RowTests(SharedServices services) : IClassFixture<SharedServices>
         var reused = await player.UpdateAsync(CloudSchema.Items, id, new RowValues().Number("Gold", 1), "key-gold-100");
         Assert.Equal(422, reused.Status);
         Assert.Equal(ErrorCodes.IdempotencyKeyReused, reused.ErrorCode);
+        // Refused for its key, the request changed nothing, even where the store ran its work before the key.
+        Assert.True((await player.ReadAsync(CloudSchema.Items)).Rows.Rows[0].TryGetNumber("Gold", out var after));
+        Assert.Equal(250f, after);
     }
 
     [Theory]

@@ -14,10 +14,16 @@ internal sealed class PostgresDialect : SqlDialect
     private const long MigrationLockKey = 0x486F6C646F7574;
 
     private readonly NpgsqlDataSource source;
+    private readonly string migrationConnectionString;
 
     public PostgresDialect(string connectionString)
     {
-        source = NpgsqlDataSource.Create(connectionString);
+        // The service keeps no session state on its pooled connections (no SET, no temporary tables, no session
+        // locks), so a connection handed back is not reset: each reset is a DISCARD ALL the server runs before the
+        // next statement, two a request.
+        source = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString) { NoResetOnClose = true });
+        // The migration's session lock lives on a connection of its own that is closed, not pooled, afterwards.
+        migrationConnectionString = new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false }.ConnectionString;
     }
 
     public override string Kind => "postgres";
@@ -40,16 +46,45 @@ internal sealed class PostgresDialect : SqlDialect
     {
         await using var connection = await source.OpenConnectionAsync(ct).ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
-        var result = await work(new WriteScope(connection, transaction, () => ValueTask.CompletedTask)).ConfigureAwait(false);
-        await transaction.CommitAsync(ct).ConfigureAwait(false);
+        // The transaction itself rolls back, when let go, whatever was not committed.
+        var scope = new WriteScope(connection, transaction, () => ValueTask.CompletedTask);
+        var result = await work(scope).ConfigureAwait(false);
+        if (scope.Last is not { } last)
+        {
+            await transaction.CommitAsync(ct).ConfigureAwait(false);
+            return result;
+        }
+        // The last statement and the commit in one round trip. After a failed statement the server skips the rest
+        // of the batch, so the commit never keeps a write whose last row was refused; the transaction is rolled back
+        // when it is let go.
+        await using var batch = connection.CreateBatch();
+        batch.Transaction = transaction;
+        var final = new NpgsqlBatchCommand(last.Text);
+        foreach (var (name, value) in last.Parameters)
+        {
+            final.Parameters.Add(new NpgsqlParameter(name, value ?? DBNull.Value));
+        }
+        batch.BatchCommands.Add(final);
+        batch.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT"));
+        try
+        {
+            await batch.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+        catch (PostgresException ex) when (ex.SqlState == PostgresErrorCodes.UniqueViolation)
+        {
+            throw new LastRowTakenException(ex);
+        }
         return result;
     }
 
+    public override bool SendsLastWithCommit => true;
+
     public override async Task<WriteScope> BeginMigrationAsync(CancellationToken ct)
     {
-        var connection = await source.OpenConnectionAsync(ct).ConfigureAwait(false);
+        var connection = new NpgsqlConnection(migrationConnectionString);
         try
         {
+            await connection.OpenAsync(ct).ConfigureAwait(false);
             await using (var lockCommand = new NpgsqlCommand("SELECT pg_advisory_lock(@k)", connection))
             {
                 lockCommand.Parameters.AddWithValue("k", MigrationLockKey);

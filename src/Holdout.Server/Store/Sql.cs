@@ -12,6 +12,12 @@ internal static partial class Sql
         var command = connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = text;
+        AddParameters(command, parameters);
+        return command;
+    }
+
+    private static void AddParameters(DbCommand command, (string Name, object? Value)[] parameters)
+    {
         foreach (var (name, value) in parameters)
         {
             var p = command.CreateParameter();
@@ -19,7 +25,6 @@ internal static partial class Sql
             p.Value = value ?? DBNull.Value;
             command.Parameters.Add(p);
         }
-        return command;
     }
 
     public static DbCommand Command(WriteScope scope, string text, params (string Name, object? Value)[] parameters) =>
@@ -27,6 +32,11 @@ internal static partial class Sql
 
     public static async Task<int> ExecuteAsync(WriteScope scope, string text, CancellationToken ct, params (string Name, object? Value)[] parameters)
     {
+        if (scope.Prepared?.For(text, scope.Transaction) is { } kept)
+        {
+            AddParameters(kept, parameters);
+            return await kept.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
         await using var command = Command(scope, text, parameters);
         return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
     }

@@ -19,6 +19,26 @@ internal sealed class WriteScope : IAsyncDisposable
 
     public DbTransaction Transaction { get; }
 
+    /// <summary>Commands kept compiled on this scope's connection, where the dialect keeps them.</summary>
+    public PreparedCommands? Prepared { get; init; }
+
+    /// <summary>The write's last statement, kept to go to the store together with the commit (see <see cref="SqlDialect.SendsLastWithCommit"/>).</summary>
+    public (string Text, (string Name, object? Value)[] Parameters)? Last { get; private set; }
+
+    /// <summary>
+    /// Makes <paramref name="text"/>, an insert of one row, the write's last statement: the dialect sends it with
+    /// the commit, and a unique violation of it undoes the whole write and comes back as
+    /// <see cref="LastRowTakenException"/>.
+    /// </summary>
+    public void FinishWith(string text, params (string Name, object? Value)[] parameters)
+    {
+        if (Last is not null)
+        {
+            throw new InvalidOperationException("a write has one last statement");
+        }
+        Last = (text, parameters);
+    }
+
     public async Task CommitAsync(CancellationToken ct)
     {
         await Transaction.CommitAsync(ct).ConfigureAwait(false);
@@ -53,6 +73,9 @@ internal sealed class WriteScope : IAsyncDisposable
     }
 }
 
+/// <summary>The write's last row was there already (another write holds its key): nothing of the write was kept.</summary>
+internal sealed class LastRowTakenException(Exception inner) : Exception("the last row of the write exists already", inner);
+
 /// <summary>What differs between the two stores: connections, write transactions, type names, locks and errors.</summary>
 internal abstract class SqlDialect : IAsyncDisposable
 {
@@ -80,6 +103,13 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// fault inside <paramref name="work"/> undoes that write and comes back as the exception.
     /// </summary>
     public abstract Task<T> RunWriteAsync<T>(Func<WriteScope, Task<T>> work, CancellationToken ct);
+
+    /// <summary>
+    /// Whether a write may end with <see cref="WriteScope.FinishWith"/>: the store then takes the last statement and
+    /// the commit in one round trip. A store whose writes share one transaction (SQLite's group commit) says no: a
+    /// write undone there must still answer only after its batch is durable.
+    /// </summary>
+    public virtual bool SendsLastWithCommit => false;
 
     /// <summary>Begins the migration's transaction, holding whatever lock keeps other nodes out while it runs.</summary>
     public abstract Task<WriteScope> BeginMigrationAsync(CancellationToken ct);

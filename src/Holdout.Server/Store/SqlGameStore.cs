@@ -156,6 +156,10 @@ internal sealed class SqlGameStore : IGameStore
 
     public async Task<StoredReply> WriteAsync(string playerId, IdempotencyRequest? key, Func<IStoreWriter, Task<StoredReply>> work, DateTimeOffset now, CancellationToken ct)
     {
+        if (key is not null && dialect.SendsLastWithCommit)
+        {
+            return await WriteKeptLastAsync(playerId, key, work, now, ct).ConfigureAwait(false);
+        }
         return await dialect.RunWriteAsync(async scope =>
         {
             if (key is not null)
@@ -168,11 +172,7 @@ internal sealed class SqlGameStore : IGameStore
                     """, ct, ("@p", playerId), ("@k", key.Key), ("@h", key.RequestHash), ("@now", Sql.Millis(now))).ConfigureAwait(false);
                 if (claimed == 0)
                 {
-                    var earlier = await ReadKeptReplyAsync(scope, playerId, key.Key, ct).ConfigureAwait(false);
-                    return earlier.Hash == key.RequestHash
-                        ? earlier.Reply
-                        : new StoredReply(422, ProtocolJson.Serialize(new ErrorReply(ErrorCodes.IdempotencyKeyReused,
-                            "this idempotency key was used for another request")));
+                    return Answer(await ReadKeptReplyAsync(scope.Connection, scope.Transaction, playerId, key.Key, ct).ConfigureAwait(false), key);
                 }
             }
             var reply = await work(new Writer(scope)).ConfigureAwait(false);
@@ -183,6 +183,34 @@ internal sealed class SqlGameStore : IGameStore
             }
             return reply;
         }, ct).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// The write first, then its key and reply as one row, sent with the commit: two round trips fewer than claiming
+    /// the key first and filling in the reply afterwards. A replay (on this node or another) waits on the rows the
+    /// first request locked, then finds the key taken: its own work is undone with it and the kept reply answers.
+    /// </summary>
+    private async Task<StoredReply> WriteKeptLastAsync(string playerId, IdempotencyRequest key, Func<IStoreWriter, Task<StoredReply>> work, DateTimeOffset now, CancellationToken ct)
+    {
+        try
+        {
+            return await dialect.RunWriteAsync(async scope =>
+            {
+                var reply = await work(new Writer(scope)).ConfigureAwait(false);
+                scope.FinishWith("""
+                    INSERT INTO idempotency (player_id, key, request_hash, status, body, created_at)
+                    VALUES (@p, @k, @h, @s, @b, @now)
+                    """, ("@p", playerId), ("@k", key.Key), ("@h", key.RequestHash), ("@s", (long)reply.Status), ("@b", reply.Body), ("@now", Sql.Millis(now)));
+                return reply;
+            }, ct).ConfigureAwait(false);
+        }
+        catch (LastRowTakenException)
+        {
+            // The key's row is committed (the insert waited for its transaction), so a plain read sees it.
+            await using var connection = await dialect.OpenReadAsync(ct).ConfigureAwait(false);
+            var earlier = await ReadKeptReplyAsync(connection, null, playerId, key.Key, ct).ConfigureAwait(false);
+            return Answer(earlier, key);
+        }
     }
 
     public async Task<IReadOnlyList<BoardEntry>> TopAsync(BoardDefinition board, int limit, CancellationToken ct)
@@ -367,14 +395,20 @@ internal sealed class SqlGameStore : IGameStore
             Sql.FromMillis(reader.GetInt64(7)));
     }
 
-    private static async Task<(string Hash, StoredReply Reply)> ReadKeptReplyAsync(WriteScope scope, string playerId, string key, CancellationToken ct)
+    /// <summary>The reply kept under a key, or 422 when the key was used for another request.</summary>
+    private static StoredReply Answer((string Hash, StoredReply Reply) earlier, IdempotencyRequest key) =>
+        earlier.Hash == key.RequestHash
+            ? earlier.Reply
+            : new StoredReply(422, ProtocolJson.Serialize(new ErrorReply(ErrorCodes.IdempotencyKeyReused, "this idempotency key was used for another request")));
+
+    private static async Task<(string Hash, StoredReply Reply)> ReadKeptReplyAsync(DbConnection connection, DbTransaction? transaction, string playerId, string key, CancellationToken ct)
     {
-        await using var command = Sql.Command(scope, "SELECT request_hash, status, body FROM idempotency WHERE player_id = @p AND key = @k",
+        await using var command = Sql.Command(connection, transaction, "SELECT request_hash, status, body FROM idempotency WHERE player_id = @p AND key = @k",
             ("@p", playerId), ("@k", key));
         await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         if (!await reader.ReadAsync(ct).ConfigureAwait(false))
         {
-            throw new InvalidOperationException("idempotency key vanished inside its transaction");
+            throw new InvalidOperationException("the idempotency key was found taken, but its row cannot be read");
         }
         return (reader.GetString(0), new StoredReply((int)reader.GetInt64(1), reader.GetString(2)));
     }
@@ -406,21 +440,18 @@ internal sealed class SqlGameStore : IGameStore
             var id = NewRowId(now);
             var names = string.Concat(values.Items.Select(v => ", " + Sql.Quote(v.Key)));
             var slots = string.Concat(values.Items.Select((_, i) => ", @v" + i.ToString(CultureInfo.InvariantCulture)));
-            await using var command = Sql.Command(scope,
+            var inserted = await Sql.ExecuteAsync(scope,
                 $"INSERT INTO {Sql.RowTable(table)} (in_date, player_id, player_seq, created_at, updated_at{names}) VALUES (@id, @p, @s, @now, @now{slots}) ON CONFLICT (player_id) DO NOTHING",
-                ("@id", id), ("@p", playerId), ("@s", playerSeq), ("@now", Sql.Millis(now)));
-            AddValues(command, values);
-            return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 1 ? id : null;
+                ct, WithValues(values, ("@id", id), ("@p", playerId), ("@s", playerSeq), ("@now", Sql.Millis(now)))).ConfigureAwait(false);
+            return inserted == 1 ? id : null;
         }
 
         public async Task<bool> UpdateRowAsync(string playerId, TableSchema table, string inDate, RowValues values, DateTimeOffset now, CancellationToken ct)
         {
             var sets = string.Concat(values.Items.Select((v, i) => ", " + Sql.Quote(v.Key) + " = @v" + i.ToString(CultureInfo.InvariantCulture)));
-            await using var command = Sql.Command(scope,
+            return await Sql.ExecuteAsync(scope,
                 $"UPDATE {Sql.RowTable(table)} SET updated_at = @now{sets} WHERE in_date = @id AND player_id = @p",
-                ("@now", Sql.Millis(now)), ("@id", inDate), ("@p", playerId));
-            AddValues(command, values);
-            return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false) == 1;
+                ct, WithValues(values, ("@now", Sql.Millis(now)), ("@id", inDate), ("@p", playerId))).ConfigureAwait(false) == 1;
         }
 
         public async Task<CouponUse> UseCouponAsync(string playerId, string code, DateTimeOffset now, CancellationToken ct)
@@ -460,16 +491,17 @@ internal sealed class SqlGameStore : IGameStore
             return refusal;
         }
 
-        private static void AddValues(DbCommand command, RowValues values)
+        /// <summary>The fixed parameters followed by the row's values as @v0, @v1, ….</summary>
+        private static (string Name, object? Value)[] WithValues(RowValues values, params (string Name, object? Value)[] fixedOnes)
         {
+            var all = new (string Name, object? Value)[fixedOnes.Length + values.Items.Count];
+            fixedOnes.CopyTo(all, 0);
             for (var i = 0; i < values.Items.Count; i++)
             {
                 var value = values.Items[i].Value;
-                var p = command.CreateParameter();
-                p.ParameterName = "@v" + i.ToString(CultureInfo.InvariantCulture);
-                p.Value = value.Kind == ColumnKind.Number ? (double)value.Number : value.Text!;
-                command.Parameters.Add(p);
+                all[fixedOnes.Length + i] = ("@v" + i.ToString(CultureInfo.InvariantCulture), value.Kind == ColumnKind.Number ? (double)value.Number : value.Text!);
             }
+            return all;
         }
     }
 }

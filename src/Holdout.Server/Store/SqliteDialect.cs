@@ -16,12 +16,16 @@ internal sealed class SqliteDialect : SqlDialect
     private const int MaxBatch = 256;
     private const string Savepoint = "w";
 
+    // Enough for every write text of the fixed schema the game sends (one per table and column set in use).
+    private const int KeptCommands = 512;
+
     private readonly string connectionString;
     private readonly SemaphoreSlim writeGate = new(1, 1);
     private readonly Channel<PendingWrite> queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly bool fullSync;
     private readonly Task writerLoop;
     private SqliteConnection? writer;
+    private PreparedCommands? prepared;
 
     public SqliteDialect(string path, bool fullSync)
     {
@@ -109,6 +113,7 @@ internal sealed class SqliteDialect : SqlDialect
         await writeGate.WaitAsync().ConfigureAwait(false);
         try
         {
+            await DropPreparedAsync().ConfigureAwait(false);
             if (writer is not null)
             {
                 await writer.DisposeAsync().ConfigureAwait(false);
@@ -157,7 +162,7 @@ internal sealed class SqliteDialect : SqlDialect
     {
         var connection = await WriterAsync(CancellationToken.None).ConfigureAwait(false);
         await using var transaction = connection.BeginTransaction(deferred: false);
-        var scope = new WriteScope(connection, transaction, () => ValueTask.CompletedTask);
+        var scope = new WriteScope(connection, transaction, () => ValueTask.CompletedTask) { Prepared = prepared };
         foreach (var pending in batch)
         {
             if (pending.Cancellation.IsCancellationRequested)
@@ -165,16 +170,16 @@ internal sealed class SqliteDialect : SqlDialect
                 pending.Fail(new OperationCanceledException(pending.Cancellation));
                 continue;
             }
-            await transaction.SaveAsync(Savepoint).ConfigureAwait(false);
+            await Sql.ExecuteAsync(scope, "SAVEPOINT " + Savepoint, CancellationToken.None).ConfigureAwait(false);
             try
             {
                 await pending.RunAsync(scope).ConfigureAwait(false);
-                await transaction.ReleaseAsync(Savepoint).ConfigureAwait(false);
+                await Sql.ExecuteAsync(scope, "RELEASE " + Savepoint, CancellationToken.None).ConfigureAwait(false);
             }
             catch (Exception ex)
             {
-                await transaction.RollbackAsync(Savepoint).ConfigureAwait(false);
-                await transaction.ReleaseAsync(Savepoint).ConfigureAwait(false);
+                await Sql.ExecuteAsync(scope, "ROLLBACK TO " + Savepoint, CancellationToken.None).ConfigureAwait(false);
+                await Sql.ExecuteAsync(scope, "RELEASE " + Savepoint, CancellationToken.None).ConfigureAwait(false);
                 pending.Fail(ex);
             }
         }
@@ -187,6 +192,7 @@ internal sealed class SqliteDialect : SqlDialect
 
     private async Task ResetWriterAsync()
     {
+        await DropPreparedAsync().ConfigureAwait(false);
         if (writer is not null)
         {
             await writer.DisposeAsync().ConfigureAwait(false);
@@ -209,7 +215,17 @@ internal sealed class SqliteDialect : SqlDialect
             await pragma.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         }
         writer = connection;
+        prepared = new PreparedCommands(connection, KeptCommands);
         return connection;
+    }
+
+    private async Task DropPreparedAsync()
+    {
+        if (prepared is not null)
+        {
+            await prepared.DisposeAsync().ConfigureAwait(false);
+            prepared = null;
+        }
     }
 
     private abstract class PendingWrite(CancellationToken cancellation)
