@@ -194,6 +194,34 @@ public sealed class TutorialChainTests
             uploads.Calls.Where(c => c.StartsWith("PlayerInfo.FirstStart=", StringComparison.Ordinal)).Select(c => c["PlayerInfo.FirstStart=".Length..]));
     }
 
+    /// <summary>A hint about the recruitment or the arrangement closes with its panel instead of floating over the
+    /// settlement.</summary>
+    [Fact]
+    public void The_hints_over_a_panel_close_with_it()
+    {
+        var (town, _) = Town(0f, "눈사람");
+        using var _t = town;
+        var world = town.World;
+        var tutorial = TutorialOf(town);
+        tutorial.Hide(0);
+        tutorial.Hide(7);
+        town.Store.playerinfo.FirstStart = 1f;
+        Assert.True(SettlementPanelRefs.Of(world).Open(SettlementPanelRefs.Recruit));
+        town.Step();
+        Assert.Equal([8], Shown(tutorial));
+        world.GetService<RecruitSection>()!.Controller.XB!.Click();
+        town.Step();
+        Assert.Empty(Shown(tutorial));
+
+        town.Store.playerinfo.FirstStart = 3f;
+        Assert.True(SettlementPanelRefs.Of(world).Open(SettlementPanelRefs.Array));
+        town.Step();
+        Assert.Equal([5], Shown(tutorial));
+        world.GetService<ArrayP>()!.ClickOffArrayP();
+        town.Step();
+        Assert.Equal([6, 10], Shown(tutorial));
+    }
+
     /// <summary>Below 5 the fade ends on tutorial panel 1 over the dark sky; closing it gives the lobby back.</summary>
     [Fact]
     public void Going_to_battle_too_early_shows_panel_one_and_closing_it_gives_the_lobby_back()

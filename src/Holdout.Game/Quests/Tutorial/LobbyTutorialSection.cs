@@ -53,6 +53,10 @@ public static class LobbyTutorialSection
             var (panel, button) = TutorialPanelKit.Bubble(ui, layer.Transform, "TutoP" + i, at, size, TutorialTexts.Lobby[i], () => tutorial.ClickXbTuto(i));
             tutorial.TutoP[i] = panel;
             buttons[i] = button;
+            if (ExplainedPanel(world, i) is { } explained)
+            {
+                panel.AddComponent(new HideWithPanel { Panel = explained, HideBubble = () => tutorial.Hide(i) });
+            }
         }
 
         if (LobbyDialogueSection.Current(world) is { } dialogue)
@@ -72,6 +76,14 @@ public static class LobbyTutorialSection
         world.SetService(refs);
         return refs;
     }
+
+    /// <summary>The panel a hint bubble explains: 8 and 9 the recruitment panel, 4 and 5 the arrangement's body.</summary>
+    private static GameObject? ExplainedPanel(World world, int bubble) => bubble switch
+    {
+        8 or 9 => world.GetService<Settlement.Recruit.RecruitSection>()?.Panel,
+        4 or 5 => world.GetService<Settlement.Arrangement.ArrayP>()?.ChildArrayP,
+        _ => null,
+    };
 
     /// <summary>The settlement's talk becomes panel 0: moved into the holder, with a way to close it unread.</summary>
     internal static Button MountTalk(UiKit ui, Transform layer, Tutorial tutorial, DialogueBoxRefs talk)

@@ -95,7 +95,7 @@ public sealed class Tutorial : Component, ITutorialPanels
             Talk.StartTxt(TalkPortrait);
         }
 
-        Log($"Tutorial: panel {index} shown");
+        Log(InBattle ? $"Tutorial: battle panel {index} shown" : $"Tutorial: panel {index} shown");
     }
 
     public void Hide(int index)
@@ -103,7 +103,7 @@ public sealed class Tutorial : Component, ITutorialPanels
         if (Panel(index) is { ActiveSelf: true } panel)
         {
             panel.SetActive(false);
-            Log($"Tutorial: panel {index} hidden");
+            Log(InBattle ? $"Tutorial: battle panel {index} hidden" : $"Tutorial: panel {index} hidden");
         }
     }
 
