@@ -68,13 +68,18 @@ internal sealed class GameProcess : IDisposable
 
     public static GameProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
     {
-        var info = new ProcessStartInfo("dotnet")
+        // A suite started in the background of a non-interactive shell hands its children SIGINT ignored, and the
+        // runtime keeps an inherited ignore; the game must meet Ctrl+C as a player's terminal delivers it. env execs
+        // dotnet in its own place, so the process id stays the game's.
+        var info = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = RepoRoot,
         };
+        info.ArgumentList.Add("--default-signal=INT");
+        info.ArgumentList.Add("dotnet");
         info.ArgumentList.Add(GameDll);
         foreach (var a in args)
         {
