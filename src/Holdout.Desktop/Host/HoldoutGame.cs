@@ -90,6 +90,9 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         Window.Title = "Holdout";
     }
 
+    /// <summary>Runs once, after the first frame is presented: work that must not hold up the opening starts then.</summary>
+    public Action? FirstFramePresented { get; init; }
+
     /// <summary>The exception that stopped the game, if one did.</summary>
     public Exception? Failure { get; private set; }
 
@@ -260,6 +263,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
             _firstDrawn = true;
             _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"first frame {ShellTimings.SinceGameStart():F0} ms after the game's start"));
+            FirstFramePresented?.Invoke();
         }
 
         if (_compactPending)
