@@ -262,7 +262,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         {
             _firstDrawn = true;
             _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"first frame {ShellTimings.SinceGameStart():F0} ms after the game's start"));
+                $"first frame {ShellTimings.SinceGameStart():F0} ms after the game's start, {SinceProcessStart():F0} ms after the process's"));
             FirstFramePresented?.Invoke();
         }
 
@@ -356,6 +356,13 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         ResetElapsedTime();
         _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"heap compacted after the first scene at frame {_presented.Count} in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms"));
+    }
+
+    /// <summary>From the process's start (the runtime's own start included), as an empty window measures itself.</summary>
+    private static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     private void UpdateDisplay()
