@@ -11,7 +11,7 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class SettlementDrawingTests : IDisposable
 {
-    private const int Frames = 150;
+    private const int Frames = 300;
     private const int MaxDrawCalls = 20;
 
     private readonly string _dir = Directory.CreateTempSubdirectory("holdout-settlement-draw-").FullName;
@@ -42,6 +42,8 @@ public sealed class SettlementDrawingTests : IDisposable
         using var game = GameProcess.Start(args, new Dictionary<string, string?>
         {
             [BattleDevHooks.FirstStartVariable] = "7",
+            // The same merchant roll in both runs, so both show the same camp.
+            [BattleDevHooks.SeedVariable] = "1",
             ["HOLDOUT_DEV_PANEL"] = panel.Length == 0 ? null : panel,
             [HoldoutGame.WindowShotVariable] = windowShot,
         });
