@@ -66,12 +66,12 @@ public sealed class SoundBank
         // The songs take longer than everything else together: they are made behind the game's start, in the
         // sound list's order (the title's first) on one low-priority thread once the short sounds are done, so the
         // start's own work keeps the cores; a source that plays one before it is there starts it when it is.
-        var songs = new List<(string Key, TaskCompletionSource<float[]> Made)>();
+        var songs = new List<(string Key, TaskCompletionSource<short[]> Made)>();
         foreach (var key in keys)
         {
             if (book.TryGet(key, out var recipe) && recipe.FramesAt is { } framesAt)
             {
-                var made = new TaskCompletionSource<float[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+                var made = new TaskCompletionSource<short[]>(TaskCreationOptions.RunContinuationsAsynchronously);
                 songs.Add((key, made));
                 clips[key] = new AudioClip(key, made.Task, framesAt(sampleRate), sampleRate, recipe.Channels);
             }
@@ -99,13 +99,14 @@ public sealed class SoundBank
 
     public bool Has(string key) => _clips.ContainsKey(key);
 
-    private static void MakeSongs(SoundRecipeBook book, Synth synth, List<(string Key, TaskCompletionSource<float[]> Made)> songs)
+    private static void MakeSongs(SoundRecipeBook book, Synth synth, List<(string Key, TaskCompletionSource<short[]> Made)> songs)
     {
         foreach (var (key, made) in songs)
         {
             try
             {
-                made.SetResult(book.Render(key, synth));
+                // Kept as 16-bit at once: the float rendering is garbage as soon as it is converted.
+                made.SetResult(AudioClip.ToPcm(book.Render(key, synth)));
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
