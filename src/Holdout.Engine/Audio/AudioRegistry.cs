@@ -12,6 +12,7 @@ public sealed class AudioClip
     private short[]? _pcm;
     private readonly Task<short[]>? _pending;
     private readonly int _frames;
+    private Action? _firstUse;
 
     public AudioClip(string name, float[] samples, int sampleRate, int channels = 1)
         : this(name, ToPcm(samples ?? throw new ArgumentNullException(nameof(samples))), sampleRate, channels)
@@ -38,9 +39,12 @@ public sealed class AudioClip
     {
     }
 
-    /// <summary>A clip of <paramref name="frames"/> frames whose 16-bit samples <paramref name="pending"/> is still making.</summary>
-    public AudioClip(string name, Task<short[]> pending, int frames, int sampleRate, int channels = 1)
+    /// <summary>A clip of <paramref name="frames"/> frames whose 16-bit samples <paramref name="pending"/> is still making;
+    /// <paramref name="firstUse"/>, when given, runs once when something first asks for the samples (or whether they
+    /// are there): a piece of music is made only once a scene plays it.</summary>
+    public AudioClip(string name, Task<short[]> pending, int frames, int sampleRate, int channels = 1, Action? firstUse = null)
     {
+        _firstUse = firstUse;
         ArgumentNullException.ThrowIfNull(pending);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frames);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
@@ -55,7 +59,7 @@ public sealed class AudioClip
     public string Name { get; }
 
     /// <summary>The 16-bit samples (interleaved when stereo), as the mixer reads them; waits for a clip still being made.</summary>
-    public short[] Pcm => _pcm ??= Check(_pending!.GetAwaiter().GetResult());
+    public short[] Pcm => _pcm ??= Check(Asked().GetAwaiter().GetResult());
 
     /// <summary>A float copy of the samples in −1…1 (interleaved when stereo), for measuring a sound; made anew at
     /// each call. Waits for a clip still being made.</summary>
@@ -75,7 +79,7 @@ public sealed class AudioClip
     }
 
     /// <summary>Whether the samples are there, so reading them does not wait.</summary>
-    public bool IsReady => _pcm is not null || _pending!.IsCompletedSuccessfully;
+    public bool IsReady => _pcm is not null || Asked().IsCompletedSuccessfully;
 
     public int SampleRate { get; }
 
@@ -101,6 +105,12 @@ public sealed class AudioClip
         }
 
         return pcm;
+    }
+
+    private Task<short[]> Asked()
+    {
+        Interlocked.Exchange(ref _firstUse, null)?.Invoke();
+        return _pending!;
     }
 
     private short[] Check(short[] samples) => samples.Length == _frames * Channels

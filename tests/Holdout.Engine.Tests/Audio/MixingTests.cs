@@ -218,4 +218,22 @@ public class MixingTests
         Assert.Equal(kept, clip.Samples[0], 1f / 32767f);
         Assert.Equal(clip.Samples[0], clip.Samples[1]);
     }
+
+    [Fact]
+    public void A_clip_made_on_demand_is_asked_for_once_by_the_first_look_at_its_samples_and_plays_when_made()
+    {
+        var asks = 0;
+        var made = new TaskCompletionSource<short[]>();
+        var clip = new AudioClip("song", made.Task, 4, Rate, 1, () => asks++);
+        Assert.Equal(0, asks);
+
+        Assert.False(clip.IsReady);
+        Assert.False(clip.IsReady);
+        Assert.Equal(1, asks);
+
+        made.SetResult([0, 16384, 32767, -32767]);
+        Assert.True(clip.IsReady);
+        Assert.Equal([0f, 0.5f, 1f, -1f], clip.Samples.Select(s => MathF.Round(s, 3)));
+        Assert.Equal(1, asks);
+    }
 }
