@@ -303,6 +303,8 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     {
         _finished = true;
         _log(_presented.Summary());
+        _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"drawing: {_renderer?.LastHidden} sprites of the last frame left out as hidden under opaque ones or off the frame, of {_renderer?.LastCount} items"));
         var gc = GC.GetGCMemoryInfo();
         _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"memory: {_renderer?.TextureCount} textures for pictures and glyphs; managed heap {gc.HeapSizeBytes / 1048576.0:F1} MB, committed {gc.TotalCommittedBytes / 1048576.0:F1} MB; working set {Environment.WorkingSet / 1048576.0:F1} MB"));

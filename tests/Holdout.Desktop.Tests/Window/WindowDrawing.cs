@@ -53,6 +53,37 @@ internal static partial class WindowDrawing
         Assert.True(far < pixels / 100, $"{far} of {pixels} pixels differ by more than a quarter");
     }
 
+    /// <summary>The two window pictures are the same pixel for pixel, the development FPS label (bottom left) aside.</summary>
+    public static void AssertSame(string expectedPath, string actualPath)
+    {
+        var a = Load(expectedPath);
+        var b = Load(actualPath);
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        var differ = 0;
+        for (var i = 0; i < a.Data.Length; i += 4)
+        {
+            var (x, y) = (i / 4 % a.Width, i / 4 / a.Width);
+            if ((x >= a.Width / 5 || y <= a.Height * 8 / 10)
+                && (a.Data[i] != b.Data[i] || a.Data[i + 1] != b.Data[i + 1] || a.Data[i + 2] != b.Data[i + 2]))
+            {
+                differ++;
+            }
+        }
+
+        Assert.True(differ == 0, $"{differ} pixels differ");
+    }
+
+    /// <summary>The sprites the last frame left out as hidden, from the run's closing lines.</summary>
+    public static int HiddenSprites(string output)
+    {
+        var m = HiddenLine().Match(output);
+        Assert.True(m.Success, $"no drawing line\n{output}");
+        return int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    [GeneratedRegex(@"drawing: (\d+) sprites of the last frame left out")]
+    private static partial Regex HiddenLine();
+
     private static ImageResult Load(string path) =>
         ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
 
