@@ -41,6 +41,7 @@ for r in $(seq 1 "$rounds"); do
   rm -rf "$d"
   c=$(x dotnet "$anchor" 120 clear)
   echo "$s" | num "the game's start, [0-9]+ ms after the process" >> "$out/g-start"
+  echo "$s" | num "first frame [0-9]+ ms after the game's start" >> "$out/g-startg"
   echo "$s" | num 'peak-rss-kb [0-9]+' | awk '{print $1/1024}' >> "$out/g-start-rss"
   echo "$c" | num 'first frame [0-9]+' >> "$out/a-start"
   echo "$c" | num 'peak-rss-kb [0-9]+' | awk '{print $1/1024}' >> "$out/a-start-rss"
@@ -67,6 +68,7 @@ echo "| heaviest battle: process CPU of the whole run per frame (ms) | $(median 
 echo "| heaviest battle: the compiler's longest share of one frame, main thread, after the first 60 / in them (ms) | $(median < "$out/g-jit") / $(median < "$out/g-jit-first") | – |"
 echo "| heaviest battle: peak RSS (MB) | $(median < "$out/g-rss") | $(median < "$out/a-rss") |"
 echo "| process start to first frame (ms) | $(median < "$out/g-start") | $(median < "$out/a-start") |"
+echo "| the game's own start (its Main) to first frame (ms) | $(median < "$out/g-startg") | – |"
 echo "| process start to first frame on 4 cores (ms) | $(median < "$out/g-start4") | $(median < "$out/a-start4") |"
 echo "| opening: peak RSS (MB) | $(median < "$out/g-start-rss") | $(median < "$out/a-start-rss") |"
 rm -rf "$out"
