@@ -4,7 +4,8 @@
 # figures and the medians. Usage: bench/window-measure.sh [rounds]   (default 5); GAME_DLL measures another build.
 #   battle: the heaviest battle (stage 990, five top crew, speed 3), 1200 frames; anchor: `sprites` at the same
 #           covered area (430 quads from 64 textures, 1920x1080 target, 5 reference megapixels) for 1200 frames
-#   start:  the opening with the embedded service on a fresh data folder, 120 frames; anchor: `clear`, 120 frames
+#   start:  the opening with the embedded service on a fresh data folder, 120 frames; anchor: `clear`, 120 frames;
+#           both from the process's start (the runtime's own start included), on every core and on four (taskset)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 rounds=${1:-5}
@@ -29,6 +30,8 @@ for r in $(seq 1 "$rounds"); do
   echo "$g" | num "rasteriser's too\) [0-9.]+" >> "$out/g-cpu"
   echo "$g" | num 'frame interval median [0-9.]+ ms, p99 [0-9.]+' 3 >> "$out/g-p99"
   echo "$g" | num 'peak-rss-kb [0-9]+' | awk '{print $1/1024}' >> "$out/g-rss"
+  echo "$g" | num "at most [0-9.]+ ms in one frame \(frame" >> "$out/g-jit"
+  echo "$g" | num "methods in [0-9.]+ ms in the first 60, at most [0-9.]+ ms in one frame" 3 >> "$out/g-jit-first"
   echo "$g" | grep -oE 'cpu-s [0-9.]+ [0-9.]+' | awk '{print ($2+$3)*1000/1200}' >> "$out/g-cpu-run"
   echo "$a" | grep -oE '[0-9]+ draws in [0-9]+ ms' | awk '{print $1*1000/$4}' >> "$out/a-fps"
   echo "$a" | num 'peak-rss-kb [0-9]+' | awk '{print $1/1024}' >> "$out/a-rss"
@@ -37,14 +40,21 @@ for r in $(seq 1 "$rounds"); do
   s=$(x dotnet "$game" --mute --frames 120 --data-dir "$d")
   rm -rf "$d"
   c=$(x dotnet "$anchor" 120 clear)
-  echo "$s" | num 'first frame [0-9]+' >> "$out/g-start"
+  echo "$s" | num "the game's start, [0-9]+ ms after the process" >> "$out/g-start"
+  echo "$s" | num "first frame [0-9]+ ms after the game's start" >> "$out/g-startg"
   echo "$s" | num 'peak-rss-kb [0-9]+' | awk '{print $1/1024}' >> "$out/g-start-rss"
   echo "$c" | num 'first frame [0-9]+' >> "$out/a-start"
   echo "$c" | num 'peak-rss-kb [0-9]+' | awk '{print $1/1024}' >> "$out/a-start-rss"
+  d=$(mktemp -d)
+  s4=$(x taskset -c 0-3 dotnet "$game" --mute --frames 120 --data-dir "$d")
+  rm -rf "$d"
+  c4=$(x taskset -c 0-3 dotnet "$anchor" 120 clear)
+  echo "$s4" | num "the game's start, [0-9]+ ms after the process" >> "$out/g-start4"
+  echo "$c4" | num 'first frame [0-9]+' >> "$out/a-start4"
   echo "round $r: battle $(tail -1 "$out/g-fps") fps, $(tail -1 "$out/g-calls") calls max, draw $(tail -1 "$out/g-draw") ms," \
        "CPU $(tail -1 "$out/g-cpu") ms/frame, peak $(tail -1 "$out/g-rss") MB | anchor $(tail -1 "$out/a-fps") fps," \
        "CPU $(tail -1 "$out/a-cpu") ms/frame (whole run), peak $(tail -1 "$out/a-rss") MB | start $(tail -1 "$out/g-start") ms" \
-       "(anchor $(tail -1 "$out/a-start") ms), opening peak $(tail -1 "$out/g-start-rss") MB (anchor $(tail -1 "$out/a-start-rss") MB)"
+       "(anchor $(tail -1 "$out/a-start") ms), on 4 cores $(tail -1 "$out/g-start4") ms (anchor $(tail -1 "$out/a-start4") ms), opening peak $(tail -1 "$out/g-start-rss") MB (anchor $(tail -1 "$out/a-start-rss") MB)"
 done
 echo
 echo "| median of $rounds rounds | game | empty window |"
@@ -55,7 +65,10 @@ echo "| heaviest battle: main thread, draw / update (median ms) | $(median < "$o
 echo "| heaviest battle: frame interval p99 (ms) | $(median < "$out/g-p99") | – |"
 echo "| heaviest battle: process CPU per frame after the first second (ms) | $(median < "$out/g-cpu") | – |"
 echo "| heaviest battle: process CPU of the whole run per frame (ms) | $(median < "$out/g-cpu-run") | $(median < "$out/a-cpu") |"
+echo "| heaviest battle: the compiler's longest share of one frame, main thread, after the first 60 / in them (ms) | $(median < "$out/g-jit") / $(median < "$out/g-jit-first") | – |"
 echo "| heaviest battle: peak RSS (MB) | $(median < "$out/g-rss") | $(median < "$out/a-rss") |"
-echo "| start to first frame (ms) | $(median < "$out/g-start") | $(median < "$out/a-start") |"
+echo "| process start to first frame (ms) | $(median < "$out/g-start") | $(median < "$out/a-start") |"
+echo "| the game's own start (its Main) to first frame (ms) | $(median < "$out/g-startg") | – |"
+echo "| process start to first frame on 4 cores (ms) | $(median < "$out/g-start4") | $(median < "$out/a-start4") |"
 echo "| opening: peak RSS (MB) | $(median < "$out/g-start-rss") | $(median < "$out/a-start-rss") |"
 rm -rf "$out"

@@ -75,7 +75,7 @@ internal static class Program
         }
 
         // The online side: the data folder's lock and, with no service address set, the embedded service, started
-        // while the window opens. Disposed after the window closes: request queue, then service, then the lock.
+        // after the first frame. Disposed after the window closes: request queue, then service, then the lock.
         AppSession session;
         try
         {
@@ -109,7 +109,11 @@ internal static class Program
             {
                 world.Scenes.LoadSceneNow(scene);
             }
-        }, signals);
+        }, signals)
+        {
+            // The embedded service starts once the opening is up; the sign-in is the first thing to wait for it.
+            FirstFramePresented = session.StartService,
+        };
         game.Run();
         if (game.Failure is { } failure)
         {

@@ -9,8 +9,10 @@ namespace Holdout.Bench.Battle;
 /// "battle-frame": the cost of one frame of the heaviest battle (update plus building the draw list), against the
 /// 16.7 ms budget of 60 frames per second. Usage: <c>battle-frame [frames] [seed] [crew]</c> (default 1800
 /// measured frames, i.e. 30 s of play, after the field has filled; crew 0–5, default 5, to tell the crew's share). Reports mean and 99th percentile, bytes allocated per
-/// frame in that steady state, how busy each pool was, and on how many frames a pool had no free object (a
-/// pooled action skipped for want of one).
+/// frame in that steady state (counted inside the timed update and draw list only: the bench's own healing and
+/// taps between frames are left out), how busy each pool was, and on how many frames a pool had no free object (a
+/// pooled action skipped for want of one). With a display (under xvfb-run) it then plays the same battle in the
+/// built game's real window and prints the window's presented frames beside the update.
 /// </summary>
 public sealed class BattleFrameReport : IReport
 {
@@ -45,14 +47,16 @@ public sealed class BattleFrameReport : IReport
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var gcBefore = GC.CollectionCount(0);
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var allocated = 0L;
         var watch = new Stopwatch();
         for (var i = 0; i < frames; i++)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             battle.World.Step();
             drawList.Build(battle.World);
             watch.Stop();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             times[i] = watch.Elapsed.TotalMilliseconds;
 
             // Counted outside the timed part; the counters allocate nothing.
@@ -64,7 +68,7 @@ public sealed class BattleFrameReport : IReport
             fieldMin = Math.Min(fieldMin, field);
         }
 
-        var bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
+        var bytesPerFrame = allocated / (double)frames;
         var collections = GC.CollectionCount(0) - gcBefore;
         Array.Sort(times);
         var mean = times.Average();
@@ -82,5 +86,6 @@ public sealed class BattleFrameReport : IReport
             $"| heaviest battle | {mean:F3} | {p99:F3} | {times[^1]:F3} | {BudgetMs:F1} | {bytesPerFrame:F0} | {collections} |"));
         Console.WriteLine();
         pools.Print();
+        WindowFrames.Print(seed, crew, mean);
     }
 }

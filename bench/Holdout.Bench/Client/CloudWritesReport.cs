@@ -8,7 +8,8 @@ namespace Holdout.Bench.Client;
 
 /// <summary>
 /// Cloud writes from the game's side against the embedded service (SQLite in the data folder, full sync), as the
-/// game runs it: synchronous whole-record updates one after another, and bursts of queued single-column updates
+/// game runs it: whole-record updates one after another, waited for (as the game once did) and queued (as it does
+/// now, the call's own time on the main thread), and bursts of queued single-column updates
 /// with a 60 fps frame pump, from the call to the delivered reply. Usage: cloud-writes [count]
 /// </summary>
 public sealed class CloudWritesReport : IReport
@@ -51,6 +52,25 @@ public sealed class CloudWritesReport : IReport
             }
             Print("synchronous whole-record update (main thread waits)", sync);
             // The player's rate limit (a token bucket) refills before each scenario, as it would between play sessions.
+            Thread.Sleep(TimeSpan.FromSeconds(7));
+
+            // What the game's saves do now: the whole record journaled and queued; the frame takes only the call.
+            var queued = new double[sync.Length];
+            var queuedDelivered = 0;
+            for (var i = 0; i < queued.Length; i++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                client.GameData.UpdateQueued(CloudSchema.PlayerData, playerData, record, _ => Interlocked.Increment(ref queuedDelivered));
+                queued[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                client.Frame();
+                Thread.Sleep(16);
+            }
+            while (Volatile.Read(ref queuedDelivered) < queued.Length)
+            {
+                client.Frame();
+                Thread.Sleep(1);
+            }
+            Print("queued whole-record update, one a frame (the call on the main thread)", queued);
             Thread.Sleep(TimeSpan.FromSeconds(7));
 
             // A claimed stage result: about 30 single-column updates in one frame, once a second.

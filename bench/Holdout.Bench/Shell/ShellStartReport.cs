@@ -196,7 +196,8 @@ public sealed partial class ShellStartReport : IReport
         return output.Trim();
     }
 
-    private static string FindGame()
+    /// <summary>The built game above the bench (Release first).</summary>
+    internal static string FindGame()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

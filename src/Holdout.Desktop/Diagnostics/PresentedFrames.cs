@@ -6,7 +6,9 @@ namespace Holdout.Desktop.Diagnostics;
 /// <summary>
 /// Counts the frames the window actually presents, on the real clock, with each one's draw calls and the main
 /// thread's time in update and draw; <c>--frames</c> runs print the summary. Game time cannot show a drop: the
-/// fixed step's catch-up updates keep it at 60 a second while fewer frames reach the screen.
+/// fixed step's catch-up updates keep it at 60 a second while fewer frames reach the screen. Each frame also takes
+/// the time the runtime's compiler spent on the main thread since the frame before (first compiles and on-stack
+/// replacement alike), so a frame the JIT made long shows as such.
 /// </summary>
 internal sealed class PresentedFrames
 {
@@ -17,11 +19,15 @@ internal sealed class PresentedFrames
     private readonly int[] _drawCalls = new int[Capacity];
     private readonly float[] _updateMs = new float[Capacity];
     private readonly float[] _drawMs = new float[Capacity];
+    private readonly float[] _jitMs = new float[Capacity];
+    private readonly int[] _jitMethods = new int[Capacity];
     private readonly int _settling;
     private int _count;
     private int _updates;
     private double _pendingUpdateMs;
     private TimeSpan _cpuAtSettled;
+    private TimeSpan _jitSoFar = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+    private long _jitMethodsSoFar = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
 
     /// <param name="settling">Frames left out of the summary (start-up, the first scene's build).</param>
     public PresentedFrames(int settling)
@@ -42,8 +48,12 @@ internal sealed class PresentedFrames
     /// of main-thread drawing.</summary>
     public void Presented(int drawCalls, double drawMs)
     {
+        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        var jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         if (_count < Capacity)
         {
+            _jitMs[_count] = (float)(jit - _jitSoFar).TotalMilliseconds;
+            _jitMethods[_count] = (int)(jitMethods - _jitMethodsSoFar);
             _at[_count] = Stopwatch.GetTimestamp();
             _drawCalls[_count] = drawCalls;
             _updateMs[_count] = (float)_pendingUpdateMs;
@@ -55,6 +65,8 @@ internal sealed class PresentedFrames
             _cpuAtSettled = Environment.CpuUsage.TotalTime;
         }
 
+        _jitSoFar = jit;
+        _jitMethodsSoFar = jitMethods;
         _count++;
         _pendingUpdateMs = 0;
     }
@@ -92,6 +104,8 @@ internal sealed class PresentedFrames
             settlingUpdate = Math.Max(settlingUpdate, _updateMs[i]);
         }
 
+        var (settlingJit, settlingMethods, settlingLongest, _, settlingOver8) = Compiles(0, skip);
+        var (jitTotal, jitMethods, jitLongest, jitLongestFrame, jitOver8) = Compiles(skip, n);
         var inv = CultureInfo.InvariantCulture;
         return string.Create(inv,
             $"presented {n - skip - 1} frames in {seconds:F2} s of real time after the first {skip}: {(n - skip - 1) / seconds:F1} fps; "
@@ -99,7 +113,36 @@ internal sealed class PresentedFrames
             + $"draw calls per frame median {Median(calls):F0}, max {calls.Max():F0}; "
             + $"main thread per frame: update median {Median(update):F2} ms, max {update.Max():F2}, draw median {Median(draw):F2} ms, p99 {Percentile(draw, 0.99):F2}, max {draw.Max():F2}; "
             + $"process CPU (every thread, the software rasteriser's too) {(Environment.CpuUsage.TotalTime - _cpuAtSettled).TotalMilliseconds / (n - skip):F1} ms per frame; "
-            + $"longest update in the first {skip} frames {settlingUpdate:F2} ms; {_updates} updates in all");
+            + $"longest update in the first {skip} frames {settlingUpdate:F2} ms; {_updates} updates in all; "
+            + $"the runtime's compiler on the main thread: {jitMethods} methods in {jitTotal:F1} ms after the first {skip} frames, "
+            + $"at most {jitLongest:F2} ms in one frame (frame {jitLongestFrame}), {jitOver8} frames with more than 8 ms; "
+            + $"{settlingMethods} methods in {settlingJit:F1} ms in the first {skip}, at most {settlingLongest:F2} ms in one frame, {settlingOver8} frames with more than 8 ms");
+    }
+
+    private (double TotalMs, int Methods, double LongestMs, int LongestFrame, int Over8) Compiles(int from, int to)
+    {
+        var total = 0.0;
+        var methods = 0;
+        var longest = 0.0;
+        var longestFrame = from;
+        var over8 = 0;
+        for (var i = from; i < Math.Min(to, Capacity); i++)
+        {
+            total += _jitMs[i];
+            methods += _jitMethods[i];
+            if (_jitMs[i] > longest)
+            {
+                longest = _jitMs[i];
+                longestFrame = i;
+            }
+
+            if (_jitMs[i] > 8)
+            {
+                over8++;
+            }
+        }
+
+        return (total, methods, longest, longestFrame, over8);
     }
 
     private static double Median(double[] values) => Percentile(values, 0.5);

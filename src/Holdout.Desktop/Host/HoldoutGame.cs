@@ -90,6 +90,9 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         Window.Title = "Holdout";
     }
 
+    /// <summary>Runs once, after the first frame is presented: work that must not hold up the opening starts then.</summary>
+    public Action? FirstFramePresented { get; init; }
+
     /// <summary>The exception that stopped the game, if one did.</summary>
     public Exception? Failure { get; private set; }
 
@@ -265,7 +268,8 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         {
             _firstDrawn = true;
             _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"first frame {ShellTimings.SinceGameStart():F0} ms after the game's start"));
+                $"first frame {ShellTimings.SinceGameStart():F0} ms after the game's start, {SinceProcessStart():F0} ms after the process's"));
+            FirstFramePresented?.Invoke();
         }
 
         if (_compactPending)
@@ -305,6 +309,8 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     {
         _finished = true;
         _log(_presented.Summary());
+        _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"drawing: {_renderer?.LastHidden} sprites of the last frame left out as hidden under opaque ones or off the frame, of {_renderer?.LastCount} items"));
         var gc = GC.GetGCMemoryInfo();
         _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"memory: {_renderer?.TextureCount} textures for pictures and glyphs; managed heap {gc.HeapSizeBytes / 1048576.0:F1} MB, committed {gc.TotalCommittedBytes / 1048576.0:F1} MB; working set {Environment.WorkingSet / 1048576.0:F1} MB"));
@@ -358,6 +364,13 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         ResetElapsedTime();
         _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"heap compacted after the first scene at frame {_presented.Count} in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms"));
+    }
+
+    /// <summary>From the process's start (the runtime's own start included), as an empty window measures itself.</summary>
+    private static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     private void UpdateDisplay()

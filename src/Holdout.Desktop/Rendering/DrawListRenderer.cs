@@ -22,6 +22,11 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly TextRenderer _text;
     private readonly DrawList _list = new();
     private readonly HeldSceneWarmup _held;
+    private readonly HiddenItems _hidden = new();
+    private readonly Func<int, Matrix3x2> _itemToTarget;
+    private readonly Func<int, bool> _itemOpaque;
+    private Matrix3x2 _worldToTarget;
+    private Matrix3x2 _overlayToTarget;
 
     /// <summary>Time a frame may spend preparing the pictures and glyphs of a scene loading in the background.</summary>
     public static readonly TimeSpan HeldSceneBudget = TimeSpan.FromMilliseconds(4);
@@ -44,7 +49,12 @@ internal sealed class DrawListRenderer : IDisposable
         fonts.AddFont(font);
         _text = new TextRenderer(device, fonts, _batch);
         _held = new HeldSceneWarmup(_textures, _text);
+        _itemToTarget = i => ToTarget(_list[i]);
+        _itemOpaque = i => _list[i].Sprite is not { } sprite || _textures.IsOpaque(sprite.Texture);
     }
+
+    /// <summary>Sprites left out of the last frame as hidden under opaque ones or off the frame.</summary>
+    public int LastHidden => _hidden.LastHidden;
 
     /// <summary>Reference frame (centre origin, y up) → target pixels (top-left origin, y down).</summary>
     public static readonly Matrix3x2 ReferenceToTarget =
@@ -77,15 +87,26 @@ internal sealed class DrawListRenderer : IDisposable
         // the letterbox gets it and the bars stay black.
         _device.Clear(Microsoft.Xna.Framework.Graphics.ClearOptions.Target | Microsoft.Xna.Framework.Graphics.ClearOptions.Stencil
             | Microsoft.Xna.Framework.Graphics.ClearOptions.DepthBuffer, XColor.Black, 1f, 0);
+        _worldToTarget = (camera?.ViewMatrix ?? Matrix3x2.Identity) * ReferenceToTarget;
+        _overlayToTarget = OverlayMatrix(world.Display) * ReferenceToTarget;
+        // What opaque pictures wholly cover is not drawn: a full-screen layer hides the background and the field
+        // under it (software GL fills every pixel of every quad).
+        _hidden.Find(_list, _itemToTarget, _itemOpaque);
         _batch.SetState(_textures.White.Texture, new BatchState(DepthStencilState.None, false));
-        _geometry.Background(_textures.White, Display.ReferenceWidth, Display.ReferenceHeight, background);
+        if (!_hidden.BackgroundHidden)
+        {
+            _geometry.Background(_textures.White, Display.ReferenceWidth, Display.ReferenceHeight, background);
+        }
 
-        var worldToTarget = (camera?.ViewMatrix ?? Matrix3x2.Identity) * ReferenceToTarget;
-        var overlayToTarget = OverlayMatrix(world.Display) * ReferenceToTarget;
         var lastSpace = DrawSpace.World;
         for (var i = 0; i < _list.Count; i++)
         {
             ref readonly var item = ref _list[i];
+            if (_hidden.IsHidden(i))
+            {
+                continue;
+            }
+
             if (item.Space != lastSpace)
             {
                 _batch.Flush();
@@ -97,12 +118,7 @@ internal sealed class DrawListRenderer : IDisposable
                 lastSpace = item.Space;
             }
 
-            var toTarget = item.Space switch
-            {
-                DrawSpace.World => item.Matrix * worldToTarget,
-                DrawSpace.Screen => item.Matrix * ReferenceToTarget,
-                _ => item.Matrix * overlayToTarget,
-            };
+            var toTarget = ToTarget(item);
             if (item.Space == DrawSpace.Overlay)
             {
                 // Overlay rects are y-down window pixels; the overlay matrix flips y, so flip the rect to match.
@@ -122,6 +138,13 @@ internal sealed class DrawListRenderer : IDisposable
         LastCount = _list.Count;
         LastDrawCalls = _batch.TakeDrawCalls();
     }
+
+    private Matrix3x2 ToTarget(in DrawItem item) => item.Space switch
+    {
+        DrawSpace.World => item.Matrix * _worldToTarget,
+        DrawSpace.Screen => item.Matrix * ReferenceToTarget,
+        _ => item.Matrix * _overlayToTarget,
+    };
 
     private void DrawItemAt(in DrawItem item, in Matrix3x2 toTarget)
     {

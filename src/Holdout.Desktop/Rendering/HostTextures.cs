@@ -69,17 +69,24 @@ internal sealed class HostTextures : IDisposable
 
             // Edited after upload (a texture that was never released): same size, same place.
             Upload(texture, handle.Place, handle.Padded);
-            texture.HostHandle = handle with { Version = texture.Version };
+            texture.HostHandle = handle with { Version = texture.Version, Opaque = AllOpaque(texture.Pixels) };
             return handle.Place;
         }
 
         var (place, padded) = Allocate(texture.Width, texture.Height);
         Upload(texture, place, padded);
-        texture.HostHandle = new Handle(place, padded, texture.Version);
+        texture.HostHandle = new Handle(place, padded, texture.Version, AllOpaque(texture.Pixels));
 
         // Nothing edits a picture after its first upload; the GPU copy is the one that is kept.
         texture.ReleasePixels();
         return place;
+    }
+
+    /// <summary>Whether every texel of the texture is fully opaque (uploads it first if it is not yet on the GPU).</summary>
+    public bool IsOpaque(PixelTexture texture)
+    {
+        Get(texture);
+        return texture.HostHandle is Handle { Opaque: true };
     }
 
     public void Dispose()
@@ -168,5 +175,18 @@ internal sealed class HostTextures : IDisposable
         }
     }
 
-    private sealed record Handle(TexturePlace Place, bool Padded, int Version);
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private sealed record Handle(TexturePlace Place, bool Padded, int Version, bool Opaque);
 }

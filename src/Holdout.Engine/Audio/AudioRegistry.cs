@@ -1,29 +1,50 @@
 namespace Holdout.Engine.Audio;
 
-/// <summary>PCM sound made by code: mono or interleaved stereo float samples in −1…1. A long clip (a piece of music)
-/// can be made while the game already runs: its length is known at once and its samples arrive later; the mixer asks
-/// <see cref="IsReady"/> and plays it only then, anything else that reads <see cref="Samples"/> waits for them.</summary>
+/// <summary>PCM sound made by code: mono or interleaved stereo, made as float samples in −1…1 and kept as 16-bit PCM
+/// (what the sound device plays; a float copy of the four pieces of music alone held 68 MB). A long clip (a piece of
+/// music) can be made while the game already runs: its length is known at once and its samples arrive later; the
+/// mixer asks <see cref="IsReady"/> and plays it only then, anything else that reads the samples waits for them.</summary>
 public sealed class AudioClip
 {
-    private float[]? _samples;
-    private readonly Task<float[]>? _pending;
+    /// <summary>From a 16-bit sample to −1…1.</summary>
+    public const float PcmToFloat = 1f / 32767f;
+
+    private short[]? _pcm;
+    private readonly Task<short[]>? _pending;
     private readonly int _frames;
+    private Action? _firstUse;
 
     public AudioClip(string name, float[] samples, int sampleRate, int channels = 1)
+        : this(name, ToPcm(samples ?? throw new ArgumentNullException(nameof(samples))), sampleRate, channels)
     {
-        ArgumentNullException.ThrowIfNull(samples);
+    }
+
+    public AudioClip(string name, short[] pcm, int sampleRate, int channels = 1)
+    {
+        ArgumentNullException.ThrowIfNull(pcm);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
         Name = name ?? string.Empty;
-        _samples = samples;
+        _pcm = pcm;
         SampleRate = sampleRate;
         Channels = channels;
-        _frames = samples.Length / channels;
+        _frames = pcm.Length / channels;
     }
 
     /// <summary>A clip of <paramref name="frames"/> frames whose samples <paramref name="pending"/> is still making.</summary>
     public AudioClip(string name, Task<float[]> pending, int frames, int sampleRate, int channels = 1)
+        : this(name, (pending ?? throw new ArgumentNullException(nameof(pending))).ContinueWith(
+            t => ToPcm(t.GetAwaiter().GetResult()), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default),
+            frames, sampleRate, channels)
     {
+    }
+
+    /// <summary>A clip of <paramref name="frames"/> frames whose 16-bit samples <paramref name="pending"/> is still making;
+    /// <paramref name="firstUse"/>, when given, runs once when something first asks for the samples (or whether they
+    /// are there): a piece of music is made only once a scene plays it.</summary>
+    public AudioClip(string name, Task<short[]> pending, int frames, int sampleRate, int channels = 1, Action? firstUse = null)
+    {
+        _firstUse = firstUse;
         ArgumentNullException.ThrowIfNull(pending);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frames);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
@@ -37,11 +58,28 @@ public sealed class AudioClip
 
     public string Name { get; }
 
-    /// <summary>The samples (interleaved when stereo); waits for a clip still being made.</summary>
-    public float[] Samples => _samples ??= Check(_pending!.GetAwaiter().GetResult());
+    /// <summary>The 16-bit samples (interleaved when stereo), as the mixer reads them; waits for a clip still being made.</summary>
+    public short[] Pcm => _pcm ??= Check(Asked().GetAwaiter().GetResult());
+
+    /// <summary>A float copy of the samples in −1…1 (interleaved when stereo), for measuring a sound; made anew at
+    /// each call. Waits for a clip still being made.</summary>
+    public float[] Samples
+    {
+        get
+        {
+            var pcm = Pcm;
+            var samples = new float[pcm.Length];
+            for (var i = 0; i < pcm.Length; i++)
+            {
+                samples[i] = pcm[i] * PcmToFloat;
+            }
+
+            return samples;
+        }
+    }
 
     /// <summary>Whether the samples are there, so reading them does not wait.</summary>
-    public bool IsReady => _samples is not null || _pending!.IsCompletedSuccessfully;
+    public bool IsReady => _pcm is not null || Asked().IsCompletedSuccessfully;
 
     public int SampleRate { get; }
 
@@ -56,7 +94,26 @@ public sealed class AudioClip
     /// <summary>Slot for the host's prepared buffer.</summary>
     public object? HostHandle { get; set; }
 
-    private float[] Check(float[] samples) => samples.Length == _frames * Channels
+    /// <summary>Float samples to 16-bit, clamped to −1…1 and rounded to the nearest step.</summary>
+    public static short[] ToPcm(float[] samples)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            pcm[i] = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * 32767f);
+        }
+
+        return pcm;
+    }
+
+    private Task<short[]> Asked()
+    {
+        Interlocked.Exchange(ref _firstUse, null)?.Invoke();
+        return _pending!;
+    }
+
+    private short[] Check(short[] samples) => samples.Length == _frames * Channels
         ? samples
         : throw new InvalidOperationException($"sound '{Name}' was announced with {_frames} frames and made {samples.Length / Channels}");
 }

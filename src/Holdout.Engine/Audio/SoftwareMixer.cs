@@ -220,7 +220,7 @@ public sealed class SoftwareMixer : IAudioBackend
                 return;
             }
 
-            var samples = clip.Samples;
+            var samples = clip.Pcm;
             var channels = clip.Channels;
             var length = clip.Frames;
             var (panLeft, panRight) = PanGains(Pan, channels);
@@ -274,25 +274,25 @@ public sealed class SoftwareMixer : IAudioBackend
 
         /// <summary>The clip between frames <paramref name="whole"/> and the next, at <paramref name="t"/> (Catmull-Rom);
         /// a one-shot is silent outside itself, a loop goes round.</summary>
-        private float Read(float[] samples, int whole, float t, int length, int channels, int channel)
+        private float Read(short[] samples, int whole, float t, int length, int channels, int channel)
         {
             if (t == 0f)
             {
-                return samples[(whole * channels) + channel];
+                return samples[(whole * channels) + channel] * AudioClip.PcmToFloat;
             }
 
             var a = At(samples, whole - 1, length, channels, channel);
-            var b = samples[(whole * channels) + channel];
+            var b = samples[(whole * channels) + channel] * AudioClip.PcmToFloat;
             var c = At(samples, whole + 1, length, channels, channel);
             var d = At(samples, whole + 2, length, channels, channel);
             return b + (0.5f * t * (c - a + (t * ((2f * a) - (5f * b) + (4f * c) - d + (t * ((3f * (b - c)) + d - a))))));
         }
 
-        private float At(float[] samples, int frame, int length, int channels, int channel)
+        private float At(short[] samples, int frame, int length, int channels, int channel)
         {
             if ((uint)frame < (uint)length)
             {
-                return samples[(frame * channels) + channel];
+                return samples[(frame * channels) + channel] * AudioClip.PcmToFloat;
             }
 
             if (!_loop)
@@ -301,7 +301,7 @@ public sealed class SoftwareMixer : IAudioBackend
             }
 
             frame = ((frame % length) + length) % length;
-            return samples[(frame * channels) + channel];
+            return samples[(frame * channels) + channel] * AudioClip.PcmToFloat;
         }
 
         private void Release()

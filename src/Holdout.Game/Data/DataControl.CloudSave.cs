@@ -4,10 +4,11 @@ using Holdout.Protocol;
 namespace Holdout.Game.Data;
 
 /// <summary>
-/// Inserts and updates of the player's cloud rows. Inserts and whole-value updates are synchronous (the frame waits
-/// for the reply, which is not looked at); single-column updates go to the request queue with the value as it is
-/// now and the row id as it is now. Every update is journaled by the client before it is sent, so an update the
-/// service does not take now is sent later, in order, once — also after a restart.
+/// Inserts and updates of the player's cloud rows. Inserts are synchronous (the frame waits for the row id); updates,
+/// whole records and single columns alike, go to the request queue with the value as it is now and the row id as it
+/// is now: nothing here reads an update's reply, so no frame waits for one. Every update is journaled by the client
+/// before the call returns and sent in the order made, so an update the service does not take now is sent later, in
+/// order, once — also after a restart.
 /// </summary>
 public sealed partial class DataControl
 {
@@ -97,18 +98,18 @@ public sealed partial class DataControl
         }
     }
 
-    /// <summary>Sends the whole "PlayerData" record and waits for the reply.</summary>
+    /// <summary>Queues the whole "PlayerData" record.</summary>
     public void UpdatePlayerData()
     {
         if (Cloud is { } cloud && StoredText(cloud, CloudSchema.PlayerData, RecordJsonWriter.Write(playerdata)) is { } text)
         {
-            cloud.Client.GameData.Update(CloudSchema.PlayerData, PlayerdataIndate, new RowValues().Text(CloudSchema.PlayerData, text));
+            cloud.Client.GameData.UpdateQueued(CloudSchema.PlayerData, PlayerdataIndate, new RowValues().Text(CloudSchema.PlayerData, text));
         }
     }
 
     /// <summary>
     /// Extends the quest list to one entry per row of table "Quest" (a grown table), then sends the whole "Quest"
-    /// record and waits for the reply.
+    /// record.
     /// </summary>
     public void UpdateQuestData()
     {
@@ -119,27 +120,27 @@ public sealed partial class DataControl
 
         if (Cloud is { } cloud && StoredText(cloud, CloudSchema.Quest, RecordJsonWriter.Write(quests)) is { } text)
         {
-            cloud.Client.GameData.Update(CloudSchema.Quest, QuestIndate, new RowValues().Text(CloudSchema.Quest, text));
+            cloud.Client.GameData.UpdateQueued(CloudSchema.Quest, QuestIndate, new RowValues().Text(CloudSchema.Quest, text));
         }
     }
 
-    /// <summary>Sends the whole "ResearchList" record (not extended) and waits for the reply.</summary>
+    /// <summary>Queues the whole "ResearchList" record (not extended).</summary>
     public void UpdateResearchData()
     {
         if (Cloud is { } cloud && StoredText(cloud, CloudSchema.ResearchList, RecordJsonWriter.Write(playerresearch)) is { } text)
         {
-            cloud.Client.GameData.Update(CloudSchema.ResearchList, ResearchIndate, new RowValues().Text(CloudSchema.ResearchList, text));
+            cloud.Client.GameData.UpdateQueued(CloudSchema.ResearchList, ResearchIndate, new RowValues().Text(CloudSchema.ResearchList, text));
         }
     }
 
-    /// <summary>Copies level and highest stage into the rank record and sends those two columns of the "Rank" row.</summary>
+    /// <summary>Copies level and highest stage into the rank record and queues those two columns of the "Rank" row.</summary>
     public void UpdateRankData()
     {
         rankData.RankLv = playerinfo.Lv;
         rankData.RankHighestStage = stage.HightstStage;
         if (Cloud is { } cloud)
         {
-            cloud.Client.GameData.Update(CloudSchema.Rank, RankIndate,
+            cloud.Client.GameData.UpdateQueued(CloudSchema.Rank, RankIndate,
                 new RowValues().Number("RankLv", rankData.RankLv).Number("RankHighestStage", rankData.RankHighestStage));
         }
     }

@@ -30,6 +30,27 @@ public sealed class FontCheckTests : IDisposable
         Assert.Contains('젼', FontCheck.RequiredSyllables);
     }
 
+    [Fact]
+    public void The_written_out_syllables_are_the_hangul_rows_of_euc_kr_in_code_order()
+    {
+        System.Text.Encoding.RegisterProvider(System.Text.CodePagesEncodingProvider.Instance);
+        var eucKr = System.Text.Encoding.GetEncoding(51949);
+        var decoded = new List<char>();
+        for (var lead = 0xB0; lead <= 0xC8; lead++)
+        {
+            for (var trail = 0xA1; trail <= 0xFE; trail++)
+            {
+                var chars = eucKr.GetChars([(byte)lead, (byte)trail]);
+                if (chars.Length == 1 && chars[0] is >= '\uAC00' and <= '\uD7A3')
+                {
+                    decoded.Add(chars[0]);
+                }
+            }
+        }
+
+        Assert.Equal(decoded, FontCheck.RequiredSyllables);
+    }
+
     [Theory]
     [InlineData(null, "--font")]
     [InlineData("env", "HOLDOUT_FONT")]

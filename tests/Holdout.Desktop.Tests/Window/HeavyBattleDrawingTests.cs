@@ -1,7 +1,5 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Holdout.Desktop.Host;
-using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Window;
 
@@ -12,7 +10,7 @@ namespace Holdout.Desktop.Tests.Window;
 /// same frame, so they show the same moment of the battle.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed partial class HeavyBattleDrawingTests : IDisposable
+public sealed class HeavyBattleDrawingTests : IDisposable
 {
     private const int Frames = 400;
     private const int MaxDrawCalls = 20;
@@ -31,39 +29,10 @@ public sealed partial class HeavyBattleDrawingTests : IDisposable
         var reference = Run(viaReference, "--screenshot", Path.Combine(_dir, "reference-size.png"));
         var straight = Run(direct);
 
-        Assert.InRange(DrawCalls(straight, "max"), 1, MaxDrawCalls);
-        Assert.InRange(DrawCalls(reference, "max"), 1, MaxDrawCalls);
+        Assert.InRange(WindowDrawing.DrawCalls(straight, "max"), 1, MaxDrawCalls);
+        Assert.InRange(WindowDrawing.DrawCalls(reference, "max"), 1, MaxDrawCalls);
 
-        var a = Load(viaReference);
-        var b = Load(direct);
-        Assert.Equal((1280, 720), (b.Width, b.Height));
-        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-
-        // Point-sampled pixel art lands on whole window pixels instead of being filtered down, so edges move by a
-        // pixel here and there; a wrong projection, letterbox or picture place would move or lose whole figures.
-        // The development FPS label (bottom left) reads the real clock, which two runs never share.
-        long total = 0;
-        var far = 0;
-        for (var i = 0; i < a.Data.Length; i += 4)
-        {
-            var (x, y) = (i / 4 % a.Width, i / 4 / a.Width);
-            if (x < a.Width / 5 && y > a.Height * 8 / 10)
-            {
-                continue;
-            }
-
-            var d = Math.Abs(a.Data[i] - b.Data[i]) + Math.Abs(a.Data[i + 1] - b.Data[i + 1]) + Math.Abs(a.Data[i + 2] - b.Data[i + 2]);
-            total += d;
-            if (d > 3 * 64)
-            {
-                far++;
-            }
-        }
-
-        var pixels = a.Width * a.Height;
-        var meanPerChannel = total / (3.0 * pixels);
-        Assert.True(meanPerChannel < 4.0, $"mean difference {meanPerChannel:F2} of 255 per channel");
-        Assert.True(far < pixels / 100, $"{far} of {pixels} pixels differ by more than a quarter");
+        WindowDrawing.AssertAlike(viaReference, direct);
     }
 
     private string Run(string windowShot, params string[] extra)
@@ -84,19 +53,6 @@ public sealed partial class HeavyBattleDrawingTests : IDisposable
         Assert.True(File.Exists(windowShot), game.Output);
         return game.Output;
     }
-
-    private static int DrawCalls(string output, string which)
-    {
-        var m = DrawCallsLine().Match(output);
-        Assert.True(m.Success, $"no presented-frames line\n{output}");
-        return int.Parse(m.Groups[which].Value, CultureInfo.InvariantCulture);
-    }
-
-    private static ImageResult Load(string path) =>
-        ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
-
-    [GeneratedRegex(@"draw calls per frame median (?<median>\d+), max (?<max>\d+)")]
-    private static partial Regex DrawCallsLine();
 
     public void Dispose()
     {

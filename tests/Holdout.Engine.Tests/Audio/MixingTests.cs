@@ -201,4 +201,39 @@ public class MixingTests
 
         Assert.Equal(repeatsInside ? 3.0 : 6.0, SignalMeasures.RepeatPeriod(loop, 1, Rate, asLoop: true), 1);
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(-0.25f, -0.25f)]
+    [InlineData(1f, 1f)]
+    [InlineData(-1f, -1f)]
+    [InlineData(1.5f, 1f)]
+    [InlineData(-3f, -1f)]
+    public void A_clip_keeps_its_samples_as_16_bit_within_one_step_and_clamped(float made, float kept)
+    {
+        var clip = new AudioClip("one", [made, made], Rate, 2);
+
+        Assert.Equal(2, clip.Pcm.Length);
+        Assert.Equal(kept, clip.Samples[0], 1f / 32767f);
+        Assert.Equal(clip.Samples[0], clip.Samples[1]);
+    }
+
+    [Fact]
+    public void A_clip_made_on_demand_is_asked_for_once_by_the_first_look_at_its_samples_and_plays_when_made()
+    {
+        var asks = 0;
+        var made = new TaskCompletionSource<short[]>();
+        var clip = new AudioClip("song", made.Task, 4, Rate, 1, () => asks++);
+        Assert.Equal(0, asks);
+
+        Assert.False(clip.IsReady);
+        Assert.False(clip.IsReady);
+        Assert.Equal(1, asks);
+
+        made.SetResult([0, 16384, 32767, -32767]);
+        Assert.True(clip.IsReady);
+        Assert.Equal([0f, 0.5f, 1f, -1f], clip.Samples.Select(s => MathF.Round(s, 3)));
+        Assert.Equal(1, asks);
+    }
 }

@@ -64,6 +64,71 @@ public sealed class AppSessionTests : IDisposable
         Assert.False(File.Exists(folder.File("holdout-service.db")));
     }
 
+    [Fact]
+    public async Task The_opening_runs_before_the_embedded_service_is_started_and_the_first_call_waits_for_it()
+    {
+        var starts = 0;
+        var release = new TaskCompletionSource();
+        var inner = Options().StartEmbedded!;
+        Singleton.ResetAll();
+        TextAssets.Source = new TestTables();
+        var session = AppSession.Begin(Options() with
+        {
+            StartEmbedded = async request =>
+            {
+                Interlocked.Increment(ref starts);
+                await release.Task;
+                return await inner(request);
+            },
+        });
+        using var world = new World();
+        world.Device.DataFolder = new DataFolder(folder.Path);
+        world.Device.App.Version = "1.0.0";
+        session.Attach(world);
+        world.Scenes.LoadSceneNow(ShellSceneSet.FirstScene);
+        for (var i = 0; i < 10; i++)
+        {
+            world.Step();
+        }
+
+        Assert.Equal(ShellScenes.Opening, world.Scenes.ActiveScene);
+        Assert.Equal(0, Volatile.Read(ref starts));
+
+        session.StartService();
+        var call = Task.Run(() => GameBackend.Of(world).Client!.Utils.GetServerTime());
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref starts) == 1, TimeSpan.FromSeconds(5)));
+        await Task.Delay(200);
+        Assert.False(call.IsCompleted);
+        release.SetResult();
+        var reply = await call.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.True(reply.IsSuccess, reply.ToString());
+
+        session.Dispose();
+        Assert.Contains("Embedded service stopped", log);
+    }
+
+    [Fact]
+    public void A_quit_while_the_embedded_service_is_starting_waits_for_it_and_stops_it()
+    {
+        var release = new TaskCompletionSource();
+        var inner = Options().StartEmbedded!;
+        var session = AppSession.Begin(Options() with
+        {
+            StartEmbedded = async request =>
+            {
+                await release.Task;
+                return await inner(request);
+            },
+        });
+        session.StartService();
+        _ = Task.Delay(300).ContinueWith(_ => release.SetResult(), TaskScheduler.Default);
+
+        session.Dispose();
+
+        Assert.Contains("Embedded service stopped", log);
+        Assert.True(File.Exists(folder.File("holdout-service.db")));
+    }
+
     private Run Launch(bool dev = false)
     {
         Singleton.ResetAll();
@@ -75,6 +140,8 @@ public sealed class AppSessionTests : IDisposable
         session.Attach(world);
         world.Scenes.LoadSceneNow(ShellSceneSet.FirstScene);
         world.Step();
+        // The host's go once the opening's first frame is up.
+        session.StartService();
         return new Run(session, world);
     }
 

@@ -244,6 +244,39 @@ public sealed class CloudLoadTests(ServiceFixture fixture) : IClassFixture<Servi
     }
 
     [Fact]
+    public void Whole_record_saves_return_without_sending_and_reach_the_service_in_the_order_made()
+    {
+        // Signed in, but the request queue's worker not started yet: a save that waited for the service would send
+        // itself from the calling frame.
+        var player = Own(new ClientHarness(fixture.Service));
+        Assert.True(player.SignIn().IsSuccess);
+        var world = Own(new StoreWorld(player));
+        var store = world.Store;
+        store.AfterLoginAct();
+        var queuedBefore = player.Client.Queue.Count;
+        var journaledBefore = player.Client.Journal.PendingCount;
+
+        store.playerdata.NickName = "첫째";
+        store.UpdatePlayerData();
+        store.UpdateItemsByObj("Gold", 7f);
+        store.quests.QuestList[0].Finish = 1f;
+        store.UpdateQuestData();
+        store.playerresearch.ResearchList[0].Complete = 1f;
+        store.UpdateResearchData();
+        store.UpdateRankData();
+        store.playerdata.NickName = "둘째";
+        store.UpdatePlayerData();
+
+        Assert.Equal(queuedBefore + 6, player.Client.Queue.Count);
+        Assert.Equal(journaledBefore + 6, player.Client.Journal.PendingCount);
+        player.StartQueue();
+        player.PumpUntil(() => player.Client.Queue.Count == 0, "the queued saves");
+        Assert.Contains("\"NickName\":\"둘째\"", Text(player, "PlayerData"), StringComparison.Ordinal);
+        Assert.StartsWith("{\"QuestList\":[{\"Finish\":1.0}", Text(player, "Quest"), StringComparison.Ordinal);
+        Assert.Equal(7f, player.ReadNumber("Items", "Gold"));
+    }
+
+    [Fact]
     public void UpdateQuestData_extends_the_list_to_the_table_before_sending()
     {
         var player = SignedIn();

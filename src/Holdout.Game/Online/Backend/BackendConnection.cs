@@ -16,6 +16,7 @@ internal sealed class BackendConnection : IDisposable
     private const int MaxReplyBytes = 16 * 1024 * 1024;
 
     private readonly HttpClient http;
+    private readonly Lazy<Uri> baseAddress;
     private readonly Lock sessionGate = new();
     private readonly Lock renewGate = new();
     private string session = "";
@@ -24,6 +25,15 @@ internal sealed class BackendConnection : IDisposable
 
     public BackendConnection(BackendOptions options)
     {
+        if (options.ServiceAddress is null && options.ServiceAddressSource is null)
+        {
+            throw new ArgumentException("the backend options name no service address and no source for one", nameof(options));
+        }
+
+        // The address of a service that is still starting is waited for by the first call, not by the client's opening.
+        var fixedAddress = options.ServiceAddress;
+        var source = options.ServiceAddressSource;
+        baseAddress = new Lazy<Uri>(() => fixedAddress ?? source!(), LazyThreadSafetyMode.ExecutionAndPublication);
         var handler = new SocketsHttpHandler
         {
             ConnectTimeout = options.ConnectTimeout,
@@ -34,7 +44,6 @@ internal sealed class BackendConnection : IDisposable
         };
         http = new HttpClient(handler)
         {
-            BaseAddress = options.ServiceAddress,
             Timeout = options.RequestTimeout,
             MaxResponseContentBufferSize = MaxReplyBytes,
         };
@@ -95,7 +104,19 @@ internal sealed class BackendConnection : IDisposable
     private BackendReply SendOnce(HttpMethod method, string path, string? jsonBody, string? sessionToken, string? idempotencyKey, CancellationToken cancel)
     {
         var what = method.Method + " " + StripQuery(path);
-        using var request = new HttpRequestMessage(method, path.TrimStart('/'));
+        Uri root;
+        try
+        {
+            root = baseAddress.Value;
+        }
+#pragma warning disable CA1031 // whatever stopped the service's start, the call fails as a reply and the game goes on
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            return BackendReply.NoReply("ServiceNotStarted", $"{what}: the service did not start ({Innermost(e).Message})");
+        }
+
+        using var request = new HttpRequestMessage(method, new Uri(root, path.TrimStart('/')));
         if (jsonBody is not null)
         {
             request.Content = new StringContent(jsonBody, Encoding.UTF8, "application/json");

@@ -5,8 +5,15 @@ namespace Holdout.Game.Online.Backend;
 /// <summary>Where the service is and how patiently to talk to it.</summary>
 public sealed class BackendOptions
 {
-    /// <summary>The service's base address, e.g. http://127.0.0.1:5123/.</summary>
-    public required Uri ServiceAddress { get; init; }
+    /// <summary>The service's base address, e.g. http://127.0.0.1:5123/. Either this or <see cref="ServiceAddressSource"/>.</summary>
+    public Uri? ServiceAddress { get; init; }
+
+    /// <summary>
+    /// For a service that is still starting (the embedded one): asked once, by the first call on whatever thread
+    /// makes it, and may block until the service listens; it throws when the service cannot start, and every call
+    /// then fails with "ServiceNotStarted" (a transport failure, so journaled writes wait and are retried).
+    /// </summary>
+    public Func<Uri>? ServiceAddressSource { get; init; }
 
     /// <summary>The data folder: journal, dead letters, device key, lock file.</summary>
     public required string DataFolder { get; init; }

@@ -18,6 +18,9 @@ public sealed class MainThreadDispatcher
     /// <summary>True on the thread that pumps (the thread that created the dispatcher until the first pump).</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
+    /// <summary>Makes the calling thread the main thread before its first pump (a client opened on a worker).</summary>
+    public void ClaimCurrentThread() => mainThreadId = Environment.CurrentManagedThreadId;
+
     public void Post(Action action) => pending.Enqueue(action);
 
     /// <summary>Runs the handlers posted before this call, in the order posted. Returns how many ran.</summary>

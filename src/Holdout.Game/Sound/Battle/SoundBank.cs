@@ -63,26 +63,22 @@ public sealed class SoundBank
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         var loops = new Dictionary<string, bool>(StringComparer.Ordinal);
 
-        // The songs take longer than everything else together: they are made behind the game's start, in the
-        // sound list's order (the title's first) on one low-priority thread once the short sounds are done, so the
-        // start's own work keeps the cores; a source that plays one before it is there starts it when it is.
-        var songs = new List<(string Key, TaskCompletionSource<float[]> Made)>();
+        // The songs take longer than everything else together: each is made on first demand (a scene playing it), on
+        // one low-priority thread in the order asked, so the start's own work keeps the cores and a run holds only the
+        // music its scenes played; a source that plays one before it is there starts it when it is.
+        var songs = new SongMaker(book, synth);
         foreach (var key in keys)
         {
             if (book.TryGet(key, out var recipe) && recipe.FramesAt is { } framesAt)
             {
-                var made = new TaskCompletionSource<float[]>(TaskCreationOptions.RunContinuationsAsynchronously);
-                songs.Add((key, made));
-                clips[key] = new AudioClip(key, made.Task, framesAt(sampleRate), sampleRate, recipe.Channels);
+                var made = new TaskCompletionSource<short[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+                var song = key;
+                clips[key] = new AudioClip(key, made.Task, framesAt(sampleRate), sampleRate, recipe.Channels, () => songs.Ask(song, made));
             }
         }
 
         var now = keys.Where(k => !clips.ContainsKey(k)).ToArray();
         Parallel.ForEach(now, key => rendered[key] = book.Render(key, synth));
-        if (songs.Count > 0)
-        {
-            new Thread(() => MakeSongs(book, synth, songs)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "songs" }.Start();
-        }
         foreach (var key in keys)
         {
             book.TryGet(key, out var recipe);
@@ -99,22 +95,6 @@ public sealed class SoundBank
 
     public bool Has(string key) => _clips.ContainsKey(key);
 
-    private static void MakeSongs(SoundRecipeBook book, Synth synth, List<(string Key, TaskCompletionSource<float[]> Made)> songs)
-    {
-        foreach (var (key, made) in songs)
-        {
-            try
-            {
-                made.SetResult(book.Render(key, synth));
-            }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
-            {
-                // A fault in a song's making is the caller's to see (reading the clip throws it); the others go on.
-                made.SetException(ex);
-            }
-        }
-    }
-
     /// <summary>The clip of <paramref name="key"/>; an unknown key is a fault of the caller and says so.</summary>
     public AudioClip Clip(string key) =>
         _clips.TryGetValue(key, out var clip) ? clip : throw new KeyNotFoundException($"the sound bank has no sound '{key}'");
@@ -124,4 +104,52 @@ public sealed class SoundBank
 
     /// <summary>Whether <paramref name="key"/> is music or an ambience that loops.</summary>
     public bool Loops(string key) => _loops.TryGetValue(key, out var loop) && loop;
+}
+
+/// <summary>Makes the songs asked for, one at a time in the order asked, on a low-priority thread that runs while any wait.</summary>
+internal sealed class SongMaker(SoundRecipeBook book, Synth synth)
+{
+    private readonly ConcurrentQueue<(string Key, TaskCompletionSource<short[]> Made)> asked = new();
+    private int running;
+
+    public void Ask(string key, TaskCompletionSource<short[]> made)
+    {
+        asked.Enqueue((key, made));
+        if (Interlocked.CompareExchange(ref running, 1, 0) == 0)
+        {
+            new Thread(Run) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "songs" }.Start();
+        }
+    }
+
+    private void Run()
+    {
+        while (true)
+        {
+            while (asked.TryDequeue(out var next))
+            {
+                Make(next.Key, next.Made);
+            }
+
+            Volatile.Write(ref running, 0);
+            // An ask that came after the queue ran dry but before the flag dropped found the thread still running.
+            if (asked.IsEmpty || Interlocked.CompareExchange(ref running, 1, 0) != 0)
+            {
+                return;
+            }
+        }
+    }
+
+    private void Make(string key, TaskCompletionSource<short[]> made)
+    {
+        try
+        {
+            // Kept as 16-bit at once: the float rendering is garbage as soon as it is converted.
+            made.SetResult(AudioClip.ToPcm(book.Render(key, synth)));
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // A fault in a song's making is the caller's to see (reading the clip throws it); the others go on.
+            made.SetException(ex);
+        }
+    }
 }

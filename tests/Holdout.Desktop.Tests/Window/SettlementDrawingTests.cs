@@ -1,0 +1,66 @@
+using System.Globalization;
+using Holdout.Desktop.Host;
+
+namespace Holdout.Desktop.Tests.Window;
+
+/// <summary>
+/// The settlement in the real window, the camp alone and with the weapon workshop's scrolled cards over it (masks
+/// split the batch at the stencil): drawn in a handful of calls from the shared picture pages, and drawn straight
+/// into the window it shows what the reference-size frame scaled into the window showed.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class SettlementDrawingTests : IDisposable
+{
+    private const int Frames = 300;
+    private const int MaxDrawCalls = 20;
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("holdout-settlement-draw-").FullName;
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("weapon")]
+    public void The_settlement_draws_in_few_calls_and_looks_as_it_did_through_the_reference_frame(string panel)
+    {
+        var name = panel.Length == 0 ? "camp" : panel;
+        var viaReference = Path.Combine(_dir, name + "-via-reference.png");
+        var direct = Path.Combine(GameProcess.RepoRoot, "artifacts", $"settlement-{name}-window.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(direct)!);
+        File.Delete(direct);
+
+        var reference = Run(panel, viaReference, "--screenshot", Path.Combine(_dir, name + "-reference-size.png"));
+        var straight = Run(panel, direct);
+
+        Assert.InRange(WindowDrawing.DrawCalls(straight, "max"), 1, MaxDrawCalls);
+        Assert.InRange(WindowDrawing.DrawCalls(reference, "max"), 1, MaxDrawCalls);
+        WindowDrawing.AssertAlike(viaReference, direct);
+    }
+
+    private string Run(string panel, string windowShot, params string[] extra)
+    {
+        string[] args = ["--dev", "--scene", "Lobby", "--mute", "--frames", Frames.ToString(CultureInfo.InvariantCulture),
+            "--data-dir", Path.Combine(_dir, "data-" + Path.GetFileNameWithoutExtension(windowShot)), .. extra];
+        using var game = GameProcess.Start(args, new Dictionary<string, string?>
+        {
+            [BattleDevHooks.FirstStartVariable] = "7",
+            // The same merchant roll in both runs, so both show the same camp.
+            [BattleDevHooks.SeedVariable] = "1",
+            ["HOLDOUT_DEV_PANEL"] = panel.Length == 0 ? null : panel,
+            [HoldoutGame.WindowShotVariable] = windowShot,
+        });
+        var exit = game.WaitForExit(TimeSpan.FromSeconds(120));
+        Assert.True(exit == 0, $"exit {exit}\n{game.Output}\n{game.Errors}");
+        Assert.True(File.Exists(windowShot), game.Output);
+        return game.Output;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

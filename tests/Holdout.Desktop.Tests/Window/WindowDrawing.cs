@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using StbImageSharp;
+
+namespace Holdout.Desktop.Tests.Window;
+
+/// <summary>
+/// What the drawing tests read from a window run: the draw calls of its frame report, and whether the frame drawn
+/// straight into the window shows what the reference-size frame scaled into the window showed.
+/// </summary>
+internal static partial class WindowDrawing
+{
+    public static int DrawCalls(string output, string which)
+    {
+        var m = DrawCallsLine().Match(output);
+        Assert.True(m.Success, $"no presented-frames line\n{output}");
+        return int.Parse(m.Groups[which].Value, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Point-sampled pixel art lands on whole window pixels instead of being filtered down, so edges move by a pixel
+    /// here and there; a wrong projection, letterbox or picture place would move or lose whole figures. The
+    /// development FPS label (bottom left) reads the real clock, which two runs never share.
+    /// </summary>
+    public static void AssertAlike(string viaReferencePath, string directPath)
+    {
+        var a = Load(viaReferencePath);
+        var b = Load(directPath);
+        Assert.Equal((1280, 720), (b.Width, b.Height));
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+
+        long total = 0;
+        var far = 0;
+        for (var i = 0; i < a.Data.Length; i += 4)
+        {
+            var (x, y) = (i / 4 % a.Width, i / 4 / a.Width);
+            if (x < a.Width / 5 && y > a.Height * 8 / 10)
+            {
+                continue;
+            }
+
+            var d = Math.Abs(a.Data[i] - b.Data[i]) + Math.Abs(a.Data[i + 1] - b.Data[i + 1]) + Math.Abs(a.Data[i + 2] - b.Data[i + 2]);
+            total += d;
+            if (d > 3 * 64)
+            {
+                far++;
+            }
+        }
+
+        var pixels = a.Width * a.Height;
+        var meanPerChannel = total / (3.0 * pixels);
+        Assert.True(meanPerChannel < 4.0, $"mean difference {meanPerChannel:F2} of 255 per channel");
+        Assert.True(far < pixels / 100, $"{far} of {pixels} pixels differ by more than a quarter");
+    }
+
+    /// <summary>The two window pictures are the same pixel for pixel, the development FPS label (bottom left) aside.</summary>
+    public static void AssertSame(string expectedPath, string actualPath)
+    {
+        var a = Load(expectedPath);
+        var b = Load(actualPath);
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        var differ = 0;
+        for (var i = 0; i < a.Data.Length; i += 4)
+        {
+            var (x, y) = (i / 4 % a.Width, i / 4 / a.Width);
+            if ((x >= a.Width / 5 || y <= a.Height * 8 / 10)
+                && (a.Data[i] != b.Data[i] || a.Data[i + 1] != b.Data[i + 1] || a.Data[i + 2] != b.Data[i + 2]))
+            {
+                differ++;
+            }
+        }
+
+        Assert.True(differ == 0, $"{differ} pixels differ");
+    }
+
+    /// <summary>The sprites the last frame left out as hidden, from the run's closing lines.</summary>
+    public static int HiddenSprites(string output)
+    {
+        var m = HiddenLine().Match(output);
+        Assert.True(m.Success, $"no drawing line\n{output}");
+        return int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    [GeneratedRegex(@"drawing: (\d+) sprites of the last frame left out")]
+    private static partial Regex HiddenLine();
+
+    private static ImageResult Load(string path) =>
+        ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+
+    [GeneratedRegex(@"draw calls per frame median (?<median>\d+), max (?<max>\d+)")]
+    private static partial Regex DrawCallsLine();
+}
