@@ -1,0 +1,52 @@
+using Holdout.Engine;
+using Holdout.Game.Ui.Front;
+
+namespace Holdout.Game.Settlement;
+
+/// <summary>
+/// The settlement's panels that open by themselves, by who goes first (higher in front). The tutorial's panels
+/// join at <see cref="Tutorial"/> in their own groups (0 with 7, 6 with 10): <c>front.Group(LobbyFront.Tutorial)</c>
+/// then <c>front.Join(panel, group, order)</c>.
+/// </summary>
+public static class LobbyFront
+{
+    /// <summary>A first start's nickname and push consent: shown together, the nickname on top.</summary>
+    public const int FirstStart = 50;
+
+    public const int Tutorial = 40;
+
+    /// <summary>The login reward: after the first start's questions, before any prompt.</summary>
+    public const int DailyReward = 30;
+
+    public const int Review = 10;
+
+    /// <summary>Joins the lobby's own self-opening panels to the canvas's coordinator.</summary>
+    public static PanelFront Join(Transform canvas, Lobby lobby, GameObject? dayRewardP)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(lobby);
+        var front = PanelFront.For(canvas);
+        var first = front.Group(FirstStart);
+        if (lobby.PushNotice is { } push)
+        {
+            front.Join(push, first, order: 0);
+        }
+
+        if (lobby.MakeNickNameP is { } nickname)
+        {
+            front.Join(nickname, first, order: 1);
+        }
+
+        if (dayRewardP is not null)
+        {
+            front.Join(dayRewardP, DailyReward);
+        }
+
+        if (lobby.ReviewP is { } review)
+        {
+            front.Join(review, Review);
+        }
+
+        return front;
+    }
+}
