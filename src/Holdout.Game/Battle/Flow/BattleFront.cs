@@ -23,6 +23,7 @@ public static class BattleFront
     {
         ArgumentNullException.ThrowIfNull(canvas);
         var front = PanelFront.For(canvas);
+        front.Log = canvas.GameObject.World.GetService<Online.App.GameBackend>()?.Log;
         front.Join(winP, Result);
         front.Join(loseP, Result);
         front.Join(supplyOfferP, SupplyOffer);

@@ -26,6 +26,7 @@ public static class LobbyFront
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(lobby);
         var front = PanelFront.For(canvas);
+        front.Log = canvas.GameObject.World.GetService<Online.App.GameBackend>()?.Log;
         var first = front.Group(FirstStart);
         if (lobby.PushNotice is { } push)
         {

@@ -52,6 +52,9 @@ public sealed class PanelFront : Component
         return (canvas ?? anywhere).GameObject.AddComponent<PanelFront>();
     }
 
+    /// <summary>Where a panel's coming to the front or waiting is noted (the game's log); null drops it.</summary>
+    public Action<string>? Log { get; set; }
+
     /// <summary>The rules in force (for the log and the tests).</summary>
     public FrontRules Rules => rules;
 
@@ -126,6 +129,11 @@ public sealed class PanelFront : Component
             {
                 // It opened unseen: its pop plays now that it comes up.
                 panels[i].GetComponentInChildren<PanelPop>()?.Replay();
+                Log?.Invoke("Front: " + panels[i].Name + " in front");
+            }
+            else if (waiting && !wasWaiting[i])
+            {
+                Log?.Invoke("Front: " + panels[i].Name + " waits");
             }
 
             wasWaiting[i] = waiting;
