@@ -48,6 +48,9 @@ public class PanelLookTests
         var under = ui.AddButton("Under", Vector2.Zero, Size);
         var panel = ui.Add<Image>("Panel", Vector2.Zero, Size);
         var window = ui.AddButton("Window", Vector2.Zero, Size, panel.Transform);
+        var viewport = ui.Add<Image>("Viewport", Vector2.Zero, Size, window.Transform);
+        viewport.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        var card = ui.Add<Image>("Card", Vector2.Zero, Size, viewport.Transform);
         var clicks = new List<string>();
         under.OnClick.AddListener(() => clicks.Add("under"));
         window.OnClick.AddListener(() => clicks.Add("window"));
@@ -62,6 +65,9 @@ public class PanelLookTests
         Assert.InRange(first.Color.A, 0.5f, 0.999f);
         Assert.InRange(window.Transform.LocalScale.X, 0.9f, 0.999f);
         Assert.True(Has(list, panel));
+        Assert.True(Has(list, card));
+        Assert.DoesNotContain(Items(list), i => ReferenceEquals(i.Source, viewport) && i.Kind == DrawKind.Sprite); // a hidden mask shape stays hidden
+        Assert.Equal(Count(list, DrawKind.MaskBegin), Count(list, DrawKind.MaskEnd));
 
         ui.Click(Vector2.Zero);
         Assert.Equal(["under"], clicks);
@@ -106,6 +112,28 @@ public class PanelLookTests
         }
 
         throw new Xunit.Sdk.XunitException(graphic.GameObject.Name + " was not drawn");
+    }
+
+    private static List<DrawItem> Items(DrawList list)
+    {
+        var items = new List<DrawItem>();
+        for (var i = 0; i < list.Count; i++)
+        {
+            items.Add(list[i]);
+        }
+
+        return items;
+    }
+
+    private static int Count(DrawList list, DrawKind kind)
+    {
+        var n = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            n += list[i].Kind == kind ? 1 : 0;
+        }
+
+        return n;
     }
 
     private static bool Has(DrawList list, Graphic graphic) => Count(list, graphic) > 0;
