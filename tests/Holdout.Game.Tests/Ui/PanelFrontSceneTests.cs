@@ -136,7 +136,7 @@ public sealed class PanelFrontSceneTests
     }
 
     [Fact]
-    public void Panels_shown_together_are_stacked_by_their_order_and_only_the_members_swap_places()
+    public void A_groups_panels_are_stacked_by_their_order_when_they_join_and_nothing_else_moves()
     {
         using var world = new World(new SeededRandom(1));
         var canvas = new GameObject(world, "Canvas").AddComponent<Canvas>().Transform;
@@ -148,15 +148,22 @@ public sealed class PanelFrontSceneTests
             return go;
         }
 
-        var (upper, between, lower, last) = (Child("Upper"), Child("Between"), Child("Lower"), Child("Last"));
+        var (top, between, bottom, middle, last) = (Child("Top"), Child("Between"), Child("Bottom"), Child("Middle"), Child("Last"));
         var front = PanelFront.For(canvas);
-        var pair = front.Group(5);
-        front.Join(upper, pair, order: 1);
-        front.Join(lower, pair, order: 0);
+        var trio = front.Group(5);
+        front.Join(top, trio, order: 2);
+        front.Join(bottom, trio, order: 0);
+        front.Join(middle, trio, order: 1);
+        string Order() => string.Join(' ', Enumerable.Range(0, canvas.ChildCount).Select(i => canvas.GetChild(i).Name));
+        Assert.Equal("Bottom Middle Top Between Last", Order());
 
-        upper.SetActive(true);
-        lower.SetActive(true);
+        top.SetActive(true);
+        bottom.SetActive(true);
+        middle.SetActive(true);
+        last.SetActive(true);
+        middle.SetActive(false);
 
-        Assert.Equal(["Lower", "Between", "Upper", "Last"], Enumerable.Range(0, canvas.ChildCount).Select(i => canvas.GetChild(i).Name));
+        Assert.Equal("Bottom Middle Top Between Last", Order());
+        Assert.True(front.IsInFront(top) && front.IsInFront(bottom));
     }
 }

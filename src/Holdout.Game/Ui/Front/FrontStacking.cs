@@ -3,75 +3,43 @@ using Holdout.Engine;
 namespace Holdout.Game.Ui.Front;
 
 /// <summary>
-/// Puts the panels in front in their stacking order by swapping them among the child places they already hold
-/// under a shared parent: everything else on the canvas keeps its place, and nothing moves when the order is
-/// right already.
+/// The fixed stacking of a group's panels, set once when a panel joins: it is moved, if it has to be, just above
+/// its mates of a lower order or just below those of a higher one under the same parent. Nothing is reordered while
+/// the game runs, so every other panel keeps the place it was built in.
 /// </summary>
-internal sealed class FrontStacking
+internal static class FrontStacking
 {
-    private readonly List<Transform> wanted = [];
-    private readonly List<int> places = [];
-
-    /// <param name="panels">The joined panels, by member number.</param>
-    /// <param name="stack">The member numbers in front, bottom to top.</param>
-    public void Order(IReadOnlyList<GameObject> panels, IReadOnlyList<int> stack)
+    public static void Place(Transform panel, int order, IEnumerable<(Transform Panel, int Order)> mates)
     {
-        for (var first = 0; first < stack.Count; first++)
+        var below = -1;
+        var above = int.MaxValue;
+        foreach (var (mate, mateOrder) in mates)
         {
-            var parent = panels[stack[first]].Transform.Parent;
-            if (parent is null || !IsFirstOf(panels, stack, first, parent))
+            if (!ReferenceEquals(mate.Parent, panel.Parent) || mateOrder == order)
             {
                 continue;
             }
 
-            wanted.Clear();
-            places.Clear();
-            for (var k = first; k < stack.Count; k++)
+            var at = mate.GetSiblingIndex();
+            if (mateOrder < order)
             {
-                var t = panels[stack[k]].Transform;
-                if (ReferenceEquals(t.Parent, parent) && !t.GameObject.IsDestroyed)
-                {
-                    wanted.Add(t);
-                    places.Add(t.GetSiblingIndex());
-                }
+                below = Math.Max(below, at);
             }
-
-            places.Sort();
-            for (var k = 0; k < wanted.Count; k++)
+            else
             {
-                var at = parent.GetChild(places[k]);
-                if (!ReferenceEquals(at, wanted[k]))
-                {
-                    Swap(at, wanted[k]);
-                }
+                above = Math.Min(above, at);
             }
         }
-    }
 
-    private static bool IsFirstOf(IReadOnlyList<GameObject> panels, IReadOnlyList<int> stack, int index, Transform parent)
-    {
-        for (var k = 0; k < index; k++)
+        var index = panel.GetSiblingIndex();
+        if (index <= below)
         {
-            if (ReferenceEquals(panels[stack[k]].Transform.Parent, parent))
-            {
-                return false;
-            }
+            // Taken out from below the mate, it goes in right after it.
+            panel.SetSiblingIndex(below);
         }
-
-        return true;
-    }
-
-    /// <summary>Exchanges two children's places; the children between them keep theirs.</summary>
-    private static void Swap(Transform a, Transform b)
-    {
-        var ia = a.GetSiblingIndex();
-        var ib = b.GetSiblingIndex();
-        if (ia > ib)
+        else if (index >= above)
         {
-            (a, b, ia, ib) = (b, a, ib, ia);
+            panel.SetSiblingIndex(above);
         }
-
-        b.SetSiblingIndex(ia);
-        a.SetSiblingIndex(ib);
     }
 }

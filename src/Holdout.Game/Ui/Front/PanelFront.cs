@@ -13,12 +13,13 @@ namespace Holdout.Game.Ui.Front;
 /// var front = PanelFront.For(canvas);
 /// front.Join(dailyRewardP, LobbyFront.DailyReward);          // a panel that waits its turn by rank
 /// var first = front.Group(LobbyFront.FirstStart);             // panels shown together…
-/// front.Join(pushNotice, first, order: 0);                     // …stacked by order, the highest on top
-/// front.Join(nicknameP, first, order: 1);
+/// front.Join(pushNotice, first, order: 0);                     // …stacked by order, the highest on top (a
+/// front.Join(nicknameP, first, order: 1);                      // member is moved among its mates when it joins)
 /// </code>
 /// Ranks: 0 for a panel the player opens (never waits, holds no one back); above 0 for one that opens by itself:
 /// it waits while a higher rank, or the same rank of another group, is up, and sends lower ranks back to wait.
-/// Rules in <see cref="FrontRules"/>; each scene's ranks in one table (<c>LobbyFront</c>, <c>BattleFront</c>).
+/// Rules in <see cref="FrontRules"/>; each scene's ranks in one table (<c>LobbyFront</c>, <c>BattleFront</c>). Panels
+/// that are up together otherwise keep the drawing order they were built in: nothing moves while the game runs.
 /// </summary>
 public sealed class PanelFront : Component
 {
@@ -26,8 +27,8 @@ public sealed class PanelFront : Component
     private readonly List<GameObject> panels = [];
     private readonly List<CanvasGroup> veils = [];
     private readonly List<bool> wasWaiting = [];
-    private readonly FrontStacking stacking = new();
-    private readonly List<int> stack = [];
+    private readonly List<int> groupOf = [];
+    private readonly List<int> orderOf = [];
     private readonly Dictionary<GameObject, int> ids = [];
     private int applied = -1;
 
@@ -62,10 +63,15 @@ public sealed class PanelFront : Component
     public FrontGroup Group(int rank) => new(rules.AddGroup(rank));
 
     /// <summary>Joins a panel that waits its turn by <paramref name="rank"/>.</summary>
-    public void Join(GameObject panel, int rank) => Enter(panel, rules.Add(rank));
+    public void Join(GameObject panel, int rank) => Enter(panel, rules.Add(rank), -1, 0);
 
     /// <summary>Joins a panel of <paramref name="group"/>, above the group's panels of a lower order.</summary>
-    public void Join(GameObject panel, FrontGroup group, int order) => Enter(panel, rules.AddToGroup(group.Id, order));
+    public void Join(GameObject panel, FrontGroup group, int order)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        Enter(panel, rules.AddToGroup(group.Id, order), group.Id, order);
+        FrontStacking.Place(panel.Transform, order, MatesOf(group.Id, panel));
+    }
 
     /// <summary>Whether a joined panel is shown and drawn now (not waiting).</summary>
     public bool IsInFront(GameObject panel) => ids.TryGetValue(panel, out var id) && rules.IsSeen(id);
@@ -85,7 +91,18 @@ public sealed class PanelFront : Component
         Apply();
     }
 
-    private void Enter(GameObject panel, int id)
+    private IEnumerable<(Transform Panel, int Order)> MatesOf(int group, GameObject panel)
+    {
+        for (var i = 0; i < panels.Count; i++)
+        {
+            if (groupOf[i] == group && !ReferenceEquals(panels[i], panel))
+            {
+                yield return (panels[i].Transform, orderOf[i]);
+            }
+        }
+    }
+
+    private void Enter(GameObject panel, int id, int group, int order)
     {
         ArgumentNullException.ThrowIfNull(panel);
         if (ids.ContainsKey(panel))
@@ -95,6 +112,8 @@ public sealed class PanelFront : Component
 
         ids[panel] = id;
         panels.Add(panel);
+        groupOf.Add(group);
+        orderOf.Add(order);
         veils.Add(panel.GetComponent<CanvasGroup>() ?? panel.AddComponent<CanvasGroup>());
         wasWaiting.Add(false);
         panel.AddComponent(new FrontMember { Front = this, Id = id });
@@ -138,9 +157,6 @@ public sealed class PanelFront : Component
 
             wasWaiting[i] = waiting;
         }
-
-        rules.SeenBottomToTop(stack);
-        stacking.Order(panels, stack);
     }
 }
 
