@@ -10,7 +10,7 @@ namespace Holdout.Game.Settlement;
 /// moment it is deactivated; the closing is drawn afterwards from its last picture. Its controller's logic never
 /// waits for either.
 /// </summary>
-public sealed class PanelPop : Component
+public sealed class PanelPop : Component, Ui.Front.IPanelOpening
 {
     public const float Seconds = 0.12f;
     public const float From = 0.92f;

@@ -3,13 +3,13 @@ namespace Holdout.Game.Ui.Front;
 /// <summary>
 /// Who of a scene's panels is in front, as plain rules over numbered members (no objects, so the rules can be
 /// checked alone). A member is shown or hidden by its own logic; the rules only decide whether a shown member is
-/// seen now or waits, and the stacking of the seen ones.
+/// seen now or waits (which of the seen ones is drawn on top is their build order).
 /// <list type="bullet">
-/// <item>Rank 0 (a panel the player opened, a reply to a tap): always seen at once, in front; it holds no one back.</item>
+/// <item>Rank 0 (a panel the player opened, a reply to a tap): always seen at once; it holds no one back.</item>
 /// <item>Rank above 0 (a panel that opens by itself): seen only while no seen member outranks it and no seen member
 /// of the same rank from another group is up; otherwise it waits. When it comes up, seen members of a lower rank
 /// above 0 go back to waiting.</item>
-/// <item>A group's members show together, stacked by their order in the group (higher order on top).</item>
+/// <item>A group's members show together: one that shows while a mate is up comes up with it.</item>
 /// <item>When a member hides, waiting members come up: the highest rank first, then the earliest shown.</item>
 /// </list>
 /// </summary>
@@ -17,25 +17,21 @@ public sealed class FrontRules
 {
     private readonly List<Member> members = [];
     private readonly List<int> groupRanks = [];
-    private readonly List<long> groupFront = [];
     private long arrivals;
-    private long fronts;
 
     private struct Member
     {
         public int Rank;
         public int Group;
-        public int Order;
         public bool Shown;
         public bool Seen;
         public long Arrival;
-        public long Front;
     }
 
     /// <summary>Members known.</summary>
     public int Count => members.Count;
 
-    /// <summary>Counts every change of who is seen or of the stacking (for the scene to apply it).</summary>
+    /// <summary>Counts every change of who is seen (for the scene to apply it).</summary>
     public int Version { get; private set; }
 
     /// <summary>A group whose members share <paramref name="rank"/> and show together.</summary>
@@ -43,7 +39,6 @@ public sealed class FrontRules
     {
         ArgumentOutOfRangeException.ThrowIfNegative(rank);
         groupRanks.Add(rank);
-        groupFront.Add(0);
         return groupRanks.Count - 1;
     }
 
@@ -55,15 +50,15 @@ public sealed class FrontRules
         return members.Count - 1;
     }
 
-    /// <summary>A member of <paramref name="group"/>, stacked above the members of a lower <paramref name="order"/>.</summary>
-    public int AddToGroup(int group, int order)
+    /// <summary>A member of <paramref name="group"/>.</summary>
+    public int AddToGroup(int group)
     {
         if ((uint)group >= (uint)groupRanks.Count)
         {
             throw new ArgumentOutOfRangeException(nameof(group), group, "no such group");
         }
 
-        members.Add(new Member { Rank = groupRanks[group], Group = group, Order = order });
+        members.Add(new Member { Rank = groupRanks[group], Group = group });
         return members.Count - 1;
     }
 
@@ -112,43 +107,6 @@ public sealed class FrontRules
         Version++;
     }
 
-    /// <summary>The seen members from the bottom of the stack to the top, into <paramref name="into"/>.</summary>
-    public void SeenBottomToTop(List<int> into)
-    {
-        ArgumentNullException.ThrowIfNull(into);
-        into.Clear();
-        for (var i = 0; i < members.Count; i++)
-        {
-            if (members[i].Seen)
-            {
-                into.Add(i);
-            }
-        }
-
-        // Few members: an insertion sort allocates nothing.
-        for (var i = 1; i < into.Count; i++)
-        {
-            var x = into[i];
-            var j = i - 1;
-            while (j >= 0 && Above(into[j], x))
-            {
-                into[j + 1] = into[j];
-                j--;
-            }
-
-            into[j + 1] = x;
-        }
-    }
-
-    private bool Above(int a, int b)
-    {
-        var fa = StackFront(a);
-        var fb = StackFront(b);
-        return fa != fb ? fa > fb : members[a].Order > members[b].Order;
-    }
-
-    private long StackFront(int id) => members[id].Group >= 0 ? groupFront[members[id].Group] : members[id].Front;
-
     private bool CanBeSeen(int id)
     {
         var m = members[id];
@@ -178,22 +136,19 @@ public sealed class FrontRules
     {
         var m = members[id];
         m.Seen = true;
-        m.Front = ++fronts;
         members[id] = m;
         if (m.Group < 0)
         {
             return;
         }
 
-        // A group comes up whole: its waiting members with it, stacked by their order.
-        groupFront[m.Group] = m.Front;
+        // A group comes up whole: its waiting members with it.
         for (var i = 0; i < members.Count; i++)
         {
             if (i != id && members[i].Group == m.Group && members[i].Shown && !members[i].Seen)
             {
                 var mate = members[i];
                 mate.Seen = true;
-                mate.Front = m.Front;
                 members[i] = mate;
             }
         }

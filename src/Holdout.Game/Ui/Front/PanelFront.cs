@@ -1,6 +1,5 @@
 using Holdout.Engine;
 using Holdout.Engine.UI;
-using Holdout.Game.Settlement;
 
 namespace Holdout.Game.Ui.Front;
 
@@ -69,7 +68,7 @@ public sealed class PanelFront : Component
     public void Join(GameObject panel, FrontGroup group, int order)
     {
         ArgumentNullException.ThrowIfNull(panel);
-        Enter(panel, rules.AddToGroup(group.Id, order), group.Id, order);
+        Enter(panel, rules.AddToGroup(group.Id), group.Id, order);
         FrontStacking.Place(panel.Transform, order, MatesOf(group.Id, panel));
     }
 
@@ -147,7 +146,7 @@ public sealed class PanelFront : Component
             if (!waiting && wasWaiting[i])
             {
                 // It opened unseen: its pop plays now that it comes up.
-                panels[i].GetComponentInChildren<PanelPop>()?.Replay();
+                panels[i].GetComponentInChildren<IPanelOpening>()?.Replay();
                 Log?.Invoke("Front: " + panels[i].Name + " in front");
             }
             else if (waiting && !wasWaiting[i])
@@ -158,6 +157,12 @@ public sealed class PanelFront : Component
             wasWaiting[i] = waiting;
         }
     }
+}
+
+/// <summary>A panel's opening animation, played again when a panel that opened while waiting comes up.</summary>
+public interface IPanelOpening
+{
+    void Replay();
 }
 
 /// <summary>A group of panels that show together (see <see cref="PanelFront.Group"/>).</summary>
