@@ -166,4 +166,31 @@ public sealed class PanelFrontSceneTests
         Assert.Equal("Bottom Middle Top Between Last", Order());
         Assert.True(front.IsInFront(top) && front.IsInFront(bottom));
     }
+
+    [Fact]
+    public void A_panel_joined_twice_is_refused_and_the_panels_joined_after_it_still_answer_for_themselves()
+    {
+        using var world = new World(new SeededRandom(1));
+        var canvas = new GameObject(world, "Canvas").AddComponent<Canvas>().Transform;
+        GameObject Child(string name)
+        {
+            var go = new GameObject(world, name);
+            go.Transform.SetParent(canvas, false);
+            go.SetActive(false);
+            return go;
+        }
+
+        var (high, low) = (Child("High"), Child("Low"));
+        var front = PanelFront.For(canvas);
+        front.Join(high, 9);
+        Assert.Throws<InvalidOperationException>(() => front.Join(high, 1));
+        front.Join(low, 1);
+
+        high.SetActive(true);
+        low.SetActive(true);
+
+        Assert.True(front.IsInFront(high));
+        Assert.True(front.IsWaiting(low));
+        Assert.Equal(0f, low.GetComponent<CanvasGroup>()!.Alpha);
+    }
 }

@@ -62,12 +62,16 @@ public sealed class PanelFront : Component
     public FrontGroup Group(int rank) => new(rules.AddGroup(rank));
 
     /// <summary>Joins a panel that waits its turn by <paramref name="rank"/>.</summary>
-    public void Join(GameObject panel, int rank) => Enter(panel, rules.Add(rank), -1, 0);
+    public void Join(GameObject panel, int rank)
+    {
+        CheckNew(panel);
+        Enter(panel, rules.Add(rank), -1, 0);
+    }
 
     /// <summary>Joins a panel of <paramref name="group"/>, above the group's panels of a lower order.</summary>
     public void Join(GameObject panel, FrontGroup group, int order)
     {
-        ArgumentNullException.ThrowIfNull(panel);
+        CheckNew(panel);
         Enter(panel, rules.AddToGroup(group.Id), group.Id, order);
         FrontStacking.Place(panel.Transform, order, MatesOf(group.Id, panel));
     }
@@ -101,14 +105,18 @@ public sealed class PanelFront : Component
         }
     }
 
-    private void Enter(GameObject panel, int id, int group, int order)
+    // Before the rules hear of it: a member number is the panel's place in the lists here.
+    private void CheckNew(GameObject panel)
     {
         ArgumentNullException.ThrowIfNull(panel);
         if (ids.ContainsKey(panel))
         {
             throw new InvalidOperationException("the panel " + panel.Name + " has joined already");
         }
+    }
 
+    private void Enter(GameObject panel, int id, int group, int order)
+    {
         ids[panel] = id;
         panels.Add(panel);
         groupOf.Add(group);
