@@ -152,6 +152,7 @@ public sealed class DrawList
             {
                 Walk(roots[i]);
             }
+            world.GetService<UI.Afterimages>()?.Draw(this);
             for (var i = 0; i < roots.Count; i++)
             {
                 WalkOverlay(roots[i]);
@@ -172,12 +173,83 @@ public sealed class DrawList
         {
             return;
         }
+        var group = UI.CanvasGroup.On(go);
+        if (group is { Alpha: <= 0f })
+        {
+            return;
+        }
+        var start = _count;
+        WalkNode(t, go, detached: false);
+        if (group is { Alpha: < 1f })
+        {
+            FadeSince(start, group.Alpha);
+        }
+    }
+
+    /// <summary>
+    /// Draws a subtree whose root was just deactivated (an afterimage), as it would be drawn if it were active,
+    /// with its colours times <paramref name="alpha"/>.
+    /// </summary>
+    internal void DrawDetached(Transform root, float alpha)
+    {
+        var go = root.GameObject;
+        if (go.IsDestroyed || alpha <= 0f)
+        {
+            return;
+        }
+        var group = UI.CanvasGroup.On(go);
+        if (group is { Alpha: <= 0f })
+        {
+            return;
+        }
+        var start = _count;
+        var depth = MaskDepth;
+        WalkNode(root, go, detached: true);
+        FadeSince(start, alpha * (group?.Alpha ?? 1f));
+        MaskDepth = depth;
+    }
+
+    private void WalkDetached(Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || go.IsDestroyed)
+        {
+            return;
+        }
+        var group = UI.CanvasGroup.On(go);
+        if (group is { Alpha: <= 0f })
+        {
+            return;
+        }
+        var start = _count;
+        WalkNode(t, go, detached: true);
+        if (group is { Alpha: < 1f })
+        {
+            FadeSince(start, group.Alpha);
+        }
+    }
+
+    private void FadeSince(int start, float alpha)
+    {
+        for (var i = start; i < _count; i++)
+        {
+            ref var item = ref _items[i];
+            if (item.Kind is DrawKind.Sprite or DrawKind.Text)
+            {
+                item.Color = item.Color.WithAlpha(item.Color.A * alpha);
+                item.TopColor = item.TopColor.WithAlpha(item.TopColor.A * alpha);
+            }
+        }
+    }
+
+    private void WalkNode(Transform t, GameObject go, bool detached)
+    {
         var comps = go.ComponentList;
         var any = false;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.TypeInfo.IsDrawable && c.IsActiveAndEnabled)
+            if (c.TypeInfo.IsDrawable && Counts(c, detached))
             {
                 ((IDrawable)c).Draw(this);
             }
@@ -186,7 +258,14 @@ public sealed class DrawList
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Walk(children[i]);
+            if (detached)
+            {
+                WalkDetached(children[i]);
+            }
+            else
+            {
+                Walk(children[i]);
+            }
         }
         if (!any)
         {
@@ -195,12 +274,14 @@ public sealed class DrawList
         for (var i = comps.Count - 1; i >= 0; i--)
         {
             var c = comps[i];
-            if (c.TypeInfo.IsPostDrawable && c.IsActiveAndEnabled)
+            if (c.TypeInfo.IsPostDrawable && Counts(c, detached))
             {
                 ((IDrawableAfterChildren)c).DrawAfterChildren(this);
             }
         }
     }
+
+    private static bool Counts(Component c, bool detached) => detached ? c.Enabled && !c.IsDestroyed : c.IsActiveAndEnabled;
 
     private void WalkOverlay(Transform t)
     {

@@ -62,6 +62,12 @@ public sealed class EscapeRouter : Component
                 continue;
             }
 
+            // A panel waiting its turn behind another is out of Esc's reach as it is out of the pointer's.
+            if (child.GameObject.GetComponent<CanvasGroup>() is { Enabled: true, BlocksRaycasts: false })
+            {
+                continue;
+            }
+
             if (child.GameObject.GetComponent<ModalPanel>() is { } panel)
             {
                 found.Add(panel);

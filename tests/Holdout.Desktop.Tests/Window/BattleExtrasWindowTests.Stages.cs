@@ -53,7 +53,7 @@ public sealed partial class BattleExtrasWindowTests
     }
 
     /// <summary>The reward boxes of the last stage result the run noted.</summary>
-    private static int LastBoxCount(GameProcess game)
+    internal static int LastBoxCount(GameProcess game)
     {
         var notes = ResultNote().Matches(game.Output);
         return notes.Count == 0 ? 0 : int.Parse(notes[^1].Groups[1].Value, CultureInfo.InvariantCulture);

@@ -150,13 +150,14 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
             boxes = int.Parse(result.Groups[1].Value, CultureInfo.InvariantCulture);
             from += result.Index + result.Length;
 
-            // The win's tip covers the panel; its button closes it.
+            // The win's tip waits behind the result panel and comes up once the result is claimed.
             Thread.Sleep(500);
-            window.Click(layout.MessageClose);
             if (boxes == 0)
             {
-                // No box this time: claim, and play the next day.
+                // No box this time: claim, close the tip, and play the next day.
                 window.Click(layout.Claim(0));
+                Thread.Sleep(300);
+                window.Click(layout.MessageClose);
                 window.Click(layout.StartButton);
             }
         }

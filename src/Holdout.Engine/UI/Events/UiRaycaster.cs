@@ -45,6 +45,10 @@ internal sealed class UiRaycaster
         {
             return null;
         }
+        if (CanvasGroup.On(go) is { BlocksRaycasts: false })
+        {
+            return null;
+        }
         if (go.GetComponent<Mask>() is { IsActiveAndEnabled: true } mask && !mask.RectTransform.ContainsWorldPoint(world))
         {
             return null;

@@ -42,7 +42,7 @@ public abstract class Graphic : UiBehaviour, IDrawable
     {
         ArgumentNullException.ThrowIfNull(list);
         var root = Canvas;
-        if (root is null || !root.IsActiveAndEnabled || (GameObject.GetComponent<Mask>() is { ShowMaskGraphic: false } mask && mask.IsActiveAndEnabled))
+        if (root is null || !root.IsActiveAndEnabled || (GameObject.GetComponent<Mask>() is { ShowMaskGraphic: false, Enabled: true, IsDestroyed: false }))
         {
             return;
         }

@@ -20,7 +20,8 @@ public sealed class Mask : UiBehaviour, IDrawable, IDrawableAfterChildren
         open = false;
         var graphic = GameObject.GetComponent<Graphic>();
         DrawItem shape;
-        if (graphic is not null && graphic.IsActiveAndEnabled)
+        // Enabled, not active: a closing panel's afterimage draws its masks from the same shapes.
+        if (graphic is not null && graphic.Enabled && !graphic.IsDestroyed)
         {
             if (!graphic.MaskShape(out shape))
             {

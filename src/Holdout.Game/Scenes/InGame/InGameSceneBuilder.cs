@@ -142,6 +142,8 @@ public static class InGameSceneBuilder
             Canvas = canvas,
         };
         WireButtons(scene, hud);
+        Battle.Flow.BattleFront.Join(canvas.Transform, scene.Success.Transform.GetChild(0).GameObject, scene.Pool.LoseP,
+            scene.SupplyDrop.RewardVideoP, scene.Stage.AnnounceElectricP);
         world.SetService(scene);
         built?.Invoke(scene);
     }

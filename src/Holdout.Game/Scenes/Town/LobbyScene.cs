@@ -147,6 +147,7 @@ public static class LobbyScene
         shield.RectTransform.Stretch();
         shield.GameObject.SetActive(false);
         lobby.TapShield = shield;
+        LobbyFront.Join(root, lobby, world.GetService<Quests.Daily.DailySection>()?.Reward.DayRewardP);
         var hints = PanelPlacesBuilder.BuildHintView(ui, root);
         DesktopLook.Apply(root);
         DesktopLook.Apply(backdrop.MiddleBg);

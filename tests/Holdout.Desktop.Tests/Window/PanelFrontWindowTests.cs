@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Holdout.Game.Scenes;
+using Holdout.Game.Scenes.Opening;
+using Holdout.Game.Scenes.Town;
+using StbImageSharp;
+
+namespace Holdout.Desktop.Tests.Window;
+
+/// <summary>
+/// Panels that open by themselves take turns in the real window: a new account's first-day reward waits for the
+/// nickname and push panels (embedded service, fresh data folder), and a won stage's tip waits for the result
+/// panel. Each leaves pictures of both turns in artifacts/.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class PanelFrontWindowTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("holdout-front-").FullName;
+
+    public PanelFrontWindowTests()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "these tests open a real window: run them under xvfb-run (scripts/test.sh does)");
+    }
+
+    [Fact]
+    public void A_new_accounts_first_day_reward_waits_for_the_nickname_and_push_panels_then_comes_up()
+    {
+        var first = Artifact("front-first-start.png");
+        var reward = Artifact("front-first-day-reward.png");
+        using var game = GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", dataDir]);
+        Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
+        var window = new GameWindow(game);
+        LoginUntilTerms(game, window);
+        window.Click(SceneLayout.CentreOf(OpeningScene.SceneName, "TermP/Panel/AgreeB"));
+
+        Assert.True(game.WaitForLine("nickname panel open", TimeSpan.FromSeconds(20)), $"{game.Output}\n{game.Errors}");
+        Assert.True(game.WaitForLine("Front: DayRewardP waits", TimeSpan.FromSeconds(10)), $"the reward did not wait\n{game.Output}");
+        Thread.Sleep(600);
+        window.Capture(first);
+
+        window.Click(SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/nickNameInput"));
+        Thread.Sleep(300);
+        Tool.Run("xdotool", "type", "--delay", "150", "Front" + Random.Shared.Next(100, 999).ToString(CultureInfo.InvariantCulture));
+        window.Click(SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/CreateB"));
+        Assert.True(game.WaitForLine("Nickname: made", TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
+        Thread.Sleep(300);
+        Assert.DoesNotContain("Front: DayRewardP in front", game.Output, StringComparison.Ordinal);
+
+        // The push question answered: its reply comes over the reward, which is up behind it now.
+        window.Click(SceneLayout.CentreOf(LobbyScene.SceneName, "PushNotice/Window/NoB"));
+        Assert.True(game.WaitForLine("Front: DayRewardP in front", TimeSpan.FromSeconds(10)), $"the reward never came up\n{game.Output}");
+        Thread.Sleep(300);
+        window.Click(SceneLayout.CentreOf(LobbyScene.SceneName, "AnnounceP/Window/CloseB"));
+        Thread.Sleep(600);
+        window.Capture(reward);
+
+        // The reward's own controls answer now: the take button, then the close.
+        window.Click(SceneLayout.CentreOf(LobbyScene.SceneName, "DayRewardP/Window/TakeB"));
+        window.Click(SceneLayout.CentreOf(LobbyScene.SceneName, "OptionB"));
+        Thread.Sleep(400);
+        window.Click(SceneLayout.CentreOf(LobbyScene.SceneName, "OptionP/Window/QuitB"));
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+
+        var before = Load(first);
+        var after = Load(reward);
+        Assert.True(Colours(before) > 500 && Colours(after) > 500, "a picture looks blank");
+        var take = window.ToImage(SceneLayout.CentreOf(LobbyScene.SceneName, "DayRewardP/Window/TakeB"));
+        Assert.True(Changed(before, after, take, 60) > 1500, "the reward's take button looks the same with and without the reward in front");
+    }
+
+    [Fact]
+    public void A_won_stage_with_a_tip_keeps_the_result_panel_in_front_until_it_is_claimed()
+    {
+        var result = Artifact("front-battle-result.png");
+        var tip = Artifact("front-battle-tip.png");
+        var layout = BattleLayout.Of;
+        using var game = GameProcess.Start(["--dev", "--scene", "InGame", "--mute", "--frames", "36000", "--data-dir", dataDir],
+            new Dictionary<string, string?>
+            {
+                ["HOLDOUT_DEV_PRESS_START"] = "30",
+                ["HOLDOUT_DEV_DEVICES"] = "5",
+                ["HOLDOUT_DEV_SPEED"] = "3",
+                ["HOLDOUT_DEV_SEED"] = "5",
+            });
+        Assert.True(game.WaitForLine("dev battle: start pressed", TimeSpan.FromSeconds(60)), $"the battle did not start\n{game.Output}\n{game.Errors}");
+        var window = new GameWindow(game);
+
+        Assert.True(game.WaitForLine("Front: AnnounceElectricP waits", TimeSpan.FromSeconds(90)), $"no won stage with a waiting tip\n{game.Output}\n{game.Errors}");
+        Thread.Sleep(600);
+        window.Capture(result);
+        window.Click(layout.Claim(BattleExtrasWindowTests.LastBoxCount(game)));
+        Assert.True(game.WaitForLine("Front: AnnounceElectricP in front", TimeSpan.FromSeconds(10)), $"the tip never came up\n{game.Output}");
+        Thread.Sleep(600);
+        window.Capture(tip);
+        window.Click(layout.MessageClose);
+
+        var before = Load(result);
+        var after = Load(tip);
+        var title = window.ToImage(layout.ResultTitle);
+        Assert.True(CountWarm(before, (int)title.X, (int)title.Y, 160) > 150, "the result panel's warm title is not in front");
+        Assert.True(Changed(before, after, window.ToImage(layout.MessageClose), 50) > 800, "the tip's close button was already on the screen");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>Taps login until the terms panel answers (the platform's silent sign-in may still be running at first).</summary>
+    private static void LoginUntilTerms(GameProcess game, GameWindow window)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(40))
+        {
+            window.Click(SceneLayout.CentreOf(OpeningScene.SceneName, "LoginB"));
+            if (game.WaitForLine("Login: TermsShown", TimeSpan.FromSeconds(1.5)))
+            {
+                return;
+            }
+        }
+
+        Assert.Fail($"the login never showed the terms\n{game.Output}\n{game.Errors}");
+    }
+
+    private static string Artifact(string name)
+    {
+        var path = Path.Combine(GameProcess.RepoRoot, "artifacts", name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.Delete(path);
+        return path;
+    }
+
+    private static ImageResult Load(string path)
+    {
+        Assert.True(File.Exists(path), $"no screenshot {path}");
+        return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+    }
+
+    /// <summary>Fire and glow colours (red well above blue) in a square around (x, y) of the picture.</summary>
+    private static int CountWarm(ImageResult image, int x, int y, int size)
+    {
+        var n = 0;
+        for (var yy = Math.Max(0, y - (size / 2)); yy < Math.Min(image.Height, y + (size / 2)); yy++)
+        {
+            for (var xx = Math.Max(0, x - (size / 2)); xx < Math.Min(image.Width, x + (size / 2)); xx++)
+            {
+                var i = ((yy * image.Width) + xx) * 4;
+                if (image.Data[i] > 170 && image.Data[i] > image.Data[i + 2] + 80)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>Pixels that differ clearly between two pictures in a square of half-size <paramref name="half"/> around a window point.</summary>
+    private static int Changed(ImageResult before, ImageResult after, Vector2 at, int half)
+    {
+        var n = 0;
+        for (var y = Math.Max(0, (int)at.Y - half); y < Math.Min(after.Height, (int)at.Y + half); y++)
+        {
+            for (var x = Math.Max(0, (int)at.X - half); x < Math.Min(after.Width, (int)at.X + half); x++)
+            {
+                var i = ((y * after.Width) + x) * 4;
+                var d = Math.Abs(after.Data[i] - before.Data[i]) + Math.Abs(after.Data[i + 1] - before.Data[i + 1])
+                    + Math.Abs(after.Data[i + 2] - before.Data[i + 2]);
+                if (d > 60)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    private static int Colours(ImageResult image)
+    {
+        var colours = new HashSet<int>();
+        for (var i = 0; i < image.Data.Length; i += 4)
+        {
+            colours.Add(BitConverter.ToInt32(image.Data, i));
+        }
+
+        return colours.Count;
+    }
+}
