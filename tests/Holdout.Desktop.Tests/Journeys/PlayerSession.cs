@@ -6,6 +6,7 @@ using Holdout.Game.Online.App;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Opening;
 using Holdout.Game.Scenes.Town;
+using Holdout.Game.Settlement;
 
 namespace Holdout.Desktop.Tests.Journeys;
 
@@ -206,6 +207,14 @@ internal static class Layouts
         }
     }
 
+    /// <summary>How far the camp can be dragged either way from its rest.</summary>
+    public static float CampReach => Read("reach", () => new Vector2(SceneLayout.Read(LobbyScene.SceneName, canvas =>
+    {
+        var world = canvas.GameObject.World;
+        var camp = Enumerable.Range(0, world.RootCount).Select(world.GetRoot).First(g => g.Name == "MiddleBg");
+        return camp.GetComponentInChildren<Holdout.Game.Settlement.BgPan>()!.Reach;
+    }), 0)).X;
+
     /// <summary>Where a building of the settlement is drawn with the camp at rest (the tab move brings it there).</summary>
     public static Vector2 Building(string name) => Read("building:" + name, () => SceneLayout.Read(LobbyScene.SceneName, canvas =>
     {
@@ -226,5 +235,61 @@ internal static class Layouts
 
             return centre;
         }
+    }
+}
+
+/// <summary>The settlement's own moves of a player: its panels opened by tab, by building or by button, and closed.</summary>
+internal static class SettlementMoves
+{
+    /// <summary>Half the reference width: a building farther out is off the screen with the camp at rest.</summary>
+    private const float HalfScreen = 960f;
+
+    /// <summary>Opens <paramref name="panel"/> (its name in the log) by tapping <paramref name="path"/> of the lobby's canvas.</summary>
+    public static void OpenByTap(this PlayerSession player, string path, string panel)
+    {
+        player.Tap(LobbyScene.SceneName, path);
+        player.Expect("Settlement: opened " + panel);
+        // The panel grows into place as it opens.
+        Thread.Sleep(700);
+    }
+
+    /// <summary>Opens a building's panel: the camp is dragged first when the building stands off the screen.</summary>
+    public static void OpenBuilding(this PlayerSession player, string building, string panel)
+    {
+        var at = Layouts.Building(building);
+        if (MathF.Abs(at.X) > HalfScreen - 100)
+        {
+            var reach = Layouts.CampReach * MathF.Sign(-at.X);
+            // Dragged past its reach, the camp rests at the reach; the sign is then that much nearer the middle.
+            player.Window.Drag(new Vector2(-reach * 0.7f, 250), new Vector2(reach * 0.7f, 250));
+            Thread.Sleep(400);
+            player.Window.Drag(new Vector2(-reach * 0.7f, 250), new Vector2(reach * 0.7f, 250));
+            Thread.Sleep(400);
+            at += new Vector2(reach, 0);
+        }
+
+        player.Tap(at);
+        player.Expect("Settlement: opened " + panel);
+        Thread.Sleep(700);
+    }
+
+    /// <summary>The panels whose closing the settlement notes in its log; the others show they closed by letting
+    /// the next tap through to what lies under them.</summary>
+    private static readonly HashSet<string> NotedClosings =
+    [
+        SettlementPanelRefs.Info, SettlementPanelRefs.Make, SettlementPanelRefs.Research, SettlementPanelRefs.Merchant,
+        SettlementPanelRefs.Array, SettlementPanelRefs.Quest, SettlementPanelRefs.Option,
+    ];
+
+    /// <summary>Closes the topmost panel with Esc, which does what its own close button does.</summary>
+    public static void CloseWithEsc(this PlayerSession player, string panel)
+    {
+        player.Escape();
+        if (NotedClosings.Contains(panel))
+        {
+            player.Expect("Settlement: closed " + panel);
+        }
+
+        Thread.Sleep(600);
     }
 }
