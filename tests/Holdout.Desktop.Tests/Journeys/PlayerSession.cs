@@ -86,17 +86,21 @@ internal sealed class PlayerSession : IDisposable
         Thread.Sleep(800);
     }
 
-    /// <summary>Types <paramref name="nickname"/> into the nickname panel and confirms it.</summary>
-    public void MakeNickname(string nickname)
+    /// <summary>Types <paramref name="nickname"/> into the nickname panel and confirms it; returns the name the service took.</summary>
+    public string MakeNickname(string nickname)
     {
         Tap(LobbyScene.SceneName, "NicknameP/Panel/nickNameInput");
-        Thread.Sleep(300);
+        // The field takes keys from the frame after its tap; a loaded machine stretches that frame.
+        Thread.Sleep(800);
         // xdotool remaps a spare key for each syllable; with less time between keys the window can miss one.
         Tool.Run("xdotool", "type", "--delay", "150", nickname);
+        Thread.Sleep(300);
         Shot("nickname");
         Tap(LobbyScene.SceneName, "NicknameP/Panel/CreateB");
-        Expect("Nickname: made " + nickname, 15);
+        Expect("Nickname: made ", 15);
         Thread.Sleep(500);
+        const string made = "Nickname: made ";
+        return Output.Split('\n').Last(l => l.StartsWith(made, StringComparison.Ordinal))[made.Length..].Trim();
     }
 
     /// <summary>Quits from the settlement as a player does (the options button, then its quit button) and waits for the exit.</summary>

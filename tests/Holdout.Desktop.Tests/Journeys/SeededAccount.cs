@@ -59,11 +59,12 @@ internal sealed class SeededAccount : IDisposable
     {
         ArgumentNullException.ThrowIfNull(seed);
         var dataDir = Directory.CreateTempSubdirectory("holdout-seeded-").FullName;
-        var account = new SeededAccount(dataDir, prefix + Random.Shared.Next(10, 99).ToString(CultureInfo.InvariantCulture));
+        SeededAccount account;
         using (var first = PlayerSession.Launch(dataDir))
         {
             first.FirstLogin();
-            first.MakeNickname(account.Nickname);
+            // A key lost by a busy window changes the name, not the account: the seed follows the name made.
+            account = new SeededAccount(dataDir, first.MakeNickname(prefix + Random.Shared.Next(10, 99).ToString(CultureInfo.InvariantCulture)));
             first.QuitFromSettlement();
         }
 

@@ -66,6 +66,11 @@ internal sealed class ServiceRecords
     public IReadOnlyList<int> Weapons =>
         Json(CloudSchema.PlayerData, CloudSchema.PlayerData)["WeaponList"]!.AsArray().Select(w => (int)Num(w!["WeaponNum"])).ToList();
 
+    /// <summary>The researches stored as complete.</summary>
+    public IReadOnlyList<int> ResearchesDone =>
+        Json(CloudSchema.ResearchList, CloudSchema.ResearchList)["ResearchList"]!.AsArray()
+            .Where(r => Num(r!["Complete"]) == 1f).Select(r => (int)Num(r!["Num"])).ToList();
+
     public string Describe() => tables.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
 
     private JsonObject Row(string table)

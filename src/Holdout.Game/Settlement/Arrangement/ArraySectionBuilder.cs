@@ -17,6 +17,9 @@ public static class ArraySectionBuilder
     public const string PanelTitle = "대원 배치";
     public static readonly Vector2 CrewCardSize = new(350, 190);
     public static readonly Vector2 WeaponCardSize = new(164, 150);
+
+    /// <summary>Where a crew card's equipment slot sits from the card's centre.</summary>
+    public static readonly Vector2 WeaponSlotOffset = new(88, -15);
     public static readonly string[] SortCaptions = ["공격력순", "연사순", "넉백순"];
 
     public static ArrayP Build(UiKit ui, Transform canvas, Lobby lobby)
@@ -115,7 +118,7 @@ public static class ArraySectionBuilder
             bars[i] = ui.Bar(holder, "Slider", Vector2.Zero, new Vector2(130, 24), 1);
         }
 
-        var slot = ui.Panel(t, "WeaponSlot", new Vector2(88, -15), WeaponCardSize);
+        var slot = ui.Panel(t, "WeaponSlot", WeaponSlotOffset, WeaponCardSize);
         var slotLabel = ui.Label(slot.Transform, "Label", Vector2.Zero, new Vector2(156, 80), string.Empty, TextSize.Small, TextTone.Dim);
         var skill = ui.Label(t, "SkillImg", new Vector2(158, 74), new Vector2(30, 30), "★", TextSize.Small, TextTone.Warm);
         var card = frame.GameObject.AddComponent(new CharCard
