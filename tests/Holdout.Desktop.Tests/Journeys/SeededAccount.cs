@@ -41,34 +41,43 @@ internal sealed class SeededAccount : IDisposable
     /// <summary>The file the embedded service keeps its store in, inside the data folder.</summary>
     public const string StoreFile = "holdout-service.db";
 
-    private SeededAccount(string dataDir, string nickname)
+    private SeededAccount(string dataDir, string nickname, StandaloneService? service)
     {
         DataDir = dataDir;
         Nickname = nickname;
+        Service = service;
     }
+
+    /// <summary>The standalone service the account lives on; null for the game's embedded one.</summary>
+    public StandaloneService? Service { get; }
 
     public string DataDir { get; }
 
     public string Nickname { get; }
 
-    public string StorePath => Path.Combine(DataDir, StoreFile);
+    public string StorePath => Service?.DbPath ?? Path.Combine(DataDir, StoreFile);
 
     /// <summary>Makes the account through the game and writes <paramref name="seed"/> into its rows.</summary>
     /// <param name="prefix">The nickname's first part (Hangul); two digits follow so that runs do not share a name.</param>
-    public static SeededAccount Create(AccountSeed seed, string prefix = "정착민")
+    /// <param name="service">A running standalone service to make the account on (stopped for the seed and started
+    /// again); null for the embedded one.</param>
+    public static SeededAccount Create(AccountSeed seed, string prefix = "정착민", StandaloneService? service = null)
     {
         ArgumentNullException.ThrowIfNull(seed);
         var dataDir = Directory.CreateTempSubdirectory("holdout-seeded-").FullName;
         SeededAccount account;
-        using (var first = PlayerSession.Launch(dataDir))
+        using (var first = PlayerSession.Launch(dataDir, server: service?.BaseUrl))
         {
             first.FirstLogin();
             // A key lost by a busy window changes the name, not the account: the seed follows the name made.
-            account = new SeededAccount(dataDir, first.MakeNickname(prefix + Random.Shared.Next(10, 99).ToString(CultureInfo.InvariantCulture)));
+            account = new SeededAccount(dataDir, first.MakeNickname(prefix + Random.Shared.Next(10, 99).ToString(CultureInfo.InvariantCulture)), service);
             first.QuitFromSettlement();
         }
 
+        // The store is written with nothing else at it.
+        service?.Kill();
         account.Write(seed);
+        service?.Start();
         return account;
     }
 
