@@ -25,6 +25,8 @@ internal sealed class PlayerSession : IDisposable
     {
         this.game = game;
         this.shots = shots;
+        // A journey of several runs numbers its pictures on from the last run's.
+        shotNumber = shots is null ? 0 : Directory.GetFiles(shots, "*.png").Length;
         Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(90)), $"no first frame\n{game.Output}\n{game.Errors}");
         Window = new GameWindow(game);
     }

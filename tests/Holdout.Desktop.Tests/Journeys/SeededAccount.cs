@@ -28,6 +28,9 @@ internal sealed record AccountSeed
 
     /// <summary>The crew: a pistol hand (row 0) on wall slot 1 without a gun, as a player past the tutorial has.</summary>
     public IReadOnlyList<Chars> Crew { get; init; } = [new Chars(0, 1, 1, -1, 1)];
+
+    /// <summary>The weapons already made, by their row of table "Weapons".</summary>
+    public IReadOnlyList<int> Weapons { get; init; } = [];
 }
 
 /// <summary>
@@ -81,6 +84,9 @@ internal sealed class SeededAccount : IDisposable
         return account;
     }
 
+    /// <summary>An account a journey made itself on <paramref name="dataDir"/>'s embedded service, to be seeded from here on.</summary>
+    public static SeededAccount Adopt(string dataDir, string nickname) => new(dataDir, nickname, null);
+
     /// <summary>The player's records as the service holds them now.</summary>
     public ServiceRecords Records() => ServiceRecords.Read(StorePath, Nickname);
 
@@ -96,6 +102,7 @@ internal sealed class SeededAccount : IDisposable
             data.TryGetText(CloudSchema.PlayerData, out var json);
             var record = RecordJsonReader.ReadPlayerData(json ?? "{}").Record;
             record.CharList = seed.Crew.Select(c => c.Clone()).ToList();
+            record.WeaponList = seed.Weapons.Select(WeaponRow).ToList();
 
             await Update(store, player.Id, CloudSchema.PlayerData, new RowValues().Text(CloudSchema.PlayerData, RecordJsonWriter.Write(record)));
             await Update(store, player.Id, CloudSchema.PlayerInfo, new RowValues()
@@ -116,6 +123,14 @@ internal sealed class SeededAccount : IDisposable
         catch (IOException)
         {
         }
+    }
+
+    /// <summary>A made weapon as the workshop makes it: its row of the design table "Weapons" at upgrade level 1.</summary>
+    private static Weapons WeaponRow(int num)
+    {
+        var line = File.ReadLines(Path.Combine(AppContext.BaseDirectory, "tables", "Weapons.csv")).Skip(1 + num).First().Split(',');
+        float F(int i) => float.Parse(line[i], NumberStyles.Float, CultureInfo.InvariantCulture);
+        return new Weapons(F(0), line[1], line[2], F(3), F(4), F(5), F(6), line[7]);
     }
 
     private static async Task<TypedRow> OnlyRow(IGameStore store, string player, string table)
