@@ -132,6 +132,8 @@ public sealed class Character : Component
     }
 
     /// <summary>Stage start: sets the range and the ready pose and (re)starts the firing cycle.</summary>
+    private bool _firedThisStage;
+
     public void InitChar()
     {
         InitTarget();
@@ -153,6 +155,7 @@ public sealed class Character : Component
         }
 
         _endedOnEmptyField = false;
+        _firedThisStage = false;
         StartRoutine(Shoot(), ShootRoutine);
     }
 
@@ -202,6 +205,13 @@ public sealed class Character : Component
         shot.GameObject.SetActive(true);
         bullet.Nuff = Nuff;
         bullet.StartGoBullet();
+        if (!_firedThisStage)
+        {
+            // Once a stage: which member fights from which slot is what a player (and a window test) wants to know.
+            _firedThisStage = true;
+            World.GetService<Online.App.GameBackend>()?.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Crew: member {(float)Num} fires from wall slot {(float)CharPosition}"));
+        }
     }
 
     /// <summary>Puts the targets in random order.</summary>

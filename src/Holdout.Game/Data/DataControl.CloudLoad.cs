@@ -190,7 +190,14 @@ public sealed partial class DataControl
     /// <summary>"PlayerInfo": no row → the current values are inserted.</summary>
     public void ClickLoadPlayerInfoFromBackend()
     {
-        if (Cloud is not { } cloud || !TryReadFirstRow(cloud, CloudSchema.PlayerInfo, out _, out var hasRow))
+        if (Cloud is not { } cloud)
+        {
+            return;
+        }
+
+        // Until the row says otherwise the step is not known: a failed read leaves the starting value in place.
+        FirstStartUnread = true;
+        if (!TryReadFirstRow(cloud, CloudSchema.PlayerInfo, out _, out var hasRow))
         {
             return;
         }
@@ -198,6 +205,7 @@ public sealed partial class DataControl
         if (!hasRow)
         {
             SavePlayerInfoByObj();
+            FirstStartUnread = false;
             return;
         }
 
@@ -247,9 +255,17 @@ public sealed partial class DataControl
         if (Cloud is { } cloud && TryReadFirstRow(cloud, CloudSchema.PlayerInfo, out var row, out var hasRow) && hasRow)
         {
             PlayerInfoIndate = row.InDate;
-            ReportMissing(cloud, CloudSchema.PlayerInfo, CloudColumns.Fill(CloudColumns.PlayerInfo, playerinfo, row), CloudColumns.OptionalPlayerInfo);
+            var missing = CloudColumns.Fill(CloudColumns.PlayerInfo, playerinfo, row);
+            FirstStartUnread = missing.Contains("FirstStart");
+            ReportMissing(cloud, CloudSchema.PlayerInfo, missing, CloudColumns.OptionalPlayerInfo);
         }
     }
+
+    /// <summary>
+    /// True when the last load of "PlayerInfo" could not read the tutorial step (no answer, or the column missing or
+    /// not a number): the step in memory is then only the starting value, and the tutorial must not act on it.
+    /// </summary>
+    public bool FirstStartUnread { get; private set; }
 
     // The values of stored texts this run could not read, by table: every save of the record puts them back.
     private readonly Dictionary<string, KeptValues> keptValues = new(StringComparer.Ordinal);

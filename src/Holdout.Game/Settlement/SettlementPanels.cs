@@ -25,5 +25,6 @@ internal static class SettlementPanels
         Supply.SupplySectionBuilder.Build(ui, canvas, lobby);
         Arrangement.ArraySectionBuilder.Build(ui, canvas, lobby);
         WorkshopSections.Build(ui, canvas, lobby);
+        Quests.Tutorial.LobbyTutorialSection.Build(ui, canvas);
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Holdout.Desktop.Tests.Window;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Online.App;
+using Holdout.Game.Quests.Tutorial;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Opening;
 using Holdout.Game.Scenes.Town;
@@ -54,6 +55,12 @@ public sealed class SettlementOnlineWindowTests : IDisposable
         Tool.Run("xdotool", "key", "--window", window, "Escape");
         Assert.True(game.WaitForLine("Settlement: closed Option", TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
         Thread.Sleep(300);
+
+        // The tutorial's welcome card and talk stand over the camp: the welcome is closed and the talk skipped.
+        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, $"{LobbyTutorialSection.LayerName}/TutoP7/Window/OkB"));
+        Assert.True(game.WaitForLine("Tutorial: panel 7 hidden", TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
+        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, $"{LobbyTutorialSection.LayerName}/TalkP/Window/SkipB"));
+        Assert.True(game.WaitForLine("Tutorial: panel 0 hidden", TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
 
         // The radio tower stands at the camp's right end: drag the camp left, then tap the tower.
         // A new account's first day is paid at once: the reward panel waits for its take before anything else.

@@ -3,6 +3,7 @@ using System.Numerics;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Online.App;
 using Holdout.Game.Quests.Dialogue;
+using Holdout.Game.Quests.Tutorial;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Loading;
 using Holdout.Game.Scenes.Opening;
@@ -53,11 +54,11 @@ public sealed class DialogueWindowTests : IDisposable
 
         // Half a second in, the first line is still typing: the name is up and the line has begun.
         var image = Load(shot);
-        var talk = SceneLayout.RectOf(LobbyScene(), $"{LobbyDialogueSection.PanelName}/Window/TypeWriter/TalkTxt");
+        var talk = SceneLayout.RectOf(LobbyScene(), $"{LobbyTutorialSection.LayerName}/{LobbyDialogueSection.PanelName}/Window/TypeWriter/TalkTxt");
         var typed = CountPixels(image, talk, (r, g, b) => r > 170 && g > 170 && b > 170);
         Assert.True(typed > 800, $"{typed} text pixels where the line types");
 
-        var next = SceneLayout.CentreOf(LobbyScene(), $"{LobbyDialogueSection.PanelName}/Window/TypeWriter/NextB");
+        var next = SceneLayout.CentreOf(LobbyScene(), $"{LobbyTutorialSection.LayerName}/{LobbyDialogueSection.PanelName}/Window/TypeWriter/NextB");
         var lines = LobbyDialogueSection.OpeningTalk.Length;
         for (var line = 1; line <= lines; line++)
         {

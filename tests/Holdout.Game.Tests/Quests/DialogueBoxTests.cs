@@ -3,6 +3,7 @@ using Holdout.Engine;
 using Holdout.Engine.UI;
 using Holdout.Game.Battle.Rewards;
 using Holdout.Game.Quests.Dialogue;
+using Holdout.Game.Quests.Tutorial;
 using Holdout.Game.Tests.Battle;
 using Holdout.Game.Tests.Extras;
 using Holdout.Game.Tests.Monsters;
@@ -36,6 +37,7 @@ public sealed class DialogueBoxTests
         // A first start shows the nickname and push panels above the talk; the tutorial decides their turns.
         town.Scene.Nickname.GameObject.SetActive(false);
         town.Controller.PushNotice?.SetActive(false);
+        LobbyTutorialSection.Current(town.World)!.Tutorial.Hide(7);
         var sounds = new UnitField.SoundLog();
         town.World.Audio.Backend = sounds;
         var talk = LobbyDialogueSection.Current(town.World)!.Talk;
@@ -73,6 +75,7 @@ public sealed class DialogueBoxTests
     /// <summary>The talk's end moves the tutorial only from its two talk steps, and only for the tutorial's own box.</summary>
     [Theory]
     [InlineData(true, 0f, "show 2", 1f)]
+    [InlineData(true, 1f, "show 2", 1f)]
     [InlineData(true, 6f, "hide 0,show 1", 6f)]
     [InlineData(true, 3f, "", 3f)]
     [InlineData(true, 7f, "", 7f)]
@@ -80,7 +83,8 @@ public sealed class DialogueBoxTests
     [InlineData(false, 6f, "", 6f)]
     public void The_last_tap_applies_the_talk_steps_of_the_tutorial(bool tutorialTalk, float step, string shown, float after)
     {
-        using var town = new SettlementFixture(store => store.playerinfo.FirstStart = step);
+        using var town = new SettlementFixture();
+        town.Store.playerinfo.FirstStart = step;
         var uploads = new UploadRecorder();
         town.World.SetService<IRecordUploads>(uploads);
         var panels = new PanelLog();
@@ -99,7 +103,7 @@ public sealed class DialogueBoxTests
         Assert.False(box.Panel.ActiveSelf);
         Assert.Equal(shown, string.Join(",", panels.Calls));
         Assert.Equal(after, (float)town.Store.playerinfo.FirstStart);
-        Assert.Equal(step == 0f && tutorialTalk ? ["PlayerInfo.FirstStart=1"] : [], uploads.Calls);
+        Assert.Equal(step is 0f or 1f && tutorialTalk ? ["PlayerInfo.FirstStart=1"] : [], uploads.Calls);
     }
 
     /// <summary>What each kind of box does when its scene starts, before anyone touches it.</summary>
@@ -176,14 +180,14 @@ public sealed class DialogueBoxTests
     }
 
     [Fact]
-    public void The_box_closes_its_grandparent_and_the_lobby_box_waits_hidden_without_a_close_control()
+    public void The_box_closes_its_grandparent_and_the_lobby_box_waits_hidden_with_the_tutorial_s_skip_as_its_close()
     {
         using var town = new SettlementFixture();
         var talk = LobbyDialogueSection.Current(town.World)!.Talk;
         Assert.Same(talk.Panel, talk.Box.Transform.Parent!.Parent!.GameObject);
         Assert.False(talk.Panel.ActiveSelf);
         Assert.True(talk.Box.isTuto);
-        Assert.Null(talk.Panel.GetComponent<ModalPanel>()!.CloseControl);
+        Assert.Same(LobbyTutorialSection.Current(town.World)!.Buttons[0], talk.Panel.GetComponent<ModalPanel>()!.CloseControl);
         LayoutContract.Check(talk.Panel,
             new Slot("0/0", typeof(TypeWriterEffect), "TypeWriter", talk.Box),
             new Slot("0/0/0/0", typeof(Image), "CharImg", talk.CharImg),

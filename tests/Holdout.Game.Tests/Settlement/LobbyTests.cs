@@ -251,23 +251,20 @@ public sealed class LobbyTests
         Assert.NotEqual(Holdout.Game.Online.App.ShellScenes.Lobby, town.World.Scenes.ActiveScene);
     }
 
-    /// <summary>The go-to-battle gate by tutorial step: with the tutorial's panels below 5 the lobby stays and points
-    /// the way; at 5 the first battle opens (step 6 saved); without them every player goes, or no step below 5 could
-    /// ever be passed.</summary>
+    /// <summary>The go-to-battle gate by tutorial step: below 5 the lobby stays and points the way; at 5 the first
+    /// battle opens (step 6 saved); past the tutorial every tap goes.</summary>
     [Theory]
-    [InlineData(4f, true, false, 1, 4f)]
-    [InlineData(5f, true, true, null, 6f)]
-    [InlineData(7f, true, true, null, 7f)]
-    [InlineData(0f, false, true, null, 0f)]
-    [InlineData(4f, false, true, null, 4f)]
-    public void Go_to_battle_follows_the_tutorial_step(float step, bool tutorial, bool leaves, int? shown, float after)
+    [InlineData(0f, false, 1, 0f)]
+    [InlineData(3f, false, 1, 3f)]
+    [InlineData(4f, false, 1, 4f)]
+    [InlineData(5f, true, null, 6f)]
+    [InlineData(7f, true, null, 7f)]
+    public void Go_to_battle_follows_the_tutorial_step(float step, bool leaves, int? shown, float after)
     {
-        using var town = Town(store => store.playerinfo.FirstStart = step);
+        using var town = Town();
+        town.Store.playerinfo.FirstStart = step;
         var panels = new Holdout.Game.Tests.Quests.DialogueBoxTests.PanelLog();
-        if (tutorial)
-        {
-            town.World.SetService<Holdout.Game.Quests.Dialogue.ITutorialPanels>(panels);
-        }
+        town.World.SetService<Holdout.Game.Quests.Dialogue.ITutorialPanels>(panels);
 
         town.Scene.GoBattleB.Click();
         for (var i = 0; i < 80 && town.World.Scenes.ActiveScene == Holdout.Game.Online.App.ShellScenes.Lobby; i++)

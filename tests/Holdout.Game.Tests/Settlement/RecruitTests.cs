@@ -225,7 +225,7 @@ public sealed class RecruitTests : IDisposable
         Assert.Equal(1f, figure.LocalScale.X);
         Assert.False(Panel.RandomP.ActiveSelf);
         Assert.Equal(["PlayerInfo.FirstStart=3"], _uploads.Calls);
-        Assert.Equal([3], _tutorial.Shown);
+        Assert.Equal([3, 9], _tutorial.Shown);
         Assert.All(Panel.OpenButtons, b => Assert.True(b.Interactable));
         Assert.True(Panel.XB.Interactable);
     }

@@ -326,6 +326,8 @@ public sealed partial class StageControl : Component
         GiveItems();
         DeactivateChildren(pool.Bullets);
         ShowMenuTuto();
+        World.GetService<Online.App.GameBackend>()?.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Stage: day {(float)store.stage.CurrentStage} won"));
         store.stage.CurrentStage += 1f;
         InitMaxStage();
         sound?.StopSound(SoundKeys.BattleMusic);

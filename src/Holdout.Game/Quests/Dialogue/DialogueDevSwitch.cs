@@ -40,6 +40,13 @@ public sealed class DialogueDevSwitch : Component
 
         // Above every other panel of the canvas (the nickname panel of a new account included), as the tutorial's
         // talk will stand once the tutorial opens it.
+        var canvas = talk.Panel.Transform;
+        while (canvas.Parent is { } up)
+        {
+            canvas = up;
+        }
+
+        talk.Panel.Transform.SetParent(canvas, false);
         talk.Panel.Transform.SetAsLastSibling();
         talk.Panel.SetActive(true);
         talk.Box.StartTxt(0);

@@ -19,12 +19,15 @@ public interface ITutorialPanels
     void Show(int index);
 
     void Hide(int index);
+
+    /// <summary>True while panel <paramref name="index"/> is up.</summary>
+    bool IsShown(int index) => false;
 }
 
 /// <summary>
-/// The end of the tutorial talk. In the settlement's first talk (step 0) it opens the panel that points at the
-/// cryo devices, hands out the starting core and supplies and records step 1; in the first battle's talk (step 6)
-/// it swaps the talk's panel for the ammunition gift.
+/// The end of the tutorial talk. In the settlement's first talk (step 0, or 1 when the nickname was made before the
+/// talk was read) it opens the panel that points at the cryo devices, hands out the starting core and supplies and
+/// records step 1; in the first battle's talk (step 6) it swaps the talk's panel for the ammunition gift.
 /// </summary>
 public sealed class TutorialDialogueSteps : ITutorialDialogueEnd
 {
@@ -46,7 +49,9 @@ public sealed class TutorialDialogueSteps : ITutorialDialogueEnd
     public void DialogueEnded()
     {
         var store = DataControl.instance;
-        if (store.playerinfo.FirstStart == 0f)
+        // Making the nickname also records step 1, and a new player usually makes it before reading the talk: the
+        // pointer to the cryo devices must not be lost to that order.
+        if ((float)store.playerinfo.FirstStart is 0f or 1f)
         {
             panels()?.Show(2);
             store.items.Core = StartingCore;

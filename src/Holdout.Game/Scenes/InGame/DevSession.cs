@@ -37,7 +37,7 @@ public sealed record DevSessionOptions
     /// <summary>Records to put in place of the starting ones before the battle opens (a replay's); null keeps them.</summary>
     public System.Text.Json.Nodes.JsonObject? StartRecords { get; init; }
 
-    /// <summary>The tutorial step the run's player is at (7: past the tutorial); null keeps the starting records' own.</summary>
+    /// <summary>The tutorial step the run's player is at; null keeps the development default (7: past the tutorial).</summary>
     public float? FirstStart { get; init; }
 
     /// <summary>The gold the run's player has; null keeps the starting records' own.</summary>
@@ -54,12 +54,15 @@ public sealed record DevSessionOptions
 /// <summary>
 /// The development run without login or settlement (<c>--dev --scene InGame</c>): the data store with the records'
 /// starting values, the caps of the storage level, the daily-quest list as a new account's cloud row has it, and a
-/// small crew placed on the wall; then the start scene. The host calls <see cref="Start"/> once, before stepping.
+/// small crew placed on the wall by a player past the tutorial; then the start scene. The host calls <see cref="Start"/> once, before stepping.
 /// </summary>
 public static class DevSession
 {
     /// <summary>The nickname shown in the battle's player line during a development run.</summary>
     public const string NickName = "개척자";
+
+    /// <summary>The tutorial step of the development run's player unless the run sets one.</summary>
+    public const float PastTutorial = 7f;
 
     /// <summary>A pistol, a rifle and a shotgun on wall slots 1 to 3, level 1, no guns.</summary>
     public static IReadOnlyList<Chars> DefaultCrew { get; } =
@@ -119,6 +122,10 @@ public static class DevSession
     {
         ArgumentNullException.ThrowIfNull(store);
         store.playerdata.NickName = NickName;
+
+        // The stand-in crew stands on the wall already: the run's player is past the tutorial (a development run
+        // that wants the tutorial sets the step itself).
+        store.playerinfo.FirstStart = PastTutorial;
         store.SetStorageCaps();
         store.DailyQuestList.Clear();
         for (var i = 0; i < store.DailyQuestData.Count; i++)

@@ -107,6 +107,7 @@ public static class InGameSceneBuilder
             yield return 0.8f + (0.18f * share);
         }
 
+        Quests.Tutorial.BattleTutorialSection.Build(ui, canvas.Transform);
         var clickTemplate = TapButtonBuilder.Build(world, root.Transform);
         var pool = AddPool(world, root.Transform, holders, hud!, clickTemplate);
         var stage = AddStageControl(world, root.Transform, hud!);

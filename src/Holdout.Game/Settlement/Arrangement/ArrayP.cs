@@ -89,6 +89,8 @@ public sealed class ArrayP : Component
         World.GetService<AppShutdown>()?.UnregisterBeforeQuit(this);
     }
 
+    protected override void Start() => TutorialStep(3f, 4f, 4);
+
     public void ClickArrayP()
     {
         Sfx(SoundKeys.ButtonSound);

@@ -36,6 +36,9 @@ public sealed partial class Lobby
 
     private float shownT = float.NaN;
 
+    // The sky's opacity before the fade, given back when the tutorial keeps the player in the lobby.
+    private float skyBefore;
+
     /// <summary>The last merchant roll (for the log and the tests).</summary>
     public int MerchantRoll { get; private set; } = -1;
 
@@ -47,8 +50,7 @@ public sealed partial class Lobby
         var store = DataControl.instance;
         var info = store.playerinfo;
 
-        // The tutorial restart below 7 belongs to the tutorial chain; until it is built a lobby behaves as for a
-        // player past the tutorial.
+        Quests.Tutorial.TutorialRestart.AtLobbyStart(World, store, GameBackend.Of(World).Log);
         RollMerchant(World.Random.Range(0, 101));
 
         Canvas = Transform;
@@ -70,18 +72,18 @@ public sealed partial class Lobby
 
         Sfx.Play(Sound.SoundKeys.TownMusic);
         Sfx.Play(Sound.SoundKeys.ColdWind);
+        // A player who restarts the tutorial has a name already: asking again would only reset what the name's
+        // creation sets.
+        var askName = info.FirstStart == 0f && string.IsNullOrEmpty(store.playerdata.NickName);
         if (info.FirstStart == 0f)
         {
             PushNotice?.SetActive(true);
-            MakeNickNameP?.SetActive(true);
         }
-        else
+
+        MakeNickNameP?.SetActive(askName);
+        if (!askName && NicknameTxt is not null)
         {
-            MakeNickNameP?.SetActive(false);
-            if (NicknameTxt is not null)
-            {
-                NicknameTxt.Value = NameLine(store);
-            }
+            NicknameTxt.Value = NameLine(store);
         }
 
         if (ShouldAskReview(info.FirstStart, info.Lv))
@@ -216,6 +218,8 @@ public sealed partial class Lobby
         }
 
         IsFading = true;
+        StopRoutine(SkyClearRoutine);
+        skyBefore = SkyAlpha;
         if (TapShield is not null)
         {
             TapShield.GameObject.SetActive(true);
@@ -250,18 +254,54 @@ public sealed partial class Lobby
             Battle.Rewards.RecordUploads.Of(World).UpdatePlayerInfoByObj("FirstStart", 6f);
             LoadSceneControl.LoadScene(ShellScenes.InGame);
         }
-        else if (step >= 7f || World.GetService<Quests.Dialogue.ITutorialPanels>() is not { } tutorial)
+        else if (step >= 7f)
         {
-            // Without the tutorial's panels in this world no step below 5 can ever be passed: every player is then
-            // treated as past the tutorial, or a new player could never reach a battle.
             Sfx.Stop(Sound.SoundKeys.TownMusic);
             Sfx.Play(Sound.SoundKeys.GoBattleB);
             LoadSceneControl.LoadScene(ShellScenes.InGame);
         }
         else if (step < 5f)
         {
-            tutorial.Show(1);
+            StayForTutorial();
         }
+    }
+
+    /// <summary>
+    /// Not ready for battle: the tutorial says what is missing over the dark sky. The veil that held every tap during
+    /// the fade lifts so its panel can be read and closed, and the sky clears once it is closed; the lobby would
+    /// otherwise stay dark and take no tap at all.
+    /// </summary>
+    private void StayForTutorial()
+    {
+        var tutorial = World.GetService<Quests.Dialogue.ITutorialPanels>();
+        IsFading = false;
+        if (TapShield is not null)
+        {
+            TapShield.GameObject.SetActive(false);
+            TapShield.Color = TapShield.Color.WithAlpha(0f);
+        }
+
+        if (Escape is not null)
+        {
+            Escape.Enabled = true;
+        }
+
+        tutorial?.Show(1);
+        StartRoutine(ClearSkyAfter(tutorial), SkyClearRoutine);
+    }
+
+    public const string SkyClearRoutine = "SkyClears";
+
+    private IEnumerator ClearSkyAfter(Quests.Dialogue.ITutorialPanels? tutorial)
+    {
+        while (tutorial is not null && tutorial.IsShown(1))
+        {
+            yield return null;
+        }
+
+        SetSkyAlpha(skyBefore);
+        Sfx.Play(Sound.SoundKeys.TownMusic);
+        Sfx.Play(Sound.SoundKeys.ColdWind);
     }
 
     private float SkyAlpha => Sky?.Color.A ?? 1f;

@@ -148,6 +148,10 @@ public sealed class FreezeDeviceP : Component
             World.GetService<ITutorialPanels>()?.Show(3);
             store.playerinfo.FirstStart = 3f;
             RecordUploads.Of(World).UpdatePlayerInfoByObj("FirstStart", 3f);
+
+            // The recruitment panel stays open behind the reveal: its hint to the arrangement shows now, not only on
+            // its next opening.
+            ShowArrayTuto();
         }
 
         RandomP?.SetActive(false);

@@ -262,7 +262,8 @@ public sealed class ArrangementTests
     [Fact]
     public void Opening_at_step_three_moves_the_tutorial_to_four_and_closing_moves_it_to_five()
     {
-        using var town = Town(store => store.playerinfo.FirstStart = 3f);
+        using var town = Town();
+        town.Store.playerinfo.FirstStart = 3f;
         var saves = CrewSaves.On(town);
         var panel = Open(town);
         Assert.Equal(4f, (float)town.Store.playerinfo.FirstStart);
