@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Holdout.Desktop.Tests.Window;
 using Holdout.Engine;
@@ -13,13 +12,18 @@ namespace Holdout.Desktop.Tests.Journeys;
 /// <summary>A player's battle: the fade in from the settlement, the start, the win, the claim and the way home.</summary>
 internal static class BattleMoves
 {
-    private static readonly Lazy<Vector2> HomeButton = new(() =>
+    /// <summary>The battle's note of a won day ("Stage: day N won").</summary>
+    private const string WonNote = " won";
+
+    /// <summary>The battle's own buttons by name: the way home, the game speed and the full repair.</summary>
+    private static readonly Lazy<IReadOnlyDictionary<string, Vector2>> Buttons = new(() =>
     {
         var previous = TextAssets.Source;
         TextAssets.Source = new FolderTextAssets(Path.Combine(AppContext.BaseDirectory, "tables"), ".csv");
         try
         {
-            return SceneLayout.Read(InGameSceneBuilder.SceneName, canvas => SceneLayout.RectOf(canvas, "InLobbyB").Center);
+            return SceneLayout.Read(InGameSceneBuilder.SceneName, canvas => new[] { "InLobbyB", "GameSpeed", "RepairAllB" }
+                .ToDictionary(n => n, n => SceneLayout.RectOf(Descendant(canvas, n) ?? throw new InvalidOperationException("the battle has no " + n)).Center));
         }
         finally
         {
@@ -36,19 +40,17 @@ internal static class BattleMoves
     }
 
     /// <summary>
-    /// Wins days until one pays a reward box (each early day shows none or one), opens it and claims: the start
-    /// button, the wait for the result panel of a won stage, the win's tip closed.
+    /// With a won day's result panel in front: opens its reward box when it shows one (each early day shows none or
+    /// one) and claims; otherwise claims and wins the next day, up to <paramref name="days"/> days in all.
     /// </summary>
-    public static void WinUntilARewardBoxIsOpened(this PlayerSession player, int days)
+    public static void ClaimDaysUntilARewardBoxIsOpened(this PlayerSession player, int days)
     {
         var layout = BattleLayout.Of;
         var colours = new List<int>();
         for (var day = 1; day <= days; day++)
         {
-            player.Tap(layout.StartButton);
-            player.WaitForTheWin(TimeSpan.FromSeconds(150));
             // The win's tip covers the panel on the first days; its button closes it.
-            Thread.Sleep(500);
+            Thread.Sleep(800);
             player.Tap(layout.MessageClose);
             Thread.Sleep(500);
             player.Shot("stage-won");
@@ -68,35 +70,30 @@ internal static class BattleMoves
 
             player.Tap(layout.ClaimButton);
             Thread.Sleep(800);
-        }
-
-        Assert.Fail($"{days} won days without a reward box (colours where the box stands: {string.Join(", ", colours)}; box at {player.Window.ToImage(layout.Box(0, 1))})\n{player.Output}");
-    }
-
-    private static void WaitForTheWin(this PlayerSession player, TimeSpan within)
-    {
-        // The result panel's claim button, orange (dimmed while the win's tip is over it), where the field shows
-        // only snow: the day's notices and the start button stand higher up.
-        var claim = BattleLayout.Of.ClaimButton;
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < within)
-        {
-            Thread.Sleep(2000);
-            if (player.CountAround(claim, 30, (r, g, b) => r > 60 && r > g && r > b + 40) > 1500)
+            // As a player would before the next night: the barricade mended, and the days played faster.
+            player.Tap(Buttons.Value["RepairAllB"]);
+            Thread.Sleep(300);
+            if (day == 1)
             {
-                return;
+                player.Tap(Buttons.Value["GameSpeed"]);
+                Thread.Sleep(300);
+                player.Tap(Buttons.Value["GameSpeed"]);
+                Thread.Sleep(300);
             }
+
+            var won = player.Count(WonNote);
+            player.Tap(layout.StartButton);
+            Assert.True(PlayerSession.Eventually(() => player.Count(WonNote) > won, TimeSpan.FromSeconds(150)),
+                $"the next day was not won\n{player.Output}");
         }
 
-        var last = player.Shot("no-win") ?? "(no picture)";
-        var seen = player.CountAround(claim, 30, (r, g, b) => r > 60 && r > g && r > b + 40);
-        Assert.Fail($"no won stage within {within.TotalSeconds} s (the screen at the end: {last}; {seen} orange pixels around the claim button at {claim} = {player.Window.ToImage(claim)})\n{player.Output}");
+        Assert.Fail($"{days} won days without a reward box (colours where the box stands: {string.Join(", ", colours)})\n{player.Output}");
     }
 
     /// <summary>From the battle's start screen back to the settlement.</summary>
     public static void GoHome(this PlayerSession player)
     {
-        player.Tap(HomeButton.Value);
+        player.Tap(Buttons.Value["InLobbyB"]);
         player.Expect("LoadingScene → Lobby", 40);
         Thread.Sleep(1500);
     }
@@ -130,5 +127,24 @@ internal static class BattleMoves
         }
 
         return n;
+    }
+
+    private static Transform? Descendant(Transform root, string name)
+    {
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (child.GameObject.Name == name)
+            {
+                return child;
+            }
+
+            if (Descendant(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 }

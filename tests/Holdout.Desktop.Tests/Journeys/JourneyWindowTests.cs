@@ -4,6 +4,7 @@ using Holdout.Desktop.Tests.Window;
 using Holdout.Game.Data;
 using Holdout.Game.Quests;
 using Holdout.Game.Quests.Dialogue;
+using Holdout.Game.Quests.Tutorial;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Town;
 using Holdout.Game.Settlement;
@@ -13,10 +14,12 @@ namespace Holdout.Desktop.Tests.Journeys;
 
 /// <summary>
 /// A new player's journey in the real window against the embedded service, from a fresh data folder: the opening,
-/// login, terms, the settlement, a Hangul nickname and the push consent; a stage won, its reward boxes opened and
-/// claimed; back in the settlement a coupon made with the service's admin command line, the research, a weapon
-/// made and the quest it completes briefed and paid; quit; then a relaunch on the same folder, and the records
-/// (stage, crew, weapons, items) read back through the service. A picture of every step: artifacts/journey/.
+/// login, terms, the settlement, a Hangul nickname and the push consent; the tutorial chain (recruit, reveal,
+/// arrangement, first battle, ammunition gift) to the first day won; days won until one pays a reward box, opened
+/// and claimed; back in the settlement a coupon made with the service's admin command line, the research, a weapon
+/// made; quit; then a relaunch on the same folder that loads the records from the service and pays the weapon
+/// quest after its briefing, and the records (stage, crew, weapons, items) read back through the service. The
+/// tutorial's steps are <see cref="TutorialWalkthrough"/>'s. A picture of every step: artifacts/journey/.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class JourneyWindowTests
@@ -39,42 +42,50 @@ public sealed class JourneyWindowTests
         var quest = QuestRows.Of(WeaponQuest);
         using var account = SeededAccount.Adopt(dataDir, nickname);
 
+        int recruit;
         using (var player = PlayerSession.Launch(dataDir, shots))
         {
+            var tutorial = new TutorialWalkthrough(player.Process, dataDir);
             Thread.Sleep(1500);
             player.Shot("opening");
-            player.FirstLogin();
+            player.LoginUntil("Login: TermsShown");
+            player.Shot("terms");
+            player.Tap(Holdout.Game.Scenes.Opening.OpeningScene.SceneName, "TermP/Panel/AgreeB");
+            player.Expect("nickname panel open", 30);
+            player.Expect("Tutorial: restarted at step 0");
+            Thread.Sleep(600);
+            tutorial.ExpectCloud(0f);
             player.Shot("settlement");
             Assert.Equal(nickname, player.MakeNickname(nickname));
-            player.Shot("named");
+            tutorial.ExpectCloud(1f);
             player.Tap(LobbyScene.SceneName, "PushNotice/Window/YesB");
             Thread.Sleep(600);
             player.Shot("push-consent");
             player.Tap(LobbyScene.SceneName, "AnnounceP/Window/CloseB");
-            Thread.Sleep(500);
-            // A new account's first day is paid at once: the reward panel waits for its take.
-            player.Tap(LobbyScene.SceneName, "DayRewardP/Window/TakeB");
-            Thread.Sleep(500);
-            player.Shot("first-day-reward");
-            player.QuitFromSettlement();
-        }
+            Thread.Sleep(300);
 
-        // Past the tutorial: a pistol hand on the wall with the cargo revolver, two guns made, 1,000 gold.
-        account.Write(new AccountSeed { Gold = 1000f, Crew = [new Chars(0, 1, 1, 1, 1)], Weapons = [1, 2] });
-        Assert.Contains(coupon, StandaloneService.AdminOn(account.StorePath, "coupon", "create", coupon, "--uses", "1"), StringComparison.Ordinal);
+            tutorial.ReadOpeningTalk();
+            player.Shot("talk-read");
+            tutorial.OpenRecruitment();
+            tutorial.OpenDevice();
+            player.Shot("recruit");
+            recruit = tutorial.Recruit;
+            tutorial.CloseReveal();
+            tutorial.OpenArrangement();
+            tutorial.PlaceRecruit();
+            player.Shot("arranged");
+            tutorial.CloseArrangement();
+            tutorial.GoToBattle();
+            tutorial.TakeAmmoGift();
+            player.Shot("ammunition-gift");
+            tutorial.WinFirstStage();
+            Assert.Equal([0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f], tutorial.CloudSteps);
 
-        ServiceRecords played;
-        using (var player = PlayerSession.Launch(dataDir, shots))
-        {
-            player.Login();
-            player.Shot("settlement-past-tutorial");
-            player.GoToBattle();
-            player.Shot("battle");
-            player.WinUntilARewardBoxIsOpened(days: 8);
+            player.ClaimDaysUntilARewardBoxIsOpened(days: 8);
             player.GoHome();
             player.Shot("home-again");
-
-            player.UseCoupon(coupon);
+            player.UseCoupon(coupon, () => Assert.Contains(coupon,
+                StandaloneService.AdminOn(account.StorePath, "coupon", "create", coupon, "--uses", "1"), StringComparison.Ordinal));
             player.OpenByTap("BgChanger/RecordB2", SettlementPanelRefs.Research);
             player.Tap(LobbyScene.SceneName, "ResearchP/Window/ResearchView/Viewport/ResearchCheck/ResearchCard0/ResearchB");
             Thread.Sleep(600);
@@ -85,44 +96,47 @@ public sealed class JourneyWindowTests
             Thread.Sleep(800);
             player.Shot("weapon-made");
             player.CloseWithEsc(SettlementPanelRefs.Weapon);
-
-            player.BriefAndTakeQuest(quest);
             player.QuitFromSettlement();
             Assert.DoesNotContain("error in", player.Errors, StringComparison.Ordinal);
-            played = account.Records();
         }
 
-        Assert.Equal([1, 2, 0], played.Weapons);
-        Assert.Contains((0, 1, 1), played.Crew);
+        var played = account.Records();
+        Assert.Equal([0], played.Weapons);
         Assert.Equal([0], played.ResearchesDone);
-        Assert.True(played.Number(CloudSchema.Stage, "CurrentStage") >= 2f, "the won stage was not booked: " + played.Describe());
-        // 1,000 − 675 research + 1,000 coupon − 600 pistol + the quest's gold, and whatever the stage paid.
-        Assert.True(played.Number(CloudSchema.Items, "Gold") >= 725f + quest.Gold, "the coupon or the quest was not paid: " + played.Describe());
+        Assert.Contains((recruit, 1, -1), played.Crew);
+        Assert.True(played.Number(CloudSchema.Stage, "CurrentStage") >= 2f, "the won days were not booked: " + played.Describe());
         Assert.Equal(1, CouponUses(account, coupon));
 
+        // The weapon quest wants three guns; the two more a longer play would make are put in the store, and the
+        // relaunch loads them with the rest.
+        account.AddWeapons(1, 2);
         using (var player = PlayerSession.Launch(dataDir, shots))
         {
             player.Login();
             player.Expect($"Lobby: {nickname} ");
             player.Shot("relaunch");
+            player.BriefAndTakeQuest(quest);
             player.OpenByTap("BgChanger/ArrayB2", SettlementPanelRefs.Array);
             player.Shot("relaunch-crew");
             player.CloseWithEsc(SettlementPanelRefs.Array);
             player.QuitFromSettlement();
+            Assert.DoesNotContain("error in", player.Errors, StringComparison.Ordinal);
         }
 
-        // The relaunch loaded the records from the service and changed none of them.
+        // The relaunch read the records from the service: the stage, crew, weapons and items as they were left,
+        // with only the quest's reward added (its gold, iron, cloth, ammunition, grenades and core).
         var relaunched = account.Records();
         foreach (var (table, column) in new[]
         {
-            (CloudSchema.Stage, "CurrentStage"), (CloudSchema.Stage, "HightstStage"), (CloudSchema.Items, "Gold"), (CloudSchema.Items, "Iron"),
-            (CloudSchema.Items, "Cloth"), (CloudSchema.Items, "Core"), (CloudSchema.Items, "Ammo"), (CloudSchema.PlayerInfo, "FirstStart"),
+            (CloudSchema.Stage, "CurrentStage"), (CloudSchema.Stage, "HightstStage"), (CloudSchema.PlayerInfo, "FirstStart"),
+            (CloudSchema.Items, "Gear"), (CloudSchema.Items, "supplies"), (CloudSchema.Items, "MyGun"),
         })
         {
             Assert.True(played.Number(table, column) == relaunched.Number(table, column), $"{table}.{column} moved on relaunch");
         }
 
-        Assert.Equal(played.Weapons, relaunched.Weapons);
+        Assert.Equal(played.Number(CloudSchema.Items, "Gold") + quest.Gold, relaunched.Number(CloudSchema.Items, "Gold"));
+        Assert.Equal([0, 1, 2], relaunched.Weapons);
         Assert.Equal(played.Crew, relaunched.Crew);
     }
 
@@ -149,8 +163,11 @@ internal sealed record QuestRows(int Row, int Lines, float Gold)
 /// <summary>The settlement's coupon and quest moves.</summary>
 internal static class QuestMoves
 {
-    public static void UseCoupon(this PlayerSession player, string code)
+    /// <summary>Types a coupon into the options panel and uses it; <paramref name="issue"/> makes it first (the
+    /// operator's command line), while the game runs.</summary>
+    public static void UseCoupon(this PlayerSession player, string code, Action issue)
     {
+        issue();
         player.OpenByTap("OptionB", SettlementPanelRefs.Option);
         player.Tap(LobbyScene.SceneName, "OptionP/Window/couponNum");
         Thread.Sleep(600);
@@ -174,7 +191,7 @@ internal static class QuestMoves
         player.Tap(take);
         Thread.Sleep(1200);
         player.Shot("briefing");
-        var next = Layouts.Centre(LobbyScene.SceneName, $"{LobbyDialogueSection.PanelName}/Window/TypeWriter/NextB");
+        var next = Layouts.Centre(LobbyScene.SceneName, $"{LobbyTutorialSection.LayerName}/{LobbyDialogueSection.PanelName}/Window/TypeWriter/NextB");
         for (var line = 0; line < quest.Lines; line++)
         {
             // Each line is typed in well under a second; a tap on a typed line moves to the next, the last one closes.

@@ -33,6 +33,12 @@ internal sealed class PlayerSession : IDisposable
 
     public GameWindow Window { get; }
 
+    /// <summary>The game's process, for step helpers that drive it themselves.</summary>
+    public GameProcess Process => game;
+
+    /// <summary>How many of the run's lines so far contain <paramref name="text"/>.</summary>
+    public int Count(string text) => Output.Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal));
+
     public string Output => game.Output;
 
     public string Errors => game.Errors;

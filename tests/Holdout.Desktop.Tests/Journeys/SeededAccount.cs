@@ -114,6 +114,21 @@ internal sealed class SeededAccount : IDisposable
         });
     }
 
+    /// <summary>Adds made weapons (rows of table "Weapons") to the player's stored record (no game may run on the folder).</summary>
+    public void AddWeapons(params int[] weapons)
+    {
+        ServiceRecords.WithStore(StorePath, async store =>
+        {
+            var player = await store.FindPlayerAsync(Nickname, CancellationToken.None) ?? throw new InvalidOperationException($"no player {Nickname}");
+            var data = await OnlyRow(store, player.Id, CloudSchema.PlayerData);
+            data.TryGetText(CloudSchema.PlayerData, out var json);
+            var record = RecordJsonReader.ReadPlayerData(json ?? "{}").Record;
+            record.WeaponList.AddRange(weapons.Select(WeaponRow));
+            await Update(store, player.Id, CloudSchema.PlayerData, new RowValues().Text(CloudSchema.PlayerData, RecordJsonWriter.Write(record)));
+            return true;
+        });
+    }
+
     public void Dispose()
     {
         try

@@ -9,7 +9,7 @@ namespace Holdout.Desktop.Tests.Window;
 /// <summary>
 /// The info and research panels and the two workshops in the real window, opened by the development switch as the
 /// lobby starts for a player past the tutorial: a storage upgrade, a research, a pistol and a grenade batch bought
-/// with the real mouse, then a screenshot of the panel at artifacts/lobby-&lt;panel&gt;.png.
+/// with the real mouse, then a screenshot of the panel at artifacts/dev-lobby-&lt;panel&gt;.png.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class SettlementPanelWindowTests : IDisposable
@@ -28,7 +28,7 @@ public sealed class SettlementPanelWindowTests : IDisposable
     [InlineData("granade", GranadeBatchButton, null, "Made= Granade")]
     public void A_panel_opened_in_the_lobby_buys_with_a_real_click_and_shows_the_result(string panel, string button, string? gold, string result)
     {
-        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", $"lobby-{panel}.png");
+        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", $"dev-lobby-{panel}.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
         var target = SceneLayout.Read(LobbyScene.SceneName, canvas =>
