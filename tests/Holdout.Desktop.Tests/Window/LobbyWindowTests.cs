@@ -11,7 +11,7 @@ namespace Holdout.Desktop.Tests.Window;
 
 /// <summary>
 /// The settlement in the real window for a player past the tutorial with 2,000 gold (the development settlement run
-/// seeds the records; it talks to no service): a picture of the camp at artifacts/lobby.png,
+/// seeds the records; it talks to no service): a picture of the camp at artifacts/dev-lobby.png,
 /// then with the real mouse the info tab (its panel opens once the camp has slid home), Esc on it, and the go-to-battle
 /// fade into the battle.
 /// </summary>
@@ -23,7 +23,7 @@ public sealed class LobbyWindowTests : IDisposable
     [Fact]
     public void The_camp_opens_a_tab_closes_it_with_Esc_and_fades_into_battle()
     {
-        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", "lobby.png");
+        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", "dev-lobby.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
         using var game = GameProcess.Start(["--dev", "--scene", LobbyScene.SceneName, "--frames", "36000", "--mute", "--data-dir", dataDir],

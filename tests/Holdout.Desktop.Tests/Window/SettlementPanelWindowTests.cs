@@ -9,7 +9,7 @@ namespace Holdout.Desktop.Tests.Window;
 /// <summary>
 /// The info and research panels and the two workshops in the real window, opened by the development switch as the
 /// lobby starts for a player past the tutorial: a storage upgrade, a research, a pistol and a grenade batch bought
-/// with the real mouse, then a screenshot of the panel (artifacts/lobby-info.png, lobby-research.png,
+/// with the real mouse, then a screenshot of the panel (artifacts/dev-lobby-info.png, dev-lobby-research.png,
 /// weapon-workshop.png, grenade-workshop.png).
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -23,8 +23,8 @@ public sealed class SettlementPanelWindowTests : IDisposable
     private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-settlement-").FullName;
 
     [Theory]
-    [InlineData("info", StorageButton, "2000", "Storage upgraded to level 2", "lobby-info.png")]
-    [InlineData("research", ResearchButton, null, "Research grid: 880 x 421.5", "lobby-research.png")]
+    [InlineData("info", StorageButton, "2000", "Storage upgraded to level 2", "dev-lobby-info.png")]
+    [InlineData("research", ResearchButton, null, "Research grid: 880 x 421.5", "dev-lobby-research.png")]
     [InlineData("weapon", WeaponCraftButton, null, "총제작", "weapon-workshop.png")]
     [InlineData("granade", GranadeBatchButton, null, "Made= Granade", "grenade-workshop.png")]
     public void A_panel_opened_in_the_lobby_buys_with_a_real_click_and_shows_the_result(string panel, string button, string? gold, string result,

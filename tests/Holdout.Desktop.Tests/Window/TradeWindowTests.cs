@@ -27,7 +27,7 @@ public sealed class TradeWindowTests : IDisposable
     [Fact]
     public void A_click_on_the_gear_button_makes_gear_and_the_panel_is_saved_as_a_picture()
     {
-        var shot = Shot("lobby-make.png");
+        var shot = Shot("dev-lobby-make.png");
         using var game = GameProcess.Start(["--dev", "--scene", LobbyScene.SceneName, "--frames", "420", "--screenshot", shot, "--mute", "--data-dir", _dataDir],
             new Dictionary<string, string?> { [TradeSections.DevPanelVariable] = "make" });
         Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
@@ -45,7 +45,7 @@ public sealed class TradeWindowTests : IDisposable
     [Fact]
     public void The_merchant_with_the_robot_and_its_whole_stock_is_saved_as_a_picture()
     {
-        var shot = Shot("lobby-merchant.png");
+        var shot = Shot("dev-lobby-merchant.png");
         using var game = GameProcess.Start(["--dev", "--scene", LobbyScene.SceneName, "--frames", "240", "--screenshot", shot, "--mute", "--data-dir", _dataDir],
             new Dictionary<string, string?> { [TradeSections.DevPanelVariable] = "merchant-robot" });
         var exit = game.WaitForExit(TimeSpan.FromSeconds(90));

@@ -20,6 +20,9 @@ public static class ArraySectionBuilder
     public const string PanelTitle = "대원 배치";
     public static readonly Vector2 CrewCardSize = new(350, 190);
     public static readonly Vector2 WeaponCardSize = new(164, 150);
+
+    /// <summary>Where a crew card's equipment slot sits from the card's centre.</summary>
+    public static readonly Vector2 WeaponSlotOffset = new(89, -15);
     public static readonly string[] SortCaptions = ["공격력순", "연사순", "넉백순"];
 
     /// <summary>A card's portrait: the figure stands this far below the frame, so the frame shows it from the knees up.</summary>
@@ -149,7 +152,7 @@ public static class ArraySectionBuilder
             bars[i] = ui.Bar(holder, "Slider", Vector2.Zero, new Vector2(76, 28), 1);
         }
 
-        var slot = ui.Panel(t, "WeaponSlot", new Vector2(89, -15), WeaponCardSize);
+        var slot = ui.Panel(t, "WeaponSlot", WeaponSlotOffset, WeaponCardSize);
         var slotLabel = ui.Label(slot.Transform, "Label", Vector2.Zero, new Vector2(156, 80), string.Empty, TextSize.Small, TextTone.Dim);
         var skill = ui.Image(t, "SkillImg", new Vector2(150, 74), new Vector2(34, 34), (Holdout.Engine.Rendering.Sprite?)null);
         var badge = ui.Image(t, "JobBadge", new Vector2(-152, -64), new Vector2(40, 40), CrewCardArt.JobBadge);

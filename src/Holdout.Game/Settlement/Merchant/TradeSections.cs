@@ -26,6 +26,7 @@ public static class TradeSections
         var panels = SettlementPanelRefs.Of(ui.World);
         panels.Register(SettlementPanelRefs.Make, production.MakeP.ClickOnMakeB, production.MakePP);
         panels.Register(SettlementPanelRefs.Merchant, () => merchant.MerchantP.SetActive(true), merchant.MerchantP);
+        MerchantArrival.FixFromEnvironment(lobby);
         // Only the switch's own panels: another panel's switch seeds its own records.
         if (Holdout.Game.Data.GameMode.IsDevelopmentRun && Environment.GetEnvironmentVariable(DevPanelVariable) is { } panel
             && panel is "make" or "merchant" or "merchant-robot" or "merchant-person")

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Holdout.Desktop.Tests.Window;
+using Holdout.Engine;
+using Holdout.Engine.Device;
+using Holdout.Game.Scenes;
+using Holdout.Game.Scenes.InGame;
+using Holdout.Game.Scenes.Town;
+using StbImageSharp;
+
+namespace Holdout.Desktop.Tests.Journeys;
+
+/// <summary>A player's battle: the fade in from the settlement, the start, the win, the claim and the way home.</summary>
+internal static class BattleMoves
+{
+    /// <summary>The battle's note of a won day ("Stage: day N won").</summary>
+    private const string WonNote = " won";
+
+    /// <summary>The battle's own buttons by name: the way home, the game speed and the full repair.</summary>
+    private static readonly Lazy<IReadOnlyDictionary<string, Vector2>> Buttons = new(() =>
+    {
+        var previous = TextAssets.Source;
+        TextAssets.Source = new FolderTextAssets(Path.Combine(AppContext.BaseDirectory, "tables"), ".csv");
+        try
+        {
+            return SceneLayout.Read(InGameSceneBuilder.SceneName, canvas => new[] { "InLobbyB", "GameSpeed", "RepairAllB" }
+                .ToDictionary(n => n, n => SceneLayout.RectOf(Descendant(canvas, n) ?? throw new InvalidOperationException("the battle has no " + n)).Center));
+        }
+        finally
+        {
+            TextAssets.Source = previous;
+        }
+    });
+
+    /// <summary>From the settlement into the battle through the fade.</summary>
+    public static void GoToBattle(this PlayerSession player)
+    {
+        player.Tap(LobbyScene.SceneName, "GoBattleB");
+        player.Expect("LoadingScene → InGame", 40);
+        Thread.Sleep(1500);
+    }
+
+    /// <summary>
+    /// With a won day's result panel in front: opens its reward box when it shows one (each early day shows none or
+    /// one) and claims; otherwise claims and wins the next day, up to <paramref name="days"/> days in all.
+    /// </summary>
+    public static void ClaimDaysUntilARewardBoxIsOpened(this PlayerSession player, int days)
+    {
+        var layout = BattleLayout.Of;
+        var colours = new List<int>();
+        for (var day = 1; day <= days; day++)
+        {
+            // The win's tip covers the panel on the first days; its button closes it.
+            Thread.Sleep(800);
+            player.Tap(layout.MessageClose);
+            Thread.Sleep(500);
+            player.Shot("stage-won");
+            var box = layout.Box(0, 1);
+            colours.Add(player.ColoursAround(box, 50));
+            // The empty panel there is one flat colour; the box's picture brings a handful.
+            if (colours[^1] > 4)
+            {
+                player.Window.Click(box);
+                Thread.Sleep(800);
+                player.Shot("reward-box-opened");
+                player.Tap(layout.ClaimButton);
+                Thread.Sleep(800);
+                player.Shot("claimed");
+                return;
+            }
+
+            player.Tap(layout.ClaimButton);
+            Thread.Sleep(800);
+            // As a player would before the next night: the barricade mended, and the days played faster.
+            player.Tap(Buttons.Value["RepairAllB"]);
+            Thread.Sleep(300);
+            if (day == 1)
+            {
+                player.Tap(Buttons.Value["GameSpeed"]);
+                Thread.Sleep(300);
+                player.Tap(Buttons.Value["GameSpeed"]);
+                Thread.Sleep(300);
+            }
+
+            var won = player.Count(WonNote);
+            player.Tap(layout.StartButton);
+            Assert.True(PlayerSession.Eventually(() => player.Count(WonNote) > won, TimeSpan.FromSeconds(150)),
+                $"the next day was not won\n{player.Output}");
+        }
+
+        Assert.Fail($"{days} won days without a reward box (colours where the box stands: {string.Join(", ", colours)})\n{player.Output}");
+    }
+
+    /// <summary>From the battle's start screen back to the settlement.</summary>
+    public static void GoHome(this PlayerSession player)
+    {
+        player.Tap(Buttons.Value["InLobbyB"]);
+        player.Expect("LoadingScene → Lobby", 40);
+        Thread.Sleep(1500);
+    }
+
+    /// <summary>Distinct colours (in steps of 16) in the square of half-size <paramref name="half"/> around a reference point.</summary>
+    private static int ColoursAround(this PlayerSession player, Vector2 reference, int half)
+    {
+        var seen = new HashSet<int>();
+        player.CountAround(reference, half, (r, g, b) => seen.Add(((r >> 4) << 8) | ((g >> 4) << 4) | (b >> 4)));
+        return seen.Count;
+    }
+
+    private static int CountAround(this PlayerSession player, Vector2 reference, int half, Func<byte, byte, byte, bool> test)
+    {
+        var probe = Path.Combine(Path.GetTempPath(), $"holdout-probe-{Environment.ProcessId}.png");
+        player.Capture(probe);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(probe), ColorComponents.RedGreenBlueAlpha);
+        File.Delete(probe);
+        var at = player.Window.ToImage(reference);
+        var n = 0;
+        for (var y = Math.Max(0, (int)at.Y - half); y < Math.Min(image.Height, (int)at.Y + half); y++)
+        {
+            for (var x = Math.Max(0, (int)at.X - half); x < Math.Min(image.Width, (int)at.X + half); x++)
+            {
+                var i = ((y * image.Width) + x) * 4;
+                if (test(image.Data[i], image.Data[i + 1], image.Data[i + 2]))
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    private static Transform? Descendant(Transform root, string name)
+    {
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (child.GameObject.Name == name)
+            {
+                return child;
+            }
+
+            if (Descendant(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}
