@@ -1,7 +1,175 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Holdout.Autoplay.Economy;
+using Holdout.Autoplay.Play;
+using Holdout.Autoplay.Sweep;
+
 namespace Holdout.Autoplay.Report;
 
-/// <summary>Placeholder until the report is written.</summary>
+/// <summary>
+/// The whole report: the economy run in this process and the sweep of stages 1–998 in worker processes beside it
+/// (one fewer than the workers allowed, so the machine keeps its other cores), then the curve drawn to
+/// balance.png and the figures written into BALANCE.md between its two markers (the text around them is kept).
+/// </summary>
 public static class BalanceReport
 {
-    public static int Make(CommandLine options) => options is null ? 2 : 0;
+    public const string Begin = "<!-- autoplay report: begin -->";
+    public const string End = "<!-- autoplay report: end -->";
+
+    /// <summary>Ten stages in a row may take at most this long in the economy run.</summary>
+    public const double MostHoursPerTenStages = 3;
+
+    public static int Make(CommandLine options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var workers = Math.Max(1, options.Workers - 1);
+        var sweep = StartSweep(options, workers);
+        var economy = EconomyRun.Play(options.Tables, options.Hours, options.StopAtStage, Console.WriteLine);
+        var stages = sweep.Result.OrderBy(o => o.Stage).ToList();
+
+        Directory.CreateDirectory(options.Docs);
+        CurvePlot.Draw(economy.Curve, Path.Combine(options.Docs, "balance.png"));
+        var flags = Flags(economy, stages);
+        var text = Text(economy, stages, flags);
+        WriteBetweenMarkers(Path.Combine(options.Docs, "BALANCE.md"), text);
+        Console.WriteLine(text);
+        return flags.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>Every fault: the economy run's own, each stretch of ten stages slower than the limit, and every
+    /// stage of the sweep that was not won cleanly.</summary>
+    public static List<string> Flags(EconomyResult economy, IReadOnlyList<StageOutcome> stages)
+    {
+        ArgumentNullException.ThrowIfNull(economy);
+        ArgumentNullException.ThrowIfNull(stages);
+        var flags = new List<string>(economy.Faults);
+        foreach (var (from, hours) in TenStageStretches(economy.Curve))
+        {
+            if (hours > MostHoursPerTenStages)
+            {
+                flags.Add(string.Create(CultureInfo.InvariantCulture, $"economy: stages {from}–{from + 9} took {hours:0.0} simulated hours"));
+            }
+        }
+
+        if (stages.Count != 998)
+        {
+            flags.Add($"sweep: {stages.Count} of the 998 stages reported");
+        }
+
+        foreach (var o in stages.Where(SweepLine.Flagged))
+        {
+            var why = o.Problems.Count > 0 ? string.Join("; ", o.Problems) : o.End.ToString().ToLowerInvariant();
+            flags.Add(string.Create(CultureInfo.InvariantCulture, $"sweep: stage {o.Stage}: {why} ({o.Seconds:0} s)"));
+        }
+
+        return flags;
+    }
+
+    /// <summary>For each tenth stage reached, the hours from reaching it to reaching the tenth after it.</summary>
+    public static IEnumerable<(int From, double Hours)> TenStageStretches(IReadOnlyList<CurvePoint> curve)
+    {
+        ArgumentNullException.ThrowIfNull(curve);
+        var first = new SortedDictionary<int, double>();
+        foreach (var p in curve)
+        {
+            first.TryAdd(p.Stage, p.Hours);
+        }
+
+        foreach (var (stage, hours) in first)
+        {
+            if (stage % 10 == 1 && first.TryGetValue(stage + 10, out var later))
+            {
+                yield return (stage, later - hours);
+            }
+        }
+    }
+
+    private static Task<List<StageOutcome>> StartSweep(CommandLine options, int workers)
+    {
+        var self = Environment.ProcessPath ?? "dotnet";
+        var entry = typeof(BalanceReport).Assembly.Location;
+        var ranges = Enumerable.Range(0, workers).Select(w => (First: 1 + (998 * w / workers), Last: 998 * (w + 1) / workers));
+        var tasks = ranges.Select(r => Task.Run(() =>
+        {
+            var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+            if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+            {
+                start.ArgumentList.Add(entry);
+            }
+
+            foreach (var a in new[] { "sweep", r.First.ToString(CultureInfo.InvariantCulture), r.Last.ToString(CultureInfo.InvariantCulture), "--tables", options.Tables })
+            {
+                start.ArgumentList.Add(a);
+            }
+
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("a sweep worker did not start");
+            var results = new List<StageOutcome>();
+            while (process.StandardOutput.ReadLine() is { } line)
+            {
+                if (SweepLine.Read(line) is { } o)
+                {
+                    results.Add(o);
+                }
+            }
+
+            process.WaitForExit();
+            return results;
+        })).ToArray();
+        return Task.WhenAll(tasks).ContinueWith(t => t.Result.SelectMany(r => r).ToList(), TaskScheduler.Default);
+    }
+
+    private static string Text(EconomyResult economy, IReadOnlyList<StageOutcome> stages, IReadOnlyList<string> flags)
+    {
+        var b = new StringBuilder();
+        var inv = CultureInfo.InvariantCulture;
+        b.AppendLine(inv, $"Economy run: stage {economy.Reached} reached in {economy.Hours:0.0} simulated hours.");
+        b.AppendLine();
+        b.AppendLine("![highest stage against simulated hours](balance.png)");
+        b.AppendLine();
+        b.AppendLine("| stage | simulated hours | hours for the ten stages before |");
+        b.AppendLine("|---|---|---|");
+        var firstAt = new SortedDictionary<int, double>();
+        foreach (var p in economy.Curve)
+        {
+            firstAt.TryAdd(p.Stage, p.Hours);
+        }
+
+        var stepEvery = economy.Reached > 300 ? 50 : 20;
+        foreach (var (stage, hours) in firstAt.Where(kv => kv.Key % stepEvery == 1 && kv.Key > 1))
+        {
+            var before = firstAt.TryGetValue(stage - 10, out var h) ? (hours - h).ToString("0.00", inv) : "";
+            b.AppendLine(inv, $"| {stage - 1} won | {hours:0.00} | {before} |");
+        }
+
+        var slowest = TenStageStretches(economy.Curve).OrderByDescending(s => s.Hours).FirstOrDefault();
+        b.AppendLine();
+        b.AppendLine(inv, $"Slowest ten stages: {slowest.From}–{slowest.From + 9}, {slowest.Hours:0.00} simulated hours (the limit is {MostHoursPerTenStages:0}).");
+        b.AppendLine();
+        b.AppendLine("What the run did in the settlement: " + string.Join(", ", economy.Uses.OrderBy(u => u.Key, StringComparer.Ordinal).Select(u => $"{u.Key} {u.Value}")) + ".");
+        b.AppendLine();
+        var won = stages.Where(o => o.Won).ToList();
+        b.AppendLine(inv, $"Sweep: {stages.Count} stages played with their day's strongest roster, {won.Count} won; the longest took {(won.Count > 0 ? won.Max(o => o.Seconds) : 0):0} s of play.");
+        b.AppendLine();
+        b.AppendLine(flags.Count == 0 ? "Flagged: nothing." : "Flagged:");
+        foreach (var f in flags)
+        {
+            b.AppendLine("- " + f);
+        }
+
+        return b.ToString();
+    }
+
+    private static void WriteBetweenMarkers(string path, string text)
+    {
+        var old = File.Exists(path) ? File.ReadAllText(path) : $"# Balance\n\n{Begin}\n{End}\n";
+        var start = old.IndexOf(Begin, StringComparison.Ordinal);
+        var end = old.IndexOf(End, StringComparison.Ordinal);
+        if (start < 0 || end < start)
+        {
+            throw new InvalidDataException($"{path} lacks the markers {Begin} and {End}; the report goes between them");
+        }
+
+        File.WriteAllText(path, old[..(start + Begin.Length)] + "\n" + text + old[end..]);
+    }
 }
