@@ -15,27 +15,43 @@ public static class EconomyRun
     /// <summary>Losses in a row on one stage after which the run gives up on it and flags it.</summary>
     public const int MostLossesInARow = 40;
 
+    /// <summary>AUTOPLAY_VERBOSE=1 logs every stage played.</summary>
+    private static bool Verbose => Environment.GetEnvironmentVariable("AUTOPLAY_VERBOSE") == "1";
+
     public static EconomyResult Play(string tablesFolder, double hours, int stopAtStage, Action<string>? log = null)
     {
         using var game = new HeadlessGame(tablesFolder, seed: 11);
         var clock = new PlayClock(game);
         var rules = new SettlementRules(game, clock);
+        var rewards = new QuestRules(game, clock, rules.Note);
+        QuestRules.StartClock(game);
         var play = new StagePlay();
         var curve = new List<CurvePoint> { new(0, 1) };
         var faults = new List<string>();
         var losses = 0;
+        var farmedLast = false;
         var limit = hours * 3600;
         var reached = 1;
+        var uses = new Dictionary<string, int>(StringComparer.Ordinal);
 
         while (clock.Seconds < limit && reached < stopAtStage)
         {
             var battle = game.EnterBattle();
-            if (battle.RepairAllB.GameObject.ActiveInHierarchy)
+            BattleRules.Repair(game, battle, clock);
+            // Stuck on a stage, the player wins the last boss stage again for its pay, then comes back.
+            var farming = losses >= 3 && !farmedLast;
+            farmedLast = farming;
+            BattleRules.ChooseStage(game, battle, farming);
+            if (farming)
             {
-                battle.RepairAllB.Click();
+                rules.Note("played an earlier stage again", 1);
             }
 
             var outcome = play.Play(game, battle);
+            if (Verbose)
+            {
+                log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"{clock.Hours,7:0.00} h  stage {outcome.Stage} {outcome.End} in {outcome.Seconds:0} s  wall {(float)game.Store.playerinfo.WallCurrentHealth}  {rules.Describe()}"));
+            }
             foreach (var p in outcome.Problems)
             {
                 faults.Add($"stage {outcome.Stage}: {p}");
@@ -43,10 +59,15 @@ public static class EconomyRun
 
             if (outcome.End == StageEnd.NotStarted)
             {
+                // Without electricity and the means to make it, the player comes back the next day for the refill.
                 if (!rules.MakeElectricity())
                 {
-                    faults.Add($"stage {outcome.Stage}: no electricity to start it and none can be made (core, iron or cloth short)");
-                    break;
+                    rewards.WaitForTomorrow();
+                    if (game.Store.items.Electric < 1f)
+                    {
+                        faults.Add($"stage {outcome.Stage}: no electricity to start it, none can be made and the next day brings none");
+                        break;
+                    }
                 }
 
                 continue;
@@ -60,8 +81,9 @@ public static class EconomyRun
             if (outcome.Won)
             {
                 OpenBoxes(game, battle);
+                TakeSupplyDrop(game, battle, uses);
                 battle.Success.ClickGetRewardB();
-                losses = 0;
+                losses = farming ? losses : 0;
                 reached = (int)(float)game.Store.stage.HightstStage;
                 curve.Add(new CurvePoint(clock.Hours, reached));
                 if (reached % 10 == 1)
@@ -69,7 +91,7 @@ public static class EconomyRun
                     log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"{clock.Hours,7:0.00} h  stage {reached}  {rules.Describe()}"));
                 }
             }
-            else if (++losses >= MostLossesInARow)
+            else if (!farming && ++losses >= MostLossesInARow)
             {
                 faults.Add(string.Create(CultureInfo.InvariantCulture,
                     $"stage {outcome.Stage}: lost {losses} times in a row; {rules.Describe()}"));
@@ -77,10 +99,47 @@ public static class EconomyRun
             }
 
             game.EnterSettlement();
+            rewards.Take();
             rules.Spend();
         }
 
+        foreach (var (what, n) in uses)
+        {
+            rules.Note(what, n);
+        }
+
         return new EconomyResult(curve, reached, clock.Hours, faults, rules.Uses);
+    }
+
+    /// <summary>Taps the supply crate when it has landed and watches the video for its offer.</summary>
+    private static void TakeSupplyDrop(HeadlessGame game, Holdout.Game.Scenes.InGame.InGameScene battle, Dictionary<string, int> uses)
+    {
+        var drop = battle.SupplyDrop;
+        game.Step(90);
+        if (!drop.RewardBoxObj.ActiveInHierarchy || drop.RewardBoxObj.Transform.LocalPosition == drop.StartTr)
+        {
+            return;
+        }
+
+        var items = game.Store.items;
+        var before = (float)items.supplies + items.Core + items.Iron + items.Cloth;
+        drop.ClickRewardObj();
+        drop.ClickAd();
+        if (!drop.RewardVideoP.ActiveInHierarchy)
+        {
+            drop.ClickNoAd();
+        }
+
+        // The video plays to its end, then the player closes it; the crate's check pays once a second.
+        game.Step(60 * 9);
+        Holdout.Game.Online.Ads.RewardedVideoService.Of(game.World).Player?.ClickClose();
+        for (var i = 0; i < 60 * 3 && (float)items.supplies + items.Core + items.Iron + items.Cloth == before; i++)
+        {
+            game.Step();
+        }
+
+        var key = (float)items.supplies + items.Core + items.Iron + items.Cloth > before ? "supply drop watched" : "supply drop not paid";
+        uses[key] = uses.GetValueOrDefault(key) + 1;
     }
 
     /// <summary>Taps every reward box the result panel shows.</summary>

@@ -21,6 +21,9 @@ public sealed class SettlementRules(HeadlessGame game, PlayClock clock)
     private const double SecondsPerPress = 2;
     private readonly Dictionary<string, int> _uses = new(StringComparer.Ordinal);
 
+    /// <summary>Gold of the next gun being saved for; 0 when none.</summary>
+    private float _savingFor;
+
     /// <summary>How often each kind of thing was done, for the report.</summary>
     public IReadOnlyDictionary<string, int> Uses => _uses;
 
@@ -33,6 +36,7 @@ public sealed class SettlementRules(HeadlessGame game, PlayClock clock)
     public void Spend()
     {
         MakeElectricity();
+        Trade();
         Research();
         CraftGuns();
         UpgradeWall();
@@ -70,6 +74,36 @@ public sealed class SettlementRules(HeadlessGame game, PlayClock clock)
         return made || Items.Electric >= 1f;
     }
 
+    /// <summary>Buys cloth from the merchant with the core beyond a reserve for electricity, research and recruits,
+    /// when cloth is what holds the player back (repairs and gear both take it).</summary>
+    private void Trade()
+    {
+        const float reserve = 20f;
+        if (Items.Core < reserve + Holdout.Game.Settlement.Merchant.Merchant.StartPrice || Items.Cloth >= Store.MaxCloth * 0.5f)
+        {
+            return;
+        }
+
+        SettlementPanelRefs.Of(game.World).Open(SettlementPanelRefs.Merchant);
+        game.Step();
+        var merchant = Find<Holdout.Game.Settlement.Merchant.Merchant>();
+        if (merchant.IsRobot)
+        {
+            merchant.ClickXb();
+            return;
+        }
+
+        merchant.ClickDiscountChar();
+        for (var i = 0; i < 3 && Items.Core >= reserve + merchant.NeedCore && Items.Cloth < Store.MaxCloth * 0.5f; i++)
+        {
+            merchant.BuyCloth();
+            Press();
+            Count("merchant");
+        }
+
+        merchant.ClickXb();
+    }
+
     private void Research()
     {
         SettlementPanelRefs.Of(game.World).Open(SettlementPanelRefs.Research);
@@ -97,6 +131,7 @@ public sealed class SettlementRules(HeadlessGame game, PlayClock clock)
     {
         SettlementPanelRefs.Of(game.World).Open(SettlementPanelRefs.Weapon);
         game.Step();
+        _savingFor = 0;
         var jobs = Store.playerdata.CharList.Where(c => c.Position > 0).Select(c => Store.CharData.Text((int)c.CharNum, 2)).ToHashSet();
         foreach (var card in FindAll<MakeWeapon>().OrderByDescending(c => c.Num))
         {
@@ -107,7 +142,23 @@ public sealed class SettlementRules(HeadlessGame game, PlayClock clock)
 
             // A newer gun than the best owned one of the job, which the workshop's gate lets make.
             var owned = Store.playerdata.WeaponList.Where(w => w.Type == card.Type).Select(w => w.WeaponNum).DefaultIfEmpty(-1f).Max();
-            if (card.Num > owned && card.MakeB is { Interactable: true } && Affordable(card.NeedGold * 1.2f, card.NeedIron, card.NeedCloth))
+
+            if (card.Num <= owned || card.MakeB is not { Interactable: true })
+            {
+                continue;
+            }
+
+            if (!Affordable(card.NeedGold * 1.2f, card.NeedIron, card.NeedCloth))
+            {
+                // The next gun within a few stages' pay is worth saving for: upgrades wait until it is made.
+                if (card.NeedGold <= 4 * StageGold() && (_savingFor == 0 || card.NeedGold < _savingFor))
+                {
+                    _savingFor = card.NeedGold;
+                }
+
+                continue;
+            }
+
             {
                 card.ClickMakeB();
                 Press();
@@ -119,7 +170,14 @@ public sealed class SettlementRules(HeadlessGame game, PlayClock clock)
 
     private void UpgradeGuns()
     {
-        var used = Store.playerdata.CharList.Where(c => c.Position > 0 && c.Weapon >= 0).Select(c => (int)c.Weapon).ToHashSet();
+        if (_savingFor > 0)
+        {
+            return;
+        }
+
+        // The newest gun of each job on the wall is the one worth the gear, even while an older one still hits harder.
+        var jobs = Store.playerdata.CharList.Where(c => c.Position > 0).Select(c => Store.CharData.Text((int)c.CharNum, 2)).ToHashSet();
+        var used = jobs.Select(j => Store.playerdata.WeaponList.Where(w => w.Type == j).Select(w => (int)w.WeaponNum).DefaultIfEmpty(-1).Max()).ToHashSet();
         foreach (var card in FindAll<MakeWeapon>())
         {
             if (!used.Contains((int)card.Num) || Store.OwnedWeapon((int)card.Num) is not { } weapon)
@@ -148,7 +206,9 @@ public sealed class SettlementRules(HeadlessGame game, PlayClock clock)
     private void MakeGear(float need)
     {
         var make = Find<MakeP>();
-        var keepCloth = Store.WallMaxHp() * 0.5f;
+        // Mending the barricade and the next storage level come before gear.
+        var storage = Store.StorageData[(int)(float)Store.playerinfo.StorageLv - 1];
+        var keepCloth = (Store.WallMaxHp() * 0.5f) + storage.Float(8);
         for (var i = 0; i < 20 && Items.Gear < need && Items.Iron >= MakeP.GearIron && Items.Cloth >= MakeP.GearCloth + keepCloth; i++)
         {
             make.ClickMakeGearB();
@@ -172,7 +232,9 @@ public sealed class SettlementRules(HeadlessGame game, PlayClock clock)
     private void UpgradeStorage()
     {
         var info = Find<InfoP>();
-        var full = Items.Gold >= Store.MaxGold * 0.8f || Items.Iron >= Store.MaxIron * 0.8f || Items.Cloth >= Store.MaxCloth * 0.8f;
+        // Gold near its cap, or a price the caps cannot hold: iron and cloth piling up alone are not worth the gold.
+        var wallCost = Store.WallData[(int)(float)Store.playerinfo.WallLv - 1].Float(3);
+        var full = Items.Gold >= Store.MaxGold * 0.9f || Math.Max(wallCost, _savingFor) > Store.MaxGold;
         var level = (float)Store.playerinfo.StorageLv;
         if (!full && level >= Store.playerinfo.WallLv)
         {
@@ -187,25 +249,35 @@ public sealed class SettlementRules(HeadlessGame game, PlayClock clock)
         }
     }
 
+    /// <summary>
+    /// Opens a cryo device: the cheapest while the wall has empty slots, afterwards only one of a class above the
+    /// weakest on the wall (core is saved for it), always keeping a few core for electricity.
+    /// </summary>
     private void Recruit()
     {
-        var devices = FindAll<device>().Where(d => d.Priced && Items.Core >= d.NeedCore).OrderByDescending(d => d.NeedCore).ToList();
-        if (devices.Count == 0 || Store.playerdata.CharList.Count >= 40)
+        const float reserve = 4f;
+        var crew = Store.playerdata.CharList;
+        var onWall = crew.Where(c => c.Position > 0).ToList();
+        var weakest = onWall.Count < 5 ? -1 : onWall.Min(c => ClassRank(Store.CharData.Text((int)c.CharNum, 6)));
+        var devices = FindAll<device>().Where(d => d.Priced && ClassRank(d.Class) > weakest).OrderBy(d => d.NeedCore).ToList();
+        if (devices.Count == 0 || Items.Core < devices[0].NeedCore + reserve)
         {
             return;
         }
 
-        var before = Store.playerdata.CharList.Count;
+        var before = crew.Count;
         devices[0].ClickOpenB();
         game.Step(60 * 4);
         Find<FreezeDeviceP>().ClickRandomPXB();
         Press();
         Count("recruit");
-        if (Store.playerdata.CharList.Count == before)
+        if (crew.Count == before)
         {
             Count("recruit: a duplicate");
         }
     }
+
+    private static int ClassRank(string cLass) => Array.IndexOf(["C", "B", "A", "S", "R"], cLass);
 
     private void LevelCrew()
     {
@@ -245,7 +317,7 @@ public sealed class SettlementRules(HeadlessGame game, PlayClock clock)
         var slot = 1;
         foreach (var c in crew)
         {
-            c.Position = -1;
+            c.Position = 0;
             c.Weapon = -1;
         }
 
@@ -263,6 +335,9 @@ public sealed class SettlementRules(HeadlessGame game, PlayClock clock)
     private float Strength(Chars c) =>
         Store.CharData.Float((int)c.CharNum, 8 + (int)c.CurrentLv) / Math.Max(0.1f, Store.CharSpdData.Float((int)c.CharNum, 8 + (int)c.CurrentLv));
 
+    /// <summary>The gold a win of the highest stage reached pays.</summary>
+    private float StageGold() => (float)Holdout.TableGen.Balance.Curves.StageGold(Store.stage.HightstStage);
+
     private bool Affordable(float gold, float iron, float cloth, float core = 0) =>
         Items.Gold >= gold && Items.Iron >= iron && Items.Cloth >= cloth && Items.Core >= core;
 
@@ -276,6 +351,9 @@ public sealed class SettlementRules(HeadlessGame game, PlayClock clock)
         clock.Spend(SecondsPerPress);
         game.Step();
     }
+
+    /// <summary>Adds <paramref name="n"/> things done elsewhere (in the battle) to the counts.</summary>
+    public void Note(string what, int n) => _uses[what] = _uses.GetValueOrDefault(what) + n;
 
     private void Count(string what) => _uses[what] = _uses.GetValueOrDefault(what) + 1;
 

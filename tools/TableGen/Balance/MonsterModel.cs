@@ -34,7 +34,7 @@ public static class MonsterModel
         var hp = 12 * Math.Pow(1 + (10.0 * t / 14), 1.35) * a.Hp;
         // The waves grow towards sixty monsters, so a late type's share of the barricade is smaller: the full sixty of
         // the last days together hit as hard as the forty of the middle ones.
-        var atk = Math.Max(1, 0.02 * (1 - (0.35 * t / (TypeCount - 1))) * Curves.WallHp(Curves.BuildingLevelAt(FirstStageOf(t))) * a.Atk);
+        var atk = Math.Max(1, 0.012 * (1 - (0.35 * t / (TypeCount - 1))) * Curves.WallHp(Curves.BuildingLevelAt(FirstStageOf(t))) * a.Atk);
         return new MonsterStats(
             t,
             MonsterTexts.NameOf(t),
