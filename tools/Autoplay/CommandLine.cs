@@ -3,11 +3,11 @@ using System.Globalization;
 namespace Holdout.Autoplay;
 
 /// <summary>The autoplayer's arguments.</summary>
-public sealed record CommandLine(string Command, string Tables, string Docs, int First, int Last, double Hours, int Workers, int StopAtStage)
+public sealed record CommandLine(string Command, string Tables, string Docs, int First, int Last, double Hours, int Workers, int StopAtStage, Holdout.Autoplay.Economy.Systems Without = Holdout.Autoplay.Economy.Systems.None)
 {
     public const string Usage =
         "usage: Holdout.Autoplay sweep FIRST LAST [--tables DIR]\n"
-        + "       Holdout.Autoplay economy [--hours H] [--stop-at STAGE] [--tables DIR]\n"
+        + "       Holdout.Autoplay economy [--hours H] [--stop-at STAGE] [--without research|devices|merchant|quests|daily] [--tables DIR]\n"
         + "       Holdout.Autoplay report [--hours H] [--workers N] [--tables DIR] [--docs DIR]";
 
     public static CommandLine? Parse(string[] args)
@@ -20,7 +20,8 @@ public sealed record CommandLine(string Command, string Tables, string Docs, int
         var root = RepositoryRoot();
         string? tables = null, docs = null;
         int first = 1, last = 998, workers = 4, stopAt = 999;
-        var hours = 72.0;
+        var hours = 60.0;
+        var without = Holdout.Autoplay.Economy.Systems.None;
         var positional = new List<int>();
         for (var i = 1; i < args.Length; i++)
         {
@@ -31,6 +32,10 @@ public sealed record CommandLine(string Command, string Tables, string Docs, int
                 case "--docs" when next is not null: docs = next; i++; break;
                 case "--hours" when double.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out hours) && hours > 0: i++; break;
                 case "--workers" when int.TryParse(next, CultureInfo.InvariantCulture, out workers) && workers is >= 1 and <= 4: i++; break;
+                case "--without" when Enum.TryParse<Holdout.Autoplay.Economy.Systems>(next, ignoreCase: true, out var off) && off != Holdout.Autoplay.Economy.Systems.None:
+                    without |= off;
+                    i++;
+                    break;
                 case "--stop-at" when int.TryParse(next, CultureInfo.InvariantCulture, out stopAt) && stopAt >= 2: i++; break;
                 default:
                     if (!int.TryParse(args[i], CultureInfo.InvariantCulture, out var n))
@@ -63,7 +68,7 @@ public sealed record CommandLine(string Command, string Tables, string Docs, int
             return null;
         }
 
-        return new CommandLine(args[0], Path.GetFullPath(tables), Path.GetFullPath(docs), first, last, hours, workers, stopAt);
+        return new CommandLine(args[0], Path.GetFullPath(tables), Path.GetFullPath(docs), first, last, hours, workers, stopAt, without);
     }
 
     private static string? RepositoryRoot()

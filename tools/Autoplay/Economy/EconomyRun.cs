@@ -15,24 +15,29 @@ public static class EconomyRun
     /// <summary>Losses in a row on one stage after which the run gives up on it and flags it.</summary>
     public const int MostLossesInARow = 40;
 
+    /// <summary>Play time of one session: the player then comes back the next day.</summary>
+    public const double SessionHours = 1;
+
     /// <summary>AUTOPLAY_VERBOSE=1 logs every stage played.</summary>
     private static bool Verbose => Environment.GetEnvironmentVariable("AUTOPLAY_VERBOSE") == "1";
 
-    public static EconomyResult Play(string tablesFolder, double hours, int stopAtStage, Action<string>? log = null)
+    public static EconomyResult Play(string tablesFolder, double hours, int stopAtStage, Action<string>? log = null, Systems off = Systems.None)
     {
         using var game = new HeadlessGame(tablesFolder, seed: 11);
         var clock = new PlayClock(game);
-        var rules = new SettlementRules(game, clock);
-        var rewards = new QuestRules(game, clock, rules.Note);
+        var rules = new SettlementRules(game, clock, off);
+        var rewards = new QuestRules(game, clock, rules.Note, off);
         QuestRules.StartClock(game);
-        var play = new StagePlay();
+        var play = new StagePlay { Shells = !off.HasFlag(Systems.Devices) };
         var curve = new List<CurvePoint> { new(0, 1) };
         var faults = new List<string>();
         var losses = 0;
         var farmedLast = false;
+        var nextSessionEnd = SessionHours;
         var limit = hours * 3600;
         var reached = 1;
         var uses = new Dictionary<string, int>(StringComparer.Ordinal);
+        var tries = new Dictionary<int, int>();
 
         while (clock.Seconds < limit && reached < stopAtStage)
         {
@@ -52,6 +57,11 @@ public static class EconomyRun
             {
                 log?.Invoke(string.Create(CultureInfo.InvariantCulture, $"{clock.Hours,7:0.00} h  stage {outcome.Stage} {outcome.End} in {outcome.Seconds:0} s  wall {(float)game.Store.playerinfo.WallCurrentHealth}  {rules.Describe()}"));
             }
+            if (outcome.End is StageEnd.Won or StageEnd.Lost && !farming)
+            {
+                tries[outcome.Stage] = tries.GetValueOrDefault(outcome.Stage) + 1;
+            }
+
             foreach (var p in outcome.Problems)
             {
                 faults.Add($"stage {outcome.Stage}: {p}");
@@ -99,16 +109,23 @@ public static class EconomyRun
             }
 
             game.EnterSettlement();
+            if (clock.Hours >= nextSessionEnd)
+            {
+                rewards.WaitForTomorrow();
+                nextSessionEnd = clock.Hours + SessionHours;
+            }
+
             rewards.Take();
             rules.Spend();
         }
 
+        uses["shells called"] = play.ShellsUsed;
         foreach (var (what, n) in uses)
         {
             rules.Note(what, n);
         }
 
-        return new EconomyResult(curve, reached, clock.Hours, faults, rules.Uses);
+        return new EconomyResult(curve, reached, clock.Hours, faults, rules.Uses, tries, clock.AwaySeconds / 86400);
     }
 
     /// <summary>Taps the supply crate when it has landed and watches the video for its offer.</summary>

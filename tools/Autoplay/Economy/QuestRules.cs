@@ -11,12 +11,12 @@ namespace Holdout.Autoplay.Economy;
 /// The rewards that come with time and play: the seven-day login reward on the run's own clock (the service's
 /// time moved on with the play time, noon of the first day at the start), the daily kill quotas and the quest line.
 /// </summary>
-public sealed class QuestRules(HeadlessGame game, PlayClock clock, Action<string, int> count)
+public sealed class QuestRules(HeadlessGame game, PlayClock clock, Action<string, int> count, Systems off = Systems.None)
 {
     /// <summary>The run's first noon, as a new account's cloud row has its cycle start.</summary>
     public static readonly DateTime FirstNoon = new(2026, 1, 5, 12, 0, 0, DateTimeKind.Utc);
 
-    public DateTime Now => FirstNoon.AddSeconds(clock.Seconds);
+    public DateTime Now => FirstNoon.AddSeconds(clock.Seconds + clock.AwaySeconds);
 
     public static void StartClock(HeadlessGame game)
     {
@@ -28,19 +28,30 @@ public sealed class QuestRules(HeadlessGame game, PlayClock clock, Action<string
     public void Take()
     {
         var canvas = (game.Settlement ?? throw new InvalidOperationException("not in the settlement")).Lobby.Transform.GameObject;
-        DailyReward(canvas);
-        DailyQuests(canvas);
-        Quests(canvas);
+        if (!off.HasFlag(Systems.Daily))
+        {
+            DailyReward(canvas);
+            DailyQuests(canvas);
+        }
+
+        if (!off.HasFlag(Systems.Quests))
+        {
+            Quests(canvas);
+        }
     }
 
-    /// <summary>Waits until the next day's reward begins (a player who comes back tomorrow) and takes it.</summary>
+    /// <summary>Waits until the next day's reward begins (a player who comes back tomorrow) and takes it; the wait
+    /// is time away, not play.</summary>
     public void WaitForTomorrow()
     {
         var since = (Now - game.Store.playerdata.LoginTime).TotalSeconds;
         var next = (Math.Floor(since / Holdout.Game.Quests.Daily.DailyReward.DaySeconds) + 1) * Holdout.Game.Quests.Daily.DailyReward.DaySeconds;
-        clock.Spend(next - since + 1);
+        clock.Away(next - since + 1);
         count("waited for the next day", 1);
-        DailyReward(game.Settlement!.Lobby.Transform.GameObject);
+        if (!off.HasFlag(Systems.Daily))
+        {
+            DailyReward(game.Settlement!.Lobby.Transform.GameObject);
+        }
     }
 
     private void DailyReward(GameObject canvas)

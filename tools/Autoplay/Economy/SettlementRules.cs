@@ -16,7 +16,7 @@ namespace Holdout.Autoplay.Economy;
 /// the crew with supplies, and put the strongest crew with their best guns on the five wall slots.
 /// Each button pressed costs a player's few seconds on the play clock.
 /// </summary>
-public sealed class SettlementRules(HeadlessGame game, PlayClock clock)
+public sealed class SettlementRules(HeadlessGame game, PlayClock clock, Systems off = Systems.None)
 {
     private const double SecondsPerPress = 2;
     private readonly Dictionary<string, int> _uses = new(StringComparer.Ordinal);
@@ -36,12 +36,25 @@ public sealed class SettlementRules(HeadlessGame game, PlayClock clock)
     public void Spend()
     {
         MakeElectricity();
-        Trade();
-        Research();
+        if (!off.HasFlag(Systems.Merchant))
+        {
+            Trade();
+        }
+
+        if (!off.HasFlag(Systems.Research))
+        {
+            Research();
+        }
+
         CraftGuns();
         UpgradeWall();
         UpgradeStorage();
         UpgradeGuns();
+        if (!off.HasFlag(Systems.Devices))
+        {
+            MakeShells();
+        }
+
         Recruit();
         LevelCrew();
         Arrange();
@@ -74,12 +87,14 @@ public sealed class SettlementRules(HeadlessGame game, PlayClock clock)
         return made || Items.Electric >= 1f;
     }
 
-    /// <summary>Buys cloth from the merchant with the core beyond a reserve for electricity, research and recruits,
-    /// when cloth is what holds the player back (repairs and gear both take it).</summary>
+    /// <summary>Trades core beyond a reserve (for electricity, research and recruits) with the person, who sells the
+    /// first bundles: gold while saving for a gun, cloth when it runs low (repairs and gear both take it).</summary>
     private void Trade()
     {
-        const float reserve = 20f;
-        if (Items.Core < reserve + Holdout.Game.Settlement.Merchant.Merchant.StartPrice || Items.Cloth >= Store.MaxCloth * 0.5f)
+        const float reserve = 8f;
+        var needGold = _savingFor > Items.Gold;
+        var needCloth = Items.Cloth < Store.MaxCloth * 0.2f;
+        if (Items.Core < reserve + Holdout.Game.Settlement.Merchant.Merchant.StartPrice || !(needGold || needCloth))
         {
             return;
         }
@@ -94,9 +109,17 @@ public sealed class SettlementRules(HeadlessGame game, PlayClock clock)
         }
 
         merchant.ClickDiscountChar();
-        for (var i = 0; i < 3 && Items.Core >= reserve + merchant.NeedCore && Items.Cloth < Store.MaxCloth * 0.5f; i++)
+        if (Items.Core >= reserve + merchant.NeedCore)
         {
-            merchant.BuyCloth();
+            if (needGold)
+            {
+                merchant.BuyGold();
+            }
+            else
+            {
+                merchant.BuyCloth();
+            }
+
             Press();
             Count("merchant");
         }
@@ -246,6 +269,31 @@ public sealed class SettlementRules(HeadlessGame game, PlayClock clock)
         if (Store.playerinfo.StorageLv > level)
         {
             Count("storage");
+        }
+    }
+
+    /// <summary>Keeps ten rear-bombardment shells for the bosses once the research allows making them.</summary>
+    private void MakeShells()
+    {
+        SettlementPanelRefs.Of(game.World).Open(SettlementPanelRefs.Granade);
+        game.Step();
+        var maker = FindAll<MakeGranade>().FirstOrDefault(m => m.Kind == GranadeKind.BehindGranade);
+        if (maker?.MakeB is not { Interactable: true })
+        {
+            return;
+        }
+
+        for (var i = 0; i < 2 && Items.BehindGranade < 10f; i++)
+        {
+            var before = (float)Items.BehindGranade;
+            maker.ClickMakeBehindGranadeB();
+            Press();
+            if (Items.BehindGranade <= before)
+            {
+                break;
+            }
+
+            Count("make shells");
         }
     }
 

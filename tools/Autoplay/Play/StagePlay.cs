@@ -17,8 +17,14 @@ public sealed class StagePlay
     private const int AfterEndFrames = 90;
     private readonly HashSet<GameObject> _seen = [];
 
-    /// <summary>Whether to tap monsters with ammunition (the economy does; the sweep leaves it to the crew).</summary>
+    /// <summary>Whether to tap monsters with ammunition and call shells (the economy does; the sweep leaves it to the crew).</summary>
     public bool Taps { get; init; } = true;
+
+    /// <summary>Whether to call rear-bombardment shells (with <see cref="Taps"/>).</summary>
+    public bool Shells { get; init; } = true;
+
+    /// <summary>Rear-bombardment shells called so far.</summary>
+    public int ShellsUsed { get; private set; }
 
     public StageOutcome Play(HeadlessGame game, InGameScene battle)
     {
@@ -49,6 +55,11 @@ public sealed class StagePlay
             if (Taps && game.Frames % 12 == 0)
             {
                 Tap(battle, store);
+            }
+
+            if (Taps && Shells && game.Frames % 90 == 0)
+            {
+                CallShell(battle, store);
             }
 
             if (!battle.Stage.isPlaying && battle.Stage.MonstersToSpawn > 0)
@@ -95,6 +106,27 @@ public sealed class StagePlay
         var waves = battle.Stage.StageMonsterList;
         var r = stage - 1;
         return waves.Int(r, 4) + waves.Int(r, 5) + waves.Int(r, 6) + (stage % 10 == 0 ? 1 : 0);
+    }
+
+    /// <summary>A shell while a boss is on the field or the barricade is below half.</summary>
+    private void CallShell(InGameScene battle, DataControl store)
+    {
+        if (store.items.BehindGranade < 1f || battle.Pool.CurrentMonsters.Count == 0)
+        {
+            return;
+        }
+
+        var boss = false;
+        foreach (var m in battle.Pool.CurrentMonsters)
+        {
+            boss |= m.GetComponent<Holdout.Game.Battle.Monsters.Monster>() is { IsBoss: true };
+        }
+
+        if (boss || store.playerinfo.WallCurrentHealth < store.WallMaxHp() * 0.5f)
+        {
+            battle.Devices.BehindSkillB.ClickUseBehindBomb();
+            ShellsUsed++;
+        }
     }
 
     /// <summary>A tap on the frontmost monster, as the player's finger would, while there is ammunition.</summary>

@@ -28,10 +28,14 @@ public static class BalanceReport
         var economy = EconomyRun.Play(options.Tables, options.Hours, options.StopAtStage, Console.WriteLine);
         var stages = sweep.Result.OrderBy(o => o.Stage).ToList();
 
+        // Each system left out in turn, for as long as the full run took to reach stage 201.
+        var horizon = economy.Curve.FirstOrDefault(p => p.Stage >= 201).Hours is > 0 and var h ? h : economy.Hours;
+        var without = Ablations(options, horizon);
+
         Directory.CreateDirectory(options.Docs);
         CurvePlot.Draw(economy.Curve, Path.Combine(options.Docs, "balance.png"));
         var flags = Flags(economy, stages);
-        var text = Text(economy, stages, flags);
+        var text = Text(economy, stages, flags, horizon, without);
         WriteBetweenMarkers(Path.Combine(options.Docs, "BALANCE.md"), text);
         Console.WriteLine(text);
         return flags.Count == 0 ? 0 : 1;
@@ -85,45 +89,70 @@ public static class BalanceReport
         }
     }
 
-    private static Task<List<StageOutcome>> StartSweep(CommandLine options, int workers)
+    /// <summary>Stage reached in <paramref name="hours"/> with each system left out, one worker process each.</summary>
+    private static IReadOnlyList<(Systems Off, int Reached)> Ablations(CommandLine options, double hours)
+    {
+        using var gate = new SemaphoreSlim(options.Workers);
+        var offs = new[] { Systems.Research, Systems.Devices, Systems.Merchant, Systems.Quests, Systems.Daily };
+        var tasks = offs.Select(off => Task.Run(() =>
+        {
+            gate.Wait();
+            try
+            {
+                var lines = RunSelf(["economy", "--hours", hours.ToString("0.###", CultureInfo.InvariantCulture), "--without", off.ToString().ToLowerInvariant(), "--tables", options.Tables]);
+                var last = lines.LastOrDefault(l => l.StartsWith("reached stage ", StringComparison.Ordinal)) ?? "reached stage 0";
+                return (off, int.Parse(last.Split(' ')[2], CultureInfo.InvariantCulture));
+            }
+            finally
+            {
+                gate.Release();
+            }
+        })).ToArray();
+        Task.WaitAll(tasks);
+        return [.. tasks.Select(t => t.Result)];
+    }
+
+    /// <summary>Runs this program again with <paramref name="arguments"/> and returns what it printed.</summary>
+    private static List<string> RunSelf(IEnumerable<string> arguments)
     {
         var self = Environment.ProcessPath ?? "dotnet";
-        var entry = typeof(BalanceReport).Assembly.Location;
+        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(BalanceReport).Assembly.Location);
+        }
+
+        foreach (var a in arguments)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("a worker did not start");
+        var lines = new List<string>();
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            lines.Add(line);
+        }
+
+        process.WaitForExit();
+        return lines;
+    }
+
+    private static Task<List<StageOutcome>> StartSweep(CommandLine options, int workers)
+    {
         var ranges = Enumerable.Range(0, workers).Select(w => (First: 1 + (998 * w / workers), Last: 998 * (w + 1) / workers));
         var tasks = ranges.Select(r => Task.Run(() =>
-        {
-            var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
-            if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-            {
-                start.ArgumentList.Add(entry);
-            }
-
-            foreach (var a in new[] { "sweep", r.First.ToString(CultureInfo.InvariantCulture), r.Last.ToString(CultureInfo.InvariantCulture), "--tables", options.Tables })
-            {
-                start.ArgumentList.Add(a);
-            }
-
-            using var process = Process.Start(start) ?? throw new InvalidOperationException("a sweep worker did not start");
-            var results = new List<StageOutcome>();
-            while (process.StandardOutput.ReadLine() is { } line)
-            {
-                if (SweepLine.Read(line) is { } o)
-                {
-                    results.Add(o);
-                }
-            }
-
-            process.WaitForExit();
-            return results;
-        })).ToArray();
+            RunSelf(["sweep", r.First.ToString(CultureInfo.InvariantCulture), r.Last.ToString(CultureInfo.InvariantCulture), "--tables", options.Tables])
+                .Select(SweepLine.Read).OfType<StageOutcome>().ToList())).ToArray();
         return Task.WhenAll(tasks).ContinueWith(t => t.Result.SelectMany(r => r).ToList(), TaskScheduler.Default);
     }
 
-    private static string Text(EconomyResult economy, IReadOnlyList<StageOutcome> stages, IReadOnlyList<string> flags)
+    private static string Text(EconomyResult economy, IReadOnlyList<StageOutcome> stages, IReadOnlyList<string> flags,
+        double horizon, IReadOnlyList<(Systems Off, int Reached)> without)
     {
         var b = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
-        b.AppendLine(inv, $"Economy run: stage {economy.Reached} reached in {economy.Hours:0.0} simulated hours.");
+        b.AppendLine(inv, $"Economy run: stage {economy.Reached} reached in {economy.Hours:0.0} simulated hours of play, in sessions of {EconomyRun.SessionHours:0} hour a day ({economy.DaysAway:0.0} days away between them).");
         b.AppendLine();
         b.AppendLine("![highest stage against simulated hours](balance.png)");
         b.AppendLine();
@@ -146,7 +175,26 @@ public static class BalanceReport
         b.AppendLine();
         b.AppendLine(inv, $"Slowest ten stages: {slowest.From}–{slowest.From + 9}, {slowest.Hours:0.00} simulated hours (the limit is {MostHoursPerTenStages:0}).");
         b.AppendLine();
-        b.AppendLine("What the run did in the settlement: " + string.Join(", ", economy.Uses.OrderBy(u => u.Key, StringComparer.Ordinal).Select(u => $"{u.Key} {u.Value}")) + ".");
+        var bosses = economy.Tries.Where(t => t.Key % 10 == 0).ToList();
+        var others = economy.Tries.Where(t => t.Key % 10 != 0).ToList();
+        if (bosses.Count > 0 && others.Count > 0)
+        {
+            b.AppendLine(inv, $"Tries before the win: {bosses.Average(t => t.Value):0.0} on a boss stage ({bosses.Count(t => t.Value > 1)} of {bosses.Count} not won at the first try), {others.Average(t => t.Value):0.00} on the others ({others.Count(t => t.Value > 1)} of {others.Count}).");
+            b.AppendLine();
+        }
+
+        b.AppendLine(inv, $"Each system left out, stage reached in the {horizon:0.0} simulated hours the full run took to reach stage 201:");
+        b.AppendLine();
+        b.AppendLine("| left out | stage reached |");
+        b.AppendLine("|---|---|");
+        b.AppendLine(inv, $"| nothing | {economy.Curve.Where(p => p.Hours <= horizon + 1e-9).Max(p => p.Stage)} |");
+        foreach (var (off, reached) in without)
+        {
+            b.AppendLine(inv, $"| {off.ToString().ToLowerInvariant()} | {reached} |");
+        }
+
+        b.AppendLine();
+        b.AppendLine("What the run did: " + string.Join(", ", economy.Uses.OrderBy(u => u.Key, StringComparer.Ordinal).Select(u => $"{u.Key} {u.Value}")) + ".");
         b.AppendLine();
         var won = stages.Where(o => o.Won).ToList();
         b.AppendLine(inv, $"Sweep: {stages.Count} stages played with their day's strongest roster, {won.Count} won; the longest took {(won.Count > 0 ? won.Max(o => o.Seconds) : 0):0} s of play.");
