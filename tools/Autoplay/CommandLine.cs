@@ -8,7 +8,7 @@ public sealed record CommandLine(string Command, string Tables, string Docs, int
     public const string Usage =
         "usage: Holdout.Autoplay sweep FIRST LAST [--tables DIR]\n"
         + "       Holdout.Autoplay economy [--hours H] [--stop-at STAGE] [--without research|devices|merchant|quests|daily] [--tables DIR]\n"
-        + "       Holdout.Autoplay report [--hours H] [--workers N] [--tables DIR] [--docs DIR]";
+        + "       Holdout.Autoplay report [--hours H] [--stop-at STAGE] [--workers N] [--tables DIR] [--docs DIR]";
 
     public static CommandLine? Parse(string[] args)
     {
@@ -19,7 +19,8 @@ public sealed record CommandLine(string Command, string Tables, string Docs, int
 
         var root = RepositoryRoot();
         string? tables = null, docs = null;
-        int first = 1, last = 998, workers = 4, stopAt = 999;
+        // The report plays the economy to stage 301, the economy alone as far as it gets.
+        int first = 1, last = 998, workers = 4, stopAt = args[0] == "report" ? 301 : 999;
         var hours = 60.0;
         var without = Holdout.Autoplay.Economy.Systems.None;
         var positional = new List<int>();
