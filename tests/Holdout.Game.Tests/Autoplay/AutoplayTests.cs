@@ -74,12 +74,12 @@ public sealed class AutoplayTests
     [Fact]
     public void A_sweep_line_reads_back_as_the_outcome_it_was_written_from()
     {
-        var outcome = new StageOutcome(40, StageEnd.Lost, 12.5, 20, 18, ["lost, but the way back to the settlement is hidden", "b"]);
+        var outcome = new StageOutcome(40, StageEnd.Lost, 12.5, 20, 18, ["lost, but the way back to the settlement is hidden", "b"], 0.25);
 
         var read = SweepLine.Read(SweepLine.Write(outcome));
 
         Assert.NotNull(read);
-        Assert.Equal((outcome.Stage, outcome.End, outcome.Seconds, outcome.Monsters, outcome.Seen), (read.Stage, read.End, read.Seconds, read.Monsters, read.Seen));
+        Assert.Equal((outcome.Stage, outcome.End, outcome.Seconds, outcome.Monsters, outcome.Seen, outcome.WallLost), (read.Stage, read.End, read.Seconds, read.Monsters, read.Seen, read.WallLost));
         Assert.Equal(outcome.Problems, read.Problems);
         Assert.Null(SweepLine.Read("reached stage 40"));
     }

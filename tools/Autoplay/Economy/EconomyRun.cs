@@ -38,6 +38,7 @@ public static class EconomyRun
         var reached = 1;
         var uses = new Dictionary<string, int>(StringComparer.Ordinal);
         var tries = new Dictionary<int, int>();
+        var wallLost = new Dictionary<int, double>();
 
         while (clock.Seconds < limit && reached < stopAtStage)
         {
@@ -60,6 +61,10 @@ public static class EconomyRun
             if (outcome.End is StageEnd.Won or StageEnd.Lost && !farming)
             {
                 tries[outcome.Stage] = tries.GetValueOrDefault(outcome.Stage) + 1;
+                if (outcome.Won)
+                {
+                    wallLost[outcome.Stage] = outcome.WallLost;
+                }
             }
 
             foreach (var p in outcome.Problems)
@@ -120,12 +125,13 @@ public static class EconomyRun
         }
 
         uses["shells called"] = play.ShellsUsed;
+        uses["grenades thrown"] = play.GrenadesThrown;
         foreach (var (what, n) in uses)
         {
             rules.Note(what, n);
         }
 
-        return new EconomyResult(curve, reached, clock.Hours, faults, rules.Uses, tries, clock.AwaySeconds / 86400);
+        return new EconomyResult(curve, reached, clock.Hours, faults, rules.Uses, tries, clock.AwaySeconds / 86400, wallLost);
     }
 
     /// <summary>Taps the supply crate when it has landed and watches the video for its offer.</summary>

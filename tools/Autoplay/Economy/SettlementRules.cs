@@ -272,28 +272,38 @@ public sealed class SettlementRules(HeadlessGame game, PlayClock clock, Systems 
         }
     }
 
-    /// <summary>Keeps ten rear-bombardment shells for the bosses once the research allows making them.</summary>
+    /// <summary>Keeps a stock of each device the research allows making: ten shells for the bosses, twenty
+    /// grenades and pulse grenades for the crowds.</summary>
     private void MakeShells()
     {
         SettlementPanelRefs.Of(game.World).Open(SettlementPanelRefs.Granade);
         game.Step();
-        var maker = FindAll<MakeGranade>().FirstOrDefault(m => m.Kind == GranadeKind.BehindGranade);
-        if (maker?.MakeB is not { Interactable: true })
+        foreach (var maker in FindAll<MakeGranade>())
         {
-            return;
-        }
-
-        for (var i = 0; i < 2 && Items.BehindGranade < 10f; i++)
-        {
-            var before = (float)Items.BehindGranade;
-            maker.ClickMakeBehindGranadeB();
-            Press();
-            if (Items.BehindGranade <= before)
+            var (stock, keep, what) = maker.Kind switch
             {
-                break;
+                GranadeKind.BehindGranade => ((Func<float>)(() => Items.BehindGranade), 10f, "make shells"),
+                GranadeKind.Granade => (() => Items.Granade, 20f, "make grenades"),
+                GranadeKind.ElecGranade => (() => Items.ElecGranade, 20f, "make pulse grenades"),
+                _ => ((Func<float>?)null, 0f, string.Empty),
+            };
+            if (stock is null || maker.MakeB is not { Interactable: true })
+            {
+                continue;
             }
 
-            Count("make shells");
+            for (var i = 0; i < 2 && stock() < keep; i++)
+            {
+                var before = stock();
+                maker.MakeB.Click();
+                Press();
+                if (stock() <= before)
+                {
+                    break;
+                }
+
+                Count(what);
+            }
         }
     }
 

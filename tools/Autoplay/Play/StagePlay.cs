@@ -35,6 +35,7 @@ public sealed class StagePlay
         _seen.Clear();
         var problems = new List<string>();
         var start = game.Frames;
+        var wallAtStart = Math.Max(1f, (float)store.playerinfo.WallCurrentHealth);
 
         battle.StartB.Click();
         if (!battle.Stage.isPlaying)
@@ -60,6 +61,7 @@ public sealed class StagePlay
             if (Taps && Shells && game.Frames % 90 == 0)
             {
                 CallShell(battle, store);
+                Throw(game, battle, store);
             }
 
             if (!battle.Stage.isPlaying && battle.Stage.MonstersToSpawn > 0)
@@ -97,7 +99,8 @@ public sealed class StagePlay
             problems.Add("lost, but the way back to the settlement is hidden");
         }
 
-        return new StageOutcome(stage, won ? StageEnd.Won : StageEnd.Lost, seconds, total, _seen.Count, problems);
+        var lost = won ? Math.Clamp(1 - ((float)store.playerinfo.WallCurrentHealth / wallAtStart), 0, 1) : 1;
+        return new StageOutcome(stage, won ? StageEnd.Won : StageEnd.Lost, seconds, total, _seen.Count, problems, lost);
     }
 
     /// <summary>Ordinary monsters of the stage's three groups, and its boss.</summary>
@@ -106,6 +109,31 @@ public sealed class StagePlay
         var waves = battle.Stage.StageMonsterList;
         var r = stage - 1;
         return waves.Int(r, 4) + waves.Int(r, 5) + waves.Int(r, 6) + (stage % 10 == 0 ? 1 : 0);
+    }
+
+    /// <summary>Grenades thrown so far (both kinds).</summary>
+    public int GrenadesThrown { get; private set; }
+
+    /// <summary>
+    /// A grenade (or a pulse grenade when the grenades are out) thrown into the middle of a crowd of three or more:
+    /// the device button's own press and release, with the pointer held over the target monster meanwhile.
+    /// </summary>
+    private void Throw(HeadlessGame game, InGameScene battle, DataControl store)
+    {
+        var field = battle.Pool.CurrentMonsters;
+        var items = store.items;
+        var button = items.Granade >= 1f ? battle.Devices.GranadeB : items.ElecGranade >= 1f ? battle.Devices.ElecGranadeB : null;
+        if (button is null || !button.Button.Interactable || field.Count < 3 || game.World.Cameras.Main is not { } camera)
+        {
+            return;
+        }
+
+        Holdout.Engine.UI.Input.Of(game.World).PointerPosition = camera.WorldToScreen(field[field.Count / 2].Transform.Position);
+        button.OnMouseDown1();
+        game.Step(2);
+        button.OnMouseUp1();
+        game.Step();
+        GrenadesThrown++;
     }
 
     /// <summary>A shell while a boss is on the field or the barricade is below half.</summary>

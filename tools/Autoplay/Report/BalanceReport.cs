@@ -180,6 +180,13 @@ public static class BalanceReport
         if (bosses.Count > 0 && others.Count > 0)
         {
             b.AppendLine(inv, $"Tries before the win: {bosses.Average(t => t.Value):0.0} on a boss stage ({bosses.Count(t => t.Value > 1)} of {bosses.Count} not won at the first try), {others.Average(t => t.Value):0.00} on the others ({others.Count(t => t.Value > 1)} of {others.Count}).");
+            if (economy.WallLost is { Count: > 0 } lost)
+            {
+                var bossLoss = lost.Where(l => l.Key % 10 == 0).Select(l => l.Value).DefaultIfEmpty(0).Average();
+                var otherLoss = lost.Where(l => l.Key % 10 != 0).Select(l => l.Value).DefaultIfEmpty(0).Average();
+                b.AppendLine();
+                b.AppendLine(inv, $"Barricade lost in the winning play: {bossLoss:P0} on a boss stage, {otherLoss:P0} on the others.");
+            }
             b.AppendLine();
         }
 
@@ -197,7 +204,7 @@ public static class BalanceReport
         b.AppendLine("What the run did: " + string.Join(", ", economy.Uses.OrderBy(u => u.Key, StringComparer.Ordinal).Select(u => $"{u.Key} {u.Value}")) + ".");
         b.AppendLine();
         var won = stages.Where(o => o.Won).ToList();
-        b.AppendLine(inv, $"Sweep: {stages.Count} stages played with their day's strongest roster, {won.Count} won; the longest took {(won.Count > 0 ? won.Max(o => o.Seconds) : 0):0} s of play.");
+        b.AppendLine(inv, $"Sweep: {stages.Count} stages played with their day's strongest roster, {won.Count} won; the longest took {(won.Count > 0 ? won.Max(o => o.Seconds) : 0):0} s of play; the barricade lost {stages.Where(o => o.Stage % 10 == 0).Select(o => o.WallLost).DefaultIfEmpty(0).Average():P0} on a boss stage, {stages.Where(o => o.Stage % 10 != 0).Select(o => o.WallLost).DefaultIfEmpty(0).Average():P0} on the others.");
         b.AppendLine();
         b.AppendLine(flags.Count == 0 ? "Flagged: nothing." : "Flagged:");
         foreach (var f in flags)
