@@ -36,7 +36,8 @@ public static class TableSet
     ];
 
     /// <summary>Table name → file text, ordered by name; the same bytes on every run. A growth curve that steps
-    /// backwards (<see cref="Balance.GrowthCurves"/>) stops the generation, naming table, row and column.</summary>
+    /// backwards (<see cref="Balance.GrowthCurves"/>) stops the generation, naming table, row and column, and so does a table that breaks a rule of play
+    /// (<see cref="Balance.PlayRules"/>).</summary>
     public static IReadOnlyDictionary<string, string> GenerateAll()
     {
         var all = new SortedDictionary<string, string>(StringComparer.Ordinal);
@@ -55,6 +56,12 @@ public static class TableSet
         if (steps.Count > 0)
         {
             throw new InvalidOperationException("a growth curve steps backwards:\n" + string.Join('\n', steps));
+        }
+
+        var broken = Balance.PlayRules.Broken(all);
+        if (broken.Count > 0)
+        {
+            throw new InvalidOperationException("the tables break a rule of play:\n" + string.Join('\n', broken));
         }
 
         return all;

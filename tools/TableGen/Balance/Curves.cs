@@ -41,6 +41,12 @@ public static class Curves
 
     public static double StageCloth(double stage) => 0.12 * StageGold(stage);
 
+    /// <summary>
+    /// Cloth a won stage pays: more than the cloth prices are cut from, because mending the barricade (half a cloth
+    /// a point) and gear (three cloth a piece) take cloth at fixed prices that do not follow the day.
+    /// </summary>
+    public static double StageClothPay(double stage) => 0.25 * StageGold(stage);
+
     /// <summary>Ordinary monsters of a stage: 4 on the first day, approaching the 60 that three sets can hold.</summary>
     public static int MonsterCount(int stage) =>
         (int)Math.Round(4 + (56 * (1 - Math.Exp(-stage / 250.0))), MidpointRounding.AwayFromZero);

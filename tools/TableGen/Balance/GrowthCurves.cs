@@ -125,7 +125,7 @@ public static class GrowthCurves
             $"{curve.Table} row {row}, column {column} ({name}): {now} after {before} in {previous}: {curve.Meaning} steps back");
 
     // The generator quotes a cell that holds a comma and writes no quote inside one.
-    private static List<string> Cells(string line)
+    internal static List<string> Cells(string line)
     {
         var cells = new List<string>();
         var quoted = false;

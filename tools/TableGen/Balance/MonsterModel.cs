@@ -32,7 +32,9 @@ public static class MonsterModel
     {
         var a = MonsterTexts.Archetypes[t % MonsterTexts.Archetypes.Count];
         var hp = 12 * Math.Pow(1 + (10.0 * t / 14), 1.35) * a.Hp;
-        var atk = Math.Max(1, 0.02 * Curves.WallHp(Curves.BuildingLevelAt(FirstStageOf(t))) * a.Atk);
+        // The waves grow towards sixty monsters, so a late type's share of the barricade is smaller: the full sixty of
+        // the last days together hit as hard as the forty of the middle ones.
+        var atk = Math.Max(1, 0.012 * (1 - (0.35 * t / (TypeCount - 1))) * Curves.WallHp(Curves.BuildingLevelAt(FirstStageOf(t))) * a.Atk);
         return new MonsterStats(
             t,
             MonsterTexts.NameOf(t),
@@ -52,9 +54,10 @@ public static class MonsterModel
         return type with
         {
             Name = MonsterTexts.BossNameOf(k),
-            MaxHp = Curves.Nice(type.MaxHp * 12),
+            // A late boss leads the fullest waves, so it carries less of the stage's weight on its own.
+            MaxHp = Curves.Nice(type.MaxHp * (12 - (4.0 * k / (BossCount - 1)))),
             MoveSpd = Curves.Cents(type.MoveSpd * 0.6),
-            Atk = Curves.Nice(type.Atk * 5),
+            Atk = Curves.Nice(type.Atk * (9 - (5.0 * k / (BossCount - 1)))),
             AtkSpd = Curves.Cents(type.AtkSpd * 1.3),
             Exp = type.Exp * 15,
             Scale = 2,

@@ -56,5 +56,5 @@ public static class WeaponModel
 
     /// <summary>Gear for the upgrade from <paramref name="level"/> to the next.</summary>
     public static double UpgradeGear(int level) =>
-        level is >= 1 and < TopLevel ? Curves.Nice(15 * Math.Pow(level, 1.6)) : 0;
+        level is >= 1 and < TopLevel ? Curves.Nice(8 * Math.Pow(level, 1.45)) : 0;
 }

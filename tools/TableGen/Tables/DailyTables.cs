@@ -42,7 +42,7 @@ public static class DailyTables
                 t % 4 == 0 ? 5 : 0,
                 t % 4 == 1 ? 5 : 0,
                 t % 4 == 2 ? 3 : 0,
-                1 + (t / 25),
+                3 + (t / 10),
                 t / 10 + 1,
                 archetype.Speech,
                 null,

@@ -23,7 +23,7 @@ public static class StageTables
                 Curves.MonsterCount(s),
                 boss ? 1 : 0,
                 Curves.Nice(Curves.StageIron(s) * bonus),
-                Curves.Nice(Curves.StageCloth(s) * bonus),
+                Curves.Nice(Curves.StageClothPay(s) * bonus),
                 boxes);
         }
 

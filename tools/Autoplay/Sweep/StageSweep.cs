@@ -1,0 +1,37 @@
+using Holdout.Autoplay.Play;
+
+namespace Holdout.Autoplay.Sweep;
+
+/// <summary>
+/// Plays each stage of a range once, headless, with <see cref="StrongestRoster"/> of its day on the wall and the
+/// crew alone firing (no taps, no devices): a stage this roster cannot win, that never ends or that ends wrongly is
+/// a fault of the tables or of the stage rules.
+/// </summary>
+public static class StageSweep
+{
+    public static IReadOnlyList<StageOutcome> Run(string tablesFolder, int first, int last, Action<StageOutcome>? progress = null)
+    {
+        var results = new List<StageOutcome>();
+        var play = new StagePlay { Taps = false };
+        using var game = new HeadlessGame(tablesFolder, seed: 7);
+        for (var stage = first; stage <= last; stage++)
+        {
+            var records = game.Store.stage;
+            records.CurrentStage = stage;
+            records.HightstStage = Math.Max((float)records.HightstStage, stage);
+            game.Store.items.Electric = 10f;
+            StrongestRoster.Place(game.Store, stage);
+            var battle = game.EnterBattle();
+            var outcome = play.Play(game, battle);
+            if (outcome.Won)
+            {
+                battle.Success.ClickGetRewardB();
+            }
+
+            results.Add(outcome);
+            progress?.Invoke(outcome);
+        }
+
+        return results;
+    }
+}
