@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Holdout.Game.Quests.Tutorial;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Opening;
 using Holdout.Game.Scenes.Town;
@@ -10,7 +11,7 @@ namespace Holdout.Desktop.Tests.Window;
 
 /// <summary>
 /// Panels that open by themselves take turns in the real window: a new account's first-day reward waits for the
-/// nickname and push panels (embedded service, fresh data folder), and a won stage's tip waits for the result
+/// nickname and push panels and the tutorial's first talk (embedded service, fresh data folder), and a won stage's tip waits for the result
 /// panel. Each leaves pictures of both turns in artifacts/.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -25,7 +26,7 @@ public sealed class PanelFrontWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_new_accounts_first_day_reward_waits_for_the_nickname_and_push_panels_then_comes_up()
+    public void A_new_accounts_first_day_reward_waits_for_the_nickname_push_and_first_talk_then_comes_up()
     {
         var first = Artifact("front-first-start.png");
         var reward = Artifact("front-first-day-reward.png");
@@ -48,11 +49,18 @@ public sealed class PanelFrontWindowTests : IDisposable
         Thread.Sleep(300);
         Assert.DoesNotContain("Front: DayRewardP in front", game.Output, StringComparison.Ordinal);
 
-        // The push question answered: its reply comes over the reward, which is up behind it now.
+        // The push question answered: its reply comes over the tutorial's first talk and welcome card, which come
+        // up together; the reward still waits for them.
         window.Click(SceneLayout.CentreOf(LobbyScene.SceneName, "PushNotice/Window/NoB"));
-        Assert.True(game.WaitForLine("Front: DayRewardP in front", TimeSpan.FromSeconds(10)), $"the reward never came up\n{game.Output}");
+        Assert.True(game.WaitForLine("Front: TutoP7 in front", TimeSpan.FromSeconds(10)), $"the tutorial never came up\n{game.Output}");
         Thread.Sleep(300);
         window.Click(SceneLayout.CentreOf(LobbyScene.SceneName, "AnnounceP/Window/CloseB"));
+        Thread.Sleep(300);
+        Assert.DoesNotContain("Front: DayRewardP in front", game.Output, StringComparison.Ordinal);
+        window.Click(SceneLayout.CentreOf(LobbyScene.SceneName, $"{LobbyTutorialSection.LayerName}/TutoP7/Window/OkB"));
+        Assert.True(game.WaitForLine("Tutorial: panel 7 hidden", TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
+        window.Click(SceneLayout.CentreOf(LobbyScene.SceneName, $"{LobbyTutorialSection.LayerName}/TalkP/Window/SkipB"));
+        Assert.True(game.WaitForLine("Front: DayRewardP in front", TimeSpan.FromSeconds(10)), $"the reward never came up\n{game.Output}");
         Thread.Sleep(600);
         window.Capture(reward);
 

@@ -21,9 +21,13 @@ public sealed class PanelFrontSceneTests
     private static readonly DateTime CycleStart = new(2026, 3, 2, 12, 0, 0);
 
     [Fact]
-    public void A_new_accounts_first_day_reward_opens_at_its_moment_but_waits_unseen_and_unreachable_for_the_nickname_and_push_panels()
+    public void A_new_accounts_first_day_reward_opens_at_its_moment_but_waits_unseen_and_unreachable_for_the_first_start_panels()
     {
-        using var town = new SettlementFixture(store => store.playerinfo.FirstStart = 0f);
+        using var town = new SettlementFixture(store =>
+        {
+            store.playerinfo.FirstStart = 0f;
+            store.playerdata.NickName = null;
+        });
         var saves = new DailySaveRecorder();
         town.World.SetService<IRecordUploads>(saves);
         town.World.SetService<Holdout.Game.Quests.Daily.IPlayerDataUploads>(saves);
@@ -47,6 +51,14 @@ public sealed class PanelFrontSceneTests
         nickname.SetActive(false);
         Assert.True(front.IsWaiting(reward.DayRewardP));
         push.SetActive(false);
+
+        // The tutorial's first talk and its welcome card come up next, together; the reward waits for them too.
+        var tutorial = town.World.GetService<Holdout.Game.Quests.Tutorial.TutorialRefs>()!;
+        Assert.True(front.IsInFront(tutorial.Panel(0)) && front.IsInFront(tutorial.Panel(7)));
+        Assert.True(front.IsWaiting(reward.DayRewardP));
+        tutorial.Panel(7).SetActive(false);
+        Assert.True(front.IsWaiting(reward.DayRewardP));
+        tutorial.Panel(0).SetActive(false);
 
         Assert.True(front.IsInFront(reward.DayRewardP));
         Assert.Equal(1f, reward.DayRewardP.GetComponent<CanvasGroup>()!.Alpha);
