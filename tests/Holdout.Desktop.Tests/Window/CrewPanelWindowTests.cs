@@ -66,10 +66,10 @@ public sealed class CrewPanelWindowTests : IDisposable
         // The card now on slot 5 shows its member's figure in its portrait, where the empty slot showed none.
         var centre = slot5 + ArraySectionBuilder.PortraitCentre;
         var size = ArraySectionBuilder.PortraitSize;
-        var portrait = PicturePixels.InWindow(window, new RectF(centre.X - (size.X / 2), centre.Y - (size.Y / 2), size.X, size.Y), 8);
+        var portrait = WindowPictures.InWindow(window, new RectF(centre.X - (size.X / 2), centre.Y - (size.Y / 2), size.X, size.Y), 8);
         var placed = Load(after);
-        Assert.True(PicturePixels.Changed(Load(before), placed, portrait) > 1500, "the portrait on slot 5 looks like the empty slot");
-        Assert.True(PicturePixels.Dark(placed, portrait) > 250, "no figure is drawn in the placed card's portrait");
+        Assert.True(WindowPictures.Changed(Load(before), placed, portrait) > 1500, "the portrait on slot 5 looks like the empty slot");
+        Assert.True(WindowPictures.Dark(placed, portrait) > 250, "no figure is drawn in the placed card's portrait");
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public sealed class RecruitWindowTests : IDisposable
         if (open)
         {
             // The pod's light backdrop holds the drawn member's figure.
-            var dark = PicturePixels.Dark(image, PicturePixels.InScreenshot(charpos, 12));
+            var dark = WindowPictures.Dark(image, WindowPictures.InScreenshot(charpos, 12));
             Assert.True(dark > 500, $"only {dark} dark pixels in the reveal's figure frame: no figure is drawn there");
         }
     }

@@ -56,13 +56,13 @@ public sealed class SupplyWindowTests : IDisposable
         window.Click(entry);
         Thread.Sleep(500);
         window.Capture(chosen);
-        var frame = PicturePixels.InWindow(window, infoPos, 8);
-        var before = PicturePixels.Load(empty);
-        var after = PicturePixels.Load(chosen);
-        var changed = PicturePixels.Changed(before, after, frame);
+        var frame = WindowPictures.InWindow(window, infoPos, 8);
+        var before = WindowPictures.Load(empty);
+        var after = WindowPictures.Load(chosen);
+        var changed = WindowPictures.Changed(before, after, frame);
         Assert.True(changed > 1500, $"only {changed} pixels of the selection's frame changed when member 0 was chosen");
-        Assert.True(PicturePixels.Dark(before, frame) < 50, "the empty selection frame is not the light backdrop a figure stands on");
-        Assert.True(PicturePixels.Dark(after, frame) > 300, "no figure is drawn in the selection's frame");
+        Assert.True(WindowPictures.Dark(before, frame) < 50, "the empty selection frame is not the light backdrop a figure stands on");
+        Assert.True(WindowPictures.Dark(after, frame) > 300, "no figure is drawn in the selection's frame");
 
         window.Click(give);
         Thread.Sleep(400);
@@ -75,10 +75,10 @@ public sealed class SupplyWindowTests : IDisposable
         Thread.Sleep(500);
         window.Move(give + new System.Numerics.Vector2(0, -150));
         window.Capture(shot);
-        var figure = PicturePixels.InWindow(window, success, 8);
-        var result = PicturePixels.Load(shot);
-        Assert.True(PicturePixels.Changed(before, result, figure) > 1500, "the success panel's figure frame looks as before the level-up");
-        Assert.True(PicturePixels.Dark(result, figure) > 300, "no figure is drawn on the success panel");
+        var figure = WindowPictures.InWindow(window, success, 8);
+        var result = WindowPictures.Load(shot);
+        Assert.True(WindowPictures.Changed(before, result, figure) > 1500, "the success panel's figure frame looks as before the level-up");
+        Assert.True(WindowPictures.Dark(result, figure) > 300, "no figure is drawn on the success panel");
         Assert.DoesNotContain("error in", game.Output, StringComparison.Ordinal);
     }
 
