@@ -18,7 +18,7 @@ namespace Holdout.Desktop.Tests.Shell;
 [Collection(WindowCollection.Name)]
 public sealed class OnlineFlowWindowTests : IDisposable
 {
-    private readonly string dataDir = Directory.CreateTempSubdirectory("holdout-online-").FullName;
+    private readonly TempDataDir dataDir = new("holdout-online-");
     private readonly string artifacts = Path.Combine(GameProcess.RepoRoot, "artifacts");
 
     [Fact]
@@ -126,7 +126,7 @@ public sealed class OnlineFlowWindowTests : IDisposable
     {
         var shot = Shot("login-unreachable.png");
         // Nothing listens on the discard port: every request is refused at once.
-        using var game = GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", dataDir, "--server", "http://127.0.0.1:9/"],
+        using var game = GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", dataDir.Path, "--server", "http://127.0.0.1:9/"],
             new Dictionary<string, string?> { [CaptureCues.Variable] = $"message={shot}" });
         var window = WindowOf(game);
 
@@ -147,19 +147,10 @@ public sealed class OnlineFlowWindowTests : IDisposable
         Assert.True(red > 800, $"{red} red text pixels on the message panel");
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => dataDir.Dispose();
 
     private GameProcess Launch(string captures) =>
-        GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", dataDir], new Dictionary<string, string?> { [CaptureCues.Variable] = captures });
+        GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", dataDir.Path], new Dictionary<string, string?> { [CaptureCues.Variable] = captures });
 
     private static string WindowOf(GameProcess game)
     {

@@ -19,7 +19,7 @@ namespace Holdout.Desktop.Tests.Shell;
 [Collection(WindowCollection.Name)]
 public sealed class SettlementOnlineWindowTests : IDisposable
 {
-    private readonly string dataDir = Directory.CreateTempSubdirectory("holdout-options-").FullName;
+    private readonly TempDataDir dataDir = new("holdout-options-");
 
     [Fact]
     public void Push_consent_options_and_the_boards_show_the_service_s_answers()
@@ -32,7 +32,7 @@ public sealed class SettlementOnlineWindowTests : IDisposable
         File.Delete(rank);
         var nickname = "무전" + Random.Shared.Next(10, 99).ToString(CultureInfo.InvariantCulture);
 
-        using var game = GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", dataDir],
+        using var game = GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", dataDir.Path],
             new Dictionary<string, string?> { [CaptureCues.Variable] = $"options={options};rank={rank}" });
         var window = WindowOf(game);
         LoginUntil(game, window, "Login: TermsShown");
@@ -97,16 +97,7 @@ public sealed class SettlementOnlineWindowTests : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => dataDir.Dispose();
 
     private static string WindowOf(GameProcess game)
     {

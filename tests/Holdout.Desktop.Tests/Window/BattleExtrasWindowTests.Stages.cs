@@ -20,7 +20,7 @@ public sealed partial class BattleExtrasWindowTests
     [InlineData(51, false)]
     public void A_stage_after_a_boss_is_played_to_its_end_and_after_a_win_the_next_one_is_too(int stage, bool mustWin)
     {
-        using var game = GameProcess.Start(["--dev", "--scene", "InGame", "--mute", "--frames", "36000", "--data-dir", _dataDir],
+        using var game = GameProcess.Start(["--dev", "--scene", "InGame", "--mute", "--frames", "36000", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?>
             {
                 ["HOLDOUT_DEV_STAGE"] = stage.ToString(CultureInfo.InvariantCulture),

@@ -20,7 +20,7 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
     private const float WalkPerSecond = 2.6f * 60f;
     private const float MiddleLaneY = -310f;
 
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-extras-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-extras-");
 
     public BattleExtrasWindowTests()
     {
@@ -180,16 +180,7 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
         Assert.True(Colours(image) > 500, "the picture looks blank");
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dataDir.Dispose();
 
     [GeneratedRegex(@"device: grenade dropped at \((-?\d+),(-?\d+)\)")]
     private static partial Regex DropNote();
@@ -199,7 +190,7 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
 
     private GameProcess StartBattle(int seed)
     {
-        var game = GameProcess.Start(["--dev", "--scene", "InGame", "--mute", "--frames", "36000", "--data-dir", _dataDir],
+        var game = GameProcess.Start(["--dev", "--scene", "InGame", "--mute", "--frames", "36000", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?>
             {
                 ["HOLDOUT_DEV_PRESS_START"] = "30",

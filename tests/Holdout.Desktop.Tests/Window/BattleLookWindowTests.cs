@@ -16,7 +16,7 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed partial class BattleLookWindowTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("holdout-look-").FullName;
+    private readonly TempDataDir _dir = new("holdout-look-");
 
     [Fact]
     public void The_busiest_battle_shows_health_labels_that_stand_out_from_their_bars_at_both_sizes()
@@ -24,7 +24,7 @@ public sealed partial class BattleLookWindowTests : IDisposable
         var small = Artifact("battle-busy-720.png");
         var large = Artifact("battle-busy-1080.png");
         using var game = GameProcess.Start(
-            ["--dev", "--scene", "InGame", "--mute", "--frames", "720", "--screenshot", large, "--data-dir", Path.Combine(_dir, "battle")],
+            ["--dev", "--scene", "InGame", "--mute", "--frames", "720", "--screenshot", large, "--data-dir", Path.Combine(_dir.Path, "battle")],
             new Dictionary<string, string?>
             {
                 // The boss stage, the five strongest crew behind a wall that holds, trial devices on every button.
@@ -74,7 +74,7 @@ public sealed partial class BattleLookWindowTests : IDisposable
         var opening720 = Artifact("opening-720.png");
         var opening1080 = Artifact("opening-1080.png");
         using (var game = GameProcess.Start(
-            ["--dev", "--scene", "Opening", "--mute", "--frames", "120", "--screenshot", opening1080, "--data-dir", Path.Combine(_dir, "opening")],
+            ["--dev", "--scene", "Opening", "--mute", "--frames", "120", "--screenshot", opening1080, "--data-dir", Path.Combine(_dir.Path, "opening")],
             new Dictionary<string, string?> { [HoldoutGame.WindowShotVariable] = opening720 }))
         {
             var exit = game.WaitForExit(TimeSpan.FromSeconds(90));
@@ -83,7 +83,7 @@ public sealed partial class BattleLookWindowTests : IDisposable
 
         var loading720 = Artifact("loading-720.png");
         var loading1080 = Artifact("loading-1080.png");
-        using (var game = GameProcess.Start(["--dev", "--mute", "--frames", "3600", "--data-dir", Path.Combine(_dir, "loading")],
+        using (var game = GameProcess.Start(["--dev", "--mute", "--frames", "3600", "--data-dir", Path.Combine(_dir.Path, "loading")],
             new Dictionary<string, string?> { [CaptureCues.Variable] = $"loading={loading1080};loading{CaptureCues.WindowSuffix}={loading720}" }))
         {
             Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
@@ -196,14 +196,5 @@ public sealed partial class BattleLookWindowTests : IDisposable
     [GeneratedRegex(@"\((-?\d+),(-?\d+)\)")]
     private static partial Regex PointPattern();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 }

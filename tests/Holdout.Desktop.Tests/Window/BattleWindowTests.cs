@@ -14,7 +14,7 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public partial class BattleWindowTests : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-battle-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-battle-");
 
     [Fact]
     public void A_started_battle_shows_monsters_on_the_field_crew_firing_and_damage_numbers()
@@ -24,7 +24,7 @@ public partial class BattleWindowTests : IDisposable
         File.Delete(shot);
 
         using var game = GameProcess.Start(
-            ["--dev", "--scene", "InGame", "--frames", "600", "--screenshot", shot, "--mute", "--data-dir", _dataDir],
+            ["--dev", "--scene", "InGame", "--frames", "600", "--screenshot", shot, "--mute", "--data-dir", _dataDir.Path],
             // Pressed at frame 100, frame 600 falls in the middle of the crew's fire at stage 1's four wolves: numbers
             // are on screen from about frame 560 to past 620 whatever the random draws.
             new Dictionary<string, string?> { [BattleDevHooks.PressStartVariable] = "100" });
@@ -55,13 +55,7 @@ public partial class BattleWindowTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _dataDir.Dispose();
 
         GC.SuppressFinalize(this);
     }

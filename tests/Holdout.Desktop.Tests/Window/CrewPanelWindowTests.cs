@@ -16,7 +16,7 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class CrewPanelWindowTests : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-crew-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-crew-");
 
     [Fact]
     public void A_crew_card_held_carried_and_rested_on_a_free_slot_is_placed_and_seen_under_the_pointer_on_the_way()
@@ -35,7 +35,7 @@ public sealed class CrewPanelWindowTests : IDisposable
         // Between the slots and the grids, over nothing that takes a card.
         var aside = new Vector2(slot5.X - 180, slot5.Y - 190);
 
-        using var game = GameProcess.Start(["--dev", "--scene", "Lobby", "--frames", "7200", "--mute", "--data-dir", _dataDir],
+        using var game = GameProcess.Start(["--dev", "--scene", "Lobby", "--frames", "7200", "--mute", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?> { ["HOLDOUT_DEV_PANEL"] = "array" });
         Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
         Thread.Sleep(1500);
@@ -79,7 +79,7 @@ public sealed class CrewPanelWindowTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
         using var game = GameProcess.Start(
-            ["--dev", "--scene", "Lobby", "--frames", "600", "--screenshot", shot, "--mute", "--data-dir", _dataDir],
+            ["--dev", "--scene", "Lobby", "--frames", "600", "--screenshot", shot, "--mute", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?> { ["HOLDOUT_DEV_PANEL"] = "supply" });
         var exit = game.WaitForExit(TimeSpan.FromSeconds(90));
         Assert.True(exit == 0, $"exit {exit}\n{game.Output}\n{game.Errors}");
@@ -88,16 +88,7 @@ public sealed class CrewPanelWindowTests : IDisposable
         Assert.Equal((Display.ReferenceWidth, Display.ReferenceHeight), (image.Width, image.Height));
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dataDir.Dispose();
 
     private static ImageResult Load(string path) => ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
 

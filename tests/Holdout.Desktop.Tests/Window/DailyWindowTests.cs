@@ -17,7 +17,7 @@ public sealed class DailyWindowTests : IDisposable
     private const string Panel = "DailyQuestP/DailyQuestPP";
     private const string Scroll = Panel + "/Window/DailyQuestScroll";
 
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-daily-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-daily-");
 
     [Fact]
     public void A_done_daily_quest_is_paid_by_a_real_click_on_its_take_button()
@@ -36,7 +36,7 @@ public sealed class DailyWindowTests : IDisposable
         });
 
         using var game = GameProcess.Start(
-            ["--dev", "--scene", "Lobby", "--frames", "900", "--screenshot", shot, "--mute", "--data-dir", _dataDir],
+            ["--dev", "--scene", "Lobby", "--frames", "900", "--screenshot", shot, "--mute", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?> { ["HOLDOUT_DEV_PANEL"] = "daily", ["HOLDOUT_DEV_DAILY_LIST"] = "20,7", ["HOLDOUT_DEV_LEVEL"] = "4" });
         Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
 
@@ -47,21 +47,12 @@ public sealed class DailyWindowTests : IDisposable
         var exit = game.WaitForExit(TimeSpan.FromSeconds(60));
         Assert.True(exit == 0, $"exit {exit}\n{game.Output}\n{game.Errors}");
         Assert.DoesNotContain("error in", game.Output, StringComparison.Ordinal);
-        Assert.True(File.Exists(Path.Combine(_dataDir, "ShipData.bin")), "no local daily-quest copy in the data folder");
+        Assert.True(File.Exists(Path.Combine(_dataDir.Path, "ShipData.bin")), "no local daily-quest copy in the data folder");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((Display.ReferenceWidth, Display.ReferenceHeight), (image.Width, image.Height));
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dataDir.Dispose();
 
     private static void Click(GameProcess game, System.Numerics.Vector2 reference)
     {

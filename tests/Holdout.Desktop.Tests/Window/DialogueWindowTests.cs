@@ -15,13 +15,13 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class DialogueWindowTests : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-dialogue-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-dialogue-");
 
     [Fact]
     public void The_loading_screen_shows_one_tip_on_its_way_to_the_settlement()
     {
         var shot = Artifact("loading-tip.png");
-        using var game = GameProcess.Start(["--frames", "36000", "--mute", "--dev", "--data-dir", _dataDir],
+        using var game = GameProcess.Start(["--frames", "36000", "--mute", "--dev", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?> { [CaptureCues.Variable] = $"loading={shot}" });
         var window = WindowOf(game);
         for (var attempt = 0; attempt < 20 && !game.WaitForLine("Login: DevelopmentRun", TimeSpan.FromSeconds(1)); attempt++)
@@ -47,7 +47,7 @@ public sealed class DialogueWindowTests : IDisposable
     public void The_settlement_dialogue_types_its_lines_and_each_tap_on_next_moves_it_on_until_it_closes()
     {
         var shot = Artifact("lobby-dialogue.png");
-        using var game = GameProcess.Start(["--dev", "--scene", "Lobby", "--frames", "36000", "--mute", "--data-dir", _dataDir],
+        using var game = GameProcess.Start(["--dev", "--scene", "Lobby", "--frames", "36000", "--mute", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?> { [CaptureCues.Variable] = $"lobby={shot}", [DialogueDevSwitch.Variable] = "1" });
         var window = WindowOf(game);
         Assert.True(game.WaitForLine("capture written to " + shot, TimeSpan.FromSeconds(30)), $"no lobby capture\n{game.Output}\n{game.Errors}");
@@ -71,16 +71,7 @@ public sealed class DialogueWindowTests : IDisposable
         Assert.Equal(lines, typedLines);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dataDir.Dispose();
 
     private static string LobbyScene() => Holdout.Game.Scenes.Town.LobbyScene.SceneName;
 

@@ -18,7 +18,7 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class LobbyWindowTests : IDisposable
 {
-    private readonly string dataDir = Directory.CreateTempSubdirectory("holdout-lobby-").FullName;
+    private readonly TempDataDir dataDir = new("holdout-lobby-");
 
     [Fact]
     public void The_camp_opens_a_tab_closes_it_with_Esc_and_fades_into_battle()
@@ -26,7 +26,7 @@ public sealed class LobbyWindowTests : IDisposable
         var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", "dev-lobby.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
-        using var game = GameProcess.Start(["--dev", "--scene", LobbyScene.SceneName, "--frames", "36000", "--mute", "--data-dir", dataDir],
+        using var game = GameProcess.Start(["--dev", "--scene", LobbyScene.SceneName, "--frames", "36000", "--mute", "--data-dir", dataDir.Path],
             new Dictionary<string, string?>
             {
                 [BattleDevHooks.FirstStartVariable] = "7",
@@ -64,16 +64,7 @@ public sealed class LobbyWindowTests : IDisposable
         Assert.DoesNotContain("error in", game.Errors, StringComparison.Ordinal);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => dataDir.Dispose();
 
     private static Vector2 ToWindow(string window, Vector2 reference)
     {

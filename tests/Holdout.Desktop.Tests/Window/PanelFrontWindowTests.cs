@@ -16,7 +16,7 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class PanelFrontWindowTests : IDisposable
 {
-    private readonly string dataDir = Directory.CreateTempSubdirectory("holdout-front-").FullName;
+    private readonly TempDataDir dataDir = new("holdout-front-");
 
     public PanelFrontWindowTests()
     {
@@ -29,7 +29,7 @@ public sealed class PanelFrontWindowTests : IDisposable
     {
         var first = Artifact("front-first-start.png");
         var reward = Artifact("front-first-day-reward.png");
-        using var game = GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", dataDir]);
+        using var game = GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", dataDir.Path]);
         Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
         var window = new GameWindow(game);
         LoginUntilTerms(game, window);
@@ -76,7 +76,7 @@ public sealed class PanelFrontWindowTests : IDisposable
         var result = Artifact("front-battle-result.png");
         var tip = Artifact("front-battle-tip.png");
         var layout = BattleLayout.Of;
-        using var game = GameProcess.Start(["--dev", "--scene", "InGame", "--mute", "--frames", "36000", "--data-dir", dataDir],
+        using var game = GameProcess.Start(["--dev", "--scene", "InGame", "--mute", "--frames", "36000", "--data-dir", dataDir.Path],
             new Dictionary<string, string?>
             {
                 ["HOLDOUT_DEV_PRESS_START"] = "30",
@@ -103,16 +103,7 @@ public sealed class PanelFrontWindowTests : IDisposable
         Assert.True(Changed(before, after, window.ToImage(layout.MessageClose), 50) > 800, "the tip's close button was already on the screen");
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => dataDir.Dispose();
 
     /// <summary>Taps login until the terms panel answers (the platform's silent sign-in may still be running at first).</summary>
     private static void LoginUntilTerms(GameProcess game, GameWindow window)

@@ -13,7 +13,7 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class QuestWindowTests : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-quests-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-quests-");
 
     [Fact]
     public void A_ready_quest_is_paid_with_a_real_click_and_the_panel_shows_the_rows_reached()
@@ -32,7 +32,7 @@ public sealed class QuestWindowTests : IDisposable
         var target = rowCentre + QuestSectionBuilder.TakeOffset;
 
         using var game = GameProcess.Start(
-            ["--dev", "--scene", "Lobby", "--frames", "900", "--screenshot", shot, "--mute", "--data-dir", _dataDir],
+            ["--dev", "--scene", "Lobby", "--frames", "900", "--screenshot", shot, "--mute", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?> { ["HOLDOUT_DEV_PANEL"] = "quest" });
         Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
         var window = new GameWindow(game);
@@ -50,14 +50,5 @@ public sealed class QuestWindowTests : IDisposable
         Assert.Equal((Holdout.Engine.Rendering.Display.ReferenceWidth, Holdout.Engine.Rendering.Display.ReferenceHeight), (image.Width, image.Height));
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dataDir.Dispose();
 }

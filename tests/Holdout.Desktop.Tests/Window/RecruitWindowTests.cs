@@ -16,7 +16,7 @@ public sealed class RecruitWindowTests : IDisposable
 {
     private const string OpenButton = "FreezeDeviceP/Window/DeviceView/Grid/DeviceB/OpenB";
 
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-recruit-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-recruit-");
 
     [Theory]
     [InlineData("lobby-recruit.png", false)]
@@ -34,7 +34,7 @@ public sealed class RecruitWindowTests : IDisposable
         });
 
         using var game = GameProcess.Start(
-            ["--dev", "--scene", "Lobby", "--frames", "600", "--screenshot", shot, "--mute", "--data-dir", _dataDir],
+            ["--dev", "--scene", "Lobby", "--frames", "600", "--screenshot", shot, "--mute", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?> { ["HOLDOUT_DEV_PANEL"] = "recruit" });
         Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
         Assert.True(game.WaitForLine("Settlement: opened recruit by the development switch", TimeSpan.FromSeconds(20)), game.Output);
@@ -65,16 +65,7 @@ public sealed class RecruitWindowTests : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dataDir.Dispose();
 
     private static void Click(GameProcess game, System.Numerics.Vector2 reference)
     {

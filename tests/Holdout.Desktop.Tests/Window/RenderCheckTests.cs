@@ -10,7 +10,7 @@ namespace Holdout.Desktop.Tests.Window;
 public class RenderCheckTests : IDisposable
 {
     private static readonly Lazy<ImageResult> Shot = new(TakeShot);
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-render-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-render-");
 
     public static TheoryData<string, float, float, string> Samples => new()
     {
@@ -79,16 +79,7 @@ public class RenderCheckTests : IDisposable
         Assert.True(green > 1500, $"{green} green pixels of the overlay label");
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dataDir.Dispose();
 
     private static ImageResult TakeShot()
     {

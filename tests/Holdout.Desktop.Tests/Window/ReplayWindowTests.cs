@@ -15,14 +15,14 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class ReplayWindowTests : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-replay-window-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-replay-window-");
     private readonly ITextAssetSource _previous = TextAssets.Source;
 
     [Fact]
     public void A_battle_recorded_in_the_window_replays_headless_to_identical_final_records()
     {
-        var path = Path.Combine(_dataDir, "battle-replay.json");
-        using var game = GameProcess.Start(["--dev", "--scene", "InGame", "--mute", "--frames", "1500", "--data-dir", _dataDir],
+        var path = Path.Combine(_dataDir.Path, "battle-replay.json");
+        using var game = GameProcess.Start(["--dev", "--scene", "InGame", "--mute", "--frames", "1500", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?>
             {
                 [BattleDevHooks.RecordVariable] = path,
@@ -73,13 +73,7 @@ public sealed class ReplayWindowTests : IDisposable
     public void Dispose()
     {
         TextAssets.Source = _previous;
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _dataDir.Dispose();
     }
 
     private static string Artifacts()

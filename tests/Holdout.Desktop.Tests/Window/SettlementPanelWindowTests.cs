@@ -20,7 +20,7 @@ public sealed class SettlementPanelWindowTests : IDisposable
     private const string WeaponCraftButton = "WeaponP/Window/WeaponView/Viewport/MakeWeaponGrid/MakeWeapon0/MakeB";
     private const string GranadeBatchButton = "GranadeP/Window/MakeGranadeGranade/MakeB";
 
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-settlement-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-settlement-");
 
     [Theory]
     [InlineData("info", StorageButton, "2000", "Storage upgraded to level 2", "dev-lobby-info.png")]
@@ -40,7 +40,7 @@ public sealed class SettlementPanelWindowTests : IDisposable
         });
 
         using var game = GameProcess.Start(
-            ["--dev", "--scene", "Lobby", "--frames", "900", "--screenshot", shot, "--mute", "--data-dir", _dataDir],
+            ["--dev", "--scene", "Lobby", "--frames", "900", "--screenshot", shot, "--mute", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?> { ["HOLDOUT_DEV_PANEL"] = panel, ["HOLDOUT_DEV_GOLD"] = gold });
         Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
         Assert.DoesNotContain(result, game.Output, StringComparison.Ordinal);
@@ -60,16 +60,7 @@ public sealed class SettlementPanelWindowTests : IDisposable
         Assert.Equal((Display.ReferenceWidth, Display.ReferenceHeight), (image.Width, image.Height));
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dataDir.Dispose();
 
     private static void Click(GameProcess game, System.Numerics.Vector2 reference)
     {

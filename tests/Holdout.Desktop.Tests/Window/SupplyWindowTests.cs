@@ -15,7 +15,7 @@ public sealed class SupplyWindowTests : IDisposable
 {
     private const string Info = "SupplyP/Window/SprMask/CharInfo/";
 
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-supply-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-supply-");
 
     [Fact]
     public void A_member_chosen_given_a_supply_and_its_box_tapped_open_levels_up_with_its_figure_in_sight()
@@ -43,7 +43,7 @@ public sealed class SupplyWindowTests : IDisposable
                 SceneLayout.RectOf(canvas, "SupplyP/Window/SupplySuccessP/Body/SuccPCharTr"));
         });
 
-        using var game = GameProcess.Start(["--dev", "--scene", "Lobby", "--frames", "7200", "--mute", "--data-dir", _dataDir],
+        using var game = GameProcess.Start(["--dev", "--scene", "Lobby", "--frames", "7200", "--mute", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?> { ["HOLDOUT_DEV_PANEL"] = "supply" });
         Assert.True(game.WaitForLine("Settlement: opened supply by the development switch", TimeSpan.FromSeconds(60)),
             $"the panel did not open\n{game.Output}\n{game.Errors}");
@@ -82,14 +82,5 @@ public sealed class SupplyWindowTests : IDisposable
         Assert.DoesNotContain("error in", game.Output, StringComparison.Ordinal);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dataDir.Dispose();
 }

@@ -16,7 +16,7 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class TradeWindowTests : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-trade-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-trade-");
 
     public TradeWindowTests()
     {
@@ -28,7 +28,7 @@ public sealed class TradeWindowTests : IDisposable
     public void A_click_on_the_gear_button_makes_gear_and_the_panel_is_saved_as_a_picture()
     {
         var shot = Shot("dev-lobby-make.png");
-        using var game = GameProcess.Start(["--dev", "--scene", LobbyScene.SceneName, "--frames", "420", "--screenshot", shot, "--mute", "--data-dir", _dataDir],
+        using var game = GameProcess.Start(["--dev", "--scene", LobbyScene.SceneName, "--frames", "420", "--screenshot", shot, "--mute", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?> { [TradeSections.DevPanelVariable] = "make" });
         Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
         Thread.Sleep(500);
@@ -46,7 +46,7 @@ public sealed class TradeWindowTests : IDisposable
     public void The_merchant_with_the_robot_and_its_whole_stock_is_saved_as_a_picture()
     {
         var shot = Shot("dev-lobby-merchant.png");
-        using var game = GameProcess.Start(["--dev", "--scene", LobbyScene.SceneName, "--frames", "240", "--screenshot", shot, "--mute", "--data-dir", _dataDir],
+        using var game = GameProcess.Start(["--dev", "--scene", LobbyScene.SceneName, "--frames", "240", "--screenshot", shot, "--mute", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?> { [TradeSections.DevPanelVariable] = "merchant-robot" });
         var exit = game.WaitForExit(TimeSpan.FromSeconds(90));
 
@@ -54,16 +54,7 @@ public sealed class TradeWindowTests : IDisposable
         AssertDrawn(shot);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dataDir.Dispose();
 
     private static string Shot(string name)
     {
