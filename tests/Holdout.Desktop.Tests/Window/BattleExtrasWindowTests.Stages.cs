@@ -42,10 +42,10 @@ public sealed partial class BattleExtrasWindowTests
 
         // No tip follows a win past the tenth day, so the result panel is in front: claim, and start the next day.
         Thread.Sleep(300);
-        var shot = Artifact($"stage-{stage}-won.png");
+        var shot = Artifacts.Fresh($"stage-{stage}-won.png");
         window.Capture(shot);
         var title = window.ToImage(BattleLayout.Of.ResultTitle);
-        Assert.True(CountWarm(Load(shot), (int)title.X, (int)title.Y, 160) > 150, "the result panel's warm title is not on the screen");
+        Assert.True(WindowPictures.WarmAround(WindowPictures.Load(shot), (int)title.X, (int)title.Y, 160) > 150, "the result panel's warm title is not on the screen");
         window.Click(BattleLayout.Of.Claim(LastBoxCount(game)));
         window.Click(BattleLayout.Of.StartButton);
 

@@ -21,8 +21,8 @@ public sealed partial class BattleLookWindowTests : IDisposable
     [Fact]
     public void The_busiest_battle_shows_health_labels_that_stand_out_from_their_bars_at_both_sizes()
     {
-        var small = Artifact("battle-busy-720.png");
-        var large = Artifact("battle-busy-1080.png");
+        var small = Artifacts.Fresh("battle-busy-720.png");
+        var large = Artifacts.Fresh("battle-busy-1080.png");
         using var game = GameProcess.Start(
             ["--dev", "--scene", "InGame", "--mute", "--frames", "720", "--screenshot", large, "--data-dir", Path.Combine(_dir.Path, "battle")],
             new Dictionary<string, string?>
@@ -55,7 +55,7 @@ public sealed partial class BattleLookWindowTests : IDisposable
 
         foreach (var (path, size, scale) in new[] { (small, (1280, 720), 2f / 3f), (large, (1920, 1080), 1f) })
         {
-            var image = Load(path);
+            var image = WindowPictures.Load(path);
             Assert.Equal(size, (image.Width, image.Height));
             Assert.True(Panel(image, scale), $"the barricade panel is not open in {path}");
             foreach (var p in alone)
@@ -71,8 +71,8 @@ public sealed partial class BattleLookWindowTests : IDisposable
     [Fact]
     public void The_opening_and_the_loading_bar_are_shown_at_both_sizes()
     {
-        var opening720 = Artifact("opening-720.png");
-        var opening1080 = Artifact("opening-1080.png");
+        var opening720 = Artifacts.Fresh("opening-720.png");
+        var opening1080 = Artifacts.Fresh("opening-1080.png");
         using (var game = GameProcess.Start(
             ["--dev", "--scene", "Opening", "--mute", "--frames", "120", "--screenshot", opening1080, "--data-dir", Path.Combine(_dir.Path, "opening")],
             new Dictionary<string, string?> { [HoldoutGame.WindowShotVariable] = opening720 }))
@@ -81,8 +81,8 @@ public sealed partial class BattleLookWindowTests : IDisposable
             Assert.True(exit == 0, $"exit {exit}\n{game.Output}\n{game.Errors}");
         }
 
-        var loading720 = Artifact("loading-720.png");
-        var loading1080 = Artifact("loading-1080.png");
+        var loading720 = Artifacts.Fresh("loading-720.png");
+        var loading1080 = Artifacts.Fresh("loading-1080.png");
         using (var game = GameProcess.Start(["--dev", "--mute", "--frames", "3600", "--data-dir", Path.Combine(_dir.Path, "loading")],
             new Dictionary<string, string?> { [CaptureCues.Variable] = $"loading={loading1080};loading{CaptureCues.WindowSuffix}={loading720}" }))
         {
@@ -94,7 +94,7 @@ public sealed partial class BattleLookWindowTests : IDisposable
 
         foreach (var (path, size) in new[] { (opening720, (1280, 720)), (opening1080, (1920, 1080)), (loading720, (1280, 720)), (loading1080, (1920, 1080)) })
         {
-            var image = Load(path);
+            var image = WindowPictures.Load(path);
             Assert.Equal(size, (image.Width, image.Height));
             var colours = new HashSet<int>();
             for (var i = 0; i < image.Data.Length; i += 4)
@@ -177,20 +177,6 @@ public sealed partial class BattleLookWindowTests : IDisposable
         return PointPattern().Matches(part)
             .Select(m => (float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)))
             .ToList();
-    }
-
-    private static string Artifact(string name)
-    {
-        var path = Path.Combine(GameProcess.RepoRoot, "artifacts", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.Delete(path);
-        return path;
-    }
-
-    private static ImageResult Load(string path)
-    {
-        Assert.True(File.Exists(path), $"no picture at {path}");
-        return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
     }
 
     [GeneratedRegex(@"\((-?\d+),(-?\d+)\)")]

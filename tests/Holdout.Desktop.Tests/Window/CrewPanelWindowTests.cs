@@ -60,15 +60,15 @@ public sealed class CrewPanelWindowTests : IDisposable
         Assert.DoesNotContain("error in", game.Output, StringComparison.Ordinal);
 
         var pointer = window.ToImage(aside);
-        var changed = Changed(Load(before), Load(during), pointer, 40);
+        var changed = WindowPictures.ChangedAround(WindowPictures.Load(before), WindowPictures.Load(during), pointer, 40, 30);
         Assert.True(changed > 1600, $"only {changed} pixels changed under the pointer while the card was carried");
 
         // The card now on slot 5 shows its member's figure in its portrait, where the empty slot showed none.
         var centre = slot5 + ArraySectionBuilder.PortraitCentre;
         var size = ArraySectionBuilder.PortraitSize;
         var portrait = WindowPictures.InWindow(window, new RectF(centre.X - (size.X / 2), centre.Y - (size.Y / 2), size.X, size.Y), 8);
-        var placed = Load(after);
-        Assert.True(WindowPictures.Changed(Load(before), placed, portrait) > 1500, "the portrait on slot 5 looks like the empty slot");
+        var placed = WindowPictures.Load(after);
+        Assert.True(WindowPictures.Changed(WindowPictures.Load(before), placed, portrait) > 1500, "the portrait on slot 5 looks like the empty slot");
         Assert.True(WindowPictures.Dark(placed, portrait) > 250, "no figure is drawn in the placed card's portrait");
     }
 
@@ -84,36 +84,9 @@ public sealed class CrewPanelWindowTests : IDisposable
         var exit = game.WaitForExit(TimeSpan.FromSeconds(90));
         Assert.True(exit == 0, $"exit {exit}\n{game.Output}\n{game.Errors}");
         Assert.DoesNotContain("error in", game.Output, StringComparison.Ordinal);
-        var image = Load(shot);
+        var image = WindowPictures.Load(shot);
         Assert.Equal((Display.ReferenceWidth, Display.ReferenceHeight), (image.Width, image.Height));
     }
 
     public void Dispose() => _dataDir.Dispose();
-
-    private static ImageResult Load(string path) => ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
-
-    private static int Changed(ImageResult a, ImageResult b, Vector2 at, int half)
-    {
-        var count = 0;
-        for (var y = (int)at.Y - half; y < (int)at.Y + half; y++)
-        {
-            for (var x = (int)at.X - half; x < (int)at.X + half; x++)
-            {
-                if (x < 0 || y < 0 || x >= a.Width || y >= a.Height || x >= b.Width || y >= b.Height)
-                {
-                    continue;
-                }
-
-                var i = ((y * a.Width) + x) * 4;
-                var j = ((y * b.Width) + x) * 4;
-                var d = Math.Abs(a.Data[i] - b.Data[j]) + Math.Abs(a.Data[i + 1] - b.Data[j + 1]) + Math.Abs(a.Data[i + 2] - b.Data[j + 2]);
-                if (d > 30)
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
 }

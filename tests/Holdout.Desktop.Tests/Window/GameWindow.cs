@@ -131,6 +131,8 @@ internal sealed class GameWindow
         Tool.Run("xdotool", [.. args]);
     }
 
+    public void Key(string key) => Tool.Run("xdotool", "key", "--window", _id, key);
+
     public void Release() => Tool.Run("xdotool", "mouseup", "1", "sleep", "0.15");
 
     public void Capture(string path) => Tool.Run("import", "-window", _id, "png:" + path);
