@@ -110,7 +110,7 @@ internal static class BattleMoves
     {
         var probe = Path.Combine(Path.GetTempPath(), $"holdout-probe-{Environment.ProcessId}.png");
         player.Capture(probe);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(probe), ColorComponents.RedGreenBlueAlpha);
+        var image = WindowPictures.Load(probe);
         File.Delete(probe);
         var at = player.Window.ToImage(reference);
         var n = 0;

@@ -199,7 +199,7 @@ public sealed class OnlineFlowWindowTests : IDisposable
     private static ImageResult Load(string path)
     {
         Assert.True(File.Exists(path), $"no screenshot {path}");
-        return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+        return WindowPictures.Load(path);
     }
 
     /// <summary>Pixels inside a reference-frame rect (centre origin, y up) that pass <paramref name="test"/>.</summary>

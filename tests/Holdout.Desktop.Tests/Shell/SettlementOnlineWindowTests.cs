@@ -92,7 +92,7 @@ public sealed class SettlementOnlineWindowTests : IDisposable
         foreach (var shot in new[] { options, rank })
         {
             Assert.True(File.Exists(shot), $"no screenshot {shot}");
-            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+            var image = WindowPictures.Load(shot);
             Assert.True(image.Data.Chunk(4).Select(p => BitConverter.ToInt32(p)).Distinct().Count() > 1000, $"{shot} looks blank");
         }
     }

@@ -19,9 +19,7 @@ public partial class BattleWindowTests : IDisposable
     [Fact]
     public void A_started_battle_shows_monsters_on_the_field_crew_firing_and_damage_numbers()
     {
-        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", "battle.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        File.Delete(shot);
+        var shot = Artifacts.Fresh("battle.png");
 
         using var game = GameProcess.Start(
             ["--dev", "--scene", "InGame", "--frames", "600", "--screenshot", shot, "--mute", "--data-dir", _dataDir.Path],
@@ -43,7 +41,7 @@ public partial class BattleWindowTests : IDisposable
         Assert.True(numbers.Count > 0, state);
 
         Assert.True(File.Exists(shot), game.Output);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var image = WindowPictures.Load(shot);
         Assert.Equal((Display.ReferenceWidth, Display.ReferenceHeight), (image.Width, image.Height));
         var onScreen = monsters.Where(p => Math.Abs(p.X) < 900 && Math.Abs(p.Y) < 500).ToList();
         Assert.True(onScreen.Count > 0, $"no monster has walked onto the screen yet: {state}");

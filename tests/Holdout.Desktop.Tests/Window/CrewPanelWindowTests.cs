@@ -75,9 +75,7 @@ public sealed class CrewPanelWindowTests : IDisposable
     [Fact]
     public void The_supply_panel_opens_in_the_lobby_with_the_crew_listed()
     {
-        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", "lobby-supply.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        File.Delete(shot);
+        var shot = Artifacts.Fresh("lobby-supply.png");
         using var game = GameProcess.Start(
             ["--dev", "--scene", "Lobby", "--frames", "600", "--screenshot", shot, "--mute", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?> { ["HOLDOUT_DEV_PANEL"] = "supply" });

@@ -77,9 +77,7 @@ public sealed class DialogueWindowTests : IDisposable
 
     private static string Artifact(string name)
     {
-        var path = Path.Combine(GameProcess.RepoRoot, "artifacts", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.Delete(path);
+        var path = Artifacts.Fresh(name);
         return path;
     }
 
@@ -106,7 +104,7 @@ public sealed class DialogueWindowTests : IDisposable
     private static ImageResult Load(string path)
     {
         Assert.True(File.Exists(path), $"no screenshot {path}");
-        return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+        return WindowPictures.Load(path);
     }
 
     /// <summary>Pixels inside a reference-frame rect (centre origin, y up) of a reference-size screenshot.</summary>

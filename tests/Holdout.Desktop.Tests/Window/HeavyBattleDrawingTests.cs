@@ -21,9 +21,7 @@ public sealed class HeavyBattleDrawingTests : IDisposable
     public void The_heaviest_battle_draws_in_few_calls_and_looks_as_it_did_through_the_reference_frame()
     {
         var viaReference = Path.Combine(_dir.Path, "via-reference.png");
-        var direct = Path.Combine(GameProcess.RepoRoot, "artifacts", "heavy-battle-window.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(direct)!);
-        File.Delete(direct);
+        var direct = Artifacts.Fresh("heavy-battle-window.png");
 
         // With --screenshot the last frame goes through the reference-size target (the old way of every frame).
         var reference = Run(viaReference, "--screenshot", Path.Combine(_dir.Path, "reference-size.png"));

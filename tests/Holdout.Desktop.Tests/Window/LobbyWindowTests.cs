@@ -23,9 +23,7 @@ public sealed class LobbyWindowTests : IDisposable
     [Fact]
     public void The_camp_opens_a_tab_closes_it_with_Esc_and_fades_into_battle()
     {
-        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", "dev-lobby.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        File.Delete(shot);
+        var shot = Artifacts.Fresh("dev-lobby.png");
         using var game = GameProcess.Start(["--dev", "--scene", LobbyScene.SceneName, "--frames", "36000", "--mute", "--data-dir", dataDir.Path],
             new Dictionary<string, string?>
             {
@@ -40,7 +38,7 @@ public sealed class LobbyWindowTests : IDisposable
         // The picture is written at the next drawn frame, which a loaded machine may be slow to draw.
         Assert.True(game.WaitForLine("capture written to " + shot, TimeSpan.FromSeconds(30)), game.Output);
 
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var image = WindowPictures.Load(shot);
         Assert.Equal((Display.ReferenceWidth, Display.ReferenceHeight), (image.Width, image.Height));
         // The camp is drawn: the middle of the screen holds many colours (buildings, lights, snow), the top bar
         // reads 2,000 gold.

@@ -23,16 +23,14 @@ public class OpeningWindowTests : IDisposable
     [Fact]
     public void The_opening_screen_is_drawn_with_its_korean_line_and_saved_as_a_png()
     {
-        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", "opening.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        File.Delete(shot);
+        var shot = Artifacts.Fresh("opening.png");
 
         using var game = GameProcess.Start(["--scene", "Opening", "--frames", "120", "--screenshot", shot, "--mute", "--dev", "--data-dir", _dataDir.Path]);
         var exit = game.WaitForExit(TimeSpan.FromSeconds(90));
 
         Assert.True(exit == 0, $"exit {exit}\n{game.Output}\n{game.Errors}");
         Assert.True(File.Exists(shot), game.Output);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var image = WindowPictures.Load(shot);
         Assert.Equal((Display.ReferenceWidth, Display.ReferenceHeight), (image.Width, image.Height));
 
         var colours = new HashSet<int>();

@@ -18,9 +18,7 @@ public sealed class QuestWindowTests : IDisposable
     [Fact]
     public void A_ready_quest_is_paid_with_a_real_click_and_the_panel_shows_the_rows_reached()
     {
-        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", "lobby-quests.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        File.Delete(shot);
+        var shot = Artifacts.Fresh("lobby-quests.png");
         // The layout read has no quest table, so row 2's button is placed from the grid's top: rows stack down from it.
         var view = SceneLayout.Read(LobbyScene.SceneName, canvas =>
         {
@@ -46,7 +44,7 @@ public sealed class QuestWindowTests : IDisposable
         var exit = game.WaitForExit(TimeSpan.FromSeconds(60));
         Assert.True(exit == 0, $"exit {exit}\n{game.Output}\n{game.Errors}");
         Assert.DoesNotContain("error in", game.Output, StringComparison.Ordinal);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var image = WindowPictures.Load(shot);
         Assert.Equal((Holdout.Engine.Rendering.Display.ReferenceWidth, Holdout.Engine.Rendering.Display.ReferenceHeight), (image.Width, image.Height));
     }
 

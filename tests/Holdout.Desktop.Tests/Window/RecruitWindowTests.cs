@@ -23,9 +23,7 @@ public sealed class RecruitWindowTests : IDisposable
     [InlineData("recruit-reveal.png", true)]
     public void The_recruitment_panel_opens_a_device_with_a_real_click(string file, bool open)
     {
-        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", file);
-        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        File.Delete(shot);
+        var shot = Artifacts.Fresh(file);
         var (target, charpos) = SceneLayout.Read(LobbyScene.SceneName, canvas =>
         {
             canvas.Find("FreezeDeviceP")!.GameObject.SetActive(true);
@@ -42,7 +40,7 @@ public sealed class RecruitWindowTests : IDisposable
         {
             // The panel grows into place as it opens.
             Thread.Sleep(600);
-            Click(game, target);
+            new GameWindow(game).Tap(target, 0.05);
             Assert.True(game.WaitForLine("Recruit: a B device gave member", TimeSpan.FromSeconds(10)),
                 $"the click at {target} opened no device\n{game.Output}\n{game.Errors}");
         }
@@ -55,7 +53,7 @@ public sealed class RecruitWindowTests : IDisposable
             Assert.DoesNotContain("Recruit: a", game.Output, StringComparison.Ordinal);
         }
 
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var image = WindowPictures.Load(shot);
         Assert.Equal((Display.ReferenceWidth, Display.ReferenceHeight), (image.Width, image.Height));
         if (open)
         {
@@ -66,19 +64,4 @@ public sealed class RecruitWindowTests : IDisposable
     }
 
     public void Dispose() => _dataDir.Dispose();
-
-    private static void Click(GameProcess game, System.Numerics.Vector2 reference)
-    {
-        var window = Tool.Run("xdotool", "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Holdout")
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        var geometry = Tool.Run("xdotool", "getwindowgeometry", "--shell", window);
-        var size = geometry.Split('\n').Where(l => l.StartsWith("WIDTH=", StringComparison.Ordinal) || l.StartsWith("HEIGHT=", StringComparison.Ordinal))
-            .Select(l => int.Parse(l[(l.IndexOf('=', StringComparison.Ordinal) + 1)..], CultureInfo.InvariantCulture)).ToArray();
-        var display = new Display();
-        display.SetWindow(size[0], size[1]);
-        var point = display.ReferenceToWindow(reference);
-        Tool.Run("xdotool", "mousemove", "--window", window,
-            ((int)point.X).ToString(CultureInfo.InvariantCulture), ((int)point.Y).ToString(CultureInfo.InvariantCulture),
-            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
-    }
 }

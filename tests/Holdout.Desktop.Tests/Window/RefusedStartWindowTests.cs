@@ -57,7 +57,7 @@ public sealed class RefusedStartWindowTests : IDisposable
     private static void AssertHasText(string shot)
     {
         Assert.True(File.Exists(shot), $"no window was drawn ({shot})");
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var image = WindowPictures.Load(shot);
         var light = 0;
         for (var y = image.Height / 4; y < image.Height * 3 / 4; y++)
         {

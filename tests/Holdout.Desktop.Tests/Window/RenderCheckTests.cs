@@ -83,14 +83,12 @@ public class RenderCheckTests : IDisposable
 
     private static ImageResult TakeShot()
     {
-        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", "render-check.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        File.Delete(shot);
+        var shot = Artifacts.Fresh("render-check.png");
         var data = Directory.CreateTempSubdirectory("holdout-render-shot-").FullName;
         using var game = GameProcess.Start(["--scene", RenderCheckScene.Name, "--frames", "10", "--screenshot", shot, "--mute", "--dev", "--data-dir", data]);
         var exit = game.WaitForExit(TimeSpan.FromSeconds(90));
         Assert.True(exit == 0, $"exit {exit}\n{game.Output}\n{game.Errors}");
-        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        return WindowPictures.Load(shot);
     }
 
     private static (int R, int G, int B) Pixel(ImageResult image, float x, float y)

@@ -23,9 +23,7 @@ public sealed class SettlementDrawingTests : IDisposable
     {
         var name = panel.Length == 0 ? "camp" : panel;
         var viaReference = Path.Combine(_dir.Path, name + "-via-reference.png");
-        var direct = Path.Combine(GameProcess.RepoRoot, "artifacts", $"settlement-{name}-window.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(direct)!);
-        File.Delete(direct);
+        var direct = Artifacts.Fresh($"settlement-{name}-window.png");
 
         var reference = Run(panel, viaReference, "--screenshot", Path.Combine(_dir.Path, name + "-reference-size.png"));
         var straight = Run(panel, direct);

@@ -30,9 +30,7 @@ public sealed class SettlementPanelWindowTests : IDisposable
     public void A_panel_opened_in_the_lobby_buys_with_a_real_click_and_shows_the_result(string panel, string button, string? gold, string result,
         string picture)
     {
-        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", picture);
-        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        File.Delete(shot);
+        var shot = Artifacts.Fresh(picture);
         var target = SceneLayout.Read(LobbyScene.SceneName, canvas =>
         {
             canvas.Find(button.Split('/')[0])!.GameObject.SetActive(true);
@@ -48,7 +46,7 @@ public sealed class SettlementPanelWindowTests : IDisposable
         // The panel grows into place as it opens.
         Thread.Sleep(600);
 
-        Click(game, target);
+        new GameWindow(game).Tap(target, 0.05);
 
         Assert.True(game.WaitForLine(result, TimeSpan.FromSeconds(10)),
             $"the click at {target} did not buy anything\n{game.Output}\n{game.Errors}");
@@ -56,24 +54,9 @@ public sealed class SettlementPanelWindowTests : IDisposable
         Assert.True(exit == 0, $"exit {exit}\n{game.Output}\n{game.Errors}");
         Assert.DoesNotContain("error in", game.Output, StringComparison.Ordinal);
         Assert.True(File.Exists(shot), game.Output);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var image = WindowPictures.Load(shot);
         Assert.Equal((Display.ReferenceWidth, Display.ReferenceHeight), (image.Width, image.Height));
     }
 
     public void Dispose() => _dataDir.Dispose();
-
-    private static void Click(GameProcess game, System.Numerics.Vector2 reference)
-    {
-        var window = Tool.Run("xdotool", "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Holdout")
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        var geometry = Tool.Run("xdotool", "getwindowgeometry", "--shell", window);
-        var size = geometry.Split('\n').Where(l => l.StartsWith("WIDTH=", StringComparison.Ordinal) || l.StartsWith("HEIGHT=", StringComparison.Ordinal))
-            .Select(l => int.Parse(l[(l.IndexOf('=', StringComparison.Ordinal) + 1)..], CultureInfo.InvariantCulture)).ToArray();
-        var display = new Display();
-        display.SetWindow(size[0], size[1]);
-        var point = display.ReferenceToWindow(reference);
-        Tool.Run("xdotool", "mousemove", "--window", window,
-            ((int)point.X).ToString(CultureInfo.InvariantCulture), ((int)point.Y).ToString(CultureInfo.InvariantCulture),
-            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
-    }
 }

@@ -38,7 +38,7 @@ public sealed class TutorialWindowTests : IDisposable
         foreach (var shot in Enumerable.Range(0, 8).Select(s => $"tutorial-{s}").Append("crew-in-battle"))
         {
             var path = Path.Combine(GameProcess.RepoRoot, "artifacts", shot + ".png");
-            var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+            var image = WindowPictures.Load(path);
             Assert.True(image.Data.Chunk(4).Select(p => BitConverter.ToInt32(p)).Distinct().Count() > 1000, $"{shot} looks blank");
         }
     }
