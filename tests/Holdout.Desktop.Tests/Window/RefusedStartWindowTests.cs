@@ -10,7 +10,6 @@ namespace Holdout.Desktop.Tests.Window;
 public sealed class RefusedStartWindowTests : IDisposable
 {
     private readonly TempDataDir _dataDir = new("holdout-refused-");
-    private readonly string _artifacts = Path.Combine(GameProcess.RepoRoot, "artifacts");
 
     [Fact]
     public void A_second_copy_on_the_same_data_folder_shows_the_korean_message_in_a_window()
@@ -18,7 +17,7 @@ public sealed class RefusedStartWindowTests : IDisposable
         using var first = GameProcess.Start(["--frames", "36000", "--mute", "--dev", "--data-dir", _dataDir.Path]);
         Assert.True(first.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"{first.Output}\n{first.Errors}");
 
-        var shot = Shot("second-copy.png");
+        var shot = Artifacts.Fresh("second-copy.png");
         using var second = GameProcess.Start(["--frames", "20", "--screenshot", shot, "--mute", "--dev", "--data-dir", _dataDir.Path]);
 
         Assert.Equal(1, second.WaitForExit(TimeSpan.FromSeconds(60)));
@@ -43,7 +42,7 @@ public sealed class RefusedStartWindowTests : IDisposable
     public void A_data_folder_that_cannot_be_written_shows_the_korean_message_in_a_window()
     {
         using var folder = new Holdout.Tests.Fixtures.ReadOnlyFolder();
-        var shot = Shot("data-folder-not-writable.png");
+        var shot = Artifacts.Fresh("data-folder-not-writable.png");
         using var game = GameProcess.Start(["--frames", "20", "--screenshot", shot, "--mute", "--data-dir", folder.Path]);
 
         Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(60)));
@@ -72,13 +71,5 @@ public sealed class RefusedStartWindowTests : IDisposable
         }
 
         Assert.True(light > 1500, $"{light} light pixels: the message is not drawn");
-    }
-
-    private string Shot(string name)
-    {
-        Directory.CreateDirectory(_artifacts);
-        var path = Path.Combine(_artifacts, name);
-        File.Delete(path);
-        return path;
     }
 }

@@ -54,7 +54,7 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.Contains("dev battle: stage 1 won", game.Output, StringComparison.Ordinal);
         Assert.True(game.Output.Contains($"written to {path}", StringComparison.Ordinal), game.Output);
 
-        File.Copy(path, Path.Combine(Artifacts(), "battle-replay.json"), overwrite: true);
+        File.Copy(path, Path.Combine(Artifacts.Folder, "battle-replay.json"), overwrite: true);
         var file = ReplayFile.Parse(File.ReadAllText(path), path);
         Assert.Equal(3f, (float)file.Final["PlayerInfo"]!["GameSpd"]!);
         Assert.True((float)file.Final["Items"]!["Granade"]! < (float)file.Start["Items"]!["Granade"]!, "the dragged grenade is not in the records");
@@ -74,12 +74,5 @@ public sealed class ReplayWindowTests : IDisposable
     {
         TextAssets.Source = _previous;
         _dataDir.Dispose();
-    }
-
-    private static string Artifacts()
-    {
-        var folder = Path.Combine(GameProcess.RepoRoot, "artifacts");
-        Directory.CreateDirectory(folder);
-        return folder;
     }
 }
