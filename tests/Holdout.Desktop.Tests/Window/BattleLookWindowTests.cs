@@ -45,9 +45,9 @@ public sealed partial class BattleLookWindowTests : IDisposable
 
         var state = game.Output.Split('\n').LastOrDefault(l => l.StartsWith("battle state:", StringComparison.Ordinal));
         Assert.True(state is not null, $"no battle state line\n{game.Output}");
-        Assert.Equal(5, Count(state, "crew on the wall"));
-        Assert.True(Count(state, "damage numbers") > 0, state);
-        var labels = Positions(state, "health labels");
+        Assert.Equal(5, BattleStateLine.Count(state, "crew on the wall"));
+        Assert.True(BattleStateLine.Count(state, "damage numbers") > 0, state);
+        var labels = BattleStateLine.Positions(state, "health labels");
         // Labels of monsters standing close together overlap each other; those standing alone are read.
         var alone = labels.Where(p => labels.Count(q => Math.Abs(q.X - p.X) < 230 && Math.Abs(q.Y - p.Y) < 40) == 1)
             .Where(p => Math.Abs(p.X) < 900 && Math.Abs(p.Y) < 500).ToList();
@@ -167,20 +167,6 @@ public sealed partial class BattleLookWindowTests : IDisposable
     }
 
     private static float Contrast(float a, float b) => (Math.Max(a, b) + 0.05f) / (Math.Min(a, b) + 0.05f);
-
-    private static int Count(string state, string what) =>
-        int.Parse(Regex.Match(state, Regex.Escape(what) + @" (\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
-
-    private static List<(float X, float Y)> Positions(string state, string what)
-    {
-        var part = Regex.Match(state, Regex.Escape(what) + @" \d+((?: \(-?\d+,-?\d+\))*)").Groups[1].Value;
-        return PointPattern().Matches(part)
-            .Select(m => (float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)))
-            .ToList();
-    }
-
-    [GeneratedRegex(@"\((-?\d+),(-?\d+)\)")]
-    private static partial Regex PointPattern();
 
     public void Dispose() => _dir.Dispose();
 }

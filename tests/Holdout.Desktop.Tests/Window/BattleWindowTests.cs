@@ -32,12 +32,12 @@ public partial class BattleWindowTests : IDisposable
         Assert.Contains("dev battle: start pressed on stage 1", game.Output, StringComparison.Ordinal);
         var state = game.Output.Split('\n').LastOrDefault(l => l.StartsWith("battle state:", StringComparison.Ordinal));
         Assert.True(state is not null, $"no battle state line\n{game.Output}");
-        var monsters = Positions(state, "monsters");
-        var crew = Positions(state, "crew on the wall");
-        var numbers = Positions(state, "damage numbers");
+        var monsters = BattleStateLine.Positions(state, "monsters");
+        var crew = BattleStateLine.Positions(state, "crew on the wall");
+        var numbers = BattleStateLine.Positions(state, "damage numbers");
         Assert.True(monsters.Count > 0, state);
         Assert.True(crew.Count > 0, state);
-        Assert.True(Count(state, "shots fired") > 0, state);
+        Assert.True(BattleStateLine.Count(state, "shots fired") > 0, state);
         Assert.True(numbers.Count > 0, state);
 
         Assert.True(File.Exists(shot), game.Output);
@@ -58,17 +58,6 @@ public partial class BattleWindowTests : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private static int Count(string state, string what) =>
-        int.Parse(Regex.Match(state, Regex.Escape(what) + @" (\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
-
-    private static List<(float X, float Y)> Positions(string state, string what)
-    {
-        var part = Regex.Match(state, Regex.Escape(what) + @" \d+((?: \(-?\d+,-?\d+\))*)").Groups[1].Value;
-        return PointPattern().Matches(part)
-            .Select(m => (float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)))
-            .ToList();
-    }
-
     /// <summary>Distinct colours in the square of half-size <paramref name="half"/> around a reference point.</summary>
     private static int Colours(ImageResult image, (float X, float Y) p, int half)
     {
@@ -86,7 +75,4 @@ public partial class BattleWindowTests : IDisposable
 
         return seen.Count;
     }
-
-    [GeneratedRegex(@"\((-?\d+),(-?\d+)\)")]
-    private static partial Regex PointPattern();
 }
