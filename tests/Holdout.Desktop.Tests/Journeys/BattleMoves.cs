@@ -5,7 +5,6 @@ using Holdout.Engine.Device;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.InGame;
 using Holdout.Game.Scenes.Town;
-using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Journeys;
 

@@ -1,13 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Holdout.Desktop.Tests.Window;
-using Holdout.Engine.Rendering;
 using Holdout.Game.Online.App;
 using Holdout.Game.Quests.Tutorial;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Opening;
 using Holdout.Game.Scenes.Town;
-using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Shell;
 

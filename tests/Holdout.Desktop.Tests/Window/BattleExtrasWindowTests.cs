@@ -2,8 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Holdout.Engine.Rendering;
-using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Window;
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
 using Holdout.Desktop.Host;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Online.App;

@@ -3,7 +3,6 @@ using Holdout.Engine.Rendering;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Town;
 using Holdout.Game.Settlement.Arrangement;
-using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Window;
 

@@ -1,13 +1,10 @@
 using System.Globalization;
-using System.Numerics;
-using Holdout.Engine.Rendering;
 using Holdout.Game.Online.App;
 using Holdout.Game.Quests.Dialogue;
 using Holdout.Game.Quests.Tutorial;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Loading;
 using Holdout.Game.Scenes.Opening;
-using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Window;
 

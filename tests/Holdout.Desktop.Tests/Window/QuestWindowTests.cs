@@ -1,7 +1,6 @@
 using Holdout.Game.Quests;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Town;
-using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Window;
 

@@ -1,4 +1,3 @@
-using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Window;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Holdout.Desktop.Host;
 using Holdout.Engine.Device;

@@ -1,4 +1,3 @@
-using Holdout.Engine.Rendering;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Town;
 using Holdout.Game.Settlement.Supply;

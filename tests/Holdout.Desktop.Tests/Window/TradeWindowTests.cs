@@ -1,11 +1,9 @@
-using System.Globalization;
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Town;
 using Holdout.Game.Settlement.Merchant;
-using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Window;
 
