@@ -31,7 +31,7 @@ public sealed class OnlineFlowWindowTests : IDisposable
         using (var game = Launch($"terms={terms};loading={loading}"))
         {
             var window = GameWindow.Of(game);
-            LoginUntil(game, window, "Login: TermsShown");
+            OpeningLogin.TapUntil(game, window, "Login: TermsShown");
             AfterCapture(game, "terms");
 
             window.Tap(SceneLayout.CentreOf(OpeningScene.SceneName, "TermP/Panel/AgreeB"), 0.3, 200);
@@ -59,7 +59,7 @@ public sealed class OnlineFlowWindowTests : IDisposable
         using (var game = Launch($"lobby={relaunch}"))
         {
             var window = GameWindow.Of(game);
-            LoginUntil(game, window, "Login: Accepted");
+            OpeningLogin.TapUntil(game, window, "Login: Accepted");
             Assert.True(game.WaitForLine($"Lobby: {nickname} ", TimeSpan.FromSeconds(20)), $"{game.Output}\n{game.Errors}");
             Assert.True(game.WaitForLine("nickname panel closed", TimeSpan.FromSeconds(10)), game.Output);
             Assert.DoesNotContain("Login: TermsShown", game.Output, StringComparison.Ordinal);
@@ -85,7 +85,7 @@ public sealed class OnlineFlowWindowTests : IDisposable
         var refused = Artifacts.Fresh("nickname-too-long.png");
         using var game = Launch($"nickname-refused={refused}");
         var window = GameWindow.Of(game);
-        LoginUntil(game, window, "Login: TermsShown");
+        OpeningLogin.TapUntil(game, window, "Login: TermsShown");
         window.Tap(SceneLayout.CentreOf(OpeningScene.SceneName, "TermP/Panel/AgreeB"), 0.3, 200);
         Assert.True(game.WaitForLine("nickname panel open", TimeSpan.FromSeconds(20)), $"{game.Output}\n{game.Errors}");
         Thread.Sleep(500);
@@ -150,21 +150,6 @@ public sealed class OnlineFlowWindowTests : IDisposable
 
     private GameProcess Launch(string captures) =>
         GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", dataDir.Path], new Dictionary<string, string?> { [CaptureCues.Variable] = captures });
-
-    /// <summary>Taps login until the gate answers <paramref name="outcome"/> (the platform's silent sign-in may still be running at first).</summary>
-    private static void LoginUntil(GameProcess game, GameWindow window, string outcome)
-    {
-        for (var attempt = 0; attempt < 20; attempt++)
-        {
-            window.Tap(SceneLayout.CentreOf(OpeningScene.SceneName, "LoginB"), 0.3, 200);
-            if (game.WaitForLine(outcome, TimeSpan.FromSeconds(1.5)))
-            {
-                return;
-            }
-        }
-
-        Assert.Fail($"the login never reached {outcome}\n{game.Output}\n{game.Errors}");
-    }
 
     private static int Brightness(ImageResult image, int x, int y)
     {

@@ -33,7 +33,7 @@ public sealed class SettlementOnlineWindowTests : IDisposable
         using var game = GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", dataDir.Path],
             new Dictionary<string, string?> { [CaptureCues.Variable] = $"options={options};rank={rank}" });
         var window = GameWindow.Of(game);
-        LoginUntil(game, window, "Login: TermsShown");
+        OpeningLogin.TapUntil(game, window, "Login: TermsShown");
         window.Tap(SceneLayout.CentreOf(OpeningScene.SceneName, "TermP/Panel/AgreeB"), 0.3, 200);
         Assert.True(game.WaitForLine("nickname panel open", TimeSpan.FromSeconds(20)), $"{game.Output}\n{game.Errors}");
         Thread.Sleep(500);
@@ -97,20 +97,6 @@ public sealed class SettlementOnlineWindowTests : IDisposable
     }
 
     public void Dispose() => dataDir.Dispose();
-
-    private static void LoginUntil(GameProcess game, GameWindow window, string outcome)
-    {
-        for (var attempt = 0; attempt < 20; attempt++)
-        {
-            window.Tap(SceneLayout.CentreOf(OpeningScene.SceneName, "LoginB"), 0.3, 200);
-            if (game.WaitForLine(outcome, TimeSpan.FromSeconds(1.5)))
-            {
-                return;
-            }
-        }
-
-        Assert.Fail($"the login never reached {outcome}\n{game.Output}\n{game.Errors}");
-    }
 
     private static void AfterCapture(GameProcess game, string cue)
     {
