@@ -5,7 +5,6 @@ using Holdout.Engine.Device;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.InGame;
 using Holdout.Game.Scenes.Town;
-using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Journeys;
 
@@ -110,7 +109,7 @@ internal static class BattleMoves
     {
         var probe = Path.Combine(Path.GetTempPath(), $"holdout-probe-{Environment.ProcessId}.png");
         player.Capture(probe);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(probe), ColorComponents.RedGreenBlueAlpha);
+        var image = WindowPictures.Load(probe);
         File.Delete(probe);
         var at = player.Window.ToImage(reference);
         var n = 0;

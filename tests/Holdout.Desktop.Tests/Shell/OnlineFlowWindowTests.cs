@@ -18,35 +18,34 @@ namespace Holdout.Desktop.Tests.Shell;
 [Collection(WindowCollection.Name)]
 public sealed class OnlineFlowWindowTests : IDisposable
 {
-    private readonly string dataDir = Directory.CreateTempSubdirectory("holdout-online-").FullName;
-    private readonly string artifacts = Path.Combine(GameProcess.RepoRoot, "artifacts");
+    private readonly TempDataDir dataDir = new("holdout-online-");
 
     [Fact]
     public void Login_terms_settlement_quit_and_relaunch_against_the_embedded_service()
     {
-        var terms = Shot("login-terms.png");
-        var loading = Shot("loading.png");
-        var relaunch = Shot("relaunch.png");
+        var terms = Artifacts.Fresh("login-terms.png");
+        var loading = Artifacts.Fresh("loading.png");
+        var relaunch = Artifacts.Fresh("relaunch.png");
         var nickname = "눈사람" + Random.Shared.Next(10, 99).ToString(CultureInfo.InvariantCulture);
 
         using (var game = Launch($"terms={terms};loading={loading}"))
         {
-            var window = WindowOf(game);
-            LoginUntil(game, window, "Login: TermsShown");
+            var window = GameWindow.Of(game);
+            OpeningLogin.TapUntil(game, window, "Login: TermsShown");
             AfterCapture(game, "terms");
 
-            Click(window, SceneLayout.CentreOf(OpeningScene.SceneName, "TermP/Panel/AgreeB"));
+            window.Tap(SceneLayout.CentreOf(OpeningScene.SceneName, "TermP/Panel/AgreeB"), 0.3, 200);
             Assert.True(game.WaitForLine("Lobby: ", TimeSpan.FromSeconds(20)), $"{game.Output}\n{game.Errors}");
             Assert.Contains("capture loading", game.Output, StringComparison.Ordinal);
             // The panel opens a frame or more after the settlement logs its arrival.
             Assert.True(game.WaitForLine("nickname panel open", TimeSpan.FromSeconds(10)), game.Output);
             Thread.Sleep(500);
 
-            Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/nickNameInput"));
+            window.Tap(SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/nickNameInput"), 0.3, 200);
             Thread.Sleep(300);
             // xdotool remaps a spare key for each syllable; with less time between keys the window can miss one.
             Tool.Run("xdotool", "type", "--delay", "150", nickname);
-            Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/CreateB"));
+            window.Tap(SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/CreateB"), 0.3, 200);
             Assert.True(game.WaitForLine("Nickname: made " + nickname, TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
 
             QuitFromLobby(window);
@@ -59,8 +58,8 @@ public sealed class OnlineFlowWindowTests : IDisposable
 
         using (var game = Launch($"lobby={relaunch}"))
         {
-            var window = WindowOf(game);
-            LoginUntil(game, window, "Login: Accepted");
+            var window = GameWindow.Of(game);
+            OpeningLogin.TapUntil(game, window, "Login: Accepted");
             Assert.True(game.WaitForLine($"Lobby: {nickname} ", TimeSpan.FromSeconds(20)), $"{game.Output}\n{game.Errors}");
             Assert.True(game.WaitForLine("nickname panel closed", TimeSpan.FromSeconds(10)), game.Output);
             Assert.DoesNotContain("Login: TermsShown", game.Output, StringComparison.Ordinal);
@@ -71,11 +70,11 @@ public sealed class OnlineFlowWindowTests : IDisposable
 
         foreach (var shot in new[] { terms, loading, relaunch })
         {
-            Assert.True(ColourCount(Load(shot)) > 1000, $"{shot} looks blank");
+            Assert.True(WindowPictures.Colours(WindowPictures.Load(shot)) > 1000, $"{shot} looks blank");
         }
 
         // The loading bar is part-way: warm at its left end, not yet at its right end.
-        var bar = Load(loading);
+        var bar = WindowPictures.Load(loading);
         Assert.True(IsWarm(bar, -560, -160), "the bar's left end is filled");
         Assert.False(IsWarm(bar, 580, -160), "the bar's right end is not filled yet");
     }
@@ -83,30 +82,30 @@ public sealed class OnlineFlowWindowTests : IDisposable
     [Fact]
     public void A_first_start_can_be_left_from_the_nickname_panel_and_a_name_too_long_for_the_service_is_refused_in_view()
     {
-        var refused = Shot("nickname-too-long.png");
+        var refused = Artifacts.Fresh("nickname-too-long.png");
         using var game = Launch($"nickname-refused={refused}");
-        var window = WindowOf(game);
-        LoginUntil(game, window, "Login: TermsShown");
-        Click(window, SceneLayout.CentreOf(OpeningScene.SceneName, "TermP/Panel/AgreeB"));
+        var window = GameWindow.Of(game);
+        OpeningLogin.TapUntil(game, window, "Login: TermsShown");
+        window.Tap(SceneLayout.CentreOf(OpeningScene.SceneName, "TermP/Panel/AgreeB"), 0.3, 200);
         Assert.True(game.WaitForLine("nickname panel open", TimeSpan.FromSeconds(20)), $"{game.Output}\n{game.Errors}");
         Thread.Sleep(500);
 
         // Twenty characters, one more than the service takes: the field keeps them all and the service says no.
-        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/nickNameInput"));
+        window.Tap(SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/nickNameInput"), 0.3, 200);
         Thread.Sleep(300);
         Tool.Run("xdotool", "type", "--delay", "60", "Snowman1234567890abc");
-        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/CreateB"));
+        window.Tap(SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/CreateB"), 0.3, 200);
         Assert.True(game.WaitForLine("Nickname: too long", TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
         AfterCapture(game, "nickname-refused");
 
         // A tab typed between letters stays in the name, which the check then refuses.
-        Click(window, new Vector2(0, -110)); // the refusal panel's OK button
-        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/nickNameInput"));
+        window.Tap(new Vector2(0, -110), 0.3, 200); // the refusal panel's OK button
+        window.Tap(SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/nickNameInput"), 0.3, 200);
         Tool.Run("xdotool", "key", "--repeat", "20", "--delay", "40", "BackSpace");
         Tool.Run("xdotool", "type", "--delay", "60", "ab");
         Tool.Run("xdotool", "key", "Tab");
         Tool.Run("xdotool", "type", "--delay", "60", "cd");
-        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/CreateB"));
+        window.Tap(SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/CreateB"), 0.3, 200);
         Assert.True(game.WaitForLine("Nickname: characters that are not allowed", TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
 
         // The quit button is above the panel's shade: the first start ends without a name, through the quit path.
@@ -116,138 +115,46 @@ public sealed class OnlineFlowWindowTests : IDisposable
         Assert.DoesNotContain("Nickname: made", game.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("error in", game.Errors, StringComparison.Ordinal);
 
-        var image = Load(refused);
-        var light = CountPixels(image, new RectF(-380, 0, 760, 160), (r, g, b) => r > 200 && g > 200 && b > 200);
+        var image = WindowPictures.Load(refused);
+        var light = ReferenceShot.Count(image, new RectF(-380, 0, 760, 160), (r, g, b) => r > 200 && g > 200 && b > 200);
         Assert.True(light > 800, $"{light} light text pixels where the refusal's message should be");
     }
 
     [Fact]
     public void A_login_tapped_with_the_service_unreachable_tells_the_player_on_a_readable_panel()
     {
-        var shot = Shot("login-unreachable.png");
+        var shot = Artifacts.Fresh("login-unreachable.png");
         // Nothing listens on the discard port: every request is refused at once.
-        using var game = GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", dataDir, "--server", "http://127.0.0.1:9/"],
+        using var game = GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", dataDir.Path, "--server", "http://127.0.0.1:9/"],
             new Dictionary<string, string?> { [CaptureCues.Variable] = $"message={shot}" });
-        var window = WindowOf(game);
+        var window = GameWindow.Of(game);
 
-        Click(window, SceneLayout.CentreOf(OpeningScene.SceneName, "LoginB"));
+        window.Tap(SceneLayout.CentreOf(OpeningScene.SceneName, "LoginB"), 0.3, 200);
         Assert.True(game.WaitForLine("Login: Unreachable", TimeSpan.FromSeconds(20)), $"{game.Output}\n{game.Errors}");
         AfterCapture(game, "message");
 
         // A second tap is taken and answered the same way.
-        Click(window, SceneLayout.CentreOf(OpeningScene.SceneName, "LoginB"));
+        window.Tap(SceneLayout.CentreOf(OpeningScene.SceneName, "LoginB"), 0.3, 200);
         Assert.True(game.WaitForLine("Login: Unreachable", TimeSpan.FromSeconds(20)), game.Output);
         Assert.Equal(2, game.Output.Split('\n').Count(l => l.StartsWith("Login: Unreachable", StringComparison.Ordinal)));
 
         // Red text on the dark panel: the panel's edge band is dark and the middle holds the text's red pixels.
-        var image = Load(shot);
+        var image = WindowPictures.Load(shot);
         var panel = SceneLayout.RectOf(OpeningScene.SceneName, "DescP");
         Assert.True(Brightness(image, (int)panel.X + 30, (int)(panel.Y + 20)) < 90, "the message has a dark panel behind it");
-        var red = CountPixels(image, panel, (r, g, b) => r > 200 && g < 150 && b < 150);
+        var red = ReferenceShot.Count(image, panel, (r, g, b) => r > 200 && g < 150 && b < 150);
         Assert.True(red > 800, $"{red} red text pixels on the message panel");
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => dataDir.Dispose();
 
     private GameProcess Launch(string captures) =>
-        GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", dataDir], new Dictionary<string, string?> { [CaptureCues.Variable] = captures });
-
-    private static string WindowOf(GameProcess game)
-    {
-        Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
-        return Tool.Run("xdotool", "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Holdout")
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-    }
-
-    /// <summary>Taps login until the gate answers <paramref name="outcome"/> (the platform's silent sign-in may still be running at first).</summary>
-    private static void LoginUntil(GameProcess game, string window, string outcome)
-    {
-        for (var attempt = 0; attempt < 20; attempt++)
-        {
-            Click(window, SceneLayout.CentreOf(OpeningScene.SceneName, "LoginB"));
-            if (game.WaitForLine(outcome, TimeSpan.FromSeconds(1.5)))
-            {
-                return;
-            }
-        }
-
-        Assert.Fail($"the login never reached {outcome}\n{game.Output}\n{game.Errors}");
-    }
-
-    private static void Click(string window, Vector2 reference)
-    {
-        var geometry = Tool.Run("xdotool", "getwindowgeometry", "--shell", window);
-        var size = geometry.Split('\n').Where(l => l.StartsWith("WIDTH=", StringComparison.Ordinal) || l.StartsWith("HEIGHT=", StringComparison.Ordinal))
-            .Select(l => int.Parse(l[(l.IndexOf('=', StringComparison.Ordinal) + 1)..], CultureInfo.InvariantCulture)).ToArray();
-        var display = new Display();
-        display.SetWindow(size[0], size[1]);
-        var target = display.ReferenceToWindow(reference);
-        Tool.Run("xdotool", "mousemove", "--window", window,
-            ((int)target.X).ToString(CultureInfo.InvariantCulture), ((int)target.Y).ToString(CultureInfo.InvariantCulture),
-            "mousedown", "1", "sleep", "0.3", "mouseup", "1");
-        Thread.Sleep(200);
-    }
-
-    private string Shot(string name)
-    {
-        Directory.CreateDirectory(artifacts);
-        var path = Path.Combine(artifacts, name);
-        File.Delete(path);
-        return path;
-    }
-
-    private static ImageResult Load(string path)
-    {
-        Assert.True(File.Exists(path), $"no screenshot {path}");
-        return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
-    }
-
-    /// <summary>Pixels inside a reference-frame rect (centre origin, y up) that pass <paramref name="test"/>.</summary>
-    private static int CountPixels(ImageResult image, RectF rect, Func<byte, byte, byte, bool> test)
-    {
-        var count = 0;
-        for (var y = (int)rect.Y; y < (int)(rect.Y + rect.Height); y++)
-        {
-            for (var x = (int)rect.X; x < (int)(rect.X + rect.Width); x++)
-            {
-                var i = Index(image, x, y);
-                if (test(image.Data[i], image.Data[i + 1], image.Data[i + 2]))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
+        GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", dataDir.Path], new Dictionary<string, string?> { [CaptureCues.Variable] = captures });
 
     private static int Brightness(ImageResult image, int x, int y)
     {
-        var i = Index(image, x, y);
+        var i = ReferenceShot.Index(image, x, y);
         return (image.Data[i] + image.Data[i + 1] + image.Data[i + 2]) / 3;
-    }
-
-    private static int Index(ImageResult image, int x, int y) =>
-        ((((Display.ReferenceHeight / 2) - y) * image.Width) + x + (Display.ReferenceWidth / 2)) * 4;
-
-    private static int ColourCount(ImageResult image)
-    {
-        var colours = new HashSet<int>();
-        for (var i = 0; i < image.Data.Length; i += 4)
-        {
-            colours.Add(BitConverter.ToInt32(image.Data, i));
-        }
-
-        return colours.Count;
     }
 
     /// <summary>
@@ -274,10 +181,10 @@ public sealed class OnlineFlowWindowTests : IDisposable
     }
 
     /// <summary>Quits from the settlement as a player does: the options button, then the panel's quit button.</summary>
-    private static void QuitFromLobby(string window)
+    private static void QuitFromLobby(GameWindow window)
     {
-        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "OptionB"));
+        window.Tap(SceneLayout.CentreOf(LobbyScene.SceneName, "OptionB"), 0.3, 200);
         Thread.Sleep(400);
-        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "OptionP/Window/QuitB"));
+        window.Tap(SceneLayout.CentreOf(LobbyScene.SceneName, "OptionP/Window/QuitB"), 0.3, 200);
     }
 }

@@ -1,13 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Holdout.Desktop.Tests.Window;
-using Holdout.Engine.Rendering;
 using Holdout.Game.Online.App;
 using Holdout.Game.Quests.Tutorial;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Opening;
 using Holdout.Game.Scenes.Town;
-using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Shell;
 
@@ -19,7 +17,7 @@ namespace Holdout.Desktop.Tests.Shell;
 [Collection(WindowCollection.Name)]
 public sealed class SettlementOnlineWindowTests : IDisposable
 {
-    private readonly string dataDir = Directory.CreateTempSubdirectory("holdout-options-").FullName;
+    private readonly TempDataDir dataDir = new("holdout-options-");
 
     [Fact]
     public void Push_consent_options_and_the_boards_show_the_service_s_answers()
@@ -32,39 +30,39 @@ public sealed class SettlementOnlineWindowTests : IDisposable
         File.Delete(rank);
         var nickname = "무전" + Random.Shared.Next(10, 99).ToString(CultureInfo.InvariantCulture);
 
-        using var game = GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", dataDir],
+        using var game = GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", dataDir.Path],
             new Dictionary<string, string?> { [CaptureCues.Variable] = $"options={options};rank={rank}" });
-        var window = WindowOf(game);
-        LoginUntil(game, window, "Login: TermsShown");
-        Click(window, SceneLayout.CentreOf(OpeningScene.SceneName, "TermP/Panel/AgreeB"));
+        var window = GameWindow.Of(game);
+        OpeningLogin.TapUntil(game, window, "Login: TermsShown");
+        window.Tap(SceneLayout.CentreOf(OpeningScene.SceneName, "TermP/Panel/AgreeB"), 0.3, 200);
         Assert.True(game.WaitForLine("nickname panel open", TimeSpan.FromSeconds(20)), $"{game.Output}\n{game.Errors}");
         Thread.Sleep(500);
-        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/nickNameInput"));
+        window.Tap(SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/nickNameInput"), 0.3, 200);
         Thread.Sleep(300);
         Tool.Run("xdotool", "type", "--delay", "150", nickname);
-        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/CreateB"));
+        window.Tap(SceneLayout.CentreOf(LobbyScene.SceneName, "NicknameP/Panel/CreateB"), 0.3, 200);
         Assert.True(game.WaitForLine("Nickname: made " + nickname, TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
         Thread.Sleep(500);
 
         // The consent panel was under the nickname panel; its yes registers this device with the service.
-        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "PushNotice/Window/YesB"));
+        window.Tap(SceneLayout.CentreOf(LobbyScene.SceneName, "PushNotice/Window/YesB"), 0.3, 200);
         Thread.Sleep(500);
-        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "AnnounceP/Window/CloseB"));
-        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "OptionB"));
+        window.Tap(SceneLayout.CentreOf(LobbyScene.SceneName, "AnnounceP/Window/CloseB"), 0.3, 200);
+        window.Tap(SceneLayout.CentreOf(LobbyScene.SceneName, "OptionB"), 0.3, 200);
         AfterCapture(game, "options");
-        Tool.Run("xdotool", "key", "--window", window, "Escape");
+        window.Key("Escape");
         Assert.True(game.WaitForLine("Settlement: closed Option", TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
         Thread.Sleep(300);
 
         // The tutorial's welcome card and talk stand over the camp: the welcome is closed and the talk skipped.
-        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, $"{LobbyTutorialSection.LayerName}/TutoP7/Window/OkB"));
+        window.Tap(SceneLayout.CentreOf(LobbyScene.SceneName, $"{LobbyTutorialSection.LayerName}/TutoP7/Window/OkB"), 0.3, 200);
         Assert.True(game.WaitForLine("Tutorial: panel 7 hidden", TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
-        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, $"{LobbyTutorialSection.LayerName}/TalkP/Window/SkipB"));
+        window.Tap(SceneLayout.CentreOf(LobbyScene.SceneName, $"{LobbyTutorialSection.LayerName}/TalkP/Window/SkipB"), 0.3, 200);
         Assert.True(game.WaitForLine("Tutorial: panel 0 hidden", TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
 
         // The radio tower stands at the camp's right end: drag the camp left, then tap the tower.
         // A new account's first day is paid at once: the reward panel waits for its take before anything else.
-        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "DayRewardP/Window/TakeB"));
+        window.Tap(SceneLayout.CentreOf(LobbyScene.SceneName, "DayRewardP/Window/TakeB"), 0.3, 200);
         Thread.Sleep(500);
 
         // Dragged all the way, the camp rests at its reach to the left; the tower is tapped where it is drawn then.
@@ -75,96 +73,34 @@ public sealed class SettlementOnlineWindowTests : IDisposable
             var pan = camp.GetComponentInChildren<Holdout.Game.Settlement.BgPan>()!;
             return SceneLayout.RectOf(camp.Transform.Find("Buildings/RadioB")!).Center - new Vector2(pan.Reach, 0);
         });
-        Drag(window, new Vector2(0, 250), new Vector2(-700, 250));
-        Click(window, tower);
+        window.SteppedDrag(new Vector2(0, 250), new Vector2(-700, 250));
+        Thread.Sleep(400);
+        window.Tap(tower, 0.3, 200);
         Assert.True(game.WaitForLine("Rank: ", TimeSpan.FromSeconds(10)), $"{game.Output}\n{game.Errors}");
         AfterCapture(game, "rank");
         Assert.Contains("Rank: level board read, 1 entries", game.Output, StringComparison.Ordinal);
 
-        Tool.Run("xdotool", "key", "--window", window, "Escape");
+        window.Key("Escape");
         Thread.Sleep(400);
-        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "OptionB"));
+        window.Tap(SceneLayout.CentreOf(LobbyScene.SceneName, "OptionB"), 0.3, 200);
         Thread.Sleep(400);
-        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "OptionP/Window/QuitB"));
+        window.Tap(SceneLayout.CentreOf(LobbyScene.SceneName, "OptionP/Window/QuitB"), 0.3, 200);
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
         Assert.DoesNotContain("error in", game.Errors, StringComparison.Ordinal);
 
         foreach (var shot in new[] { options, rank })
         {
             Assert.True(File.Exists(shot), $"no screenshot {shot}");
-            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+            var image = WindowPictures.Load(shot);
             Assert.True(image.Data.Chunk(4).Select(p => BitConverter.ToInt32(p)).Distinct().Count() > 1000, $"{shot} looks blank");
         }
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private static string WindowOf(GameProcess game)
-    {
-        Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
-        return Tool.Run("xdotool", "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Holdout")
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-    }
-
-    private static void LoginUntil(GameProcess game, string window, string outcome)
-    {
-        for (var attempt = 0; attempt < 20; attempt++)
-        {
-            Click(window, SceneLayout.CentreOf(OpeningScene.SceneName, "LoginB"));
-            if (game.WaitForLine(outcome, TimeSpan.FromSeconds(1.5)))
-            {
-                return;
-            }
-        }
-
-        Assert.Fail($"the login never reached {outcome}\n{game.Output}\n{game.Errors}");
-    }
+    public void Dispose() => dataDir.Dispose();
 
     private static void AfterCapture(GameProcess game, string cue)
     {
         Assert.True(game.WaitForLine("capture " + cue, TimeSpan.FromSeconds(20)), game.Output);
         Thread.Sleep(1000);
-    }
-
-    private static (int X, int Y) Point(string window, Vector2 reference)
-    {
-        var geometry = Tool.Run("xdotool", "getwindowgeometry", "--shell", window);
-        var size = geometry.Split('\n').Where(l => l.StartsWith("WIDTH=", StringComparison.Ordinal) || l.StartsWith("HEIGHT=", StringComparison.Ordinal))
-            .Select(l => int.Parse(l[(l.IndexOf('=', StringComparison.Ordinal) + 1)..], CultureInfo.InvariantCulture)).ToArray();
-        var display = new Display();
-        display.SetWindow(size[0], size[1]);
-        var target = display.ReferenceToWindow(reference);
-        return ((int)target.X, (int)target.Y);
-    }
-
-    private static void Click(string window, Vector2 reference)
-    {
-        var (x, y) = Point(window, reference);
-        Tool.Run("xdotool", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
-            "mousedown", "1", "sleep", "0.3", "mouseup", "1");
-        Thread.Sleep(200);
-    }
-
-    private static void Drag(string window, Vector2 from, Vector2 to)
-    {
-        var (x0, y0) = Point(window, from);
-        Tool.Run("xdotool", "mousemove", "--window", window, x0.ToString(CultureInfo.InvariantCulture), y0.ToString(CultureInfo.InvariantCulture), "mousedown", "1");
-        for (var step = 1; step <= 10; step++)
-        {
-            var (x, y) = Point(window, Vector2.Lerp(from, to, step / 10f));
-            Tool.Run("xdotool", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "sleep", "0.05");
-        }
-
-        Tool.Run("xdotool", "mouseup", "1");
-        Thread.Sleep(400);
     }
 }

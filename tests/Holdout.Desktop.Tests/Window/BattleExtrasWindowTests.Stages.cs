@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text.RegularExpressions;
 using Holdout.Game.Battle.Rewards;
 
@@ -20,7 +19,7 @@ public sealed partial class BattleExtrasWindowTests
     [InlineData(51, false)]
     public void A_stage_after_a_boss_is_played_to_its_end_and_after_a_win_the_next_one_is_too(int stage, bool mustWin)
     {
-        using var game = GameProcess.Start(["--dev", "--scene", "InGame", "--mute", "--frames", "36000", "--data-dir", _dataDir],
+        using var game = GameProcess.Start(["--dev", "--scene", "InGame", "--mute", "--frames", "36000", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?>
             {
                 ["HOLDOUT_DEV_STAGE"] = stage.ToString(CultureInfo.InvariantCulture),
@@ -42,10 +41,10 @@ public sealed partial class BattleExtrasWindowTests
 
         // No tip follows a win past the tenth day, so the result panel is in front: claim, and start the next day.
         Thread.Sleep(300);
-        var shot = Artifact($"stage-{stage}-won.png");
+        var shot = Artifacts.Fresh($"stage-{stage}-won.png");
         window.Capture(shot);
         var title = window.ToImage(BattleLayout.Of.ResultTitle);
-        Assert.True(CountWarm(Load(shot), (int)title.X, (int)title.Y, 160) > 150, "the result panel's warm title is not on the screen");
+        Assert.True(WindowPictures.WarmAround(WindowPictures.Load(shot), (int)title.X, (int)title.Y, 160) > 150, "the result panel's warm title is not on the screen");
         window.Click(BattleLayout.Of.Claim(LastBoxCount(game)));
         window.Click(BattleLayout.Of.StartButton);
 

@@ -2,8 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Holdout.Engine.Rendering;
-using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Window;
 
@@ -20,7 +18,7 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
     private const float WalkPerSecond = 2.6f * 60f;
     private const float MiddleLaneY = -310f;
 
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-extras-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-extras-");
 
     public BattleExtrasWindowTests()
     {
@@ -31,7 +29,7 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
     [Fact]
     public void A_grenade_dragged_from_its_button_and_dropped_on_the_monsters_explodes_where_it_is_dropped()
     {
-        var shot = Artifact("grenade-drop.png");
+        var shot = Artifacts.Fresh("grenade-drop.png");
         var button = BattleLayout.Of.GrenadeButton;
         using var game = StartBattle(seed: 11);
         var started = Stopwatch.StartNew();
@@ -73,7 +71,7 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
             {
                 File.Move(shot + ".best", shot, overwrite: true);
                 Assert.True(best > 60, $"{best} fire-coloured pixels around the drop point {target}");
-                Assert.True(Colours(Load(shot)) > 500, "the picture looks blank");
+                Assert.True(WindowPictures.Colours(WindowPictures.Load(shot)) > 500, "the picture looks blank");
             }
 
             File.Delete(shot + ".try");
@@ -86,7 +84,7 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
     [Fact]
     public void A_grenade_held_and_dragged_shows_its_icon_under_the_pointer_wherever_the_pointer_goes()
     {
-        var shot = Artifact("grenade-drag.png");
+        var shot = Artifacts.Fresh("grenade-drag.png");
         using var game = StartBattle(seed: 3);
         var window = new GameWindow(game);
         var button = BattleLayout.Of.GrenadeButton;
@@ -95,7 +93,7 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
         // snow moves: the icon is looked for under the pointer at each, held still there.
         var first = new Vector2(-60f, 260f);
         var second = new Vector2(200f, 180f);
-        var idle = Artifact("grenade-drag-before.png");
+        var idle = Artifacts.Fresh("grenade-drag-before.png");
         window.Move(first);
         Thread.Sleep(300);
         window.Capture(idle);
@@ -103,21 +101,21 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
         window.Hold(button, first);
         Thread.Sleep(400);
         window.Capture(shot);
-        var atFirst = Changed(Load(idle), Load(shot), window.ToImage(first), 30);
-        var atSecondBefore = Changed(Load(idle), Load(shot), window.ToImage(second), 30);
+        var atFirst = WindowPictures.ChangedAround(WindowPictures.Load(idle), WindowPictures.Load(shot), window.ToImage(first), 30, 60);
+        var atSecondBefore = WindowPictures.ChangedAround(WindowPictures.Load(idle), WindowPictures.Load(shot), window.ToImage(second), 30, 60);
 
         window.MoveHeld(first, second);
         Thread.Sleep(400);
         window.Capture(shot + ".second");
-        var atSecond = Changed(Load(idle), Load(shot + ".second"), window.ToImage(second), 30);
-        var leftFirst = Changed(Load(idle), Load(shot + ".second"), window.ToImage(first), 30);
+        var atSecond = WindowPictures.ChangedAround(WindowPictures.Load(idle), WindowPictures.Load(shot + ".second"), window.ToImage(second), 30, 60);
+        var leftFirst = WindowPictures.ChangedAround(WindowPictures.Load(idle), WindowPictures.Load(shot + ".second"), window.ToImage(first), 30, 60);
 
         // Over the shell button, the last of the row: the icon is drawn above the other buttons, not hidden by them.
         var overShell = BattleLayout.Of.ShellButton;
         window.MoveHeld(second, overShell);
         Thread.Sleep(400);
         window.Capture(shot + ".third");
-        var atShell = Changed(Load(idle), Load(shot + ".third"), window.ToImage(overShell), 30);
+        var atShell = WindowPictures.ChangedAround(WindowPictures.Load(idle), WindowPictures.Load(shot + ".third"), window.ToImage(overShell), 30, 60);
         window.Release();
         File.Delete(shot + ".second");
         File.Delete(shot + ".third");
@@ -136,7 +134,7 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
     [Fact]
     public void The_result_panel_of_a_won_stage_shows_the_reward_boxes_opened()
     {
-        var shot = Artifact("stage-result.png");
+        var shot = Artifacts.Fresh("stage-result.png");
         var layout = BattleLayout.Of;
         using var game = StartBattle(seed: 5);
         var window = new GameWindow(game);
@@ -174,22 +172,13 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
         var opened = Regex.Count(game.Output[before..], "reward box: ");
         Assert.Equal(boxes, opened);
 
-        var image = Load(shot);
+        var image = WindowPictures.Load(shot);
         var title = window.ToImage(layout.ResultTitle);
-        Assert.True(CountWarm(image, (int)title.X, (int)title.Y, 160) > 150, "the panel's warm title is not on the screen");
-        Assert.True(Colours(image) > 500, "the picture looks blank");
+        Assert.True(WindowPictures.WarmAround(image, (int)title.X, (int)title.Y, 160) > 150, "the panel's warm title is not on the screen");
+        Assert.True(WindowPictures.Colours(image) > 500, "the picture looks blank");
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dataDir.Dispose();
 
     [GeneratedRegex(@"device: grenade dropped at \((-?\d+),(-?\d+)\)")]
     private static partial Regex DropNote();
@@ -199,7 +188,7 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
 
     private GameProcess StartBattle(int seed)
     {
-        var game = GameProcess.Start(["--dev", "--scene", "InGame", "--mute", "--frames", "36000", "--data-dir", _dataDir],
+        var game = GameProcess.Start(["--dev", "--scene", "InGame", "--mute", "--frames", "36000", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?>
             {
                 ["HOLDOUT_DEV_PRESS_START"] = "30",
@@ -227,71 +216,9 @@ public sealed partial class BattleExtrasWindowTests : IDisposable
         }
     }
 
-    private static string Artifact(string name)
-    {
-        var path = Path.Combine(GameProcess.RepoRoot, "artifacts", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.Delete(path);
-        return path;
-    }
-
     private static int WarmAround(string picture, GameWindow window, Vector2 target)
     {
         var at = window.ToImage(target);
-        return CountWarm(Load(picture), (int)at.X, (int)at.Y, 120);
-    }
-
-    private static ImageResult Load(string path) => ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
-
-    /// <summary>Fire and glow colours (red well above blue) in a square around (x, y) of the picture.</summary>
-    private static int CountWarm(ImageResult image, int x, int y, int size)
-    {
-        var n = 0;
-        for (var yy = Math.Max(0, y - (size / 2)); yy < Math.Min(image.Height, y + (size / 2)); yy++)
-        {
-            for (var xx = Math.Max(0, x - (size / 2)); xx < Math.Min(image.Width, x + (size / 2)); xx++)
-            {
-                var i = ((yy * image.Width) + xx) * 4;
-                if (image.Data[i] > 170 && image.Data[i] > image.Data[i + 2] + 80)
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
-    }
-
-    /// <summary>Pixels that differ clearly between two pictures in a square of half-size <paramref name="half"/>
-    /// around a window point.</summary>
-    private static int Changed(ImageResult before, ImageResult after, Vector2 at, int half)
-    {
-        var n = 0;
-        for (var y = Math.Max(0, (int)at.Y - half); y < Math.Min(after.Height, (int)at.Y + half); y++)
-        {
-            for (var x = Math.Max(0, (int)at.X - half); x < Math.Min(after.Width, (int)at.X + half); x++)
-            {
-                var i = ((y * after.Width) + x) * 4;
-                var d = Math.Abs(after.Data[i] - before.Data[i]) + Math.Abs(after.Data[i + 1] - before.Data[i + 1])
-                    + Math.Abs(after.Data[i + 2] - before.Data[i + 2]);
-                if (d > 60)
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
-    }
-
-    private static int Colours(ImageResult image)
-    {
-        var colours = new HashSet<int>();
-        for (var i = 0; i < image.Data.Length; i += 4)
-        {
-            colours.Add(BitConverter.ToInt32(image.Data, i));
-        }
-
-        return colours.Count;
+        return WindowPictures.WarmAround(WindowPictures.Load(picture), (int)at.X, (int)at.Y, 120);
     }
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
 using Holdout.Desktop.Host;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Online.App;
@@ -16,15 +14,15 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed partial class BattleLookWindowTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("holdout-look-").FullName;
+    private readonly TempDataDir _dir = new("holdout-look-");
 
     [Fact]
     public void The_busiest_battle_shows_health_labels_that_stand_out_from_their_bars_at_both_sizes()
     {
-        var small = Artifact("battle-busy-720.png");
-        var large = Artifact("battle-busy-1080.png");
+        var small = Artifacts.Fresh("battle-busy-720.png");
+        var large = Artifacts.Fresh("battle-busy-1080.png");
         using var game = GameProcess.Start(
-            ["--dev", "--scene", "InGame", "--mute", "--frames", "720", "--screenshot", large, "--data-dir", Path.Combine(_dir, "battle")],
+            ["--dev", "--scene", "InGame", "--mute", "--frames", "720", "--screenshot", large, "--data-dir", Path.Combine(_dir.Path, "battle")],
             new Dictionary<string, string?>
             {
                 // The boss stage, the five strongest crew behind a wall that holds, trial devices on every button.
@@ -45,9 +43,9 @@ public sealed partial class BattleLookWindowTests : IDisposable
 
         var state = game.Output.Split('\n').LastOrDefault(l => l.StartsWith("battle state:", StringComparison.Ordinal));
         Assert.True(state is not null, $"no battle state line\n{game.Output}");
-        Assert.Equal(5, Count(state, "crew on the wall"));
-        Assert.True(Count(state, "damage numbers") > 0, state);
-        var labels = Positions(state, "health labels");
+        Assert.Equal(5, BattleStateLine.Count(state, "crew on the wall"));
+        Assert.True(BattleStateLine.Count(state, "damage numbers") > 0, state);
+        var labels = BattleStateLine.Positions(state, "health labels");
         // Labels of monsters standing close together overlap each other; those standing alone are read.
         var alone = labels.Where(p => labels.Count(q => Math.Abs(q.X - p.X) < 230 && Math.Abs(q.Y - p.Y) < 40) == 1)
             .Where(p => Math.Abs(p.X) < 900 && Math.Abs(p.Y) < 500).ToList();
@@ -55,7 +53,7 @@ public sealed partial class BattleLookWindowTests : IDisposable
 
         foreach (var (path, size, scale) in new[] { (small, (1280, 720), 2f / 3f), (large, (1920, 1080), 1f) })
         {
-            var image = Load(path);
+            var image = WindowPictures.Load(path);
             Assert.Equal(size, (image.Width, image.Height));
             Assert.True(Panel(image, scale), $"the barricade panel is not open in {path}");
             foreach (var p in alone)
@@ -71,19 +69,19 @@ public sealed partial class BattleLookWindowTests : IDisposable
     [Fact]
     public void The_opening_and_the_loading_bar_are_shown_at_both_sizes()
     {
-        var opening720 = Artifact("opening-720.png");
-        var opening1080 = Artifact("opening-1080.png");
+        var opening720 = Artifacts.Fresh("opening-720.png");
+        var opening1080 = Artifacts.Fresh("opening-1080.png");
         using (var game = GameProcess.Start(
-            ["--dev", "--scene", "Opening", "--mute", "--frames", "120", "--screenshot", opening1080, "--data-dir", Path.Combine(_dir, "opening")],
+            ["--dev", "--scene", "Opening", "--mute", "--frames", "120", "--screenshot", opening1080, "--data-dir", Path.Combine(_dir.Path, "opening")],
             new Dictionary<string, string?> { [HoldoutGame.WindowShotVariable] = opening720 }))
         {
             var exit = game.WaitForExit(TimeSpan.FromSeconds(90));
             Assert.True(exit == 0, $"exit {exit}\n{game.Output}\n{game.Errors}");
         }
 
-        var loading720 = Artifact("loading-720.png");
-        var loading1080 = Artifact("loading-1080.png");
-        using (var game = GameProcess.Start(["--dev", "--mute", "--frames", "3600", "--data-dir", Path.Combine(_dir, "loading")],
+        var loading720 = Artifacts.Fresh("loading-720.png");
+        var loading1080 = Artifacts.Fresh("loading-1080.png");
+        using (var game = GameProcess.Start(["--dev", "--mute", "--frames", "3600", "--data-dir", Path.Combine(_dir.Path, "loading")],
             new Dictionary<string, string?> { [CaptureCues.Variable] = $"loading={loading1080};loading{CaptureCues.WindowSuffix}={loading720}" }))
         {
             Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
@@ -94,7 +92,7 @@ public sealed partial class BattleLookWindowTests : IDisposable
 
         foreach (var (path, size) in new[] { (opening720, (1280, 720)), (opening1080, (1920, 1080)), (loading720, (1280, 720)), (loading1080, (1920, 1080)) })
         {
-            var image = Load(path);
+            var image = WindowPictures.Load(path);
             Assert.Equal(size, (image.Width, image.Height));
             var colours = new HashSet<int>();
             for (var i = 0; i < image.Data.Length; i += 4)
@@ -168,42 +166,5 @@ public sealed partial class BattleLookWindowTests : IDisposable
 
     private static float Contrast(float a, float b) => (Math.Max(a, b) + 0.05f) / (Math.Min(a, b) + 0.05f);
 
-    private static int Count(string state, string what) =>
-        int.Parse(Regex.Match(state, Regex.Escape(what) + @" (\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
-
-    private static List<(float X, float Y)> Positions(string state, string what)
-    {
-        var part = Regex.Match(state, Regex.Escape(what) + @" \d+((?: \(-?\d+,-?\d+\))*)").Groups[1].Value;
-        return PointPattern().Matches(part)
-            .Select(m => (float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)))
-            .ToList();
-    }
-
-    private static string Artifact(string name)
-    {
-        var path = Path.Combine(GameProcess.RepoRoot, "artifacts", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.Delete(path);
-        return path;
-    }
-
-    private static ImageResult Load(string path)
-    {
-        Assert.True(File.Exists(path), $"no picture at {path}");
-        return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
-    }
-
-    [GeneratedRegex(@"\((-?\d+),(-?\d+)\)")]
-    private static partial Regex PointPattern();
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
 using Holdout.Desktop.Host;
 using Holdout.Engine.Rendering;
 using StbImageSharp;
@@ -14,17 +12,15 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public partial class BattleWindowTests : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-battle-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-battle-");
 
     [Fact]
     public void A_started_battle_shows_monsters_on_the_field_crew_firing_and_damage_numbers()
     {
-        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", "battle.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        File.Delete(shot);
+        var shot = Artifacts.Fresh("battle.png");
 
         using var game = GameProcess.Start(
-            ["--dev", "--scene", "InGame", "--frames", "600", "--screenshot", shot, "--mute", "--data-dir", _dataDir],
+            ["--dev", "--scene", "InGame", "--frames", "600", "--screenshot", shot, "--mute", "--data-dir", _dataDir.Path],
             // Pressed at frame 100, frame 600 falls in the middle of the crew's fire at stage 1's four wolves: numbers
             // are on screen from about frame 560 to past 620 whatever the random draws.
             new Dictionary<string, string?> { [BattleDevHooks.PressStartVariable] = "100" });
@@ -34,16 +30,16 @@ public partial class BattleWindowTests : IDisposable
         Assert.Contains("dev battle: start pressed on stage 1", game.Output, StringComparison.Ordinal);
         var state = game.Output.Split('\n').LastOrDefault(l => l.StartsWith("battle state:", StringComparison.Ordinal));
         Assert.True(state is not null, $"no battle state line\n{game.Output}");
-        var monsters = Positions(state, "monsters");
-        var crew = Positions(state, "crew on the wall");
-        var numbers = Positions(state, "damage numbers");
+        var monsters = BattleStateLine.Positions(state, "monsters");
+        var crew = BattleStateLine.Positions(state, "crew on the wall");
+        var numbers = BattleStateLine.Positions(state, "damage numbers");
         Assert.True(monsters.Count > 0, state);
         Assert.True(crew.Count > 0, state);
-        Assert.True(Count(state, "shots fired") > 0, state);
+        Assert.True(BattleStateLine.Count(state, "shots fired") > 0, state);
         Assert.True(numbers.Count > 0, state);
 
         Assert.True(File.Exists(shot), game.Output);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var image = WindowPictures.Load(shot);
         Assert.Equal((Display.ReferenceWidth, Display.ReferenceHeight), (image.Width, image.Height));
         var onScreen = monsters.Where(p => Math.Abs(p.X) < 900 && Math.Abs(p.Y) < 500).ToList();
         Assert.True(onScreen.Count > 0, $"no monster has walked onto the screen yet: {state}");
@@ -55,26 +51,9 @@ public partial class BattleWindowTests : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _dataDir.Dispose();
 
         GC.SuppressFinalize(this);
-    }
-
-    private static int Count(string state, string what) =>
-        int.Parse(Regex.Match(state, Regex.Escape(what) + @" (\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
-
-    private static List<(float X, float Y)> Positions(string state, string what)
-    {
-        var part = Regex.Match(state, Regex.Escape(what) + @" \d+((?: \(-?\d+,-?\d+\))*)").Groups[1].Value;
-        return PointPattern().Matches(part)
-            .Select(m => (float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)))
-            .ToList();
     }
 
     /// <summary>Distinct colours in the square of half-size <paramref name="half"/> around a reference point.</summary>
@@ -94,7 +73,4 @@ public partial class BattleWindowTests : IDisposable
 
         return seen.Count;
     }
-
-    [GeneratedRegex(@"\((-?\d+),(-?\d+)\)")]
-    private static partial Regex PointPattern();
 }

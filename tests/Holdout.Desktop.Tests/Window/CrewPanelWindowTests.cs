@@ -3,7 +3,6 @@ using Holdout.Engine.Rendering;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Town;
 using Holdout.Game.Settlement.Arrangement;
-using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Window;
 
@@ -16,7 +15,7 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class CrewPanelWindowTests : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-crew-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-crew-");
 
     [Fact]
     public void A_crew_card_held_carried_and_rested_on_a_free_slot_is_placed_and_seen_under_the_pointer_on_the_way()
@@ -35,7 +34,7 @@ public sealed class CrewPanelWindowTests : IDisposable
         // Between the slots and the grids, over nothing that takes a card.
         var aside = new Vector2(slot5.X - 180, slot5.Y - 190);
 
-        using var game = GameProcess.Start(["--dev", "--scene", "Lobby", "--frames", "7200", "--mute", "--data-dir", _dataDir],
+        using var game = GameProcess.Start(["--dev", "--scene", "Lobby", "--frames", "7200", "--mute", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?> { ["HOLDOUT_DEV_PANEL"] = "array" });
         Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
         Thread.Sleep(1500);
@@ -60,69 +59,31 @@ public sealed class CrewPanelWindowTests : IDisposable
         Assert.DoesNotContain("error in", game.Output, StringComparison.Ordinal);
 
         var pointer = window.ToImage(aside);
-        var changed = Changed(Load(before), Load(during), pointer, 40);
+        var changed = WindowPictures.ChangedAround(WindowPictures.Load(before), WindowPictures.Load(during), pointer, 40, 30);
         Assert.True(changed > 1600, $"only {changed} pixels changed under the pointer while the card was carried");
 
         // The card now on slot 5 shows its member's figure in its portrait, where the empty slot showed none.
         var centre = slot5 + ArraySectionBuilder.PortraitCentre;
         var size = ArraySectionBuilder.PortraitSize;
-        var portrait = PicturePixels.InWindow(window, new RectF(centre.X - (size.X / 2), centre.Y - (size.Y / 2), size.X, size.Y), 8);
-        var placed = Load(after);
-        Assert.True(PicturePixels.Changed(Load(before), placed, portrait) > 1500, "the portrait on slot 5 looks like the empty slot");
-        Assert.True(PicturePixels.Dark(placed, portrait) > 250, "no figure is drawn in the placed card's portrait");
+        var portrait = WindowPictures.InWindow(window, new RectF(centre.X - (size.X / 2), centre.Y - (size.Y / 2), size.X, size.Y), 8);
+        var placed = WindowPictures.Load(after);
+        Assert.True(WindowPictures.Changed(WindowPictures.Load(before), placed, portrait) > 1500, "the portrait on slot 5 looks like the empty slot");
+        Assert.True(WindowPictures.Dark(placed, portrait) > 250, "no figure is drawn in the placed card's portrait");
     }
 
     [Fact]
     public void The_supply_panel_opens_in_the_lobby_with_the_crew_listed()
     {
-        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", "lobby-supply.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        File.Delete(shot);
+        var shot = Artifacts.Fresh("lobby-supply.png");
         using var game = GameProcess.Start(
-            ["--dev", "--scene", "Lobby", "--frames", "600", "--screenshot", shot, "--mute", "--data-dir", _dataDir],
+            ["--dev", "--scene", "Lobby", "--frames", "600", "--screenshot", shot, "--mute", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?> { ["HOLDOUT_DEV_PANEL"] = "supply" });
         var exit = game.WaitForExit(TimeSpan.FromSeconds(90));
         Assert.True(exit == 0, $"exit {exit}\n{game.Output}\n{game.Errors}");
         Assert.DoesNotContain("error in", game.Output, StringComparison.Ordinal);
-        var image = Load(shot);
+        var image = WindowPictures.Load(shot);
         Assert.Equal((Display.ReferenceWidth, Display.ReferenceHeight), (image.Width, image.Height));
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private static ImageResult Load(string path) => ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
-
-    private static int Changed(ImageResult a, ImageResult b, Vector2 at, int half)
-    {
-        var count = 0;
-        for (var y = (int)at.Y - half; y < (int)at.Y + half; y++)
-        {
-            for (var x = (int)at.X - half; x < (int)at.X + half; x++)
-            {
-                if (x < 0 || y < 0 || x >= a.Width || y >= a.Height || x >= b.Width || y >= b.Height)
-                {
-                    continue;
-                }
-
-                var i = ((y * a.Width) + x) * 4;
-                var j = ((y * b.Width) + x) * 4;
-                var d = Math.Abs(a.Data[i] - b.Data[j]) + Math.Abs(a.Data[i + 1] - b.Data[j + 1]) + Math.Abs(a.Data[i + 2] - b.Data[j + 2]);
-                if (d > 30)
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
+    public void Dispose() => _dataDir.Dispose();
 }

@@ -1,13 +1,10 @@
 using System.Globalization;
-using System.Numerics;
-using Holdout.Engine.Rendering;
 using Holdout.Game.Online.App;
 using Holdout.Game.Quests.Dialogue;
 using Holdout.Game.Quests.Tutorial;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Loading;
 using Holdout.Game.Scenes.Opening;
-using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Window;
 
@@ -15,18 +12,18 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class DialogueWindowTests : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-dialogue-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-dialogue-");
 
     [Fact]
     public void The_loading_screen_shows_one_tip_on_its_way_to_the_settlement()
     {
-        var shot = Artifact("loading-tip.png");
-        using var game = GameProcess.Start(["--frames", "36000", "--mute", "--dev", "--data-dir", _dataDir],
+        var shot = Artifacts.Fresh("loading-tip.png");
+        using var game = GameProcess.Start(["--frames", "36000", "--mute", "--dev", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?> { [CaptureCues.Variable] = $"loading={shot}" });
-        var window = WindowOf(game);
+        var window = GameWindow.Of(game);
         for (var attempt = 0; attempt < 20 && !game.WaitForLine("Login: DevelopmentRun", TimeSpan.FromSeconds(1)); attempt++)
         {
-            Click(window, SceneLayout.CentreOf(OpeningScene.SceneName, "LoginB"));
+            window.Tap(SceneLayout.CentreOf(OpeningScene.SceneName, "LoginB"), 0.1);
         }
 
         Assert.True(game.WaitForLine("capture written to " + shot, TimeSpan.FromSeconds(30)), $"no loading capture\n{game.Output}\n{game.Errors}");
@@ -37,25 +34,25 @@ public sealed class DialogueWindowTests : IDisposable
         Assert.InRange(tip, 0, 7);
 
         // The tip's frame holds light text in its middle band; the bare night above the frame holds none.
-        var image = Load(shot);
+        var image = WindowPictures.Load(shot);
         var frame = SceneLayout.RectOf(LoadingScene.SceneName, "ToolTip");
-        var text = CountPixels(image, frame, (r, g, b) => r > 170 && g > 170 && b > 170);
+        var text = ReferenceShot.Count(image, frame, (r, g, b) => r > 170 && g > 170 && b > 170);
         Assert.True(text > 1500, $"{text} text pixels in the tip's frame (tip {tip})");
     }
 
     [Fact]
     public void The_settlement_dialogue_types_its_lines_and_each_tap_on_next_moves_it_on_until_it_closes()
     {
-        var shot = Artifact("lobby-dialogue.png");
-        using var game = GameProcess.Start(["--dev", "--scene", "Lobby", "--frames", "36000", "--mute", "--data-dir", _dataDir],
+        var shot = Artifacts.Fresh("lobby-dialogue.png");
+        using var game = GameProcess.Start(["--dev", "--scene", "Lobby", "--frames", "36000", "--mute", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?> { [CaptureCues.Variable] = $"lobby={shot}", [DialogueDevSwitch.Variable] = "1" });
-        var window = WindowOf(game);
+        var window = GameWindow.Of(game);
         Assert.True(game.WaitForLine("capture written to " + shot, TimeSpan.FromSeconds(30)), $"no lobby capture\n{game.Output}\n{game.Errors}");
 
         // Half a second in, the first line is still typing: the name is up and the line has begun.
-        var image = Load(shot);
+        var image = WindowPictures.Load(shot);
         var talk = SceneLayout.RectOf(LobbyScene(), $"{LobbyTutorialSection.LayerName}/{LobbyDialogueSection.PanelName}/Window/TypeWriter/TalkTxt");
-        var typed = CountPixels(image, talk, (r, g, b) => r > 170 && g > 170 && b > 170);
+        var typed = ReferenceShot.Count(image, talk, (r, g, b) => r > 170 && g > 170 && b > 170);
         Assert.True(typed > 800, $"{typed} text pixels where the line types");
 
         var next = SceneLayout.CentreOf(LobbyScene(), $"{LobbyTutorialSection.LayerName}/{LobbyDialogueSection.PanelName}/Window/TypeWriter/NextB");
@@ -63,7 +60,7 @@ public sealed class DialogueWindowTests : IDisposable
         for (var line = 1; line <= lines; line++)
         {
             Assert.True(game.WaitForLine($"Dialogue: line {line} typed", TimeSpan.FromSeconds(20)), $"line {line} never finished\n{game.Output}");
-            Click(window, next);
+            window.Tap(next, 0.1);
         }
 
         Assert.True(game.WaitForLine("Dialogue: closed", TimeSpan.FromSeconds(10)), $"the last tap did not close the talk\n{game.Output}");
@@ -71,69 +68,7 @@ public sealed class DialogueWindowTests : IDisposable
         Assert.Equal(lines, typedLines);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dataDir.Dispose();
 
     private static string LobbyScene() => Holdout.Game.Scenes.Town.LobbyScene.SceneName;
-
-    private static string Artifact(string name)
-    {
-        var path = Path.Combine(GameProcess.RepoRoot, "artifacts", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.Delete(path);
-        return path;
-    }
-
-    private static string WindowOf(GameProcess game)
-    {
-        Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
-        return Tool.Run("xdotool", "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Holdout")
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-    }
-
-    private static void Click(string window, Vector2 reference)
-    {
-        var geometry = Tool.Run("xdotool", "getwindowgeometry", "--shell", window);
-        var size = geometry.Split('\n').Where(l => l.StartsWith("WIDTH=", StringComparison.Ordinal) || l.StartsWith("HEIGHT=", StringComparison.Ordinal))
-            .Select(l => int.Parse(l[(l.IndexOf('=', StringComparison.Ordinal) + 1)..], CultureInfo.InvariantCulture)).ToArray();
-        var display = new Display();
-        display.SetWindow(size[0], size[1]);
-        var target = display.ReferenceToWindow(reference);
-        Tool.Run("xdotool", "mousemove", "--window", window,
-            ((int)target.X).ToString(CultureInfo.InvariantCulture), ((int)target.Y).ToString(CultureInfo.InvariantCulture),
-            "mousedown", "1", "sleep", "0.1", "mouseup", "1");
-    }
-
-    private static ImageResult Load(string path)
-    {
-        Assert.True(File.Exists(path), $"no screenshot {path}");
-        return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
-    }
-
-    /// <summary>Pixels inside a reference-frame rect (centre origin, y up) of a reference-size screenshot.</summary>
-    private static int CountPixels(ImageResult image, RectF rect, Func<byte, byte, byte, bool> test)
-    {
-        var count = 0;
-        for (var y = (int)rect.Y; y < (int)(rect.Y + rect.Height); y++)
-        {
-            for (var x = (int)rect.X; x < (int)(rect.X + rect.Width); x++)
-            {
-                var i = ((((Display.ReferenceHeight / 2) - y) * image.Width) + x + (Display.ReferenceWidth / 2)) * 4;
-                if (test(image.Data[i], image.Data[i + 1], image.Data[i + 2]))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
 }

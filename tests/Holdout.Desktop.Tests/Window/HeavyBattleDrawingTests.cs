@@ -15,18 +15,16 @@ public sealed class HeavyBattleDrawingTests : IDisposable
     private const int Frames = 400;
     private const int MaxDrawCalls = 20;
 
-    private readonly string _dir = Directory.CreateTempSubdirectory("holdout-heavy-").FullName;
+    private readonly TempDataDir _dir = new("holdout-heavy-");
 
     [Fact]
     public void The_heaviest_battle_draws_in_few_calls_and_looks_as_it_did_through_the_reference_frame()
     {
-        var viaReference = Path.Combine(_dir, "via-reference.png");
-        var direct = Path.Combine(GameProcess.RepoRoot, "artifacts", "heavy-battle-window.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(direct)!);
-        File.Delete(direct);
+        var viaReference = Path.Combine(_dir.Path, "via-reference.png");
+        var direct = Artifacts.Fresh("heavy-battle-window.png");
 
         // With --screenshot the last frame goes through the reference-size target (the old way of every frame).
-        var reference = Run(viaReference, "--screenshot", Path.Combine(_dir, "reference-size.png"));
+        var reference = Run(viaReference, "--screenshot", Path.Combine(_dir.Path, "reference-size.png"));
         var straight = Run(direct);
 
         Assert.InRange(WindowDrawing.DrawCalls(straight, "max"), 1, MaxDrawCalls);
@@ -38,7 +36,7 @@ public sealed class HeavyBattleDrawingTests : IDisposable
     private string Run(string windowShot, params string[] extra)
     {
         string[] args = ["--dev", "--scene", "InGame", "--mute", "--frames", Frames.ToString(CultureInfo.InvariantCulture),
-            "--data-dir", Path.Combine(_dir, "data-" + Path.GetFileNameWithoutExtension(windowShot)), .. extra];
+            "--data-dir", Path.Combine(_dir.Path, "data-" + Path.GetFileNameWithoutExtension(windowShot)), .. extra];
         using var game = GameProcess.Start(args, new Dictionary<string, string?>
         {
             [BattleDevHooks.StageVariable] = "990",
@@ -54,14 +52,5 @@ public sealed class HeavyBattleDrawingTests : IDisposable
         return game.Output;
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 }

@@ -13,15 +13,15 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class HiddenSpritesDrawingTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("holdout-hidden-").FullName;
+    private readonly TempDataDir _dir = new("holdout-hidden-");
 
     [Theory]
     [InlineData("InGame", "", 1, true)]
     [InlineData("Lobby", "weapon", 50, false)]
     public void Leaving_out_hidden_sprites_changes_nothing_shown(string scene, string panel, int leastHidden, bool exact)
     {
-        var all = Path.Combine(_dir, "all.png");
-        var culled = Path.Combine(_dir, "culled.png");
+        var all = Path.Combine(_dir.Path, "all.png");
+        var culled = Path.Combine(_dir.Path, "culled.png");
 
         Run(scene, panel, all, drawAll: true);
         var output = Run(scene, panel, culled, drawAll: false);
@@ -42,7 +42,7 @@ public sealed class HiddenSpritesDrawingTests : IDisposable
     {
         var frames = scene == "InGame" ? 400 : 300;
         string[] args = ["--dev", "--scene", scene, "--mute", "--frames", frames.ToString(CultureInfo.InvariantCulture),
-            "--data-dir", Path.Combine(_dir, "data-" + Path.GetFileNameWithoutExtension(windowShot))];
+            "--data-dir", Path.Combine(_dir.Path, "data-" + Path.GetFileNameWithoutExtension(windowShot))];
         using var game = GameProcess.Start(args, new Dictionary<string, string?>
         {
             [BattleDevHooks.StageVariable] = scene == "InGame" ? "990" : null,
@@ -61,14 +61,5 @@ public sealed class HiddenSpritesDrawingTests : IDisposable
         return game.Output;
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 }

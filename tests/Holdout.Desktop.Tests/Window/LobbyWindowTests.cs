@@ -18,15 +18,13 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class LobbyWindowTests : IDisposable
 {
-    private readonly string dataDir = Directory.CreateTempSubdirectory("holdout-lobby-").FullName;
+    private readonly TempDataDir dataDir = new("holdout-lobby-");
 
     [Fact]
     public void The_camp_opens_a_tab_closes_it_with_Esc_and_fades_into_battle()
     {
-        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", "dev-lobby.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        File.Delete(shot);
-        using var game = GameProcess.Start(["--dev", "--scene", LobbyScene.SceneName, "--frames", "36000", "--mute", "--data-dir", dataDir],
+        var shot = Artifacts.Fresh("dev-lobby.png");
+        using var game = GameProcess.Start(["--dev", "--scene", LobbyScene.SceneName, "--frames", "36000", "--mute", "--data-dir", dataDir.Path],
             new Dictionary<string, string?>
             {
                 [BattleDevHooks.FirstStartVariable] = "7",
@@ -34,27 +32,27 @@ public sealed class LobbyWindowTests : IDisposable
                 [CaptureCues.Variable] = $"lobby={shot}",
             });
         Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
-        var window = Tool.Run("xdotool", "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Holdout")
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var window = new GameWindow(game);
         Assert.True(game.WaitForLine("nickname panel closed", TimeSpan.FromSeconds(20)), game.Output);
         // The picture is written at the next drawn frame, which a loaded machine may be slow to draw.
         Assert.True(game.WaitForLine("capture written to " + shot, TimeSpan.FromSeconds(30)), game.Output);
 
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var image = WindowPictures.Load(shot);
         Assert.Equal((Display.ReferenceWidth, Display.ReferenceHeight), (image.Width, image.Height));
         // The camp is drawn: the middle of the screen holds many colours (buildings, lights, snow), the top bar
         // reads 2,000 gold.
         Assert.True(Colours(image, new Vector2(0, 0), 300) > 40, "the camp looks empty");
 
         // Dragging the camp aside, then the info tab: the camp slides home and the panel opens after it.
-        Drag(window, new Vector2(-200, 100), new Vector2(150, 100));
-        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "BgChanger/InfoB2"));
+        window.SlowDrag(new Vector2(-200, 100), new Vector2(150, 100));
+        Thread.Sleep(200);
+        window.Tap(SceneLayout.CentreOf(LobbyScene.SceneName, "BgChanger/InfoB2"), 0.3, 200);
         Assert.True(game.WaitForLine("Settlement: opened Info", TimeSpan.FromSeconds(10)), game.Output);
         Thread.Sleep(500);
-        Tool.Run("xdotool", "key", "--window", window, "Escape");
+        window.Key("Escape");
         Assert.True(game.WaitForLine("Settlement: closed Info", TimeSpan.FromSeconds(10)), game.Output);
 
-        Click(window, SceneLayout.CentreOf(LobbyScene.SceneName, "GoBattleB"));
+        window.Tap(SceneLayout.CentreOf(LobbyScene.SceneName, "GoBattleB"), 0.3, 200);
         Assert.True(game.WaitForLine("Lobby: the sky is dark, tutorial step 7", TimeSpan.FromSeconds(10)), game.Output);
         // The loading bar, then the battle: the run's closing line describes the battle field it quit from.
         Thread.Sleep(5000);
@@ -64,46 +62,7 @@ public sealed class LobbyWindowTests : IDisposable
         Assert.DoesNotContain("error in", game.Errors, StringComparison.Ordinal);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private static Vector2 ToWindow(string window, Vector2 reference)
-    {
-        var geometry = Tool.Run("xdotool", "getwindowgeometry", "--shell", window);
-        var size = geometry.Split('\n').Where(l => l.StartsWith("WIDTH=", StringComparison.Ordinal) || l.StartsWith("HEIGHT=", StringComparison.Ordinal))
-            .Select(l => int.Parse(l[(l.IndexOf('=', StringComparison.Ordinal) + 1)..], CultureInfo.InvariantCulture)).ToArray();
-        var display = new Display();
-        display.SetWindow(size[0], size[1]);
-        return display.ReferenceToWindow(reference);
-    }
-
-    private static string Px(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
-
-    private static void Click(string window, Vector2 reference)
-    {
-        var at = ToWindow(window, reference);
-        Tool.Run("xdotool", "mousemove", "--window", window, Px(at.X), Px(at.Y), "mousedown", "1", "sleep", "0.3", "mouseup", "1");
-        Thread.Sleep(200);
-    }
-
-    private static void Drag(string window, Vector2 from, Vector2 to)
-    {
-        var a = ToWindow(window, from);
-        var b = ToWindow(window, to);
-        var mid = (a + b) / 2f;
-        Tool.Run("xdotool", "mousemove", "--window", window, Px(a.X), Px(a.Y), "mousedown", "1", "sleep", "0.2",
-            "mousemove", "--window", window, Px(mid.X), Px(mid.Y), "sleep", "0.2",
-            "mousemove", "--window", window, Px(b.X), Px(b.Y), "sleep", "0.2", "mouseup", "1");
-        Thread.Sleep(200);
-    }
+    public void Dispose() => dataDir.Dispose();
 
     /// <summary>Distinct colours (in steps of 16) in the square of half-size <paramref name="half"/> around a reference point.</summary>
     private static int Colours(ImageResult image, Vector2 centre, int half)

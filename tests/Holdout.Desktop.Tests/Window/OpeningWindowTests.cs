@@ -12,7 +12,7 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class OpeningWindowTests : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-window-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-window-");
 
     public OpeningWindowTests()
     {
@@ -23,16 +23,14 @@ public class OpeningWindowTests : IDisposable
     [Fact]
     public void The_opening_screen_is_drawn_with_its_korean_line_and_saved_as_a_png()
     {
-        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", "opening.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        File.Delete(shot);
+        var shot = Artifacts.Fresh("opening.png");
 
-        using var game = GameProcess.Start(["--scene", "Opening", "--frames", "120", "--screenshot", shot, "--mute", "--dev", "--data-dir", _dataDir]);
+        using var game = GameProcess.Start(["--scene", "Opening", "--frames", "120", "--screenshot", shot, "--mute", "--dev", "--data-dir", _dataDir.Path]);
         var exit = game.WaitForExit(TimeSpan.FromSeconds(90));
 
         Assert.True(exit == 0, $"exit {exit}\n{game.Output}\n{game.Errors}");
         Assert.True(File.Exists(shot), game.Output);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var image = WindowPictures.Load(shot);
         Assert.Equal((Display.ReferenceWidth, Display.ReferenceHeight), (image.Width, image.Height));
 
         var colours = new HashSet<int>();
@@ -55,7 +53,7 @@ public class OpeningWindowTests : IDisposable
     [Fact]
     public void A_click_on_the_login_button_reaches_the_game()
     {
-        using var game = GameProcess.Start(["--frames", "3600", "--mute", "--dev", "--data-dir", _dataDir]);
+        using var game = GameProcess.Start(["--frames", "3600", "--mute", "--dev", "--data-dir", _dataDir.Path]);
         Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
 
         var window = Tool.Run("xdotool", "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Holdout")
@@ -75,16 +73,7 @@ public class OpeningWindowTests : IDisposable
             $"the click did not reach the button at {target}\n{game.Output}\n{game.Errors}");
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dataDir.Dispose();
 
     /// <summary>A reference-frame rect (centre origin, y up) in screenshot pixels (top-left origin, y down).</summary>
     private static (int X, int Y, int Width, int Height) ToPixels(RectF r) =>

@@ -1,11 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Holdout.Game.Quests.Tutorial;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Opening;
 using Holdout.Game.Scenes.Town;
-using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Window;
 
@@ -17,7 +15,7 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class PanelFrontWindowTests : IDisposable
 {
-    private readonly string dataDir = Directory.CreateTempSubdirectory("holdout-front-").FullName;
+    private readonly TempDataDir dataDir = new("holdout-front-");
 
     public PanelFrontWindowTests()
     {
@@ -28,9 +26,9 @@ public sealed class PanelFrontWindowTests : IDisposable
     [Fact]
     public void A_new_accounts_first_day_reward_waits_for_the_nickname_push_and_first_talk_then_comes_up()
     {
-        var first = Artifact("front-first-start.png");
-        var reward = Artifact("front-first-day-reward.png");
-        using var game = GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", dataDir]);
+        var first = Artifacts.Fresh("front-first-start.png");
+        var reward = Artifacts.Fresh("front-first-day-reward.png");
+        using var game = GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", dataDir.Path]);
         Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
         var window = new GameWindow(game);
         LoginUntilTerms(game, window);
@@ -71,20 +69,20 @@ public sealed class PanelFrontWindowTests : IDisposable
         window.Click(SceneLayout.CentreOf(LobbyScene.SceneName, "OptionP/Window/QuitB"));
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
 
-        var before = Load(first);
-        var after = Load(reward);
-        Assert.True(Colours(before) > 500 && Colours(after) > 500, "a picture looks blank");
+        var before = WindowPictures.Load(first);
+        var after = WindowPictures.Load(reward);
+        Assert.True(WindowPictures.Colours(before) > 500 && WindowPictures.Colours(after) > 500, "a picture looks blank");
         var take = window.ToImage(SceneLayout.CentreOf(LobbyScene.SceneName, "DayRewardP/Window/TakeB"));
-        Assert.True(Changed(before, after, take, 60) > 1500, "the reward's take button looks the same with and without the reward in front");
+        Assert.True(WindowPictures.ChangedAround(before, after, take, 60, 60) > 1500, "the reward's take button looks the same with and without the reward in front");
     }
 
     [Fact]
     public void A_won_stage_with_a_tip_keeps_the_result_panel_in_front_until_it_is_claimed()
     {
-        var result = Artifact("front-battle-result.png");
-        var tip = Artifact("front-battle-tip.png");
+        var result = Artifacts.Fresh("front-battle-result.png");
+        var tip = Artifacts.Fresh("front-battle-tip.png");
         var layout = BattleLayout.Of;
-        using var game = GameProcess.Start(["--dev", "--scene", "InGame", "--mute", "--frames", "36000", "--data-dir", dataDir],
+        using var game = GameProcess.Start(["--dev", "--scene", "InGame", "--mute", "--frames", "36000", "--data-dir", dataDir.Path],
             new Dictionary<string, string?>
             {
                 ["HOLDOUT_DEV_PRESS_START"] = "30",
@@ -104,23 +102,14 @@ public sealed class PanelFrontWindowTests : IDisposable
         window.Capture(tip);
         window.Click(layout.MessageClose);
 
-        var before = Load(result);
-        var after = Load(tip);
+        var before = WindowPictures.Load(result);
+        var after = WindowPictures.Load(tip);
         var title = window.ToImage(layout.ResultTitle);
-        Assert.True(CountWarm(before, (int)title.X, (int)title.Y, 160) > 150, "the result panel's warm title is not in front");
-        Assert.True(Changed(before, after, window.ToImage(layout.MessageClose), 50) > 800, "the tip's close button was already on the screen");
+        Assert.True(WindowPictures.WarmAround(before, (int)title.X, (int)title.Y, 160) > 150, "the result panel's warm title is not in front");
+        Assert.True(WindowPictures.ChangedAround(before, after, window.ToImage(layout.MessageClose), 50, 60) > 800, "the tip's close button was already on the screen");
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => dataDir.Dispose();
 
     /// <summary>Taps login until the terms panel answers (the platform's silent sign-in may still be running at first).</summary>
     private static void LoginUntilTerms(GameProcess game, GameWindow window)
@@ -136,70 +125,5 @@ public sealed class PanelFrontWindowTests : IDisposable
         }
 
         Assert.Fail($"the login never showed the terms\n{game.Output}\n{game.Errors}");
-    }
-
-    private static string Artifact(string name)
-    {
-        var path = Path.Combine(GameProcess.RepoRoot, "artifacts", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.Delete(path);
-        return path;
-    }
-
-    private static ImageResult Load(string path)
-    {
-        Assert.True(File.Exists(path), $"no screenshot {path}");
-        return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
-    }
-
-    /// <summary>Fire and glow colours (red well above blue) in a square around (x, y) of the picture.</summary>
-    private static int CountWarm(ImageResult image, int x, int y, int size)
-    {
-        var n = 0;
-        for (var yy = Math.Max(0, y - (size / 2)); yy < Math.Min(image.Height, y + (size / 2)); yy++)
-        {
-            for (var xx = Math.Max(0, x - (size / 2)); xx < Math.Min(image.Width, x + (size / 2)); xx++)
-            {
-                var i = ((yy * image.Width) + xx) * 4;
-                if (image.Data[i] > 170 && image.Data[i] > image.Data[i + 2] + 80)
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
-    }
-
-    /// <summary>Pixels that differ clearly between two pictures in a square of half-size <paramref name="half"/> around a window point.</summary>
-    private static int Changed(ImageResult before, ImageResult after, Vector2 at, int half)
-    {
-        var n = 0;
-        for (var y = Math.Max(0, (int)at.Y - half); y < Math.Min(after.Height, (int)at.Y + half); y++)
-        {
-            for (var x = Math.Max(0, (int)at.X - half); x < Math.Min(after.Width, (int)at.X + half); x++)
-            {
-                var i = ((y * after.Width) + x) * 4;
-                var d = Math.Abs(after.Data[i] - before.Data[i]) + Math.Abs(after.Data[i + 1] - before.Data[i + 1])
-                    + Math.Abs(after.Data[i + 2] - before.Data[i + 2]);
-                if (d > 60)
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
-    }
-
-    private static int Colours(ImageResult image)
-    {
-        var colours = new HashSet<int>();
-        for (var i = 0; i < image.Data.Length; i += 4)
-        {
-            colours.Add(BitConverter.ToInt32(image.Data, i));
-        }
-
-        return colours.Count;
     }
 }

@@ -1,7 +1,6 @@
 using Holdout.Game.Quests;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Town;
-using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Window;
 
@@ -13,14 +12,12 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class QuestWindowTests : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-quests-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-quests-");
 
     [Fact]
     public void A_ready_quest_is_paid_with_a_real_click_and_the_panel_shows_the_rows_reached()
     {
-        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", "lobby-quests.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        File.Delete(shot);
+        var shot = Artifacts.Fresh("lobby-quests.png");
         // The layout read has no quest table, so row 2's button is placed from the grid's top: rows stack down from it.
         var view = SceneLayout.Read(LobbyScene.SceneName, canvas =>
         {
@@ -32,7 +29,7 @@ public sealed class QuestWindowTests : IDisposable
         var target = rowCentre + QuestSectionBuilder.TakeOffset;
 
         using var game = GameProcess.Start(
-            ["--dev", "--scene", "Lobby", "--frames", "900", "--screenshot", shot, "--mute", "--data-dir", _dataDir],
+            ["--dev", "--scene", "Lobby", "--frames", "900", "--screenshot", shot, "--mute", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?> { ["HOLDOUT_DEV_PANEL"] = "quest" });
         Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
         var window = new GameWindow(game);
@@ -46,18 +43,9 @@ public sealed class QuestWindowTests : IDisposable
         var exit = game.WaitForExit(TimeSpan.FromSeconds(60));
         Assert.True(exit == 0, $"exit {exit}\n{game.Output}\n{game.Errors}");
         Assert.DoesNotContain("error in", game.Output, StringComparison.Ordinal);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var image = WindowPictures.Load(shot);
         Assert.Equal((Holdout.Engine.Rendering.Display.ReferenceWidth, Holdout.Engine.Rendering.Display.ReferenceHeight), (image.Width, image.Height));
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dataDir.Dispose();
 }

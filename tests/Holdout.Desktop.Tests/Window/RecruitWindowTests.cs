@@ -1,8 +1,6 @@
-using System.Globalization;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Town;
-using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Window;
 
@@ -16,16 +14,14 @@ public sealed class RecruitWindowTests : IDisposable
 {
     private const string OpenButton = "FreezeDeviceP/Window/DeviceView/Grid/DeviceB/OpenB";
 
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-recruit-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-recruit-");
 
     [Theory]
     [InlineData("lobby-recruit.png", false)]
     [InlineData("recruit-reveal.png", true)]
     public void The_recruitment_panel_opens_a_device_with_a_real_click(string file, bool open)
     {
-        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", file);
-        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        File.Delete(shot);
+        var shot = Artifacts.Fresh(file);
         var (target, charpos) = SceneLayout.Read(LobbyScene.SceneName, canvas =>
         {
             canvas.Find("FreezeDeviceP")!.GameObject.SetActive(true);
@@ -34,7 +30,7 @@ public sealed class RecruitWindowTests : IDisposable
         });
 
         using var game = GameProcess.Start(
-            ["--dev", "--scene", "Lobby", "--frames", "600", "--screenshot", shot, "--mute", "--data-dir", _dataDir],
+            ["--dev", "--scene", "Lobby", "--frames", "600", "--screenshot", shot, "--mute", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?> { ["HOLDOUT_DEV_PANEL"] = "recruit" });
         Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
         Assert.True(game.WaitForLine("Settlement: opened recruit by the development switch", TimeSpan.FromSeconds(20)), game.Output);
@@ -42,7 +38,7 @@ public sealed class RecruitWindowTests : IDisposable
         {
             // The panel grows into place as it opens.
             Thread.Sleep(600);
-            Click(game, target);
+            new GameWindow(game).Tap(target, 0.05);
             Assert.True(game.WaitForLine("Recruit: a B device gave member", TimeSpan.FromSeconds(10)),
                 $"the click at {target} opened no device\n{game.Output}\n{game.Errors}");
         }
@@ -55,39 +51,15 @@ public sealed class RecruitWindowTests : IDisposable
             Assert.DoesNotContain("Recruit: a", game.Output, StringComparison.Ordinal);
         }
 
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var image = WindowPictures.Load(shot);
         Assert.Equal((Display.ReferenceWidth, Display.ReferenceHeight), (image.Width, image.Height));
         if (open)
         {
             // The pod's light backdrop holds the drawn member's figure.
-            var dark = PicturePixels.Dark(image, PicturePixels.InScreenshot(charpos, 12));
+            var dark = WindowPictures.Dark(image, WindowPictures.InScreenshot(charpos, 12));
             Assert.True(dark > 500, $"only {dark} dark pixels in the reveal's figure frame: no figure is drawn there");
         }
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private static void Click(GameProcess game, System.Numerics.Vector2 reference)
-    {
-        var window = Tool.Run("xdotool", "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Holdout")
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        var geometry = Tool.Run("xdotool", "getwindowgeometry", "--shell", window);
-        var size = geometry.Split('\n').Where(l => l.StartsWith("WIDTH=", StringComparison.Ordinal) || l.StartsWith("HEIGHT=", StringComparison.Ordinal))
-            .Select(l => int.Parse(l[(l.IndexOf('=', StringComparison.Ordinal) + 1)..], CultureInfo.InvariantCulture)).ToArray();
-        var display = new Display();
-        display.SetWindow(size[0], size[1]);
-        var point = display.ReferenceToWindow(reference);
-        Tool.Run("xdotool", "mousemove", "--window", window,
-            ((int)point.X).ToString(CultureInfo.InvariantCulture), ((int)point.Y).ToString(CultureInfo.InvariantCulture),
-            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
-    }
+    public void Dispose() => _dataDir.Dispose();
 }

@@ -1,4 +1,3 @@
-using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Window;
 
@@ -9,17 +8,16 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class RefusedStartWindowTests : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-refused-").FullName;
-    private readonly string _artifacts = Path.Combine(GameProcess.RepoRoot, "artifacts");
+    private readonly TempDataDir _dataDir = new("holdout-refused-");
 
     [Fact]
     public void A_second_copy_on_the_same_data_folder_shows_the_korean_message_in_a_window()
     {
-        using var first = GameProcess.Start(["--frames", "36000", "--mute", "--dev", "--data-dir", _dataDir]);
+        using var first = GameProcess.Start(["--frames", "36000", "--mute", "--dev", "--data-dir", _dataDir.Path]);
         Assert.True(first.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"{first.Output}\n{first.Errors}");
 
-        var shot = Shot("second-copy.png");
-        using var second = GameProcess.Start(["--frames", "20", "--screenshot", shot, "--mute", "--dev", "--data-dir", _dataDir]);
+        var shot = Artifacts.Fresh("second-copy.png");
+        using var second = GameProcess.Start(["--frames", "20", "--screenshot", shot, "--mute", "--dev", "--data-dir", _dataDir.Path]);
 
         Assert.Equal(1, second.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.Contains("in use by another running copy", second.Errors, StringComparison.Ordinal);
@@ -29,9 +27,9 @@ public sealed class RefusedStartWindowTests : IDisposable
     [Fact]
     public void The_message_window_waits_for_the_player_and_a_termination_signal_closes_it()
     {
-        using var first = GameProcess.Start(["--frames", "36000", "--mute", "--dev", "--data-dir", _dataDir]);
+        using var first = GameProcess.Start(["--frames", "36000", "--mute", "--dev", "--data-dir", _dataDir.Path]);
         Assert.True(first.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"{first.Output}\n{first.Errors}");
-        using var second = GameProcess.Start(["--mute", "--dev", "--data-dir", _dataDir]);
+        using var second = GameProcess.Start(["--mute", "--dev", "--data-dir", _dataDir.Path]);
         Assert.True(second.WaitForLine("message shown", TimeSpan.FromSeconds(60)), $"{second.Output}\n{second.Errors}");
 
         Tool.Run("kill", "-s", "TERM", second.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -43,7 +41,7 @@ public sealed class RefusedStartWindowTests : IDisposable
     public void A_data_folder_that_cannot_be_written_shows_the_korean_message_in_a_window()
     {
         using var folder = new Holdout.Tests.Fixtures.ReadOnlyFolder();
-        var shot = Shot("data-folder-not-writable.png");
+        var shot = Artifacts.Fresh("data-folder-not-writable.png");
         using var game = GameProcess.Start(["--frames", "20", "--screenshot", shot, "--mute", "--data-dir", folder.Path]);
 
         Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(60)));
@@ -51,22 +49,13 @@ public sealed class RefusedStartWindowTests : IDisposable
         AssertHasText(shot);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dataDir.Dispose();
 
     /// <summary>The message's lines are light text on the dark window: many light pixels in the middle band.</summary>
     private static void AssertHasText(string shot)
     {
         Assert.True(File.Exists(shot), $"no window was drawn ({shot})");
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var image = WindowPictures.Load(shot);
         var light = 0;
         for (var y = image.Height / 4; y < image.Height * 3 / 4; y++)
         {
@@ -81,13 +70,5 @@ public sealed class RefusedStartWindowTests : IDisposable
         }
 
         Assert.True(light > 1500, $"{light} light pixels: the message is not drawn");
-    }
-
-    private string Shot(string name)
-    {
-        Directory.CreateDirectory(_artifacts);
-        var path = Path.Combine(_artifacts, name);
-        File.Delete(path);
-        return path;
     }
 }

@@ -10,7 +10,7 @@ namespace Holdout.Desktop.Tests.Window;
 public class RenderCheckTests : IDisposable
 {
     private static readonly Lazy<ImageResult> Shot = new(TakeShot);
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-render-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-render-");
 
     public static TheoryData<string, float, float, string> Samples => new()
     {
@@ -79,27 +79,16 @@ public class RenderCheckTests : IDisposable
         Assert.True(green > 1500, $"{green} green pixels of the overlay label");
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dataDir.Dispose();
 
     private static ImageResult TakeShot()
     {
-        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", "render-check.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        File.Delete(shot);
+        var shot = Artifacts.Fresh("render-check.png");
         var data = Directory.CreateTempSubdirectory("holdout-render-shot-").FullName;
         using var game = GameProcess.Start(["--scene", RenderCheckScene.Name, "--frames", "10", "--screenshot", shot, "--mute", "--dev", "--data-dir", data]);
         var exit = game.WaitForExit(TimeSpan.FromSeconds(90));
         Assert.True(exit == 0, $"exit {exit}\n{game.Output}\n{game.Errors}");
-        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        return WindowPictures.Load(shot);
     }
 
     private static (int R, int G, int B) Pixel(ImageResult image, float x, float y)
@@ -118,17 +107,9 @@ public class TypingTests
     [Fact]
     public void Hangul_typed_into_the_window_reaches_the_focused_input_field()
     {
-        var data = Directory.CreateTempSubdirectory("holdout-typing-").FullName;
-        using var game = GameProcess.Start(["--scene", RenderCheckScene.Name, "--frames", "3600", "--mute", "--dev", "--data-dir", data]);
-        Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
-        var window = Tool.Run("xdotool", "search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Holdout")
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        var display = new Display();
-        display.SetWindow(1280, 720);
-        var field = display.ReferenceToWindow(RenderCheckScene.FieldArea.Center);
-
-        Tool.Run("xdotool", "mousemove", "--window", window, ((int)field.X).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            ((int)field.Y).ToString(System.Globalization.CultureInfo.InvariantCulture), "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        using var data = new TempDataDir("holdout-typing-");
+        using var game = GameProcess.Start(["--scene", RenderCheckScene.Name, "--frames", "3600", "--mute", "--dev", "--data-dir", data.Path]);
+        GameWindow.Of(game).Tap(RenderCheckScene.FieldArea.Center, 0.05);
         Thread.Sleep(300);
         // xdotool remaps a spare key for each syllable; with less time between keys the window can miss one.
         Tool.Run("xdotool", "type", "--delay", "150", "가나");
@@ -139,16 +120,9 @@ public class TypingTests
     [Fact]
     public void A_key_pressed_and_let_go_within_one_frame_still_reaches_the_game()
     {
-        var data = Directory.CreateTempSubdirectory("holdout-keys-").FullName;
-        using var game = GameProcess.Start(["--scene", RenderCheckScene.Name, "--frames", "3600", "--mute", "--dev", "--data-dir", data]);
-        Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
-        var window = Tool.Run("xdotool", "search", "--sync", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Holdout")
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        var display = new Display();
-        display.SetWindow(1280, 720);
-        var field = display.ReferenceToWindow(RenderCheckScene.FieldArea.Center);
-        Tool.Run("xdotool", "mousemove", "--window", window, ((int)field.X).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            ((int)field.Y).ToString(System.Globalization.CultureInfo.InvariantCulture), "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        using var data = new TempDataDir("holdout-keys-");
+        using var game = GameProcess.Start(["--scene", RenderCheckScene.Name, "--frames", "3600", "--mute", "--dev", "--data-dir", data.Path]);
+        GameWindow.Of(game).Tap(RenderCheckScene.FieldArea.Center, 0.1);
         Thread.Sleep(300);
 
         // Down and up back to back, far shorter than a frame: a key read once a frame never sees it. Home puts the

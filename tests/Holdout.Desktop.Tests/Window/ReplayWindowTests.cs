@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Holdout.Desktop.Host;
 using Holdout.Engine.Device;
@@ -15,14 +14,14 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class ReplayWindowTests : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-replay-window-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-replay-window-");
     private readonly ITextAssetSource _previous = TextAssets.Source;
 
     [Fact]
     public void A_battle_recorded_in_the_window_replays_headless_to_identical_final_records()
     {
-        var path = Path.Combine(_dataDir, "battle-replay.json");
-        using var game = GameProcess.Start(["--dev", "--scene", "InGame", "--mute", "--frames", "1500", "--data-dir", _dataDir],
+        var path = Path.Combine(_dataDir.Path, "battle-replay.json");
+        using var game = GameProcess.Start(["--dev", "--scene", "InGame", "--mute", "--frames", "1500", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?>
             {
                 [BattleDevHooks.RecordVariable] = path,
@@ -54,7 +53,7 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.Contains("dev battle: stage 1 won", game.Output, StringComparison.Ordinal);
         Assert.True(game.Output.Contains($"written to {path}", StringComparison.Ordinal), game.Output);
 
-        File.Copy(path, Path.Combine(Artifacts(), "battle-replay.json"), overwrite: true);
+        File.Copy(path, Path.Combine(Artifacts.Folder, "battle-replay.json"), overwrite: true);
         var file = ReplayFile.Parse(File.ReadAllText(path), path);
         Assert.Equal(3f, (float)file.Final["PlayerInfo"]!["GameSpd"]!);
         Assert.True((float)file.Final["Items"]!["Granade"]! < (float)file.Start["Items"]!["Granade"]!, "the dragged grenade is not in the records");
@@ -73,19 +72,6 @@ public sealed class ReplayWindowTests : IDisposable
     public void Dispose()
     {
         TextAssets.Source = _previous;
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private static string Artifacts()
-    {
-        var folder = Path.Combine(GameProcess.RepoRoot, "artifacts");
-        Directory.CreateDirectory(folder);
-        return folder;
+        _dataDir.Dispose();
     }
 }

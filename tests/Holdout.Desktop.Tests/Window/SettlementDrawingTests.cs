@@ -14,7 +14,7 @@ public sealed class SettlementDrawingTests : IDisposable
     private const int Frames = 300;
     private const int MaxDrawCalls = 20;
 
-    private readonly string _dir = Directory.CreateTempSubdirectory("holdout-settlement-draw-").FullName;
+    private readonly TempDataDir _dir = new("holdout-settlement-draw-");
 
     [Theory]
     [InlineData("")]
@@ -22,12 +22,10 @@ public sealed class SettlementDrawingTests : IDisposable
     public void The_settlement_draws_in_few_calls_and_looks_as_it_did_through_the_reference_frame(string panel)
     {
         var name = panel.Length == 0 ? "camp" : panel;
-        var viaReference = Path.Combine(_dir, name + "-via-reference.png");
-        var direct = Path.Combine(GameProcess.RepoRoot, "artifacts", $"settlement-{name}-window.png");
-        Directory.CreateDirectory(Path.GetDirectoryName(direct)!);
-        File.Delete(direct);
+        var viaReference = Path.Combine(_dir.Path, name + "-via-reference.png");
+        var direct = Artifacts.Fresh($"settlement-{name}-window.png");
 
-        var reference = Run(panel, viaReference, "--screenshot", Path.Combine(_dir, name + "-reference-size.png"));
+        var reference = Run(panel, viaReference, "--screenshot", Path.Combine(_dir.Path, name + "-reference-size.png"));
         var straight = Run(panel, direct);
 
         Assert.InRange(WindowDrawing.DrawCalls(straight, "max"), 1, MaxDrawCalls);
@@ -38,7 +36,7 @@ public sealed class SettlementDrawingTests : IDisposable
     private string Run(string panel, string windowShot, params string[] extra)
     {
         string[] args = ["--dev", "--scene", "Lobby", "--mute", "--frames", Frames.ToString(CultureInfo.InvariantCulture),
-            "--data-dir", Path.Combine(_dir, "data-" + Path.GetFileNameWithoutExtension(windowShot)), .. extra];
+            "--data-dir", Path.Combine(_dir.Path, "data-" + Path.GetFileNameWithoutExtension(windowShot)), .. extra];
         using var game = GameProcess.Start(args, new Dictionary<string, string?>
         {
             [BattleDevHooks.FirstStartVariable] = "7",
@@ -53,14 +51,5 @@ public sealed class SettlementDrawingTests : IDisposable
         return game.Output;
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 }

@@ -1,8 +1,6 @@
-using System.Globalization;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Town;
-using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Window;
 
@@ -20,7 +18,7 @@ public sealed class SettlementPanelWindowTests : IDisposable
     private const string WeaponCraftButton = "WeaponP/Window/WeaponView/Viewport/MakeWeaponGrid/MakeWeapon0/MakeB";
     private const string GranadeBatchButton = "GranadeP/Window/MakeGranadeGranade/MakeB";
 
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-settlement-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-settlement-");
 
     [Theory]
     [InlineData("info", StorageButton, "2000", "Storage upgraded to level 2", "dev-lobby-info.png")]
@@ -30,9 +28,7 @@ public sealed class SettlementPanelWindowTests : IDisposable
     public void A_panel_opened_in_the_lobby_buys_with_a_real_click_and_shows_the_result(string panel, string button, string? gold, string result,
         string picture)
     {
-        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", picture);
-        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        File.Delete(shot);
+        var shot = Artifacts.Fresh(picture);
         var target = SceneLayout.Read(LobbyScene.SceneName, canvas =>
         {
             canvas.Find(button.Split('/')[0])!.GameObject.SetActive(true);
@@ -40,7 +36,7 @@ public sealed class SettlementPanelWindowTests : IDisposable
         });
 
         using var game = GameProcess.Start(
-            ["--dev", "--scene", "Lobby", "--frames", "900", "--screenshot", shot, "--mute", "--data-dir", _dataDir],
+            ["--dev", "--scene", "Lobby", "--frames", "900", "--screenshot", shot, "--mute", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?> { ["HOLDOUT_DEV_PANEL"] = panel, ["HOLDOUT_DEV_GOLD"] = gold });
         Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
         Assert.DoesNotContain(result, game.Output, StringComparison.Ordinal);
@@ -48,7 +44,7 @@ public sealed class SettlementPanelWindowTests : IDisposable
         // The panel grows into place as it opens.
         Thread.Sleep(600);
 
-        Click(game, target);
+        new GameWindow(game).Tap(target, 0.05);
 
         Assert.True(game.WaitForLine(result, TimeSpan.FromSeconds(10)),
             $"the click at {target} did not buy anything\n{game.Output}\n{game.Errors}");
@@ -56,33 +52,9 @@ public sealed class SettlementPanelWindowTests : IDisposable
         Assert.True(exit == 0, $"exit {exit}\n{game.Output}\n{game.Errors}");
         Assert.DoesNotContain("error in", game.Output, StringComparison.Ordinal);
         Assert.True(File.Exists(shot), game.Output);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var image = WindowPictures.Load(shot);
         Assert.Equal((Display.ReferenceWidth, Display.ReferenceHeight), (image.Width, image.Height));
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private static void Click(GameProcess game, System.Numerics.Vector2 reference)
-    {
-        var window = Tool.Run("xdotool", "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Holdout")
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        var geometry = Tool.Run("xdotool", "getwindowgeometry", "--shell", window);
-        var size = geometry.Split('\n').Where(l => l.StartsWith("WIDTH=", StringComparison.Ordinal) || l.StartsWith("HEIGHT=", StringComparison.Ordinal))
-            .Select(l => int.Parse(l[(l.IndexOf('=', StringComparison.Ordinal) + 1)..], CultureInfo.InvariantCulture)).ToArray();
-        var display = new Display();
-        display.SetWindow(size[0], size[1]);
-        var point = display.ReferenceToWindow(reference);
-        Tool.Run("xdotool", "mousemove", "--window", window,
-            ((int)point.X).ToString(CultureInfo.InvariantCulture), ((int)point.Y).ToString(CultureInfo.InvariantCulture),
-            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
-    }
+    public void Dispose() => _dataDir.Dispose();
 }

@@ -12,7 +12,7 @@ public sealed class ShutdownWindowTests : IDisposable
     private const string JournalCommitted = "Request queue stopped; cloud journal committed";
     private const string ServiceStopped = "Embedded service stopped";
 
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-shutdown-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-shutdown-");
 
     // What a window manager sends when the player closes the window (the test display has none).
     private const string CloseWindow =
@@ -31,7 +31,7 @@ public sealed class ShutdownWindowTests : IDisposable
     [InlineData("window close")]
     public void A_signal_or_the_window_close_commits_the_journal_stops_the_service_and_exits_with_0(string how)
     {
-        using var game = GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", _dataDir]);
+        using var game = GameProcess.Start(["--frames", "36000", "--mute", "--data-dir", _dataDir.Path]);
         Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
         Assert.True(game.WaitForLine("Embedded service listening", TimeSpan.FromSeconds(30)), game.Output);
 
@@ -54,14 +54,5 @@ public sealed class ShutdownWindowTests : IDisposable
         Assert.True(committed >= 0 && stopped > committed, "the journal, then the service\n" + output);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dataDir.Dispose();
 }

@@ -7,16 +7,16 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class SoundOutputTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("holdout-sound-").FullName;
+    private readonly TempDataDir _dir = new("holdout-sound-");
 
     [Fact]
     public void The_title_music_reaches_the_sound_device()
     {
-        var wav = Path.Combine(_dir, "played.wav");
-        var config = Path.Combine(_dir, "alsoft.conf");
+        var wav = Path.Combine(_dir.Path, "played.wav");
+        var config = Path.Combine(_dir.Path, "alsoft.conf");
         File.WriteAllText(config, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
 
-        using var game = GameProcess.Start(["--frames", "120", "--dev", "--data-dir", Path.Combine(_dir, "data")],
+        using var game = GameProcess.Start(["--frames", "120", "--dev", "--data-dir", Path.Combine(_dir.Path, "data")],
             new Dictionary<string, string?> { ["ALSOFT_CONF"] = config, ["ALSOFT_DRIVERS"] = "wave" });
 
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));
@@ -28,12 +28,12 @@ public class SoundOutputTests : IDisposable
     [Fact]
     public void A_sound_played_at_the_field_edge_is_recorded_on_that_side_and_mastered()
     {
-        var wav = Path.Combine(_dir, "check.wav");
-        var config = Path.Combine(_dir, "alsoft.conf");
+        var wav = Path.Combine(_dir.Path, "check.wav");
+        var config = Path.Combine(_dir.Path, "alsoft.conf");
         File.WriteAllText(config, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
 
         // One gunshot at the left edge and one at the right, in turn once a second, and nothing else.
-        using var game = GameProcess.Start(["--frames", "300", "--dev", "--scene", "SoundCheck", "--data-dir", Path.Combine(_dir, "data")],
+        using var game = GameProcess.Start(["--frames", "300", "--dev", "--scene", "SoundCheck", "--data-dir", Path.Combine(_dir.Path, "data")],
             new Dictionary<string, string?> { ["ALSOFT_CONF"] = config, ["ALSOFT_DRIVERS"] = "wave" });
 
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));
@@ -83,7 +83,7 @@ public class SoundOutputTests : IDisposable
     [Fact]
     public void Without_a_sound_device_the_game_runs_silent()
     {
-        using var game = GameProcess.Start(["--frames", "60", "--dev", "--data-dir", Path.Combine(_dir, "data")],
+        using var game = GameProcess.Start(["--frames", "60", "--dev", "--data-dir", Path.Combine(_dir.Path, "data")],
             new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = "no-such-driver" });
 
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(90)));
@@ -91,16 +91,7 @@ public class SoundOutputTests : IDisposable
         Assert.Contains("first frame", game.Output, StringComparison.Ordinal);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dir.Dispose();
 
     /// <summary>Loudest sample of a RIFF wave file of 16-bit integer or 32-bit float samples.</summary>
     private static float Peak(byte[] wav)

@@ -1,4 +1,3 @@
-using Holdout.Engine.Rendering;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Town;
 using Holdout.Game.Settlement.Supply;
@@ -15,7 +14,7 @@ public sealed class SupplyWindowTests : IDisposable
 {
     private const string Info = "SupplyP/Window/SprMask/CharInfo/";
 
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-supply-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-supply-");
 
     [Fact]
     public void A_member_chosen_given_a_supply_and_its_box_tapped_open_levels_up_with_its_figure_in_sight()
@@ -43,7 +42,7 @@ public sealed class SupplyWindowTests : IDisposable
                 SceneLayout.RectOf(canvas, "SupplyP/Window/SupplySuccessP/Body/SuccPCharTr"));
         });
 
-        using var game = GameProcess.Start(["--dev", "--scene", "Lobby", "--frames", "7200", "--mute", "--data-dir", _dataDir],
+        using var game = GameProcess.Start(["--dev", "--scene", "Lobby", "--frames", "7200", "--mute", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?> { ["HOLDOUT_DEV_PANEL"] = "supply" });
         Assert.True(game.WaitForLine("Settlement: opened supply by the development switch", TimeSpan.FromSeconds(60)),
             $"the panel did not open\n{game.Output}\n{game.Errors}");
@@ -56,13 +55,13 @@ public sealed class SupplyWindowTests : IDisposable
         window.Click(entry);
         Thread.Sleep(500);
         window.Capture(chosen);
-        var frame = PicturePixels.InWindow(window, infoPos, 8);
-        var before = PicturePixels.Load(empty);
-        var after = PicturePixels.Load(chosen);
-        var changed = PicturePixels.Changed(before, after, frame);
+        var frame = WindowPictures.InWindow(window, infoPos, 8);
+        var before = WindowPictures.Load(empty);
+        var after = WindowPictures.Load(chosen);
+        var changed = WindowPictures.Changed(before, after, frame);
         Assert.True(changed > 1500, $"only {changed} pixels of the selection's frame changed when member 0 was chosen");
-        Assert.True(PicturePixels.Dark(before, frame) < 50, "the empty selection frame is not the light backdrop a figure stands on");
-        Assert.True(PicturePixels.Dark(after, frame) > 300, "no figure is drawn in the selection's frame");
+        Assert.True(WindowPictures.Dark(before, frame) < 50, "the empty selection frame is not the light backdrop a figure stands on");
+        Assert.True(WindowPictures.Dark(after, frame) > 300, "no figure is drawn in the selection's frame");
 
         window.Click(give);
         Thread.Sleep(400);
@@ -75,21 +74,12 @@ public sealed class SupplyWindowTests : IDisposable
         Thread.Sleep(500);
         window.Move(give + new System.Numerics.Vector2(0, -150));
         window.Capture(shot);
-        var figure = PicturePixels.InWindow(window, success, 8);
-        var result = PicturePixels.Load(shot);
-        Assert.True(PicturePixels.Changed(before, result, figure) > 1500, "the success panel's figure frame looks as before the level-up");
-        Assert.True(PicturePixels.Dark(result, figure) > 300, "no figure is drawn on the success panel");
+        var figure = WindowPictures.InWindow(window, success, 8);
+        var result = WindowPictures.Load(shot);
+        Assert.True(WindowPictures.Changed(before, result, figure) > 1500, "the success panel's figure frame looks as before the level-up");
+        Assert.True(WindowPictures.Dark(result, figure) > 300, "no figure is drawn on the success panel");
         Assert.DoesNotContain("error in", game.Output, StringComparison.Ordinal);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _dataDir.Dispose();
 }

@@ -1,11 +1,9 @@
-using System.Globalization;
 using System.Numerics;
 using Holdout.Engine;
 using Holdout.Engine.Rendering;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Town;
 using Holdout.Game.Settlement.Merchant;
-using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Window;
 
@@ -16,7 +14,7 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class TradeWindowTests : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("holdout-trade-").FullName;
+    private readonly TempDataDir _dataDir = new("holdout-trade-");
 
     public TradeWindowTests()
     {
@@ -27,13 +25,13 @@ public sealed class TradeWindowTests : IDisposable
     [Fact]
     public void A_click_on_the_gear_button_makes_gear_and_the_panel_is_saved_as_a_picture()
     {
-        var shot = Shot("dev-lobby-make.png");
-        using var game = GameProcess.Start(["--dev", "--scene", LobbyScene.SceneName, "--frames", "420", "--screenshot", shot, "--mute", "--data-dir", _dataDir],
+        var shot = Artifacts.Fresh("dev-lobby-make.png");
+        using var game = GameProcess.Start(["--dev", "--scene", LobbyScene.SceneName, "--frames", "420", "--screenshot", shot, "--mute", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?> { [TradeSections.DevPanelVariable] = "make" });
         Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
         Thread.Sleep(500);
 
-        Click(game, Centre("MakeP/MakePP", "MakeP/MakePP/Window/GearCard/MakeGearB"));
+        new GameWindow(game).Tap(Centre("MakeP/MakePP", "MakeP/MakePP/Window/GearCard/MakeGearB"), 0.05);
 
         // 40 gear to start with: one batch makes 50.
         Assert.True(game.WaitForLine("Made= Gear50", TimeSpan.FromSeconds(10)), $"the click did not make gear\n{game.Output}\n{game.Errors}");
@@ -45,8 +43,8 @@ public sealed class TradeWindowTests : IDisposable
     [Fact]
     public void The_merchant_with_the_robot_and_its_whole_stock_is_saved_as_a_picture()
     {
-        var shot = Shot("dev-lobby-merchant.png");
-        using var game = GameProcess.Start(["--dev", "--scene", LobbyScene.SceneName, "--frames", "240", "--screenshot", shot, "--mute", "--data-dir", _dataDir],
+        var shot = Artifacts.Fresh("dev-lobby-merchant.png");
+        using var game = GameProcess.Start(["--dev", "--scene", LobbyScene.SceneName, "--frames", "240", "--screenshot", shot, "--mute", "--data-dir", _dataDir.Path],
             new Dictionary<string, string?> { [TradeSections.DevPanelVariable] = "merchant-robot" });
         var exit = game.WaitForExit(TimeSpan.FromSeconds(90));
 
@@ -54,24 +52,7 @@ public sealed class TradeWindowTests : IDisposable
         AssertDrawn(shot);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private static string Shot(string name)
-    {
-        var shot = Path.Combine(GameProcess.RepoRoot, "artifacts", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        File.Delete(shot);
-        return shot;
-    }
+    public void Dispose() => _dataDir.Dispose();
 
     /// <summary>The reference-frame centre of a widget of the lobby with its panel shown.</summary>
     private static Vector2 Centre(string panel, string path) => SceneLayout.Read(LobbyScene.SceneName, canvas =>
@@ -91,25 +72,10 @@ public sealed class TradeWindowTests : IDisposable
         return t;
     }
 
-    private static void Click(GameProcess game, Vector2 reference)
-    {
-        var window = Tool.Run("xdotool", "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Holdout")
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        var geometry = Tool.Run("xdotool", "getwindowgeometry", "--shell", window);
-        var size = geometry.Split('\n').Where(l => l.StartsWith("WIDTH=", StringComparison.Ordinal) || l.StartsWith("HEIGHT=", StringComparison.Ordinal))
-            .Select(l => int.Parse(l[(l.IndexOf('=', StringComparison.Ordinal) + 1)..], CultureInfo.InvariantCulture)).ToArray();
-        var display = new Display();
-        display.SetWindow(size[0], size[1]);
-        var target = display.ReferenceToWindow(reference);
-        Tool.Run("xdotool", "mousemove", "--window", window,
-            ((int)target.X).ToString(CultureInfo.InvariantCulture), ((int)target.Y).ToString(CultureInfo.InvariantCulture),
-            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
-    }
-
     private static void AssertDrawn(string shot)
     {
         Assert.True(File.Exists(shot), shot);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var image = WindowPictures.Load(shot);
         Assert.Equal((Display.ReferenceWidth, Display.ReferenceHeight), (image.Width, image.Height));
         var colours = new HashSet<int>();
         for (var i = 0; i < image.Data.Length; i += 4)

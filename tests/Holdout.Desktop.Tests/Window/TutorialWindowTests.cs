@@ -1,4 +1,3 @@
-using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Window;
 
@@ -11,13 +10,13 @@ namespace Holdout.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class TutorialWindowTests : IDisposable
 {
-    private readonly string dataDir = Directory.CreateTempSubdirectory("holdout-tutorial-").FullName;
+    private readonly TempDataDir dataDir = new("holdout-tutorial-");
 
     [Fact]
     public void A_new_player_is_led_from_the_first_start_to_the_first_battle_won()
     {
-        using var game = GameProcess.Start(["--frames", "72000", "--mute", "--data-dir", dataDir]);
-        var walk = new TutorialWalkthrough(game, dataDir);
+        using var game = GameProcess.Start(["--frames", "72000", "--mute", "--data-dir", dataDir.Path]);
+        var walk = new TutorialWalkthrough(game, dataDir.Path);
 
         walk.LoginAsNewPlayer();
         walk.MakeNickname("Rookie" + Random.Shared.Next(10, 99).ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -38,19 +37,10 @@ public sealed class TutorialWindowTests : IDisposable
         foreach (var shot in Enumerable.Range(0, 8).Select(s => $"tutorial-{s}").Append("crew-in-battle"))
         {
             var path = Path.Combine(GameProcess.RepoRoot, "artifacts", shot + ".png");
-            var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+            var image = WindowPictures.Load(path);
             Assert.True(image.Data.Chunk(4).Select(p => BitConverter.ToInt32(p)).Distinct().Count() > 1000, $"{shot} looks blank");
         }
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => dataDir.Dispose();
 }

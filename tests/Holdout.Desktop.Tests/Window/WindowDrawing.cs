@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Window;
 
@@ -24,8 +23,8 @@ internal static partial class WindowDrawing
     /// </summary>
     public static void AssertAlike(string viaReferencePath, string directPath)
     {
-        var a = Load(viaReferencePath);
-        var b = Load(directPath);
+        var a = WindowPictures.Load(viaReferencePath);
+        var b = WindowPictures.Load(directPath);
         Assert.Equal((1280, 720), (b.Width, b.Height));
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
 
@@ -56,8 +55,8 @@ internal static partial class WindowDrawing
     /// <summary>The two window pictures are the same pixel for pixel, the development FPS label (bottom left) aside.</summary>
     public static void AssertSame(string expectedPath, string actualPath)
     {
-        var a = Load(expectedPath);
-        var b = Load(actualPath);
+        var a = WindowPictures.Load(expectedPath);
+        var b = WindowPictures.Load(actualPath);
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
         var differ = 0;
         for (var i = 0; i < a.Data.Length; i += 4)
@@ -83,9 +82,6 @@ internal static partial class WindowDrawing
 
     [GeneratedRegex(@"drawing: (\d+) sprites of the last frame left out")]
     private static partial Regex HiddenLine();
-
-    private static ImageResult Load(string path) =>
-        ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
 
     [GeneratedRegex(@"draw calls per frame median (?<median>\d+), max (?<max>\d+)")]
     private static partial Regex DrawCallsLine();

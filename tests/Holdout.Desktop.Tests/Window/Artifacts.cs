@@ -1,0 +1,25 @@
+namespace Holdout.Desktop.Tests.Window;
+
+/// <summary>The repository's artifacts folder, where window tests leave their screenshots for people to look at.</summary>
+internal static class Artifacts
+{
+    public static string Folder
+    {
+        get
+        {
+            var folder = Path.Combine(GameProcess.RepoRoot, "artifacts");
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+    }
+
+    /// <summary>The path of <paramref name="name"/> in the folder, with any picture of an earlier run removed so a
+    /// stale file can never pass for this run's.</summary>
+    public static string Fresh(string name)
+    {
+        var path = Path.Combine(Folder, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.Delete(path);
+        return path;
+    }
+}
