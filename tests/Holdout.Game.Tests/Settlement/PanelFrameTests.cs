@@ -110,6 +110,15 @@ public sealed class PanelFrameTests
         town.Step(30);
         var report = Assert.Single(log, l => l.StartsWith("Layout check: Research", StringComparison.Ordinal));
         Assert.Contains("ResearchP/Window/Spill: \"너무 긴 글자가 칸을 넘는다\" needs", report, StringComparison.Ordinal);
+
+        // Were the options button to stay on the arrangement, the check would say so.
+        town.Press(Key.Escape);
+        town.Canvas.GameObject.GetComponent<OverlapYield>()!.Enabled = false;
+        town.Scene.OptionB.GameObject.SetActive(true);
+        panels.Open(SettlementPanelRefs.Array);
+        town.Step(30);
+        Assert.True(log.Any(l => l.StartsWith("Layout check: Array: ", StringComparison.Ordinal) && l.Contains("OptionB lies on Canvas/ArrayP/Window", StringComparison.Ordinal)),
+            string.Join("\n", log));
     }
 
     [Theory]

@@ -7,7 +7,8 @@ namespace Holdout.Game.Settlement;
 /// <summary>
 /// A development switch (<c>HOLDOUT_DEV_LAYOUT_CHECK=1</c>): every settlement panel opened by name has the layout
 /// check run on the screen once its opening has settled, in the running game with the host's own font, and the log
-/// gets "Layout check: &lt;panel&gt; ok" or the labels that spill out of their rects or sit under the size floor.
+/// gets "Layout check: &lt;panel&gt; ok" or the labels that spill out of their rects or sit under the size floor, and
+/// any control drawn above the panels that lies on an open panel's window.
 /// </summary>
 public sealed class DevLayoutCheck : Component
 {
@@ -52,6 +53,13 @@ public sealed class DevLayoutCheck : Component
     public void Report(string panel)
     {
         var faults = LayoutCheck.Faults(World, World.GetService<ITextMeasurer>());
+        if (GameObject.GetComponent<OverlapYield>() is { Control: { } control } yield)
+        {
+            foreach (var window in yield.Covered())
+            {
+                faults.Add(control.Name + " lies on " + LayoutCheck.PathOf(window.Transform));
+            }
+        }
         SettlementPanelRefs.Of(World).Log?.Invoke(faults.Count == 0
             ? "Layout check: " + panel + " ok"
             : "Layout check: " + panel + ": " + string.Join("; ", faults));

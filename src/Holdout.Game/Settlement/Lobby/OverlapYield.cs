@@ -60,6 +60,23 @@ public sealed class OverlapYield : Component
         }
     }
 
+    /// <summary>The open panel windows the control is shown on now (none once it has given way).</summary>
+    public IEnumerable<RectTransform> Covered()
+    {
+        if (Control is not { ActiveInHierarchy: true } || Control.GetComponent<RectTransform>() is not { } own)
+        {
+            yield break;
+        }
+
+        foreach (var panel in panels)
+        {
+            if (panel.GameObject.ActiveInHierarchy && panel.Window is { } window && Overlap(own, window))
+            {
+                yield return window;
+            }
+        }
+    }
+
     /// <summary>Whether two upright rects overlap on screen.</summary>
     public static bool Overlap(RectTransform a, RectTransform b)
     {
