@@ -25,12 +25,13 @@ public sealed partial class DataControl : Component
 
     private static DataControl? _instance;
 
-    // Tints of crew names by class "C", "B", "A", "S", "R"; the scene sets them.
-    public Color Ccolor = new(0.8f, 0.8f, 0.8f);
-    public Color BColor = new(0.45f, 0.8f, 1f);
-    public Color AColor = new(0.75f, 0.55f, 1f);
-    public Color SColor = new(1f, 0.8f, 0.25f);
-    public Color RColor = new(1f, 0.35f, 0.3f);
+    // Tints of crew names by class "C", "B", "A", "S", "R"; the scene may set them, and they start as the painted
+    // class colours so a name matches its portrait.
+    public Color Ccolor = ClassTint(Holdout.Game.Art.CrewClassPalette.C);
+    public Color BColor = ClassTint(Holdout.Game.Art.CrewClassPalette.B);
+    public Color AColor = ClassTint(Holdout.Game.Art.CrewClassPalette.A);
+    public Color SColor = ClassTint(Holdout.Game.Art.CrewClassPalette.S);
+    public Color RColor = ClassTint(Holdout.Game.Art.CrewClassPalette.R);
 
     // Storage caps of the current storage level, kept current by the storage upgrade.
     public float MaxGold;
@@ -61,6 +62,8 @@ public sealed partial class DataControl : Component
 
     /// <summary>Progress count per row of table "DailyQuest".</summary>
     public List<float> DailyQuestList = [];
+
+    private static Color ClassTint(Holdout.Game.Art.Rgba c) => Color.FromBytes(c.R, c.G, c.B, c.A);
 
     public DataControl()
     {

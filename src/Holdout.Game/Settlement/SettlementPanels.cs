@@ -26,5 +26,6 @@ internal static class SettlementPanels
         Arrangement.ArraySectionBuilder.Build(ui, canvas, lobby);
         WorkshopSections.Build(ui, canvas, lobby);
         Quests.Tutorial.LobbyTutorialSection.Build(ui, canvas);
+        DevLayoutCheck.MountFromEnvironment(canvas.GameObject);
     }
 }

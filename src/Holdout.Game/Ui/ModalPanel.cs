@@ -13,6 +13,9 @@ public sealed class ModalPanel : Component
     /// <summary>The control Esc presses; set by the kit's close-button call.</summary>
     public Button? CloseControl;
 
+    /// <summary>The panel's window, the part that holds its content; set by the kit.</summary>
+    public RectTransform? Window;
+
     /// <summary>Presses the close control as a click would; false when there is none to press.</summary>
     public bool Escape()
     {

@@ -38,6 +38,7 @@ public static class Panels
         var shade = ui.Shade(parent, name);
         var window = ui.Panel(shade.Transform, windowName, windowPosition, windowSize, light);
         var modal = shade.GameObject.AddComponent<ModalPanel>();
+        modal.Window = window.RectTransform;
         return new ModalParts(shade.GameObject, window, modal);
     }
 

@@ -285,12 +285,13 @@ internal static class SettlementMoves
         Thread.Sleep(700);
     }
 
-    /// <summary>The panels whose closing the settlement notes in its log; the others show they closed by letting
-    /// the next tap through to what lies under them.</summary>
+    /// <summary>The panels whose closing the settlement notes in its log (all of them that open by name).</summary>
     private static readonly HashSet<string> NotedClosings =
     [
         SettlementPanelRefs.Info, SettlementPanelRefs.Make, SettlementPanelRefs.Research, SettlementPanelRefs.Merchant,
-        SettlementPanelRefs.Array, SettlementPanelRefs.Quest, SettlementPanelRefs.Option,
+        SettlementPanelRefs.Array, SettlementPanelRefs.Quest, SettlementPanelRefs.Option, SettlementPanelRefs.Daily,
+        SettlementPanelRefs.Weapon, SettlementPanelRefs.Granade, SettlementPanelRefs.Recruit, SettlementPanelRefs.Ranking,
+        SettlementPanelRefs.SupplyLvUp,
     ];
 
     /// <summary>Closes the topmost panel with Esc, which does what its own close button does.</summary>

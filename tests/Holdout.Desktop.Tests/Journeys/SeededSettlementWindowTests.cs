@@ -10,7 +10,8 @@ namespace Holdout.Desktop.Tests.Journeys;
 /// The settlement in the real window on an account of the embedded service seeded past the tutorial (2,000 gold),
 /// driven with the real mouse: every panel opened and closed with Esc, a storage upgrade and a gear batch bought,
 /// the fade into battle; what the player bought is then read back from the service's store. Pictures:
-/// artifacts/lobby.png and artifacts/lobby-&lt;panel&gt;.png for info, make, research and merchant.
+/// artifacts/lobby.png and artifacts/lobby-&lt;panel&gt;.png for info, make, research and merchant. The development
+/// layout switch checks every panel as it opens there.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class SeededSettlementWindowTests
@@ -19,7 +20,11 @@ public sealed class SeededSettlementWindowTests
     public void Every_panel_opens_storage_and_gear_are_bought_Esc_closes_and_the_fade_leads_into_battle()
     {
         using var account = SeededAccount.Create(new AccountSeed());
-        using (var player = PlayerSession.Launch(account.DataDir, environment: new Dictionary<string, string?> { ["HOLDOUT_DEV_MERCHANT_ROLL"] = "100" }))
+        using (var player = PlayerSession.Launch(account.DataDir, environment: new Dictionary<string, string?>
+        {
+            ["HOLDOUT_DEV_MERCHANT_ROLL"] = "100",
+            [DevLayoutCheck.Variable] = "1",
+        }))
         {
             player.Login();
             player.Expect("R=100");
@@ -28,16 +33,19 @@ public sealed class SeededSettlementWindowTests
 
             // The merchant stays ten seconds: first.
             player.OpenByTap("MerchantB", SettlementPanelRefs.Merchant);
+            ExpectLayoutOk(player, SettlementPanelRefs.Merchant);
             player.Capture(Artifact("lobby-merchant.png"));
             player.CloseWithEsc(SettlementPanelRefs.Merchant);
 
             player.OpenByTap("BgChanger/InfoB2", SettlementPanelRefs.Info);
+            ExpectLayoutOk(player, SettlementPanelRefs.Info);
             player.Capture(Artifact("lobby-info.png"));
             player.Tap(LobbyScene.SceneName, "InfoP/Window/Storage/UpStorageB");
             player.Expect("Storage upgraded to level 2");
             player.CloseWithEsc(SettlementPanelRefs.Info);
 
             player.OpenBuilding("Make", SettlementPanelRefs.Make);
+            ExpectLayoutOk(player, SettlementPanelRefs.Make);
             player.Tap(LobbyScene.SceneName, "MakeP/MakePP/Window/GearCard/MakeGearB");
             Thread.Sleep(500);
             player.Capture(Artifact("lobby-make.png"));
@@ -45,6 +53,7 @@ public sealed class SeededSettlementWindowTests
             player.CloseWithEsc(SettlementPanelRefs.Make);
 
             player.OpenByTap("BgChanger/RecordB2", SettlementPanelRefs.Research);
+            ExpectLayoutOk(player, SettlementPanelRefs.Research);
             player.Capture(Artifact("lobby-research.png"));
             player.CloseWithEsc(SettlementPanelRefs.Research);
 
@@ -55,6 +64,7 @@ public sealed class SeededSettlementWindowTests
             })
             {
                 player.OpenByTap(tab, panel);
+                ExpectLayoutOk(player, panel);
                 player.CloseWithEsc(panel);
             }
 
@@ -65,6 +75,7 @@ public sealed class SeededSettlementWindowTests
             })
             {
                 player.OpenBuilding(building, panel);
+                ExpectLayoutOk(player, panel);
                 player.CloseWithEsc(panel);
             }
 
@@ -90,6 +101,15 @@ public sealed class SeededSettlementWindowTests
             (200f, 540f, 640f, 50f),
             (records.Number(CloudSchema.Items, "Gold"), records.Number(CloudSchema.Items, "Iron"), records.Number(CloudSchema.Items, "Cloth"),
                 records.Number(CloudSchema.Items, "Gear")));
+    }
+
+    /// <summary>The layout check the switch ran on the panel in the window: no label spills out of its rect or sits
+    /// under the size floor.</summary>
+    private static void ExpectLayoutOk(PlayerSession player, string panel)
+    {
+        player.Expect("Layout check: " + panel);
+        Assert.False(player.Sees("Layout check: " + panel + ": ", 0.1), "the layout check found faults\n" + player.Output);
+        player.Expect("Layout check: " + panel + " ok");
     }
 
     private static string Artifact(string name)

@@ -50,27 +50,17 @@ public static class Legibility
 
     private static void Check(Text label, in DrawItem item, DrawList list, ReadOnlySpan<int> below, List<string> faults)
     {
-        var name = PathOf(label.Transform);
-        var scale = MathF.Sqrt(MathF.Abs(item.Matrix.GetDeterminant()));
-        var shown = item.FontSize * scale;
-        if (shown < Theme.MinFontSize - 0.01f)
-        {
-            faults.Add(Invariant($"{name}: font size {shown} is below the floor {Theme.MinFontSize}"));
-        }
-
+        // The fit and the size floor are the game's own layout check; the contrast is read here.
+        LayoutCheck.Check(label, item, Measurer, faults);
         var size = Measurer.Measure(item.Text!, item.FontSize, item.Rich, item.Wrap ? item.Rect.Width : 0);
-        if (size.X > item.Rect.Width + 1f || size.Y > item.Rect.Height + 1f)
-        {
-            faults.Add(Invariant($"{name}: \"{item.Text}\" needs {size.X:0}×{size.Y:0} but its rect is {item.Rect.Width:0}×{item.Rect.Height:0}"));
-        }
-
+        var shown = item.FontSize * MathF.Sqrt(MathF.Abs(item.Matrix.GetDeterminant()));
         var (least, back) = item.HasOutline && item.OutlineColor.A >= 0.99f
             ? (TextContrast(item, ToVector(item.OutlineColor)), ToVector(item.OutlineColor))
             : Worst(item, size, list, below);
         var floor = shown >= Theme.LargeTextSize ? Theme.MinContrastLarge : Theme.MinContrast;
         if (least < floor)
         {
-            faults.Add(Invariant($"{name}: contrast {least:0.00} against {Hex(back)} is below {floor}"));
+            faults.Add(Invariant($"{LayoutCheck.PathOf(label.Transform)}: contrast {least:0.00} against {Hex(back)} is below {floor}"));
         }
     }
 
@@ -214,18 +204,6 @@ public static class Legibility
     private static Vector3 ToVector(Color c) => new(c.R, c.G, c.B);
 
     private static string Hex(Vector3 c) => Invariant($"#{(int)(c.X * 255):x2}{(int)(c.Y * 255):x2}{(int)(c.Z * 255):x2}");
-
-    private static string PathOf(Transform t)
-    {
-        var parts = new List<string>();
-        for (var n = t; n is not null; n = n.Parent)
-        {
-            parts.Add(n.GameObject.Name);
-        }
-
-        parts.Reverse();
-        return string.Join('/', parts);
-    }
 
     private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }

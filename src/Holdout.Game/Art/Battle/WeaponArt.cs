@@ -96,14 +96,7 @@ public static class WeaponArt
         return Vector2.Zero;
     }
 
-    public static Rgba ClassColor(string grade) => grade switch
-    {
-        "B" => Rgba.Hex("#4fb07a"),
-        "A" => Rgba.Hex("#4f8fd6"),
-        "S" => Rgba.Hex("#9a66d8"),
-        "R" => Palette.Gold1,
-        _ => Palette.Steel3,
-    };
+    public static Rgba ClassColor(string grade) => CrewClassPalette.Of(grade);
 
     public static SpriteArt Paint(int n)
     {

@@ -75,7 +75,7 @@ public static class DailySectionBuilder
 
         var section = new DailySection { Quests = quests, Reward = reward, TakeB = take, RewardB = rewardB };
         world.SetService(section);
-        SettlementPanelRefs.Of(world).Register(SettlementPanelRefs.Daily, section.Open);
+        SettlementPanelRefs.Of(world).Register(SettlementPanelRefs.Daily, section.Open, quests.DailyQuestPP);
         DevDailyQuests.Apply();
         DevPanel.OpenAtStart(holder, "daily", section.Open);
         return section;

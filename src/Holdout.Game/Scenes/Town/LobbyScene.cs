@@ -151,6 +151,8 @@ public static class LobbyScene
         var hints = PanelPlacesBuilder.BuildHintView(ui, root);
         DesktopLook.Apply(root);
         DesktopLook.Apply(backdrop.MiddleBg);
+        // Drawn above the panels for the nickname panel's sake, the options button gives way to any panel it would cover.
+        Settlement.OverlapYield.Watch(root, frame.OptionB.GameObject);
         yield return 0.95f;
 
         var lobbyPanels = new LobbyPanels(places, optionP, quitB, reviewB, option, review, push);

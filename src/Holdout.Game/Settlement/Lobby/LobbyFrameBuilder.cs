@@ -58,8 +58,8 @@ public static class LobbyFrameBuilder
             DockTo.BottomRight, new Vector2(30, 30));
         go.OnClick.AddListener(lobby.Gobattle);
 
-        // The options button stays reachable over every panel of the frame (a first start can leave before choosing
-        // a name): the scene builder moves it above the nickname panel.
+        // The options button stays reachable over the nickname panel (a first start can leave before choosing a
+        // name): the scene builder moves it above that panel, and it gives way to any panel it would lie on.
         var option = Dock.To(ui.Button(canvas, "OptionB", Vector2.Zero, new Vector2(150, 80), "설정", TextSize.Large), DockTo.TopRight,
             new Vector2(30, 150));
         option.GameObject.AddComponent(new Hint { Text = "소리, 리뷰, 게임 종료" });

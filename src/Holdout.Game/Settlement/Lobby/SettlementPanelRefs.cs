@@ -59,6 +59,9 @@ public sealed class SettlementPanelRefs
     /// <summary>Where the openings and closings are noted (the game's log); null drops them.</summary>
     public Action<string>? Log { get; set; }
 
+    /// <summary>Raised after a panel opened by name, with the name (development checks listen).</summary>
+    public event Action<string>? Opened;
+
     public bool Has(string name) => openers.ContainsKey(name);
 
     /// <summary>Notes that the panel of <paramref name="name"/> closed, once for each time it was opened by name.</summary>
@@ -78,6 +81,7 @@ public sealed class SettlementPanelRefs
             open();
             shown.Add(name);
             Log?.Invoke("Settlement: opened " + name);
+            Opened?.Invoke(name);
             return true;
         }
 

@@ -33,6 +33,9 @@ public sealed class SupplyP : Component
     public Button? GiveSupplyB;
     public Text? CharInfoNameTxt;
     public Text? CharLvTxt;
+
+    /// <summary>What the selection frame says while no member is chosen.</summary>
+    public Text? PickHintTxt;
     public GameObject? DoingSupplyBox;
     public Button? BoxButton;
     public GameObject? SupplySuccessP;
@@ -421,6 +424,7 @@ public sealed class SupplyP : Component
         SpeechBubble?.SetActive(shown);
         CharSpeakTxt?.GameObject.SetActive(shown);
         CharLvTxt?.GameObject.SetActive(shown);
+        PickHintTxt?.GameObject.SetActive(!shown);
         if (!shown)
         {
             SkillImg?.SetActive(false);

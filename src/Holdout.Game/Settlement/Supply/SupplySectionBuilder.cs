@@ -20,6 +20,9 @@ public static class SupplySectionBuilder
     public const string SuccessTitle = "레벨 업!";
     public const string FailTitle = "레벨 업 실패...";
 
+    /// <summary>The empty selection frame's hint: which member gets the supplies is picked from the list.</summary>
+    public const string PickHint = "대원을 선택하세요";
+
     private const int Columns = 3;
 
     public static readonly Vector2 EntrySize = new(280, 170);
@@ -64,6 +67,7 @@ public static class SupplySectionBuilder
 
         var bubble = ui.Panel(info, "SpeechBubble", new Vector2(0, -200), new Vector2(480, 90));
         var speak = ui.Label(bubble.Transform, "CharSpeakTxt", Vector2.Zero, new Vector2(450, 80), string.Empty, TextSize.Small, wrap: true);
+        var pickHint = ui.Label(info, "PickHintTxt", new Vector2(0, 260), new Vector2(460, 80), PickHint, TextSize.Large, TextTone.Dim);
         var give = ui.Button(info, "GiveSupplyB", new Vector2(0, -300), new Vector2(340, 84), GiveCaption, TextSize.Large);
 
         var close = ui.CloseButton(modal, "닫기", new Vector2(260, 80), textSize: TextSize.Large);
@@ -108,6 +112,7 @@ public static class SupplySectionBuilder
             GiveSupplyB = give,
             CharInfoNameTxt = name,
             CharLvTxt = level,
+            PickHintTxt = pickHint,
             DoingSupplyBox = box.GameObject,
             BoxButton = boxButton,
             SupplySuccessP = success,

@@ -23,8 +23,8 @@ public static class WorkshopSections
         ui.World.SetService(weapon);
         ui.World.SetService(granade);
         var panels = SettlementPanelRefs.Of(ui.World);
-        panels.Register(SettlementPanelRefs.Weapon, weapon.Open);
-        panels.Register(SettlementPanelRefs.Granade, granade.Open);
+        panels.Register(SettlementPanelRefs.Weapon, weapon.Open, weapon.Panel);
+        panels.Register(SettlementPanelRefs.Granade, granade.Open, granade.Panel);
         DevPanel.OpenAtStart(canvas.GameObject, "weapon", () => OpenResearched(weapon.Open, 0, 1));
         DevPanel.OpenAtStart(canvas.GameObject, "granade", () => OpenResearched(granade.Open, 2, 4));
     }
