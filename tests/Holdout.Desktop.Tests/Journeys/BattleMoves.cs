@@ -14,6 +14,9 @@ internal static class BattleMoves
     /// <summary>The battle's note of a won day ("Stage: day N won").</summary>
     private const string WonNote = " won";
 
+    /// <summary>The panel turn's note of a win's tip coming up after the result.</summary>
+    private const string TipInFront = "Front: AnnounceElectricP in front";
+
     /// <summary>The battle's own buttons by name: the way home, the game speed and the full repair.</summary>
     private static readonly Lazy<IReadOnlyDictionary<string, Vector2>> Buttons = new(() =>
     {
@@ -33,8 +36,10 @@ internal static class BattleMoves
     /// <summary>From the settlement into the battle through the fade.</summary>
     public static void GoToBattle(this PlayerSession player)
     {
+        var battles = player.Count("LoadingScene → InGame");
         player.Tap(LobbyScene.SceneName, "GoBattleB");
-        player.Expect("LoadingScene → InGame", 40);
+        Assert.True(PlayerSession.Eventually(() => player.Count("LoadingScene → InGame") > battles, TimeSpan.FromSeconds(40)),
+            $"go-to-battle did not lead into the battle\n{player.Output}");
         Thread.Sleep(1500);
     }
 
@@ -48,10 +53,8 @@ internal static class BattleMoves
         var colours = new List<int>();
         for (var day = 1; day <= days; day++)
         {
-            // The win's tip covers the panel on the first days; its button closes it.
-            Thread.Sleep(800);
-            player.Tap(layout.MessageClose);
-            Thread.Sleep(500);
+            // The result panel is in front; a win's tip waits behind it until the claim.
+            Thread.Sleep(1300);
             player.Shot("stage-won");
             var box = layout.Box(0, 1);
             colours.Add(player.ColoursAround(box, 50));
@@ -61,14 +64,12 @@ internal static class BattleMoves
                 player.Window.Click(box);
                 Thread.Sleep(800);
                 player.Shot("reward-box-opened");
-                player.Tap(layout.ClaimButton);
-                Thread.Sleep(800);
+                player.ClaimAndCloseTheTip(layout.Claim(1));
                 player.Shot("claimed");
                 return;
             }
 
-            player.Tap(layout.ClaimButton);
-            Thread.Sleep(800);
+            player.ClaimAndCloseTheTip(layout.Claim(0));
             // As a player would before the next night: the barricade mended, and the days played faster.
             player.Tap(Buttons.Value["RepairAllB"]);
             Thread.Sleep(300);
@@ -89,11 +90,29 @@ internal static class BattleMoves
         Assert.Fail($"{days} won days without a reward box (colours where the box stands: {string.Join(", ", colours)})\n{player.Output}");
     }
 
+    /// <summary>Claims the result; a tip that waited behind it comes up then, and Esc closes it.</summary>
+    private static void ClaimAndCloseTheTip(this PlayerSession player, Vector2 claim)
+    {
+        var tips = player.Count(TipInFront);
+        player.Tap(claim);
+        if (PlayerSession.Eventually(() => player.Count(TipInFront) > tips, TimeSpan.FromSeconds(5)))
+        {
+            // Esc does what the tip's own button does; the button's place follows the length of the tip's text.
+            Thread.Sleep(900);
+            player.Escape();
+        }
+
+        Thread.Sleep(800);
+    }
+
     /// <summary>From the battle's start screen back to the settlement.</summary>
     public static void GoHome(this PlayerSession player)
     {
+        // The fade's note is in the log from every earlier visit: only a new one says this tap went home.
+        var visits = player.Count("LoadingScene → Lobby");
         player.Tap(Buttons.Value["InLobbyB"]);
-        player.Expect("LoadingScene → Lobby", 40);
+        Assert.True(PlayerSession.Eventually(() => player.Count("LoadingScene → Lobby") > visits, TimeSpan.FromSeconds(40)),
+            $"the way home did not lead home\n{player.Output}");
         Thread.Sleep(1500);
     }
 
