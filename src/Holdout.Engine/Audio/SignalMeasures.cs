@@ -13,11 +13,9 @@ public static class SignalMeasures
     public static double IntegratedLoudness(ReadOnlySpan<float> samples, int channels, int sampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
-        var frames = samples.Length / channels;
         var step = sampleRate / 10;
-        var blockSteps = 4;
-        var steps = frames / step;
-        if (steps < blockSteps)
+        var steps = samples.Length / channels / step;
+        if (steps < BlockSteps)
         {
             return double.NegativeInfinity;
         }
@@ -40,16 +38,55 @@ public static class SignalMeasures
             }
         }
 
-        var blocks = new double[steps - blockSteps + 1];
+        return GatedLoudness(power);
+    }
+
+    /// <summary>The same of 16-bit samples (full scale 32767), measured where they are kept.</summary>
+    public static double IntegratedLoudness(ReadOnlySpan<short> samples, int channels, int sampleRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
+        var step = sampleRate / 10;
+        var steps = samples.Length / channels / step;
+        if (steps < BlockSteps)
+        {
+            return double.NegativeInfinity;
+        }
+
+        var power = new double[steps];
+        for (var c = 0; c < channels; c++)
+        {
+            var filter = KWeighting.For(sampleRate);
+            for (var s = 0; s < steps; s++)
+            {
+                var acc = 0.0;
+                for (var i = s * step; i < (s + 1) * step; i++)
+                {
+                    var y = filter.Next(samples[(i * channels) + c] / 32767f);
+                    acc += y * y;
+                }
+
+                power[s] += acc / step;
+            }
+        }
+
+        return GatedLoudness(power);
+    }
+
+    private const int BlockSteps = 4;
+
+    /// <summary>Loudness of 400 ms blocks every 100 ms from the steps' mean squares, through both gates.</summary>
+    private static double GatedLoudness(double[] power)
+    {
+        var blocks = new double[power.Length - BlockSteps + 1];
         for (var b = 0; b < blocks.Length; b++)
         {
             var acc = 0.0;
-            for (var k = 0; k < blockSteps; k++)
+            for (var k = 0; k < BlockSteps; k++)
             {
                 acc += power[b + k];
             }
 
-            blocks[b] = acc / blockSteps;
+            blocks[b] = acc / BlockSteps;
         }
 
         var absolute = Power(-70.0);

@@ -8,72 +8,107 @@ namespace Holdout.Game.Sound;
 /// </summary>
 public sealed record Song(IReadOnlyList<MusicPiece> Sections, float EchoSeconds = 0f, float EchoLevel = 0.22f)
 {
-    /// <summary>How long a note may ring past its section.</summary>
-    private const float TailSeconds = 3f;
-
     public float LengthSeconds => Sections.Sum(s => s.LengthSeconds);
 
     /// <summary>Frames of the whole song at <paramref name="sampleRate"/> (sections start on whole frames).</summary>
     public int Frames(int sampleRate) => Sections.Sum(s => SectionFrames(s, sampleRate));
 
-    public float[] Render(Synth synth)
+    /// <summary>Room kept over the dry mix while it is built in 16-bit: the echo adds to it before the levelling.</summary>
+    private const float Headroom = 0.5f;
+
+    /// <summary>Frames mixed at a time; the window's buffer also holds the longest note's ring past it.</summary>
+    private const int WindowSeconds = 1;
+
+    /// <summary>
+    /// The song as interleaved 16-bit stereo, levelled to <paramref name="loudness"/> (LUFS) with its peak held at
+    /// most <paramref name="peak"/>. It is made a second at a time straight into the 16-bit loop: a song is 100 s of
+    /// stereo, and whole-song float buffers of it were most of what a scene's music cost in memory.
+    /// </summary>
+    public short[] RenderPcm(Synth synth, double loudness, float peak)
     {
-        var rate = synth.SampleRate;
-        var total = Frames(rate);
-        var offsets = new int[Sections.Count];
-        for (var i = 1; i < Sections.Count; i++)
-        {
-            offsets[i] = offsets[i - 1] + SectionFrames(Sections[i - 1], rate);
-        }
-
-        // Each section with its tail on its own, then laid into the loop. One after another: a song is made in the
-        // background while the game starts, and must not take the cores the start needs.
-        var parts = new float[Sections.Count][];
-        var tail = (int)(TailSeconds * rate);
-        for (var i = 0; i < Sections.Count; i++)
-        {
-            var section = Sections[i];
-            var part = new float[(SectionFrames(section, rate) + tail) * 2];
-            foreach (var track in section.Tracks)
-            {
-                foreach (var tone in section.TrackTones(track))
-                {
-                    synth.MixStereo(tone, part, track.Pan);
-                }
-            }
-
-            parts[i] = part;
-        }
-
-        var song = new float[total * 2];
-        for (var i = 0; i < parts.Length; i++)
-        {
-            var part = parts[i];
-            var at = offsets[i] * 2;
-            for (var j = 0; j < part.Length; j++)
-            {
-                song[(at + j) % song.Length] += part[j];
-            }
-        }
-
+        ArgumentNullException.ThrowIfNull(synth);
+        var pcm = new LoopPcm(Frames(synth.SampleRate));
+        MixDry(synth, pcm);
         if (EchoSeconds > 0f)
         {
-            Echo(song, (int)(EchoSeconds * rate), EchoLevel);
+            Echo(pcm.Samples, (int)(EchoSeconds * synth.SampleRate), EchoLevel);
         }
 
-        return song;
+        pcm.Level(loudness, peak, synth.SampleRate);
+        return pcm.Samples;
+    }
+
+    /// <summary>The song as floats (for measuring; the game keeps the 16-bit form).</summary>
+    public float[] Render(Synth synth, double loudness, float peak)
+    {
+        var pcm = RenderPcm(synth, loudness, peak);
+        var samples = new float[pcm.Length];
+        for (var i = 0; i < pcm.Length; i++)
+        {
+            samples[i] = pcm[i] / 32767f;
+        }
+
+        return samples;
     }
 
     private static int SectionFrames(MusicPiece section, int rate) => (int)MathF.Round(section.LengthSeconds * rate);
 
+    /// <summary>Every note of the song in the order they start, laid window by window into the loop; what rings past
+    /// the loop's end folds onto its start.</summary>
+    private void MixDry(Synth synth, LoopPcm pcm)
+    {
+        var rate = synth.SampleRate;
+        var notes = new List<(Tone Tone, float Pan)>();
+        var at = 0;
+        var reach = 0;
+        foreach (var section in Sections)
+        {
+            var offset = at / (float)rate;
+            foreach (var track in section.Tracks)
+            {
+                foreach (var tone in section.TrackTones(track, offset))
+                {
+                    notes.Add((tone, track.Pan));
+                    reach = Math.Max(reach, synth.FramesOf(tone));
+                }
+            }
+
+            at += SectionFrames(section, rate);
+        }
+
+        notes.Sort((a, b) => a.Tone.Start.CompareTo(b.Tone.Start));
+        var window = WindowSeconds * rate;
+        var buffer = new float[(window + reach + 1) * 2];
+        var next = 0;
+        for (var from = 0; from < pcm.Frames; from += window)
+        {
+            var until = (from + window) / (float)rate;
+            var shift = from / (float)rate;
+            while (next < notes.Count && (notes[next].Tone.Start < until || from + window >= pcm.Frames))
+            {
+                var (tone, pan) = notes[next++];
+                synth.MixStereo(tone with { Start = Math.Max(0f, tone.Start - shift) }, buffer, pan);
+            }
+
+            var done = Math.Min(window, pcm.Frames - from);
+            pcm.Add(buffer.AsSpan(0, done * 2), from);
+            // What rings on moves to the front for the next window.
+            buffer.AsSpan(done * 2).CopyTo(buffer);
+            buffer.AsSpan(buffer.Length - (done * 2)).Clear();
+        }
+
+        // The ring past the end, onto the start.
+        pcm.Add(buffer.AsSpan(0, Math.Min(buffer.Length, pcm.Samples.Length)), 0);
+    }
+
     /// <summary>A ping-pong echo of the loop in place: what the left side plays comes back on the right, then on the
-    /// left, each time softer and duller.</summary>
-    private static void Echo(float[] song, int delay, float level)
+    /// left, each time softer and duller. The first time round only fills the echo lines, so the second, written,
+    /// starts with the tail the loop itself leaves; each sample is read before it is written, so no dry copy is kept.</summary>
+    private static void Echo(short[] song, int delay, float level)
     {
         var frames = song.Length / 2;
         var toRight = new float[delay];
         var toLeft = new float[delay];
-        var dry = (float[])song.Clone();
         var dullRight = 0f;
         var dullLeft = 0f;
         for (var k = 0; k < 2 * frames; k++)
@@ -82,16 +117,91 @@ public sealed record Song(IReadOnlyList<MusicPiece> Sections, float EchoSeconds 
             var slot = k % delay;
             var right = toRight[slot];
             var left = toLeft[slot];
-            var inLeft = dry[2 * n];
-            var inRight = dry[(2 * n) + 1];
+            var inLeft = song[2 * n] / 32767f;
+            var inRight = song[(2 * n) + 1] / 32767f;
             dullRight += 0.35f * (((0.7f * inLeft) + (0.3f * inRight) + (0.45f * left)) - dullRight);
             dullLeft += 0.35f * ((0.45f * right) - dullLeft);
             toRight[slot] = dullRight;
             toLeft[slot] = dullLeft;
             if (k >= frames)
             {
-                song[2 * n] = inLeft + (level * left);
-                song[(2 * n) + 1] = inRight + (level * right);
+                song[2 * n] = LoopPcm.Quantise(inLeft + (level * left));
+                song[(2 * n) + 1] = LoopPcm.Quantise(inRight + (level * right));
+            }
+        }
+    }
+
+    /// <summary>
+    /// The loop's 16-bit samples while they are made: a float window is added at a scale that keeps the dry mix
+    /// under <see cref="Headroom"/>; a louder window than any before lowers the scale of what is already written.
+    /// </summary>
+    private sealed class LoopPcm(int frames)
+    {
+        private float _scale;
+
+        public int Frames { get; } = frames;
+
+        public short[] Samples { get; } = new short[frames * 2];
+
+        public static short Quantise(float v) => (short)MathF.Round(Math.Clamp(v, -1f, 1f) * 32767f);
+
+        public void Add(ReadOnlySpan<float> window, int fromFrame)
+        {
+            var loudest = 0f;
+            foreach (var v in window)
+            {
+                loudest = MathF.Max(loudest, MathF.Abs(v));
+            }
+
+            if (loudest <= 0f)
+            {
+                return;
+            }
+
+            if (_scale <= 0f || loudest * _scale > Headroom)
+            {
+                // Twice the room asked for: each lowering at least halves the scale, so it happens a few times a song.
+                var scale = Headroom / (2f * loudest);
+                if (_scale > 0f)
+                {
+                    Rescale(scale / _scale);
+                }
+
+                _scale = scale;
+            }
+
+            var at = (fromFrame * 2) % Samples.Length;
+            foreach (var v in window)
+            {
+                Samples[at] = Quantise((Samples[at] / 32767f) + (v * _scale));
+                at = at + 1 == Samples.Length ? 0 : at + 1;
+            }
+        }
+
+        /// <summary>To the loudness asked for, its peak held at most <paramref name="peak"/>.</summary>
+        public void Level(double loudness, float peak, int sampleRate)
+        {
+            var measured = Holdout.Engine.Audio.SignalMeasures.IntegratedLoudness(Samples, 2, sampleRate);
+            var k = double.IsFinite(measured) ? (float)Math.Pow(10, (loudness - measured) / 20) : 1f;
+            var loudest = 0;
+            foreach (var s in Samples)
+            {
+                loudest = Math.Max(loudest, Math.Abs((int)s));
+            }
+
+            if (loudest > 0 && k * loudest / 32767f > peak)
+            {
+                k = peak * 32767f / loudest;
+            }
+
+            Rescale(k);
+        }
+
+        private void Rescale(float k)
+        {
+            for (var i = 0; i < Samples.Length; i++)
+            {
+                Samples[i] = Quantise(Samples[i] / 32767f * k);
             }
         }
     }

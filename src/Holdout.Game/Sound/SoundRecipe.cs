@@ -14,9 +14,16 @@ public sealed record SoundRecipe(string Key, Func<Synth, float[]> Render, bool L
     /// master bus) instead of to its peak, and its peak is then kept at most <see cref="Peak"/>.</summary>
     public double? Loudness { get; init; }
 
-    /// <summary>A long stereo song, levelled by loudness and made in the background.</summary>
+    /// <summary>When set, makes the finished, levelled 16-bit samples itself (the float render is then only for
+    /// measuring).</summary>
+    public Func<Synth, short[]>? RenderPcm { get; init; }
+
+    /// <summary>A long stereo song, levelled by loudness and made in the background straight into 16-bit.</summary>
     public static SoundRecipe Song(string key, Song song, double loudness, float peak = 0.9f) =>
-        new(key, song.Render, true, peak) { Channels = 2, FramesAt = song.Frames, Loudness = loudness };
+        new(key, synth => song.Render(synth, loudness, peak), true, peak)
+        {
+            Channels = 2, FramesAt = song.Frames, Loudness = loudness, RenderPcm = synth => song.RenderPcm(synth, loudness, peak),
+        };
 
     /// <summary>A one-shot made of layered tones.</summary>
     public static SoundRecipe Layers(string key, float peak, params Tone[] tones) =>
@@ -46,15 +53,24 @@ public sealed class SoundRecipeBook
 
     public bool TryGet(string key, out SoundRecipe recipe) => _recipes.TryGetValue(key, out recipe!);
 
+    /// <summary>Renders one key to 16-bit PCM as it is kept.</summary>
+    public short[] RenderPcm(string key, Synth synth) =>
+        Recipe(key).RenderPcm is { } pcm ? pcm(synth) : Holdout.Engine.Audio.AudioClip.ToPcm(Render(key, synth));
+
+    private SoundRecipe Recipe(string key) =>
+        _recipes.TryGetValue(key, out var recipe) ? recipe : throw new KeyNotFoundException($"no sound recipe for key '{key}'");
+
     /// <summary>Renders one key to normalised PCM.</summary>
     public float[] Render(string key, Synth synth)
     {
-        if (!_recipes.TryGetValue(key, out var recipe))
+        var recipe = Recipe(key);
+        var samples = recipe.Render(synth);
+        if (recipe.RenderPcm is not null)
         {
-            throw new KeyNotFoundException($"no sound recipe for key '{key}'");
+            // Levelled as it was made.
+            return samples;
         }
 
-        var samples = recipe.Render(synth);
         if (recipe.Loudness is { } target)
         {
             // As heard: a mono sound plays on both sides, 3 dB over what its one channel measures.

@@ -25,6 +25,9 @@ public sealed class Synth
     /// held at unity).</summary>
     public void MixStereo(Tone tone, float[] stereo, float pan = 0f, bool wrap = false) => Mix(tone, stereo, wrap, 2, pan);
 
+    /// <summary>How many frames <paramref name="tone"/> sounds for, its release included.</summary>
+    public int FramesOf(Tone tone) => (int)((tone.Envelope.HeldLength(tone.Length) + tone.Envelope.Release) * SampleRate);
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void Mix(Tone tone, float[] buffer, bool wrap, int channels, float pan)
     {
@@ -34,7 +37,7 @@ public sealed class Synth
         var gainRight = MathF.Min(1f, MathF.Sin(angle) * MathF.Sqrt(2f));
         var start = (int)(tone.Start * SampleRate);
         var heldLength = tone.Envelope.HeldLength(tone.Length);
-        var count = (int)((heldLength + tone.Envelope.Release) * SampleRate);
+        var count = FramesOf(tone);
         var f0 = tone.Frequency;
         var f1 = tone.EndFrequency ?? tone.Frequency;
         var c0 = tone.Cutoff;

@@ -181,6 +181,36 @@ public class SoundKitTests
         Assert.Equal([(0f, 0.75f), (1f, 0.25f), (1.5f, 0.5f)], notes);
     }
 
+    [Fact]
+    public void A_song_made_in_windows_rings_on_across_them_and_round_its_loop()
+    {
+        // Two sections of 4 s; one note from 6 s held to the loop's end, its half-second release past it.
+        Instrument sine = (f, start, length) => [new Tone { Frequency = f, Start = start, Length = length, Envelope = new Adsr(0.01f, 0f, 1f, 0.5f) }];
+        var song = new Song(
+        [
+            new MusicPiece(60, 1, 4, [new MusicTrack(sine, ". . . .")]),
+            new MusicPiece(60, 1, 4, [new MusicTrack(sine, ". . C4 -")]),
+        ]);
+        var rate = Synth.SampleRate;
+
+        var pcm = song.RenderPcm(Synth, -20, 0.9f);
+        var samples = pcm.Select(v => v / 32767f).ToArray();
+
+        Assert.Equal(song.Frames(rate) * 2, pcm.Length);
+        Assert.InRange(SignalMeasures.IntegratedLoudness(pcm, 2, rate), -20.3, -19.7);
+        var peak = samples.Max(MathF.Abs);
+        float PeakOf(double from, double to) => samples[((int)(from * rate) * 2)..((int)(to * rate) * 2)].Max(MathF.Abs);
+        // Held whole across the windows it spans, with no gap at any second's edge.
+        for (var t = 6.05; t < 7.9; t += 0.05)
+        {
+            Assert.True(PeakOf(t, t + 0.05) > 0.9f * peak, $"the note drops out at {t:0.00} s");
+        }
+
+        // Its release folds onto the loop's start; nothing else sounds there.
+        Assert.True(PeakOf(0, 0.1) > 0.3f * peak, "the release past the loop's end is lost");
+        Assert.True(PeakOf(1, 5.9) < 0.001f, "sound where the song rests");
+    }
+
     private static int Crossings(float[] s, int from, int to)
     {
         var n = 0;

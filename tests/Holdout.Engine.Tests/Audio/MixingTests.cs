@@ -30,7 +30,10 @@ public class MixingTests
     [InlineData(0.1, 2, -20.0)]
     public void Loudness_reads_a_tone_as_the_standard_does(double amplitude, int channels, double lufs)
     {
-        Assert.Equal(lufs, SignalMeasures.IntegratedLoudness(Sine(997, amplitude, 5, channels), channels, Rate), 1);
+        var tone = Sine(997, amplitude, 5, channels);
+        Assert.Equal(lufs, SignalMeasures.IntegratedLoudness(tone, channels, Rate), 1);
+        // Kept as 16-bit, it reads the same.
+        Assert.Equal(lufs, SignalMeasures.IntegratedLoudness(AudioClip.ToPcm(tone), channels, Rate), 1);
     }
 
     [Fact]

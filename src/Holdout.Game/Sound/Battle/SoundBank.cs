@@ -143,8 +143,7 @@ internal sealed class SongMaker(SoundRecipeBook book, Synth synth)
     {
         try
         {
-            // Kept as 16-bit at once: the float rendering is garbage as soon as it is converted.
-            made.SetResult(AudioClip.ToPcm(book.Render(key, synth)));
+            made.SetResult(book.RenderPcm(key, synth));
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
