@@ -182,12 +182,12 @@ public sealed class DailyReward : Component
     public static (float Core, float Iron, float Cloth) AmountsOf(CsvTable table, int index)
     {
         ArgumentNullException.ThrowIfNull(table);
-        if (!table.IsLoaded || index >= table.Count)
+        if (!table.IsLoaded)
         {
             return DayAmounts[index];
         }
 
-        return (table.Float(index, 1), table.Float(index, 2), table.Float(index, 3));
+        return (table.Float(index, DayRewardColumns.Core), table.Float(index, DayRewardColumns.Iron), table.Float(index, DayRewardColumns.Cloth));
     }
 
     private T? UploadsOf<T>() where T : class => World.GetService<T>() ?? StorePlayerData.Shared as T;
