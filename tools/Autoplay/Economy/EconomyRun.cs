@@ -124,6 +124,11 @@ public static class EconomyRun
             rules.Spend();
         }
 
+        if (rules.MissedDrops > 0)
+        {
+            faults.Add($"arrangement: {rules.MissedDrops} drops did not land where they were carried");
+        }
+
         uses["shells called"] = play.ShellsUsed;
         uses["grenades thrown"] = play.GrenadesThrown;
         foreach (var (what, n) in uses)
