@@ -3,13 +3,15 @@ using Holdout.Autoplay.Play;
 namespace Holdout.Autoplay.Sweep;
 
 /// <summary>
-/// Plays each stage of a range once, headless, with <see cref="StrongestRoster"/> of its day on the wall and the
+/// Plays each stage of a range once, headless, with what the economy run owned when it first played the stage
+/// (<see cref="OwnedRoster"/>) or, beyond its reach, <see cref="StrongestRoster"/> of its day on the wall, and the
 /// crew alone firing (no taps, no devices): a stage this roster cannot win, that never ends or that ends wrongly is
 /// a fault of the tables or of the stage rules.
 /// </summary>
 public static class StageSweep
 {
-    public static IReadOnlyList<StageOutcome> Run(string tablesFolder, int first, int last, Action<StageOutcome>? progress = null)
+    public static IReadOnlyList<StageOutcome> Run(string tablesFolder, int first, int last, Action<StageOutcome>? progress = null,
+        IReadOnlyDictionary<int, OwnedRoster>? owned = null)
     {
         var results = new List<StageOutcome>();
         var play = new StagePlay { Taps = false };
@@ -20,7 +22,14 @@ public static class StageSweep
             records.CurrentStage = stage;
             records.HightstStage = Math.Max((float)records.HightstStage, stage);
             game.Store.items.Electric = 10f;
-            StrongestRoster.Place(game.Store, stage);
+            if (owned is not null && owned.TryGetValue(stage, out var roster))
+            {
+                roster.Place(game.Store);
+            }
+            else
+            {
+                StrongestRoster.Place(game.Store, stage);
+            }
             var battle = game.EnterBattle();
             var outcome = play.Play(game, battle);
             if (outcome.Won)

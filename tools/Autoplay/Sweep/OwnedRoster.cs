@@ -1,0 +1,81 @@
+using System.Globalization;
+using Holdout.Game.Data;
+
+namespace Holdout.Autoplay.Sweep;
+
+/// <summary>One crew member on the wall as the economy run had it: who, at what level, with which gun at what level.</summary>
+public readonly record struct OwnedCrew(int CharNum, float Level, int Weapon, float WeaponLevel);
+
+/// <summary>
+/// What the economy run owned when it first played a stage: barricade and storage levels and the crew on the wall
+/// with their guns. Written one line a stage, so the sweep's workers can play each stage with it.
+/// </summary>
+public sealed record OwnedRoster(int Stage, float WallLv, float StorageLv, IReadOnlyList<OwnedCrew> Crew)
+{
+    private const string Prefix = "roster\t";
+
+    public static OwnedRoster Of(DataControl store, int stage)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var crew = store.playerdata.CharList.Where(c => c.Position > 0).OrderBy(c => (float)c.Position).Select(c =>
+        {
+            var weapon = (int)c.Weapon;
+            var level = weapon >= 0 ? store.OwnedWeapon(weapon)?.Count ?? 1f : 0f;
+            return new OwnedCrew((int)c.CharNum, c.CurrentLv, weapon, level);
+        }).ToList();
+        return new OwnedRoster(stage, (float)store.playerinfo.WallLv, (float)store.playerinfo.StorageLv, crew);
+    }
+
+    public string Write() => string.Create(CultureInfo.InvariantCulture,
+        $"{Prefix}{Stage}\t{WallLv}\t{StorageLv}\t{string.Join(' ', Crew.Select(c => $"{c.CharNum}:{c.Level}:{c.Weapon}:{c.WeaponLevel}"))}");
+
+    /// <summary>The roster a line <see cref="Write"/> wrote; null for any other line.</summary>
+    /// <exception cref="FormatException">A roster line whose cells are not numbers.</exception>
+    public static OwnedRoster? Read(string line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        if (!line.StartsWith(Prefix, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var cells = line.Split('\t');
+        if (cells.Length != 5)
+        {
+            throw new FormatException($"a roster line holds {cells.Length} cells, not 5: {line}");
+        }
+
+        var inv = CultureInfo.InvariantCulture;
+        var crew = cells[4].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(part =>
+        {
+            var f = part.Split(':');
+            return f.Length == 4
+                ? new OwnedCrew(int.Parse(f[0], inv), float.Parse(f[1], inv), int.Parse(f[2], inv), float.Parse(f[3], inv))
+                : throw new FormatException($"a roster's crew member is not NUM:LEVEL:GUN:GUNLEVEL: {part}");
+        }).ToList();
+        return new OwnedRoster(int.Parse(cells[1], inv), float.Parse(cells[2], inv), float.Parse(cells[3], inv), crew);
+    }
+
+    /// <summary>Puts this roster in the records: the levels, the barricade full, the crew on the wall with their guns.</summary>
+    public void Place(DataControl store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var data = store.playerdata;
+        data.CharList.Clear();
+        data.WeaponList.Clear();
+        store.playerinfo.WallLv = WallLv;
+        store.playerinfo.StorageLv = StorageLv;
+        store.playerinfo.WallCurrentHealth = store.WallMaxHp();
+        var w = store.WeaponData;
+        var slot = 1;
+        foreach (var c in Crew)
+        {
+            data.CharList.Add(new Chars(c.CharNum, c.Level, slot++, c.Weapon, 1));
+            if (c.Weapon >= 0 && !data.WeaponList.Exists(x => x.WeaponNum == c.Weapon))
+            {
+                data.WeaponList.Add(new Weapons(c.Weapon, w.Text(c.Weapon, 1), w.Text(c.Weapon, 2), w.Float(c.Weapon, 3),
+                    w.Float(c.Weapon, 4), w.Float(c.Weapon, 5), c.WeaponLevel, w.Text(c.Weapon, 7)));
+            }
+        }
+    }
+}
