@@ -41,7 +41,9 @@ public sealed class AutoplayTests
 
         var outcome = Assert.Single(StageSweep.Run(BattleFixture.TablesFolder, 11, 11, owned: new Dictionary<int, OwnedRoster> { [11] = read }));
         Assert.True(outcome.Won && outcome.Problems.Count == 0, SweepLine.Write(outcome));
-        Assert.Throws<FormatException>(() => OwnedRoster.Read("roster\t11\t2\t2\t0:3"));
+        // A crew member short of its cells, and a line short of the devices: each refused, naming what is wrong.
+        Assert.Contains("0:3", Assert.Throws<FormatException>(() => OwnedRoster.Read("roster\t11\t2\t2\t0:3\t1 2 3")).Message);
+        Assert.Throws<FormatException>(() => OwnedRoster.Read("roster\t11\t2\t2\t0:3:0:1"));
     }
 
     [Fact]

@@ -10,7 +10,8 @@ public readonly record struct OwnedCrew(int CharNum, float Level, int Weapon, fl
 /// What the economy run owned when it first played a stage: barricade and storage levels and the crew on the wall
 /// with their guns. Written one line a stage, so the sweep's workers can play each stage with it.
 /// </summary>
-public sealed record OwnedRoster(int Stage, float WallLv, float StorageLv, IReadOnlyList<OwnedCrew> Crew)
+/// <param name="Devices">Grenades, pulse grenades and shells in stock, in that order.</param>
+public sealed record OwnedRoster(int Stage, float WallLv, float StorageLv, IReadOnlyList<OwnedCrew> Crew, IReadOnlyList<float> Devices)
 {
     private const string Prefix = "roster\t";
 
@@ -23,11 +24,13 @@ public sealed record OwnedRoster(int Stage, float WallLv, float StorageLv, IRead
             var level = weapon >= 0 ? store.OwnedWeapon(weapon)?.Count ?? 1f : 0f;
             return new OwnedCrew((int)c.CharNum, c.CurrentLv, weapon, level);
         }).ToList();
-        return new OwnedRoster(stage, (float)store.playerinfo.WallLv, (float)store.playerinfo.StorageLv, crew);
+        var items = store.items;
+        return new OwnedRoster(stage, (float)store.playerinfo.WallLv, (float)store.playerinfo.StorageLv, crew,
+            [(float)items.Granade, (float)items.ElecGranade, (float)items.BehindGranade]);
     }
 
     public string Write() => string.Create(CultureInfo.InvariantCulture,
-        $"{Prefix}{Stage}\t{WallLv}\t{StorageLv}\t{string.Join(' ', Crew.Select(c => $"{c.CharNum}:{c.Level}:{c.Weapon}:{c.WeaponLevel}"))}");
+        $"{Prefix}{Stage}\t{WallLv}\t{StorageLv}\t{string.Join(' ', Crew.Select(c => $"{c.CharNum}:{c.Level}:{c.Weapon}:{c.WeaponLevel}"))}\t{string.Join(' ', Devices)}");
 
     /// <summary>The roster a line <see cref="Write"/> wrote; null for any other line.</summary>
     /// <exception cref="FormatException">A roster line whose cells are not numbers.</exception>
@@ -40,9 +43,9 @@ public sealed record OwnedRoster(int Stage, float WallLv, float StorageLv, IRead
         }
 
         var cells = line.Split('\t');
-        if (cells.Length != 5)
+        if (cells.Length != 6)
         {
-            throw new FormatException($"a roster line holds {cells.Length} cells, not 5: {line}");
+            throw new FormatException($"a roster line holds {cells.Length} cells, not 6: {line}");
         }
 
         var inv = CultureInfo.InvariantCulture;
@@ -53,7 +56,10 @@ public sealed record OwnedRoster(int Stage, float WallLv, float StorageLv, IRead
                 ? new OwnedCrew(int.Parse(f[0], inv), float.Parse(f[1], inv), int.Parse(f[2], inv), float.Parse(f[3], inv))
                 : throw new FormatException($"a roster's crew member is not NUM:LEVEL:GUN:GUNLEVEL: {part}");
         }).ToList();
-        return new OwnedRoster(int.Parse(cells[1], inv), float.Parse(cells[2], inv), float.Parse(cells[3], inv), crew);
+        var devices = cells[5].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(d => float.Parse(d, inv)).ToList();
+        return devices.Count == 3
+            ? new OwnedRoster(int.Parse(cells[1], inv), float.Parse(cells[2], inv), float.Parse(cells[3], inv), crew, devices)
+            : throw new FormatException($"a roster's devices are not three counts: {cells[5]}");
     }
 
     /// <summary>Puts this roster in the records: the levels, the barricade full, the crew on the wall with their guns.</summary>
@@ -66,6 +72,9 @@ public sealed record OwnedRoster(int Stage, float WallLv, float StorageLv, IRead
         store.playerinfo.WallLv = WallLv;
         store.playerinfo.StorageLv = StorageLv;
         store.playerinfo.WallCurrentHealth = store.WallMaxHp();
+        store.items.Granade = Devices[0];
+        store.items.ElecGranade = Devices[1];
+        store.items.BehindGranade = Devices[2];
         var w = store.WeaponData;
         var slot = 1;
         foreach (var c in Crew)
