@@ -43,7 +43,7 @@ public sealed class AutoplayTests
         Assert.True(outcome.Won && outcome.Problems.Count == 0, SweepLine.Write(outcome));
         // A crew member short of its cells, and a line short of the devices: each refused, naming what is wrong.
         Assert.Contains("0:3", Assert.Throws<FormatException>(() => OwnedRoster.Read("roster\t11\t2\t2\t0:3\t1 2 3")).Message);
-        Assert.Throws<FormatException>(() => OwnedRoster.Read("roster\t11\t2\t2\t0:3:0:1"));
+        Assert.Throws<FormatException>(() => OwnedRoster.Read("roster\t11\t2\t2\t0:3:0:1:1"));
     }
 
     [Fact]

@@ -3,8 +3,9 @@ using Holdout.Game.Data;
 
 namespace Holdout.Autoplay.Sweep;
 
-/// <summary>One crew member on the wall as the economy run had it: who, at what level, with which gun at what level.</summary>
-public readonly record struct OwnedCrew(int CharNum, float Level, int Weapon, float WeaponLevel);
+/// <summary>One crew member on the wall as the economy run had it: who, at what level and how many times recruited,
+/// with which gun at what level.</summary>
+public readonly record struct OwnedCrew(int CharNum, float Level, int Weapon, float WeaponLevel, float Count);
 
 /// <summary>
 /// What the economy run owned when it first played a stage: barricade and storage levels and the crew on the wall
@@ -22,7 +23,7 @@ public sealed record OwnedRoster(int Stage, float WallLv, float StorageLv, IRead
         {
             var weapon = (int)c.Weapon;
             var level = weapon >= 0 ? store.OwnedWeapon(weapon)?.Count ?? 1f : 0f;
-            return new OwnedCrew((int)c.CharNum, c.CurrentLv, weapon, level);
+            return new OwnedCrew((int)c.CharNum, c.CurrentLv, weapon, level, c.Count);
         }).ToList();
         var items = store.items;
         return new OwnedRoster(stage, (float)store.playerinfo.WallLv, (float)store.playerinfo.StorageLv, crew,
@@ -30,7 +31,7 @@ public sealed record OwnedRoster(int Stage, float WallLv, float StorageLv, IRead
     }
 
     public string Write() => string.Create(CultureInfo.InvariantCulture,
-        $"{Prefix}{Stage}\t{WallLv}\t{StorageLv}\t{string.Join(' ', Crew.Select(c => $"{c.CharNum}:{c.Level}:{c.Weapon}:{c.WeaponLevel}"))}\t{string.Join(' ', Devices)}");
+        $"{Prefix}{Stage}\t{WallLv}\t{StorageLv}\t{string.Join(' ', Crew.Select(c => $"{c.CharNum}:{c.Level}:{c.Weapon}:{c.WeaponLevel}:{c.Count}"))}\t{string.Join(' ', Devices)}");
 
     /// <summary>The roster a line <see cref="Write"/> wrote; null for any other line.</summary>
     /// <exception cref="FormatException">A roster line whose cells are not numbers.</exception>
@@ -52,9 +53,9 @@ public sealed record OwnedRoster(int Stage, float WallLv, float StorageLv, IRead
         var crew = cells[4].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(part =>
         {
             var f = part.Split(':');
-            return f.Length == 4
-                ? new OwnedCrew(int.Parse(f[0], inv), float.Parse(f[1], inv), int.Parse(f[2], inv), float.Parse(f[3], inv))
-                : throw new FormatException($"a roster's crew member is not NUM:LEVEL:GUN:GUNLEVEL: {part}");
+            return f.Length == 5
+                ? new OwnedCrew(int.Parse(f[0], inv), float.Parse(f[1], inv), int.Parse(f[2], inv), float.Parse(f[3], inv), float.Parse(f[4], inv))
+                : throw new FormatException($"a roster's crew member is not NUM:LEVEL:GUN:GUNLEVEL:COUNT: {part}");
         }).ToList();
         var devices = cells[5].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(d => float.Parse(d, inv)).ToList();
         return devices.Count == 3
@@ -79,7 +80,7 @@ public sealed record OwnedRoster(int Stage, float WallLv, float StorageLv, IRead
         var slot = 1;
         foreach (var c in Crew)
         {
-            data.CharList.Add(new Chars(c.CharNum, c.Level, slot++, c.Weapon, 1));
+            data.CharList.Add(new Chars(c.CharNum, c.Level, slot++, c.Weapon, c.Count));
             if (c.Weapon >= 0 && !data.WeaponList.Exists(x => x.WeaponNum == c.Weapon))
             {
                 data.WeaponList.Add(new Weapons(c.Weapon, w.Text(c.Weapon, 1), w.Text(c.Weapon, 2), w.Float(c.Weapon, 3),
