@@ -35,6 +35,8 @@ public sealed class AutoplayTests
         Assert.NotNull(read);
         Assert.Equal((owned.Stage, owned.WallLv, owned.StorageLv), (read.Stage, read.WallLv, read.StorageLv));
         Assert.Equal(owned.Crew, read.Crew);
+        Assert.Equal(owned.Devices, read.Devices);
+        Assert.Equal(owned.MyGun, read.MyGun);
         // The arrangement panel gives a gun to one crew member only.
         var guns = owned.Crew.Where(c => c.Weapon >= 0).Select(c => c.Weapon).ToList();
         Assert.Equal(guns.Distinct().Count(), guns.Count);
@@ -42,7 +44,7 @@ public sealed class AutoplayTests
         var outcome = Assert.Single(StageSweep.Run(BattleFixture.TablesFolder, 11, 11, owned: new Dictionary<int, OwnedRoster> { [11] = read }));
         Assert.True(outcome.Won && outcome.Problems.Count == 0, SweepLine.Write(outcome));
         // A crew member short of its cells, and a line short of the devices: each refused, naming what is wrong.
-        Assert.Contains("0:3", Assert.Throws<FormatException>(() => OwnedRoster.Read("roster\t11\t2\t2\t0:3\t1 2 3")).Message);
+        Assert.Contains("0:3", Assert.Throws<FormatException>(() => OwnedRoster.Read("roster\t11\t2\t2\t0:3\t1 2 3\t-1:0")).Message);
         Assert.Throws<FormatException>(() => OwnedRoster.Read("roster\t11\t2\t2\t0:3:0:1:1"));
     }
 

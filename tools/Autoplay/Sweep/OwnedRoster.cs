@@ -12,7 +12,9 @@ public readonly record struct OwnedCrew(int CharNum, float Level, int Weapon, fl
 /// with their guns. Written one line a stage, so the sweep's workers can play each stage with it.
 /// </summary>
 /// <param name="Devices">Grenades, pulse grenades and shells in stock, in that order.</param>
-public sealed record OwnedRoster(int Stage, float WallLv, float StorageLv, IReadOnlyList<OwnedCrew> Crew, IReadOnlyList<float> Devices)
+/// <param name="MyGun">The gun the player's taps fire (−1 for none) and its level.</param>
+public sealed record OwnedRoster(int Stage, float WallLv, float StorageLv, IReadOnlyList<OwnedCrew> Crew, IReadOnlyList<float> Devices,
+    (int Gun, float Level) MyGun)
 {
     private const string Prefix = "roster\t";
 
@@ -27,11 +29,12 @@ public sealed record OwnedRoster(int Stage, float WallLv, float StorageLv, IRead
         }).ToList();
         var items = store.items;
         return new OwnedRoster(stage, (float)store.playerinfo.WallLv, (float)store.playerinfo.StorageLv, crew,
-            [(float)items.Granade, (float)items.ElecGranade, (float)items.BehindGranade]);
+            [(float)items.Granade, (float)items.ElecGranade, (float)items.BehindGranade],
+            ((int)(float)items.MyGun, store.OwnedWeapon((int)(float)items.MyGun)?.Count ?? 0f));
     }
 
     public string Write() => string.Create(CultureInfo.InvariantCulture,
-        $"{Prefix}{Stage}\t{WallLv}\t{StorageLv}\t{string.Join(' ', Crew.Select(c => $"{c.CharNum}:{c.Level}:{c.Weapon}:{c.WeaponLevel}:{c.Count}"))}\t{string.Join(' ', Devices)}");
+        $"{Prefix}{Stage}\t{WallLv}\t{StorageLv}\t{string.Join(' ', Crew.Select(c => $"{c.CharNum}:{c.Level}:{c.Weapon}:{c.WeaponLevel}:{c.Count}"))}\t{string.Join(' ', Devices)}\t{MyGun.Gun}:{MyGun.Level}");
 
     /// <summary>The roster a line <see cref="Write"/> wrote; null for any other line.</summary>
     /// <exception cref="FormatException">A roster line whose cells are not numbers.</exception>
@@ -44,9 +47,9 @@ public sealed record OwnedRoster(int Stage, float WallLv, float StorageLv, IRead
         }
 
         var cells = line.Split('\t');
-        if (cells.Length != 6)
+        if (cells.Length != 7)
         {
-            throw new FormatException($"a roster line holds {cells.Length} cells, not 6: {line}");
+            throw new FormatException($"a roster line holds {cells.Length} cells, not 7: {line}");
         }
 
         var inv = CultureInfo.InvariantCulture;
@@ -58,9 +61,14 @@ public sealed record OwnedRoster(int Stage, float WallLv, float StorageLv, IRead
                 : throw new FormatException($"a roster's crew member is not NUM:LEVEL:GUN:GUNLEVEL:COUNT: {part}");
         }).ToList();
         var devices = cells[5].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(d => float.Parse(d, inv)).ToList();
-        return devices.Count == 3
-            ? new OwnedRoster(int.Parse(cells[1], inv), float.Parse(cells[2], inv), float.Parse(cells[3], inv), crew, devices)
-            : throw new FormatException($"a roster's devices are not three counts: {cells[5]}");
+        var gun = cells[6].Split(':');
+        if (devices.Count != 3 || gun.Length != 2)
+        {
+            throw new FormatException($"a roster's devices are not three counts or its own gun not GUN:LEVEL: {cells[5]} {cells[6]}");
+        }
+
+        return new OwnedRoster(int.Parse(cells[1], inv), float.Parse(cells[2], inv), float.Parse(cells[3], inv), crew, devices,
+            (int.Parse(gun[0], inv), float.Parse(gun[1], inv)));
     }
 
     /// <summary>Puts this roster in the records: the levels, the barricade full, the crew on the wall with their guns.</summary>
@@ -77,6 +85,13 @@ public sealed record OwnedRoster(int Stage, float WallLv, float StorageLv, IRead
         store.items.ElecGranade = Devices[1];
         store.items.BehindGranade = Devices[2];
         var w = store.WeaponData;
+        store.items.MyGun = MyGun.Gun;
+        if (MyGun.Gun >= 0)
+        {
+            data.WeaponList.Add(new Weapons(MyGun.Gun, w.Text(MyGun.Gun, 1), w.Text(MyGun.Gun, 2), w.Float(MyGun.Gun, 3),
+                w.Float(MyGun.Gun, 4), w.Float(MyGun.Gun, 5), MyGun.Level, w.Text(MyGun.Gun, 7)));
+        }
+
         var slot = 1;
         foreach (var c in Crew)
         {
