@@ -26,6 +26,29 @@ public sealed class AutoplayTests
     }
 
     [Fact]
+    public void The_sweep_plays_a_stage_with_the_roster_the_economy_owned_there_read_back_from_its_line()
+    {
+        var run = EconomyRun.Play(BattleFixture.TablesFolder, hours: 1, stopAtStage: 12);
+        var owned = run.Rosters![11];
+        var read = OwnedRoster.Read(owned.Write());
+
+        Assert.NotNull(read);
+        Assert.Equal((owned.Stage, owned.WallLv, owned.StorageLv), (read.Stage, read.WallLv, read.StorageLv));
+        Assert.Equal(owned.Crew, read.Crew);
+        Assert.Equal(owned.Devices, read.Devices);
+        Assert.Equal(owned.MyGun, read.MyGun);
+        // The arrangement panel gives a gun to one crew member only.
+        var guns = owned.Crew.Where(c => c.Weapon >= 0).Select(c => c.Weapon).ToList();
+        Assert.Equal(guns.Distinct().Count(), guns.Count);
+
+        var outcome = Assert.Single(StageSweep.Run(BattleFixture.TablesFolder, 11, 11, owned: new Dictionary<int, OwnedRoster> { [11] = read }));
+        Assert.True(outcome.Won && outcome.Problems.Count == 0, SweepLine.Write(outcome));
+        // A crew member short of its cells, and a line short of the devices: each refused, naming what is wrong.
+        Assert.Contains("0:3", Assert.Throws<FormatException>(() => OwnedRoster.Read("roster\t11\t2\t2\t0:3\t1 2 3\t-1:0")).Message);
+        Assert.Throws<FormatException>(() => OwnedRoster.Read("roster\t11\t2\t2\t0:3:0:1:1"));
+    }
+
+    [Fact]
     public void The_strongest_roster_wins_the_stages_around_a_boss_cleanly()
     {
         var results = StageSweep.Run(BattleFixture.TablesFolder, 99, 101);

@@ -21,6 +21,7 @@ internal sealed class TestTables : ITextAssetSource
             {
                 "Research" => Minimal(name, rows: 3),
                 "Quest" => Minimal(name, rows: 4),
+                "DayReward" => Minimal(name, rows: 7),
                 _ => Minimal(name, rows: 2),
             });
         }

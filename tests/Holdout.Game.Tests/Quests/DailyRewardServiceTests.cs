@@ -58,7 +58,8 @@ public sealed class DailyRewardServiceTests
         first.SaveItems();
         player.PumpUntil(() => player.Client.Queue.Count == 0, "the first day's saves");
         Assert.Equal(1f, player.ReadNumber("Items", "day"));
-        Assert.Equal(core + 10f, player.ReadNumber("Items", "Core"));
+        float Day(int d) => DailyReward.AmountsOf(store.DayRewardData, d - 1).Core;
+        Assert.Equal(core + Day(1), player.ReadNumber("Items", "Core"));
 
         clock.Offset = TimeSpan.FromDays(3) + TimeSpan.FromHours(1);
         var later = NewReward(world.World);
@@ -68,6 +69,6 @@ public sealed class DailyRewardServiceTests
         player.PumpUntil(() => player.Client.Queue.Count == 0, "the later days' saves");
 
         Assert.Equal(4f, player.ReadNumber("Items", "day"));
-        Assert.Equal(core + 10f + 100f, player.ReadNumber("Items", "Core"));
+        Assert.Equal(core + Day(1) + Day(2) + Day(3) + Day(4), player.ReadNumber("Items", "Core"));
     }
 }

@@ -74,6 +74,20 @@ public sealed class DailyRewardTests : IDisposable
     }
 
     [Fact]
+    public void The_days_amounts_come_from_the_day_reward_table_and_from_the_built_in_ones_without_it()
+    {
+        _town.Store.DayRewardData = CSVReader.ParsingText("DayReward",
+            "Day,Core,Iron,Cloth,Speech\n1,7,11,13,a\n2,17,19,23,b\n3,1,1,1,c\n4,1,1,1,d\n5,1,1,1,e\n6,1,1,1,f\n7,1,1,1,g\n");
+        Items.day = 0f;
+
+        Reward.Reward(Start.AddHours(24 + 1));
+
+        // Away a day with nothing taken: day 2 alone, from its row.
+        Assert.Equal((17f, 19f, 23f), (Reward.SetCore, Reward.SetIron, Reward.SetCloth));
+        Assert.Equal(DailyReward.DayAmounts[6], DailyReward.AmountsOf(CsvTable.NotLoaded("DayReward"), 6));
+    }
+
+    [Fact]
     public void A_day_already_paid_pays_nothing_and_keeps_the_panel_shut()
     {
         Items.day = 2f;

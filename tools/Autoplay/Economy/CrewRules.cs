@@ -69,27 +69,75 @@ public sealed class CrewRules(SettlementHand hand) : SettlementRule(hand)
         supply.ClickXb();
     }
 
-    /// <summary>The five strongest crew on the wall, each with the best gun of its job the player owns.</summary>
+    private readonly ArrangementHand _arrange = new(hand);
+
+    /// <summary>Drops the arrangement panel did not take where they were carried.</summary>
+    public int MissedDrops => _arrange.Missed;
+
+    /// <summary>
+    /// The five strongest crew on the wall, each with the best gun of its job the player owns, set in the
+    /// arrangement panel with the pointer; the panel is opened only when the wall differs from that.
+    /// </summary>
     public void Arrange()
     {
         var crew = Store.playerdata.CharList;
         var best = crew.OrderByDescending(Strength).Take(5).ToList();
-        var slot = 1;
-        foreach (var c in crew)
+        // A gun is one card: it goes to one crew member, the strongest of its job first.
+        var taken = new HashSet<int>();
+        var guns = best.ToDictionary(c => (int)c.CharNum, c => BestGun(c, taken));
+        var settled = crew.All(c => best.Contains(c) ? c.Position > 0 && (int)c.Weapon == guns[(int)c.CharNum] : c.Position == 0);
+        if (settled)
         {
-            c.Position = 0;
-            c.Weapon = -1;
+            return;
         }
 
-        foreach (var c in best)
+        var panel = _arrange.Open();
+        // Off the wall first, so their slots come free, and every gun that is to move off its holder.
+        foreach (var card in panel.AllcharList.Where(k => k.position > 0 && !best.Exists(c => (int)c.CharNum == (int)k.CharNum)).ToList())
         {
-            c.Position = slot++;
-            var job = Store.CharData.Text((int)c.CharNum, 2);
-            var gun = Store.playerdata.WeaponList.Where(w => w.Type == job).OrderByDescending(w => Store.WeaponAtkStatData.Float((int)w.WeaponNum, 2 + (int)w.Count)).FirstOrDefault();
-            c.Weapon = gun?.WeaponNum ?? -1;
+            _arrange.Tap(panel, card);
         }
 
+        foreach (var gun in panel.WeaponList.Where(g => g.charCard is { } holder && guns.GetValueOrDefault((int)holder.CharNum, -2) != (int)g.Num).ToList())
+        {
+            _arrange.Tap(panel, gun);
+        }
+
+        foreach (var c in best.Where(c => c.Position == 0))
+        {
+            var card = panel.AllcharList.First(k => (int)k.CharNum == (int)c.CharNum);
+            var slot = panel.DragPositions.First(p => p.Occupied < 1f && !p.HoldsCard);
+            _arrange.Place(panel, card, slot);
+        }
+
+        foreach (var (num, gunNum) in guns)
+        {
+            var card = panel.AllcharList.First(k => (int)k.CharNum == num);
+            if (gunNum < 0 || card.WeaponNum == gunNum)
+            {
+                continue;
+            }
+
+            var gun = panel.WeaponList.First(g => (int)g.Num == gunNum);
+            _arrange.Equip(panel, gun, card);
+        }
+
+        _arrange.Close(panel);
         Count("arrange");
+    }
+
+    private int BestGun(Chars c, HashSet<int> taken)
+    {
+        var job = Store.CharData.Text((int)c.CharNum, 2);
+        var gun = Store.playerdata.WeaponList.Where(w => w.Type == job && !taken.Contains((int)w.WeaponNum))
+            .OrderByDescending(w => Store.WeaponAtkStatData.Float((int)w.WeaponNum, 2 + (int)w.Count)).FirstOrDefault();
+        if (gun is null)
+        {
+            return -1;
+        }
+
+        taken.Add((int)gun.WeaponNum);
+        return (int)gun.WeaponNum;
     }
 
     private float Strength(Chars c) =>

@@ -39,6 +39,7 @@ public static class EconomyRun
         var uses = new Dictionary<string, int>(StringComparer.Ordinal);
         var tries = new Dictionary<int, int>();
         var wallLost = new Dictionary<int, double>();
+        var rosters = new Dictionary<int, Holdout.Autoplay.Sweep.OwnedRoster>();
 
         while (clock.Seconds < limit && reached < stopAtStage)
         {
@@ -51,6 +52,13 @@ public static class EconomyRun
             if (farming)
             {
                 rules.Note("played an earlier stage again", 1);
+            }
+
+            var first = (int)(float)game.Store.stage.CurrentStage;
+            // The roster of the try that wins the stage is the one kept (a loss is tried again with more).
+            if (!farming)
+            {
+                rosters[first] = Holdout.Autoplay.Sweep.OwnedRoster.Of(game.Store, first);
             }
 
             var outcome = play.Play(game, battle);
@@ -124,6 +132,11 @@ public static class EconomyRun
             rules.Spend();
         }
 
+        if (rules.MissedDrops > 0)
+        {
+            faults.Add($"arrangement: {rules.MissedDrops} drops did not land where they were carried");
+        }
+
         uses["shells called"] = play.ShellsUsed;
         uses["grenades thrown"] = play.GrenadesThrown;
         foreach (var (what, n) in uses)
@@ -131,7 +144,7 @@ public static class EconomyRun
             rules.Note(what, n);
         }
 
-        return new EconomyResult(curve, reached, clock.Hours, faults, rules.Uses, tries, clock.AwaySeconds / 86400, wallLost);
+        return new EconomyResult(curve, reached, clock.Hours, faults, rules.Uses, tries, clock.AwaySeconds / 86400, wallLost, rosters);
     }
 
     /// <summary>Taps the supply crate when it has landed and watches the video for its offer.</summary>

@@ -38,13 +38,16 @@ public sealed class HoldingRules(SettlementHand hand, WorkshopRules workshop) : 
     }
 
     /// <summary>Trades core beyond a reserve (for electricity, research and recruits) with the person, who sells the
-    /// first bundles: gold while saving for a gun, cloth when it runs low (repairs and gear both take it).</summary>
+    /// first bundles: gold while saving for a gun, cloth when it runs low (repairs and gear both take it), otherwise
+    /// gear, which every gun and device upgrade takes and the workshop makes only slowly.</summary>
     public void Trade()
     {
         const float reserve = 8f;
         var needGold = workshop.SavingFor > Items.Gold;
         var needCloth = Items.Cloth < Store.MaxCloth * 0.2f;
-        if (Items.Core < reserve + Holdout.Game.Settlement.Merchant.Merchant.StartPrice || !(needGold || needCloth))
+        // Gear is bought only from core well beyond what the next recruits take.
+        var needGear = Items.Core >= 4 * (reserve + Holdout.Game.Settlement.Merchant.Merchant.StartPrice);
+        if (Items.Core < reserve + Holdout.Game.Settlement.Merchant.Merchant.StartPrice || !(needGold || needCloth || needGear))
         {
             return;
         }
@@ -64,9 +67,13 @@ public sealed class HoldingRules(SettlementHand hand, WorkshopRules workshop) : 
             {
                 merchant.BuyGold();
             }
-            else
+            else if (needCloth)
             {
                 merchant.BuyCloth();
+            }
+            else
+            {
+                merchant.BuyGear();
             }
 
             Press();

@@ -60,6 +60,9 @@ public sealed class SettlementRules
     /// <summary>Makes electricity up to the storage's capacity; false when none can be made.</summary>
     public bool MakeElectricity() => _holdings.MakeElectricity();
 
+    /// <summary>Drops the arrangement panel did not take where the autoplayer carried them.</summary>
+    public int MissedDrops => _crew.MissedDrops;
+
     /// <summary>Adds <paramref name="n"/> things done elsewhere (in the battle) to the counts.</summary>
     public void Note(string what, int n) => _hand.Count(what, n);
 

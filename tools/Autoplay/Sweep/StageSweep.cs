@@ -3,16 +3,20 @@ using Holdout.Autoplay.Play;
 namespace Holdout.Autoplay.Sweep;
 
 /// <summary>
-/// Plays each stage of a range once, headless, with <see cref="StrongestRoster"/> of its day on the wall and the
-/// crew alone firing (no taps, no devices): a stage this roster cannot win, that never ends or that ends wrongly is
-/// a fault of the tables or of the stage rules.
+/// Plays each stage of a range once, headless, with what the economy run owned when it first played the stage
+/// (<see cref="OwnedRoster"/>, played with the economy's taps and devices) or, beyond its reach,
+/// <see cref="StrongestRoster"/> of its day on the wall with the crew alone firing (no taps, no devices): a stage
+/// this roster cannot win, that never ends or that ends wrongly is a fault of the tables or of the stage rules.
 /// </summary>
 public static class StageSweep
 {
-    public static IReadOnlyList<StageOutcome> Run(string tablesFolder, int first, int last, Action<StageOutcome>? progress = null)
+    public static IReadOnlyList<StageOutcome> Run(string tablesFolder, int first, int last, Action<StageOutcome>? progress = null,
+        IReadOnlyDictionary<int, OwnedRoster>? owned = null)
     {
         var results = new List<StageOutcome>();
-        var play = new StagePlay { Taps = false };
+        var crewAlone = new StagePlay { Taps = false };
+        // A stage the economy reached is played as the economy played it: its roster, its taps and its devices.
+        var asPlayed = new StagePlay();
         using var game = new HeadlessGame(tablesFolder, seed: 7);
         for (var stage = first; stage <= last; stage++)
         {
@@ -20,7 +24,17 @@ public static class StageSweep
             records.CurrentStage = stage;
             records.HightstStage = Math.Max((float)records.HightstStage, stage);
             game.Store.items.Electric = 10f;
-            StrongestRoster.Place(game.Store, stage);
+            var play = crewAlone;
+            if (owned is not null && owned.TryGetValue(stage, out var roster))
+            {
+                roster.Place(game.Store);
+                play = asPlayed;
+            }
+            else
+            {
+                StrongestRoster.Place(game.Store, stage);
+            }
+
             var battle = game.EnterBattle();
             var outcome = play.Play(game, battle);
             if (outcome.Won)

@@ -57,7 +57,7 @@ public static class MonsterModel
             // A late boss leads the fullest waves, so it carries less of the stage's weight on its own.
             MaxHp = Curves.Nice(type.MaxHp * (12 - (4.0 * k / (BossCount - 1)))),
             MoveSpd = Curves.Cents(type.MoveSpd * 0.6),
-            Atk = Curves.Nice(type.Atk * (9 - (5.0 * k / (BossCount - 1)))),
+            Atk = Curves.Nice(type.Atk * (9 - (5.0 * Math.Min(1.0, k / 25.0)))),
             AtkSpd = Curves.Cents(type.AtkSpd * 1.3),
             Exp = type.Exp * 15,
             Scale = 2,

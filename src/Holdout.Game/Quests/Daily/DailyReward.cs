@@ -21,7 +21,8 @@ public sealed class DailyReward : Component
 {
     public const float DaySeconds = 86400f;
 
-    /// <summary>Core, iron and cloth of each reward day (index = day − 1).</summary>
+    /// <summary>Core, iron and cloth of each reward day (index = day − 1) when the "DayReward" table is not loaded;
+    /// the table's Core, Iron and Cloth columns decide them otherwise.</summary>
     public static readonly (float Core, float Iron, float Cloth)[] DayAmounts =
     [
         (10, 20, 20), (25, 50, 50), (30, 100, 100), (45, 150, 150), (60, 200, 200), (80, 250, 250), (100, 300, 300),
@@ -171,10 +172,22 @@ public sealed class DailyReward : Component
 
     private void Add(int index)
     {
-        var (core, iron, cloth) = DayAmounts[index];
+        var (core, iron, cloth) = AmountsOf(DataControl.instance.DayRewardData, index);
         SetCore += core;
         SetIron += iron;
         SetCloth += cloth;
+    }
+
+    /// <summary>The day's amounts from the table's row (Day, Core, Iron, Cloth); the built-in ones without it.</summary>
+    public static (float Core, float Iron, float Cloth) AmountsOf(CsvTable table, int index)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        if (!table.IsLoaded)
+        {
+            return DayAmounts[index];
+        }
+
+        return (table.Float(index, DayRewardColumns.Core), table.Float(index, DayRewardColumns.Iron), table.Float(index, DayRewardColumns.Cloth));
     }
 
     private T? UploadsOf<T>() where T : class => World.GetService<T>() ?? StorePlayerData.Shared as T;
