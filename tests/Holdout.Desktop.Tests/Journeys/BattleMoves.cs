@@ -97,9 +97,14 @@ internal static class BattleMoves
         player.Tap(claim);
         if (PlayerSession.Eventually(() => player.Count(TipInFront) > tips, TimeSpan.FromSeconds(5)))
         {
-            // Esc does what the tip's own button does; the button's place follows the length of the tip's text.
-            Thread.Sleep(900);
-            player.Escape();
+            // Esc does what the tip's own button does (the button's place follows the length of the tip's text). On a
+            // loaded machine the first press can land before the tip takes input, and a press with nothing open does
+            // nothing, so it is pressed a few times.
+            for (var press = 0; press < 3; press++)
+            {
+                Thread.Sleep(800);
+                player.Escape();
+            }
         }
 
         Thread.Sleep(800);
@@ -110,7 +115,19 @@ internal static class BattleMoves
     {
         // The fade's note is in the log from every earlier visit: only a new one says this tap went home.
         var visits = player.Count("LoadingScene → Lobby");
-        player.Tap(Buttons.Value["InLobbyB"]);
+        for (var attempt = 0; attempt < 4 && player.Count("LoadingScene → Lobby") == visits; attempt++)
+        {
+            // A tip still up takes the tap; Esc closes it before the next try.
+            if (attempt > 0)
+            {
+                player.Escape();
+                Thread.Sleep(800);
+            }
+
+            player.Tap(Buttons.Value["InLobbyB"]);
+            PlayerSession.Eventually(() => player.Count("LoadingScene → Lobby") > visits, TimeSpan.FromSeconds(8));
+        }
+
         Assert.True(PlayerSession.Eventually(() => player.Count("LoadingScene → Lobby") > visits, TimeSpan.FromSeconds(40)),
             $"the way home did not lead home\n{player.Output}");
         Thread.Sleep(1500);
