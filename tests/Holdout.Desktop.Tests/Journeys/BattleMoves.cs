@@ -18,20 +18,9 @@ internal static class BattleMoves
     private const string TipInFront = "Front: AnnounceElectricP in front";
 
     /// <summary>The battle's own buttons by name: the way home, the game speed and the full repair.</summary>
-    private static readonly Lazy<IReadOnlyDictionary<string, Vector2>> Buttons = new(() =>
-    {
-        var previous = TextAssets.Source;
-        TextAssets.Source = new FolderTextAssets(Path.Combine(AppContext.BaseDirectory, "tables"), ".csv");
-        try
-        {
-            return SceneLayout.Read(InGameSceneBuilder.SceneName, canvas => new[] { "InLobbyB", "GameSpeed", "RepairAllB" }
-                .ToDictionary(n => n, n => SceneLayout.RectOf(Descendant(canvas, n) ?? throw new InvalidOperationException("the battle has no " + n)).Center));
-        }
-        finally
-        {
-            TextAssets.Source = previous;
-        }
-    });
+    private static readonly Lazy<IReadOnlyDictionary<string, Vector2>> Buttons = new(() => Layouts.WithTables(() =>
+        SceneLayout.Read(InGameSceneBuilder.SceneName, canvas => new[] { "InLobbyB", "GameSpeed", "RepairAllB" }
+            .ToDictionary(n => n, n => SceneLayout.RectOf(Descendant(canvas, n) ?? throw new InvalidOperationException("the battle has no " + n)).Center))));
 
     /// <summary>From the settlement into the battle through the fade.</summary>
     public static void GoToBattle(this PlayerSession player)
@@ -57,7 +46,7 @@ internal static class BattleMoves
             Thread.Sleep(1300);
             player.Shot("stage-won");
             var box = layout.Box(0, 1);
-            colours.Add(player.ColoursAround(box, 50));
+            colours.Add(player.ColoursAround([box], 50)[0]);
             // The empty panel there is one flat colour; the box's picture brings a handful.
             if (colours[^1] > 4)
             {
@@ -81,13 +70,32 @@ internal static class BattleMoves
                 Thread.Sleep(300);
             }
 
-            var won = player.Count(WonNote);
-            player.Tap(layout.StartButton);
-            Assert.True(PlayerSession.Eventually(() => player.Count(WonNote) > won, TimeSpan.FromSeconds(150)),
-                $"the next day was not won\n{player.Output}");
+            player.WinTheDay();
         }
 
         Assert.Fail($"{days} won days without a reward box (colours where the box stands: {string.Join(", ", colours)})\n{player.Output}");
+    }
+
+    /// <summary>Starts the day on the battle's start screen and waits until it is won.</summary>
+    public static void WinTheDay(this PlayerSession player)
+    {
+        var won = player.Count(WonNote);
+        player.Tap(BattleLayout.Of.StartButton);
+        Assert.True(PlayerSession.Eventually(() => player.Count(WonNote) > won, TimeSpan.FromSeconds(150)),
+            $"the day was not won\n{player.Output}");
+    }
+
+    /// <summary>With a won day's result panel in front: claims the day's iron and cloth and lets any reward box go
+    /// unopened (what a box pays is a draw), then closes the win's tip.</summary>
+    public static void ClaimTheDay(this PlayerSession player)
+    {
+        // The result panel grows into place before its row of boxes shows.
+        Thread.Sleep(1300);
+        var layout = BattleLayout.Of;
+        // The empty row is one flat colour; a box's picture brings a handful wherever the row puts its first box.
+        var firstBoxes = layout.Boxes.Keys.Select(shown => layout.Box(0, shown)).ToList();
+        var boxes = player.ColoursAround(firstBoxes, 50).Any(c => c > 4) ? 1 : 0;
+        player.ClaimAndCloseTheTip(layout.Claim(boxes));
     }
 
     /// <summary>Claims the result; a tip that waited behind it comes up then, and Esc closes it.</summary>
@@ -133,35 +141,29 @@ internal static class BattleMoves
         Thread.Sleep(1500);
     }
 
-    /// <summary>Distinct colours (in steps of 16) in the square of half-size <paramref name="half"/> around a reference point.</summary>
-    private static int ColoursAround(this PlayerSession player, Vector2 reference, int half)
-    {
-        var seen = new HashSet<int>();
-        player.CountAround(reference, half, (r, g, b) => seen.Add(((r >> 4) << 8) | ((g >> 4) << 4) | (b >> 4)));
-        return seen.Count;
-    }
-
-    private static int CountAround(this PlayerSession player, Vector2 reference, int half, Func<byte, byte, byte, bool> test)
+    /// <summary>Distinct colours (in steps of 16) in the square of half-size <paramref name="half"/> around each
+    /// reference point, in one picture of the window.</summary>
+    private static int[] ColoursAround(this PlayerSession player, IReadOnlyList<Vector2> references, int half)
     {
         var probe = Path.Combine(Path.GetTempPath(), $"holdout-probe-{Environment.ProcessId}.png");
         player.Capture(probe);
         var image = WindowPictures.Load(probe);
         File.Delete(probe);
-        var at = player.Window.ToImage(reference);
-        var n = 0;
-        for (var y = Math.Max(0, (int)at.Y - half); y < Math.Min(image.Height, (int)at.Y + half); y++)
+        return references.Select(reference =>
         {
-            for (var x = Math.Max(0, (int)at.X - half); x < Math.Min(image.Width, (int)at.X + half); x++)
+            var at = player.Window.ToImage(reference);
+            var seen = new HashSet<int>();
+            for (var y = Math.Max(0, (int)at.Y - half); y < Math.Min(image.Height, (int)at.Y + half); y++)
             {
-                var i = ((y * image.Width) + x) * 4;
-                if (test(image.Data[i], image.Data[i + 1], image.Data[i + 2]))
+                for (var x = Math.Max(0, (int)at.X - half); x < Math.Min(image.Width, (int)at.X + half); x++)
                 {
-                    n++;
+                    var i = ((y * image.Width) + x) * 4;
+                    seen.Add(((image.Data[i] >> 4) << 8) | ((image.Data[i + 1] >> 4) << 4) | (image.Data[i + 2] >> 4));
                 }
             }
-        }
 
-        return n;
+            return seen.Count;
+        }).ToArray();
     }
 
     private static Transform? Descendant(Transform root, string name)
