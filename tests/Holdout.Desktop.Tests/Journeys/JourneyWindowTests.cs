@@ -115,6 +115,9 @@ public sealed class JourneyWindowTests
             player.Shot("relaunch");
             // The merchant stays only a few seconds after the settlement comes up: a player goes to him first.
             player.BuyFromTheMerchant(bundles);
+            var core = Item(played, "Core") - price;
+            Assert.True(PlayerSession.Eventually(() => Item(account.Records(), "Core") == core, TimeSpan.FromSeconds(30)),
+                $"the merchant's {bundles.Sum(b => b.Count)} sales did not all reach the service: {Item(account.Records(), "Core")} core, not {core}\n{player.Output}");
             player.MakeGuns("quest-guns-made", QuestGuns);
             player.BriefAndTakeQuest(quest);
             player.OpenByTap("BgChanger/ArrayB2", SettlementPanelRefs.Array);
