@@ -32,7 +32,7 @@ public sealed class OutageJourneyWindowTests
         using var service = new StandaloneService();
         service.Start();
         using var account = SeededAccount.Create(new AccountSeed { Gold = 5000f }, "정전", service);
-        var seeded = account.Records();
+        var day = new WonDay(account.Records());
         using (var player = PlayerSession.LoggedIn(account, shots))
         {
             player.Shot("settlement");
@@ -66,7 +66,6 @@ public sealed class OutageJourneyWindowTests
             Assert.Equal(1, player.Output.Split('\n').Count(l => l.StartsWith("Login: ", StringComparison.Ordinal)));
 
             service.Start();
-            var day = new WonDay(seeded);
             var arrived = PlayerSession.Eventually(() => day.Arrived(account.Records()), TimeSpan.FromSeconds(90));
             Assert.True(arrived, $"the changes did not all reach the service: {day.Differences(account.Records())}\n{player.Output}");
             player.Shot("after-outage");
@@ -75,7 +74,7 @@ public sealed class OutageJourneyWindowTests
         }
 
         var records = account.Records();
-        Assert.True(new WonDay(seeded).Arrived(records), new WonDay(seeded).Differences(records));
+        Assert.True(day.Arrived(records), day.Differences(records));
     }
 
     /// <summary>
