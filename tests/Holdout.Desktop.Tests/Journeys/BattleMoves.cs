@@ -14,24 +14,16 @@ internal static class BattleMoves
     /// <summary>The battle's note of a won day ("Stage: day N won").</summary>
     private const string WonNote = " won";
 
+    /// <summary>The side of the square in window pixels that looks for the claim button's face.</summary>
+    private const int ButtonProbe = 24;
+
     /// <summary>The panel turn's note of a win's tip coming up after the result.</summary>
     private const string TipInFront = "Front: AnnounceElectricP in front";
 
     /// <summary>The battle's own buttons by name: the way home, the game speed and the full repair.</summary>
-    private static readonly Lazy<IReadOnlyDictionary<string, Vector2>> Buttons = new(() =>
-    {
-        var previous = TextAssets.Source;
-        TextAssets.Source = new FolderTextAssets(Path.Combine(AppContext.BaseDirectory, "tables"), ".csv");
-        try
-        {
-            return SceneLayout.Read(InGameSceneBuilder.SceneName, canvas => new[] { "InLobbyB", "GameSpeed", "RepairAllB" }
-                .ToDictionary(n => n, n => SceneLayout.RectOf(Descendant(canvas, n) ?? throw new InvalidOperationException("the battle has no " + n)).Center));
-        }
-        finally
-        {
-            TextAssets.Source = previous;
-        }
-    });
+    private static readonly Lazy<IReadOnlyDictionary<string, Vector2>> Buttons = new(() => Layouts.WithTables(() =>
+        SceneLayout.Read(InGameSceneBuilder.SceneName, canvas => new[] { "InLobbyB", "GameSpeed", "RepairAllB" }
+            .ToDictionary(n => n, n => SceneLayout.RectOf(Descendant(canvas, n) ?? throw new InvalidOperationException("the battle has no " + n)).Center))));
 
     /// <summary>From the settlement into the battle through the fade.</summary>
     public static void GoToBattle(this PlayerSession player)
@@ -50,26 +42,22 @@ internal static class BattleMoves
     public static void ClaimDaysUntilARewardBoxIsOpened(this PlayerSession player, int days)
     {
         var layout = BattleLayout.Of;
-        var colours = new List<int>();
         for (var day = 1; day <= days; day++)
         {
             // The result panel is in front; a win's tip waits behind it until the claim.
-            Thread.Sleep(1300);
+            var claim = player.ClaimButtonInPlace();
             player.Shot("stage-won");
-            var box = layout.Box(0, 1);
-            colours.Add(player.ColoursAround(box, 50));
-            // The empty panel there is one flat colour; the box's picture brings a handful.
-            if (colours[^1] > 4)
+            if (claim == layout.Claim(1))
             {
-                player.Window.Click(box);
+                player.Window.Click(layout.Box(0, 1));
                 Thread.Sleep(800);
                 player.Shot("reward-box-opened");
-                player.ClaimAndCloseTheTip(layout.Claim(1));
+                player.ClaimAndCloseTheTip(claim);
                 player.Shot("claimed");
                 return;
             }
 
-            player.ClaimAndCloseTheTip(layout.Claim(0));
+            player.ClaimAndCloseTheTip(claim);
             // As a player would before the next night: the barricade mended, and the days played faster.
             player.Tap(Buttons.Value["RepairAllB"]);
             Thread.Sleep(300);
@@ -81,13 +69,57 @@ internal static class BattleMoves
                 Thread.Sleep(300);
             }
 
-            var won = player.Count(WonNote);
-            player.Tap(layout.StartButton);
-            Assert.True(PlayerSession.Eventually(() => player.Count(WonNote) > won, TimeSpan.FromSeconds(150)),
-                $"the next day was not won\n{player.Output}");
+            player.WinTheDay();
         }
 
-        Assert.Fail($"{days} won days without a reward box (colours where the box stands: {string.Join(", ", colours)})\n{player.Output}");
+        Assert.Fail($"{days} won days without a reward box\n{player.Output}");
+    }
+
+    /// <summary>Starts the day on the battle's start screen and waits until it is won.</summary>
+    public static void WinTheDay(this PlayerSession player)
+    {
+        var won = player.Count(WonNote);
+        player.Tap(BattleLayout.Of.StartButton);
+        Assert.True(PlayerSession.Eventually(() => player.Count(WonNote) > won, TimeSpan.FromSeconds(150)),
+            $"the day was not won\n{player.Output}");
+    }
+
+    /// <summary>With a won day's result panel in front: claims the day's iron and cloth and lets any reward box go
+    /// unopened (what a box pays is a draw), then closes the win's tip.</summary>
+    public static void ClaimTheDay(this PlayerSession player) => player.ClaimAndCloseTheTip(player.ClaimButtonInPlace());
+
+    /// <summary>
+    /// Waits until the result panel has grown into place and answers where its claim button stands: below the row
+    /// of reward boxes when the day shows any, higher up when the window closes over an empty row (each early day
+    /// shows none or one box). The button is the panel's one orange face, so the place that is orange is the one;
+    /// a growing panel carries the button past the higher place, so the answer counts once two pictures agree.
+    /// </summary>
+    private static Vector2 ClaimButtonInPlace(this PlayerSession player)
+    {
+        var layout = BattleLayout.Of;
+        var places = new[] { layout.Claim(1), layout.Claim(0) };
+        var warm = new int[places.Length];
+        int? last = null;
+        int? answer = null;
+        var found = PlayerSession.Eventually(() =>
+        {
+            var picture = player.Picture();
+            for (var i = 0; i < places.Length; i++)
+            {
+                var at = player.Window.ToImage(places[i]);
+                warm[i] = WindowPictures.WarmAround(picture, (int)at.X, (int)at.Y, ButtonProbe);
+            }
+
+            // The button's face fills most of the square around its centre (its label takes some); elsewhere on
+            // the panel and the field behind it orange is a speck.
+            var best = warm[0] >= warm[1] ? 0 : 1;
+            int? now = warm[best] > ButtonProbe * ButtonProbe / 3 && warm[1 - best] < warm[best] / 4 ? best : null;
+            answer = now is not null && now == last ? now : null;
+            last = now;
+            return answer is not null;
+        }, TimeSpan.FromSeconds(20));
+        Assert.True(found, $"no claim button where the result panel puts one (orange pixels {string.Join(", ", warm)})\n{player.Output}");
+        return places[answer!.Value];
     }
 
     /// <summary>Claims the result; a tip that waited behind it comes up then, and Esc closes it.</summary>
@@ -133,35 +165,14 @@ internal static class BattleMoves
         Thread.Sleep(1500);
     }
 
-    /// <summary>Distinct colours (in steps of 16) in the square of half-size <paramref name="half"/> around a reference point.</summary>
-    private static int ColoursAround(this PlayerSession player, Vector2 reference, int half)
-    {
-        var seen = new HashSet<int>();
-        player.CountAround(reference, half, (r, g, b) => seen.Add(((r >> 4) << 8) | ((g >> 4) << 4) | (b >> 4)));
-        return seen.Count;
-    }
-
-    private static int CountAround(this PlayerSession player, Vector2 reference, int half, Func<byte, byte, byte, bool> test)
+    /// <summary>A picture of the window as it is now.</summary>
+    private static StbImageSharp.ImageResult Picture(this PlayerSession player)
     {
         var probe = Path.Combine(Path.GetTempPath(), $"holdout-probe-{Environment.ProcessId}.png");
         player.Capture(probe);
         var image = WindowPictures.Load(probe);
         File.Delete(probe);
-        var at = player.Window.ToImage(reference);
-        var n = 0;
-        for (var y = Math.Max(0, (int)at.Y - half); y < Math.Min(image.Height, (int)at.Y + half); y++)
-        {
-            for (var x = Math.Max(0, (int)at.X - half); x < Math.Min(image.Width, (int)at.X + half); x++)
-            {
-                var i = ((y * image.Width) + x) * 4;
-                if (test(image.Data[i], image.Data[i + 1], image.Data[i + 2]))
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
+        return image;
     }
 
     private static Transform? Descendant(Transform root, string name)

@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Holdout.Desktop.Tests.Window;
-using Holdout.Game.Data;
 using Holdout.Game.Quests;
 using Holdout.Game.Quests.Dialogue;
 using Holdout.Game.Quests.Tutorial;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Town;
 using Holdout.Game.Settlement;
+using Holdout.Game.Settlement.Merchant;
 using Holdout.Protocol;
 
 namespace Holdout.Desktop.Tests.Journeys;
@@ -16,36 +16,39 @@ namespace Holdout.Desktop.Tests.Journeys;
 /// A new player's journey in the real window against the embedded service, from a fresh data folder: the opening,
 /// login, terms, the settlement, a Hangul nickname and the push consent; the tutorial chain (recruit, reveal,
 /// arrangement, first battle, ammunition gift) to the first day won; days won until one pays a reward box, opened
-/// and claimed; back in the settlement a coupon made with the service's admin command line, the research, a weapon
-/// made; quit; then a relaunch on the same folder that loads the records from the service and pays the weapon
-/// quest after its briefing, and the records (stage, crew, weapons, items) read back through the service. The
-/// tutorial's steps are <see cref="TutorialWalkthrough"/>'s. A picture of every step: artifacts/journey/.
+/// and claimed; back in the settlement coupons made with the service's admin command line, the research, a weapon
+/// made; quit. Then a relaunch on the same folder that loads the records from the service: the merchant, who comes
+/// as the settlement opens, sells for the coupons' core what the weapon quest's other two guns cost, the guns are
+/// made, and the quest is paid after its briefing; the records (stage, crew, weapons, items) read back through the
+/// service are those left by the first run with exactly these moves on top. The tutorial's steps are
+/// <see cref="TutorialWalkthrough"/>'s. A picture of every step: artifacts/journey/.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class JourneyWindowTests
 {
-    /// <summary>The quest that three weapons complete: the journey's third weapon is what makes it ready.</summary>
+    /// <summary>The quest that three weapons complete: the first quest of the line, the one a new player meets.</summary>
     private const int WeaponQuest = 0;
+
+    /// <summary>The weapon the first run makes after the research, and the two more the quest wants.</summary>
+    private const int FirstGun = 0;
+
+    private static readonly int[] QuestGuns = [1, 2];
 
     [JourneyFact]
     public void A_new_player_s_journey_from_the_opening_to_a_relaunch_with_the_records_read_back_through_the_service()
     {
-        var shots = Path.Combine(GameProcess.RepoRoot, "artifacts", "journey");
-        foreach (var old in Directory.Exists(shots) ? Directory.GetFiles(shots, "*.png") : [])
-        {
-            File.Delete(old);
-        }
-
-        var dataDir = Directory.CreateTempSubdirectory("holdout-journey-").FullName;
+        var shots = Artifacts.FreshFolder("journey");
         var nickname = "눈길" + Random.Shared.Next(10, 99).ToString(CultureInfo.InvariantCulture);
-        var coupon = "JOURNEY" + Random.Shared.Next(1000, 9999).ToString(CultureInfo.InvariantCulture);
         var quest = QuestRows.Of(WeaponQuest);
-        using var account = SeededAccount.Adopt(dataDir, nickname);
+        var funding = GunFunding.Of(QuestGuns);
+        var series = Random.Shared.Next(1000, 9999).ToString(CultureInfo.InvariantCulture);
+        var coupons = Enumerable.Range(1, funding.CouponsFromNothing).Select(n => $"JOURNEY{series}N{n.ToString(CultureInfo.InvariantCulture)}").ToList();
+        using var account = SeededAccount.ForNewPlayer(nickname);
 
         int recruit;
-        using (var player = PlayerSession.Launch(dataDir, shots))
+        using (var player = PlayerSession.Launch(account.DataDir, shots))
         {
-            var tutorial = new TutorialWalkthrough(player.Process, dataDir);
+            var tutorial = new TutorialWalkthrough(player.Process, account.DataDir);
             Thread.Sleep(1500);
             player.Shot("opening");
             player.LoginUntil("Login: TermsShown");
@@ -84,47 +87,47 @@ public sealed class JourneyWindowTests
             player.ClaimDaysUntilARewardBoxIsOpened(days: 8);
             player.GoHome();
             player.Shot("home-again");
-            player.UseCoupon(coupon, () => Assert.Contains(coupon,
-                StandaloneService.AdminOn(account.StorePath, "coupon", "create", coupon, "--uses", "1"), StringComparison.Ordinal));
-            player.OpenByTap("BgChanger/RecordB2", SettlementPanelRefs.Research);
-            player.Tap(LobbyScene.SceneName, "ResearchP/Window/ResearchView/Viewport/ResearchCheck/ResearchCard0/ResearchB");
-            Thread.Sleep(600);
-            player.Shot("research");
-            player.CloseWithEsc(SettlementPanelRefs.Research);
-            player.OpenBuilding("Weapon", SettlementPanelRefs.Weapon);
-            player.Tap(LobbyScene.SceneName, "WeaponP/Window/WeaponView/Viewport/MakeWeaponGrid/MakeWeapon0/MakeB");
-            Thread.Sleep(800);
-            player.Shot("weapon-made");
-            player.CloseWithEsc(SettlementPanelRefs.Weapon);
+            foreach (var coupon in coupons)
+            {
+                player.UseCoupon(coupon, () => Assert.Contains(coupon,
+                    StandaloneService.AdminOn(account.StorePath, "coupon", "create", coupon, "--uses", "1"), StringComparison.Ordinal));
+            }
+
+            player.ResearchPistols();
+            player.MakeGuns("weapon-made", [FirstGun]);
             player.QuitFromSettlement();
-            Assert.DoesNotContain("error in", player.Errors, StringComparison.Ordinal);
         }
 
         var played = account.Records();
-        Assert.Equal([0], played.Weapons);
+        Assert.Equal([FirstGun], played.Weapons);
         Assert.Equal([0], played.ResearchesDone);
         Assert.Contains((recruit, 1, -1), played.Crew);
         Assert.True(played.Number(CloudSchema.Stage, "CurrentStage") >= 2f, "the won days were not booked: " + played.Describe());
-        Assert.Equal(1, CouponUses(account, coupon));
+        Assert.All(coupons, coupon => Assert.Equal(1, CouponUses(account, coupon)));
 
-        // The weapon quest wants three guns; the two more a longer play would make are put in the store, and the
-        // relaunch loads them with the rest.
-        account.AddWeapons(1, 2);
-        using (var player = PlayerSession.Launch(dataDir, shots))
+        // What the quest's two guns cost beyond the stock left, in the merchant's bundles; the coupons' core pays them.
+        var bundles = funding.Bundles(Item(played, "Gold"), Item(played, "Iron"), Item(played, "Cloth"));
+        var price = GunFunding.Price(bundles);
+        Assert.True(Item(played, "Core") >= price, $"{price} core buys the bundles, the player has {Item(played, "Core")}");
+        using (var player = PlayerSession.LoggedIn(account, shots, new Dictionary<string, string?> { [SeededSettlementWindowTests.MerchantRoll] = "100" }))
         {
-            player.Login();
             player.Expect($"Lobby: {nickname} ");
             player.Shot("relaunch");
+            // The merchant stays only a few seconds after the settlement comes up: a player goes to him first.
+            player.BuyFromTheMerchant(bundles);
+            var core = Item(played, "Core") - price;
+            Assert.True(PlayerSession.Eventually(() => Item(account.Records(), "Core") == core, TimeSpan.FromSeconds(30)),
+                $"the merchant's {bundles.Sum(b => b.Count)} sales did not all reach the service: {Item(account.Records(), "Core")} core, not {core}\n{player.Output}");
+            player.MakeGuns("quest-guns-made", QuestGuns);
             player.BriefAndTakeQuest(quest);
             player.OpenByTap("BgChanger/ArrayB2", SettlementPanelRefs.Array);
             player.Shot("relaunch-crew");
             player.CloseWithEsc(SettlementPanelRefs.Array);
             player.QuitFromSettlement();
-            Assert.DoesNotContain("error in", player.Errors, StringComparison.Ordinal);
         }
 
-        // The relaunch read the records from the service: the stage, crew, weapons and items as they were left,
-        // with only the quest's reward added (its gold, iron, cloth, ammunition, grenades and core).
+        // The relaunch read the records from the service: the stage and crew as they were left, the guns made on what
+        // was loaded, and the items moved by exactly the bundles bought, the guns made and the quest's reward.
         var relaunched = account.Records();
         foreach (var (table, column) in new[]
         {
@@ -135,10 +138,21 @@ public sealed class JourneyWindowTests
             Assert.True(played.Number(table, column) == relaunched.Number(table, column), $"{table}.{column} moved on relaunch");
         }
 
-        Assert.Equal(played.Number(CloudSchema.Items, "Gold") + quest.Gold, relaunched.Number(CloudSchema.Items, "Gold"));
-        Assert.Equal([0, 1, 2], relaunched.Weapons);
+        var bought = bundles.ToDictionary(b => b.Bundle.ToString(), b => b.Count * Merchant.Amount(b.Bundle));
+        var spent = new Dictionary<string, float> { ["Gold"] = funding.Gold, ["Iron"] = funding.Iron, ["Cloth"] = funding.Cloth, ["Core"] = price };
+        foreach (var (item, reward) in quest.Rewards)
+        {
+            var expected = Item(played, item) + bought.GetValueOrDefault(item) - spent.GetValueOrDefault(item) + reward;
+            Assert.True(expected == Item(relaunched, item),
+                $"{item}: {Item(played, item)} left, {bought.GetValueOrDefault(item)} bought, {spent.GetValueOrDefault(item)} spent and {reward} " +
+                $"the quest's make {expected}; the service holds {Item(relaunched, item)}");
+        }
+
+        Assert.Equal([FirstGun, .. QuestGuns], relaunched.Weapons);
         Assert.Equal(played.Crew, relaunched.Crew);
     }
+
+    private static float Item(ServiceRecords records, string column) => records.Number(CloudSchema.Items, column);
 
     private static int CouponUses(SeededAccount account, string code)
     {
@@ -147,16 +161,16 @@ public sealed class JourneyWindowTests
     }
 }
 
-/// <summary>What the journey reads of a quest row of the design tables.</summary>
-internal sealed record QuestRows(int Row, int Lines, float Gold)
+/// <summary>What the journey reads of a quest row of the design tables: its briefing's length and the items it pays,
+/// by their column of the items record.</summary>
+internal sealed record QuestRows(int Row, int Lines, IReadOnlyDictionary<string, float> Rewards)
 {
+    private static readonly string[] RewardItems = ["Ammo", "Gold", "Iron", "Cloth", "Granade", "ElecGranade", "BehindGranade", "Core"];
+
     public static QuestRows Of(int row)
     {
-        var header = File.ReadLines(Path.Combine(AppContext.BaseDirectory, "tables", "Quest.csv")).First().Split(',');
-        var line = File.ReadLines(Path.Combine(AppContext.BaseDirectory, "tables", "Quest.csv")).Skip(1 + row).First().Split(',');
-        int At(string name) => Array.IndexOf(header, name);
-        return new QuestRows(row, int.Parse(line[At("Lines")], CultureInfo.InvariantCulture),
-            float.Parse(line[At("Gold")], NumberStyles.Float, CultureInfo.InvariantCulture));
+        var table = DesignTable.Load("Quest");
+        return new QuestRows(row, (int)table.Number(row, "Lines"), RewardItems.ToDictionary(i => i, i => table.Number(row, i)));
     }
 }
 
@@ -171,6 +185,9 @@ internal static class QuestMoves
         player.OpenByTap("OptionB", SettlementPanelRefs.Option);
         player.Tap(LobbyScene.SceneName, "OptionP/Window/couponNum");
         Thread.Sleep(600);
+        // The box keeps the code typed before; it is cleared first, key by key, as a player clears it.
+        Tool.Run("xdotool", "key", "--delay", "40", "--repeat", "32", "BackSpace");
+        Thread.Sleep(300);
         Tool.Run("xdotool", "type", "--delay", "80", code);
         Thread.Sleep(300);
         player.Tap(LobbyScene.SceneName, "OptionP/Window/CouponB");

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Holdout.Desktop.Tests.Window;
+using Holdout.Engine;
+using Holdout.Engine.Device;
 using Holdout.Game.Online.App;
 using Holdout.Game.Scenes;
 using Holdout.Game.Scenes.Opening;
@@ -61,6 +63,24 @@ internal sealed class PlayerSession : IDisposable
         return new PlayerSession(GameProcess.Start(args, environment), shots);
     }
 
+    /// <summary>Starts the game on <paramref name="account"/>'s folder (and its standalone service, when it lives on
+    /// one) and logs in as its known player.</summary>
+    public static PlayerSession LoggedIn(SeededAccount account, string? shots = null, IDictionary<string, string?>? environment = null)
+    {
+        ArgumentNullException.ThrowIfNull(account);
+        var player = Launch(account.DataDir, shots, account.Service?.BaseUrl, environment);
+        try
+        {
+            player.Login();
+            return player;
+        }
+        catch
+        {
+            player.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>Taps the login button until the gate answers <paramref name="outcome"/> (the silent sign-in may still run at first).</summary>
     public void LoginUntil(string outcome)
     {
@@ -111,7 +131,8 @@ internal sealed class PlayerSession : IDisposable
         return Output.Split('\n').Last(l => l.StartsWith(made, StringComparison.Ordinal))[made.Length..].Trim();
     }
 
-    /// <summary>Quits from the settlement as a player does (the options button, then its quit button) and waits for the exit.</summary>
+    /// <summary>Quits from the settlement as a player does (the options button, then its quit button), waits for the
+    /// exit and finds no error the game reported on the way.</summary>
     public void QuitFromSettlement()
     {
         Tap(LobbyScene.SceneName, "OptionB");
@@ -120,6 +141,7 @@ internal sealed class PlayerSession : IDisposable
         var exit = game.WaitForExit(TimeSpan.FromSeconds(60));
         Assert.True(exit == 0, $"exit {exit}\n{Output}\n{Errors}");
         Assert.Contains("Request queue stopped; cloud journal committed", Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("error in", Errors, StringComparison.Ordinal);
     }
 
     /// <summary>Taps the widget at <paramref name="path"/> of <paramref name="scene"/>'s canvas where the game draws it.</summary>
@@ -179,6 +201,7 @@ internal sealed class PlayerSession : IDisposable
         Tool.Run("kill", "-s", "TERM", game.Id.ToString(CultureInfo.InvariantCulture));
         var exit = game.WaitForExit(TimeSpan.FromSeconds(60));
         Assert.True(exit == 0, $"exit {exit}\n{Output}\n{Errors}");
+        Assert.DoesNotContain("error in", Errors, StringComparison.Ordinal);
     }
 
     public void Dispose() => game.Dispose();
@@ -216,6 +239,26 @@ internal static class Layouts
             }
 
             return centre;
+        }
+    }
+
+    /// <summary>Runs <paramref name="read"/>, a layout read of a scene whose builder needs the design tables (the
+    /// battle, the arrangement's cards), with the committed tables beside the tests as their source.</summary>
+    public static T WithTables<T>(Func<T> read)
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        lock (Gate)
+        {
+            var previous = TextAssets.Source;
+            TextAssets.Source = new FolderTextAssets(Path.Combine(AppContext.BaseDirectory, "tables"), ".csv");
+            try
+            {
+                return read();
+            }
+            finally
+            {
+                TextAssets.Source = previous;
+            }
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Holdout.Desktop.Tests.Window;
 using Holdout.Game.Data;
 using Holdout.Game.Online.Cloud;
 using Holdout.Protocol;
@@ -44,9 +45,11 @@ internal sealed class SeededAccount : IDisposable
     /// <summary>The file the embedded service keeps its store in, inside the data folder.</summary>
     public const string StoreFile = "holdout-service.db";
 
-    private SeededAccount(string dataDir, string nickname, StandaloneService? service)
+    private readonly TempDataDir folder;
+
+    private SeededAccount(TempDataDir folder, string nickname, StandaloneService? service)
     {
-        DataDir = dataDir;
+        this.folder = folder;
         Nickname = nickname;
         Service = service;
     }
@@ -54,7 +57,7 @@ internal sealed class SeededAccount : IDisposable
     /// <summary>The standalone service the account lives on; null for the game's embedded one.</summary>
     public StandaloneService? Service { get; }
 
-    public string DataDir { get; }
+    public string DataDir => folder.Path;
 
     public string Nickname { get; }
 
@@ -67,25 +70,34 @@ internal sealed class SeededAccount : IDisposable
     public static SeededAccount Create(AccountSeed seed, string prefix = "정착민", StandaloneService? service = null)
     {
         ArgumentNullException.ThrowIfNull(seed);
-        var dataDir = Directory.CreateTempSubdirectory("holdout-seeded-").FullName;
-        SeededAccount account;
-        using (var first = PlayerSession.Launch(dataDir, server: service?.BaseUrl))
+        var folder = new TempDataDir("holdout-seeded-");
+        try
         {
-            first.FirstLogin();
-            // A key lost by a busy window changes the name, not the account: the seed follows the name made.
-            account = new SeededAccount(dataDir, first.MakeNickname(prefix + Random.Shared.Next(10, 99).ToString(CultureInfo.InvariantCulture)), service);
-            first.QuitFromSettlement();
-        }
+            SeededAccount account;
+            using (var first = PlayerSession.Launch(folder.Path, server: service?.BaseUrl))
+            {
+                first.FirstLogin();
+                // A key lost by a busy window changes the name, not the account: the seed follows the name made.
+                account = new SeededAccount(folder, first.MakeNickname(prefix + Random.Shared.Next(10, 99).ToString(CultureInfo.InvariantCulture)), service);
+                first.QuitFromSettlement();
+            }
 
-        // The store is written with nothing else at it.
-        service?.Kill();
-        account.Write(seed);
-        service?.Start();
-        return account;
+            // The store is written with nothing else at it.
+            service?.Kill();
+            account.Write(seed);
+            service?.Start();
+            return account;
+        }
+        catch
+        {
+            folder.Dispose();
+            throw;
+        }
     }
 
-    /// <summary>An account a journey made itself on <paramref name="dataDir"/>'s embedded service, to be seeded from here on.</summary>
-    public static SeededAccount Adopt(string dataDir, string nickname) => new(dataDir, nickname, null);
+    /// <summary>The account a new player is about to make in the window under <paramref name="nickname"/>, on a fresh
+    /// data folder and its embedded service; nothing is written into it from outside the game.</summary>
+    public static SeededAccount ForNewPlayer(string nickname) => new(new TempDataDir("holdout-journey-"), nickname, null);
 
     /// <summary>The player's records as the service holds them now.</summary>
     public ServiceRecords Records() => ServiceRecords.Read(StorePath, Nickname);
@@ -114,31 +126,7 @@ internal sealed class SeededAccount : IDisposable
         });
     }
 
-    /// <summary>Adds made weapons (rows of table "Weapons") to the player's stored record (no game may run on the folder).</summary>
-    public void AddWeapons(params int[] weapons)
-    {
-        ServiceRecords.WithStore(StorePath, async store =>
-        {
-            var player = await store.FindPlayerAsync(Nickname, CancellationToken.None) ?? throw new InvalidOperationException($"no player {Nickname}");
-            var data = await OnlyRow(store, player.Id, CloudSchema.PlayerData);
-            data.TryGetText(CloudSchema.PlayerData, out var json);
-            var record = RecordJsonReader.ReadPlayerData(json ?? "{}").Record;
-            record.WeaponList.AddRange(weapons.Select(WeaponRow));
-            await Update(store, player.Id, CloudSchema.PlayerData, new RowValues().Text(CloudSchema.PlayerData, RecordJsonWriter.Write(record)));
-            return true;
-        });
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(DataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => folder.Dispose();
 
     /// <summary>A made weapon as the workshop makes it: its row of the design table "Weapons" at upgrade level 1.</summary>
     private static Weapons WeaponRow(int num)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Holdout.Desktop.Tests.Window;
 using Holdout.Engine;
@@ -20,20 +21,15 @@ namespace Holdout.Desktop.Tests.Journeys;
 [Collection(WindowCollection.Name)]
 public sealed class SeededCrewWindowTests
 {
-    private const string ResearchButton = "ResearchP/Window/ResearchView/Viewport/ResearchCheck/ResearchCard0/ResearchB";
-    private const string PistolButton = "WeaponP/Window/WeaponView/Viewport/MakeWeaponGrid/MakeWeapon0/MakeB";
-
     [JourneyFact]
     public void A_pistol_made_after_the_pistol_research_is_given_to_the_crew_member_on_the_wall()
     {
         var (weaponCard, crewWeaponSlot) = ArrangementPoints();
         using var account = SeededAccount.Create(new AccountSeed());
-        using (var player = PlayerSession.Launch(account.DataDir))
+        using (var player = PlayerSession.LoggedIn(account))
         {
-            player.Login();
-            player.GiveFirstPistol(weaponCard, crewWeaponSlot, Path.Combine(GameProcess.RepoRoot, "artifacts"));
+            player.GiveFirstPistol(weaponCard, crewWeaponSlot, Artifacts.Folder);
             player.QuitFromSettlement();
-            Assert.DoesNotContain("error in", player.Errors, StringComparison.Ordinal);
         }
 
         var records = account.Records();
@@ -48,46 +44,60 @@ public sealed class SeededCrewWindowTests
     /// <summary>Where the arrangement shows the first weapon card of its grid and the equipment slot of the crew card on wall slot 1.</summary>
     internal static (Vector2 WeaponCard, Vector2 CrewWeaponSlot) ArrangementPoints()
     {
-        var previous = TextAssets.Source;
-        TextAssets.Source = new FolderTextAssets(Path.Combine(AppContext.BaseDirectory, "tables"), ".csv");
-        try
+        return Layouts.WithTables(() => SceneLayout.Read(LobbyScene.SceneName, canvas =>
         {
-            return SceneLayout.Read(LobbyScene.SceneName, canvas =>
-            {
-                canvas.Find("ArrayP")!.GameObject.SetActive(true);
-                var content = canvas.Find("ArrayP/Window/WeaponGrid/Viewport/Content")!;
-                // A stand-in card in the grid's first cell, where the first weapon card is laid out.
-                UiKit.Of(canvas.GameObject.World).Node(content, "FirstCell", Vector2.Zero, ArraySectionBuilder.WeaponCardSize);
-                var cell = SceneLayout.RectOf(content.Find("FirstCell")!).Center;
-                // A crew card placed on a wall slot is centred on it.
-                var slot = SceneLayout.RectOf(canvas, "ArrayP/Window/DragPositions/Slot1").Center;
-                return (cell, slot + ArraySectionBuilder.WeaponSlotOffset);
-            });
-        }
-        finally
-        {
-            TextAssets.Source = previous;
-        }
+            canvas.Find("ArrayP")!.GameObject.SetActive(true);
+            var content = canvas.Find("ArrayP/Window/WeaponGrid/Viewport/Content")!;
+            // A stand-in card in the grid's first cell, where the first weapon card is laid out.
+            UiKit.Of(canvas.GameObject.World).Node(content, "FirstCell", Vector2.Zero, ArraySectionBuilder.WeaponCardSize);
+            var cell = SceneLayout.RectOf(content.Find("FirstCell")!).Center;
+            // A crew card placed on a wall slot is centred on it.
+            var slot = SceneLayout.RectOf(canvas, "ArrayP/Window/DragPositions/Slot1").Center;
+            return (cell, slot + ArraySectionBuilder.WeaponSlotOffset);
+        }));
     }
 }
 
-/// <summary>The player's moves from the pistol research to a pistol in a crew member's hands.</summary>
+/// <summary>The player's workshop moves: the pistol research, guns made, and a pistol put in a crew member's hands.</summary>
 internal static class WeaponMoves
 {
-    public static void GiveFirstPistol(this PlayerSession player, Vector2 weaponCard, Vector2 crewWeaponSlot, string pictures)
+    /// <summary>The first research card's button: the pistols' research, which opens them to the workshop.</summary>
+    private const string PistolResearch = "ResearchP/Window/ResearchView/Viewport/ResearchCheck/ResearchCard0/ResearchB";
+
+    /// <summary>The pistol research, bought with a tap on its card.</summary>
+    public static void ResearchPistols(this PlayerSession player)
     {
         player.OpenByTap("BgChanger/RecordB2", SettlementPanelRefs.Research);
-        player.Tap(LobbyScene.SceneName, "ResearchP/Window/ResearchView/Viewport/ResearchCheck/ResearchCard0/ResearchB");
+        player.Tap(LobbyScene.SceneName, PistolResearch);
         Thread.Sleep(600);
         player.Shot("research");
         player.CloseWithEsc(SettlementPanelRefs.Research);
+    }
 
+    /// <summary>Makes <paramref name="guns"/> (rows of table "Weapons") in the weapon workshop, a tap on each card's
+    /// craft button, and leaves the step picture <paramref name="step"/> (and one at <paramref name="picture"/>).</summary>
+    public static void MakeGuns(this PlayerSession player, string step, IReadOnlyList<int> guns, string? picture = null)
+    {
         player.OpenBuilding("Weapon", SettlementPanelRefs.Weapon);
-        player.Tap(LobbyScene.SceneName, "WeaponP/Window/WeaponView/Viewport/MakeWeaponGrid/MakeWeapon0/MakeB");
-        Thread.Sleep(800);
-        player.Capture(Path.Combine(pictures, "seeded-weapon-workshop.png"));
-        player.Shot("weapon-workshop");
+        foreach (var gun in guns)
+        {
+            player.Tap(LobbyScene.SceneName, $"WeaponP/Window/WeaponView/Viewport/MakeWeaponGrid/MakeWeapon{gun.ToString(CultureInfo.InvariantCulture)}/MakeB");
+            Thread.Sleep(800);
+        }
+
+        if (picture is not null)
+        {
+            player.Capture(picture);
+        }
+
+        player.Shot(step);
         player.CloseWithEsc(SettlementPanelRefs.Weapon);
+    }
+
+    public static void GiveFirstPistol(this PlayerSession player, Vector2 weaponCard, Vector2 crewWeaponSlot, string pictures)
+    {
+        player.ResearchPistols();
+        player.MakeGuns("weapon-workshop", [0], Path.Combine(pictures, "seeded-weapon-workshop.png"));
 
         player.OpenByTap("BgChanger/ArrayB2", SettlementPanelRefs.Array);
         player.Window.Hold(weaponCard, weaponCard);

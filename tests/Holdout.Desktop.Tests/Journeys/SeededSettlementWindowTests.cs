@@ -2,7 +2,6 @@ using Holdout.Desktop.Tests.Window;
 using Holdout.Game.Scenes.Town;
 using Holdout.Game.Settlement;
 using Holdout.Protocol;
-using StbImageSharp;
 
 namespace Holdout.Desktop.Tests.Journeys;
 
@@ -16,30 +15,32 @@ namespace Holdout.Desktop.Tests.Journeys;
 [Collection(WindowCollection.Name)]
 public sealed class SeededSettlementWindowTests
 {
+    /// <summary>The development switch that fixes the merchant's roll at the settlement's start (81 and up bring him).</summary>
+    internal const string MerchantRoll = "HOLDOUT_DEV_MERCHANT_ROLL";
+
     [JourneyFact]
     public void Every_panel_opens_storage_and_gear_are_bought_Esc_closes_and_the_fade_leads_into_battle()
     {
         using var account = SeededAccount.Create(new AccountSeed());
-        using (var player = PlayerSession.Launch(account.DataDir, environment: new Dictionary<string, string?>
+        using (var player = PlayerSession.LoggedIn(account, environment: new Dictionary<string, string?>
         {
-            ["HOLDOUT_DEV_MERCHANT_ROLL"] = "100",
+            [MerchantRoll] = "100",
             [DevLayoutCheck.Variable] = "1",
         }))
         {
-            player.Login();
             player.Expect("R=100");
             Thread.Sleep(1000);
-            player.Capture(Artifact("lobby.png"));
+            player.Capture(Artifacts.Fresh("lobby.png"));
 
             // The merchant stays ten seconds: first.
             player.OpenByTap("MerchantB", SettlementPanelRefs.Merchant);
             ExpectLayoutOk(player, SettlementPanelRefs.Merchant);
-            player.Capture(Artifact("lobby-merchant.png"));
+            player.Capture(Artifacts.Fresh("lobby-merchant.png"));
             player.CloseWithEsc(SettlementPanelRefs.Merchant);
 
             player.OpenByTap("BgChanger/InfoB2", SettlementPanelRefs.Info);
             ExpectLayoutOk(player, SettlementPanelRefs.Info);
-            player.Capture(Artifact("lobby-info.png"));
+            player.Capture(Artifacts.Fresh("lobby-info.png"));
             player.Tap(LobbyScene.SceneName, "InfoP/Window/Storage/UpStorageB");
             player.Expect("Storage upgraded to level 2");
             player.CloseWithEsc(SettlementPanelRefs.Info);
@@ -48,13 +49,13 @@ public sealed class SeededSettlementWindowTests
             ExpectLayoutOk(player, SettlementPanelRefs.Make);
             player.Tap(LobbyScene.SceneName, "MakeP/MakePP/Window/GearCard/MakeGearB");
             Thread.Sleep(500);
-            player.Capture(Artifact("lobby-make.png"));
+            player.Capture(Artifacts.Fresh("lobby-make.png"));
             // Closing the production panel is what saves the gear.
             player.CloseWithEsc(SettlementPanelRefs.Make);
 
             player.OpenByTap("BgChanger/RecordB2", SettlementPanelRefs.Research);
             ExpectLayoutOk(player, SettlementPanelRefs.Research);
-            player.Capture(Artifact("lobby-research.png"));
+            player.Capture(Artifacts.Fresh("lobby-research.png"));
             player.CloseWithEsc(SettlementPanelRefs.Research);
 
             foreach (var (tab, panel) in new[]
@@ -83,15 +84,14 @@ public sealed class SeededSettlementWindowTests
             player.Expect("Lobby: the sky is dark, tutorial step 7");
             player.Expect("LoadingScene → InGame", 30);
             Thread.Sleep(2000);
-            player.Capture(Artifact("lobby-to-battle.png"));
+            player.Capture(Artifacts.Fresh("lobby-to-battle.png"));
             player.Terminate();
-            Assert.DoesNotContain("error in", player.Errors, StringComparison.Ordinal);
         }
 
         foreach (var shot in new[] { "lobby", "lobby-merchant", "lobby-info", "lobby-make", "lobby-research" })
         {
-            var image = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(GameProcess.RepoRoot, "artifacts", shot + ".png")), ColorComponents.RedGreenBlueAlpha);
-            Assert.True(image.Data.Chunk(4).Select(p => BitConverter.ToInt32(p)).Distinct().Count() > 1000, $"{shot}.png looks blank");
+            var image = WindowPictures.Load(Path.Combine(Artifacts.Folder, shot + ".png"));
+            Assert.True(WindowPictures.Colours(image) > 1000, $"{shot}.png looks blank");
         }
 
         // Storage: 1,800 gold, 150 iron and 180 cloth; gear: 10 iron and 30 cloth for 10 gear.
@@ -110,13 +110,5 @@ public sealed class SeededSettlementWindowTests
         player.Expect("Layout check: " + panel);
         Assert.False(player.Sees("Layout check: " + panel + ": ", 0.1), "the layout check found faults\n" + player.Output);
         player.Expect("Layout check: " + panel + " ok");
-    }
-
-    private static string Artifact(string name)
-    {
-        var path = Path.Combine(GameProcess.RepoRoot, "artifacts", name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.Delete(path);
-        return path;
     }
 }

@@ -22,4 +22,18 @@ internal static class Artifacts
         File.Delete(path);
         return path;
     }
+
+    /// <summary>The folder <paramref name="name"/> in the artifacts folder, emptied of the pictures of an earlier run
+    /// (its subfolders are left alone: they belong to other tests).</summary>
+    public static string FreshFolder(string name)
+    {
+        var folder = Path.Combine(Folder, name);
+        Directory.CreateDirectory(folder);
+        foreach (var old in Directory.GetFiles(folder, "*.png"))
+        {
+            File.Delete(old);
+        }
+
+        return folder;
+    }
 }
