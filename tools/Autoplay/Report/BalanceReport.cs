@@ -9,7 +9,7 @@ namespace Holdout.Autoplay.Report;
 
 /// <summary>
 /// The whole report: the economy run in this process, then the sweep of stages 1–998 in worker processes with the
-/// rosters the economy run owned (beyond its reach the balance model's), then the curve drawn to
+/// records the economy run held (beyond its reach the balance model's), then the curve drawn to
 /// balance.png and the figures written into BALANCE.md between its two markers (the text around them is kept).
 /// </summary>
 public static class BalanceReport
@@ -23,18 +23,18 @@ public static class BalanceReport
     public static int Make(CommandLine options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        // The sweep plays each stage the economy reached with what the run owned there, so the economy comes first.
+        // The sweep plays each stage the economy reached from the records the run held there, so the economy comes first.
         var economy = EconomyRun.Play(options.Tables, options.Hours, options.StopAtStage, Console.WriteLine);
-        var rosters = Path.Combine(Path.GetTempPath(), $"holdout-rosters-{Environment.ProcessId}.txt");
-        File.WriteAllLines(rosters, (economy.Rosters ?? new Dictionary<int, OwnedRoster>()).Values.OrderBy(r => r.Stage).Select(r => r.Write()));
+        var records = Path.Combine(Path.GetTempPath(), $"holdout-records-{Environment.ProcessId}.txt");
+        File.WriteAllLines(records, (economy.Records ?? new Dictionary<int, OwnedRecords>()).Values.OrderBy(r => r.Stage).Select(r => r.Write()));
         List<StageOutcome> stages;
         try
         {
-            stages = [.. StartSweep(options, options.Workers, rosters).Result.OrderBy(o => o.Stage)];
+            stages = [.. StartSweep(options, options.Workers, records).Result.OrderBy(o => o.Stage)];
         }
         finally
         {
-            File.Delete(rosters);
+            File.Delete(records);
         }
 
         // Each system left out in turn, for as long as the full run took to reach stage 201.
@@ -147,11 +147,11 @@ public static class BalanceReport
         return lines;
     }
 
-    private static Task<List<StageOutcome>> StartSweep(CommandLine options, int workers, string rosters)
+    private static Task<List<StageOutcome>> StartSweep(CommandLine options, int workers, string records)
     {
         var ranges = Enumerable.Range(0, workers).Select(w => (First: 1 + (998 * w / workers), Last: 998 * (w + 1) / workers));
         var tasks = ranges.Select(r => Task.Run(() =>
-            RunSelf(["sweep", r.First.ToString(CultureInfo.InvariantCulture), r.Last.ToString(CultureInfo.InvariantCulture), "--rosters", rosters, "--tables", options.Tables])
+            RunSelf(["sweep", r.First.ToString(CultureInfo.InvariantCulture), r.Last.ToString(CultureInfo.InvariantCulture), "--records", records, "--tables", options.Tables])
                 .Select(SweepLine.Read).OfType<StageOutcome>().ToList())).ToArray();
         return Task.WhenAll(tasks).ContinueWith(t => t.Result.SelectMany(r => r).ToList(), TaskScheduler.Default);
     }
@@ -213,8 +213,8 @@ public static class BalanceReport
         b.AppendLine("What the run did: " + string.Join(", ", economy.Uses.OrderBy(u => u.Key, StringComparer.Ordinal).Select(u => $"{u.Key} {u.Value}")) + ".");
         b.AppendLine();
         var won = stages.Where(o => o.Won).ToList();
-        var owned = economy.Rosters?.Keys.DefaultIfEmpty(0).Max() ?? 0;
-        b.AppendLine(inv, $"Sweep: {stages.Count} stages played, 1–{owned} with the roster the economy run owned when it first played each, {owned + 1}–998 with the balance model's strongest roster of the day; {won.Count} won; the longest took {(won.Count > 0 ? won.Max(o => o.Seconds) : 0):0} s of play; the barricade lost {stages.Where(o => o.Stage % 10 == 0).Select(o => o.WallLost).DefaultIfEmpty(0).Average():P0} on a boss stage, {stages.Where(o => o.Stage % 10 != 0).Select(o => o.WallLost).DefaultIfEmpty(0).Average():P0} on the others.");
+        var owned = economy.Records?.Keys.DefaultIfEmpty(0).Max() ?? 0;
+        b.AppendLine(inv, $"Sweep: {stages.Count} stages played, 1–{owned} from the records the economy run held when it started the try that won each (as many tries as the run took), {owned + 1}–998 with the balance model's strongest roster of the day; {won.Count} won; the longest took {(won.Count > 0 ? won.Max(o => o.Seconds) : 0):0} s of play; the barricade lost {stages.Where(o => o.Stage % 10 == 0).Select(o => o.WallLost).DefaultIfEmpty(0).Average():P0} on a boss stage, {stages.Where(o => o.Stage % 10 != 0).Select(o => o.WallLost).DefaultIfEmpty(0).Average():P0} on the others.");
         b.AppendLine();
         b.AppendLine(flags.Count == 0 ? "Flagged: nothing." : "Flagged:");
         foreach (var f in flags)
