@@ -61,6 +61,7 @@ public static class EconomyRun
                 records[first] = Holdout.Autoplay.Sweep.OwnedRecords.Of(game.Store, first, tries.GetValueOrDefault(first) + 1);
             }
 
+            play.PulseFirst = !off.HasFlag(Systems.Quests) && QuestRules.QuestInHand(game.Store) == "UseElecGranade";
             var outcome = play.Play(game, battle);
             if (Verbose)
             {

@@ -214,7 +214,7 @@ public static class BalanceReport
         b.AppendLine();
         var won = stages.Where(o => o.Won).ToList();
         var owned = economy.Records?.Keys.DefaultIfEmpty(0).Max() ?? 0;
-        b.AppendLine(inv, $"Sweep: {stages.Count} stages played, 1–{owned} from the records the economy run held when it started the try that won each (as many tries as the run took), {owned + 1}–998 with the balance model's strongest roster of the day; {won.Count} won; the longest took {(won.Count > 0 ? won.Max(o => o.Seconds) : 0):0} s of play; the barricade lost {stages.Where(o => o.Stage % 10 == 0).Select(o => o.WallLost).DefaultIfEmpty(0).Average():P0} on a boss stage, {stages.Where(o => o.Stage % 10 != 0).Select(o => o.WallLost).DefaultIfEmpty(0).Average():P0} on the others.");
+        b.AppendLine(inv, $"Sweep: {stages.Count} stages played, 1–{owned} from the records the economy run held when it started the try that won each (as many tries as the run took, at least {StageSweep.MinimumTries}), {owned + 1}–998 with the balance model's strongest roster of the day; {won.Count} won; the longest took {(won.Count > 0 ? won.Max(o => o.Seconds) : 0):0} s of play; the barricade lost {stages.Where(o => o.Stage % 10 == 0).Select(o => o.WallLost).DefaultIfEmpty(0).Average():P0} on a boss stage, {stages.Where(o => o.Stage % 10 != 0).Select(o => o.WallLost).DefaultIfEmpty(0).Average():P0} on the others.");
         b.AppendLine();
         b.AppendLine(flags.Count == 0 ? "Flagged: nothing." : "Flagged:");
         foreach (var f in flags)
