@@ -30,6 +30,11 @@ switch (options.Command)
         return flagged == 0 ? 0 : 1;
     case "economy":
         var run = Holdout.Autoplay.Economy.EconomyRun.Play(options.Tables, options.Hours, options.StopAtStage, line => Console.WriteLine(line), options.Without);
+        foreach (var point in run.Curve)
+        {
+            Console.WriteLine(Holdout.Autoplay.Report.CurveLine.Write(point));
+        }
+
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"reached stage {run.Reached} in {run.Hours:0.0} simulated hours; {run.Faults.Count} faults"));
         Console.WriteLine(string.Join(", ", run.Uses.Select(u => $"{u.Key} {u.Value}")));
         foreach (var f in run.Faults)

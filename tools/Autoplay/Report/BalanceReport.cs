@@ -17,6 +17,9 @@ public static class BalanceReport
     public const string Begin = "<!-- autoplay report: begin -->";
     public const string End = "<!-- autoplay report: end -->";
 
+    /// <summary>The stage whose time in the full run is the horizon of the runs with a system left out.</summary>
+    public const int AblationStage = 201;
+
     /// <summary>Ten stages in a row may take at most this long in the economy run.</summary>
     public const double MostHoursPerTenStages = 3;
 
@@ -38,8 +41,8 @@ public static class BalanceReport
         }
 
         // Each system left out in turn, for as long as the full run took to reach stage 201.
-        var horizon = economy.Curve.FirstOrDefault(p => p.Stage >= 201).Hours is > 0 and var h ? h : economy.Hours;
-        var without = Ablations(options, horizon);
+        var horizon = economy.Curve.FirstOrDefault(p => p.Stage >= AblationStage).Hours is > 0 and var h ? h : economy.Hours;
+        var without = Ablations(options, horizon, AblationStage);
 
         Directory.CreateDirectory(options.Docs);
         CurvePlot.Draw(economy.Curve, Path.Combine(options.Docs, "balance.png"));
@@ -98,19 +101,26 @@ public static class BalanceReport
         }
     }
 
-    /// <summary>Stage reached in <paramref name="hours"/> with each system left out, one worker process each.</summary>
-    private static IReadOnlyList<(Systems Off, int Reached)> Ablations(CommandLine options, double hours)
+    /// <summary>
+    /// Each system left out in turn, one worker process each, played to the full run's stage 201 (or twice its time):
+    /// the stage it reached in the full run's time, and the hours it took to reach that stage (NaN when it did not).
+    /// </summary>
+    private static IReadOnlyList<Ablation> Ablations(CommandLine options, double hours, int stage)
     {
         using var gate = new SemaphoreSlim(options.Workers);
         var offs = new[] { Systems.Research, Systems.Devices, Systems.Merchant, Systems.Quests, Systems.Daily };
+        var inv = CultureInfo.InvariantCulture;
         var tasks = offs.Select(off => Task.Run(() =>
         {
             gate.Wait();
             try
             {
-                var lines = RunSelf(["economy", "--hours", hours.ToString("0.###", CultureInfo.InvariantCulture), "--without", off.ToString().ToLowerInvariant(), "--tables", options.Tables]);
-                var last = lines.LastOrDefault(l => l.StartsWith("reached stage ", StringComparison.Ordinal)) ?? "reached stage 0";
-                return (off, int.Parse(last.Split(' ')[2], CultureInfo.InvariantCulture));
+                var lines = RunSelf(["economy", "--hours", (2 * hours).ToString("0.###", inv), "--stop-at", stage.ToString(inv),
+                    "--without", off.ToString().ToLowerInvariant(), "--tables", options.Tables]);
+                var curve = lines.Select(CurveLine.Read).OfType<CurvePoint>().ToList();
+                var reached = curve.Where(p => p.Hours <= hours + 1e-9).Select(p => p.Stage).DefaultIfEmpty(1).Max();
+                var at = curve.FirstOrDefault(p => p.Stage >= stage) is { Stage: > 0 } hit ? hit.Hours : double.NaN;
+                return new Ablation(off, reached, at);
             }
             finally
             {
@@ -157,7 +167,7 @@ public static class BalanceReport
     }
 
     private static string Text(EconomyResult economy, IReadOnlyList<StageOutcome> stages, IReadOnlyList<string> flags,
-        double horizon, IReadOnlyList<(Systems Off, int Reached)> without)
+        double horizon, IReadOnlyList<Ablation> without)
     {
         var b = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
@@ -199,14 +209,17 @@ public static class BalanceReport
             b.AppendLine();
         }
 
-        b.AppendLine(inv, $"Each system left out, stage reached in the {horizon:0.0} simulated hours the full run took to reach stage 201:");
+        b.AppendLine(inv, $"Each system left out, stage reached in the {horizon:0.0} simulated hours the full run took to reach stage {AblationStage}, and the hours it took to reach that stage itself:");
         b.AppendLine();
-        b.AppendLine("| left out | stage reached |");
-        b.AppendLine("|---|---|");
-        b.AppendLine(inv, $"| nothing | {economy.Curve.Where(p => p.Hours <= horizon + 1e-9).Max(p => p.Stage)} |");
-        foreach (var (off, reached) in without)
+        b.AppendLine(inv, $"| left out | stage reached | fewer stages | hours to stage {AblationStage} | slower |");
+        b.AppendLine("|---|---|---|---|---|");
+        var full = economy.Curve.Where(p => p.Hours <= horizon + 1e-9).Max(p => p.Stage);
+        b.AppendLine(inv, $"| nothing | {full} | | {horizon:0.00} | |");
+        foreach (var a in without)
         {
-            b.AppendLine(inv, $"| {off.ToString().ToLowerInvariant()} | {reached} |");
+            var hoursText = double.IsNaN(a.Hours) ? $"not in {2 * horizon:0.0}" : a.Hours.ToString("0.00", inv);
+            var slower = double.IsNaN(a.Hours) ? $"over {1:P0}" : ((a.Hours / horizon) - 1).ToString("P0", inv);
+            b.AppendLine(inv, $"| {a.Off.ToString().ToLowerInvariant()} | {a.Reached} | {1 - ((double)a.Reached / full):P0} | {hoursText} | {slower} |");
         }
 
         b.AppendLine();
@@ -236,5 +249,29 @@ public static class BalanceReport
         }
 
         File.WriteAllText(path, old[..(start + Begin.Length)] + "\n" + text + old[end..]);
+    }
+}
+
+/// <summary>A run with one system left out: the stage it reached in the full run's time, and the hours it took to
+/// reach the full run's stage (NaN when it did not within twice that time).</summary>
+public readonly record struct Ablation(Systems Off, int Reached, double Hours);
+
+/// <summary>A point of the economy's curve as the economy command prints it, for the report to read back.</summary>
+public static class CurveLine
+{
+    private const string Prefix = "curve\t";
+
+    public static string Write(CurvePoint p) => string.Create(CultureInfo.InvariantCulture, $"{Prefix}{p.Hours:R}\t{p.Stage}");
+
+    /// <summary>The point a line <see cref="Write"/> wrote; null for any other line.</summary>
+    public static CurvePoint? Read(string line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        var cells = line.Split('\t');
+        return line.StartsWith(Prefix, StringComparison.Ordinal) && cells.Length == 3
+            && double.TryParse(cells[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var hours)
+            && int.TryParse(cells[2], NumberStyles.None, CultureInfo.InvariantCulture, out var stage)
+            ? new CurvePoint(hours, stage)
+            : null;
     }
 }

@@ -55,9 +55,9 @@ public static class MonsterModel
         {
             Name = MonsterTexts.BossNameOf(k),
             // A late boss leads the fullest waves, so it carries less of the stage's weight on its own.
-            MaxHp = Curves.Nice(type.MaxHp * (10 - (2.0 * k / (BossCount - 1)))),
+            MaxHp = Curves.Nice(type.MaxHp * (12 - (4.0 * k / (BossCount - 1)))),
             MoveSpd = Curves.Cents(type.MoveSpd * 0.6),
-            Atk = Curves.Nice(type.Atk * (7.5 - (4.0 * Math.Min(1.0, k / 25.0))) * (type.Range > 0 ? 0.75 : 1)),
+            Atk = Curves.Nice(type.Atk * (9 - (5.0 * Math.Min(1.0, k / 25.0))) * (type.Range > 0 ? 0.75 : 1)),
             AtkSpd = Curves.Cents(type.AtkSpd * 1.3),
             Exp = type.Exp * 15,
             Scale = 2,
