@@ -55,6 +55,28 @@ public sealed class AutoplayTests
     }
 
     [Fact]
+    public void The_merchant_is_traded_with_only_while_it_is_in_the_settlement_and_for_what_is_short()
+    {
+        using var game = new HeadlessGame(BattleFixture.TablesFolder, seed: 5);
+        var town = game.EnterSettlement();
+        var hand = new SettlementHand(game, new PlayClock(game));
+        var rules = new HoldingRules(hand, new WorkshopRules(hand));
+        var items = game.Store.items;
+        (items.Core, items.Gold) = (100f, 0f);
+
+        town.Lobby.RollMerchant(Holdout.Game.Settlement.Lobby.MerchantRollFrom - 1);
+        rules.Trade();
+        Assert.Equal((100f, 0f), ((float)items.Core, (float)items.Gold));
+
+        town.Lobby.RollMerchant(Holdout.Game.Settlement.Lobby.MerchantRollFrom);
+        rules.Trade();
+        // Gold short of the next barricade level: bundles of it, paid in core, a reserve of core kept.
+        Assert.True(items.Gold >= Holdout.Game.Settlement.Merchant.Merchant.Amount(Holdout.Game.Settlement.Merchant.Bundle.Gold), $"gold {(float)items.Gold}");
+        Assert.True((float)items.Core is < 100f and >= 8f, $"core {(float)items.Core}");
+        Assert.True(hand.Uses.GetValueOrDefault("merchant") > 0);
+    }
+
+    [Fact]
     public void The_strongest_roster_wins_the_stages_around_a_boss_cleanly()
     {
         var results = StageSweep.Run(BattleFixture.TablesFolder, 99, 101);

@@ -39,8 +39,8 @@ public sealed class HoldingRules(SettlementHand hand, WorkshopRules workshop) : 
     }
 
     /// <summary>
-    /// When the travelling merchant is in the settlement, trades core beyond a reserve (electricity for the next days)
-    /// for what the next spending is short of, as many bundles as it takes: gold for the next gun, barricade or
+    /// When the travelling merchant is in the settlement, trades core beyond a reserve (electricity for the next days
+    /// and the core the next research step, barricade and storage levels take) for what the next spending is short of, as many bundles as it takes: gold for the next gun, barricade or
     /// research step; gear for the next gun upgrade; cloth and iron when they run low; and from the robot, who sells
     /// the whole stock, shells and grenades below the stock the battles use. The person is bargained with once
     /// (she usually gives in); the robot's price is taken as it stands (a bargain with it usually costs more).
