@@ -3,10 +3,10 @@ using System.Globalization;
 namespace Holdout.Autoplay;
 
 /// <summary>The autoplayer's arguments.</summary>
-public sealed record CommandLine(string Command, string Tables, string Docs, int First, int Last, double Hours, int Workers, int StopAtStage, Holdout.Autoplay.Economy.Systems Without = Holdout.Autoplay.Economy.Systems.None, string? Rosters = null)
+public sealed record CommandLine(string Command, string Tables, string Docs, int First, int Last, double Hours, int Workers, int StopAtStage, Holdout.Autoplay.Economy.Systems Without = Holdout.Autoplay.Economy.Systems.None, string? Records = null)
 {
     public const string Usage =
-        "usage: Holdout.Autoplay sweep FIRST LAST [--rosters FILE] [--tables DIR]\n"
+        "usage: Holdout.Autoplay sweep FIRST LAST [--records FILE] [--tables DIR]\n"
         + "       Holdout.Autoplay economy [--hours H] [--stop-at STAGE] [--without research|devices|merchant|quests|daily] [--tables DIR]\n"
         + "       Holdout.Autoplay report [--hours H] [--stop-at STAGE] [--workers N] [--tables DIR] [--docs DIR]";
 
@@ -18,7 +18,7 @@ public sealed record CommandLine(string Command, string Tables, string Docs, int
         }
 
         var root = RepositoryRoot();
-        string? tables = null, docs = null, rosters = null;
+        string? tables = null, docs = null, records = null;
         // The report plays the economy to stage 301, the economy alone as far as it gets.
         int first = 1, last = 998, workers = 4, stopAt = args[0] == "report" ? 301 : 999;
         var hours = 60.0;
@@ -31,7 +31,7 @@ public sealed record CommandLine(string Command, string Tables, string Docs, int
             {
                 case "--tables" when next is not null: tables = next; i++; break;
                 case "--docs" when next is not null: docs = next; i++; break;
-                case "--rosters" when next is not null && File.Exists(next): rosters = Path.GetFullPath(next); i++; break;
+                case "--records" when next is not null && File.Exists(next): records = Path.GetFullPath(next); i++; break;
                 case "--hours" when double.TryParse(next, NumberStyles.Float, CultureInfo.InvariantCulture, out hours) && hours > 0: i++; break;
                 case "--workers" when int.TryParse(next, CultureInfo.InvariantCulture, out workers) && workers is >= 1 and <= 4: i++; break;
                 case "--without" when Enum.TryParse<Holdout.Autoplay.Economy.Systems>(next, ignoreCase: true, out var off) && off != Holdout.Autoplay.Economy.Systems.None:
@@ -70,7 +70,7 @@ public sealed record CommandLine(string Command, string Tables, string Docs, int
             return null;
         }
 
-        return new CommandLine(args[0], Path.GetFullPath(tables), Path.GetFullPath(docs), first, last, hours, workers, stopAt, without, rosters);
+        return new CommandLine(args[0], Path.GetFullPath(tables), Path.GetFullPath(docs), first, last, hours, workers, stopAt, without, records);
     }
 
     private static string? RepositoryRoot()

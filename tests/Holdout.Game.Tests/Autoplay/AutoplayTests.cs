@@ -26,26 +26,54 @@ public sealed class AutoplayTests
     }
 
     [Fact]
-    public void The_sweep_plays_a_stage_with_the_roster_the_economy_owned_there_read_back_from_its_line()
+    public void The_sweep_plays_a_stage_from_the_records_the_economy_held_there_read_back_from_its_line()
     {
         var run = EconomyRun.Play(BattleFixture.TablesFolder, hours: 1, stopAtStage: 12);
-        var owned = run.Rosters![11];
-        var read = OwnedRoster.Read(owned.Write());
+        var owned = run.Records![11];
+        var read = OwnedRecords.Read(owned.Write());
 
         Assert.NotNull(read);
-        Assert.Equal((owned.Stage, owned.WallLv, owned.StorageLv), (read.Stage, read.WallLv, read.StorageLv));
-        Assert.Equal(owned.Crew, read.Crew);
-        Assert.Equal(owned.Devices, read.Devices);
-        Assert.Equal(owned.MyGun, read.MyGun);
-        // The arrangement panel gives a gun to one crew member only.
-        var guns = owned.Crew.Where(c => c.Weapon >= 0).Select(c => c.Weapon).ToList();
-        Assert.Equal(guns.Distinct().Count(), guns.Count);
+        Assert.Equal((owned.Stage, owned.Tries), (read.Stage, read.Tries));
+        Assert.Equal(owned.Records.ToJsonString(), read.Records.ToJsonString());
+        // Every record the win had goes into the sweep's store: research done, device levels, the player's level.
+        using (var game = new HeadlessGame(BattleFixture.TablesFolder, seed: 3))
+        {
+            read.Place(game.Store);
+            Assert.Equal(owned.Records.ToJsonString(), Holdout.Game.Battle.Replays.RecordsSnapshot.Capture(game.Store).ToJsonString());
+            Assert.True(game.Store.playerinfo.Lv > 1f && game.Store.playerresearch.ResearchList.Exists(r => r.Complete == 1f));
+            // The arrangement panel gives a gun to one crew member only.
+            var guns = game.Store.playerdata.CharList.Where(c => c.Position > 0 && c.Weapon >= 0).Select(c => (int)c.Weapon).ToList();
+            Assert.Equal(guns.Distinct().Count(), guns.Count);
+        }
 
-        var outcome = Assert.Single(StageSweep.Run(BattleFixture.TablesFolder, 11, 11, owned: new Dictionary<int, OwnedRoster> { [11] = read }));
+        var outcome = Assert.Single(StageSweep.Run(BattleFixture.TablesFolder, 11, 11, owned: new Dictionary<int, OwnedRecords> { [11] = read }));
         Assert.True(outcome.Won && outcome.Problems.Count == 0, SweepLine.Write(outcome));
-        // A crew member short of its cells, and a line short of the devices: each refused, naming what is wrong.
-        Assert.Contains("0:3", Assert.Throws<FormatException>(() => OwnedRoster.Read("roster\t11\t2\t2\t0:3\t1 2 3\t-1:0")).Message);
-        Assert.Throws<FormatException>(() => OwnedRoster.Read("roster\t11\t2\t2\t0:3:0:1:1"));
+        // A line without its tries, and records the game cannot read back: each refused, naming what is wrong.
+        Assert.Contains("TRIES", Assert.Throws<FormatException>(() => OwnedRecords.Read("records\t11\t{}")).Message);
+        Assert.Contains("stage 11", Assert.Throws<FormatException>(() => OwnedRecords.Read("records\t11\t1\t{\"Items\":3}")).Message);
+        Assert.Null(OwnedRecords.Read("stage\t11"));
+    }
+
+    [Fact]
+    public void The_merchant_is_traded_with_only_while_it_is_in_the_settlement_and_for_what_is_short()
+    {
+        using var game = new HeadlessGame(BattleFixture.TablesFolder, seed: 5);
+        var town = game.EnterSettlement();
+        var hand = new SettlementHand(game, new PlayClock(game));
+        var rules = new HoldingRules(hand, new WorkshopRules(hand));
+        var items = game.Store.items;
+        (items.Core, items.Gold) = (100f, 0f);
+
+        town.Lobby.RollMerchant(Holdout.Game.Settlement.Lobby.MerchantRollFrom - 1);
+        rules.Trade();
+        Assert.Equal((100f, 0f), ((float)items.Core, (float)items.Gold));
+
+        town.Lobby.RollMerchant(Holdout.Game.Settlement.Lobby.MerchantRollFrom);
+        rules.Trade();
+        // Gold short of the next barricade level: bundles of it, paid in core, a reserve of core kept.
+        Assert.True(items.Gold >= Holdout.Game.Settlement.Merchant.Merchant.Amount(Holdout.Game.Settlement.Merchant.Bundle.Gold), $"gold {(float)items.Gold}");
+        Assert.True((float)items.Core is < 100f and >= 8f, $"core {(float)items.Core}");
+        Assert.True(hand.Uses.GetValueOrDefault("merchant") > 0);
     }
 
     [Fact]

@@ -74,7 +74,7 @@ public sealed class DailyQuestPanelTests : IDisposable
         Assert.Equal(enabled, row.TakeB.Interactable);
         Assert.Equal(progress, row.ProgressTxt.Value);
         Assert.Equal("(일일)서리늑대 소탕", row.QuestNameTxt.Value);
-        Assert.Equal(["20", "300", "30", "36", "5", "0", "0", "3"],
+        Assert.Equal(["20", "300", "30", "36", "10", "0", "2", "6"],
             new[] { row.GiveAmmoTxt, row.GiveGoldTxt, row.GiveIronTxt, row.GiveClothTxt, row.GiveGranadeTxt, row.GiveElecGranadeTxt, row.GiveBombTxt, row.GiveCoreTxt }
                 .Select(t => t.Value));
     }
@@ -97,8 +97,8 @@ public sealed class DailyQuestPanelTests : IDisposable
         Assert.Equal("20/20", Row(0).ProgressTxt.Value);
         Assert.True(Row(0).Highlight.ActiveSelf);
         Assert.Equal(
-            ["Items.Ammo=21", "Items.Gold=302", "Items.Iron=33", "Items.Cloth=40", "Items.Granade=10", "Items.ElecGranade=6",
-                "Items.BehindGranade=7", "Items.Core=11", "DayQuest"],
+            ["Items.Ammo=21", "Items.Gold=302", "Items.Iron=33", "Items.Cloth=40", "Items.Granade=15", "Items.ElecGranade=6",
+                "Items.BehindGranade=9", "Items.Core=14", "DayQuest"],
             _saves.Calls);
         _town.Step(120);
         Assert.False(Row(0).Highlight.ActiveSelf);

@@ -11,7 +11,8 @@ public sealed class CrewRules(SettlementHand hand) : SettlementRule(hand)
 {
     /// <summary>
     /// Opens a cryo device: the cheapest while the wall has empty slots, afterwards only one of a class above the
-    /// weakest on the wall (core is saved for it), always keeping a few core for electricity.
+    /// weakest on the wall (core is saved for it), always keeping a few core for electricity. A recruit of such a
+    /// class who is not yet strong enough for the wall means another would not be either: no device is opened then.
     /// </summary>
     public void Recruit()
     {
@@ -19,6 +20,11 @@ public sealed class CrewRules(SettlementHand hand) : SettlementRule(hand)
         var crew = Store.playerdata.CharList;
         var onWall = crew.Where(c => c.Position > 0).ToList();
         var weakest = onWall.Count < 5 ? -1 : onWall.Min(c => ClassRank(Store.CharData.Text((int)c.CharNum, 6)));
+        if (weakest >= 0 && crew.Exists(c => c.Position <= 0 && ClassRank(Store.CharData.Text((int)c.CharNum, 6)) > weakest))
+        {
+            return;
+        }
+
         var devices = FindAll<device>().Where(d => d.Priced && ClassRank(d.Class) > weakest).OrderBy(d => d.NeedCore).ToList();
         if (devices.Count == 0 || Items.Core < devices[0].NeedCore + reserve)
         {

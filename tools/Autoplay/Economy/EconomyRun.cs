@@ -39,7 +39,7 @@ public static class EconomyRun
         var uses = new Dictionary<string, int>(StringComparer.Ordinal);
         var tries = new Dictionary<int, int>();
         var wallLost = new Dictionary<int, double>();
-        var rosters = new Dictionary<int, Holdout.Autoplay.Sweep.OwnedRoster>();
+        var records = new Dictionary<int, Holdout.Autoplay.Sweep.OwnedRecords>();
 
         while (clock.Seconds < limit && reached < stopAtStage)
         {
@@ -55,12 +55,13 @@ public static class EconomyRun
             }
 
             var first = (int)(float)game.Store.stage.CurrentStage;
-            // The roster of the try that wins the stage is the one kept (a loss is tried again with more).
+            // The records of the try that wins the stage are the ones kept (a loss is tried again with more).
             if (!farming)
             {
-                rosters[first] = Holdout.Autoplay.Sweep.OwnedRoster.Of(game.Store, first);
+                records[first] = Holdout.Autoplay.Sweep.OwnedRecords.Of(game.Store, first, tries.GetValueOrDefault(first) + 1);
             }
 
+            play.PulseFirst = !off.HasFlag(Systems.Quests) && QuestRules.QuestInHand(game.Store) == "UseElecGranade";
             var outcome = play.Play(game, battle);
             if (Verbose)
             {
@@ -144,7 +145,7 @@ public static class EconomyRun
             rules.Note(what, n);
         }
 
-        return new EconomyResult(curve, reached, clock.Hours, faults, rules.Uses, tries, clock.AwaySeconds / 86400, wallLost, rosters);
+        return new EconomyResult(curve, reached, clock.Hours, faults, rules.Uses, tries, clock.AwaySeconds / 86400, wallLost, records);
     }
 
     /// <summary>Taps the supply crate when it has landed and watches the video for its offer.</summary>

@@ -1,5 +1,6 @@
 using Holdout.Game.Data;
 using Holdout.Game.Settlement;
+using Holdout.Game.Settlement.Merchant;
 using Holdout.Game.Settlement.Production;
 
 namespace Holdout.Autoplay.Economy;
@@ -37,50 +38,100 @@ public sealed class HoldingRules(SettlementHand hand, WorkshopRules workshop) : 
         return made || Items.Electric >= 1f;
     }
 
-    /// <summary>Trades core beyond a reserve (for electricity, research and recruits) with the person, who sells the
-    /// first bundles: gold while saving for a gun, cloth when it runs low (repairs and gear both take it), otherwise
-    /// gear, which every gun and device upgrade takes and the workshop makes only slowly.</summary>
+    /// <summary>
+    /// When the travelling merchant is in the settlement, trades core beyond a reserve (electricity for the next days
+    /// and the core the next research step, barricade and storage levels take) for what the next spending is short of, as many bundles as it takes: gold for the next gun, barricade or
+    /// research step; gear for the next gun upgrade; cloth and iron when they run low; and from the robot, who sells
+    /// the whole stock, shells and grenades below the stock the battles use. The person is bargained with once
+    /// (she usually gives in); the robot's price is taken as it stands (a bargain with it usually costs more).
+    /// </summary>
     public void Trade()
     {
-        const float reserve = 8f;
-        var needGold = workshop.SavingFor > Items.Gold;
-        var needCloth = Items.Cloth < Store.MaxCloth * 0.2f;
-        // Gear is bought only from core well beyond what the next recruits take.
-        var needGear = Items.Core >= 4 * (reserve + Holdout.Game.Settlement.Merchant.Merchant.StartPrice);
-        if (Items.Core < reserve + Holdout.Game.Settlement.Merchant.Merchant.StartPrice || !(needGold || needCloth || needGear))
+        const int mostBundles = 6;
+        // Core the next research step, barricade and storage levels take is kept for them.
+        var storage = Store.StorageData[(int)(float)Store.playerinfo.StorageLv - 1];
+        var wallRow = Store.WallData[(int)(float)Store.playerinfo.WallLv - 1];
+        var reserve = 8f + NextResearch(ResearchColumns.NeedCore) + wallRow.Float(WallColumns.NeedCore) + storage.Float(StorageColumns.NeedCore);
+        if (Game.Settlement?.Lobby is not { isMerchantCome: true } || Items.Core < reserve + Merchant.StartPrice || Wants(robot: true).Count == 0)
         {
             return;
         }
 
         Hand.Open(SettlementPanelRefs.Merchant);
-        var merchant = Find<Holdout.Game.Settlement.Merchant.Merchant>();
-        if (merchant.IsRobot)
+        var merchant = Find<Merchant>();
+        if (!merchant.IsRobot)
         {
-            merchant.ClickXb();
-            return;
+            merchant.ClickDiscountChar();
+            Press();
         }
 
-        merchant.ClickDiscountChar();
-        if (Items.Core >= reserve + merchant.NeedCore)
+        var bought = 0;
+        foreach (var bundle in Wants(merchant.IsRobot))
         {
-            if (needGold)
+            for (var i = 0; i < 2 && bought < mostBundles && Items.Core >= reserve + merchant.NeedCore && Wants(merchant.IsRobot).Contains(bundle); i++)
             {
-                merchant.BuyGold();
+                merchant.Buy(bundle);
+                Press();
+                Count("merchant");
+                bought++;
             }
-            else if (needCloth)
-            {
-                merchant.BuyCloth();
-            }
-            else
-            {
-                merchant.BuyGear();
-            }
-
-            Press();
-            Count("merchant");
         }
 
         merchant.ClickXb();
+    }
+
+    /// <summary>The bundles the next spending is short of, most pressing first; the person sells only the first four kinds.</summary>
+    private List<Bundle> Wants(bool robot)
+    {
+        var wants = new List<Bundle>();
+        var wall = Store.WallData[(int)(float)Store.playerinfo.WallLv - 1];
+        var nextGold = Math.Max(workshop.SavingFor, Math.Max(wall.Float(WallColumns.NeedGold), NextResearch(ResearchColumns.NeedGold)));
+        if (Items.Gold < nextGold && Items.Gold + Merchant.Amount(Bundle.Gold) <= Store.MaxGold * 1.5f)
+        {
+            wants.Add(Bundle.Gold);
+        }
+
+        if (Items.Gear < workshop.NextGearCost())
+        {
+            wants.Add(Bundle.Gear);
+        }
+
+        if (Items.Cloth < Store.MaxCloth * 0.2f)
+        {
+            wants.Add(Bundle.Cloth);
+        }
+
+        if (Items.Iron < Math.Max(wall.Float(WallColumns.NeedIron), Store.MaxIron * 0.2f))
+        {
+            wants.Add(Bundle.Iron);
+        }
+
+        if (robot && Items.BehindGranade < WorkshopRules.ShellStock)
+        {
+            wants.Add(Bundle.BehindGranade);
+        }
+
+        if (robot && Items.Granade < WorkshopRules.GrenadeStock)
+        {
+            wants.Add(Bundle.Granade);
+        }
+
+        return wants;
+    }
+
+    /// <summary>A cost (<paramref name="column"/> of "Research") of the next research step; 0 when the chain is done.</summary>
+    private float NextResearch(int column)
+    {
+        var list = Store.playerresearch.ResearchList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Complete != 1f)
+            {
+                return Store.ResearchData.Float(i, column);
+            }
+        }
+
+        return 0f;
     }
 
     public void Research()

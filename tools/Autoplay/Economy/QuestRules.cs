@@ -25,6 +25,22 @@ public sealed class QuestRules(HeadlessGame game, PlayClock clock, Action<string
         game.Store.items.day = 0f;
     }
 
+    /// <summary>The kind of the first quest not yet rewarded (the one the panel shows last); empty when all are.</summary>
+    public static string QuestInHand(Holdout.Game.Data.DataControl store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var states = store.quests.QuestList;
+        for (var i = 0; i < store.QuestData.Count; i++)
+        {
+            if (i >= states.Count || states[i].Finish != 3f)
+            {
+                return store.QuestData.Text(i, Holdout.Game.Data.QuestColumns.Kind);
+            }
+        }
+
+        return string.Empty;
+    }
+
     public void Take()
     {
         var canvas = (game.Settlement ?? throw new InvalidOperationException("not in the settlement")).Lobby.Transform.GameObject;

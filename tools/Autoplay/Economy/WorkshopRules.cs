@@ -10,6 +10,12 @@ namespace Holdout.Autoplay.Economy;
 /// </summary>
 public sealed class WorkshopRules(SettlementHand hand) : SettlementRule(hand)
 {
+    /// <summary>Shells kept in stock for the bosses.</summary>
+    public const float ShellStock = 10f;
+
+    /// <summary>Grenades (and pulse grenades) kept in stock for the crowds.</summary>
+    public const float GrenadeStock = 20f;
+
     /// <summary>Gold of the next gun being saved for; 0 when none.</summary>
     public float SavingFor { get; private set; }
 
@@ -87,6 +93,33 @@ public sealed class WorkshopRules(SettlementHand hand) : SettlementRule(hand)
         }
     }
 
+    /// <summary>Gear the next upgrade of the newest gun of a job on the wall takes; 0 when none is due.</summary>
+    public float NextGearCost()
+    {
+        if (SavingFor > 0)
+        {
+            return 0f;
+        }
+
+        var need = 0f;
+        foreach (var c in Store.playerdata.CharList)
+        {
+            if (c.Position <= 0)
+            {
+                continue;
+            }
+
+            var job = Store.CharData.Text((int)c.CharNum, 2);
+            var newest = Store.playerdata.WeaponList.Where(w => w.Type == job).OrderByDescending(w => w.WeaponNum).FirstOrDefault();
+            if (newest is not null && newest.Count < MakeWeapon.TopLevel(Store))
+            {
+                need = need == 0f ? MakeWeapon.GearCost(Store, newest.Count) : Math.Min(need, MakeWeapon.GearCost(Store, newest.Count));
+            }
+        }
+
+        return need;
+    }
+
     /// <summary>Makes gear up to <paramref name="need"/>, keeping the cloth that mending the barricade takes.</summary>
     private void MakeGear(float need)
     {
@@ -111,9 +144,9 @@ public sealed class WorkshopRules(SettlementHand hand) : SettlementRule(hand)
         {
             var (stock, keep, what) = maker.Kind switch
             {
-                GranadeKind.BehindGranade => ((Func<float>)(() => Items.BehindGranade), 10f, "make shells"),
-                GranadeKind.Granade => (() => Items.Granade, 20f, "make grenades"),
-                GranadeKind.ElecGranade => (() => Items.ElecGranade, 20f, "make pulse grenades"),
+                GranadeKind.BehindGranade => ((Func<float>)(() => Items.BehindGranade), ShellStock, "make shells"),
+                GranadeKind.Granade => (() => Items.Granade, GrenadeStock, "make grenades"),
+                GranadeKind.ElecGranade => (() => Items.ElecGranade, GrenadeStock, "make pulse grenades"),
                 _ => ((Func<float>?)null, 0f, string.Empty),
             };
             if (stock is null || maker.MakeB is not { Interactable: true })

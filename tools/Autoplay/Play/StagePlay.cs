@@ -23,6 +23,9 @@ public sealed class StagePlay
     /// <summary>Whether to call rear-bombardment shells (with <see cref="Taps"/>).</summary>
     public bool Shells { get; init; } = true;
 
+    /// <summary>Whether pulse grenades are thrown before grenades (while the quest in hand counts them).</summary>
+    public bool PulseFirst { get; set; }
+
     /// <summary>Rear-bombardment shells called so far.</summary>
     public int ShellsUsed { get; private set; }
 
@@ -115,14 +118,16 @@ public sealed class StagePlay
     public int GrenadesThrown { get; private set; }
 
     /// <summary>
-    /// A grenade (or a pulse grenade when the grenades are out) thrown into the middle of a crowd of three or more:
+    /// A grenade (or a pulse grenade when the grenades are out, or first when <see cref="PulseFirst"/>) thrown into the middle of a crowd of three or more:
     /// the device button's own press and release, with the pointer held over the target monster meanwhile.
     /// </summary>
     private void Throw(HeadlessGame game, InGameScene battle, DataControl store)
     {
         var field = battle.Pool.CurrentMonsters;
         var items = store.items;
-        var button = items.Granade >= 1f ? battle.Devices.GranadeB : items.ElecGranade >= 1f ? battle.Devices.ElecGranadeB : null;
+        var grenade = items.Granade >= 1f ? battle.Devices.GranadeB : null;
+        var pulse = items.ElecGranade >= 1f ? battle.Devices.ElecGranadeB : null;
+        var button = PulseFirst ? pulse ?? grenade : grenade ?? pulse;
         if (button is null || !button.Button.Interactable || field.Count < 3 || game.World.Cameras.Main is not { } camera)
         {
             return;

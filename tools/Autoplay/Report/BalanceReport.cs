@@ -9,7 +9,7 @@ namespace Holdout.Autoplay.Report;
 
 /// <summary>
 /// The whole report: the economy run in this process, then the sweep of stages 1–998 in worker processes with the
-/// rosters the economy run owned (beyond its reach the balance model's), then the curve drawn to
+/// records the economy run held (beyond its reach the balance model's), then the curve drawn to
 /// balance.png and the figures written into BALANCE.md between its two markers (the text around them is kept).
 /// </summary>
 public static class BalanceReport
@@ -17,29 +17,32 @@ public static class BalanceReport
     public const string Begin = "<!-- autoplay report: begin -->";
     public const string End = "<!-- autoplay report: end -->";
 
+    /// <summary>The stage whose time in the full run is the horizon of the runs with a system left out.</summary>
+    public const int AblationStage = 201;
+
     /// <summary>Ten stages in a row may take at most this long in the economy run.</summary>
     public const double MostHoursPerTenStages = 3;
 
     public static int Make(CommandLine options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        // The sweep plays each stage the economy reached with what the run owned there, so the economy comes first.
+        // The sweep plays each stage the economy reached from the records the run held there, so the economy comes first.
         var economy = EconomyRun.Play(options.Tables, options.Hours, options.StopAtStage, Console.WriteLine);
-        var rosters = Path.Combine(Path.GetTempPath(), $"holdout-rosters-{Environment.ProcessId}.txt");
-        File.WriteAllLines(rosters, (economy.Rosters ?? new Dictionary<int, OwnedRoster>()).Values.OrderBy(r => r.Stage).Select(r => r.Write()));
+        var records = Path.Combine(Path.GetTempPath(), $"holdout-records-{Environment.ProcessId}.txt");
+        File.WriteAllLines(records, (economy.Records ?? new Dictionary<int, OwnedRecords>()).Values.OrderBy(r => r.Stage).Select(r => r.Write()));
         List<StageOutcome> stages;
         try
         {
-            stages = [.. StartSweep(options, options.Workers, rosters).Result.OrderBy(o => o.Stage)];
+            stages = [.. StartSweep(options, options.Workers, records).Result.OrderBy(o => o.Stage)];
         }
         finally
         {
-            File.Delete(rosters);
+            File.Delete(records);
         }
 
         // Each system left out in turn, for as long as the full run took to reach stage 201.
-        var horizon = economy.Curve.FirstOrDefault(p => p.Stage >= 201).Hours is > 0 and var h ? h : economy.Hours;
-        var without = Ablations(options, horizon);
+        var horizon = economy.Curve.FirstOrDefault(p => p.Stage >= AblationStage).Hours is > 0 and var h ? h : economy.Hours;
+        var without = Ablations(options, horizon, AblationStage);
 
         Directory.CreateDirectory(options.Docs);
         CurvePlot.Draw(economy.Curve, Path.Combine(options.Docs, "balance.png"));
@@ -98,19 +101,26 @@ public static class BalanceReport
         }
     }
 
-    /// <summary>Stage reached in <paramref name="hours"/> with each system left out, one worker process each.</summary>
-    private static IReadOnlyList<(Systems Off, int Reached)> Ablations(CommandLine options, double hours)
+    /// <summary>
+    /// Each system left out in turn, one worker process each, played to the full run's stage 201 (or twice its time):
+    /// the stage it reached in the full run's time, and the hours it took to reach that stage (NaN when it did not).
+    /// </summary>
+    private static IReadOnlyList<Ablation> Ablations(CommandLine options, double hours, int stage)
     {
         using var gate = new SemaphoreSlim(options.Workers);
         var offs = new[] { Systems.Research, Systems.Devices, Systems.Merchant, Systems.Quests, Systems.Daily };
+        var inv = CultureInfo.InvariantCulture;
         var tasks = offs.Select(off => Task.Run(() =>
         {
             gate.Wait();
             try
             {
-                var lines = RunSelf(["economy", "--hours", hours.ToString("0.###", CultureInfo.InvariantCulture), "--without", off.ToString().ToLowerInvariant(), "--tables", options.Tables]);
-                var last = lines.LastOrDefault(l => l.StartsWith("reached stage ", StringComparison.Ordinal)) ?? "reached stage 0";
-                return (off, int.Parse(last.Split(' ')[2], CultureInfo.InvariantCulture));
+                var lines = RunSelf(["economy", "--hours", (2 * hours).ToString("0.###", inv), "--stop-at", stage.ToString(inv),
+                    "--without", off.ToString().ToLowerInvariant(), "--tables", options.Tables]);
+                var curve = lines.Select(CurveLine.Read).OfType<CurvePoint>().ToList();
+                var reached = curve.Where(p => p.Hours <= hours + 1e-9).Select(p => p.Stage).DefaultIfEmpty(1).Max();
+                var at = curve.FirstOrDefault(p => p.Stage >= stage) is { Stage: > 0 } hit ? hit.Hours : double.NaN;
+                return new Ablation(off, reached, at);
             }
             finally
             {
@@ -147,17 +157,17 @@ public static class BalanceReport
         return lines;
     }
 
-    private static Task<List<StageOutcome>> StartSweep(CommandLine options, int workers, string rosters)
+    private static Task<List<StageOutcome>> StartSweep(CommandLine options, int workers, string records)
     {
         var ranges = Enumerable.Range(0, workers).Select(w => (First: 1 + (998 * w / workers), Last: 998 * (w + 1) / workers));
         var tasks = ranges.Select(r => Task.Run(() =>
-            RunSelf(["sweep", r.First.ToString(CultureInfo.InvariantCulture), r.Last.ToString(CultureInfo.InvariantCulture), "--rosters", rosters, "--tables", options.Tables])
+            RunSelf(["sweep", r.First.ToString(CultureInfo.InvariantCulture), r.Last.ToString(CultureInfo.InvariantCulture), "--records", records, "--tables", options.Tables])
                 .Select(SweepLine.Read).OfType<StageOutcome>().ToList())).ToArray();
         return Task.WhenAll(tasks).ContinueWith(t => t.Result.SelectMany(r => r).ToList(), TaskScheduler.Default);
     }
 
     private static string Text(EconomyResult economy, IReadOnlyList<StageOutcome> stages, IReadOnlyList<string> flags,
-        double horizon, IReadOnlyList<(Systems Off, int Reached)> without)
+        double horizon, IReadOnlyList<Ablation> without)
     {
         var b = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
@@ -199,22 +209,25 @@ public static class BalanceReport
             b.AppendLine();
         }
 
-        b.AppendLine(inv, $"Each system left out, stage reached in the {horizon:0.0} simulated hours the full run took to reach stage 201:");
+        b.AppendLine(inv, $"Each system left out, stage reached in the {horizon:0.0} simulated hours the full run took to reach stage {AblationStage}, and the hours it took to reach that stage itself:");
         b.AppendLine();
-        b.AppendLine("| left out | stage reached |");
-        b.AppendLine("|---|---|");
-        b.AppendLine(inv, $"| nothing | {economy.Curve.Where(p => p.Hours <= horizon + 1e-9).Max(p => p.Stage)} |");
-        foreach (var (off, reached) in without)
+        b.AppendLine(inv, $"| left out | stage reached | fewer stages | hours to stage {AblationStage} | slower |");
+        b.AppendLine("|---|---|---|---|---|");
+        var full = economy.Curve.Where(p => p.Hours <= horizon + 1e-9).Max(p => p.Stage);
+        b.AppendLine(inv, $"| nothing | {full} | | {horizon:0.00} | |");
+        foreach (var a in without)
         {
-            b.AppendLine(inv, $"| {off.ToString().ToLowerInvariant()} | {reached} |");
+            var hoursText = double.IsNaN(a.Hours) ? $"not in {2 * horizon:0.0}" : a.Hours.ToString("0.00", inv);
+            var slower = double.IsNaN(a.Hours) ? $"over {1:P0}" : ((a.Hours / horizon) - 1).ToString("P0", inv);
+            b.AppendLine(inv, $"| {a.Off.ToString().ToLowerInvariant()} | {a.Reached} | {1 - ((double)a.Reached / full):P0} | {hoursText} | {slower} |");
         }
 
         b.AppendLine();
         b.AppendLine("What the run did: " + string.Join(", ", economy.Uses.OrderBy(u => u.Key, StringComparer.Ordinal).Select(u => $"{u.Key} {u.Value}")) + ".");
         b.AppendLine();
         var won = stages.Where(o => o.Won).ToList();
-        var owned = economy.Rosters?.Keys.DefaultIfEmpty(0).Max() ?? 0;
-        b.AppendLine(inv, $"Sweep: {stages.Count} stages played, 1–{owned} with the roster the economy run owned when it first played each, {owned + 1}–998 with the balance model's strongest roster of the day; {won.Count} won; the longest took {(won.Count > 0 ? won.Max(o => o.Seconds) : 0):0} s of play; the barricade lost {stages.Where(o => o.Stage % 10 == 0).Select(o => o.WallLost).DefaultIfEmpty(0).Average():P0} on a boss stage, {stages.Where(o => o.Stage % 10 != 0).Select(o => o.WallLost).DefaultIfEmpty(0).Average():P0} on the others.");
+        var owned = economy.Records?.Keys.DefaultIfEmpty(0).Max() ?? 0;
+        b.AppendLine(inv, $"Sweep: {stages.Count} stages played, 1–{owned} from the records the economy run held when it started the try that won each (as many tries as the run took, at least {StageSweep.MinimumTries}), {owned + 1}–998 with the balance model's strongest roster of the day; {won.Count} won; the longest took {(won.Count > 0 ? won.Max(o => o.Seconds) : 0):0} s of play; the barricade lost {stages.Where(o => o.Stage % 10 == 0).Select(o => o.WallLost).DefaultIfEmpty(0).Average():P0} on a boss stage, {stages.Where(o => o.Stage % 10 != 0).Select(o => o.WallLost).DefaultIfEmpty(0).Average():P0} on the others.");
         b.AppendLine();
         b.AppendLine(flags.Count == 0 ? "Flagged: nothing." : "Flagged:");
         foreach (var f in flags)
@@ -236,5 +249,29 @@ public static class BalanceReport
         }
 
         File.WriteAllText(path, old[..(start + Begin.Length)] + "\n" + text + old[end..]);
+    }
+}
+
+/// <summary>A run with one system left out: the stage it reached in the full run's time, and the hours it took to
+/// reach the full run's stage (NaN when it did not within twice that time).</summary>
+public readonly record struct Ablation(Systems Off, int Reached, double Hours);
+
+/// <summary>A point of the economy's curve as the economy command prints it, for the report to read back.</summary>
+public static class CurveLine
+{
+    private const string Prefix = "curve\t";
+
+    public static string Write(CurvePoint p) => string.Create(CultureInfo.InvariantCulture, $"{Prefix}{p.Hours:R}\t{p.Stage}");
+
+    /// <summary>The point a line <see cref="Write"/> wrote; null for any other line.</summary>
+    public static CurvePoint? Read(string line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        var cells = line.Split('\t');
+        return line.StartsWith(Prefix, StringComparison.Ordinal) && cells.Length == 3
+            && double.TryParse(cells[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var hours)
+            && int.TryParse(cells[2], NumberStyles.None, CultureInfo.InvariantCulture, out var stage)
+            ? new CurvePoint(hours, stage)
+            : null;
     }
 }

@@ -7,7 +7,8 @@ namespace Holdout.TableGen.Tables;
 
 /// <summary>
 /// "DailyQuest": row k counts kills of monster type k (and of boss k, which shares the index). A quest shows from a
-/// little below the player level expected where its type first appears; its reward is about a stage's pay there.
+/// little below the player level expected where its type first appears; its reward is about a stage's pay there,
+/// devices for the next battles and core for the merchant and the workshops, which the stages pay only now and then.
 /// "DayReward": the seven login days, for reference (the amounts the game pays are fixed in code).
 /// </summary>
 public static class DailyTables
@@ -39,10 +40,10 @@ public static class DailyTables
                 Curves.Nice(Curves.StageGold(stage)),
                 Curves.Nice(Curves.StageIron(stage)),
                 Curves.Nice(Curves.StageCloth(stage)),
-                t % 4 == 0 ? 5 : 0,
-                t % 4 == 1 ? 5 : 0,
-                t % 4 == 2 ? 3 : 0,
-                3 + (t / 10),
+                t % 4 == 0 ? 10 : 0,
+                t % 4 == 1 ? 8 : 0,
+                t % 4 == 2 ? 6 : 2,
+                6 + (t / 5),
                 t / 10 + 1,
                 archetype.Speech,
                 null,

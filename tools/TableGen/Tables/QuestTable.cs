@@ -91,10 +91,10 @@ public static class QuestTable
                 Curves.Nice(3 * Curves.StageGold(e.Stage)),
                 Curves.Nice(3 * Curves.StageIron(e.Stage)),
                 Curves.Nice(3 * Curves.StageCloth(e.Stage)),
-                10 + (2 * i),
-                i >= 6 ? 10 + i : 0,
-                i >= 9 ? 5 + (i / 2) : 0,
-                5 + (i / 2),
+                20 + (2 * i),
+                i >= 3 ? 10 + i : 0,
+                10 + i,
+                20 + (2 * i),
                 e.Briefing.Length,
             };
             for (var line = 0; line < 6; line++)
