@@ -14,11 +14,8 @@ namespace Holdout.Game.Tests.Settlement.Crew;
 [Collection(BattleCollection.Name)]
 public sealed class CrewPanelLegibilityTests
 {
-    private static SettlementFixture Town() => new(store =>
+    private static SettlementFixture Town() => CrewTown.Settled(store =>
     {
-        store.playerinfo.FirstStart = 7f;
-        store.playerdata.NickName = "시험대원";
-        store.items.supplies = 3f;
         // The longest names and the largest stats the tables hold.
         foreach (var n in new[] { 14, 23, 39 })
         {
