@@ -67,12 +67,9 @@ public static class GranadeSectionBuilder
             catalog.Get(ExtrasArt.Grenade), catalog.Get(ExtrasArt.ElecGrenade), catalog.Get(ExtrasArt.Shell), catalog.Get(ExtrasArt.Mine),
         };
 
-        var modal = ui.Modal(canvas, "GranadeP", new Vector2(1760, 820));
+        var modal = WorkshopWindow.Hidden(ui, canvas, "GranadeP", new Vector2(1760, 820), PanelTitle, 290, gear: true);
         var shade = modal.Root;
         var window = modal.WindowTransform;
-        shade.SetActive(false);
-        ui.Title(modal, PanelTitle, TextSize.Title);
-        ResourceLine.Build(ui, window, "PanelUi", new Vector2(0, 290), gear: true);
 
         var (upPanel, upClose, upImage) = UpgradePanel(ui, canvas, make);
         var cards = new MakeGranade[GranadeKinds.All.Count];
@@ -154,12 +151,7 @@ public static class GranadeSectionBuilder
         make.UpCostTxt = CostSlot.Build(ui, w, "UpCost", Theme.Icons.Gold, new Vector2(-290, -150));
         make.UpGearCostTxt = CostSlot.Build(ui, w, "UpGearCost", Theme.Icons.Gear, new Vector2(-110, -150));
         make.UpgradeB = ui.Button(w, "UpgradeB", new Vector2(200, -150), new Vector2(240, 76), UpCaption, TextSize.Large, ButtonStyle.Primary);
-        var close = ui.CloseButton(modal, CloseCaption, new Vector2(240, 76), textSize: TextSize.Large);
-        close.OnClick.AddListener(() =>
-        {
-            SoundControl.instance?.PlaySound(SoundKeys.ButtonSound);
-            shade.SetActive(false);
-        });
+        var close = WorkshopWindow.HidingClose(ui, modal, CloseCaption, new Vector2(240, 76));
         make.GranadeUpP = shade;
         shade.SetActive(false);
         return (shade, close, picture);

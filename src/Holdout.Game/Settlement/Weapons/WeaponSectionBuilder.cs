@@ -55,15 +55,10 @@ public static class WeaponSectionBuilder
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(make);
 
-        var modal = ui.Modal(canvas, "WeaponP", new Vector2(1760, 840));
+        var modal = WorkshopWindow.Hidden(ui, canvas, "WeaponP", new Vector2(1760, 840), PanelTitle, 300, gear: true);
         var shade = modal.Root;
-        var window = modal.WindowTransform;
-
-        // Hidden before the cards get their controllers: a card fills itself each time it is shown.
-        shade.SetActive(false);
-        ui.Title(modal, PanelTitle, TextSize.Title);
-        ResourceLine.Build(ui, window, "PanelUi", new Vector2(0, 300), gear: true);
-        var (scroll, content) = Grid(ui, window);
+        var (scroll, content) = ui.SideScroll(modal.WindowTransform, "WeaponView", "MakeWeaponGrid", new Vector2(0, -20),
+            new Vector2(1680, GridHeight + 20), GridHeight);
 
         var store = DataControl.HasInstance ? DataControl.instance : null;
         var count = store is { WeaponData.IsLoaded: true } ? store.WeaponData.Count : WeaponCount;
@@ -78,13 +73,7 @@ public static class WeaponSectionBuilder
             cards[k] = Card(ui, content, k);
         }
 
-        var close = ui.CloseButton(modal, CloseCaption, new Vector2(260, 80), textSize: TextSize.Large);
-        close.OnClick.AddListener(() =>
-        {
-            SoundControl.instance?.PlaySound(SoundKeys.ButtonSound);
-            shade.SetActive(false);
-        });
-
+        var close = WorkshopWindow.HidingClose(ui, modal, CloseCaption, new Vector2(260, 80));
         var (upPanel, upClose, upText) = UpgradePanel(ui, canvas, make);
         foreach (var card in cards)
         {
@@ -92,34 +81,6 @@ public static class WeaponSectionBuilder
         }
 
         return new WeaponSection { Panel = shade, Cards = cards, Scroll = scroll, CloseB = close, WeaponUpP = upPanel, WeaponUpCloseB = upClose };
-    }
-
-    private static (ScrollRect Scroll, Transform Content) Grid(UiKit ui, Transform window)
-    {
-        var view = ui.Node(window, "WeaponView", new Vector2(0, -20), new Vector2(1680, GridHeight + 20));
-        var back = view.AddComponent<Image>();
-        back.Color = Holdout.Engine.Color.Clear;
-        back.RaycastTarget = true;
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.Vertical = false;
-        var viewport = ui.Fill(view.Transform, "Viewport");
-        var mask = viewport.AddComponent<Image>();
-        mask.Sprite = ui.Sprite(Theme.Slices.Plain);
-        mask.RaycastTarget = true;
-        viewport.AddComponent<Mask>().ShowMaskGraphic = false;
-
-        var content = ui.Node(viewport.Transform, "MakeWeaponGrid", Vector2.Zero, new Vector2(0, GridHeight));
-        var rect = content.GetComponent<RectTransform>()!;
-        rect.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-        rect.Pivot = new Vector2(0f, 0.5f);
-        rect.AnchoredPosition = Vector2.Zero;
-        var layout = content.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 0f;
-        layout.Padding = new Padding(0, 0, 0, 0);
-        layout.ChildAlignment = TextAlign.MiddleLeft;
-        scroll.Viewport = viewport.GetComponent<RectTransform>();
-        scroll.Content = rect;
-        return (scroll, content.Transform);
     }
 
     private static MakeWeapon Card(UiKit ui, Transform grid, int k)
@@ -193,12 +154,7 @@ public static class WeaponSectionBuilder
         make.WeaponUpGearCostTxt = CostSlot.Build(ui, w, "WeaponUpGearCost", Theme.Icons.Gear, new Vector2(-110, -185));
         make.WeaponUpB = ui.Button(w, "WeaponUpB", new Vector2(200, -185), new Vector2(240, 76), MakeWeapon.UpCaption, TextSize.Large);
         var upText = make.WeaponUpB.GetComponentInChildren<Text>(includeInactive: true)!;
-        var close = ui.CloseButton(modal, CloseCaption, new Vector2(240, 76), textSize: TextSize.Large);
-        close.OnClick.AddListener(() =>
-        {
-            SoundControl.instance?.PlaySound(SoundKeys.ButtonSound);
-            shade.SetActive(false);
-        });
+        var close = WorkshopWindow.HidingClose(ui, modal, CloseCaption, new Vector2(240, 76));
         make.WeaponUpP = shade;
         shade.SetActive(false);
         return (shade, close, upText);
