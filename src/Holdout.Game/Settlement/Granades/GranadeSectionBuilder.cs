@@ -67,7 +67,7 @@ public static class GranadeSectionBuilder
             catalog.Get(ExtrasArt.Grenade), catalog.Get(ExtrasArt.ElecGrenade), catalog.Get(ExtrasArt.Shell), catalog.Get(ExtrasArt.Mine),
         };
 
-        var modal = WorkshopWindow.Hidden(ui, canvas, "GranadeP", new Vector2(1760, 820), PanelTitle, 290, gear: true);
+        var modal = SettlementWindow.Hidden(ui, canvas, "GranadeP", new Vector2(1760, 820), PanelTitle, 290, gear: true);
         var shade = modal.Root;
         var window = modal.WindowTransform;
 
@@ -143,7 +143,7 @@ public static class GranadeSectionBuilder
         make.UpCostTxt = CostSlot.Build(ui, w, "UpCost", Theme.Icons.Gold, new Vector2(-290, -150));
         make.UpGearCostTxt = CostSlot.Build(ui, w, "UpGearCost", Theme.Icons.Gear, new Vector2(-110, -150));
         make.UpgradeB = ui.Button(w, "UpgradeB", new Vector2(200, -150), new Vector2(240, 76), UpCaption, TextSize.Large, ButtonStyle.Primary);
-        var close = WorkshopWindow.HidingClose(ui, modal, CloseCaption, new Vector2(240, 76));
+        var close = SettlementWindow.HidingClose(ui, modal, CloseCaption, new Vector2(240, 76));
         make.GranadeUpP = shade;
         shade.SetActive(false);
         return (shade, close, picture);

@@ -40,7 +40,7 @@ public static class ResearchSectionBuilder
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(lobby);
 
-        var modal = WorkshopWindow.Hidden(ui, canvas, "ResearchP", new Vector2(1760, 820), PanelTitle, 290, gear: false);
+        var modal = SettlementWindow.Hidden(ui, canvas, "ResearchP", new Vector2(1760, 820), PanelTitle, 290);
         var shade = modal.Root;
         var (scroll, content) = ui.SideScroll(modal.WindowTransform, "ResearchView", "ResearchCheck", new Vector2(0, -10),
             new Vector2(1680, ResearchCheck.GridHeight + 20), ResearchCheck.GridHeight);
@@ -67,7 +67,7 @@ public static class ResearchSectionBuilder
             card.Check = check;
         }
 
-        var close = WorkshopWindow.HidingClose(ui, modal, CloseCaption, new Vector2(260, 80));
+        var close = SettlementWindow.HidingClose(ui, modal, CloseCaption, new Vector2(260, 80));
         var section = new ResearchSection { Panel = shade, Grid = check, Scroll = scroll, CloseB = close };
         lobby.World.SetService(section);
         SettlementPanelRefs.Of(lobby.World).Register(SettlementPanelRefs.Research, section.Open, shade);

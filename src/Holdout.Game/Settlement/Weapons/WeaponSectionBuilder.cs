@@ -55,7 +55,7 @@ public static class WeaponSectionBuilder
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(make);
 
-        var modal = WorkshopWindow.Hidden(ui, canvas, "WeaponP", new Vector2(1760, 840), PanelTitle, 300, gear: true);
+        var modal = SettlementWindow.Hidden(ui, canvas, "WeaponP", new Vector2(1760, 840), PanelTitle, 300, gear: true);
         var shade = modal.Root;
         var (scroll, content) = ui.SideScroll(modal.WindowTransform, "WeaponView", "MakeWeaponGrid", new Vector2(0, -20),
             new Vector2(1680, GridHeight + 20), GridHeight);
@@ -73,7 +73,7 @@ public static class WeaponSectionBuilder
             cards[k] = Card(ui, content, k);
         }
 
-        var close = WorkshopWindow.HidingClose(ui, modal, CloseCaption, new Vector2(260, 80));
+        var close = SettlementWindow.HidingClose(ui, modal, CloseCaption, new Vector2(260, 80));
         var (upPanel, upClose, upText) = UpgradePanel(ui, canvas, make);
         foreach (var card in cards)
         {
@@ -145,7 +145,7 @@ public static class WeaponSectionBuilder
         make.WeaponUpGearCostTxt = CostSlot.Build(ui, w, "WeaponUpGearCost", Theme.Icons.Gear, new Vector2(-110, -185));
         make.WeaponUpB = ui.Button(w, "WeaponUpB", new Vector2(200, -185), new Vector2(240, 76), MakeWeapon.UpCaption, TextSize.Large);
         var upText = make.WeaponUpB.GetComponentInChildren<Text>(includeInactive: true)!;
-        var close = WorkshopWindow.HidingClose(ui, modal, CloseCaption, new Vector2(240, 76));
+        var close = SettlementWindow.HidingClose(ui, modal, CloseCaption, new Vector2(240, 76));
         make.WeaponUpP = shade;
         shade.SetActive(false);
         return (shade, close, upText);
