@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Holdout.Engine.Audio;
 
 /// <summary>
@@ -10,7 +12,15 @@ public static class SignalMeasures
 {
     /// <summary>Integrated loudness in LUFS of <paramref name="samples"/> with <paramref name="channels"/>
     /// interleaved channels; negative infinity for silence or less than one block.</summary>
-    public static double IntegratedLoudness(ReadOnlySpan<float> samples, int channels, int sampleRate)
+    public static double IntegratedLoudness(ReadOnlySpan<float> samples, int channels, int sampleRate) =>
+        IntegratedLoudness(samples, channels, sampleRate, 1f);
+
+    /// <summary>The same of 16-bit samples (full scale 32767), measured where they are kept.</summary>
+    public static double IntegratedLoudness(ReadOnlySpan<short> samples, int channels, int sampleRate) =>
+        IntegratedLoudness(samples, channels, sampleRate, 32767f);
+
+    private static double IntegratedLoudness<T>(ReadOnlySpan<T> samples, int channels, int sampleRate, float fullScale)
+        where T : unmanaged, INumberBase<T>
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
         var step = sampleRate / 10;
@@ -30,38 +40,7 @@ public static class SignalMeasures
                 var acc = 0.0;
                 for (var i = s * step; i < (s + 1) * step; i++)
                 {
-                    var y = filter.Next(samples[(i * channels) + c]);
-                    acc += y * y;
-                }
-
-                power[s] += acc / step;
-            }
-        }
-
-        return GatedLoudness(power);
-    }
-
-    /// <summary>The same of 16-bit samples (full scale 32767), measured where they are kept.</summary>
-    public static double IntegratedLoudness(ReadOnlySpan<short> samples, int channels, int sampleRate)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
-        var step = sampleRate / 10;
-        var steps = samples.Length / channels / step;
-        if (steps < BlockSteps)
-        {
-            return double.NegativeInfinity;
-        }
-
-        var power = new double[steps];
-        for (var c = 0; c < channels; c++)
-        {
-            var filter = KWeighting.For(sampleRate);
-            for (var s = 0; s < steps; s++)
-            {
-                var acc = 0.0;
-                for (var i = s * step; i < (s + 1) * step; i++)
-                {
-                    var y = filter.Next(samples[(i * channels) + c] / 32767f);
+                    var y = filter.Next(float.CreateTruncating(samples[(i * channels) + c]) / fullScale);
                     acc += y * y;
                 }
 

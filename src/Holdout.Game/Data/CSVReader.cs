@@ -27,42 +27,45 @@ public static class CSVReader
     /// <summary>Parses <paramref name="text"/>, the text of table <paramref name="name"/>, into rows of cells by column index.</summary>
     public static CsvTable ParsingText(string name, string text)
     {
-        ArgumentNullException.ThrowIfNull(name);
-        ArgumentNullException.ThrowIfNull(text);
-        var lines = new List<Range>();
-        var cells = new List<Range>();
-        CsvText.SplitLines(text, lines);
-        if (lines.Count < 2)
+        var rows = new List<CsvRow>();
+        Walk(name, text, (_, line, cells, count, lineNumber) =>
         {
-            return new CsvTable(name, []);
-        }
-
-        CsvText.SplitCells(text.AsSpan()[lines[0]], cells);
-        var headerCount = cells.Count;
-        var rows = new List<CsvRow>(lines.Count - 1);
-        for (var i = 1; i < lines.Count; i++)
-        {
-            var line = text.AsSpan()[lines[i]];
-            CsvText.SplitCells(line, cells);
-            if (IsSkipped(cells))
-            {
-                continue;
-            }
-
-            var row = new CellValue[Math.Min(headerCount, cells.Count)];
+            var row = new CellValue[count];
             for (var j = 0; j < row.Length; j++)
             {
                 row[j] = CsvText.ParseCell(line[cells[j]]);
             }
 
-            rows.Add(new CsvRow(name, rows.Count, i + 1, row));
-        }
-
+            rows.Add(new CsvRow(name, rows.Count, lineNumber, row));
+        });
         return new CsvTable(name, [.. rows]);
     }
 
     /// <summary>Parses <paramref name="text"/>, the text of table <paramref name="name"/>, into rows keyed by header text.</summary>
     public static CsvKeyedTable ReadText(string name, string text)
+    {
+        var rows = new List<CsvKeyedRow>();
+        Walk(name, text, (header, line, cells, count, lineNumber) =>
+        {
+            var row = new Dictionary<string, CellValue>(count, StringComparer.Ordinal);
+            for (var j = 0; j < count; j++)
+            {
+                // Of two equal header cells the later column wins.
+                row[header[j]] = CsvText.ParseCell(line[cells[j]]);
+            }
+
+            rows.Add(new CsvKeyedRow(name, rows.Count, lineNumber, row));
+        });
+        return new CsvKeyedTable(name, [.. rows]);
+    }
+
+    /// <summary>A data line as the walk hands it on: the header cells, the line with its cell ranges, how many of
+    /// them the row keeps, and the line's 1-based number in the text.</summary>
+    private delegate void DataLine(string[] header, ReadOnlySpan<char> line, List<Range> cells, int count, int lineNumber);
+
+    /// <summary>Splits the text into lines and cells, and hands each data line that carries a row to
+    /// <paramref name="row"/> in order; a text without a data line hands on none.</summary>
+    private static void Walk(string name, string text, DataLine row)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(text);
@@ -71,7 +74,7 @@ public static class CSVReader
         CsvText.SplitLines(text, lines);
         if (lines.Count < 2)
         {
-            return new CsvKeyedTable(name, []);
+            return;
         }
 
         var headerLine = text.AsSpan()[lines[0]];
@@ -82,28 +85,15 @@ public static class CSVReader
             header[j] = headerLine[cells[j]].ToString();
         }
 
-        var rows = new List<CsvKeyedRow>(lines.Count - 1);
         for (var i = 1; i < lines.Count; i++)
         {
             var line = text.AsSpan()[lines[i]];
             CsvText.SplitCells(line, cells);
-            if (IsSkipped(cells))
+            if (!IsSkipped(cells))
             {
-                continue;
+                row(header, line, cells, Math.Min(header.Length, cells.Count), i + 1);
             }
-
-            var count = Math.Min(header.Length, cells.Count);
-            var row = new Dictionary<string, CellValue>(count, StringComparer.Ordinal);
-            for (var j = 0; j < count; j++)
-            {
-                // Of two equal header cells the later column wins.
-                row[header[j]] = CsvText.ParseCell(line[cells[j]]);
-            }
-
-            rows.Add(new CsvKeyedRow(name, rows.Count, i + 1, row));
         }
-
-        return new CsvKeyedTable(name, [.. rows]);
     }
 
     private static string LoadText(string file)

@@ -104,18 +104,8 @@ public static class Panels
         Vector2 cellSize, int columns, float spacing = 16f)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        var view = ui.Node(parent, name, position, size);
-        var back = view.AddComponent<Image>();
-        back.Color = Color.Clear;
-        back.RaycastTarget = true;
-        var scroll = view.AddComponent<ScrollRect>();
+        var (scroll, viewport) = MaskedView(ui, parent, name, position, size);
         scroll.Horizontal = false;
-
-        var viewport = ui.Fill(view.Transform, "Viewport");
-        var mask = viewport.AddComponent<Image>();
-        mask.Sprite = ui.Sprite(Theme.Slices.Plain);
-        mask.RaycastTarget = true;
-        viewport.AddComponent<Mask>().ShowMaskGraphic = false;
 
         var content = ui.Node(viewport.Transform, "Content", Vector2.Zero, new Vector2(size.X, 0));
         var rect = content.GetComponent<RectTransform>()!;
@@ -134,5 +124,48 @@ public static class Panels
         scroll.Viewport = viewport.GetComponent<RectTransform>();
         scroll.Content = rect;
         return new ScrollGridParts(scroll, scroll.Viewport!, rect, grid);
+    }
+
+    /// <summary>
+    /// A sideways scrolling row of cards: the view takes drags and the wheel, its viewport masks the cards, and the
+    /// content (named <paramref name="contentName"/>, <paramref name="rowHeight"/> high) starts at the left edge and
+    /// lays its children out edge to edge, so its width is the sum of theirs.
+    /// </summary>
+    public static (ScrollRect Scroll, Transform Content) SideScroll(this UiKit ui, Transform parent, string name, string contentName,
+        Vector2 position, Vector2 size, float rowHeight)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        var (scroll, viewport) = MaskedView(ui, parent, name, position, size);
+        scroll.Vertical = false;
+
+        var content = ui.Node(viewport.Transform, contentName, Vector2.Zero, new Vector2(0, rowHeight));
+        var rect = content.GetComponent<RectTransform>()!;
+        rect.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        rect.Pivot = new Vector2(0f, 0.5f);
+        rect.AnchoredPosition = Vector2.Zero;
+        var layout = content.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 0f;
+        layout.Padding = new Padding(0, 0, 0, 0);
+        layout.ChildAlignment = TextAlign.MiddleLeft;
+        scroll.Viewport = viewport.GetComponent<RectTransform>();
+        scroll.Content = rect;
+        return (scroll, content.Transform);
+    }
+
+    /// <summary>A scroll view that takes drags and the wheel over its whole rect, and the viewport that masks what
+    /// scrolls in it.</summary>
+    private static (ScrollRect Scroll, GameObject Viewport) MaskedView(UiKit ui, Transform parent, string name, Vector2 position, Vector2 size)
+    {
+        var view = ui.Node(parent, name, position, size);
+        var back = view.AddComponent<Image>();
+        back.Color = Color.Clear;
+        back.RaycastTarget = true;
+        var scroll = view.AddComponent<ScrollRect>();
+        var viewport = ui.Fill(view.Transform, "Viewport");
+        var mask = viewport.AddComponent<Image>();
+        mask.Sprite = ui.Sprite(Theme.Slices.Plain);
+        mask.RaycastTarget = true;
+        viewport.AddComponent<Mask>().ShowMaskGraphic = false;
+        return (scroll, viewport);
     }
 }

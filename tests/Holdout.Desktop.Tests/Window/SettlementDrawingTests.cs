@@ -1,4 +1,3 @@
-using System.Globalization;
 using Holdout.Desktop.Host;
 
 namespace Holdout.Desktop.Tests.Window;
@@ -22,33 +21,15 @@ public sealed class SettlementDrawingTests : IDisposable
     public void The_settlement_draws_in_few_calls_and_looks_as_it_did_through_the_reference_frame(string panel)
     {
         var name = panel.Length == 0 ? "camp" : panel;
-        var viaReference = Path.Combine(_dir.Path, name + "-via-reference.png");
-        var direct = Artifacts.Fresh($"settlement-{name}-window.png");
-
-        var reference = Run(panel, viaReference, "--screenshot", Path.Combine(_dir.Path, name + "-reference-size.png"));
-        var straight = Run(panel, direct);
-
-        Assert.InRange(WindowDrawing.DrawCalls(straight, "max"), 1, MaxDrawCalls);
-        Assert.InRange(WindowDrawing.DrawCalls(reference, "max"), 1, MaxDrawCalls);
-        WindowDrawing.AssertAlike(viaReference, direct);
-    }
-
-    private string Run(string panel, string windowShot, params string[] extra)
-    {
-        string[] args = ["--dev", "--scene", "Lobby", "--mute", "--frames", Frames.ToString(CultureInfo.InvariantCulture),
-            "--data-dir", Path.Combine(_dir.Path, "data-" + Path.GetFileNameWithoutExtension(windowShot)), .. extra];
-        using var game = GameProcess.Start(args, new Dictionary<string, string?>
-        {
-            [BattleDevHooks.FirstStartVariable] = "7",
-            // The same merchant roll in both runs, so both show the same camp.
-            [BattleDevHooks.SeedVariable] = "1",
-            ["HOLDOUT_DEV_PANEL"] = panel.Length == 0 ? null : panel,
-            [HoldoutGame.WindowShotVariable] = windowShot,
-        });
-        var exit = game.WaitForExit(TimeSpan.FromSeconds(120));
-        Assert.True(exit == 0, $"exit {exit}\n{game.Output}\n{game.Errors}");
-        Assert.True(File.Exists(windowShot), game.Output);
-        return game.Output;
+        WindowDrawing.AssertFewCallsAndAlikeReference("Lobby", Frames, _dir.Path, name, Artifacts.Fresh($"settlement-{name}-window.png"),
+            new Dictionary<string, string?>
+            {
+                [BattleDevHooks.FirstStartVariable] = "7",
+                // The same merchant roll in both runs, so both show the same camp.
+                [BattleDevHooks.SeedVariable] = "1",
+                ["HOLDOUT_DEV_PANEL"] = panel.Length == 0 ? null : panel,
+            },
+            MaxDrawCalls);
     }
 
     public void Dispose() => _dir.Dispose();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Holdout.Desktop.Host;
 
 namespace Holdout.Desktop.Tests.Window;
 
@@ -70,6 +71,40 @@ internal static partial class WindowDrawing
         }
 
         Assert.True(differ == 0, $"{differ} pixels differ");
+    }
+
+    /// <summary>
+    /// Runs <paramref name="scene"/> twice with the same <paramref name="environment"/>: once with its last frame
+    /// through the reference-size target (as every frame once went), once drawn straight into the window, kept as
+    /// <paramref name="direct"/>. Both frames keep to a handful of draw calls and show the same picture.
+    /// </summary>
+    public static void AssertFewCallsAndAlikeReference(string scene, int frames, string workDir, string name, string direct,
+        IReadOnlyDictionary<string, string?> environment, int maxDrawCalls)
+    {
+        var viaReference = Path.Combine(workDir, name + "-via-reference.png");
+        var reference = Run(scene, frames, workDir, viaReference, environment, "--screenshot", Path.Combine(workDir, name + "-reference-size.png"));
+        var straight = Run(scene, frames, workDir, direct, environment);
+
+        Assert.InRange(DrawCalls(straight, "max"), 1, maxDrawCalls);
+        Assert.InRange(DrawCalls(reference, "max"), 1, maxDrawCalls);
+        AssertAlike(viaReference, direct);
+    }
+
+    /// <summary>
+    /// Runs the game for <paramref name="frames"/> frames of <paramref name="scene"/> with its own data folder under
+    /// <paramref name="workDir"/> and the last window picture written to <paramref name="windowShot"/>; returns what
+    /// it printed once it has ended well.
+    /// </summary>
+    public static string Run(string scene, int frames, string workDir, string windowShot, IReadOnlyDictionary<string, string?> environment,
+        params string[] extra)
+    {
+        string[] args = ["--dev", "--scene", scene, "--mute", "--frames", frames.ToString(CultureInfo.InvariantCulture),
+            "--data-dir", Path.Combine(workDir, "data-" + Path.GetFileNameWithoutExtension(windowShot)), .. extra];
+        using var game = GameProcess.Start(args, new Dictionary<string, string?>(environment) { [HoldoutGame.WindowShotVariable] = windowShot });
+        var exit = game.WaitForExit(TimeSpan.FromSeconds(120));
+        Assert.True(exit == 0, $"exit {exit}\n{game.Output}\n{game.Errors}");
+        Assert.True(File.Exists(windowShot), game.Output);
+        return game.Output;
     }
 
     /// <summary>The sprites the last frame left out as hidden, from the run's closing lines.</summary>

@@ -139,12 +139,10 @@ public class CloudWriteDeliveryTests
     {
         // A service that takes the connection and never answers: the game's frame is held for the whole timeout,
         // and a player who kills the frozen game then must not lose the write.
-        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        silent.Start();
-        var port = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
+        using var silent = SilentListener(out var address);
         await using var service = await LoopbackService.StartAsync();
         using var folder = new TempFolder();
-        var player = new ClientHarness(service, folder, address: new Uri($"http://127.0.0.1:{port}/"));
+        var player = new ClientHarness(service, folder, address: address);
 
         var waiting = Task.Run(() => player.Client.GameData.Update(CloudSchema.PlayerData, "abc123", new RowValues().Text("PlayerData", "{\"NickName\":\"a\"}")));
         SpinUntil(() => player.Client.Journal.PendingCount == 1);
@@ -160,12 +158,10 @@ public class CloudWriteDeliveryTests
     [Fact]
     public async Task A_queued_write_is_on_disk_before_the_game_waits_on_any_call()
     {
-        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        silent.Start();
-        var port = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
+        using var silent = SilentListener(out var address);
         await using var service = await LoopbackService.StartAsync();
         using var folder = new TempFolder();
-        var player = new ClientHarness(service, folder, address: new Uri($"http://127.0.0.1:{port}/"));
+        var player = new ClientHarness(service, folder, address: address);
 
         // A change queued, then in the same frame a call the game waits for (here the status; the worker is not
         // running, as before the first login tap): no frame commits the journal while it waits.
@@ -180,6 +176,15 @@ public class CloudWriteDeliveryTests
 
         using var next = new ClientHarness(service, folder);
         Assert.Equal(5f, Assert.Single(next.Client.Journal.Recovered).Values.Items[0].Value.Number);
+    }
+
+    /// <summary>A loopback port that takes connections and never answers, and the address a client reaches it at.</summary>
+    private static System.Net.Sockets.TcpListener SilentListener(out Uri address)
+    {
+        var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        address = new Uri($"http://127.0.0.1:{((System.Net.IPEndPoint)silent.LocalEndpoint).Port}/");
+        return silent;
     }
 
     public static TheoryData<string, string, string, RowValues> Refusals => new()

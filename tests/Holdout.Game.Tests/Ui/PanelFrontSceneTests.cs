@@ -152,13 +152,7 @@ public sealed class PanelFrontSceneTests
     {
         using var world = new World(new SeededRandom(1));
         var canvas = new GameObject(world, "Canvas").AddComponent<Canvas>().Transform;
-        GameObject Child(string name)
-        {
-            var go = new GameObject(world, name);
-            go.Transform.SetParent(canvas, false);
-            go.SetActive(false);
-            return go;
-        }
+        GameObject Child(string name) => HiddenChild(canvas, name);
 
         var (top, between, bottom, middle, last) = (Child("Top"), Child("Between"), Child("Bottom"), Child("Middle"), Child("Last"));
         var front = PanelFront.For(canvas);
@@ -184,13 +178,7 @@ public sealed class PanelFrontSceneTests
     {
         using var world = new World(new SeededRandom(1));
         var canvas = new GameObject(world, "Canvas").AddComponent<Canvas>().Transform;
-        GameObject Child(string name)
-        {
-            var go = new GameObject(world, name);
-            go.Transform.SetParent(canvas, false);
-            go.SetActive(false);
-            return go;
-        }
+        GameObject Child(string name) => HiddenChild(canvas, name);
 
         var (high, low) = (Child("High"), Child("Low"));
         var front = PanelFront.For(canvas);
@@ -204,5 +192,14 @@ public sealed class PanelFrontSceneTests
         Assert.True(front.IsInFront(high));
         Assert.True(front.IsWaiting(low));
         Assert.Equal(0f, low.GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    /// <summary>A hidden panel of a bare canvas, as a scene builder leaves it before the panel first opens.</summary>
+    private static GameObject HiddenChild(Transform canvas, string name)
+    {
+        var go = new GameObject(canvas.GameObject.World, name);
+        go.Transform.SetParent(canvas, false);
+        go.SetActive(false);
+        return go;
     }
 }

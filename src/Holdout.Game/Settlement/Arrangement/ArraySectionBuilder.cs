@@ -18,11 +18,13 @@ namespace Holdout.Game.Settlement.Arrangement;
 public static class ArraySectionBuilder
 {
     public const string PanelTitle = "대원 배치";
-    public static readonly Vector2 CrewCardSize = new(350, 190);
-    public static readonly Vector2 WeaponCardSize = new(164, 150);
+    // A weapon card fits the longest gun name of the table at the small type size inside its frame's rim, with the
+    // class line, the picture and the three stat bars stacked above it; a crew card holds one in its slot.
+    public static readonly Vector2 CrewCardSize = new(350, 200);
+    public static readonly Vector2 WeaponCardSize = new(172, 160);
 
     /// <summary>Where a crew card's equipment slot sits from the card's centre.</summary>
-    public static readonly Vector2 WeaponSlotOffset = new(89, -15);
+    public static readonly Vector2 WeaponSlotOffset = new(86, -18);
     public static readonly string[] SortCaptions = ["공격력순", "연사순", "넉백순"];
 
     /// <summary>A card's portrait: the figure stands this far below the frame, so the frame shows it from the knees up.</summary>
@@ -46,7 +48,7 @@ public static class ArraySectionBuilder
         var window = modal.WindowTransform;
         ui.Title(modal, PanelTitle, TextSize.Title);
 
-        var wall = ui.Node(window, "DragPositions", new Vector2(0, 330), new Vector2(1800, 190)).Transform;
+        var wall = ui.Node(window, "DragPositions", new Vector2(0, 325), new Vector2(1800, CrewCardSize.Y)).Transform;
         var slots = new PositionTaker[5];
         for (var k = 1; k <= 5; k++)
         {
@@ -135,7 +137,7 @@ public static class ArraySectionBuilder
         var frame = ui.Panel(panel.Grid!, "CharCard" + num, Vector2.Zero, CrewCardSize);
         frame.RaycastTarget = true;
         var t = frame.Transform;
-        var name = ui.Label(t, "NameTxt", new Vector2(20, 74), new Vector2(290, 30), string.Empty, TextSize.Small);
+        var name = ui.Label(t, "NameTxt", new Vector2(20, 79), new Vector2(290, 30), string.Empty, TextSize.Small);
         var cls = ui.Label(t, "ClassTxt", new Vector2(-150, 72), new Vector2(40, 40), string.Empty, TextSize.Large, TextTone.Warm);
 
         // The frame is the figure's mask; its origin sits below the frame so the figure shows from the knees up.
@@ -148,13 +150,13 @@ public static class ArraySectionBuilder
         var bars = new BarParts[3];
         for (var i = 0; i < 3; i++)
         {
-            var holder = ui.Node(t, "Stat" + i, new Vector2(-36, 30 - (i * 36)), new Vector2(76, 28)).Transform;
-            bars[i] = ui.Bar(holder, "Slider", Vector2.Zero, new Vector2(76, 28), 1);
+            var holder = ui.Node(t, "Stat" + i, new Vector2(-38, 30 - (i * 36)), new Vector2(72, 28)).Transform;
+            bars[i] = ui.Bar(holder, "Slider", Vector2.Zero, new Vector2(72, 28), 1);
         }
 
         var slot = ui.Panel(t, "WeaponSlot", WeaponSlotOffset, WeaponCardSize);
         var slotLabel = ui.Label(slot.Transform, "Label", Vector2.Zero, new Vector2(156, 80), string.Empty, TextSize.Small, TextTone.Dim);
-        var skill = ui.Image(t, "SkillImg", new Vector2(150, 74), new Vector2(34, 34), (Holdout.Engine.Rendering.Sprite?)null);
+        var skill = ui.Image(t, "SkillImg", new Vector2(150, 79), new Vector2(34, 34), (Holdout.Engine.Rendering.Sprite?)null);
         var badge = ui.Image(t, "JobBadge", new Vector2(-152, -64), new Vector2(40, 40), CrewCardArt.JobBadge);
         var jobIcon = ui.Image(badge.Transform, "JobIcon", Vector2.Zero, new Vector2(34, 17), (Holdout.Engine.Rendering.Sprite?)null,
             Theme.Of(Art.Palette.Ink).WithAlpha(0.85f));
@@ -191,14 +193,14 @@ public static class ArraySectionBuilder
         var texts = new Text?[3];
         for (var i = 0; i < 3; i++)
         {
-            var holder = ui.Node(t, "Stat" + i, new Vector2(0, 6 - (i * 24)), new Vector2(150, 22)).Transform;
+            var holder = ui.Node(t, "Stat" + i, new Vector2(0, 11 - (i * 22)), new Vector2(150, 22)).Transform;
             var bar = ui.Bar(holder, "Slider", Vector2.Zero, new Vector2(150, 22), 1);
             sliders[i] = bar.Slider;
             texts[i] = bar.Value;
         }
 
-        var name = ui.Label(t, "NameTxt", new Vector2(0, -62), new Vector2(160, 22), string.Empty, TextSize.Small);
-        var cls = ui.Label(t, "ClassTxt", new Vector2(0, 62), new Vector2(160, 22), string.Empty, TextSize.Small);
+        var name = ui.Label(t, "NameTxt", new Vector2(0, -57), new Vector2(154, 22), string.Empty, TextSize.Small);
+        var cls = ui.Label(t, "ClassTxt", new Vector2(0, 60), new Vector2(154, 22), string.Empty, TextSize.Small);
         var card = frame.GameObject.AddComponent(new WeaponCard
         {
             Num = num,

@@ -20,8 +20,9 @@ public sealed class WeaponCard : Component
     public string Class = string.Empty;
     public Image? Icon;
 
-    /// <summary>The box the gun's picture fits in.</summary>
-    public static readonly Vector2 IconBox = new(150, 34);
+    /// <summary>The box the gun's picture fits in: two thirds of the pictures' height, so each of their art pixels
+    /// (three texels) shows as two whole screen pixels.</summary>
+    public static readonly Vector2 IconBox = new(150, 24);
     public Text? NameTxt;
     public Text? ClassTxt;
     public Slider?[] Sliders = new Slider?[3];

@@ -67,12 +67,9 @@ public static class GranadeSectionBuilder
             catalog.Get(ExtrasArt.Grenade), catalog.Get(ExtrasArt.ElecGrenade), catalog.Get(ExtrasArt.Shell), catalog.Get(ExtrasArt.Mine),
         };
 
-        var modal = ui.Modal(canvas, "GranadeP", new Vector2(1760, 820));
+        var modal = SettlementWindow.Hidden(ui, canvas, "GranadeP", new Vector2(1760, 820), PanelTitle, 290, gear: true);
         var shade = modal.Root;
         var window = modal.WindowTransform;
-        shade.SetActive(false);
-        ui.Title(modal, PanelTitle, TextSize.Title);
-        ResourceLine.Build(ui, window, "PanelUi", new Vector2(0, 290), gear: true);
 
         var (upPanel, upClose, upImage) = UpgradePanel(ui, canvas, make);
         var cards = new MakeGranade[GranadeKinds.All.Count];
@@ -107,14 +104,10 @@ public static class GranadeSectionBuilder
         var t = card.Transform;
         ui.Image(t, "Icon", new Vector2(0, 190), new Vector2(120, 120), icon);
         var name = ui.Label(t, "GranadeNameTxt", new Vector2(0, 100), new Vector2(370, 50), string.Empty, TextSize.Body, TextTone.Warm);
-        ui.Label(t, "AtkCaption", new Vector2(-140, 45), new Vector2(100, 40), "공격력", TextSize.Small, TextTone.Dim, TextAlign.MiddleLeft);
-        var atkBar = ui.Bar(t, "CurrentAtkSlider", new Vector2(5, 45), new Vector2(160, 18)).Slider;
-        var atk = ui.Label(t, "GranadeAtkTxt", new Vector2(140, 45), new Vector2(100, 40), string.Empty, TextSize.Small, TextTone.Normal,
-            TextAlign.MiddleRight);
-        ui.Label(t, "RangeCaption", new Vector2(-140, -5), new Vector2(100, 40), "살상범위", TextSize.Small, TextTone.Dim, TextAlign.MiddleLeft);
-        var rangeBar = ui.Bar(t, "CurrentRangeSlider", new Vector2(5, -5), new Vector2(160, 18)).Slider;
-        var range = ui.Label(t, "GranadeRangeTxt", new Vector2(140, -5), new Vector2(100, 40), string.Empty, TextSize.Small, TextTone.Normal,
-            TextAlign.MiddleRight);
+        var atkBar = StatRows.CardBar(ui, t, "AtkCaption", "공격력", "CurrentAtkSlider", 45);
+        var atk = StatRows.CardValue(ui, t, "GranadeAtkTxt", 45);
+        var rangeBar = StatRows.CardBar(ui, t, "RangeCaption", "살상범위", "CurrentRangeSlider", -5);
+        var range = StatRows.CardValue(ui, t, "GranadeRangeTxt", -5);
         var iron = CostSlot.Build(ui, t, "NeedIron", Theme.Icons.Iron, new Vector2(-90, -90));
         var cloth = CostSlot.Build(ui, t, "NeedCloth", Theme.Icons.Cloth, new Vector2(90, -90));
         var makeB = ui.Button(t, "MakeB", new Vector2(-95, -195), new Vector2(170, 70), MakeCaption, TextSize.Large);
@@ -145,21 +138,12 @@ public static class GranadeSectionBuilder
         ui.Title(modal, UpTitle, TextSize.Title);
         var picture = ui.Image(w, "GranadesImg", new Vector2(0, 160), new Vector2(130, 130), (Sprite?)null);
         make.GranadeName = ui.Label(w, "GranadeName", new Vector2(0, 65), new Vector2(800, 56), string.Empty, TextSize.Large, TextTone.Warm);
-        make.GranadeUpAtkSlider = ui.Bar(w, "GranadeUpAtkSlider", new Vector2(-120, 0), new Vector2(420, 22)).Slider;
-        make.GranadeUpAtkTxt = ui.Label(w, "GranadeUpAtkTxt", new Vector2(250, 0), new Vector2(260, 44), string.Empty, TextSize.Body,
-            TextTone.Normal, TextAlign.MiddleLeft);
-        make.GranadeUpRangeSlider = ui.Bar(w, "GranadeUpRangeSlider", new Vector2(-120, -55), new Vector2(420, 22)).Slider;
-        make.GranadeUpRangeTxt = ui.Label(w, "GranadeUpRangeTxt", new Vector2(250, -55), new Vector2(260, 44), string.Empty, TextSize.Body,
-            TextTone.Normal, TextAlign.MiddleLeft);
+        (make.GranadeUpAtkSlider, make.GranadeUpAtkTxt) = StatRows.UpgradeLine(ui, w, "GranadeUpAtkSlider", "GranadeUpAtkTxt", 0);
+        (make.GranadeUpRangeSlider, make.GranadeUpRangeTxt) = StatRows.UpgradeLine(ui, w, "GranadeUpRangeSlider", "GranadeUpRangeTxt", -55);
         make.UpCostTxt = CostSlot.Build(ui, w, "UpCost", Theme.Icons.Gold, new Vector2(-290, -150));
         make.UpGearCostTxt = CostSlot.Build(ui, w, "UpGearCost", Theme.Icons.Gear, new Vector2(-110, -150));
         make.UpgradeB = ui.Button(w, "UpgradeB", new Vector2(200, -150), new Vector2(240, 76), UpCaption, TextSize.Large, ButtonStyle.Primary);
-        var close = ui.CloseButton(modal, CloseCaption, new Vector2(240, 76), textSize: TextSize.Large);
-        close.OnClick.AddListener(() =>
-        {
-            SoundControl.instance?.PlaySound(SoundKeys.ButtonSound);
-            shade.SetActive(false);
-        });
+        var close = SettlementWindow.HidingClose(ui, modal, CloseCaption, new Vector2(240, 76));
         make.GranadeUpP = shade;
         shade.SetActive(false);
         return (shade, close, picture);

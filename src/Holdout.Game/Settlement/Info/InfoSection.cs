@@ -49,13 +49,8 @@ public static class InfoSectionBuilder
             [("Gold", Theme.Icons.Gold), ("Iron", Theme.Icons.Iron), ("Cloth", Theme.Icons.Cloth), ("Core", Theme.Icons.Core)], descLines: 5);
 
         ResourceLine.Build(ui, window, "PanelUi", new Vector2(0, -300));
-        var close = ui.CloseButton(modal, CloseCaption, new Vector2(260, 80), textSize: TextSize.Large);
+        var close = SettlementWindow.HidingClose(ui, modal, CloseCaption, new Vector2(260, 80));
         var shade = modal.Root;
-        close.OnClick.AddListener(() =>
-        {
-            Holdout.Game.Sound.SoundControl.instance?.PlaySound(Holdout.Game.Sound.SoundKeys.ButtonSound);
-            shade.SetActive(false);
-        });
         shade.SetActive(false);
 
         // On the canvas, which is always active: the caps are set when the lobby is built, with the panel still hidden.

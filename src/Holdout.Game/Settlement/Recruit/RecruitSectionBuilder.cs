@@ -8,7 +8,6 @@ using Holdout.Game.Art.Battle;
 using Holdout.Game.Art.Extras;
 using Holdout.Game.Art.Settlement;
 using Holdout.Game.Crew.Lobby;
-using Holdout.Game.Sound;
 using Holdout.Game.Ui;
 
 namespace Holdout.Game.Settlement.Recruit;
@@ -69,12 +68,9 @@ public static class RecruitSectionBuilder
         ExtrasArt.Catalog(ui.World);
         CrewCardArt.Catalog(ui.World);
 
-        var modal = ui.Modal(canvas, "FreezeDeviceP", new Vector2(1280, 820));
+        var modal = SettlementWindow.Hidden(ui, canvas, "FreezeDeviceP", new Vector2(1280, 820), PanelTitle, 300, supplies: true);
         var shade = modal.Root;
         var window = modal.WindowTransform;
-        shade.SetActive(false);
-        ui.Title(modal, PanelTitle, TextSize.Title);
-        ResourceLine.Build(ui, window, "PanelUi", new Vector2(0, 300), supplies: true);
 
         var view = ui.Node(window, "DeviceView", new Vector2(0, 10), new Vector2(940, 500));
         var mask = view.AddComponent<Image>();
@@ -111,14 +107,9 @@ public static class RecruitSectionBuilder
         right.OnClick.AddListener(controller.ClickRight);
         reveal.Close.OnClick.AddListener(controller.ClickRandomPXB);
 
-        var close = ui.CloseButton(modal, CloseCaption, new Vector2(260, 80), textSize: TextSize.Large);
+        var close = SettlementWindow.HidingClose(ui, modal, CloseCaption, new Vector2(260, 80));
         controller.XB = close;
-        close.OnClick.AddListener(() =>
-        {
-            SoundControl.instance?.PlaySound(SoundKeys.ButtonSound);
-            shade.SetActive(false);
-            SettlementPanelRefs.Of(lobby.World).Closed(SettlementPanelRefs.Recruit);
-        });
+        close.OnClick.AddListener(() => SettlementPanelRefs.Of(lobby.World).Closed(SettlementPanelRefs.Recruit));
 
         var section = new RecruitSection { Panel = shade, Controller = controller, Reveal = reveal.Take, Devices = devices };
         lobby.World.SetService(section);

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Holdout.Engine;
-using Holdout.Engine.Rendering;
 using Holdout.Engine.UI;
-using Holdout.Game.Sound;
 using Holdout.Game.Ui;
 
 namespace Holdout.Game.Settlement;
@@ -42,40 +40,10 @@ public static class ResearchSectionBuilder
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(lobby);
 
-        var modal = ui.Modal(canvas, "ResearchP", new Vector2(1760, 820));
+        var modal = SettlementWindow.Hidden(ui, canvas, "ResearchP", new Vector2(1760, 820), PanelTitle, 290);
         var shade = modal.Root;
-        var window = modal.WindowTransform;
-
-        // Hidden before the grid gets its controller: the grid refreshes each time it is shown, the first time included.
-        shade.SetActive(false);
-        ui.Title(modal, PanelTitle, TextSize.Title);
-        ResourceLine.Build(ui, window, "PanelUi", new Vector2(0, 290));
-
-        var view = ui.Node(window, "ResearchView", new Vector2(0, -10), new Vector2(1680, ResearchCheck.GridHeight + 20));
-        var back = view.AddComponent<Image>();
-        back.Color = Holdout.Engine.Color.Clear;
-        back.RaycastTarget = true;
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.Vertical = false;
-        var viewport = ui.Fill(view.Transform, "Viewport");
-        var mask = viewport.AddComponent<Image>();
-        mask.Sprite = ui.Sprite(Theme.Slices.Plain);
-        mask.RaycastTarget = true;
-        viewport.AddComponent<Mask>().ShowMaskGraphic = false;
-
-        var content = ui.Node(viewport.Transform, "ResearchCheck", Vector2.Zero, new Vector2(0, ResearchCheck.GridHeight));
-        var rect = content.GetComponent<RectTransform>()!;
-        rect.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-        rect.Pivot = new Vector2(0f, 0.5f);
-        rect.AnchoredPosition = Vector2.Zero;
-
-        // No spacing or padding: the grid's width is the sum of its elements' widths.
-        var layout = content.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 0f;
-        layout.Padding = new Padding(0, 0, 0, 0);
-        layout.ChildAlignment = TextAlign.MiddleLeft;
-        scroll.Viewport = viewport.GetComponent<RectTransform>();
-        scroll.Content = rect;
+        var (scroll, content) = ui.SideScroll(modal.WindowTransform, "ResearchView", "ResearchCheck", new Vector2(0, -10),
+            new Vector2(1680, ResearchCheck.GridHeight + 20), ResearchCheck.GridHeight);
 
         // A layout read builds the lobby with no data store, and a lobby opened from the command line is built before
         // the store has loaded its tables: both get the full grid the table is made for.
@@ -85,27 +53,21 @@ public static class ResearchSectionBuilder
         var cards = new ResearchCard[count];
         for (var k = 0; k < count; k++)
         {
-            cards[k] = Card(ui, content.Transform, k);
+            cards[k] = Card(ui, content, k);
         }
 
-        var end = ui.Panel(content.Transform, "ResearchEnd", Vector2.Zero, CardSize);
+        var end = ui.Panel(content, "ResearchEnd", Vector2.Zero, CardSize);
         ui.Label(end.Transform, "EndTitle", new Vector2(0, 60), new Vector2(400, 60), EndTitle, TextSize.Large, TextTone.Warm);
         ui.Label(end.Transform, "EndText", new Vector2(0, -40), new Vector2(380, 160), EndText, TextSize.Body, TextTone.Dim, wrap: true);
         end.GameObject.SetActive(false);
 
-        var check = content.AddComponent(new ResearchCheck { Cards = cards, EndElement = end.GameObject });
+        var check = content.GameObject.AddComponent(new ResearchCheck { Cards = cards, EndElement = end.GameObject });
         foreach (var card in cards)
         {
             card.Check = check;
         }
 
-        var close = ui.CloseButton(modal, CloseCaption, new Vector2(260, 80), textSize: TextSize.Large);
-        close.OnClick.AddListener(() =>
-        {
-            SoundControl.instance?.PlaySound(SoundKeys.ButtonSound);
-            shade.SetActive(false);
-        });
-
+        var close = SettlementWindow.HidingClose(ui, modal, CloseCaption, new Vector2(260, 80));
         var section = new ResearchSection { Panel = shade, Grid = check, Scroll = scroll, CloseB = close };
         lobby.World.SetService(section);
         SettlementPanelRefs.Of(lobby.World).Register(SettlementPanelRefs.Research, section.Open, shade);

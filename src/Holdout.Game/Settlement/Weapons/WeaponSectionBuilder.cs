@@ -55,15 +55,10 @@ public static class WeaponSectionBuilder
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(make);
 
-        var modal = ui.Modal(canvas, "WeaponP", new Vector2(1760, 840));
+        var modal = SettlementWindow.Hidden(ui, canvas, "WeaponP", new Vector2(1760, 840), PanelTitle, 300, gear: true);
         var shade = modal.Root;
-        var window = modal.WindowTransform;
-
-        // Hidden before the cards get their controllers: a card fills itself each time it is shown.
-        shade.SetActive(false);
-        ui.Title(modal, PanelTitle, TextSize.Title);
-        ResourceLine.Build(ui, window, "PanelUi", new Vector2(0, 300), gear: true);
-        var (scroll, content) = Grid(ui, window);
+        var (scroll, content) = ui.SideScroll(modal.WindowTransform, "WeaponView", "MakeWeaponGrid", new Vector2(0, -20),
+            new Vector2(1680, GridHeight + 20), GridHeight);
 
         var store = DataControl.HasInstance ? DataControl.instance : null;
         var count = store is { WeaponData.IsLoaded: true } ? store.WeaponData.Count : WeaponCount;
@@ -78,13 +73,7 @@ public static class WeaponSectionBuilder
             cards[k] = Card(ui, content, k);
         }
 
-        var close = ui.CloseButton(modal, CloseCaption, new Vector2(260, 80), textSize: TextSize.Large);
-        close.OnClick.AddListener(() =>
-        {
-            SoundControl.instance?.PlaySound(SoundKeys.ButtonSound);
-            shade.SetActive(false);
-        });
-
+        var close = SettlementWindow.HidingClose(ui, modal, CloseCaption, new Vector2(260, 80));
         var (upPanel, upClose, upText) = UpgradePanel(ui, canvas, make);
         foreach (var card in cards)
         {
@@ -94,51 +83,23 @@ public static class WeaponSectionBuilder
         return new WeaponSection { Panel = shade, Cards = cards, Scroll = scroll, CloseB = close, WeaponUpP = upPanel, WeaponUpCloseB = upClose };
     }
 
-    private static (ScrollRect Scroll, Transform Content) Grid(UiKit ui, Transform window)
-    {
-        var view = ui.Node(window, "WeaponView", new Vector2(0, -20), new Vector2(1680, GridHeight + 20));
-        var back = view.AddComponent<Image>();
-        back.Color = Holdout.Engine.Color.Clear;
-        back.RaycastTarget = true;
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.Vertical = false;
-        var viewport = ui.Fill(view.Transform, "Viewport");
-        var mask = viewport.AddComponent<Image>();
-        mask.Sprite = ui.Sprite(Theme.Slices.Plain);
-        mask.RaycastTarget = true;
-        viewport.AddComponent<Mask>().ShowMaskGraphic = false;
-
-        var content = ui.Node(viewport.Transform, "MakeWeaponGrid", Vector2.Zero, new Vector2(0, GridHeight));
-        var rect = content.GetComponent<RectTransform>()!;
-        rect.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-        rect.Pivot = new Vector2(0f, 0.5f);
-        rect.AnchoredPosition = Vector2.Zero;
-        var layout = content.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 0f;
-        layout.Padding = new Padding(0, 0, 0, 0);
-        layout.ChildAlignment = TextAlign.MiddleLeft;
-        scroll.Viewport = viewport.GetComponent<RectTransform>();
-        scroll.Content = rect;
-        return (scroll, content.Transform);
-    }
-
     private static MakeWeapon Card(UiKit ui, Transform grid, int k)
     {
         var card = ui.Panel(grid, "MakeWeapon" + k.ToString(CultureInfo.InvariantCulture), Vector2.Zero, CardSize);
         var t = card.Transform;
         var picture = ui.Image(t, "WeaponImg", new Vector2(0, 205), MakeWeapon.WeaponPictureBox, (Sprite?)null);
         var name = ui.Label(t, "WeaponNameTxt", new Vector2(0, 110), new Vector2(370, 48), string.Empty, TextSize.Body, TextTone.Warm);
-        var atk = Value(ui, t, "AtkTxt", 55);
-        var reload = Value(ui, t, "ReloadTxt", 5);
-        var nuff = Value(ui, t, "NuffTxt", -45);
+        var atk = StatRows.CardValue(ui, t, "AtkTxt", 55);
+        var reload = StatRows.CardValue(ui, t, "ReloadTxt", 5);
+        var nuff = StatRows.CardValue(ui, t, "NuffTxt", -45);
         var gold = Cost(ui, t, "NeedGold", Theme.Icons.Gold, new Vector2(-125, -115));
         var iron = Cost(ui, t, "NeedIron", Theme.Icons.Iron, new Vector2(0, -115));
         var cloth = Cost(ui, t, "NeedCloth", Theme.Icons.Cloth, new Vector2(125, -115));
         var makeB = ui.Button(t, "MakeB", new Vector2(-95, -225), new Vector2(170, 70), MakeCaption, TextSize.Large);
         var upB = ui.Button(t, "UpgradeB", new Vector2(95, -225), new Vector2(170, 70), UpgradeCaption, TextSize.Large);
-        var atkBar = Bar(ui, t, "AtkSlider", "공격력", 55);
-        var reloadBar = Bar(ui, t, "ReloadSlider", "재장전", 5);
-        var nuffBar = Bar(ui, t, "NuffSlider", "넉백량", -45);
+        var atkBar = StatRows.CardBar(ui, t, "AtkSliderCaption", "공격력", "AtkSlider", 55);
+        var reloadBar = StatRows.CardBar(ui, t, "ReloadSliderCaption", "재장전", "ReloadSlider", 5);
+        var nuffBar = StatRows.CardBar(ui, t, "NuffSliderCaption", "넉백량", "NuffSlider", -45);
         return card.GameObject.AddComponent(new MakeWeapon
         {
             WeaponImg = picture,
@@ -156,15 +117,6 @@ public static class WeaponSectionBuilder
             ReloadSlider = reloadBar,
             NuffSlider = nuffBar,
         });
-    }
-
-    private static Text Value(UiKit ui, Transform card, string name, float y) =>
-        ui.Label(card, name, new Vector2(140, y), new Vector2(100, 40), string.Empty, TextSize.Small, TextTone.Normal, TextAlign.MiddleRight);
-
-    private static Slider Bar(UiKit ui, Transform card, string name, string caption, float y)
-    {
-        ui.Label(card, name + "Caption", new Vector2(-140, y), new Vector2(100, 40), caption, TextSize.Small, TextTone.Dim, TextAlign.MiddleLeft);
-        return ui.Bar(card, name, new Vector2(5, y), new Vector2(160, 18)).Slider;
     }
 
     /// <summary>A cost: a holder, its box (child 0), and the amount as the box's child 0 with the material's icon after it.</summary>
@@ -186,29 +138,16 @@ public static class WeaponSectionBuilder
         ui.Title(modal, UpTitle, TextSize.Title);
         make.WeaponImg = ui.Image(w, "WeaponImg", new Vector2(0, 170), MakeWeapon.UpgradePictureBox, (Sprite?)null);
         make.WeaponName = ui.Label(w, "WeaponName", new Vector2(0, 65), new Vector2(800, 56), string.Empty, TextSize.Large, TextTone.Warm);
-        (make.WeaponAtkUpSlider, make.WeaponAtkSliderTxt) = UpBar(ui, w, "WeaponAtk", 0);
-        (make.WeaponRangeUpSlider, make.WeaponReloadSliderTxt) = UpBar(ui, w, "WeaponReload", -55);
-        (make.WeaponNuffUpSlider, make.WeaponNuffSliderTxt) = UpBar(ui, w, "WeaponNuff", -110);
+        (make.WeaponAtkUpSlider, make.WeaponAtkSliderTxt) = StatRows.UpgradeLine(ui, w, "WeaponAtkUpSlider", "WeaponAtkSliderTxt", 0);
+        (make.WeaponRangeUpSlider, make.WeaponReloadSliderTxt) = StatRows.UpgradeLine(ui, w, "WeaponReloadUpSlider", "WeaponReloadSliderTxt", -55);
+        (make.WeaponNuffUpSlider, make.WeaponNuffSliderTxt) = StatRows.UpgradeLine(ui, w, "WeaponNuffUpSlider", "WeaponNuffSliderTxt", -110);
         make.WeaponUpGoldCostTxt = CostSlot.Build(ui, w, "WeaponUpGoldCost", Theme.Icons.Gold, new Vector2(-290, -185));
         make.WeaponUpGearCostTxt = CostSlot.Build(ui, w, "WeaponUpGearCost", Theme.Icons.Gear, new Vector2(-110, -185));
         make.WeaponUpB = ui.Button(w, "WeaponUpB", new Vector2(200, -185), new Vector2(240, 76), MakeWeapon.UpCaption, TextSize.Large);
         var upText = make.WeaponUpB.GetComponentInChildren<Text>(includeInactive: true)!;
-        var close = ui.CloseButton(modal, CloseCaption, new Vector2(240, 76), textSize: TextSize.Large);
-        close.OnClick.AddListener(() =>
-        {
-            SoundControl.instance?.PlaySound(SoundKeys.ButtonSound);
-            shade.SetActive(false);
-        });
+        var close = SettlementWindow.HidingClose(ui, modal, CloseCaption, new Vector2(240, 76));
         make.WeaponUpP = shade;
         shade.SetActive(false);
         return (shade, close, upText);
-    }
-
-    private static (Slider Bar, Text Txt) UpBar(UiKit ui, Transform window, string name, float y)
-    {
-        var bar = ui.Bar(window, name + "UpSlider", new Vector2(-120, y), new Vector2(420, 22)).Slider;
-        var text = ui.Label(window, name + "SliderTxt", new Vector2(250, y), new Vector2(260, 44), string.Empty, TextSize.Body,
-            TextTone.Normal, TextAlign.MiddleLeft);
-        return (bar, text);
     }
 }

@@ -6,19 +6,17 @@ using Holdout.Game.Settlement.Arrangement;
 using Holdout.Game.Settlement.Supply;
 using Holdout.Game.Tests.Battle;
 using Holdout.Game.Tests.Ui;
+using Holdout.Game.Ui;
 
 namespace Holdout.Game.Tests.Settlement.Crew;
 
-/// <summary>The arrangement and supply panels filled with real crew and weapons: every label legible, and the
-/// arrangement's before-quit save.</summary>
+/// <summary>The arrangement and supply panels filled with real crew and weapons: every label legible (on the
+/// arrangement's cards clear of their frames), and the arrangement's before-quit save.</summary>
 [Collection(BattleCollection.Name)]
 public sealed class CrewPanelLegibilityTests
 {
-    private static SettlementFixture Town() => new(store =>
+    private static SettlementFixture Town() => CrewTown.Settled(store =>
     {
-        store.playerinfo.FirstStart = 7f;
-        store.playerdata.NickName = "시험대원";
-        store.items.supplies = 3f;
         // The longest names and the largest stats the tables hold.
         foreach (var n in new[] { 14, 23, 39 })
         {
@@ -47,7 +45,9 @@ public sealed class CrewPanelLegibilityTests
         town.Step();
         ui.LayoutAll();
         faults.AddRange(Legibility.Faults(town.World).Select(f => "[arrangement] " + f));
-        town.World.GetService<ArrayP>()!.ClickOffArrayP();
+        var array = town.World.GetService<ArrayP>()!;
+        faults.AddRange(LayoutCheck.RimFaults(town.World, Legibility.Measurer, array.ChildArrayP!.Transform).Select(f => "[arrangement] " + f));
+        array.ClickOffArrayP();
 
         var supply = town.World.GetService<SupplyP>()!;
         SettlementPanelRefs.Of(town.World).Open(SettlementPanelRefs.SupplyLvUp);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Holdout.Engine;
 using Holdout.Game.Battle.Rewards;
+using Holdout.Game.Data;
 using Holdout.Game.Settlement;
 
 namespace Holdout.Game.Tests.Settlement.Crew;
@@ -49,4 +50,16 @@ internal sealed class CrewSaves : IRecordUploads, ICrewUploads
 
     private void Add(string table, string key, float value) =>
         Calls.Add(string.Create(CultureInfo.InvariantCulture, $"{table}.{key}={value}"));
+}
+
+/// <summary>A lobby past the tutorial with a named player and three supplies, before the crew the test adds.</summary>
+internal static class CrewTown
+{
+    public static SettlementFixture Settled(Action<DataControl> crew) => new(store =>
+    {
+        store.playerinfo.FirstStart = 7f;
+        store.playerdata.NickName = "시험대원";
+        store.items.supplies = 3f;
+        crew(store);
+    });
 }

@@ -19,13 +19,7 @@ namespace Holdout.Game.Tests.Settlement.Crew;
 [Collection(BattleCollection.Name)]
 public sealed class LobbyFigureTests
 {
-    private static SettlementFixture Town() => new(store =>
-    {
-        store.playerinfo.FirstStart = 7f;
-        store.playerdata.NickName = "시험대원";
-        store.items.supplies = 3f;
-        store.playerdata.CharList.Add(new Chars(InGrid, 1, 0, -1, 1));
-    });
+    private static SettlementFixture Town() => CrewTown.Settled(store => store.playerdata.CharList.Add(new Chars(InGrid, 1, 0, -1, 1)));
 
     /// <summary>A recruited member off the wall, whose card stays in the scrolling grid.</summary>
     private const int InGrid = 5;

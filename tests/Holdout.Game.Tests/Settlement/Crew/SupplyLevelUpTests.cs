@@ -1,3 +1,4 @@
+using System.Globalization;
 using Holdout.Game.Data;
 using Holdout.Game.Settlement;
 using Holdout.Game.Settlement.Supply;
@@ -18,13 +19,19 @@ public sealed class SupplyLevelUpTests
         store.playerdata.CharList[0].CurrentLv = level;
     });
 
-    /// <summary>Gives a supply to crew member 0 and taps the box open, then lets the box's wait run out.</summary>
-    private static void LevelUp(SettlementFixture town, SupplyP panel)
+    /// <summary>Opens the panel, selects crew member 0 and presses the give button.</summary>
+    private static void Give(SettlementFixture town, SupplyP panel)
     {
         SettlementPanelRefs.Of(town.World).Open(SettlementPanelRefs.SupplyLvUp);
         panel.Entries[0].Button.Click();
         town.Step();
         panel.GiveSupplyB!.Click();
+    }
+
+    /// <summary>Gives a supply to crew member 0 and taps the box open, then lets the box's wait run out.</summary>
+    private static void LevelUp(SettlementFixture town, SupplyP panel)
+    {
+        Give(town, panel);
         for (var i = 0; i < panel.r; i++)
         {
             panel.BoxButton!.Click();
@@ -91,11 +98,8 @@ public sealed class SupplyLevelUpTests
         town.World.Random = new ScriptedDraws(11);
         var saves = CrewSaves.On(town);
         var panel = Panel(town);
-        SettlementPanelRefs.Of(town.World).Open(SettlementPanelRefs.SupplyLvUp);
-        panel.Entries[0].Button.Click();
-        town.Step();
 
-        panel.GiveSupplyB!.Click();
+        Give(town, panel);
 
         Assert.Equal(["Items.supplies=0"], saves.Calls);
         Assert.Equal(0f, (float)town.Store.items.supplies);
@@ -114,41 +118,24 @@ public sealed class SupplyLevelUpTests
         Assert.False(panel.BoxButton.Interactable);
     }
 
-    [Fact]
-    public void The_maximum_level_message_spends_nothing()
+    /// <summary>A give that is refused says why; <c>{0}</c> in the text stands for the member's name.</summary>
+    [Theory]
+    [InlineData(15f, 4f, "최고 레벨!", "{0}은 이미 최고레벨이다!")]
+    [InlineData(3f, 0f, "보급품 부족!", "보급품이 부족하다!!")]
+    public void A_refused_give_says_why_and_spends_nothing(float level, float supplies, string title, string text)
     {
-        using var town = Town(15, 4);
+        using var town = Town(level, supplies);
         var saves = CrewSaves.On(town);
         var panel = Panel(town);
-        SettlementPanelRefs.Of(town.World).Open(SettlementPanelRefs.SupplyLvUp);
-        panel.Entries[0].Button.Click();
-        town.Step();
 
-        panel.GiveSupplyB!.Click();
+        Give(town, panel);
 
-        Assert.Equal(4f, (float)town.Store.items.supplies);
+        Assert.Equal(supplies, (float)town.Store.items.supplies);
         Assert.Empty(saves.Calls);
         Assert.False(panel.BoxOpen);
-        Assert.Equal("최고 레벨!", town.Controller.AnnounceTitleTxt!.Value);
-        Assert.Equal(town.Store.CharData.Text(0, CharactersColumns.Name) + "은 이미 최고레벨이다!", town.Controller.AnnounceDescTxt!.Value);
-    }
-
-    [Fact]
-    public void Without_supplies_the_shortage_is_said_and_nothing_changes()
-    {
-        using var town = Town(3, 0);
-        var saves = CrewSaves.On(town);
-        var panel = Panel(town);
-        SettlementPanelRefs.Of(town.World).Open(SettlementPanelRefs.SupplyLvUp);
-        panel.Entries[0].Button.Click();
-        town.Step();
-
-        panel.GiveSupplyB!.Click();
-
-        Assert.Empty(saves.Calls);
-        Assert.False(panel.BoxOpen);
-        Assert.Equal("보급품 부족!", town.Controller.AnnounceTitleTxt!.Value);
-        Assert.Equal("보급품이 부족하다!!", town.Controller.AnnounceDescTxt!.Value);
+        Assert.Equal(title, town.Controller.AnnounceTitleTxt!.Value);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, text, town.Store.CharData.Text(0, CharactersColumns.Name)),
+            town.Controller.AnnounceDescTxt!.Value);
     }
 
     [Theory]
