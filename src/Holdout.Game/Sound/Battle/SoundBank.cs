@@ -87,19 +87,7 @@ public sealed class SoundBank
         {
             if (book.TryGet(key, out var recipe) && recipe.FramesAt is { } framesAt)
             {
-                var (song, frames, channels) = (key, framesAt(sampleRate), recipe.Channels);
-                if (songFiles is null)
-                {
-                    var made = new TaskCompletionSource<short[]>(TaskCreationOptions.RunContinuationsAsynchronously);
-                    clips[key] = new AudioClip(key, made.Task, frames, sampleRate, channels,
-                        () => songs.Ask(made, () => book.RenderPcm(song, synth)));
-                }
-                else
-                {
-                    var opened = new TaskCompletionSource<IPcmSource>(TaskCreationOptions.RunContinuationsAsynchronously);
-                    clips[key] = new AudioClip(key, opened.Task, frames, sampleRate, channels,
-                        () => songs.Ask(opened, () => songFiles.TryOpen(song, frames, channels) ?? Kept(songFiles, song, book.RenderPcm(song, synth), channels)));
-                }
+                clips[key] = SongClip(songs, book, synth, key, framesAt(sampleRate), recipe.Channels, songFiles);
             }
         }
 
@@ -119,9 +107,36 @@ public sealed class SoundBank
         return new SoundBank(clips, loops, watch.Elapsed);
     }
 
+    /// <summary>A song's clip, made when first asked for. Apart from the rendering above, so the clip's ask (kept
+    /// until a scene plays the song, for the whole run by a song never played) holds only what making it needs and
+    /// not every other sound's float render.</summary>
+    private static AudioClip SongClip(SongMaker songs, SoundRecipeBook book, Synth synth, string key, int frames, int channels, SongFiles? files)
+    {
+        if (files is null)
+        {
+            var made = new TaskCompletionSource<short[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+            return new AudioClip(key, made.Task, frames, synth.SampleRate, channels, () => songs.Ask(made, () => book.RenderPcm(key, synth)));
+        }
+
+        var opened = new TaskCompletionSource<IPcmSource>(TaskCreationOptions.RunContinuationsAsynchronously);
+        return new AudioClip(key, opened.Task, frames, synth.SampleRate, channels,
+            () => songs.Ask(opened, () => files.TryOpen(key, frames, channels) ?? Kept(files, key, book.RenderPcm(key, synth), channels)));
+    }
+
     /// <summary>A song just made, from its new file, or from memory where it could not be written.</summary>
-    private static IPcmSource Kept(SongFiles files, string key, short[] pcm, int channels) =>
-        files.TryWrite(key, pcm, channels) ?? new PcmInMemory(pcm, channels);
+    private static IPcmSource Kept(SongFiles files, string key, short[] pcm, int channels)
+    {
+        if (files.TryWrite(key, pcm, channels) is not { } kept)
+        {
+            return new PcmInMemory(pcm, channels);
+        }
+
+        // The song in memory and the making's buffers are garbage now; a background collection gives their pages
+        // back before the next song is made, instead of holding both until the heap next fills.
+        pcm = [];
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        return kept;
+    }
 
     public bool Has(string key) => _clips.ContainsKey(key);
 
