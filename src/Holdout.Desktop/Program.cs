@@ -16,7 +16,6 @@ internal static class Program
     private static int Main(string[] args)
     {
         ShellTimings.MarkGameStart();
-        Memory.NativeHeap.LimitArenas();
         // From the first moment: a signal during start-up is taken by the first frame, not by the runtime's default.
         using var signals = ShutdownSignals.Listen();
         var parsed = new OptionsParser().Parse(args);
