@@ -129,11 +129,15 @@ public sealed class SongFilesTests : IDisposable
         Played(Bank(Files("build1"), song).Bank.Clip("TestSong"));
         var old = Files("build1").PathOf("TestSong");
         Assert.True(File.Exists(old));
+        // What a stop while writing a song left behind.
+        var half = Files("build1").PathOf("OtherSong") + ".writing";
+        File.WriteAllBytes(half, new byte[100]);
 
         var (bank, made) = Bank(Files("build2"), song);
         Assert.Equal(song, Played(bank.Clip("TestSong")));
         Assert.Equal(1, made());
         Assert.False(File.Exists(old));
+        Assert.False(File.Exists(half));
         Assert.True(File.Exists(Files("build2").PathOf("TestSong")));
     }
 

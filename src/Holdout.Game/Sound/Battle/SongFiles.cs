@@ -168,7 +168,8 @@ public sealed class SongFiles
         return checksum.Value == BinaryPrimitives.ReadUInt64LittleEndian(header.AsSpan(16)) ? null : "does not match its checksum";
     }
 
-    /// <summary>Songs of other builds will never be read again.</summary>
+    /// <summary>Songs of other builds (and what a stop while writing one left) will never be read again; the folder
+    /// holds nothing else.</summary>
     private void ClearOtherBuildsOnce()
     {
         if (Interlocked.Exchange(ref _cleared, 1) != 0)
@@ -176,9 +177,9 @@ public sealed class SongFiles
             return;
         }
 
-        foreach (var file in Directory.EnumerateFiles(_folder, "*" + Extension))
+        foreach (var file in Directory.EnumerateFiles(_folder))
         {
-            if (!Path.GetFileNameWithoutExtension(file).EndsWith("-" + _build, StringComparison.Ordinal))
+            if (!Path.GetFileName(file).EndsWith("-" + _build + Extension, StringComparison.Ordinal))
             {
                 TryDelete(file);
             }
