@@ -43,7 +43,10 @@ internal static class Program
             return ExitFailure;
         }
 
-        // Pictures and sounds are made on worker threads while the window and GL start up.
+        // Pictures and sounds are made on worker threads while the window and GL start up; the songs are kept in
+        // the data folder once made, and played from there.
+        Holdout.Game.Sound.Battle.SoundBank.KeepSongsIn(new Holdout.Game.Sound.Battle.SongFiles(
+            Path.Combine(options.DataDir, "songs"), Holdout.Game.Sound.Battle.SongFiles.BuildKey(), Console.WriteLine));
         var content = StartupContent.Begin();
 
         using var world = new World();

@@ -361,6 +361,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         var started = Stopwatch.GetTimestamp();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        Memory.NativeHeap.Trim();
         ResetElapsedTime();
         _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"heap compacted after the first scene at frame {_presented.Count} in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms"));

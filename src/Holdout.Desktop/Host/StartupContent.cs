@@ -21,6 +21,8 @@ internal sealed class StartupContent
         {
             var stopwatch = Stopwatch.StartNew();
             Sprites.Warm();
+            // Packing the pictures on every core left each worker's malloc arena holding the compressor's state.
+            Memory.NativeHeap.Trim();
             return stopwatch.Elapsed;
         });
         _sounds = Task.Run(() => SoundBank.Shared);

@@ -10,7 +10,8 @@ public sealed class AudioClip
     public const float PcmToFloat = 1f / 32767f;
 
     private short[]? _pcm;
-    private readonly Task<short[]>? _pending;
+    private IPcmSource? _source;
+    private readonly Task? _pending;
     private readonly int _frames;
     private Action? _firstUse;
 
@@ -58,8 +59,29 @@ public sealed class AudioClip
 
     public string Name { get; }
 
-    /// <summary>The 16-bit samples (interleaved when stereo), as the mixer reads them; waits for a clip still being made.</summary>
-    public short[] Pcm => _pcm ??= Check(Asked().GetAwaiter().GetResult());
+    /// <summary>A looping clip of <paramref name="frames"/> frames read from <paramref name="pending"/>'s source as it
+    /// plays (a piece of music kept on disk); <paramref name="firstUse"/> as for a clip being made.</summary>
+    public AudioClip(string name, Task<IPcmSource> pending, int frames, int sampleRate, int channels = 1, Action? firstUse = null)
+    {
+        _firstUse = firstUse;
+        ArgumentNullException.ThrowIfNull(pending);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frames);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
+        Name = name ?? string.Empty;
+        _pending = pending;
+        _frames = frames;
+        SampleRate = sampleRate;
+        Channels = channels;
+    }
+
+    /// <summary>The 16-bit samples (interleaved when stereo), as the mixer reads them; waits for a clip still being
+    /// made. A clip read from a source gives a copy of the whole loop, made anew at each call (for measuring).</summary>
+    public short[] Pcm => _pcm ?? (Source is { } source ? ReadAll(source) : _pcm = Check(((Task<short[]>)Asked()).GetAwaiter().GetResult()));
+
+    /// <summary>Where a streamed clip's samples are read as it plays; null for a clip held in memory. Waits for a
+    /// source still being opened.</summary>
+    public IPcmSource? Source => _source ??= Asked() is Task<IPcmSource> opening ? opening.GetAwaiter().GetResult() : null;
 
     /// <summary>A float copy of the samples in −1…1 (interleaved when stereo), for measuring a sound; made anew at
     /// each call. Waits for a clip still being made.</summary>
@@ -79,7 +101,7 @@ public sealed class AudioClip
     }
 
     /// <summary>Whether the samples are there, so reading them does not wait.</summary>
-    public bool IsReady => _pcm is not null || Asked().IsCompletedSuccessfully;
+    public bool IsReady => _pcm is not null || _source is not null || Asked().IsCompletedSuccessfully;
 
     public int SampleRate { get; }
 
@@ -107,7 +129,14 @@ public sealed class AudioClip
         return pcm;
     }
 
-    private Task<short[]> Asked()
+    private short[] ReadAll(IPcmSource source)
+    {
+        var pcm = new short[_frames * Channels];
+        source.Read(0, pcm);
+        return pcm;
+    }
+
+    private Task Asked()
     {
         Interlocked.Exchange(ref _firstUse, null)?.Invoke();
         return _pending!;
@@ -116,6 +145,14 @@ public sealed class AudioClip
     private short[] Check(short[] samples) => samples.Length == _frames * Channels
         ? samples
         : throw new InvalidOperationException($"sound '{Name}' was announced with {_frames} frames and made {samples.Length / Channels}");
+}
+
+/// <summary>The samples of a long loop, read a stretch at a time as it plays rather than held in memory.</summary>
+public interface IPcmSource
+{
+    /// <summary>Fills <paramref name="into"/> (interleaved samples, whole frames) from frame <paramref name="frame"/> on,
+    /// going round the loop past its end. Never throws: what cannot be read is silence.</summary>
+    void Read(int frame, Span<short> into);
 }
 
 /// <summary>

@@ -183,6 +183,7 @@ public sealed class SoftwareMixer : IAudioBackend
         private float _left;
         private float _right;
         private int _delay;
+        private short[] _stretch = [];
 
         public bool InUse { get; private set; }
 
@@ -217,6 +218,12 @@ public sealed class SoftwareMixer : IAudioBackend
                     Release();
                 }
 
+                return;
+            }
+
+            if (clip.Source is { } source)
+            {
+                MixStreamed(chunk, frames, clip, source);
                 return;
             }
 
@@ -270,6 +277,88 @@ public sealed class SoftwareMixer : IAudioBackend
             {
                 Release();
             }
+        }
+
+        /// <summary>
+        /// As the loop above, for a loop read from its source: the stretch this chunk reaches (with a frame before
+        /// and two after, for the interpolation) is read into the voice's own buffer, round the loop's end where it
+        /// passes it, and played from there; the position goes round once the chunk is done.
+        /// </summary>
+        private void MixStreamed(Span<float> chunk, int frames, AudioClip clip, IPcmSource source)
+        {
+            var channels = clip.Channels;
+            var length = clip.Frames;
+            var (panLeft, panRight) = PanGains(Pan, channels);
+            var targetLeft = Stopping ? 0f : panLeft * Volume;
+            var targetRight = Stopping ? 0f : panRight * Volume;
+            var glide = CentreGain / GlideFrames;
+            var left = _left;
+            var right = _right;
+            var position = _position;
+            var first = Math.Min(frames, _delay);
+            _delay -= first;
+            var from = (int)position - 1;
+            var count = (int)((frames - first) * _step) + 5;
+            if (_stretch.Length < count * channels)
+            {
+                _stretch = new short[count * channels];
+            }
+
+            var stretch = _stretch;
+            source.Read(((from % length) + length) % length, stretch.AsSpan(0, count * channels));
+            for (var i = first; i < frames; i++)
+            {
+                if (!_loop && position >= length)
+                {
+                    break;
+                }
+
+                left += Math.Clamp(targetLeft - left, -glide, glide);
+                right += Math.Clamp(targetRight - right, -glide, glide);
+                var whole = (int)position;
+                var t = (float)(position - whole);
+                var k = whole - from;
+                if (channels == 1)
+                {
+                    var s = Between(stretch, k, t, 1, 0);
+                    chunk[2 * i] += s * left;
+                    chunk[(2 * i) + 1] += s * right;
+                }
+                else
+                {
+                    chunk[2 * i] += Between(stretch, k, t, 2, 0) * left;
+                    chunk[(2 * i) + 1] += Between(stretch, k, t, 2, 1) * right;
+                }
+
+                position += _step;
+            }
+
+            while (_loop && position >= length)
+            {
+                position -= length;
+            }
+
+            _left = left;
+            _right = right;
+            _position = position;
+            if (Stopping && left == 0f && right == 0f)
+            {
+                Release();
+            }
+        }
+
+        private static float Between(short[] stretch, int k, float t, int channels, int channel)
+        {
+            var b = stretch[(k * channels) + channel] * AudioClip.PcmToFloat;
+            if (t == 0f)
+            {
+                return b;
+            }
+
+            var a = stretch[((k - 1) * channels) + channel] * AudioClip.PcmToFloat;
+            var c = stretch[((k + 1) * channels) + channel] * AudioClip.PcmToFloat;
+            var d = stretch[((k + 2) * channels) + channel] * AudioClip.PcmToFloat;
+            return b + (0.5f * t * (c - a + (t * ((2f * a) - (5f * b) + (4f * c) - d + (t * ((3f * (b - c)) + d - a))))));
         }
 
         /// <summary>The clip between frames <paramref name="whole"/> and the next, at <paramref name="t"/> (Catmull-Rom);

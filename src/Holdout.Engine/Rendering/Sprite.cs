@@ -17,7 +17,24 @@ public sealed class PixelTexture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels;
+        _pixels = pixels;
+    }
+
+    /// <summary>A texture whose pixels stay packed until something first reads them (the host's upload, as a rule).</summary>
+    public PixelTexture(string name, int width, int height, PackedPixels packed)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentNullException.ThrowIfNull(packed);
+        if (packed.Length != width * height * 4)
+        {
+            throw new ArgumentException($"Texture '{name}' needs {width * height * 4} bytes, its packed pixels hold {packed.Length}.", nameof(packed));
+        }
+
+        Name = name;
+        Width = width;
+        Height = height;
+        _packed = packed;
     }
 
     public string Name { get; }
@@ -26,8 +43,16 @@ public sealed class PixelTexture
 
     public int Height { get; }
 
-    /// <summary>The pixels; empty once <see cref="ReleasePixels"/> has handed them to the host for good.</summary>
-    public byte[] Pixels { get; private set; }
+    private readonly Lock _unpacking = new();
+    private byte[]? _pixels;
+    private PackedPixels? _packed;
+
+    /// <summary>The pixels (unpacked on first read when the texture was made packed); empty once
+    /// <see cref="ReleasePixels"/> has handed them to the host for good.</summary>
+    public byte[] Pixels => _pixels ?? Unpacked();
+
+    /// <summary>True while the pixels are still packed (nothing has read them yet).</summary>
+    public bool IsPacked => _pixels is null;
 
     /// <summary>True once the host keeps the only copy (see <see cref="ReleasePixels"/>).</summary>
     public bool PixelsReleased { get; private set; }
@@ -42,8 +67,28 @@ public sealed class PixelTexture
     /// keeping both copies only doubles their memory. Reading or editing the pixels afterwards is a fault.</summary>
     public void ReleasePixels()
     {
-        Pixels = [];
-        PixelsReleased = true;
+        lock (_unpacking)
+        {
+            _pixels = [];
+            _packed = null;
+            PixelsReleased = true;
+        }
+    }
+
+    /// <summary>The host may upload on the main thread while a worker reads a picture it painted ahead; each
+    /// texture unpacks once.</summary>
+    private byte[] Unpacked()
+    {
+        lock (_unpacking)
+        {
+            if (_pixels is null)
+            {
+                _pixels = _packed!.Unpack();
+                _packed = null;
+            }
+
+            return _pixels;
+        }
     }
 
     public void SetPixel(int x, int y, Color c)
@@ -88,6 +133,12 @@ public sealed class Sprite
 {
     public Sprite(string name, int width, int height, byte[] pixels)
         : this(name, new PixelTexture(name, width, height, pixels), 0, 0, width, height)
+    {
+    }
+
+    /// <summary>A picture of its own texture whose pixels stay packed until first read.</summary>
+    public Sprite(string name, int width, int height, PackedPixels packed)
+        : this(name, new PixelTexture(name, width, height, packed), 0, 0, width, height)
     {
     }
 

@@ -8,10 +8,12 @@ namespace Holdout.Game.Art;
 /// The game's pictures by name. Each is painted in code the first time it is asked for and kept; scenes ask here
 /// rather than painting their own, so every screen shares one palette and one texture per picture.
 /// One catalogue serves a world (<see cref="Of"/>); the host makes it at start so the first scene finds it warm.
+/// A picture a scene asks for is kept as painted (it is about to be shown); one painted ahead by the warm-up, or
+/// handed over packed, keeps its pixels packed until something reads them, as the host does once to upload them.
 /// </summary>
 public sealed class SpriteCatalog
 {
-    private readonly Dictionary<string, Func<SpriteArt>> _painters = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Painter> _painters = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
 
@@ -48,6 +50,19 @@ public sealed class SpriteCatalog
     /// <summary>Adds or replaces how a name is painted (later scenes add their own pictures).</summary>
     public void Register(string name, Func<SpriteArt> painter)
     {
+        ArgumentNullException.ThrowIfNull(painter);
+        Register(name, new Painter(painter, null));
+    }
+
+    /// <summary>Adds or replaces a picture that comes already packed (one painted ahead for many catalogues).</summary>
+    public void Register(string name, Func<PackedArt> packed)
+    {
+        ArgumentNullException.ThrowIfNull(packed);
+        Register(name, new Painter(null, packed));
+    }
+
+    private void Register(string name, Painter painter)
+    {
         lock (_gate)
         {
             _painters[name] = painter;
@@ -58,7 +73,25 @@ public sealed class SpriteCatalog
     public bool Has(string name) => _painters.ContainsKey(name);
 
     /// <summary>The sprite of <paramref name="name"/>; an unknown name is a fault of the caller and says so.</summary>
-    public Sprite Get(string name)
+    public Sprite Get(string name) => Get(name, packAhead: false);
+
+    /// <summary>Paints every picture now (start-up, so no scene pays for it later); what no scene has asked for
+    /// yet is kept packed.</summary>
+    public void Warm()
+    {
+        string[] names;
+        lock (_gate)
+        {
+            names = _painters.Keys.ToArray();
+        }
+
+        foreach (var name in names)
+        {
+            Get(name, packAhead: true);
+        }
+    }
+
+    private Sprite Get(string name, bool packAhead)
     {
         lock (_gate)
         {
@@ -72,18 +105,11 @@ public sealed class SpriteCatalog
                 throw new KeyNotFoundException($"the sprite catalogue has no picture named '{name}'");
             }
 
-            sprite = ToSprite(painter());
+            sprite = painter.Packed is { } packed ? packed().ToSprite()
+                : packAhead ? PackedArt.Of(painter.Art!()).ToSprite()
+                : ToSprite(painter.Art!());
             _sprites[name] = sprite;
             return sprite;
-        }
-    }
-
-    /// <summary>Paints every picture now (start-up, so no scene pays for it later).</summary>
-    public void Warm()
-    {
-        foreach (var name in _painters.Keys.ToArray())
-        {
-            Get(name);
         }
     }
 
@@ -98,4 +124,7 @@ public sealed class SpriteCatalog
             Border = new SpriteBorder(b.Left, b.Bottom, b.Right, b.Top),
         };
     }
+
+    /// <summary>How a name is made: painted here, or handed over packed.</summary>
+    private readonly record struct Painter(Func<SpriteArt>? Art, Func<PackedArt>? Packed);
 }

@@ -49,7 +49,11 @@ internal sealed class PlayerSession : IDisposable
     /// <param name="shots">The folder that step pictures go to; null for none.</param>
     public static PlayerSession Launch(string dataDir, string? shots = null, Uri? server = null, IDictionary<string, string?>? environment = null)
     {
-        var args = new List<string> { "--frames", "200000", "--mute", "--data-dir", dataDir };
+        // The memory bench plays the journey with its sound on (HOLDOUT_JOURNEY_SOUND=1, OpenAL's null device).
+        var mute = Environment.GetEnvironmentVariable("HOLDOUT_JOURNEY_SOUND") == "1" ? [] : new[] { "--mute" };
+        var args = new List<string> { "--frames", "200000" };
+        args.AddRange(mute);
+        args.AddRange(["--data-dir", dataDir]);
         if (server is not null)
         {
             args.AddRange(["--server", server.ToString()]);

@@ -54,11 +54,20 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
-    /// <summary>The game's own build output of the same configuration as this test build.</summary>
+    /// <summary>Names another build of the game to run (the memory bench plays the journey with the shipped build).</summary>
+    public const string GameDllVariable = "HOLDOUT_TEST_GAME_DLL";
+
+    /// <summary>The game's own build output of the same configuration as this test build, or the one
+    /// <see cref="GameDllVariable"/> names.</summary>
     public static string GameDll
     {
         get
         {
+            if (Environment.GetEnvironmentVariable(GameDllVariable) is { Length: > 0 } named)
+            {
+                return named;
+            }
+
             var parts = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar).Split(Path.DirectorySeparatorChar);
             var config = parts.Length >= 2 ? parts[^2] : "Debug";
             var built = Path.Combine(RepoRoot, "src", "Holdout.Desktop", "bin", config, "net10.0", "Holdout.dll");

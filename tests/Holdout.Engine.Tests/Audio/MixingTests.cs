@@ -239,4 +239,58 @@ public class MixingTests
         Assert.Equal([0f, 0.5f, 1f, -1f], clip.Samples.Select(s => MathF.Round(s, 3)));
         Assert.Equal(1, asks);
     }
+
+    /// <summary>A loop played from its source (a song on disk) sounds as the same loop held in memory: across the
+    /// chunks, round the loop's join, read at another rate than the output's (interpolated) and at its own.</summary>
+    [Theory]
+    [InlineData(2, Rate / 2)]
+    [InlineData(1, Rate / 2)]
+    [InlineData(2, Rate)]
+    public void A_loop_read_from_its_source_mixes_as_the_same_loop_held_in_memory(int channels, int clipRate)
+    {
+        var frames = 1500;
+        var random = new Random(7);
+        var pcm = new short[frames * channels];
+        for (var i = 0; i < pcm.Length; i++)
+        {
+            pcm[i] = (short)random.Next(-20000, 20000);
+        }
+
+        var held = new AudioClip("held", pcm, clipRate, channels);
+        var streamed = new AudioClip("streamed", Task.FromResult<IPcmSource>(new LoopSource(pcm, channels)), frames, clipRate, channels);
+        var fromMemory = new SoftwareMixer(Rate);
+        var fromSource = new SoftwareMixer(Rate);
+        var a = fromMemory.Start(held, loop: true, 0.8f)!;
+        var b = fromSource.Start(streamed, loop: true, 0.8f)!;
+        fromMemory.SetPan(a, 0.3f);
+        fromSource.SetPan(b, 0.3f);
+
+        // Blocks of odd sizes, four times round the loop.
+        var expected = new float[2 * 6000 * 2];
+        var got = new float[expected.Length];
+        for (var at = 0; at < expected.Length; at += 2 * 333)
+        {
+            var n = Math.Min(2 * 333, expected.Length - at);
+            fromMemory.Render(expected.AsSpan(at, n));
+            fromSource.Render(got.AsSpan(at, n));
+        }
+
+        Assert.Contains(expected, s => MathF.Abs(s) > 0.1f);
+        for (var i = 0; i < expected.Length; i++)
+        {
+            Assert.True(MathF.Abs(expected[i] - got[i]) < 1e-5f, $"sample {i}: {got[i]} where the loop in memory gives {expected[i]}");
+        }
+    }
+
+    private sealed class LoopSource(short[] pcm, int channels) : IPcmSource
+    {
+        public void Read(int frame, Span<short> into)
+        {
+            var frames = pcm.Length / channels;
+            for (var i = 0; i < into.Length; i++)
+            {
+                into[i] = pcm[((((frame + (i / channels)) % frames) * channels) + (i % channels))];
+            }
+        }
+    }
 }

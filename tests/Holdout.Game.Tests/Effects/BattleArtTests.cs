@@ -213,6 +213,36 @@ public sealed class BattleArtTests
         Assert.True(gun.Texture.GetPixel(gun.X + tx, gun.Y + ty).A > 0.5f, $"gun {n}: no paint behind the muzzle at texel ({tx}, {ty})");
     }
 
+    /// <summary>
+    /// A battle builds every monster set and boss but shows few: its pictures, and whatever the warm-up paints
+    /// ahead, wait packed, and once read they are the pictures as painted. A picture a scene asks for is kept as
+    /// painted, since it is about to be shown.
+    /// </summary>
+    [Fact]
+    public void Pictures_painted_ahead_wait_packed_and_unpack_to_the_pictures_as_painted()
+    {
+        var catalog = new SpriteCatalog();
+        catalog.Register("Asked", () => Shapes.Solid("Asked", Palette.Danger2));
+        var asked = catalog.Get("Asked");
+        catalog.Warm();
+
+        var boss = catalog.Get(BattleArt.Boss(5, MonsterPose.Attack, 1));
+        var gun = catalog.Get(BattleArt.Weapon(7));
+        var panel = catalog.Get("PanelDark");
+        Assert.All(new[] { boss, gun, panel }, s => Assert.True(s.Texture.IsPacked, s.Name));
+        Assert.False(asked.Texture.IsPacked);
+
+        Assert.Equal(MonsterArt.Paint("b", new MonsterLook(5, true), MonsterPose.Attack, 1).Image.Pixels, boss.Pixels);
+        Assert.Equal(WeaponArt.Paint(7).Image.Pixels, gun.Pixels);
+        Assert.Equal(NineSlicePainter.Paint("PanelDark", NineSlicePainter.Styles.Dark).Image.Pixels, panel.Pixels);
+        Assert.False(boss.Texture.IsPacked);
+
+        // Another catalogue's copy of the same picture is its own: letting one go leaves the other whole.
+        var other = new SpriteCatalog().Get(BattleArt.Weapon(7));
+        gun.Texture.ReleasePixels();
+        Assert.Equal(WeaponArt.Paint(7).Image.Pixels, other.Pixels);
+    }
+
     /// <summary>A battle reached from the settlement finds its guns on the GPU already, their pixels let go.</summary>
     [Theory]
     [InlineData(3)]

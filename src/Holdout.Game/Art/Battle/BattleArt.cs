@@ -95,8 +95,9 @@ public static class BattleArt
     private static readonly Lazy<(string Name, Func<SpriteArt> Paint)[]> Recipes = new(ListRecipes);
 
     /// <summary>The battle's pictures are painted together, spread over the machine's cores, the first time any
-    /// one of them is asked for, and kept for the process (they never change).</summary>
-    private static readonly Lazy<Dictionary<string, SpriteArt>> Painted = new(PaintAll, LazyThreadSafetyMode.ExecutionAndPublication);
+    /// one of them is asked for, and kept packed for the process (they never change; a battle builds every monster
+    /// set and boss but shows only its stage's few, so most are never unpacked).</summary>
+    private static readonly Lazy<Dictionary<string, PackedArt>> Painted = new(PaintAll, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Names of every battle picture (the aliases of <see cref="UnitAliases"/> included).</summary>
     public static IEnumerable<string> Names => Recipes.Value.Select(r => r.Name).Concat(UnitAliases.Select(a => a.Alias));
@@ -125,30 +126,38 @@ public static class BattleArt
     /// <summary>Paints every battle picture now, in parallel (start-up); later requests are free.</summary>
     public static void Prewarm() => _ = Painted.Value;
 
-    private static Dictionary<string, SpriteArt> PaintAll()
+    private static Dictionary<string, PackedArt> PaintAll()
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var recipes = Recipes.Value;
-        var painted = new SpriteArt[recipes.Length];
+        var painted = new PackedArt[recipes.Length];
+        var aliases = new PackedArt[UnitAliases.Count];
+        var aliasesOf = Enumerable.Range(0, UnitAliases.Count).ToLookup(i => UnitAliases[i].Source, StringComparer.Ordinal);
 
         // Bosses are the largest: they come first in the list handed out, so no core is left with them at the end.
+        // Each picture is packed as soon as it is painted (its aliases made from it first), so the whole set never
+        // sits in memory unpacked.
         var order = Enumerable.Range(0, recipes.Length).OrderByDescending(i => recipes[i].Name.StartsWith("Boss.", StringComparison.Ordinal)).ToArray();
-        Parallel.ForEach(order, i => painted[i] = recipes[i].Paint());
-        var result = new Dictionary<string, SpriteArt>(recipes.Length, StringComparer.Ordinal);
+        Parallel.ForEach(order, i =>
+        {
+            var art = recipes[i].Paint();
+            foreach (var a in aliasesOf[recipes[i].Name])
+            {
+                var (alias, _, mirror, feet) = UnitAliases[a];
+                aliases[a] = PackedArt.Of(Still(alias, art, mirror, feet));
+            }
+
+            painted[i] = PackedArt.Of(art);
+        });
+        var result = new Dictionary<string, PackedArt>(recipes.Length + aliases.Length, StringComparer.Ordinal);
         for (var i = 0; i < recipes.Length; i++)
         {
             result[recipes[i].Name] = painted[i];
         }
 
-        var aliases = new SpriteArt[UnitAliases.Count];
-        Parallel.For(0, aliases.Length, i =>
-        {
-            var (alias, source, mirror, feet) = UnitAliases[i];
-            aliases[i] = Still(alias, result[source], mirror, feet);
-        });
         for (var i = 0; i < aliases.Length; i++)
         {
-            result[UnitAliases[i].Alias] = aliases[i];
+            result[UnitAliases[i].Alias] = aliases[i] ?? throw new InvalidOperationException($"battle picture '{UnitAliases[i].Alias}' names '{UnitAliases[i].Source}', which is not painted");
         }
 
         PaintTime = watch.Elapsed;

@@ -11,7 +11,9 @@ namespace Holdout.Game.Sound.Battle;
 /// </summary>
 public sealed class SoundBank
 {
-    private static readonly Lazy<SoundBank> SharedBank = new(() => Render(CreateBook()), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<SoundBank> SharedBank = new(() => Render(CreateBook(), songFiles: sharedSongFiles), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static SongFiles? sharedSongFiles;
 
     private static readonly Lazy<Dictionary<string, bool>> LoopFlags = new(() =>
     {
@@ -33,6 +35,19 @@ public sealed class SoundBank
     /// worker thread).</summary>
     public static SoundBank Shared => SharedBank.Value;
 
+    /// <summary>Keeps the process's songs in <paramref name="files"/> and plays them from there (said before
+    /// <see cref="Shared"/> is first asked for; the game's host does so at start).</summary>
+    public static void KeepSongsIn(SongFiles files)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        if (SharedBank.IsValueCreated)
+        {
+            throw new InvalidOperationException("the sound bank was made already; say where its songs are kept before it is first asked for");
+        }
+
+        sharedSongFiles = files;
+    }
+
     /// <summary>Wall-clock time the rendering took (the songs, made in the background, are not waited for).</summary>
     public TimeSpan RenderTime { get; }
 
@@ -52,8 +67,9 @@ public sealed class SoundBank
         return book;
     }
 
-    /// <summary>Renders every recipe of <paramref name="book"/> in parallel.</summary>
-    public static SoundBank Render(SoundRecipeBook book, int sampleRate = Synth.DefaultSampleRate)
+    /// <summary>Renders every recipe of <paramref name="book"/> in parallel; the songs, when <paramref name="songFiles"/>
+    /// is given, are kept there and read as they play.</summary>
+    public static SoundBank Render(SoundRecipeBook book, int sampleRate = Synth.DefaultSampleRate, SongFiles? songFiles = null)
     {
         ArgumentNullException.ThrowIfNull(book);
         var watch = Stopwatch.StartNew();
@@ -66,14 +82,12 @@ public sealed class SoundBank
         // The songs take longer than everything else together: each is made on first demand (a scene playing it), on
         // one low-priority thread in the order asked, so the start's own work keeps the cores and a run holds only the
         // music its scenes played; a source that plays one before it is there starts it when it is.
-        var songs = new SongMaker(book, synth);
+        var songs = new SongMaker();
         foreach (var key in keys)
         {
             if (book.TryGet(key, out var recipe) && recipe.FramesAt is { } framesAt)
             {
-                var made = new TaskCompletionSource<short[]>(TaskCreationOptions.RunContinuationsAsynchronously);
-                var song = key;
-                clips[key] = new AudioClip(key, made.Task, framesAt(sampleRate), sampleRate, recipe.Channels, () => songs.Ask(song, made));
+                clips[key] = SongClip(songs, book, synth, key, framesAt(sampleRate), recipe.Channels, songFiles);
             }
         }
 
@@ -93,6 +107,37 @@ public sealed class SoundBank
         return new SoundBank(clips, loops, watch.Elapsed);
     }
 
+    /// <summary>A song's clip, made when first asked for. Apart from the rendering above, so the clip's ask (kept
+    /// until a scene plays the song, for the whole run by a song never played) holds only what making it needs and
+    /// not every other sound's float render.</summary>
+    private static AudioClip SongClip(SongMaker songs, SoundRecipeBook book, Synth synth, string key, int frames, int channels, SongFiles? files)
+    {
+        if (files is null)
+        {
+            var made = new TaskCompletionSource<short[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+            return new AudioClip(key, made.Task, frames, synth.SampleRate, channels, () => songs.Ask(made, () => book.RenderPcm(key, synth)));
+        }
+
+        var opened = new TaskCompletionSource<IPcmSource>(TaskCreationOptions.RunContinuationsAsynchronously);
+        return new AudioClip(key, opened.Task, frames, synth.SampleRate, channels,
+            () => songs.Ask(opened, () => files.TryOpen(key, frames, channels) ?? Kept(files, key, book.RenderPcm(key, synth), channels)));
+    }
+
+    /// <summary>A song just made, from its new file, or from memory where it could not be written.</summary>
+    private static IPcmSource Kept(SongFiles files, string key, short[] pcm, int channels)
+    {
+        if (files.TryWrite(key, pcm, channels) is not { } kept)
+        {
+            return new PcmInMemory(pcm, channels);
+        }
+
+        // The song in memory and the making's buffers are garbage now; a background collection gives their pages
+        // back before the next song is made, instead of holding both until the heap next fills.
+        pcm = [];
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        return kept;
+    }
+
     public bool Has(string key) => _clips.ContainsKey(key);
 
     /// <summary>The clip of <paramref name="key"/>; an unknown key is a fault of the caller and says so.</summary>
@@ -107,14 +152,25 @@ public sealed class SoundBank
 }
 
 /// <summary>Makes the songs asked for, one at a time in the order asked, on a low-priority thread that runs while any wait.</summary>
-internal sealed class SongMaker(SoundRecipeBook book, Synth synth)
+internal sealed class SongMaker
 {
-    private readonly ConcurrentQueue<(string Key, TaskCompletionSource<short[]> Made)> asked = new();
+    private readonly ConcurrentQueue<Action> asked = new();
     private int running;
 
-    public void Ask(string key, TaskCompletionSource<short[]> made)
+    public void Ask<T>(TaskCompletionSource<T> made, Func<T> make)
     {
-        asked.Enqueue((key, made));
+        asked.Enqueue(() =>
+        {
+            try
+            {
+                made.SetResult(make());
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // A fault in a song's making is the caller's to see (reading the clip throws it); the others go on.
+                made.SetException(ex);
+            }
+        });
         if (Interlocked.CompareExchange(ref running, 1, 0) == 0)
         {
             new Thread(Run) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "songs" }.Start();
@@ -127,7 +183,7 @@ internal sealed class SongMaker(SoundRecipeBook book, Synth synth)
         {
             while (asked.TryDequeue(out var next))
             {
-                Make(next.Key, next.Made);
+                next();
             }
 
             Volatile.Write(ref running, 0);
@@ -138,17 +194,22 @@ internal sealed class SongMaker(SoundRecipeBook book, Synth synth)
             }
         }
     }
+}
 
-    private void Make(string key, TaskCompletionSource<short[]> made)
+/// <summary>A song played from memory (where its file could not be written).</summary>
+internal sealed class PcmInMemory(short[] pcm, int channels) : IPcmSource
+{
+    private readonly int _frames = pcm.Length / channels;
+
+    public void Read(int frame, Span<short> into)
     {
-        try
+        frame %= _frames;
+        while (!into.IsEmpty)
         {
-            made.SetResult(book.RenderPcm(key, synth));
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
-        {
-            // A fault in a song's making is the caller's to see (reading the clip throws it); the others go on.
-            made.SetException(ex);
+            var n = Math.Min(into.Length, pcm.Length - (frame * channels));
+            pcm.AsSpan(frame * channels, n).CopyTo(into);
+            into = into[n..];
+            frame = 0;
         }
     }
 }
