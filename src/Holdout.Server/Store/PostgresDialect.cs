@@ -49,7 +49,7 @@ internal sealed class PostgresDialect : SqlDialect
         // The transaction itself rolls back, when let go, whatever was not committed.
         var scope = new WriteScope(connection, transaction, () => ValueTask.CompletedTask);
         var result = await work(scope).ConfigureAwait(false);
-        if (scope.Last is not { } last)
+        if (scope.TakeLast() is not { } last)
         {
             await transaction.CommitAsync(ct).ConfigureAwait(false);
             return result;
@@ -76,8 +76,6 @@ internal sealed class PostgresDialect : SqlDialect
         }
         return result;
     }
-
-    public override bool SendsLastWithCommit => true;
 
     public override async Task<WriteScope> BeginMigrationAsync(CancellationToken ct)
     {

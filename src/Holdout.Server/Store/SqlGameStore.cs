@@ -156,39 +156,18 @@ internal sealed class SqlGameStore : IGameStore
 
     public async Task<StoredReply> WriteAsync(string playerId, IdempotencyRequest? key, Func<IStoreWriter, Task<StoredReply>> work, DateTimeOffset now, CancellationToken ct)
     {
-        if (key is not null && dialect.SendsLastWithCommit)
+        if (key is not null)
         {
             return await WriteKeptLastAsync(playerId, key, work, now, ct).ConfigureAwait(false);
         }
-        return await dialect.RunWriteAsync(async scope =>
-        {
-            if (key is not null)
-            {
-                // The key is claimed first: a concurrent replay on another node waits here for this transaction,
-                // then finds the stored reply.
-                var claimed = await Sql.ExecuteAsync(scope, """
-                    INSERT INTO idempotency (player_id, key, request_hash, status, body, created_at)
-                    VALUES (@p, @k, @h, 0, '', @now) ON CONFLICT DO NOTHING
-                    """, ct, ("@p", playerId), ("@k", key.Key), ("@h", key.RequestHash), ("@now", Sql.Millis(now))).ConfigureAwait(false);
-                if (claimed == 0)
-                {
-                    return Answer(await ReadKeptReplyAsync(scope.Connection, scope.Transaction, playerId, key.Key, ct).ConfigureAwait(false), key);
-                }
-            }
-            var reply = await work(new Writer(scope)).ConfigureAwait(false);
-            if (key is not null)
-            {
-                await Sql.ExecuteAsync(scope, "UPDATE idempotency SET status = @s, body = @b WHERE player_id = @p AND key = @k", ct,
-                    ("@s", (long)reply.Status), ("@b", reply.Body), ("@p", playerId), ("@k", key.Key)).ConfigureAwait(false);
-            }
-            return reply;
-        }, ct).ConfigureAwait(false);
+        return await dialect.RunWriteAsync(scope => work(new Writer(scope)), ct).ConfigureAwait(false);
     }
 
     /// <summary>
-    /// The write first, then its key and reply as one row, sent with the commit: two round trips fewer than claiming
-    /// the key first and filling in the reply afterwards. A replay (on this node or another) waits on the rows the
-    /// first request locked, then finds the key taken: its own work is undone with it and the kept reply answers.
+    /// The write first, then its key and reply as one row, written once (on PostgreSQL sent with the commit): two
+    /// statements fewer than claiming the key first and filling in the reply afterwards. A replay finds the key
+    /// taken (on PostgreSQL after waiting on the rows the first request locked): its own work is undone with it and
+    /// the kept reply answers.
     /// </summary>
     private async Task<StoredReply> WriteKeptLastAsync(string playerId, IdempotencyRequest key, Func<IStoreWriter, Task<StoredReply>> work, DateTimeOffset now, CancellationToken ct)
     {

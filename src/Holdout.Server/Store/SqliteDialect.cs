@@ -9,11 +9,15 @@ namespace Holdout.Server.Store;
 /// transactions (the write lock is taken before anything is read, and another process such as the admin command
 /// line waits its turn). Writes that arrive together share one transaction, each inside its own savepoint, so one
 /// commit (one sync to disk) serves them all while a failing write undoes only itself; every caller hears back
-/// after the commit. Reads use pooled connections that WAL lets run beside the writer.
+/// after the commit. A write that finds the writer idle and nothing queued runs as a batch of one on its caller's
+/// thread: at low concurrency the hand-over to the writer's loop and back cost more than the write's statements.
+/// Reads use pooled connections that WAL lets run beside the writer.
 /// </summary>
 internal sealed class SqliteDialect : SqlDialect
 {
     private const int MaxBatch = 256;
+    private const int PrimaryKeyViolation = 1555;
+    private const int UniqueViolation = 2067;
     private const string Savepoint = "w";
 
     // Enough for every write text of the fixed schema the game sends (one per table and column set in use).
@@ -26,6 +30,10 @@ internal sealed class SqliteDialect : SqlDialect
     private readonly Task writerLoop;
     private SqliteConnection? writer;
     private PreparedCommands? prepared;
+    private volatile bool closed;
+
+    // Writes handed to the loop and not yet done (the single-reader channel keeps no count).
+    private int queued;
 
     public SqliteDialect(string path, bool fullSync)
     {
@@ -73,9 +81,27 @@ internal sealed class SqliteDialect : SqlDialect
     public override async Task<T> RunWriteAsync<T>(Func<WriteScope, Task<T>> work, CancellationToken ct)
     {
         var pending = new PendingWrite<T>(work, ct);
+        if (!closed && Volatile.Read(ref queued) == 0 && writeGate.Wait(0, CancellationToken.None))
+        {
+            try
+            {
+                if (closed)
+                {
+                    throw Closed();
+                }
+                await RunOrFailBatchAsync([pending]).ConfigureAwait(false);
+            }
+            finally
+            {
+                writeGate.Release();
+            }
+            return await pending.Result.ConfigureAwait(false);
+        }
+        Interlocked.Increment(ref queued);
         if (!queue.Writer.TryWrite(pending))
         {
-            throw new ObjectDisposedException(nameof(SqliteDialect), "the store is closed");
+            Interlocked.Decrement(ref queued);
+            throw Closed();
         }
         return await pending.Result.ConfigureAwait(false);
     }
@@ -108,6 +134,7 @@ internal sealed class SqliteDialect : SqlDialect
 
     public override async ValueTask DisposeAsync()
     {
+        closed = true;
         queue.Writer.TryComplete();
         await writerLoop.ConfigureAwait(false);
         await writeGate.WaitAsync().ConfigureAwait(false);
@@ -140,25 +167,36 @@ internal sealed class SqliteDialect : SqlDialect
             await writeGate.WaitAsync().ConfigureAwait(false);
             try
             {
-                await RunBatchAsync(batch).ConfigureAwait(false);
-            }
-            catch (Exception ex)
-            {
-                // The transaction itself failed (begin or commit): none of the batch is kept.
-                foreach (var pending in batch)
-                {
-                    pending.Fail(ex);
-                }
-                await ResetWriterAsync().ConfigureAwait(false);
+                await RunOrFailBatchAsync(batch).ConfigureAwait(false);
             }
             finally
             {
+                // Counted out only now, so a write arriving meanwhile does not run ahead of a batch already taken.
+                Interlocked.Add(ref queued, -batch.Count);
                 writeGate.Release();
             }
         }
     }
 
-    private async Task RunBatchAsync(List<PendingWrite> batch)
+    /// <summary>Runs a batch under the write gate; a failed transaction (begin or commit) fails all of it.</summary>
+    private async Task RunOrFailBatchAsync(IReadOnlyList<PendingWrite> batch)
+    {
+        try
+        {
+            await RunBatchAsync(batch).ConfigureAwait(false);
+        }
+        catch (Exception ex)
+        {
+            // None of the batch is kept.
+            foreach (var pending in batch)
+            {
+                pending.Fail(ex);
+            }
+            await ResetWriterAsync().ConfigureAwait(false);
+        }
+    }
+
+    private async Task RunBatchAsync(IReadOnlyList<PendingWrite> batch)
     {
         var connection = await WriterAsync(CancellationToken.None).ConfigureAwait(false);
         await using var transaction = connection.BeginTransaction(deferred: false);
@@ -174,13 +212,26 @@ internal sealed class SqliteDialect : SqlDialect
             try
             {
                 await pending.RunAsync(scope).ConfigureAwait(false);
+                if (scope.TakeLast() is { } last)
+                {
+                    await RunLastAsync(scope, last).ConfigureAwait(false);
+                }
                 await Sql.ExecuteAsync(scope, "RELEASE " + Savepoint, CancellationToken.None).ConfigureAwait(false);
             }
             catch (Exception ex)
             {
+                scope.TakeLast();
                 await Sql.ExecuteAsync(scope, "ROLLBACK TO " + Savepoint, CancellationToken.None).ConfigureAwait(false);
                 await Sql.ExecuteAsync(scope, "RELEASE " + Savepoint, CancellationToken.None).ConfigureAwait(false);
-                pending.Fail(ex);
+                if (ex is LastRowTakenException)
+                {
+                    // The row may be this batch's own, not yet durable: the caller reads it only after the commit.
+                    pending.FailAfterCommit(ex);
+                }
+                else
+                {
+                    pending.Fail(ex);
+                }
             }
         }
         await transaction.CommitAsync().ConfigureAwait(false);
@@ -189,6 +240,20 @@ internal sealed class SqliteDialect : SqlDialect
             pending.Complete();
         }
     }
+
+    private static async Task RunLastAsync(WriteScope scope, (string Text, (string Name, object? Value)[] Parameters) last)
+    {
+        try
+        {
+            await Sql.ExecuteAsync(scope, last.Text, CancellationToken.None, last.Parameters).ConfigureAwait(false);
+        }
+        catch (SqliteException ex) when (ex.SqliteExtendedErrorCode is PrimaryKeyViolation or UniqueViolation)
+        {
+            throw new LastRowTakenException(ex);
+        }
+    }
+
+    private static ObjectDisposedException Closed() => new(nameof(SqliteDialect), "the store is closed");
 
     private async Task ResetWriterAsync()
     {
@@ -238,6 +303,9 @@ internal sealed class SqliteDialect : SqlDialect
         public abstract void Complete();
 
         public abstract void Fail(Exception error);
+
+        /// <summary>The write was undone; its caller hears of it only once the batch is committed.</summary>
+        public abstract void FailAfterCommit(Exception error);
     }
 
     private sealed class PendingWrite<T>(Func<WriteScope, Task<T>> work, CancellationToken cancellation) : PendingWrite(cancellation)
@@ -245,6 +313,7 @@ internal sealed class SqliteDialect : SqlDialect
         private readonly TaskCompletionSource<T> done = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private T? result;
         private bool ran;
+        private Exception? afterCommit;
 
         public Task<T> Result => done.Task;
 
@@ -256,12 +325,18 @@ internal sealed class SqliteDialect : SqlDialect
 
         public override void Complete()
         {
-            if (ran)
+            if (afterCommit is not null)
+            {
+                done.TrySetException(afterCommit);
+            }
+            else if (ran)
             {
                 done.TrySetResult(result!);
             }
         }
 
         public override void Fail(Exception error) => done.TrySetException(error);
+
+        public override void FailAfterCommit(Exception error) => afterCommit = error;
     }
 }
