@@ -64,7 +64,7 @@ internal static partial class Pgbench
             };
             foreach (var arg in new[]
             {
-                "-n", "-M", "extended", "-c", clients.ToString(CultureInfo.InvariantCulture),
+                "-n", "-M", "prepared", "-c", clients.ToString(CultureInfo.InvariantCulture),
                 "-j", Math.Min(clients, Environment.ProcessorCount).ToString(CultureInfo.InvariantCulture),
                 "-T", Math.Max(1, (int)Math.Round(seconds)).ToString(CultureInfo.InvariantCulture), "-f", script,
                 "-h", cs.Host!, "-p", cs.Port.ToString(CultureInfo.InvariantCulture), "-U", cs.Username!, cs.Database!,

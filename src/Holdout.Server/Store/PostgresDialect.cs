@@ -13,6 +13,9 @@ internal sealed class PostgresDialect : SqlDialect
     // Any fixed number shared by every node of this service; it names the migration lock.
     private const long MigrationLockKey = 0x486F6C646F7574;
 
+    // More than the statement texts one connection sees in steady use (one per table and column set written).
+    private const int AutoPrepared = 128;
+
     private readonly NpgsqlDataSource source;
     private readonly string migrationConnectionString;
 
@@ -21,7 +24,15 @@ internal sealed class PostgresDialect : SqlDialect
         // The service keeps no session state on its pooled connections (no SET, no temporary tables, no session
         // locks), so a connection handed back is not reset: each reset is a DISCARD ALL the server runs before the
         // next statement, two a request.
-        source = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString) { NoResetOnClose = true });
+        var pooled = new NpgsqlConnectionStringBuilder(connectionString) { NoResetOnClose = true };
+        // The service sends a handful of statement texts over and over: prepared on the server once per connection,
+        // each then skips the parse and plan. A connection string that sets its own limit keeps it.
+        if (pooled.MaxAutoPrepare == 0)
+        {
+            pooled.MaxAutoPrepare = AutoPrepared;
+            pooled.AutoPrepareMinUsages = 2;
+        }
+        source = NpgsqlDataSource.Create(pooled);
         // The migration's session lock lives on a connection of its own that is closed, not pooled, afterwards.
         migrationConnectionString = new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false }.ConnectionString;
     }
