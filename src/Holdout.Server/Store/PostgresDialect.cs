@@ -70,12 +70,7 @@ internal sealed class PostgresDialect : SqlDialect
         // when it is let go.
         await using var batch = connection.CreateBatch();
         batch.Transaction = transaction;
-        var final = new NpgsqlBatchCommand(last.Text);
-        foreach (var (name, value) in last.Parameters)
-        {
-            final.Parameters.Add(new NpgsqlParameter(name, value ?? DBNull.Value));
-        }
-        batch.BatchCommands.Add(final);
+        batch.BatchCommands.Add(BatchCommand(last.Text, last.Parameters));
         batch.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT"));
         try
         {
@@ -86,6 +81,35 @@ internal sealed class PostgresDialect : SqlDialect
             throw new LastRowTakenException(ex);
         }
         return result;
+    }
+
+    public override async Task<(object?[]? Row, int Affected)> ReadThenExecuteAsync(WriteScope scope, string read, (string Name, object? Value)[] readParameters,
+        string text, (string Name, object? Value)[] parameters, CancellationToken ct)
+    {
+        await using var batch = ((NpgsqlConnection)scope.Connection).CreateBatch();
+        batch.Transaction = (NpgsqlTransaction)scope.Transaction;
+        batch.BatchCommands.Add(BatchCommand(read, readParameters));
+        var statement = BatchCommand(text, parameters);
+        batch.BatchCommands.Add(statement);
+        object?[]? row;
+        await using (var reader = await batch.ExecuteReaderAsync(ct).ConfigureAwait(false))
+        {
+            row = await Sql.FirstRowAsync(reader, ct).ConfigureAwait(false);
+            while (await reader.NextResultAsync(ct).ConfigureAwait(false))
+            {
+            }
+        }
+        return (row, statement.RecordsAffected);
+    }
+
+    private static NpgsqlBatchCommand BatchCommand(string text, (string Name, object? Value)[] parameters)
+    {
+        var command = new NpgsqlBatchCommand(text);
+        foreach (var (name, value) in parameters)
+        {
+            command.Parameters.Add(new NpgsqlParameter(name, value ?? DBNull.Value));
+        }
+        return command;
     }
 
     public override async Task<WriteScope> BeginMigrationAsync(CancellationToken ct)

@@ -115,6 +115,17 @@ internal abstract class SqlDialect : IAsyncDisposable
     /// </summary>
     public abstract Task<T> RunWriteAsync<T>(Func<WriteScope, Task<T>> work, CancellationToken ct);
 
+    /// <summary>
+    /// Inside a write: a query of at most one row, then a statement, in one round trip where the store can send
+    /// them together. Returns the query's row (null when there is none) and the rows the statement changed.
+    /// </summary>
+    public virtual async Task<(object?[]? Row, int Affected)> ReadThenExecuteAsync(WriteScope scope, string read, (string Name, object? Value)[] readParameters,
+        string text, (string Name, object? Value)[] parameters, CancellationToken ct)
+    {
+        var row = await Sql.ReadRowAsync(scope, read, ct, readParameters).ConfigureAwait(false);
+        return (row, await Sql.ExecuteAsync(scope, text, ct, parameters).ConfigureAwait(false));
+    }
+
     /// <summary>Begins the migration's transaction, holding whatever lock keeps other nodes out while it runs.</summary>
     public abstract Task<WriteScope> BeginMigrationAsync(CancellationToken ct);
 
