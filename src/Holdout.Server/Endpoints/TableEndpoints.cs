@@ -66,11 +66,13 @@ internal static partial class TableEndpoints
             return await context.RefusalAsync(NoSuchRow(schema!, inDate)).ConfigureAwait(false);
         }
         var claim = context.Claim()!;
+        // Made before the write: on SQLite the work runs on the one writer, which should do nothing but write.
+        var updated = Replies.StoredOk(new RowWriteReply(inDate));
         try
         {
             var reply = await service.Store.WriteCheckedAsync(claim.PlayerId, claim.Epoch, key, async writer =>
                 await writer.UpdateRowAsync(claim.PlayerId, schema!, inDate, values!, service.Now, context.RequestAborted).ConfigureAwait(false)
-                    ? Replies.StoredOk(new RowWriteReply(inDate))
+                    ? updated
                     : Replies.StoredError(404, ErrorCodes.NotFound, $"no {schema!.Name} row {inDate} of this player"),
                 service.Now, context.RequestAborted).ConfigureAwait(false);
             return Replies.Stored(reply);
