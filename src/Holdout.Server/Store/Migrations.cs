@@ -12,13 +12,9 @@ internal static class Migrations
     public static IReadOnlyList<Func<SqlDialect, IEnumerable<string>>> Steps { get; } =
     [
         Initial,
-        IdempotencyInKeyOrder,
     ];
 
-    public static Task RunAsync(SqlDialect dialect, CancellationToken ct) => RunAsync(dialect, Steps.Count, ct);
-
-    /// <summary>Brings the schema up to <paramref name="steps"/> numbered steps (fewer than all only to make an older store).</summary>
-    internal static async Task RunAsync(SqlDialect dialect, int steps, CancellationToken ct)
+    public static async Task RunAsync(SqlDialect dialect, CancellationToken ct)
     {
         await using var scope = await dialect.BeginMigrationAsync(ct).ConfigureAwait(false);
         await Sql.ExecuteAsync(scope, $"CREATE TABLE IF NOT EXISTS schema_version (version {dialect.Int} NOT NULL)", ct).ConfigureAwait(false);
@@ -28,7 +24,7 @@ internal static class Migrations
             var value = await read.ExecuteScalarAsync(ct).ConfigureAwait(false);
             version = value is null or DBNull ? 0 : Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture);
         }
-        for (var step = (int)version; step < steps; step++)
+        for (var step = (int)version; step < Steps.Count; step++)
         {
             foreach (var statement in Steps[step](dialect))
             {
@@ -45,41 +41,6 @@ internal static class Migrations
             }
         }
         await scope.CommitAsync(ct).ConfigureAwait(false);
-    }
-
-    private const string IdempotencyColumns = "player_id, key, request_hash, status, body, created_at";
-
-    // The purge walks the keys by age.
-    private const string IdempotencyByAge = "CREATE INDEX ix_idempotency_created ON idempotency (created_at)";
-
-    private static string IdempotencyTable(SqlDialect d, string name, string keyOrder) => $"""
-        CREATE TABLE {name} (
-            player_id TEXT NOT NULL,
-            key TEXT NOT NULL,
-            request_hash TEXT NOT NULL,
-            status {d.Int} NOT NULL,
-            body TEXT NOT NULL,
-            created_at {d.Int} NOT NULL,
-            PRIMARY KEY (player_id, key)){keyOrder}
-        """;
-
-    /// <summary>
-    /// Every keyed write inserts an idempotency row; kept in key order (SQLite's WITHOUT ROWID) the row lives in the
-    /// key's own b-tree, one page fewer a commit than a row table beside its key index. The rows are copied over
-    /// inside the migration's transaction, so a failure leaves the old table as it was. PostgreSQL keeps no table in
-    /// key order and has nothing to do here.
-    /// </summary>
-    private static IEnumerable<string> IdempotencyInKeyOrder(SqlDialect d)
-    {
-        if (d.KeyOrderedTable.Length == 0)
-        {
-            yield break;
-        }
-        yield return IdempotencyTable(d, "idempotency_by_key", d.KeyOrderedTable);
-        yield return $"INSERT INTO idempotency_by_key ({IdempotencyColumns}) SELECT {IdempotencyColumns} FROM idempotency";
-        yield return "DROP TABLE idempotency";
-        yield return "ALTER TABLE idempotency_by_key RENAME TO idempotency";
-        yield return IdempotencyByAge;
     }
 
     private static string ColumnType(SqlDialect dialect, ColumnSchema column) =>
@@ -102,8 +63,17 @@ internal static class Migrations
                 created_at {d.Int} NOT NULL)
             """;
         yield return "CREATE TABLE settings (key TEXT PRIMARY KEY, value TEXT NOT NULL)";
-        yield return IdempotencyTable(d, "idempotency", "");
-        yield return IdempotencyByAge;
+        yield return $"""
+            CREATE TABLE idempotency (
+                player_id TEXT NOT NULL,
+                key TEXT NOT NULL,
+                request_hash TEXT NOT NULL,
+                status {d.Int} NOT NULL,
+                body TEXT NOT NULL,
+                created_at {d.Int} NOT NULL,
+                PRIMARY KEY (player_id, key))
+            """;
+        yield return "CREATE INDEX ix_idempotency_created ON idempotency (created_at)";
         yield return $"CREATE TABLE token_uses (token_id TEXT PRIMARY KEY, expires_at {d.Int} NOT NULL)";
         yield return "CREATE INDEX ix_token_uses_expires ON token_uses (expires_at)";
         yield return $"""

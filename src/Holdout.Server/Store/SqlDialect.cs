@@ -98,9 +98,6 @@ internal abstract class SqlDialect : IAsyncDisposable
 
     public abstract string Blob { get; }
 
-    /// <summary>What follows a CREATE TABLE to keep its rows in primary-key order; empty where the store cannot.</summary>
-    public virtual string KeyOrderedTable => "";
-
     /// <summary>
     /// What follows a SELECT inside a write so that the selected rows stay locked until the write ends, making
     /// read-then-write steps on one player's rows take turns across connections and nodes.

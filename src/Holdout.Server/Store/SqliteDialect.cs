@@ -68,8 +68,6 @@ internal sealed class SqliteDialect : SqlDialect
 
     public override string Blob => "BLOB";
 
-    public override string KeyOrderedTable => " WITHOUT ROWID";
-
     // Every write already holds the whole database's write lock (BEGIN IMMEDIATE, one writer connection).
     public override string LockRows => "";
 
