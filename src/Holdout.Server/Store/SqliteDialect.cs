@@ -7,9 +7,10 @@ namespace Holdout.Server.Store;
 /// <summary>
 /// SQLite in WAL mode. All writes of this process go through one writer connection, in BEGIN IMMEDIATE
 /// transactions (the write lock is taken before anything is read, and another process such as the admin command
-/// line waits its turn). Writes that arrive together share one transaction, each inside its own savepoint, so one
-/// commit (one sync to disk) serves them all while a failing write undoes only itself; every caller hears back
-/// after the commit. A write that finds the writer idle and nothing queued runs as a batch of one on its caller's
+/// line waits its turn). Writes that arrive together share one transaction, so one commit (one sync to disk)
+/// serves them all while a failing write undoes only itself: a batch runs first without a savepoint per write
+/// and, when one of its writes fails, again without that one, each write then in a savepoint of its own. Every
+/// caller hears back after the commit. A write that finds the writer idle and nothing queued runs as a batch of one on its caller's
 /// thread: at low concurrency the hand-over to the writer's loop and back cost more than the write's statements.
 /// Reads use pooled connections that WAL lets run beside the writer.
 /// </summary>
@@ -196,7 +197,28 @@ internal sealed class SqliteDialect : SqlDialect
         }
     }
 
+    /// <summary>
+    /// Most batches have no failing write, so a batch first runs without a savepoint per write (two statements a
+    /// write fewer on the one writer). A write that fails there undoes the whole attempt: it is answered, and the
+    /// rest run again, each in a savepoint of its own, so at most one more attempt is made.
+    /// </summary>
     private async Task RunBatchAsync(IReadOnlyList<PendingWrite> batch)
+    {
+        if (await TryBatchAsync(batch, savepoints: false).ConfigureAwait(false) is not { } failed)
+        {
+            return;
+        }
+        var rest = batch.Where(p => p != failed).ToList();
+        if (rest.Count > 0)
+        {
+            await TryBatchAsync(rest, savepoints: true).ConfigureAwait(false);
+        }
+        // A replay whose key belongs to a write of this batch hears back only now that it is committed.
+        failed.Complete();
+    }
+
+    /// <summary>Runs and commits the batch; without savepoints, the first write that fails ends the attempt and is returned.</summary>
+    private async Task<PendingWrite?> TryBatchAsync(IReadOnlyList<PendingWrite> batch, bool savepoints)
     {
         var connection = await WriterAsync(CancellationToken.None).ConfigureAwait(false);
         await using var transaction = connection.BeginTransaction(deferred: false);
@@ -208,7 +230,10 @@ internal sealed class SqliteDialect : SqlDialect
                 pending.Fail(new OperationCanceledException(pending.Cancellation));
                 continue;
             }
-            await Sql.ExecuteAsync(scope, "SAVEPOINT " + Savepoint, CancellationToken.None).ConfigureAwait(false);
+            if (savepoints)
+            {
+                await Sql.ExecuteAsync(scope, "SAVEPOINT " + Savepoint, CancellationToken.None).ConfigureAwait(false);
+            }
             try
             {
                 await pending.RunAsync(scope).ConfigureAwait(false);
@@ -216,13 +241,14 @@ internal sealed class SqliteDialect : SqlDialect
                 {
                     await RunLastAsync(scope, last).ConfigureAwait(false);
                 }
-                await Sql.ExecuteAsync(scope, "RELEASE " + Savepoint, CancellationToken.None).ConfigureAwait(false);
+                if (savepoints)
+                {
+                    await Sql.ExecuteAsync(scope, "RELEASE " + Savepoint, CancellationToken.None).ConfigureAwait(false);
+                }
             }
             catch (Exception ex)
             {
                 scope.TakeLast();
-                await Sql.ExecuteAsync(scope, "ROLLBACK TO " + Savepoint, CancellationToken.None).ConfigureAwait(false);
-                await Sql.ExecuteAsync(scope, "RELEASE " + Savepoint, CancellationToken.None).ConfigureAwait(false);
                 if (ex is LastRowTakenException)
                 {
                     // The row may be this batch's own, not yet durable: the caller reads it only after the commit.
@@ -232,6 +258,13 @@ internal sealed class SqliteDialect : SqlDialect
                 {
                     pending.Fail(ex);
                 }
+                if (!savepoints)
+                {
+                    // Letting the transaction go rolls back this whole attempt.
+                    return pending;
+                }
+                await Sql.ExecuteAsync(scope, "ROLLBACK TO " + Savepoint, CancellationToken.None).ConfigureAwait(false);
+                await Sql.ExecuteAsync(scope, "RELEASE " + Savepoint, CancellationToken.None).ConfigureAwait(false);
             }
         }
         await transaction.CommitAsync().ConfigureAwait(false);
@@ -239,6 +272,7 @@ internal sealed class SqliteDialect : SqlDialect
         {
             pending.Complete();
         }
+        return null;
     }
 
     private static async Task RunLastAsync(WriteScope scope, (string Text, (string Name, object? Value)[] Parameters) last)
