@@ -91,6 +91,40 @@ public class AccessControlTests(SharedServices services) : IClassFixture<SharedS
         Assert.Equal(404, (await owner.UpdateAsync(CloudSchema.Items, "' OR '1'='1", new RowValues().Number("Gold", 1))).Status);
     }
 
+    public static IEnumerable<object?[]> EndedSessionUpdates() =>
+    [
+        ["keyed"],
+        ["replay of a kept key"],
+        ["unreadable body"],
+        ["unknown column"],
+        ["malformed row id"],
+    ];
+
+    [Theory]
+    [Stores(nameof(EndedSessionUpdates))]
+    public async Task An_ended_sessions_update_is_answered_401_first_and_keeps_nothing(string store, string update)
+    {
+        var service = await services.Get(store);
+        var owner = await service.NewPlayerAsync();
+        var id = await owner.InsertRowAsync(CloudSchema.Items, new RowValues().Number("Gold", 10));
+        Assert.Equal(200, (await owner.UpdateAsync(CloudSchema.Items, id, new RowValues().Number("Gold", 20), "kept-before-end")).Status);
+        await Rebind(service, owner);
+        var before = await service.FingerprintAsync();
+
+        var reply = update switch
+        {
+            "keyed" => await owner.UpdateAsync(CloudSchema.Items, id, new RowValues().Number("Gold", 30), "after-end"),
+            "replay of a kept key" => await owner.UpdateAsync(CloudSchema.Items, id, new RowValues().Number("Gold", 20), "kept-before-end"),
+            "unreadable body" => await service.CallAsync(HttpMethod.Put, Routes.Row(CloudSchema.Items, id), "{\"values\":", owner.Session),
+            "unknown column" => await service.CallAsync(HttpMethod.Put, Routes.Row(CloudSchema.Items, id), "{\"values\":{\"NoSuch\":1}}", owner.Session),
+            _ => await owner.UpdateAsync(CloudSchema.Items, "not-a-row-id", new RowValues().Number("Gold", 30)),
+        };
+
+        Assert.Equal((401, ErrorCodes.Unauthorized), (reply.Status, reply.ErrorCode));
+        Assert.Equal(before, await service.FingerprintAsync());
+        Assert.Equal(20, await service.CountAsync("SELECT CAST(\"Gold\" AS INTEGER) FROM \"rows_Items\" WHERE in_date = @id", ("@id", id)));
+    }
+
     private static async Task Rebind(TestService service, TestPlayer player)
     {
         using var key = DeviceKeys.Create();

@@ -19,8 +19,8 @@ internal static partial class Pgbench
     /// <summary>One request's round trips; a round trip of several statements is sent as one pipeline.</summary>
     private static readonly string[][] RoundTrips =
     [
-        [$"SELECT seq, id, device_id, nickname, blocked, block_reason, session_epoch, created_at FROM players WHERE id = {Player};"],
         ["BEGIN;",
+         $"SELECT session_epoch, blocked FROM players WHERE id = {Player};",
          $"UPDATE \"rows_Items\" SET updated_at = :now, \"Gold\" = :n::float8 WHERE in_date = 'pgbrow' || :client_id::text AND player_id = {Player};"],
         [$"INSERT INTO idempotency (player_id, key, request_hash, status, body, created_at) VALUES ({Player}, {Key}, '{Hash}', 200, '{Body}', :now);",
          "COMMIT;"],
@@ -64,7 +64,7 @@ internal static partial class Pgbench
             };
             foreach (var arg in new[]
             {
-                "-n", "-M", "extended", "-c", clients.ToString(CultureInfo.InvariantCulture),
+                "-n", "-M", "prepared", "-c", clients.ToString(CultureInfo.InvariantCulture),
                 "-j", Math.Min(clients, Environment.ProcessorCount).ToString(CultureInfo.InvariantCulture),
                 "-T", Math.Max(1, (int)Math.Round(seconds)).ToString(CultureInfo.InvariantCulture), "-f", script,
                 "-h", cs.Host!, "-p", cs.Port.ToString(CultureInfo.InvariantCulture), "-U", cs.Username!, cs.Database!,

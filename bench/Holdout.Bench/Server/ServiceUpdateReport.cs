@@ -84,7 +84,10 @@ public sealed class ServiceUpdateReport : IReport
             {
                 using var http = UpdateClient.Http(service.BaseUrl);
                 var clients = await Task.WhenAll(Enumerable.Range(0, levels.Max()).Select(_ => UpdateClient.CreateAsync(http, options.Audience)));
+                // Both sides warmed first, so that neither is measured while the JIT is still at it.
+                await RawRateAsync(options, clients[0], 0.5);
                 var raw = await RawRateAsync(options, clients[0], seconds);
+                await UpdateClient.RunAsync(clients, 1);
                 foreach (var level in levels)
                 {
                     await UpdateClient.RunAsync(clients.Take(level).ToArray(), 0.5);

@@ -101,7 +101,31 @@ internal sealed class UpdateClient
         return latencies;
     }
 
-    private static double Percentile(double[] sorted, double q) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+    /// <summary>One request after another for the given time, each made fresh; returns the times in ms, sorted.</summary>
+    public async Task<double[]> TimeAsync(Func<long, HttpRequestMessage> make, bool signed, double seconds)
+    {
+        var times = new List<double>(8192);
+        var stopAt = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        while (Stopwatch.GetTimestamp() < stopAt)
+        {
+            using var request = make(++sequence);
+            if (signed)
+            {
+                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", session);
+            }
+            var started = Stopwatch.GetTimestamp();
+            using var response = await http.SendAsync(request);
+            await response.Content.ReadAsByteArrayAsync();
+            times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            if (!response.IsSuccessStatusCode)
+            {
+                throw new InvalidOperationException($"{request.Method} {request.RequestUri} answered {(int)response.StatusCode}");
+            }
+        }
+        return times.Order().ToArray();
+    }
 
-    private static StringContent Json(string body) => new(body, Encoding.UTF8, "application/json");
+    public static double Percentile(double[] sorted, double q) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+
+    public static StringContent Json(string body) => new(body, Encoding.UTF8, "application/json");
 }

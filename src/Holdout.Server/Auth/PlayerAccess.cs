@@ -41,19 +41,50 @@ internal static class PlayerAccess
             var context = invocation.HttpContext;
             if (context.Claim() is not { } claim)
             {
-                return Replies.Error(401, ErrorCodes.Unauthorized, "sign in first: no valid session token");
+                return NoSession();
             }
-            var store = context.RequestServices.GetRequiredService<IGameStore>();
-            var player = await store.GetPlayerAsync(claim.PlayerId, context.RequestAborted).ConfigureAwait(false);
-            if (player is null || player.SessionEpoch != claim.Epoch)
+            var (player, refusal) = await CheckAsync(context, claim).ConfigureAwait(false);
+            if (refusal is not null)
             {
-                return Replies.Error(401, ErrorCodes.Unauthorized, "the session has ended; sign in again");
-            }
-            if (player.Blocked)
-            {
-                return Replies.Error(403, ErrorCodes.BlockedUser, "this account is blocked");
+                return refusal;
             }
             context.Items[PlayerItem] = player;
             return await next(invocation).ConfigureAwait(false);
         });
+
+    /// <summary>
+    /// For an operation whose write checks the session itself (<see cref="IGameStore.WriteCheckedAsync"/>): only a
+    /// valid token is required up front. Such an operation answers a request it refuses before writing through
+    /// <see cref="RefusalAsync"/>, so a stale session is still answered first.
+    /// </summary>
+    public static TBuilder RequireSession<TBuilder>(this TBuilder builder) where TBuilder : IEndpointConventionBuilder =>
+        builder.AddEndpointFilter(async (invocation, next) =>
+            invocation.HttpContext.Claim() is null ? NoSession() : await next(invocation).ConfigureAwait(false));
+
+    /// <summary>The caller's session refusal when there is one (as <see cref="RequirePlayer"/> answers), else <paramref name="otherwise"/>.</summary>
+    public static async Task<IResult> RefusalAsync(this HttpContext context, IResult otherwise)
+    {
+        var (_, refusal) = await CheckAsync(context, context.Claim()!).ConfigureAwait(false);
+        return refusal ?? otherwise;
+    }
+
+    /// <summary>What a write that checked the session itself answers for its refusal.</summary>
+    public static IResult Refusal(SessionRefusedException refused) => refused.Blocked ? Blocked() : SessionEnded();
+
+    private static async Task<(PlayerRecord? Player, IResult? Refusal)> CheckAsync(HttpContext context, SessionClaim claim)
+    {
+        var store = context.RequestServices.GetRequiredService<IGameStore>();
+        var player = await store.GetPlayerAsync(claim.PlayerId, context.RequestAborted).ConfigureAwait(false);
+        if (player is null || player.SessionEpoch != claim.Epoch)
+        {
+            return (null, SessionEnded());
+        }
+        return player.Blocked ? (null, Blocked()) : (player, null);
+    }
+
+    private static IResult NoSession() => Replies.Error(401, ErrorCodes.Unauthorized, "sign in first: no valid session token");
+
+    private static IResult SessionEnded() => Replies.Error(401, ErrorCodes.Unauthorized, "the session has ended; sign in again");
+
+    private static IResult Blocked() => Replies.Error(403, ErrorCodes.BlockedUser, "this account is blocked");
 }

@@ -13,7 +13,8 @@ internal static partial class TableEndpoints
     {
         app.MapGet(Routes.Tables + "/{table}", ReadAsync).RequirePlayer();
         app.MapPost(Routes.Tables + "/{table}", InsertAsync).RequirePlayer();
-        app.MapPut(Routes.Tables + "/{table}/{inDate}", UpdateAsync).RequirePlayer();
+        // The journal's hot path: the update checks the session in its own first round trip.
+        app.MapPut(Routes.Tables + "/{table}/{inDate}", UpdateAsync).RequireSession();
     }
 
     private static async Task<IResult> ReadAsync(string table, HttpContext context, ServiceContext service)
@@ -58,19 +59,28 @@ internal static partial class TableEndpoints
         var (schema, values, key, refusal) = await ReadWriteAsync(table, context, service).ConfigureAwait(false);
         if (refusal is not null)
         {
-            return refusal;
+            return await context.RefusalAsync(refusal).ConfigureAwait(false);
         }
-        var player = context.Player();
         if (!RowIdShape().IsMatch(inDate))
         {
-            return NoSuchRow(schema!, inDate);
+            return await context.RefusalAsync(NoSuchRow(schema!, inDate)).ConfigureAwait(false);
         }
-        var reply = await service.Store.WriteAsync(player.Id, key, async writer =>
-            await writer.UpdateRowAsync(player.Id, schema!, inDate, values!, service.Now, context.RequestAborted).ConfigureAwait(false)
-                ? Replies.StoredOk(new RowWriteReply(inDate))
-                : Replies.StoredError(404, ErrorCodes.NotFound, $"no {schema!.Name} row {inDate} of this player"),
-            service.Now, context.RequestAborted).ConfigureAwait(false);
-        return Replies.Stored(reply);
+        var claim = context.Claim()!;
+        // Made before the write: on SQLite the work runs on the one writer, which should do nothing but write.
+        var updated = Replies.StoredOk(new RowWriteReply(inDate));
+        try
+        {
+            var reply = await service.Store.WriteCheckedAsync(claim.PlayerId, claim.Epoch, key, async writer =>
+                await writer.UpdateRowAsync(claim.PlayerId, schema!, inDate, values!, service.Now, context.RequestAborted).ConfigureAwait(false)
+                    ? updated
+                    : Replies.StoredError(404, ErrorCodes.NotFound, $"no {schema!.Name} row {inDate} of this player"),
+                service.Now, context.RequestAborted).ConfigureAwait(false);
+            return Replies.Stored(reply);
+        }
+        catch (SessionRefusedException refused)
+        {
+            return PlayerAccess.Refusal(refused);
+        }
     }
 
     private static async Task<(TableSchema? Schema, RowValues? Values, IdempotencyRequest? Key, IResult? Refusal)> ReadWriteAsync(

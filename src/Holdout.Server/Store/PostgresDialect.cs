@@ -13,6 +13,9 @@ internal sealed class PostgresDialect : SqlDialect
     // Any fixed number shared by every node of this service; it names the migration lock.
     private const long MigrationLockKey = 0x486F6C646F7574;
 
+    // More than the statement texts one connection sees in steady use (one per table and column set written).
+    private const int AutoPrepared = 128;
+
     private readonly NpgsqlDataSource source;
     private readonly string migrationConnectionString;
 
@@ -21,7 +24,15 @@ internal sealed class PostgresDialect : SqlDialect
         // The service keeps no session state on its pooled connections (no SET, no temporary tables, no session
         // locks), so a connection handed back is not reset: each reset is a DISCARD ALL the server runs before the
         // next statement, two a request.
-        source = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString) { NoResetOnClose = true });
+        var pooled = new NpgsqlConnectionStringBuilder(connectionString) { NoResetOnClose = true };
+        // The service sends a handful of statement texts over and over: prepared on the server once per connection,
+        // each then skips the parse and plan. A connection string that sets its own limit keeps it.
+        if (pooled.MaxAutoPrepare == 0)
+        {
+            pooled.MaxAutoPrepare = AutoPrepared;
+            pooled.AutoPrepareMinUsages = 2;
+        }
+        source = NpgsqlDataSource.Create(pooled);
         // The migration's session lock lives on a connection of its own that is closed, not pooled, afterwards.
         migrationConnectionString = new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false }.ConnectionString;
     }
@@ -49,7 +60,7 @@ internal sealed class PostgresDialect : SqlDialect
         // The transaction itself rolls back, when let go, whatever was not committed.
         var scope = new WriteScope(connection, transaction, () => ValueTask.CompletedTask);
         var result = await work(scope).ConfigureAwait(false);
-        if (scope.Last is not { } last)
+        if (scope.TakeLast() is not { } last)
         {
             await transaction.CommitAsync(ct).ConfigureAwait(false);
             return result;
@@ -59,12 +70,7 @@ internal sealed class PostgresDialect : SqlDialect
         // when it is let go.
         await using var batch = connection.CreateBatch();
         batch.Transaction = transaction;
-        var final = new NpgsqlBatchCommand(last.Text);
-        foreach (var (name, value) in last.Parameters)
-        {
-            final.Parameters.Add(new NpgsqlParameter(name, value ?? DBNull.Value));
-        }
-        batch.BatchCommands.Add(final);
+        batch.BatchCommands.Add(BatchCommand(last.Text, last.Parameters));
         batch.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT"));
         try
         {
@@ -77,7 +83,34 @@ internal sealed class PostgresDialect : SqlDialect
         return result;
     }
 
-    public override bool SendsLastWithCommit => true;
+    public override async Task<(object?[]? Row, int Affected)> ReadThenExecuteAsync(WriteScope scope, string read, (string Name, object? Value)[] readParameters,
+        string text, (string Name, object? Value)[] parameters, CancellationToken ct)
+    {
+        await using var batch = ((NpgsqlConnection)scope.Connection).CreateBatch();
+        batch.Transaction = (NpgsqlTransaction)scope.Transaction;
+        batch.BatchCommands.Add(BatchCommand(read, readParameters));
+        var statement = BatchCommand(text, parameters);
+        batch.BatchCommands.Add(statement);
+        object?[]? row;
+        await using (var reader = await batch.ExecuteReaderAsync(ct).ConfigureAwait(false))
+        {
+            row = await Sql.FirstRowAsync(reader, ct).ConfigureAwait(false);
+            while (await reader.NextResultAsync(ct).ConfigureAwait(false))
+            {
+            }
+        }
+        return (row, statement.RecordsAffected);
+    }
+
+    private static NpgsqlBatchCommand BatchCommand(string text, (string Name, object? Value)[] parameters)
+    {
+        var command = new NpgsqlBatchCommand(text);
+        foreach (var (name, value) in parameters)
+        {
+            command.Parameters.Add(new NpgsqlParameter(name, value ?? DBNull.Value));
+        }
+        return command;
+    }
 
     public override async Task<WriteScope> BeginMigrationAsync(CancellationToken ct)
     {

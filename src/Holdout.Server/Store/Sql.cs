@@ -16,7 +16,7 @@ internal static partial class Sql
         return command;
     }
 
-    private static void AddParameters(DbCommand command, (string Name, object? Value)[] parameters)
+    public static void AddParameters(DbCommand command, (string Name, object? Value)[] parameters)
     {
         foreach (var (name, value) in parameters)
         {
@@ -39,6 +39,43 @@ internal static partial class Sql
         }
         await using var command = Command(scope, text, parameters);
         return await command.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+    }
+
+    /// <summary>The first row of a query inside a write, its values in column order; null when there is none.</summary>
+    public static async Task<object?[]?> ReadRowAsync(WriteScope scope, string text, CancellationToken ct, params (string Name, object? Value)[] parameters)
+    {
+        var kept = scope.Prepared?.For(text, scope.Transaction);
+        if (kept is not null)
+        {
+            AddParameters(kept, parameters);
+        }
+        var command = kept ?? Command(scope, text, parameters);
+        try
+        {
+            await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+            return await FirstRowAsync(reader, ct).ConfigureAwait(false);
+        }
+        finally
+        {
+            if (kept is null)
+            {
+                await command.DisposeAsync().ConfigureAwait(false);
+            }
+        }
+    }
+
+    public static async Task<object?[]?> FirstRowAsync(DbDataReader reader, CancellationToken ct)
+    {
+        if (!await reader.ReadAsync(ct).ConfigureAwait(false))
+        {
+            return null;
+        }
+        var row = new object?[reader.FieldCount];
+        for (var i = 0; i < row.Length; i++)
+        {
+            row[i] = await reader.IsDBNullAsync(i, ct).ConfigureAwait(false) ? null : reader.GetValue(i);
+        }
+        return row;
     }
 
     /// <summary>The quoted SQL name of a private table's row table.</summary>

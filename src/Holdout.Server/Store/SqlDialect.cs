@@ -22,13 +22,13 @@ internal sealed class WriteScope : IAsyncDisposable
     /// <summary>Commands kept compiled on this scope's connection, where the dialect keeps them.</summary>
     public PreparedCommands? Prepared { get; init; }
 
-    /// <summary>The write's last statement, kept to go to the store together with the commit (see <see cref="SqlDialect.SendsLastWithCommit"/>).</summary>
+    /// <summary>The write's last statement, run after the work and, where the store can, sent with the commit.</summary>
     public (string Text, (string Name, object? Value)[] Parameters)? Last { get; private set; }
 
     /// <summary>
-    /// Makes <paramref name="text"/>, an insert of one row, the write's last statement: the dialect sends it with
-    /// the commit, and a unique violation of it undoes the whole write and comes back as
-    /// <see cref="LastRowTakenException"/>.
+    /// Makes <paramref name="text"/>, an insert of one row, the write's last statement: a unique violation of it
+    /// undoes the whole write and comes back as <see cref="LastRowTakenException"/>, only once the write that holds
+    /// that row is durable.
     /// </summary>
     public void FinishWith(string text, params (string Name, object? Value)[] parameters)
     {
@@ -37,6 +37,14 @@ internal sealed class WriteScope : IAsyncDisposable
             throw new InvalidOperationException("a write has one last statement");
         }
         Last = (text, parameters);
+    }
+
+    /// <summary>The last statement, taken off the scope (a scope shared by several writes holds one at a time).</summary>
+    public (string Text, (string Name, object? Value)[] Parameters)? TakeLast()
+    {
+        var last = Last;
+        Last = null;
+        return last;
     }
 
     public async Task CommitAsync(CancellationToken ct)
@@ -105,11 +113,15 @@ internal abstract class SqlDialect : IAsyncDisposable
     public abstract Task<T> RunWriteAsync<T>(Func<WriteScope, Task<T>> work, CancellationToken ct);
 
     /// <summary>
-    /// Whether a write may end with <see cref="WriteScope.FinishWith"/>: the store then takes the last statement and
-    /// the commit in one round trip. A store whose writes share one transaction (SQLite's group commit) says no: a
-    /// write undone there must still answer only after its batch is durable.
+    /// Inside a write: a query of at most one row, then a statement, in one round trip where the store can send
+    /// them together. Returns the query's row (null when there is none) and the rows the statement changed.
     /// </summary>
-    public virtual bool SendsLastWithCommit => false;
+    public virtual async Task<(object?[]? Row, int Affected)> ReadThenExecuteAsync(WriteScope scope, string read, (string Name, object? Value)[] readParameters,
+        string text, (string Name, object? Value)[] parameters, CancellationToken ct)
+    {
+        var row = await Sql.ReadRowAsync(scope, read, ct, readParameters).ConfigureAwait(false);
+        return (row, await Sql.ExecuteAsync(scope, text, ct, parameters).ConfigureAwait(false));
+    }
 
     /// <summary>Begins the migration's transaction, holding whatever lock keeps other nodes out while it runs.</summary>
     public abstract Task<WriteScope> BeginMigrationAsync(CancellationToken ct);

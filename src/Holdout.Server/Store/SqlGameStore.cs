@@ -154,49 +154,43 @@ internal sealed class SqlGameStore : IGameStore
         return rows;
     }
 
-    public async Task<StoredReply> WriteAsync(string playerId, IdempotencyRequest? key, Func<IStoreWriter, Task<StoredReply>> work, DateTimeOffset now, CancellationToken ct)
+    public Task<StoredReply> WriteAsync(string playerId, IdempotencyRequest? key, Func<IStoreWriter, Task<StoredReply>> work, DateTimeOffset now, CancellationToken ct) =>
+        WriteAsync(playerId, null, key, work, now, ct);
+
+    public Task<StoredReply> WriteCheckedAsync(string playerId, long sessionEpoch, IdempotencyRequest? key, Func<IStoreWriter, Task<StoredReply>> work, DateTimeOffset now, CancellationToken ct) =>
+        WriteAsync(playerId, new SessionCheck(playerId, sessionEpoch), key, work, now, ct);
+
+    private async Task<StoredReply> WriteAsync(string playerId, SessionCheck? session, IdempotencyRequest? key, Func<IStoreWriter, Task<StoredReply>> work, DateTimeOffset now, CancellationToken ct)
     {
-        if (key is not null && dialect.SendsLastWithCommit)
+        if (key is not null)
         {
-            return await WriteKeptLastAsync(playerId, key, work, now, ct).ConfigureAwait(false);
+            return await WriteKeptLastAsync(playerId, session, key, work, now, ct).ConfigureAwait(false);
         }
-        return await dialect.RunWriteAsync(async scope =>
-        {
-            if (key is not null)
-            {
-                // The key is claimed first: a concurrent replay on another node waits here for this transaction,
-                // then finds the stored reply.
-                var claimed = await Sql.ExecuteAsync(scope, """
-                    INSERT INTO idempotency (player_id, key, request_hash, status, body, created_at)
-                    VALUES (@p, @k, @h, 0, '', @now) ON CONFLICT DO NOTHING
-                    """, ct, ("@p", playerId), ("@k", key.Key), ("@h", key.RequestHash), ("@now", Sql.Millis(now))).ConfigureAwait(false);
-                if (claimed == 0)
-                {
-                    return Answer(await ReadKeptReplyAsync(scope.Connection, scope.Transaction, playerId, key.Key, ct).ConfigureAwait(false), key);
-                }
-            }
-            var reply = await work(new Writer(scope)).ConfigureAwait(false);
-            if (key is not null)
-            {
-                await Sql.ExecuteAsync(scope, "UPDATE idempotency SET status = @s, body = @b WHERE player_id = @p AND key = @k", ct,
-                    ("@s", (long)reply.Status), ("@b", reply.Body), ("@p", playerId), ("@k", key.Key)).ConfigureAwait(false);
-            }
-            return reply;
-        }, ct).ConfigureAwait(false);
+        return await dialect.RunWriteAsync(scope => RunWorkAsync(scope, session, work, ct), ct).ConfigureAwait(false);
+    }
+
+    private async Task<StoredReply> RunWorkAsync(WriteScope scope, SessionCheck? session, Func<IStoreWriter, Task<StoredReply>> work, CancellationToken ct)
+    {
+        var writer = new Writer(scope, dialect, session);
+        var reply = await work(writer).ConfigureAwait(false);
+        // A write that sent no statement still checks the session before its reply is kept.
+        await writer.CheckSessionAsync(ct).ConfigureAwait(false);
+        return reply;
     }
 
     /// <summary>
-    /// The write first, then its key and reply as one row, sent with the commit: two round trips fewer than claiming
-    /// the key first and filling in the reply afterwards. A replay (on this node or another) waits on the rows the
-    /// first request locked, then finds the key taken: its own work is undone with it and the kept reply answers.
+    /// The write first, then its key and reply as one row, written once (on PostgreSQL sent with the commit): two
+    /// statements fewer than claiming the key first and filling in the reply afterwards. A replay finds the key
+    /// taken (on PostgreSQL after waiting on the rows the first request locked): its own work is undone with it and
+    /// the kept reply answers.
     /// </summary>
-    private async Task<StoredReply> WriteKeptLastAsync(string playerId, IdempotencyRequest key, Func<IStoreWriter, Task<StoredReply>> work, DateTimeOffset now, CancellationToken ct)
+    private async Task<StoredReply> WriteKeptLastAsync(string playerId, SessionCheck? session, IdempotencyRequest key, Func<IStoreWriter, Task<StoredReply>> work, DateTimeOffset now, CancellationToken ct)
     {
         try
         {
             return await dialect.RunWriteAsync(async scope =>
             {
-                var reply = await work(new Writer(scope)).ConfigureAwait(false);
+                var reply = await RunWorkAsync(scope, session, work, ct).ConfigureAwait(false);
                 scope.FinishWith("""
                     INSERT INTO idempotency (player_id, key, request_hash, status, body, created_at)
                     VALUES (@p, @k, @h, @s, @b, @now)
@@ -432,15 +426,65 @@ internal sealed class SqlGameStore : IGameStore
         return entries;
     }
 
-    /// <summary>The operations of one write transaction.</summary>
-    private sealed class Writer(WriteScope scope) : IStoreWriter
+    /// <summary>A session the write checks itself: the player's epoch as the token gives it.</summary>
+    private sealed record SessionCheck(string PlayerId, long Epoch);
+
+    /// <summary>
+    /// The operations of one write transaction. A session to check goes with the write's first statement (one round
+    /// trip on PostgreSQL); the statement's effect counts only once the check has passed, and a refusal undoes it
+    /// with the rest of the write.
+    /// </summary>
+    private sealed class Writer(WriteScope scope, SqlDialect dialect, SessionCheck? session) : IStoreWriter
     {
+        private const string SessionRead = "SELECT session_epoch, blocked FROM players WHERE id = @sp";
+
+        private SessionCheck? pendingCheck = session;
+
+        public async Task CheckSessionAsync(CancellationToken ct)
+        {
+            if (TakeCheck() is { } check)
+            {
+                Verify(check, await Sql.ReadRowAsync(scope, SessionRead, ct, ("@sp", check.PlayerId)).ConfigureAwait(false));
+            }
+        }
+
+        private SessionCheck? TakeCheck()
+        {
+            var check = pendingCheck;
+            pendingCheck = null;
+            return check;
+        }
+
+        private static void Verify(SessionCheck check, object?[]? player)
+        {
+            if (player is null || Convert.ToInt64(player[0], CultureInfo.InvariantCulture) != check.Epoch)
+            {
+                throw new SessionRefusedException(blocked: false);
+            }
+            if (Convert.ToInt64(player[1], CultureInfo.InvariantCulture) != 0)
+            {
+                throw new SessionRefusedException(blocked: true);
+            }
+        }
+
+        /// <summary>A statement of the write; the first one carries the session check.</summary>
+        private async Task<int> ExecuteAsync(string text, CancellationToken ct, params (string Name, object? Value)[] parameters)
+        {
+            if (TakeCheck() is not { } check)
+            {
+                return await Sql.ExecuteAsync(scope, text, ct, parameters).ConfigureAwait(false);
+            }
+            var (player, affected) = await dialect.ReadThenExecuteAsync(scope, SessionRead, [("@sp", check.PlayerId)], text, parameters, ct).ConfigureAwait(false);
+            Verify(check, player);
+            return affected;
+        }
+
         public async Task<string?> InsertRowAsync(string playerId, long playerSeq, TableSchema table, RowValues values, DateTimeOffset now, CancellationToken ct)
         {
             var id = NewRowId(now);
             var names = string.Concat(values.Items.Select(v => ", " + Sql.Quote(v.Key)));
             var slots = string.Concat(values.Items.Select((_, i) => ", @v" + i.ToString(CultureInfo.InvariantCulture)));
-            var inserted = await Sql.ExecuteAsync(scope,
+            var inserted = await ExecuteAsync(
                 $"INSERT INTO {Sql.RowTable(table)} (in_date, player_id, player_seq, created_at, updated_at{names}) VALUES (@id, @p, @s, @now, @now{slots}) ON CONFLICT (player_id) DO NOTHING",
                 ct, WithValues(values, ("@id", id), ("@p", playerId), ("@s", playerSeq), ("@now", Sql.Millis(now)))).ConfigureAwait(false);
             return inserted == 1 ? id : null;
@@ -449,13 +493,14 @@ internal sealed class SqlGameStore : IGameStore
         public async Task<bool> UpdateRowAsync(string playerId, TableSchema table, string inDate, RowValues values, DateTimeOffset now, CancellationToken ct)
         {
             var sets = string.Concat(values.Items.Select((v, i) => ", " + Sql.Quote(v.Key) + " = @v" + i.ToString(CultureInfo.InvariantCulture)));
-            return await Sql.ExecuteAsync(scope,
+            return await ExecuteAsync(
                 $"UPDATE {Sql.RowTable(table)} SET updated_at = @now{sets} WHERE in_date = @id AND player_id = @p",
                 ct, WithValues(values, ("@now", Sql.Millis(now)), ("@id", inDate), ("@p", playerId))).ConfigureAwait(false) == 1;
         }
 
         public async Task<CouponUse> UseCouponAsync(string playerId, string code, DateTimeOffset now, CancellationToken ct)
         {
+            await CheckSessionAsync(ct).ConfigureAwait(false);
             long? expires;
             await using (var read = Sql.Command(scope, "SELECT expires_at FROM coupons WHERE code = @c", ("@c", code)))
             await using (var reader = await read.ExecuteReaderAsync(ct).ConfigureAwait(false))

@@ -7,13 +7,18 @@ namespace Holdout.Server.Store;
 /// <summary>
 /// SQLite in WAL mode. All writes of this process go through one writer connection, in BEGIN IMMEDIATE
 /// transactions (the write lock is taken before anything is read, and another process such as the admin command
-/// line waits its turn). Writes that arrive together share one transaction, each inside its own savepoint, so one
-/// commit (one sync to disk) serves them all while a failing write undoes only itself; every caller hears back
-/// after the commit. Reads use pooled connections that WAL lets run beside the writer.
+/// line waits its turn). Writes that arrive together share one transaction, so one commit (one sync to disk)
+/// serves them all while a failing write undoes only itself: a batch runs first without a savepoint per write
+/// and, when one of its writes fails, again without that one, each write then in a savepoint of its own. Every
+/// caller hears back after the commit. A write that finds the writer idle and nothing queued runs as a batch of one on its caller's
+/// thread: at low concurrency the hand-over to the writer's loop and back cost more than the write's statements.
+/// Reads use pooled connections that WAL lets run beside the writer.
 /// </summary>
 internal sealed class SqliteDialect : SqlDialect
 {
     private const int MaxBatch = 256;
+    private const int PrimaryKeyViolation = 1555;
+    private const int UniqueViolation = 2067;
     private const string Savepoint = "w";
 
     // Enough for every write text of the fixed schema the game sends (one per table and column set in use).
@@ -26,6 +31,10 @@ internal sealed class SqliteDialect : SqlDialect
     private readonly Task writerLoop;
     private SqliteConnection? writer;
     private PreparedCommands? prepared;
+    private volatile bool closed;
+
+    // Writes handed to the loop and not yet done (the single-reader channel keeps no count).
+    private int queued;
 
     public SqliteDialect(string path, bool fullSync)
     {
@@ -73,9 +82,27 @@ internal sealed class SqliteDialect : SqlDialect
     public override async Task<T> RunWriteAsync<T>(Func<WriteScope, Task<T>> work, CancellationToken ct)
     {
         var pending = new PendingWrite<T>(work, ct);
+        if (!closed && Volatile.Read(ref queued) == 0 && writeGate.Wait(0, CancellationToken.None))
+        {
+            try
+            {
+                if (closed)
+                {
+                    throw Closed();
+                }
+                await RunOrFailBatchAsync([pending]).ConfigureAwait(false);
+            }
+            finally
+            {
+                writeGate.Release();
+            }
+            return await pending.Result.ConfigureAwait(false);
+        }
+        Interlocked.Increment(ref queued);
         if (!queue.Writer.TryWrite(pending))
         {
-            throw new ObjectDisposedException(nameof(SqliteDialect), "the store is closed");
+            Interlocked.Decrement(ref queued);
+            throw Closed();
         }
         return await pending.Result.ConfigureAwait(false);
     }
@@ -108,6 +135,7 @@ internal sealed class SqliteDialect : SqlDialect
 
     public override async ValueTask DisposeAsync()
     {
+        closed = true;
         queue.Writer.TryComplete();
         await writerLoop.ConfigureAwait(false);
         await writeGate.WaitAsync().ConfigureAwait(false);
@@ -140,25 +168,57 @@ internal sealed class SqliteDialect : SqlDialect
             await writeGate.WaitAsync().ConfigureAwait(false);
             try
             {
-                await RunBatchAsync(batch).ConfigureAwait(false);
-            }
-            catch (Exception ex)
-            {
-                // The transaction itself failed (begin or commit): none of the batch is kept.
-                foreach (var pending in batch)
-                {
-                    pending.Fail(ex);
-                }
-                await ResetWriterAsync().ConfigureAwait(false);
+                await RunOrFailBatchAsync(batch).ConfigureAwait(false);
             }
             finally
             {
+                // Counted out only now, so a write arriving meanwhile does not run ahead of a batch already taken.
+                Interlocked.Add(ref queued, -batch.Count);
                 writeGate.Release();
             }
         }
     }
 
-    private async Task RunBatchAsync(List<PendingWrite> batch)
+    /// <summary>Runs a batch under the write gate; a failed transaction (begin or commit) fails all of it.</summary>
+    private async Task RunOrFailBatchAsync(IReadOnlyList<PendingWrite> batch)
+    {
+        try
+        {
+            await RunBatchAsync(batch).ConfigureAwait(false);
+        }
+        catch (Exception ex)
+        {
+            // None of the batch is kept.
+            foreach (var pending in batch)
+            {
+                pending.Fail(ex);
+            }
+            await ResetWriterAsync().ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>
+    /// Most batches have no failing write, so a batch first runs without a savepoint per write (two statements a
+    /// write fewer on the one writer). A write that fails there undoes the whole attempt: it is answered, and the
+    /// rest run again, each in a savepoint of its own, so at most one more attempt is made.
+    /// </summary>
+    private async Task RunBatchAsync(IReadOnlyList<PendingWrite> batch)
+    {
+        if (await TryBatchAsync(batch, savepoints: false).ConfigureAwait(false) is not { } failed)
+        {
+            return;
+        }
+        var rest = batch.Where(p => p != failed).ToList();
+        if (rest.Count > 0)
+        {
+            await TryBatchAsync(rest, savepoints: true).ConfigureAwait(false);
+        }
+        // A replay whose key belongs to a write of this batch hears back only now that it is committed.
+        failed.Complete();
+    }
+
+    /// <summary>Runs and commits the batch; without savepoints, the first write that fails ends the attempt and is returned.</summary>
+    private async Task<PendingWrite?> TryBatchAsync(IReadOnlyList<PendingWrite> batch, bool savepoints)
     {
         var connection = await WriterAsync(CancellationToken.None).ConfigureAwait(false);
         await using var transaction = connection.BeginTransaction(deferred: false);
@@ -170,17 +230,41 @@ internal sealed class SqliteDialect : SqlDialect
                 pending.Fail(new OperationCanceledException(pending.Cancellation));
                 continue;
             }
-            await Sql.ExecuteAsync(scope, "SAVEPOINT " + Savepoint, CancellationToken.None).ConfigureAwait(false);
+            if (savepoints)
+            {
+                await Sql.ExecuteAsync(scope, "SAVEPOINT " + Savepoint, CancellationToken.None).ConfigureAwait(false);
+            }
             try
             {
                 await pending.RunAsync(scope).ConfigureAwait(false);
-                await Sql.ExecuteAsync(scope, "RELEASE " + Savepoint, CancellationToken.None).ConfigureAwait(false);
+                if (scope.TakeLast() is { } last)
+                {
+                    await RunLastAsync(scope, last).ConfigureAwait(false);
+                }
+                if (savepoints)
+                {
+                    await Sql.ExecuteAsync(scope, "RELEASE " + Savepoint, CancellationToken.None).ConfigureAwait(false);
+                }
             }
             catch (Exception ex)
             {
+                scope.TakeLast();
+                if (ex is LastRowTakenException)
+                {
+                    // The row may be this batch's own, not yet durable: the caller reads it only after the commit.
+                    pending.FailAfterCommit(ex);
+                }
+                else
+                {
+                    pending.Fail(ex);
+                }
+                if (!savepoints)
+                {
+                    // Letting the transaction go rolls back this whole attempt.
+                    return pending;
+                }
                 await Sql.ExecuteAsync(scope, "ROLLBACK TO " + Savepoint, CancellationToken.None).ConfigureAwait(false);
                 await Sql.ExecuteAsync(scope, "RELEASE " + Savepoint, CancellationToken.None).ConfigureAwait(false);
-                pending.Fail(ex);
             }
         }
         await transaction.CommitAsync().ConfigureAwait(false);
@@ -188,7 +272,22 @@ internal sealed class SqliteDialect : SqlDialect
         {
             pending.Complete();
         }
+        return null;
     }
+
+    private static async Task RunLastAsync(WriteScope scope, (string Text, (string Name, object? Value)[] Parameters) last)
+    {
+        try
+        {
+            await Sql.ExecuteAsync(scope, last.Text, CancellationToken.None, last.Parameters).ConfigureAwait(false);
+        }
+        catch (SqliteException ex) when (ex.SqliteExtendedErrorCode is PrimaryKeyViolation or UniqueViolation)
+        {
+            throw new LastRowTakenException(ex);
+        }
+    }
+
+    private static ObjectDisposedException Closed() => new(nameof(SqliteDialect), "the store is closed");
 
     private async Task ResetWriterAsync()
     {
@@ -238,6 +337,9 @@ internal sealed class SqliteDialect : SqlDialect
         public abstract void Complete();
 
         public abstract void Fail(Exception error);
+
+        /// <summary>The write was undone; its caller hears of it only once the batch is committed.</summary>
+        public abstract void FailAfterCommit(Exception error);
     }
 
     private sealed class PendingWrite<T>(Func<WriteScope, Task<T>> work, CancellationToken cancellation) : PendingWrite(cancellation)
@@ -245,6 +347,7 @@ internal sealed class SqliteDialect : SqlDialect
         private readonly TaskCompletionSource<T> done = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private T? result;
         private bool ran;
+        private Exception? afterCommit;
 
         public Task<T> Result => done.Task;
 
@@ -256,12 +359,18 @@ internal sealed class SqliteDialect : SqlDialect
 
         public override void Complete()
         {
-            if (ran)
+            if (afterCommit is not null)
+            {
+                done.TrySetException(afterCommit);
+            }
+            else if (ran)
             {
                 done.TrySetResult(result!);
             }
         }
 
         public override void Fail(Exception error) => done.TrySetException(error);
+
+        public override void FailAfterCommit(Exception error) => afterCommit = error;
     }
 }

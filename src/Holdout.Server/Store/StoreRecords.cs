@@ -19,6 +19,16 @@ public sealed record StoredReply(int Status, string Body);
 /// <summary>An idempotency key of a write and a hash of the request it came with.</summary>
 public sealed record IdempotencyRequest(string Key, string RequestHash);
 
+/// <summary>
+/// A write checked the caller's session itself and refused it: the player is gone or at another session epoch
+/// (<see cref="Blocked"/> false), or blocked. Nothing of the write was kept.
+/// </summary>
+public sealed class SessionRefusedException(bool blocked)
+    : Exception(blocked ? "the account is blocked" : "the session has ended")
+{
+    public bool Blocked { get; } = blocked;
+}
+
 public sealed record CouponRecord(string Code, int MaxUses, int UsedCount, DateTimeOffset? ExpiresAt, DateTimeOffset CreatedAt, string? Note);
 
 public enum CouponUse
@@ -97,9 +107,18 @@ public interface IGameStore : IAsyncDisposable
 
     /// <summary>
     /// Runs one write in one transaction. With an idempotency key, the key and the reply are stored in that same
-    /// transaction; a key seen before returns the stored reply and runs nothing (422 when its request differs).
+    /// transaction; a key seen before returns the stored reply and keeps nothing of the write (422 when its request
+    /// differs).
     /// </summary>
     Task<StoredReply> WriteAsync(string playerId, IdempotencyRequest? key, Func<IStoreWriter, Task<StoredReply>> work, DateTimeOffset now, CancellationToken ct);
+
+    /// <summary>
+    /// <see cref="WriteAsync"/> for a caller whose session is checked by the write itself, before anything else of
+    /// it counts (on PostgreSQL in the round trip of its first statement): the player must exist, be at
+    /// <paramref name="sessionEpoch"/> and not be blocked, or nothing is kept and <see cref="SessionRefusedException"/>
+    /// says which.
+    /// </summary>
+    Task<StoredReply> WriteCheckedAsync(string playerId, long sessionEpoch, IdempotencyRequest? key, Func<IStoreWriter, Task<StoredReply>> work, DateTimeOffset now, CancellationToken ct);
 
     Task<IReadOnlyList<BoardEntry>> TopAsync(BoardDefinition board, int limit, CancellationToken ct);
 
