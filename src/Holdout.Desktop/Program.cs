@@ -16,6 +16,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         ShellTimings.MarkGameStart();
+        Diagnostics.StartTrace.Mark("main");
         // From the first moment: a signal during start-up is taken by the first frame, not by the runtime's default.
         using var signals = ShutdownSignals.Listen();
         var parsed = new OptionsParser().Parse(args);
@@ -36,6 +37,7 @@ internal static class Program
         try
         {
             fonts = new FontLocator().Locate(options.Font);
+            Diagnostics.StartTrace.Mark("fonts");
         }
         catch (FontNotFoundException ex)
         {
@@ -45,6 +47,7 @@ internal static class Program
 
         // Pictures and sounds are made on worker threads while the window and GL start up.
         var content = StartupContent.Begin();
+        Diagnostics.StartTrace.Mark("content begun");
 
         using var world = new World();
         world.ErrorHandler = (ex, source) => Console.Error.WriteLine($"error in {source?.GetType().Name ?? "frame"}: {ex}");
@@ -57,6 +60,7 @@ internal static class Program
         }
 
         var scene = options.Scene ?? GameBootstrap.FirstScene;
+        Diagnostics.StartTrace.Mark("world");
         if (!world.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Holdout: unknown scene '{scene}'");
@@ -99,21 +103,28 @@ internal static class Program
         }
 
         using var online = session;
+        Diagnostics.StartTrace.Mark("session");
         using var game = new HoldoutGame(options, fonts, world, Console.WriteLine, () =>
         {
+            Diagnostics.StartTrace.Mark("prepare");
             var (_, report) = content.Finish(Console.WriteLine);
+            Diagnostics.StartTrace.Mark("sounds ready");
             Console.WriteLine(report);
             GameBootstrap.Configure(world, options, content.Sprites);
             session.Attach(world);
+            Diagnostics.StartTrace.Mark("attached");
             if (!BattleDevHooks.TryStart(world, options, scene))
             {
                 world.Scenes.LoadSceneNow(scene);
             }
+
+            Diagnostics.StartTrace.Mark("scene loaded");
         }, signals)
         {
             // The embedded service starts once the opening is up; the sign-in is the first thing to wait for it.
             FirstFramePresented = session.StartService,
         };
+        Diagnostics.StartTrace.Mark("game made");
         game.Run();
         if (game.Failure is { } failure)
         {

@@ -98,6 +98,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        Diagnostics.StartTrace.Mark("initialize");
         Window.TextInput += _input.OnTextInput;
         Window.KeyDown += _input.OnKeyDown;
         Window.KeyUp += _input.OnKeyUp;
@@ -110,13 +111,17 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _present = new SpriteBatch(GraphicsDevice);
+        Diagnostics.StartTrace.Mark("load content");
         _renderer = new DrawListRenderer(GraphicsDevice, File.ReadAllBytes(_fonts.Regular));
+        Diagnostics.StartTrace.Mark("renderer");
         // Layout checks measure with the same font and rich-text layout the renderer draws with.
         _world.SetService<Holdout.Engine.UI.ITextMeasurer>(Holdout.Desktop.Text.FontTextMeasurer.FromFile(_fonts.Regular));
+        Diagnostics.StartTrace.Mark("measurer");
         UpdateDisplay();
         _lastActive = IsActive;
         _audio = MonoGameAudioBackend.Open(_options.Mute, _log);
         _world.Audio.Backend = _audio;
+        Diagnostics.StartTrace.Mark("audio");
         _world.Device.App.QuitHandler = OnQuit;
         try
         {
@@ -169,6 +174,11 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
                 _world.NotifyApplicationPause(!IsActive);
             }
 
+            if (_frames == 0)
+            {
+                Diagnostics.StartTrace.Mark("first update");
+            }
+
             _stepTimer.Restart();
             _world.Step();
             _frames++;
@@ -198,6 +208,11 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         if (_finished || _renderer is null || _present is null)
         {
             return;
+        }
+
+        if (!_firstDrawn)
+        {
+            Diagnostics.StartTrace.Mark("first draw");
         }
 
         _drawTimer.Restart();
@@ -258,6 +273,11 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
             return;
         }
 
+        if (!_firstDrawn)
+        {
+            Diagnostics.StartTrace.Mark("drawn");
+        }
+
         base.Draw(gameTime);
 
         // The sound starts once the first frame is up (building and drawing it takes longer than the queue lasts)
@@ -269,6 +289,12 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
             _firstDrawn = true;
             _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"first frame {ShellTimings.SinceGameStart():F0} ms after the game's start, {SinceProcessStart():F0} ms after the process's"));
+            Diagnostics.StartTrace.Mark("presented");
+            if (Diagnostics.StartTrace.Report() is { } trace)
+            {
+                _log(trace);
+            }
+
             FirstFramePresented?.Invoke();
         }
 

@@ -20,10 +20,18 @@ internal sealed class StartupContent
         _painting = Task.Run(() =>
         {
             var stopwatch = Stopwatch.StartNew();
+            Diagnostics.StartTrace.Mark("painting");
             Sprites.Warm();
+            Diagnostics.StartTrace.Mark("painted");
             return stopwatch.Elapsed;
         });
-        _sounds = Task.Run(() => SoundBank.Shared);
+        _sounds = Task.Run(() =>
+        {
+            Diagnostics.StartTrace.Mark("synthesising");
+            var bank = SoundBank.Shared;
+            Diagnostics.StartTrace.Mark("synthesised");
+            return bank;
+        });
     }
 
     public SpriteCatalog Sprites { get; }

@@ -12,7 +12,9 @@ namespace Holdout.Game.Art;
 public sealed class SpriteCatalog
 {
     private readonly Dictionary<string, Func<SpriteArt>> _painters = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    // One entry a name, painted once by whoever asks first. The gate guards only the dictionaries: painting under
+    // it made a scene's request for one small picture wait behind the start-up warm's whole battle set.
+    private readonly Dictionary<string, Lazy<Sprite>> _sprites = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
 
     public SpriteCatalog()
@@ -51,37 +53,43 @@ public sealed class SpriteCatalog
         lock (_gate)
         {
             _painters[name] = painter;
-            _sprites.Remove(name);
+            _sprites[name] = new Lazy<Sprite>(() => ToSprite(painter()), LazyThreadSafetyMode.ExecutionAndPublication);
         }
     }
 
-    public bool Has(string name) => _painters.ContainsKey(name);
+    public bool Has(string name)
+    {
+        lock (_gate)
+        {
+            return _painters.ContainsKey(name);
+        }
+    }
 
     /// <summary>The sprite of <paramref name="name"/>; an unknown name is a fault of the caller and says so.</summary>
     public Sprite Get(string name)
     {
+        Lazy<Sprite>? entry;
         lock (_gate)
         {
-            if (_sprites.TryGetValue(name, out var sprite))
-            {
-                return sprite;
-            }
-
-            if (!_painters.TryGetValue(name, out var painter))
+            if (!_sprites.TryGetValue(name, out entry))
             {
                 throw new KeyNotFoundException($"the sprite catalogue has no picture named '{name}'");
             }
-
-            sprite = ToSprite(painter());
-            _sprites[name] = sprite;
-            return sprite;
         }
+
+        return entry.Value;
     }
 
     /// <summary>Paints every picture now (start-up, so no scene pays for it later).</summary>
     public void Warm()
     {
-        foreach (var name in _painters.Keys.ToArray())
+        string[] names;
+        lock (_gate)
+        {
+            names = [.. _painters.Keys];
+        }
+
+        foreach (var name in names)
         {
             Get(name);
         }
