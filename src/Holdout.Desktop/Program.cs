@@ -33,20 +33,12 @@ internal static class Program
             return ParseResult.UsageExitCode;
         }
 
-        FontFiles fonts;
-        try
-        {
-            fonts = new FontLocator().Locate(options.Font);
-            Diagnostics.StartTrace.Mark("fonts");
-        }
-        catch (FontNotFoundException ex)
-        {
-            Console.Error.WriteLine(ex.Message);
-            return ExitFailure;
-        }
+        // The font check reads and opens whole font files: it runs beside the world's making and is waited for
+        // before anything is shown or refused.
+        var fontSearch = Task.Run(() => new FontLocator().Locate(options.Font));
 
-        // Pictures and sounds are made on worker threads while the window and GL start up.
-        var content = StartupContent.Begin();
+        // Sounds are made on worker threads while the window and GL start up; pictures as scenes ask for them.
+        var content = StartupContent.Begin(Console.WriteLine);
         Diagnostics.StartTrace.Mark("content begun");
 
         using var world = new World();
@@ -66,6 +58,18 @@ internal static class Program
             Console.Error.WriteLine($"Holdout: unknown scene '{scene}'");
             Console.Error.Write(OptionsParser.Usage);
             return ParseResult.UsageExitCode;
+        }
+
+        FontFiles fonts;
+        try
+        {
+            fonts = fontSearch.GetAwaiter().GetResult();
+            Diagnostics.StartTrace.Mark("fonts");
+        }
+        catch (FontNotFoundException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return ExitFailure;
         }
 
         try
@@ -107,7 +111,7 @@ internal static class Program
         using var game = new HoldoutGame(options, fonts, world, Console.WriteLine, () =>
         {
             Diagnostics.StartTrace.Mark("prepare");
-            var (_, report) = content.Finish(Console.WriteLine);
+            var (_, report) = content.Finish();
             Diagnostics.StartTrace.Mark("sounds ready");
             Console.WriteLine(report);
             GameBootstrap.Configure(world, options, content.Sprites);
@@ -121,8 +125,13 @@ internal static class Program
             Diagnostics.StartTrace.Mark("scene loaded");
         }, signals)
         {
-            // The embedded service starts once the opening is up; the sign-in is the first thing to wait for it.
-            FirstFramePresented = session.StartService,
+            // The embedded service starts once the opening is up (the sign-in is the first thing to wait for it), and
+            // the pictures the opening did not ask for are painted then.
+            FirstFramePresented = () =>
+            {
+                session.StartService();
+                content.WarmRest();
+            },
         };
         Diagnostics.StartTrace.Mark("game made");
         game.Run();

@@ -112,10 +112,12 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     {
         _present = new SpriteBatch(GraphicsDevice);
         Diagnostics.StartTrace.Mark("load content");
-        _renderer = new DrawListRenderer(GraphicsDevice, File.ReadAllBytes(_fonts.Regular));
+        // One read of the font for both: the font systems only read it.
+        var font = File.ReadAllBytes(_fonts.Regular);
+        _renderer = new DrawListRenderer(GraphicsDevice, font);
         Diagnostics.StartTrace.Mark("renderer");
         // Layout checks measure with the same font and rich-text layout the renderer draws with.
-        _world.SetService<Holdout.Engine.UI.ITextMeasurer>(Holdout.Desktop.Text.FontTextMeasurer.FromFile(_fonts.Regular));
+        _world.SetService<Holdout.Engine.UI.ITextMeasurer>(Holdout.Desktop.Text.FontTextMeasurer.FromData(font));
         Diagnostics.StartTrace.Mark("measurer");
         UpdateDisplay();
         _lastActive = IsActive;

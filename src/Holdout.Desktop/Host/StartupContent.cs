@@ -5,26 +5,23 @@ using Holdout.Game.Sound.Battle;
 namespace Holdout.Desktop.Host;
 
 /// <summary>
-/// The pictures and sounds the game makes at start, made on worker threads while the window and GL come up.
-/// The first scene does not wait for the pictures: the catalogue paints on demand whatever a scene asks for before
-/// the warm-up reaches it, so the opening shows as soon as its own few pictures exist and the rest follow.
+/// The pictures and sounds the game makes at start. The sounds are made on worker threads while the window and GL
+/// come up (the opening's sound registry needs them). The pictures are not: the catalogue paints on demand whatever
+/// a scene asks for, so the opening's own few are painted as it is built, and the rest are painted once the first
+/// frame is up (<see cref="WarmRest"/>): painting them beside the window's start took the cores the window, GL and
+/// the sounds needed, and the first frame came 70 to 80 ms later for it.
 /// </summary>
 internal sealed class StartupContent
 {
     private readonly Task<SoundBank> _sounds;
-    private readonly Task<TimeSpan> _painting;
+    // Registering every painter walks the battle's recipes (about 10 ms): done beside the window's start too.
+    private readonly Task<SpriteCatalog> _sprites = Task.Run(() => new SpriteCatalog());
+    private readonly Action<string> _log;
+    private int _warming;
 
-    private StartupContent()
+    private StartupContent(Action<string> log)
     {
-        Sprites = new SpriteCatalog();
-        _painting = Task.Run(() =>
-        {
-            var stopwatch = Stopwatch.StartNew();
-            Diagnostics.StartTrace.Mark("painting");
-            Sprites.Warm();
-            Diagnostics.StartTrace.Mark("painted");
-            return stopwatch.Elapsed;
-        });
+        _log = log;
         _sounds = Task.Run(() =>
         {
             Diagnostics.StartTrace.Mark("synthesising");
@@ -34,23 +31,43 @@ internal sealed class StartupContent
         });
     }
 
-    public SpriteCatalog Sprites { get; }
+    /// <summary>The catalogue (waits for its making on first use).</summary>
+    public SpriteCatalog Sprites => _sprites.GetAwaiter().GetResult();
 
-    public static StartupContent Begin() => new();
-
-    /// <summary>Waits for the sounds; <paramref name="log"/> hears when the pictures are done too.</summary>
-    public (SoundBank Sounds, string Report) Finish(Action<string> log)
+    /// <param name="log">Hears when the pictures are done.</param>
+    public static StartupContent Begin(Action<string> log)
     {
         ArgumentNullException.ThrowIfNull(log);
+        return new StartupContent(log);
+    }
+
+    /// <summary>Waits for the sounds.</summary>
+    public (SoundBank Sounds, string Report) Finish()
+    {
         var sounds = _sounds.GetAwaiter().GetResult();
+        var report = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"synthesised {sounds.Count} sounds in {sounds.RenderTime.TotalMilliseconds:F0} ms; the sprites are painted as they are needed and the rest once the first frame is up");
+        return (sounds, report);
+    }
+
+    /// <summary>Paints every picture not painted yet, on a worker, so no later scene pays for them; once.</summary>
+    public void WarmRest()
+    {
+        if (Interlocked.Exchange(ref _warming, 1) != 0)
+        {
+            return;
+        }
+
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        _painting.ContinueWith(
-            t => log(t.IsCompletedSuccessfully
+        Task.Run(() =>
+        {
+            var stopwatch = Stopwatch.StartNew();
+            Sprites.Warm();
+            return stopwatch.Elapsed;
+        }).ContinueWith(
+            t => _log(t.IsCompletedSuccessfully
                 ? string.Create(inv, $"painted {Sprites.Names.Count()} sprites in {t.Result.TotalMilliseconds:F0} ms")
                 : $"painting the sprites failed: {t.Exception?.GetBaseException().Message}"),
             TaskScheduler.Default);
-        var report = string.Create(inv,
-            $"synthesised {sounds.Count} sounds in {sounds.RenderTime.TotalMilliseconds:F0} ms; the sprites are painted as they are needed and the rest in the background");
-        return (sounds, report);
     }
 }
