@@ -37,8 +37,9 @@ internal static class Program
         // before anything is shown or refused.
         var fontSearch = Task.Run(() => new FontLocator().Locate(options.Font));
 
-        // Sounds are made on worker threads while the window and GL start up; pictures as scenes ask for them.
-        var content = StartupContent.Begin(Console.WriteLine);
+        // Sounds are made (or read from the data folder's copy) on workers while the window and GL start up;
+        // pictures as scenes ask for them.
+        var content = StartupContent.Begin(options.DataDir, Console.WriteLine);
         Diagnostics.StartTrace.Mark("content begun");
 
         using var world = new World();

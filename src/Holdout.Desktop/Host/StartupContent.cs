@@ -6,7 +6,7 @@ namespace Holdout.Desktop.Host;
 
 /// <summary>
 /// The pictures and sounds the game makes at start. The sounds are made on worker threads while the window and GL
-/// come up (the opening's sound registry needs them). The pictures are not: the catalogue paints on demand whatever
+/// come up (the opening's sound registry needs them), or read from the data folder's copy of the last ones made. The pictures are not: the catalogue paints on demand whatever
 /// a scene asks for, so the opening's own few are painted as it is built, and the rest are painted once the first
 /// frame is up (<see cref="WarmRest"/>): painting them beside the window's start took the cores the window, GL and
 /// the sounds needed, and the first frame came 70 to 80 ms later for it.
@@ -19,12 +19,13 @@ internal sealed class StartupContent
     private readonly Action<string> _log;
     private int _warming;
 
-    private StartupContent(Action<string> log)
+    private StartupContent(string dataFolder, Action<string> log)
     {
         _log = log;
         _sounds = Task.Run(() =>
         {
             Diagnostics.StartTrace.Mark("synthesising");
+            SoundBank.KeepSharedIn(new SoundCache(dataFolder, SoundCache.CurrentBuild));
             var bank = SoundBank.Shared;
             Diagnostics.StartTrace.Mark("synthesised");
             return bank;
@@ -34,11 +35,13 @@ internal sealed class StartupContent
     /// <summary>The catalogue (waits for its making on first use).</summary>
     public SpriteCatalog Sprites => _sprites.GetAwaiter().GetResult();
 
+    /// <param name="dataFolder">Keeps the made sounds for the next start (<see cref="SoundCache"/>).</param>
     /// <param name="log">Hears when the pictures are done.</param>
-    public static StartupContent Begin(Action<string> log)
+    public static StartupContent Begin(string dataFolder, Action<string> log)
     {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
-        return new StartupContent(log);
+        return new StartupContent(dataFolder, log);
     }
 
     /// <summary>Waits for the sounds.</summary>
@@ -46,7 +49,7 @@ internal sealed class StartupContent
     {
         var sounds = _sounds.GetAwaiter().GetResult();
         var report = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"synthesised {sounds.Count} sounds in {sounds.RenderTime.TotalMilliseconds:F0} ms; the sprites are painted as they are needed and the rest once the first frame is up");
+            $"{sounds.Count} sounds ready in {sounds.RenderTime.TotalMilliseconds:F0} ms, {sounds.CacheNote}; the sprites are painted as they are needed and the rest once the first frame is up");
         return (sounds, report);
     }
 
