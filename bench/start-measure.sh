@@ -12,6 +12,7 @@ rounds=${1:?rounds}; shift
 anchor=${ANCHOR_DLL:-/tmp/anchor/bin/Release/net10.0/Anchor.dll}
 [ -f "$anchor" ] || { echo "build the anchor first (see its README) or set ANCHOR_DLL" >&2; exit 1; }
 out=$(mktemp -d)
+x() { ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1280x720x24" "$@" 2>&1; }
 kept=${KEPT:-0}
 if [ "$kept" = 1 ]; then
   i=0
@@ -20,7 +21,6 @@ if [ "$kept" = 1 ]; then
     x dotnet "$game" --mute --frames 5 --data-dir "$out/data$i" > /dev/null
   done
 fi
-x() { ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1280x720x24" "$@" 2>&1; }
 median() { sort -g | awk 'NF {a[++n]=$1} END {if (!n) print "–"; else printf "%.4g\n", (n%2 ? a[(n+1)/2] : (a[n/2]+a[n/2+1])/2)}'; }
 echo "data folders: $([ "$kept" = 1 ] && echo kept || echo fresh); load at the start: $(cut -d' ' -f1-3 /proc/loadavg)"
 for r in $(seq 1 "$rounds"); do
