@@ -49,7 +49,7 @@ internal sealed class StartupContent
     {
         var sounds = _sounds.GetAwaiter().GetResult();
         var report = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{sounds.Count} sounds ready in {sounds.RenderTime.TotalMilliseconds:F0} ms, {sounds.CacheNote}; the sprites are painted as they are needed and the rest once the first frame is up");
+            $"{sounds.Count} sounds ready in {sounds.RenderTime.TotalMilliseconds:F0} ms, {sounds.CacheNote}; the sprites are painted as they are needed and the rest once the opening is on screen");
         return (sounds, report);
     }
 
