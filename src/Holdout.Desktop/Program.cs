@@ -133,6 +133,7 @@ internal static class Program
                 session.StartService();
                 content.WarmRest();
             },
+            StartupWorkDone = () => content.Warmed,
         };
         Diagnostics.StartTrace.Mark("game made");
         game.Run();

@@ -93,6 +93,10 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     /// <summary>Runs once, after the first frame is presented: work that must not hold up the opening starts then.</summary>
     public Action? FirstFramePresented { get; init; }
 
+    /// <summary>Whether the start-up work begun after the first frame is done: the one compaction after the first
+    /// scene waits for it, so the garbage of that work is given back too.</summary>
+    public Func<bool>? StartupWorkDone { get; init; }
+
     /// <summary>The exception that stopped the game, if one did.</summary>
     public Exception? Failure { get; private set; }
 
@@ -300,7 +304,7 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
             FirstFramePresented?.Invoke();
         }
 
-        if (_compactPending)
+        if (_compactPending && (StartupWorkDone?.Invoke() ?? true))
         {
             CompactOnceAfterFirstScene();
         }
@@ -379,7 +383,8 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     /// <summary>
     /// Start-up leaves the heap full of painting scratch (the pictures' CPU copies, handed to the GPU on first draw,
     /// the tables' text): one compacting collection after the first scene gives that memory back to the system
-    /// before play begins. It runs after the scene's first frame is on screen (its pictures are uploaded by then);
+    /// before play begins. It runs after the scene's first frame is on screen (its pictures are uploaded by then) and
+    /// the pictures painted after it are done;
     /// later scenes allocate little, so once is enough.
     /// </summary>
     private void CompactOnceAfterFirstScene()

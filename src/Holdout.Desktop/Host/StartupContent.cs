@@ -18,6 +18,7 @@ internal sealed class StartupContent
     private readonly Task<SpriteCatalog> _sprites = Task.Run(() => new SpriteCatalog());
     private readonly Action<string> _log;
     private int _warming;
+    private bool _warmed;
 
     private StartupContent(string dataFolder, Action<string> log)
     {
@@ -53,6 +54,9 @@ internal sealed class StartupContent
         return (sounds, report);
     }
 
+    /// <summary>Whether the pictures <see cref="WarmRest"/> paints are all painted (or their painting failed).</summary>
+    public bool Warmed => Volatile.Read(ref _warmed);
+
     /// <summary>Paints every picture not painted yet, on a worker, so no later scene pays for them; once.</summary>
     public void WarmRest()
     {
@@ -68,9 +72,13 @@ internal sealed class StartupContent
             Sprites.Warm();
             return stopwatch.Elapsed;
         }).ContinueWith(
-            t => _log(t.IsCompletedSuccessfully
-                ? string.Create(inv, $"painted {Sprites.Names.Count()} sprites in {t.Result.TotalMilliseconds:F0} ms")
-                : $"painting the sprites failed: {t.Exception?.GetBaseException().Message}"),
+            t =>
+            {
+                Volatile.Write(ref _warmed, true);
+                _log(t.IsCompletedSuccessfully
+                    ? string.Create(inv, $"painted {Sprites.Names.Count()} sprites in {t.Result.TotalMilliseconds:F0} ms")
+                    : $"painting the sprites failed: {t.Exception?.GetBaseException().Message}");
+            },
             TaskScheduler.Default);
     }
 }

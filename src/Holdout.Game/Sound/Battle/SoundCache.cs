@@ -74,7 +74,7 @@ public sealed class SoundCache
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            File.WriteAllBytes(temp, Encode(sounds, sampleRate));
+            Encode(temp, sounds, sampleRate);
             File.Move(temp, _path, overwrite: true);
             problem = null;
             return true;
@@ -95,10 +95,13 @@ public sealed class SoundCache
         }
     }
 
-    private byte[] Encode(IReadOnlyDictionary<string, (short[] Pcm, int Channels)> sounds, int sampleRate)
+    /// <summary>Writes the file straight to <paramref name="path"/>, hashing as it goes (no copy of the samples is
+    /// made: a first start writes it while the window starts).</summary>
+    private void Encode(string path, IReadOnlyDictionary<string, (short[] Pcm, int Channels)> sounds, int sampleRate)
     {
-        using var body = new MemoryStream();
-        using (var w = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true))
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16);
+        using (var w = new BinaryWriter(new HashingStream(file, hash), Encoding.UTF8, leaveOpen: true))
         {
             w.Write(Magic);
             w.Write(FormatVersion);
@@ -110,22 +113,21 @@ public sealed class SoundCache
                 w.Write(key);
                 w.Write(channels);
                 w.Write(pcm.Length);
-                var bytes = MemoryMarshal.AsBytes(pcm.AsSpan()).ToArray();
-                if (!BitConverter.IsLittleEndian)
+                if (BitConverter.IsLittleEndian)
                 {
-                    var asShorts = MemoryMarshal.Cast<byte, short>(bytes.AsSpan());
-                    BinaryPrimitives.ReverseEndianness(asShorts, asShorts);
+                    w.Write(MemoryMarshal.AsBytes(pcm.AsSpan()));
                 }
-
-                w.Write(bytes);
+                else
+                {
+                    foreach (var sample in pcm)
+                    {
+                        w.Write(BinaryPrimitives.ReverseEndianness(sample));
+                    }
+                }
             }
         }
 
-        var content = body.ToArray();
-        var file = new byte[content.Length + SHA256.HashSizeInBytes];
-        content.CopyTo(file, 0);
-        SHA256.HashData(content, file.AsSpan(content.Length));
-        return file;
+        file.Write(hash.GetHashAndReset());
     }
 
     private Dictionary<string, (short[] Pcm, int Channels)>? Parse(byte[] data, IReadOnlyCollection<string> keys, int sampleRate, out string? miss)
@@ -200,4 +202,38 @@ public sealed class SoundCache
             return null;
         }
     }
+}
+
+/// <summary>Hands everything written on to a stream and to a hash.</summary>
+internal sealed class HashingStream(Stream inner, IncrementalHash hash) : Stream
+{
+    public override bool CanRead => false;
+
+    public override bool CanSeek => false;
+
+    public override bool CanWrite => true;
+
+    public override long Length => throw new NotSupportedException();
+
+    public override long Position
+    {
+        get => throw new NotSupportedException();
+        set => throw new NotSupportedException();
+    }
+
+    public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+    public override void Write(ReadOnlySpan<byte> buffer)
+    {
+        hash.AppendData(buffer);
+        inner.Write(buffer);
+    }
+
+    public override void Flush() => inner.Flush();
+
+    public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+    public override void SetLength(long value) => throw new NotSupportedException();
 }
