@@ -16,6 +16,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         ShellTimings.MarkGameStart();
+        Diagnostics.StartTrace.Mark("main");
         // From the first moment: a signal during start-up is taken by the first frame, not by the runtime's default.
         using var signals = ShutdownSignals.Listen();
         var parsed = new OptionsParser().Parse(args);
@@ -32,22 +33,16 @@ internal static class Program
             return ParseResult.UsageExitCode;
         }
 
-        FontFiles fonts;
-        try
-        {
-            fonts = new FontLocator().Locate(options.Font);
-        }
-        catch (FontNotFoundException ex)
-        {
-            Console.Error.WriteLine(ex.Message);
-            return ExitFailure;
-        }
+        // The font check reads and opens whole font files: it runs beside the world's making and is waited for
+        // before anything is shown or refused.
+        var fontSearch = Task.Run(() => new FontLocator().Locate(options.Font));
 
-        // Pictures and sounds are made on worker threads while the window and GL start up; the songs are kept in
-        // the data folder once made, and played from there.
+        // Sounds are made (or read from the data folder's copy) on workers while the window and GL start up;
+        // pictures as scenes ask for them. The songs are kept in the data folder once made, and played from there.
         Holdout.Game.Sound.Battle.SoundBank.KeepSongsIn(new Holdout.Game.Sound.Battle.SongFiles(
             Path.Combine(options.DataDir, "songs"), Holdout.Game.Sound.Battle.SongFiles.BuildKey(), Console.WriteLine));
-        var content = StartupContent.Begin();
+        var content = StartupContent.Begin(options.DataDir, Console.WriteLine);
+        Diagnostics.StartTrace.Mark("content begun");
 
         using var world = new World();
         world.ErrorHandler = (ex, source) => Console.Error.WriteLine($"error in {source?.GetType().Name ?? "frame"}: {ex}");
@@ -60,11 +55,24 @@ internal static class Program
         }
 
         var scene = options.Scene ?? GameBootstrap.FirstScene;
+        Diagnostics.StartTrace.Mark("world");
         if (!world.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Holdout: unknown scene '{scene}'");
             Console.Error.Write(OptionsParser.Usage);
             return ParseResult.UsageExitCode;
+        }
+
+        FontFiles fonts;
+        try
+        {
+            fonts = fontSearch.GetAwaiter().GetResult();
+            Diagnostics.StartTrace.Mark("fonts");
+        }
+        catch (FontNotFoundException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return ExitFailure;
         }
 
         try
@@ -102,21 +110,34 @@ internal static class Program
         }
 
         using var online = session;
+        Diagnostics.StartTrace.Mark("session");
         using var game = new HoldoutGame(options, fonts, world, Console.WriteLine, () =>
         {
-            var (_, report) = content.Finish(Console.WriteLine);
+            Diagnostics.StartTrace.Mark("prepare");
+            var (_, report) = content.Finish();
+            Diagnostics.StartTrace.Mark("sounds ready");
             Console.WriteLine(report);
             GameBootstrap.Configure(world, options, content.Sprites);
             session.Attach(world);
+            Diagnostics.StartTrace.Mark("attached");
             if (!BattleDevHooks.TryStart(world, options, scene))
             {
                 world.Scenes.LoadSceneNow(scene);
             }
+
+            Diagnostics.StartTrace.Mark("scene loaded");
         }, signals)
         {
-            // The embedded service starts once the opening is up; the sign-in is the first thing to wait for it.
-            FirstFramePresented = session.StartService,
+            // The embedded service starts once the opening is up (the sign-in is the first thing to wait for it), and
+            // the pictures the opening did not ask for are painted then.
+            FirstFramePresented = () =>
+            {
+                session.StartService();
+                content.WarmRest();
+            },
+            StartupWorkDone = () => content.Warmed,
         };
+        Diagnostics.StartTrace.Mark("game made");
         game.Run();
         if (game.Failure is { } failure)
         {

@@ -67,9 +67,17 @@ public sealed class FontLocator
 
         foreach (var (regular, bold) in _candidates)
         {
-            if (_fileExists(regular) && _problem(regular) is null)
+            if (!_fileExists(regular))
             {
-                return new FontFiles(regular, bold is not null && _fileExists(bold) && _problem(bold) is null ? bold : null, "system");
+                continue;
+            }
+
+            // The bold face is checked on a worker beside the regular one: each check reads and opens a whole font,
+            // and both lay on every start's path.
+            var boldProblem = bold is not null && _fileExists(bold) ? Task.Run(() => _problem(bold)) : null;
+            if (_problem(regular) is null)
+            {
+                return new FontFiles(regular, boldProblem is not null && boldProblem.GetAwaiter().GetResult() is null ? bold : null, "system");
             }
         }
 

@@ -93,11 +93,16 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     /// <summary>Runs once, after the first frame is presented: work that must not hold up the opening starts then.</summary>
     public Action? FirstFramePresented { get; init; }
 
+    /// <summary>Whether the start-up work begun after the first frame is done: the one compaction after the first
+    /// scene waits for it, so the garbage of that work is given back too.</summary>
+    public Func<bool>? StartupWorkDone { get; init; }
+
     /// <summary>The exception that stopped the game, if one did.</summary>
     public Exception? Failure { get; private set; }
 
     protected override void Initialize()
     {
+        Diagnostics.StartTrace.Mark("initialize");
         Window.TextInput += _input.OnTextInput;
         Window.KeyDown += _input.OnKeyDown;
         Window.KeyUp += _input.OnKeyUp;
@@ -110,13 +115,19 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _present = new SpriteBatch(GraphicsDevice);
-        _renderer = new DrawListRenderer(GraphicsDevice, File.ReadAllBytes(_fonts.Regular));
+        Diagnostics.StartTrace.Mark("load content");
+        // One read of the font for both: the font systems only read it.
+        var font = File.ReadAllBytes(_fonts.Regular);
+        _renderer = new DrawListRenderer(GraphicsDevice, font);
+        Diagnostics.StartTrace.Mark("renderer");
         // Layout checks measure with the same font and rich-text layout the renderer draws with.
-        _world.SetService<Holdout.Engine.UI.ITextMeasurer>(Holdout.Desktop.Text.FontTextMeasurer.FromFile(_fonts.Regular));
+        _world.SetService<Holdout.Engine.UI.ITextMeasurer>(Holdout.Desktop.Text.FontTextMeasurer.FromData(font));
+        Diagnostics.StartTrace.Mark("measurer");
         UpdateDisplay();
         _lastActive = IsActive;
         _audio = MonoGameAudioBackend.Open(_options.Mute, _log);
         _world.Audio.Backend = _audio;
+        Diagnostics.StartTrace.Mark("audio");
         _world.Device.App.QuitHandler = OnQuit;
         try
         {
@@ -169,6 +180,11 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
                 _world.NotifyApplicationPause(!IsActive);
             }
 
+            if (_frames == 0)
+            {
+                Diagnostics.StartTrace.Mark("first update");
+            }
+
             _stepTimer.Restart();
             _world.Step();
             _frames++;
@@ -198,6 +214,11 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
         if (_finished || _renderer is null || _present is null)
         {
             return;
+        }
+
+        if (!_firstDrawn)
+        {
+            Diagnostics.StartTrace.Mark("first draw");
         }
 
         _drawTimer.Restart();
@@ -258,6 +279,11 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
             return;
         }
 
+        if (!_firstDrawn)
+        {
+            Diagnostics.StartTrace.Mark("drawn");
+        }
+
         base.Draw(gameTime);
 
         // The sound starts once the first frame is up (building and drawing it takes longer than the queue lasts)
@@ -269,10 +295,16 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
             _firstDrawn = true;
             _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"first frame {ShellTimings.SinceGameStart():F0} ms after the game's start, {SinceProcessStart():F0} ms after the process's"));
+            Diagnostics.StartTrace.Mark("presented");
+            if (Diagnostics.StartTrace.Report() is { } trace)
+            {
+                _log(trace);
+            }
+
             FirstFramePresented?.Invoke();
         }
 
-        if (_compactPending)
+        if (_compactPending && (StartupWorkDone?.Invoke() ?? true))
         {
             CompactOnceAfterFirstScene();
         }
@@ -351,7 +383,8 @@ internal sealed class HoldoutGame : Microsoft.Xna.Framework.Game
     /// <summary>
     /// Start-up leaves the heap full of painting scratch (the pictures' CPU copies, handed to the GPU on first draw,
     /// the tables' text): one compacting collection after the first scene gives that memory back to the system
-    /// before play begins. It runs after the scene's first frame is on screen (its pictures are uploaded by then);
+    /// before play begins. It runs after the scene's first frame is on screen (its pictures are uploaded by then) and
+    /// the pictures painted after it are done;
     /// later scenes allocate little, so once is enough.
     /// </summary>
     private void CompactOnceAfterFirstScene()

@@ -9,7 +9,8 @@ namespace Holdout.Desktop.Input;
 /// <summary>
 /// Copies the window's mouse, keys and typed text into the engine's input state once per frame. Keys and typed text
 /// come from the window's events, queued as they arrive and handed over on the next frame in the order they came:
-/// a key pressed and let go between two frames still counts, and "backspace, then 한/영" stays in that order.
+/// a key pressed and let go between two frames still counts, and "backspace, then 한/영" stays in that order. The
+/// mouse is read as a state, with the button's presses counted from SDL's events so a click between two frames counts too.
 /// Typed text is the window's text input (whole Hangul syllables from an input method, and backspace, delete and
 /// enter as control characters).
 /// </summary>
@@ -31,6 +32,7 @@ internal sealed class InputFeeder : IDisposable
 
     // Opened at the first frame: before that SDL has no video driver to tell whether the window is an X11 one.
     private DisplayPointer? _displayPointer;
+    private ButtonPresses? _presses;
     private int _lastWheel;
     private bool _first = true;
 
@@ -65,8 +67,11 @@ internal sealed class InputFeeder : IDisposable
         {
             _lastWheel = mouse.ScrollWheelValue;
             _displayPointer = DisplayPointer.Open();
+            _presses = ButtonPresses.Watch();
             _first = false;
         }
+
+        var pressed = _presses?.Take() ?? 0;
 
         var down = mouse.LeftButton == ButtonState.Pressed;
         // While the button is held SDL's position can stand still at the press (a drag would never move): the
@@ -80,6 +85,12 @@ internal sealed class InputFeeder : IDisposable
         }
         else if (!down && input.PointerHeld)
         {
+            input.ReleasePointer();
+        }
+        else if (!down && pressed > 0)
+        {
+            // Pressed and let go since the last frame: the whole click, in order.
+            input.PressPointer();
             input.ReleasePointer();
         }
 
@@ -107,7 +118,11 @@ internal sealed class InputFeeder : IDisposable
         ForgetReleasedKeys();
     }
 
-    public void Dispose() => _displayPointer?.Dispose();
+    public void Dispose()
+    {
+        _displayPointer?.Dispose();
+        _presses?.Dispose();
+    }
 
     private void Press(UiInput input, Arrival arrival)
     {

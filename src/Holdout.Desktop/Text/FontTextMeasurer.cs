@@ -20,10 +20,13 @@ public sealed class FontTextMeasurer : ITextMeasurer
     }
 
     /// <summary>A measurer over the font file at <paramref name="path"/> (a regular face).</summary>
-    public static FontTextMeasurer FromFile(string path)
+    public static FontTextMeasurer FromFile(string path) => FromData(File.ReadAllBytes(path));
+
+    /// <summary>A measurer over a font file's bytes (a regular face), which it only reads.</summary>
+    public static FontTextMeasurer FromData(byte[] font)
     {
         var fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = false });
-        fonts.AddFont(File.ReadAllBytes(path));
+        fonts.AddFont(font);
         return new FontTextMeasurer(fonts);
     }
 

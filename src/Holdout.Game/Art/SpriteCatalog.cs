@@ -14,7 +14,9 @@ namespace Holdout.Game.Art;
 public sealed class SpriteCatalog
 {
     private readonly Dictionary<string, Painter> _painters = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    // One entry a name, painted once by whoever asks first. The gate guards only the dictionaries: painting under
+    // it made a scene's request for one small picture wait behind the start-up warm's whole battle set.
+    private readonly Dictionary<string, Entry> _sprites = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
 
     public SpriteCatalog()
@@ -66,11 +68,17 @@ public sealed class SpriteCatalog
         lock (_gate)
         {
             _painters[name] = painter;
-            _sprites.Remove(name);
+            _sprites[name] = new Entry(painter);
         }
     }
 
-    public bool Has(string name) => _painters.ContainsKey(name);
+    public bool Has(string name)
+    {
+        lock (_gate)
+        {
+            return _painters.ContainsKey(name);
+        }
+    }
 
     /// <summary>The sprite of <paramref name="name"/>; an unknown name is a fault of the caller and says so.</summary>
     public Sprite Get(string name) => Get(name, packAhead: false);
@@ -82,7 +90,7 @@ public sealed class SpriteCatalog
         string[] names;
         lock (_gate)
         {
-            names = _painters.Keys.ToArray();
+            names = [.. _painters.Keys];
         }
 
         foreach (var name in names)
@@ -93,24 +101,16 @@ public sealed class SpriteCatalog
 
     private Sprite Get(string name, bool packAhead)
     {
+        Entry? entry;
         lock (_gate)
         {
-            if (_sprites.TryGetValue(name, out var sprite))
-            {
-                return sprite;
-            }
-
-            if (!_painters.TryGetValue(name, out var painter))
+            if (!_sprites.TryGetValue(name, out entry))
             {
                 throw new KeyNotFoundException($"the sprite catalogue has no picture named '{name}'");
             }
-
-            sprite = painter.Packed is { } packed ? packed().ToSprite()
-                : packAhead ? PackedArt.Of(painter.Art!()).ToSprite()
-                : ToSprite(painter.Art!());
-            _sprites[name] = sprite;
-            return sprite;
         }
+
+        return entry.Sprite(packAhead);
     }
 
     public static Sprite ToSprite(SpriteArt art)
@@ -127,4 +127,22 @@ public sealed class SpriteCatalog
 
     /// <summary>How a name is made: painted here, or handed over packed.</summary>
     private readonly record struct Painter(Func<SpriteArt>? Art, Func<PackedArt>? Packed);
+
+    /// <summary>A name's picture, painted under its own lock by the first to ask: one who asks for another name
+    /// never waits for it.</summary>
+    private sealed class Entry(Painter painter)
+    {
+        private readonly Lock _paint = new();
+        private Sprite? _sprite;
+
+        public Sprite Sprite(bool packAhead)
+        {
+            lock (_paint)
+            {
+                return _sprite ??= painter.Packed is { } packed ? packed().ToSprite()
+                    : packAhead ? PackedArt.Of(painter.Art!()).ToSprite()
+                    : ToSprite(painter.Art!());
+            }
+        }
+    }
 }

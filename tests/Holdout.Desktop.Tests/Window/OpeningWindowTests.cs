@@ -54,16 +54,7 @@ public class OpeningWindowTests : IDisposable
     public void A_click_on_the_login_button_reaches_the_game()
     {
         using var game = GameProcess.Start(["--frames", "3600", "--mute", "--dev", "--data-dir", _dataDir.Path]);
-        Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
-
-        var window = Tool.Run("xdotool", "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Holdout")
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        var geometry = Tool.Run("xdotool", "getwindowgeometry", "--shell", window);
-        var size = geometry.Split('\n').Where(l => l.StartsWith("WIDTH=", StringComparison.Ordinal) || l.StartsWith("HEIGHT=", StringComparison.Ordinal))
-            .Select(l => int.Parse(l[(l.IndexOf('=', StringComparison.Ordinal) + 1)..], CultureInfo.InvariantCulture)).ToArray();
-        var display = new Display();
-        display.SetWindow(size[0], size[1]);
-        var target = display.ReferenceToWindow(SceneLayout.CentreOf(OpeningScene.SceneName, "LoginB"));
+        var (window, target) = LoginButton(game);
 
         Tool.Run("xdotool", "mousemove", "--window", window,
             ((int)target.X).ToString(CultureInfo.InvariantCulture), ((int)target.Y).ToString(CultureInfo.InvariantCulture),
@@ -71,6 +62,45 @@ public class OpeningWindowTests : IDisposable
 
         Assert.True(game.WaitForLine("Login: DevelopmentRun", TimeSpan.FromSeconds(10)),
             $"the click did not reach the button at {target}\n{game.Output}\n{game.Errors}");
+    }
+
+    /// <summary>The game is held still (SIGSTOP) while the button goes down and up, as a frame that runs long
+    /// holds it: both events wait for the same frame, where the button reads as up before and after.</summary>
+    [Fact]
+    public void A_click_that_comes_and_goes_within_one_long_frame_still_reaches_the_button()
+    {
+        using var game = GameProcess.Start(["--frames", "3600", "--mute", "--dev", "--data-dir", _dataDir.Path]);
+        var (window, target) = LoginButton(game);
+        Tool.Run("xdotool", "mousemove", "--window", window,
+            ((int)target.X).ToString(CultureInfo.InvariantCulture), ((int)target.Y).ToString(CultureInfo.InvariantCulture), "sleep", "0.3");
+
+        var pid = game.Id.ToString(CultureInfo.InvariantCulture);
+        Tool.Run("kill", "-STOP", pid);
+        try
+        {
+            Tool.Run("xdotool", "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.2");
+        }
+        finally
+        {
+            Tool.Run("kill", "-CONT", pid);
+        }
+
+        Assert.True(game.WaitForLine("Login: DevelopmentRun", TimeSpan.FromSeconds(10)),
+            $"the click made while the game was held did not reach the button at {target}\n{game.Output}\n{game.Errors}");
+    }
+
+    /// <summary>The game's window, once its first frame is up, and the login button's centre in it.</summary>
+    private static (string Window, Vector2 Target) LoginButton(GameProcess game)
+    {
+        Assert.True(game.WaitForLine("first frame", TimeSpan.FromSeconds(60)), $"no first frame\n{game.Output}\n{game.Errors}");
+        var window = Tool.Run("xdotool", "search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Holdout")
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var geometry = Tool.Run("xdotool", "getwindowgeometry", "--shell", window);
+        var size = geometry.Split('\n').Where(l => l.StartsWith("WIDTH=", StringComparison.Ordinal) || l.StartsWith("HEIGHT=", StringComparison.Ordinal))
+            .Select(l => int.Parse(l[(l.IndexOf('=', StringComparison.Ordinal) + 1)..], CultureInfo.InvariantCulture)).ToArray();
+        var display = new Display();
+        display.SetWindow(size[0], size[1]);
+        return (window, display.ReferenceToWindow(SceneLayout.CentreOf(OpeningScene.SceneName, "LoginB")));
     }
 
     public void Dispose() => _dataDir.Dispose();

@@ -11,8 +11,11 @@ namespace Holdout.Game.Sound.Battle;
 /// </summary>
 public sealed class SoundBank
 {
-    private static readonly Lazy<SoundBank> SharedBank = new(() => Render(CreateBook(), songFiles: sharedSongFiles), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<SoundBank> SharedBank = new(
+        () => Render(CreateBook(), cache: Volatile.Read(ref sharedCache), songFiles: Volatile.Read(ref sharedSongFiles)),
+        LazyThreadSafetyMode.ExecutionAndPublication);
 
+    private static SoundCache? sharedCache;
     private static SongFiles? sharedSongFiles;
 
     private static readonly Lazy<Dictionary<string, bool>> LoopFlags = new(() =>
@@ -24,11 +27,28 @@ public sealed class SoundBank
     private readonly Dictionary<string, AudioClip> _clips;
     private readonly Dictionary<string, bool> _loops;
 
-    private SoundBank(Dictionary<string, AudioClip> clips, Dictionary<string, bool> loops, TimeSpan renderTime)
+    private SoundBank(Dictionary<string, AudioClip> clips, Dictionary<string, bool> loops, TimeSpan renderTime, string? cacheNote)
     {
         _clips = clips;
         _loops = loops;
         RenderTime = renderTime;
+        CacheNote = cacheNote;
+    }
+
+    /// <summary>What became of the cache the bank was made with (null without one), for the log.</summary>
+    public string? CacheNote { get; }
+
+    /// <summary>Before the first use of <see cref="Shared"/>: its short sounds are read from
+    /// <paramref name="cache"/> when it holds this build's, and written there when they had to be made.</summary>
+    public static void KeepSharedIn(SoundCache cache)
+    {
+        ArgumentNullException.ThrowIfNull(cache);
+        if (SharedBank.IsValueCreated)
+        {
+            throw new InvalidOperationException("the shared sound bank is made already; its cache must be set before");
+        }
+
+        Volatile.Write(ref sharedCache, cache);
     }
 
     /// <summary>The process's bank of every sound (rendered on first use; the host asks for it at start-up on a
@@ -45,7 +65,7 @@ public sealed class SoundBank
             throw new InvalidOperationException("the sound bank was made already; say where its songs are kept before it is first asked for");
         }
 
-        sharedSongFiles = files;
+        Volatile.Write(ref sharedSongFiles, files);
     }
 
     /// <summary>Wall-clock time the rendering took (the songs, made in the background, are not waited for).</summary>
@@ -67,9 +87,10 @@ public sealed class SoundBank
         return book;
     }
 
-    /// <summary>Renders every recipe of <paramref name="book"/> in parallel; the songs, when <paramref name="songFiles"/>
-    /// is given, are kept there and read as they play.</summary>
-    public static SoundBank Render(SoundRecipeBook book, int sampleRate = Synth.DefaultSampleRate, SongFiles? songFiles = null)
+    /// <summary>Renders every recipe of <paramref name="book"/> in parallel; the short ones are read from
+    /// <paramref name="cache"/> instead when it holds them all for this build; the songs, when
+    /// <paramref name="songFiles"/> is given, are kept there and read as they play.</summary>
+    public static SoundBank Render(SoundRecipeBook book, int sampleRate = Synth.DefaultSampleRate, SoundCache? cache = null, SongFiles? songFiles = null)
     {
         ArgumentNullException.ThrowIfNull(book);
         var watch = Stopwatch.StartNew();
@@ -92,19 +113,47 @@ public sealed class SoundBank
         }
 
         var now = keys.Where(k => !clips.ContainsKey(k)).ToArray();
-        Parallel.ForEach(now, key => rendered[key] = book.Render(key, synth));
+        var kept = cache?.TryRead(now, sampleRate);
+        if (kept is not null && now.Any(k => book.TryGet(k, out var r) && r.Channels != kept[k].Channels))
+        {
+            kept = null;
+        }
+
+        if (kept is null)
+        {
+            Parallel.ForEach(now, key => rendered[key] = book.Render(key, synth));
+        }
+
         foreach (var key in keys)
         {
             book.TryGet(key, out var recipe);
             if (!clips.ContainsKey(key))
             {
-                clips[key] = new AudioClip(key, rendered[key], sampleRate, recipe.Channels);
+                clips[key] = kept is not null
+                    ? new AudioClip(key, kept[key].Pcm, sampleRate, recipe.Channels)
+                    : new AudioClip(key, rendered[key], sampleRate, recipe.Channels);
             }
 
             loops[key] = recipe.Loop;
         }
 
-        return new SoundBank(clips, loops, watch.Elapsed);
+        string? note = null;
+        if (cache is not null)
+        {
+            if (kept is not null)
+            {
+                note = "read from " + cache.FilePath;
+            }
+            else
+            {
+                var made = now.ToDictionary(k => k, k => (clips[k].Pcm, clips[k].Channels), StringComparer.Ordinal);
+                note = cache.TryWrite(made, sampleRate, out var problem)
+                    ? $"made ({cache.FilePath} {cache.LastMiss}; written now)"
+                    : $"made ({cache.FilePath} {cache.LastMiss}; could not be written: {problem})";
+            }
+        }
+
+        return new SoundBank(clips, loops, watch.Elapsed, note);
     }
 
     /// <summary>A song's clip, made when first asked for. Apart from the rendering above, so the clip's ask (kept
