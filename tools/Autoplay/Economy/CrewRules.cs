@@ -11,32 +11,17 @@ public sealed class CrewRules(SettlementHand hand) : SettlementRule(hand)
 {
     private readonly CrewJudge _judge = new(hand.Game.Store);
 
+    private const float CoreReserve = 4f;
+
     /// <summary>
-    /// Opens a cryo device: the cheapest while the roster cannot fill the wall, afterwards the dearest the core left
-    /// over pays of a class above the weakest in the squad (always keeping a few core for electricity). While a
+    /// Opens a cryo device: the cheapest while the roster cannot fill the wall, afterwards one of the class above the
+    /// weakest in the squad, saved for (<see cref="CoreSaved"/>), always keeping a few core for electricity. While a
     /// squad member is still being levelled for the wall, the supplies are already spoken for: no device then.
     /// </summary>
     public void Recruit()
     {
-        const float reserve = 4f;
         var crew = Store.playerdata.CharList;
-        var weakest = -1;
-        if (crew.Count >= CrewJudge.WallSlots)
-        {
-            var squad = _judge.Squad();
-            if (squad.Exists(c => c.Position <= 0))
-            {
-                return;
-            }
-
-            weakest = squad.Min(_judge.ClassOf);
-        }
-
-        var priced = FindAll<device>().Where(d => d.Priced && CrewJudge.ClassRank(d.Class) > weakest).ToList();
-        var device = weakest < 0
-            ? priced.OrderBy(d => d.NeedCore).FirstOrDefault()
-            : priced.Where(d => Items.Core >= d.NeedCore + reserve).OrderByDescending(d => d.NeedCore).FirstOrDefault();
-        if (device is null || Items.Core < device.NeedCore + reserve)
+        if (NextDevice() is not { } device || Items.Core < device.NeedCore + CoreReserve)
         {
             return;
         }
@@ -51,6 +36,28 @@ public sealed class CrewRules(SettlementHand hand) : SettlementRule(hand)
         {
             Count("recruit: a duplicate");
         }
+    }
+
+    /// <summary>Core kept back from the merchant for the next recruit, 0 while none is wanted.</summary>
+    public float CoreSaved() => Game.Settlement is null ? 0f : NextDevice() is { } d ? d.NeedCore + CoreReserve : 0f;
+
+    private device? NextDevice()
+    {
+        var crew = Store.playerdata.CharList;
+        var priced = FindAll<device>().Where(d => d.Priced).OrderBy(d => CrewJudge.ClassRank(d.Class)).ToList();
+        if (crew.Count < CrewJudge.WallSlots)
+        {
+            return priced.MinBy(d => d.NeedCore);
+        }
+
+        var squad = _judge.Squad();
+        if (squad.Exists(c => c.Position <= 0))
+        {
+            return null;
+        }
+
+        var weakest = squad.Min(_judge.ClassOf);
+        return priced.FirstOrDefault(d => CrewJudge.ClassRank(d.Class) > weakest);
     }
 
     /// <summary>
