@@ -14,7 +14,7 @@ public sealed class CrewRules(SettlementHand hand) : SettlementRule(hand)
     private const float CoreReserve = 4f;
 
     /// <summary>
-    /// Opens a cryo device: the cheapest while the roster cannot fill the wall, afterwards one of the class above the
+    /// Opens a cryo device: while the roster cannot fill the wall the cheapest that likely brings a newcomer, afterwards one of the class above the
     /// weakest in the squad, saved for (<see cref="CoreSaved"/>), always keeping a few core for electricity. While a
     /// squad member is still being levelled for the wall, the supplies are already spoken for: no device then.
     /// </summary>
@@ -47,7 +47,10 @@ public sealed class CrewRules(SettlementHand hand) : SettlementRule(hand)
         var priced = FindAll<device>().Where(d => d.Priced).OrderBy(d => CrewJudge.ClassRank(d.Class)).ToList();
         if (crew.Count < CrewJudge.WallSlots)
         {
-            return priced.MinBy(d => d.NeedCore);
+            // Any newcomer fills a slot: the cheapest device whose commonest draws are not all owned yet (once they
+            // are, most openings of it pay a duplicate's reward instead of a member).
+            return priced.FirstOrDefault(d => !Array.TrueForAll(RecruitTables.Group(d.Class, 0), n => crew.Exists(c => (int)c.CharNum == n)))
+                ?? priced.FirstOrDefault();
         }
 
         var squad = _judge.Squad();
