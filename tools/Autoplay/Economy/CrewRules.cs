@@ -5,58 +5,88 @@ using Holdout.Game.Settlement.Supply;
 
 namespace Holdout.Autoplay.Economy;
 
-/// <summary>The crew: recruit with the core saved for it, level the wall's crew with supplies, and put the five
-/// strongest on the wall with the best gun of each one's job.</summary>
+/// <summary>The crew: recruit a class above the weakest worth levelling, level the squad with supplies where a supply
+/// adds the most, and put the five strongest on the wall with the best gun of each one's job.</summary>
 public sealed class CrewRules(SettlementHand hand) : SettlementRule(hand)
 {
+    private readonly CrewJudge _judge = new(hand.Game.Store);
+
+    private const float CoreReserve = 4f;
+
     /// <summary>
-    /// Opens a cryo device: the cheapest while the wall has empty slots, afterwards only one of a class above the
-    /// weakest on the wall (core is saved for it), always keeping a few core for electricity. A recruit of such a
-    /// class who is not yet strong enough for the wall means another would not be either: no device is opened then.
+    /// Opens a cryo device: while the roster cannot fill the wall the cheapest that likely brings a newcomer, afterwards one of the class above the
+    /// weakest in the squad, saved for (<see cref="CoreSaved"/>), always keeping a few core for electricity. While a
+    /// squad member is still being levelled for the wall, the supplies are already spoken for: no device then.
     /// </summary>
     public void Recruit()
     {
-        const float reserve = 4f;
         var crew = Store.playerdata.CharList;
-        var onWall = crew.Where(c => c.Position > 0).ToList();
-        var weakest = onWall.Count < 5 ? -1 : onWall.Min(c => ClassRank(Store.CharData.Text((int)c.CharNum, 6)));
-        if (weakest >= 0 && crew.Exists(c => c.Position <= 0 && ClassRank(Store.CharData.Text((int)c.CharNum, 6)) > weakest))
-        {
-            return;
-        }
-
-        var devices = FindAll<device>().Where(d => d.Priced && ClassRank(d.Class) > weakest).OrderBy(d => d.NeedCore).ToList();
-        if (devices.Count == 0 || Items.Core < devices[0].NeedCore + reserve)
+        if (NextDevice() is not { } device || Items.Core < device.NeedCore + CoreReserve)
         {
             return;
         }
 
         var before = crew.Count;
-        devices[0].ClickOpenB();
+        device.ClickOpenB();
         Game.Step(60 * 4);
         Find<FreezeDeviceP>().ClickRandomPXB();
         Press();
-        Count("recruit");
+        Count("recruit " + device.Class);
         if (crew.Count == before)
         {
             Count("recruit: a duplicate");
         }
     }
 
-    private static int ClassRank(string cLass) => Array.IndexOf(["C", "B", "A", "S", "R"], cLass);
+    /// <summary>Core kept back from the merchant for the next recruit, 0 while none is wanted.</summary>
+    public float CoreSaved() => Game.Settlement is null ? 0f : NextDevice() is { } d ? d.NeedCore + CoreReserve : 0f;
 
+    private device? NextDevice()
+    {
+        var crew = Store.playerdata.CharList;
+        var priced = FindAll<device>().Where(d => d.Priced).OrderBy(d => CrewJudge.ClassRank(d.Class)).ToList();
+        if (crew.Count < CrewJudge.WallSlots)
+        {
+            // Any newcomer fills a slot: the cheapest device whose commonest draws are not all owned yet (once they
+            // are, most openings of it pay a duplicate's reward instead of a member).
+            return priced.FirstOrDefault(d => !Array.TrueForAll(RecruitTables.Group(d.Class, 0), n => crew.Exists(c => (int)c.CharNum == n)))
+                ?? priced.FirstOrDefault();
+        }
+
+        var squad = _judge.Squad();
+        if (squad.Exists(c => c.Position <= 0))
+        {
+            return null;
+        }
+
+        var weakest = squad.Min(_judge.ClassOf);
+        return priced.FirstOrDefault(d => CrewJudge.ClassRank(d.Class) > weakest);
+    }
+
+    /// <summary>
+    /// Spends every supply on the squad, each on the member one supply is expected to strengthen most (a fresh
+    /// recruit of a higher class levels for sure and gains much; a member near its top seldom succeeds).
+    /// </summary>
     public void LevelCrew()
     {
+        var squad = _judge.Squad();
+        if (Items.supplies < 1f || squad.TrueForAll(c => _judge.SupplyGain(c) <= 0f))
+        {
+            return;
+        }
+
         var supply = Find<SupplyP>();
         supply.ClickOn();
         Game.Step();
-        foreach (var crew in Store.playerdata.CharList.Where(c => c.Position > 0).OrderBy(c => c.CurrentLv).ToList())
+        while (Items.supplies >= 1f)
         {
-            if (Items.supplies < 1f)
+            var crew = squad.MaxBy(_judge.SupplyGain)!;
+            if (_judge.SupplyGain(crew) <= 0f)
             {
                 break;
             }
 
+            var left = (float)Items.supplies;
             supply.ClickChar((int)crew.CharNum);
             supply.ClickGiveSupply();
             for (var i = 0; i < 40 && supply.BoxOpen; i++)
@@ -70,6 +100,12 @@ public sealed class CrewRules(SettlementHand hand) : SettlementRule(hand)
             supply.ClickFailPXB();
             Press();
             Count("supply");
+            if ((float)Items.supplies >= left)
+            {
+                // The panel took nothing: stop rather than press the same button for ever.
+                Count("supply: not taken");
+                break;
+            }
         }
 
         supply.ClickXb();
@@ -87,7 +123,7 @@ public sealed class CrewRules(SettlementHand hand) : SettlementRule(hand)
     public void Arrange()
     {
         var crew = Store.playerdata.CharList;
-        var best = crew.OrderByDescending(Strength).Take(5).ToList();
+        var best = crew.OrderByDescending(_judge.Strength).Take(CrewJudge.WallSlots).ToList();
         // A gun is one card: it goes to one crew member, the strongest of its job first.
         var taken = new HashSet<int>();
         var guns = best.ToDictionary(c => (int)c.CharNum, c => BestGun(c, taken));
@@ -145,7 +181,4 @@ public sealed class CrewRules(SettlementHand hand) : SettlementRule(hand)
         taken.Add((int)gun.WeaponNum);
         return (int)gun.WeaponNum;
     }
-
-    private float Strength(Chars c) =>
-        Store.CharData.Float((int)c.CharNum, 8 + (int)c.CurrentLv) / Math.Max(0.1f, Store.CharSpdData.Float((int)c.CharNum, 8 + (int)c.CurrentLv));
 }

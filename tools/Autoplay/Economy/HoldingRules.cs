@@ -9,7 +9,8 @@ namespace Holdout.Autoplay.Economy;
 /// The settlement's own means: electricity up to the ration, core traded with the merchant, the research chain in
 /// order, the barricade, and the storage when gold presses on its cap or a price needs a larger one.
 /// </summary>
-public sealed class HoldingRules(SettlementHand hand, WorkshopRules workshop) : SettlementRule(hand)
+/// <param name="keepCore">Core kept back from the merchant for other spending (the next recruit).</param>
+public sealed class HoldingRules(SettlementHand hand, WorkshopRules workshop, Func<float>? keepCore = null) : SettlementRule(hand)
 {
     /// <summary>Makes electricity up to the storage's capacity; false when none can be made.</summary>
     public bool MakeElectricity()
@@ -40,7 +41,7 @@ public sealed class HoldingRules(SettlementHand hand, WorkshopRules workshop) : 
 
     /// <summary>
     /// When the travelling merchant is in the settlement, trades core beyond a reserve (electricity for the next days
-    /// and the core the next research step, barricade and storage levels take) for what the next spending is short of, as many bundles as it takes: gold for the next gun, barricade or
+    /// and the core the next research step, barricade and storage levels and the next recruit take) for what the next spending is short of, as many bundles as it takes: gold for the next gun, barricade or
     /// research step; gear for the next gun upgrade; cloth and iron when they run low; and from the robot, who sells
     /// the whole stock, shells and grenades below the stock the battles use. The person is bargained with once
     /// (she usually gives in); the robot's price is taken as it stands (a bargain with it usually costs more).
@@ -51,7 +52,8 @@ public sealed class HoldingRules(SettlementHand hand, WorkshopRules workshop) : 
         // Core the next research step, barricade and storage levels take is kept for them.
         var storage = Store.StorageData[(int)(float)Store.playerinfo.StorageLv - 1];
         var wallRow = Store.WallData[(int)(float)Store.playerinfo.WallLv - 1];
-        var reserve = 8f + NextResearch(ResearchColumns.NeedCore) + wallRow.Float(WallColumns.NeedCore) + storage.Float(StorageColumns.NeedCore);
+        var reserve = 8f + NextResearch(ResearchColumns.NeedCore) + wallRow.Float(WallColumns.NeedCore) + storage.Float(StorageColumns.NeedCore)
+            + (keepCore?.Invoke() ?? 0f);
         if (Game.Settlement?.Lobby is not { isMerchantCome: true } || Items.Core < reserve + Merchant.StartPrice || Wants(robot: true).Count == 0)
         {
             return;

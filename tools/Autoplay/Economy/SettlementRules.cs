@@ -23,8 +23,8 @@ public sealed class SettlementRules
         _off = off;
         _hand = new SettlementHand(game, clock);
         _workshop = new WorkshopRules(_hand);
-        _holdings = new HoldingRules(_hand, _workshop);
         _crew = new CrewRules(_hand);
+        _holdings = new HoldingRules(_hand, _workshop, _crew.CoreSaved);
     }
 
     /// <summary>How often each kind of thing was done, for the report.</summary>

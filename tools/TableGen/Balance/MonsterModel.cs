@@ -59,7 +59,7 @@ public static class MonsterModel
             MoveSpd = Curves.Cents(type.MoveSpd * 0.6),
             // A boss that shoots from afar hits the barricade from the moment it is in range, while much of the crew
             // still cannot reach it: it hits a quarter softer (such bosses were the ones won by a hair).
-            Atk = Curves.Nice(type.Atk * (9 - (5.0 * Math.Min(1.0, k / 25.0))) * (type.Range > 0 ? 0.75 : 1)),
+            Atk = Curves.Nice(type.Atk * (13.5 - (7.5 * Math.Min(1.0, k / 25.0))) * (type.Range > 0 ? 0.75 : 1)),
             AtkSpd = Curves.Cents(type.AtkSpd * 1.3),
             Exp = type.Exp * 15,
             Scale = 2,
