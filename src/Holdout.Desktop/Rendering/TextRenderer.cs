@@ -26,6 +26,7 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
     private BatchState _state;
     private Matrix3x2 _toTarget;
     private float _scaleBack;
+    private float _snap;
     private float _originX;
     private float _topY;
     private float _alpha;
@@ -85,13 +86,18 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
         var raster = Math.Clamp((int)MathF.Round(item.FontSize * scale), MinRasterSize, MaxRasterSize);
         var font = _fonts.GetFont(raster);
         var r = item.Rect;
-        var wrapWidth = item.Wrap ? Math.Max(1, (int)(r.Width * raster / item.FontSize)) : 0;
+        var wrapWidth = item.Wrap ? Math.Max(1, (int)(r.Width * scale)) : 0;
         var layout = _layouts.Get(item.Text, item.Rich, raster, wrapWidth, font);
         var size = layout.Size;
 
         _state = state;
         _toTarget = toTarget;
-        _scaleBack = item.FontSize / raster;
+        // One glyph texel to one final pixel exactly: the raster size is rounded, so mapping its glyphs back onto
+        // the asked size would shrink them a little, and point sampling then drops whole texel rows ("1000" read
+        // "10C0"). The label comes out up to half a raster pixel larger or smaller than asked, which no one sees.
+        _scaleBack = 1f / scale;
+        // Snapped to whole final pixels only when nothing turns the text: a turned label has no pixel grid to keep.
+        _snap = MathF.Abs(toTarget.M12) < 1e-4f && MathF.Abs(toTarget.M21) < 1e-4f ? PixelScale : 0f;
         var textHeight = size.Y * _scaleBack;
         var (h, v) = Split(item.Align);
         _originX = h switch
@@ -179,6 +185,12 @@ internal sealed class TextRenderer : IFontStashRenderer2, IDisposable
         // Layout space: pixels of the raster size, y down from the block's top; local: units, y up.
         var local = new Vector2(_originX + (v.Position.X * _scaleBack), _topY - (v.Position.Y * _scaleBack));
         var p = Vector2.Transform(local, _toTarget);
+        if (_snap > 0f)
+        {
+            // Floor of half up, not rounding to even: every corner of a glyph moves alike, so it keeps its size.
+            p = new Vector2(MathF.Floor((p.X * _snap) + 0.5f) / _snap, MathF.Floor((p.Y * _snap) + 0.5f) / _snap);
+        }
+
         var color = v.Color;
         if (_rimPass)
         {
