@@ -37,10 +37,8 @@ internal static class Program
         // before anything is shown or refused.
         var fontSearch = Task.Run(() => new FontLocator().Locate(options.Font));
 
-        // Sounds are made (or read from the data folder's copy) on workers while the window and GL start up;
-        // pictures as scenes ask for them. The songs are kept in the data folder once made, and played from there.
-        Holdout.Game.Sound.Battle.SoundBank.KeepSongsIn(new Holdout.Game.Sound.Battle.SongFiles(
-            Path.Combine(options.DataDir, "songs"), Holdout.Game.Sound.Battle.SongFiles.BuildKey(), Console.WriteLine));
+        // Sounds are made (or read from the data folder's copies) on workers while the window and GL start up;
+        // pictures as scenes ask for them.
         var content = StartupContent.Begin(options.DataDir, Console.WriteLine);
         Diagnostics.StartTrace.Mark("content begun");
 

@@ -26,7 +26,9 @@ internal sealed class StartupContent
         _sounds = Task.Run(() =>
         {
             Diagnostics.StartTrace.Mark("synthesising");
-            SoundBank.KeepSharedIn(new SoundCache(dataFolder, SoundCache.CurrentBuild));
+            // The short sounds are read back whole at start; the songs, far larger, are played from their files.
+            SoundBank.KeepSharedIn(new SoundCache(dataFolder, SoundBuild.Key));
+            SoundBank.KeepSongsIn(new SongFiles(Path.Combine(dataFolder, "songs"), SoundBuild.Key, log));
             var bank = SoundBank.Shared;
             Diagnostics.StartTrace.Mark("synthesised");
             return bank;

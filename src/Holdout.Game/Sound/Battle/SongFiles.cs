@@ -35,14 +35,6 @@ public sealed class SongFiles
         _log = log;
     }
 
-    /// <summary>The build's key: the game's and the engine's assemblies as compiled (what makes the songs).</summary>
-    public static string BuildKey()
-    {
-        var game = typeof(SongFiles).Assembly.ManifestModule.ModuleVersionId;
-        var engine = typeof(AudioClip).Assembly.ManifestModule.ModuleVersionId;
-        return string.Concat(game.ToString("N")[..12], engine.ToString("N")[..12]);
-    }
-
     public string PathOf(string key) => Path.Combine(_folder, $"{key}-{_build}{Extension}");
 
     /// <summary>The song's file opened for playing, or null when there is none or it is not whole (said in the log).</summary>

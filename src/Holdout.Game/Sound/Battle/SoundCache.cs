@@ -34,10 +34,6 @@ public sealed class SoundCache
         _build = build;
     }
 
-    /// <summary>The build of this process's sound-making code (its assemblies' module versions).</summary>
-    public static string CurrentBuild { get; } =
-        $"{typeof(SoundCache).Assembly.ManifestModule.ModuleVersionId:N}/{typeof(Holdout.Engine.Audio.AudioClip).Assembly.ManifestModule.ModuleVersionId:N}";
-
     /// <summary>The file's full path.</summary>
     public string FilePath => _path;
 
