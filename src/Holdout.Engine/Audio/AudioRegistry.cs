@@ -44,17 +44,8 @@ public sealed class AudioClip
     /// <paramref name="firstUse"/>, when given, runs once when something first asks for the samples (or whether they
     /// are there): a piece of music is made only once a scene plays it.</summary>
     public AudioClip(string name, Task<short[]> pending, int frames, int sampleRate, int channels = 1, Action? firstUse = null)
+        : this(name, (Task)pending, frames, sampleRate, channels, firstUse)
     {
-        _firstUse = firstUse;
-        ArgumentNullException.ThrowIfNull(pending);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frames);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
-        Name = name ?? string.Empty;
-        _pending = pending;
-        _frames = frames;
-        SampleRate = sampleRate;
-        Channels = channels;
     }
 
     public string Name { get; }
@@ -62,6 +53,12 @@ public sealed class AudioClip
     /// <summary>A looping clip of <paramref name="frames"/> frames read from <paramref name="pending"/>'s source as it
     /// plays (a piece of music kept on disk); <paramref name="firstUse"/> as for a clip being made.</summary>
     public AudioClip(string name, Task<IPcmSource> pending, int frames, int sampleRate, int channels = 1, Action? firstUse = null)
+        : this(name, (Task)pending, frames, sampleRate, channels, firstUse)
+    {
+    }
+
+    /// <summary>A clip still being made or opened: <paramref name="pending"/> gives its samples or its source.</summary>
+    private AudioClip(string name, Task pending, int frames, int sampleRate, int channels, Action? firstUse)
     {
         _firstUse = firstUse;
         ArgumentNullException.ThrowIfNull(pending);
