@@ -21,7 +21,7 @@ internal static class BattleMoves
     private const string TipInFront = "Front: AnnounceElectricP in front";
 
     /// <summary>The battle's own buttons by name: the way home, the game speed and the full repair.</summary>
-    private static readonly Lazy<IReadOnlyDictionary<string, Vector2>> Buttons = new(() => Layouts.WithTables(() =>
+    private static readonly Lazy<IReadOnlyDictionary<string, Vector2>> Buttons = new(() => DesignTables.With(() =>
         SceneLayout.Read(InGameSceneBuilder.SceneName, canvas => new[] { "InLobbyB", "GameSpeed", "RepairAllB" }
             .ToDictionary(n => n, n => SceneLayout.RectOf(Descendant(canvas, n) ?? throw new InvalidOperationException("the battle has no " + n)).Center))));
 

@@ -246,25 +246,6 @@ internal static class Layouts
         }
     }
 
-    /// <summary>Runs <paramref name="read"/>, a layout read of a scene whose builder needs the design tables (the
-    /// battle, the arrangement's cards), with the committed tables beside the tests as their source.</summary>
-    public static T WithTables<T>(Func<T> read)
-    {
-        ArgumentNullException.ThrowIfNull(read);
-        lock (Gate)
-        {
-            var previous = TextAssets.Source;
-            TextAssets.Source = new FolderTextAssets(Path.Combine(AppContext.BaseDirectory, "tables"), ".csv");
-            try
-            {
-                return read();
-            }
-            finally
-            {
-                TextAssets.Source = previous;
-            }
-        }
-    }
 
     /// <summary>How far the camp can be dragged either way from its rest.</summary>
     public static float CampReach => Read("reach", () => new Vector2(SceneLayout.Read(LobbyScene.SceneName, canvas =>

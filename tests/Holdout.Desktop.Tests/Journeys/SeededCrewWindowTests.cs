@@ -44,7 +44,7 @@ public sealed class SeededCrewWindowTests
     /// <summary>Where the arrangement shows the first weapon card of its grid and the equipment slot of the crew card on wall slot 1.</summary>
     internal static (Vector2 WeaponCard, Vector2 CrewWeaponSlot) ArrangementPoints()
     {
-        return Layouts.WithTables(() => SceneLayout.Read(LobbyScene.SceneName, canvas =>
+        return DesignTables.With(() => SceneLayout.Read(LobbyScene.SceneName, canvas =>
         {
             canvas.Find("ArrayP")!.GameObject.SetActive(true);
             var content = canvas.Find("ArrayP/Window/WeaponGrid/Viewport/Content")!;

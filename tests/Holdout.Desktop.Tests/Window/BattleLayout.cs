@@ -37,52 +37,43 @@ internal sealed record BattleLayout(
 
     private static BattleLayout Measure()
     {
-        var previous = TextAssets.Source;
-        TextAssets.Source = new FolderTextAssets(Path.Combine(AppContext.BaseDirectory, "tables"), ".csv");
-        try
+        return DesignTables.With(() => SceneLayout.Read(InGameSceneBuilder.SceneName, canvas =>
         {
-            return SceneLayout.Read(InGameSceneBuilder.SceneName, canvas =>
+            var grid = canvas.Find(ResultWindow + "/RboxGrid")!;
+            canvas.Find("WinP/Panel")!.GameObject.SetActive(true);
+            var boxes = new Dictionary<int, Vector2[]>();
+            for (var shown = 1; shown <= grid.ChildCount; shown++)
             {
-                var grid = canvas.Find(ResultWindow + "/RboxGrid")!;
-                canvas.Find("WinP/Panel")!.GameObject.SetActive(true);
-                var boxes = new Dictionary<int, Vector2[]>();
-                for (var shown = 1; shown <= grid.ChildCount; shown++)
-                {
-                    for (var i = 0; i < grid.ChildCount; i++)
-                    {
-                        grid.GetChild(i).GameObject.SetActive(i < shown);
-                    }
-
-                    boxes[shown] = Enumerable.Range(0, shown).Select(i => SceneLayout.RectOf(grid.GetChild(i)).Center).ToArray();
-                }
-
-                // The row as the panel keeps it: first with boxes on it, then empty.
-                var row = canvas.Find("WinP")!.GameObject.GetComponent<Holdout.Game.Battle.Rewards.ResultBoxRow>()!;
-                row.Fit();
-                var claim = SceneLayout.RectOf(canvas, ResultWindow + "/GetRewardB").Center;
                 for (var i = 0; i < grid.ChildCount; i++)
                 {
-                    grid.GetChild(i).GameObject.SetActive(false);
+                    grid.GetChild(i).GameObject.SetActive(i < shown);
                 }
 
-                row.Fit();
-                var claimNoBox = SceneLayout.RectOf(canvas, ResultWindow + "/GetRewardB").Center;
-                return new BattleLayout(
-                    SceneLayout.RectOf(canvas, "DeviceButtons/GranadeB").Center,
-                    SceneLayout.RectOf(canvas, "DeviceButtons/BehindSkillB").Center,
-                    SceneLayout.RectOf(canvas, "StartB").Center,
-                    SceneLayout.RectOf(canvas, "AnnounceElectricP/Window/CloseB").Center,
-                    claim,
-                    claimNoBox,
-                    SceneLayout.RectOf(canvas, ResultWindow + "/Title").Center,
-                    SceneLayout.RectOf(canvas, "ManageBarriB").Center,
-                    SceneLayout.RectOf(canvas, "ManageBarriP"),
-                    boxes);
-            });
-        }
-        finally
-        {
-            TextAssets.Source = previous;
-        }
+                boxes[shown] = Enumerable.Range(0, shown).Select(i => SceneLayout.RectOf(grid.GetChild(i)).Center).ToArray();
+            }
+
+            // The row as the panel keeps it: first with boxes on it, then empty.
+            var row = canvas.Find("WinP")!.GameObject.GetComponent<Holdout.Game.Battle.Rewards.ResultBoxRow>()!;
+            row.Fit();
+            var claim = SceneLayout.RectOf(canvas, ResultWindow + "/GetRewardB").Center;
+            for (var i = 0; i < grid.ChildCount; i++)
+            {
+                grid.GetChild(i).GameObject.SetActive(false);
+            }
+
+            row.Fit();
+            var claimNoBox = SceneLayout.RectOf(canvas, ResultWindow + "/GetRewardB").Center;
+            return new BattleLayout(
+                SceneLayout.RectOf(canvas, "DeviceButtons/GranadeB").Center,
+                SceneLayout.RectOf(canvas, "DeviceButtons/BehindSkillB").Center,
+                SceneLayout.RectOf(canvas, "StartB").Center,
+                SceneLayout.RectOf(canvas, "AnnounceElectricP/Window/CloseB").Center,
+                claim,
+                claimNoBox,
+                SceneLayout.RectOf(canvas, ResultWindow + "/Title").Center,
+                SceneLayout.RectOf(canvas, "ManageBarriB").Center,
+                SceneLayout.RectOf(canvas, "ManageBarriP"),
+                boxes);
+        }));
     }
 }

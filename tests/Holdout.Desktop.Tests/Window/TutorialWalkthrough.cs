@@ -273,7 +273,7 @@ internal sealed class TutorialWalkthrough
         public Vector2 this[string name] => points[name];
     }
 
-    private static Points MeasureLobby() => WithTables(() => SceneLayout.Read(LobbyScene.SceneName, canvas =>
+    private static Points MeasureLobby() => DesignTables.With(() => SceneLayout.Read(LobbyScene.SceneName, canvas =>
     {
         Vector2 At(string path)
         {
@@ -326,7 +326,7 @@ internal sealed class TutorialWalkthrough
 
     private static Vector2 ArraySectionCard() => Holdout.Game.Settlement.Arrangement.ArraySectionBuilder.CrewCardSize;
 
-    private static Points MeasureBattle() => WithTables(() => SceneLayout.Read(InGameSceneBuilder.SceneName, canvas =>
+    private static Points MeasureBattle() => DesignTables.With(() => SceneLayout.Read(InGameSceneBuilder.SceneName, canvas =>
     {
         Vector2 At(string path)
         {
@@ -348,17 +348,4 @@ internal sealed class TutorialWalkthrough
         });
     }));
 
-    private static T WithTables<T>(Func<T> read)
-    {
-        var previous = TextAssets.Source;
-        TextAssets.Source = new FolderTextAssets(Path.Combine(AppContext.BaseDirectory, "tables"), ".csv");
-        try
-        {
-            return read();
-        }
-        finally
-        {
-            TextAssets.Source = previous;
-        }
-    }
 }
