@@ -204,14 +204,21 @@ public class JournalTests
         var owed = new List<string>();
         using var stop = new CancellationTokenSource();
         // The commit thread syncs (and rewrites the long file) while the game goes on writing and delivering.
-        var committer = Task.Run(() =>
-        {
-            while (!stop.IsCancellationRequested)
+        // Its own thread, so a busy pool cannot hold its start back until the writes are done.
+        var committer = Task.Factory.StartNew(
+            () =>
             {
-                journal.Commit();
-            }
-        });
-        for (var i = 0; i < 4_000; i++)
+                while (!stop.IsCancellationRequested)
+                {
+                    journal.Commit();
+                }
+            },
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
+        // Writing goes on until a rewrite has come in the middle of it (on a loaded machine the first few thousand
+        // can all come before the commit thread runs at all).
+        for (var i = 0; i < 4_000 || (journal.Rewrites == 0 && i < 40_000); i++)
         {
             var write = journal.Append("PlayerData", "r", new RowValues().Text("PlayerData", text + i));
             if (i % 20 == 0)
